@@ -1,0 +1,238 @@
+using KiArena.Engine.Core;
+using KiArena.Engine.Serialization;
+
+namespace KiArena.Engine.Content;
+
+/// <summary>
+/// Resources by path ("UI/MainMenu", "Map/2", "DataTable/ConfigFighter"). A path resolves, in order, to:
+/// <list type="number">
+/// <item>an object template registered in code with <see cref="RegisterTemplate"/> (built once, on first load);</item>
+/// <item>an asset registered in code with <see cref="RegisterAsset"/> (textures, skeleton data made at start-up);</item>
+/// <item>a data file under the content root: "{path}.json" deserialised with <see cref="PlainJson"/>, or
+/// "{path}.txt"/"{path}" as text or bytes.</item>
+/// </list>
+/// Loads are cached. A missing or unreadable path returns null with one log line and never throws.
+/// Paths stay inside the content root: rooted paths and ".." are refused.
+/// </summary>
+public static class Resources
+{
+    private static readonly Dictionary<string, Func<GameObject>> TemplateBuilders = [];
+    private static readonly Dictionary<string, GameObject> Templates = [];
+    private static readonly Dictionary<string, object> Assets = [];
+    private static readonly Dictionary<(string, Type), object?> DataCache = [];
+    private static readonly HashSet<string> Building = [];
+
+    static Resources()
+    {
+        ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+    }
+
+    /// <summary>The folder data files are read from (the build copies content/ next to the program).</summary>
+    public static string ContentRoot { get; set; }
+
+    /// <summary>
+    /// Replaceable readers for file types with a special form, by extension (".skel" for binary skeletons).
+    /// A reader receives the raw bytes and returns the asset, or null when the bytes are not usable.
+    /// </summary>
+    public static Dictionary<string, Func<byte[], string, object?>> ByteReaders { get; } = [];
+
+    /// <summary>Registers the code that builds a template. The builder's objects become template objects.</summary>
+    public static void RegisterTemplate(string path, Func<GameObject> builder)
+    {
+        TemplateBuilders[path] = builder;
+        if (Templates.Remove(path, out var old))
+        {
+            GameObject.Destroy(old);
+        }
+    }
+
+    public static bool HasTemplate(string path) => TemplateBuilders.ContainsKey(path);
+
+    /// <summary>Registers an asset made in code under a path.</summary>
+    public static void RegisterAsset(string path, object asset)
+    {
+        Assets[path] = asset;
+        foreach (var key in DataCache.Keys.Where(k => k.Item1 == path).ToArray())
+        {
+            DataCache.Remove(key);
+        }
+    }
+
+    /// <summary>Loads a resource as T, or null (logged once per path) when there is none of that type.</summary>
+    public static T? Load<T>(string path) where T : class => Load(path, typeof(T)) as T;
+
+    public static object? Load(string path, Type type)
+    {
+        if (!IsSafePath(path))
+        {
+            Log.Once(LogLevel.Error, "res-unsafe:" + path, $"Resources.Load: refused path \"{path}\" (rooted or with \"..\")");
+            return null;
+        }
+        if (typeof(GameObject).IsAssignableFrom(type) || typeof(Component).IsAssignableFrom(type))
+        {
+            var template = LoadTemplate(path);
+            if (template == null)
+            {
+                return null;
+            }
+            if (type == typeof(GameObject))
+            {
+                return template;
+            }
+            var component = template.GetComponent(type);
+            if (component == null)
+            {
+                Log.Once(LogLevel.Error, "res-comp:" + path + type.Name, $"Resources.Load: template \"{path}\" has no {type.Name}");
+            }
+            return component;
+        }
+        if (Assets.TryGetValue(path, out var asset))
+        {
+            if (type.IsInstanceOfType(asset))
+            {
+                return asset;
+            }
+            Log.Once(LogLevel.Error, "res-type:" + path + type.Name, $"Resources.Load: \"{path}\" is a {asset.GetType().Name}, not a {type.Name}");
+            return null;
+        }
+        if (DataCache.TryGetValue((path, type), out var cached))
+        {
+            return cached;
+        }
+        var loaded = LoadFile(path, type);
+        DataCache[(path, type)] = loaded;
+        return loaded;
+    }
+
+    /// <summary>The text of a data file, or null.</summary>
+    public static string? LoadText(string path) => Load<string>(path);
+
+    /// <summary>Forgets cached templates and data (tests that change files or builders).</summary>
+    public static void ClearCache()
+    {
+        foreach (var t in Templates.Values)
+        {
+            GameObject.Destroy(t);
+        }
+        Templates.Clear();
+        DataCache.Clear();
+    }
+
+    /// <summary>Forgets everything registered and cached.</summary>
+    public static void Reset()
+    {
+        ClearCache();
+        TemplateBuilders.Clear();
+        Assets.Clear();
+    }
+
+    public static bool IsSafePath(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path) || Path.IsPathRooted(path) || path.Contains('\\') || path.Contains('\0'))
+        {
+            return false;
+        }
+        foreach (var part in path.Split('/'))
+        {
+            if (part == ".." || part == ".")
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static GameObject? LoadTemplate(string path)
+    {
+        if (Templates.TryGetValue(path, out var template) && template.IsAlive)
+        {
+            return template;
+        }
+        if (!TemplateBuilders.TryGetValue(path, out var builder))
+        {
+            Log.Once(LogLevel.Error, "res-missing:" + path, $"Resources.Load: no template at \"{path}\"");
+            return null;
+        }
+        if (!Building.Add(path))
+        {
+            Log.Error($"Resources.Load: template \"{path}\" loads itself while building");
+            return null;
+        }
+        try
+        {
+            using (ObjectModel.BeginTemplate())
+            {
+                template = builder();
+            }
+            Templates[path] = template;
+            return template;
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"building template \"{path}\"");
+            return null;
+        }
+        finally
+        {
+            Building.Remove(path);
+        }
+    }
+
+    private static object? LoadFile(string path, Type type)
+    {
+        try
+        {
+            var basePath = Path.Combine(ContentRoot, path);
+            foreach (var (ext, reader) in ByteReaders)
+            {
+                var candidate = path.EndsWith(ext, StringComparison.Ordinal) ? basePath : basePath + ext;
+                if (File.Exists(candidate))
+                {
+                    var result = reader(File.ReadAllBytes(candidate), path);
+                    if (result != null && type.IsInstanceOfType(result))
+                    {
+                        return result;
+                    }
+                }
+            }
+            if (type == typeof(byte[]))
+            {
+                return File.Exists(basePath) ? File.ReadAllBytes(basePath) : Missing(path);
+            }
+            if (type == typeof(string))
+            {
+                foreach (var candidate in new[] { basePath + ".txt", basePath + ".json", basePath })
+                {
+                    if (File.Exists(candidate))
+                    {
+                        return File.ReadAllText(candidate);
+                    }
+                }
+                return Missing(path);
+            }
+            var json = basePath + ".json";
+            if (!File.Exists(json))
+            {
+                return Missing(path);
+            }
+            var text = File.ReadAllText(json);
+            var value = PlainJson.FromJson(text, type);
+            if (value == null)
+            {
+                Log.Error($"Resources.Load: \"{path}\" is empty or not a {type.Name}");
+            }
+            return value;
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Resources.Load: \"{path}\" could not be read as {type.Name}: {ex.Message}");
+            return null;
+        }
+    }
+
+    private static object? Missing(string path)
+    {
+        Log.Once(LogLevel.Error, "res-missing:" + path, $"Resources.Load: nothing at \"{path}\"");
+        return null;
+    }
+}

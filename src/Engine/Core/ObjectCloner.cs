@@ -1,0 +1,228 @@
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace KiArena.Engine.Core;
+
+/// <summary>
+/// Copies object hierarchies and plain records. What a copy takes over from the original:
+/// <list type="bullet">
+/// <item>of a component: its serialised fields (public, or marked <see cref="SerializeFieldAttribute"/>);
+/// other fields keep what the component's constructor gives them;</item>
+/// <item>records (classes marked <see cref="SerializableAttribute"/>), arrays and lists are copied deeply,
+/// so per-instance data never leaks between objects;</item>
+/// <item>references to objects and components inside the copied hierarchy point to their copies;
+/// references outside it (other templates, textures, skeleton data) are kept as they are.</item>
+/// </list>
+/// </summary>
+public static class ObjectCloner
+{
+    private static readonly Dictionary<Type, FieldInfo[]> FieldCache = [];
+
+    /// <summary>A deep copy of a plain record (or array or list of them).</summary>
+    public static T DeepCopy<T>(T value) => (T)CopyValue(value, typeof(T), null)!;
+
+    internal static GameObject InstantiateHierarchy(GameObject original, Transform? parent, bool worldPositionStays, Vector2? worldPosition = null)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        GameObject copy;
+        using (ObjectModel.BeginTemplate())
+        {
+            copy = CloneStructure(original, map);
+        }
+        foreach (var (source, target) in map)
+        {
+            if (source is Component sc && target is Component tc && sc is not Transform)
+            {
+                CopyFields(sc, tc, map);
+            }
+        }
+        // Place it: template copies are detached until here.
+        copy.isTemplate = false;
+        var targetScene = parent?.GameObject.Scene ?? Scenes.SceneManager.ActiveScene;
+        ObjectModel.SetSceneRecursive(copy.Transform, targetScene, parent?.GameObject.isTemplate ?? false);
+        if (parent != null)
+        {
+            if (worldPositionStays)
+            {
+                var pos = original.Transform.Position;
+                copy.Transform.AttachRaw(parent);
+                copy.Transform.Position = pos;
+            }
+            else
+            {
+                copy.Transform.AttachRaw(parent);
+            }
+        }
+        else
+        {
+            targetScene.AddRoot(copy);
+        }
+        if (worldPosition.HasValue)
+        {
+            copy.Transform.Position = worldPosition.Value;
+        }
+        if (copy.ActiveInHierarchy)
+        {
+            ObjectModel.ActivationChanged(copy, true);
+        }
+        return copy;
+    }
+
+    private static GameObject CloneStructure(GameObject source, Dictionary<object, object> map)
+    {
+        var copy = new GameObject(source.Name) { Layer = source.Layer, Tag = source.Tag };
+        if (!source.ActiveSelf)
+        {
+            copy.SetActive(false);
+        }
+        copy.Transform.SetLocalsRaw(source.Transform.LocalPosition, source.Transform.LocalRotation, source.Transform.LocalScale);
+        map[source] = copy;
+        map[source.Transform] = copy.Transform;
+        foreach (var c in source.components)
+        {
+            if (c is Transform || c.destroyed)
+            {
+                continue;
+            }
+            var cc = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
+            cc.GameObject = copy;
+            cc.hooks = ObjectModel.HooksOf(cc.GetType());
+            cc.Enabled = c.Enabled;
+            copy.components.Add(cc);
+            map[c] = cc;
+        }
+        foreach (var child in source.Transform.children)
+        {
+            if (child.GameObject.destroyed)
+            {
+                continue;
+            }
+            var childCopy = CloneStructure(child.GameObject, map);
+            childCopy.Transform.AttachRaw(copy.Transform);
+        }
+        return copy;
+    }
+
+    private static void CopyFields(object source, object target, Dictionary<object, object>? map)
+    {
+        foreach (var field in SerialisedFields(source.GetType()))
+        {
+            field.SetValue(target, CopyValue(field.GetValue(source), field.FieldType, map));
+        }
+    }
+
+    /// <summary>The serialised instance fields of a type and its bases (down to Component), base first.</summary>
+    internal static FieldInfo[] SerialisedFields(Type type)
+    {
+        lock (FieldCache)
+        {
+            if (FieldCache.TryGetValue(type, out var cached))
+            {
+                return cached;
+            }
+            var chain = new List<Type>();
+            for (var t = type; t != null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
+            {
+                chain.Insert(0, t);
+            }
+            var fields = new List<FieldInfo>();
+            foreach (var t in chain)
+            {
+                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    if (f.IsInitOnly && !f.IsPublic)
+                    {
+                        continue;
+                    }
+                    if (f.IsDefined(typeof(NonSerializedFieldAttribute)) || f.IsDefined(typeof(NonSerializedAttribute)) || f.IsDefined(typeof(CompilerGeneratedAttribute)))
+                    {
+                        continue;
+                    }
+                    if (f.IsPublic || f.IsDefined(typeof(SerializeFieldAttribute)))
+                    {
+                        fields.Add(f);
+                    }
+                }
+            }
+            cached = [.. fields];
+            FieldCache[type] = cached;
+            return cached;
+        }
+    }
+
+    private static object? CopyValue(object? value, Type declared, Dictionary<object, object>? map)
+    {
+        if (value == null)
+        {
+            return null;
+        }
+        var type = value.GetType();
+        if (type.IsPrimitive || type.IsEnum || value is string || value is decimal)
+        {
+            return value;
+        }
+        if (value is GameObject or Component)
+        {
+            return map != null && map.TryGetValue(value, out var mapped) ? mapped : value;
+        }
+        if (map != null && map.TryGetValue(value, out var seen))
+        {
+            return seen;
+        }
+        if (type.IsArray)
+        {
+            var array = (Array)value;
+            var elementType = type.GetElementType()!;
+            var copy = Array.CreateInstance(elementType, array.Length);
+            map?.Add(value, copy);
+            for (var i = 0; i < array.Length; i++)
+            {
+                copy.SetValue(CopyValue(array.GetValue(i), elementType, map), i);
+            }
+            return copy;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var elementType = type.GetGenericArguments()[0];
+            var list = (IList)value;
+            var copy = (IList)Activator.CreateInstance(type, list.Count)!;
+            map?.Add(value, copy);
+            foreach (var item in list)
+            {
+                copy.Add(CopyValue(item, elementType, map));
+            }
+            return copy;
+        }
+        if (type.IsValueType)
+        {
+            // Structs are copied by value; a serialisable struct holding arrays gets them copied too.
+            if (!type.IsDefined(typeof(SerializableAttribute), false))
+            {
+                return value;
+            }
+            var boxed = RuntimeHelpers.GetUninitializedObject(type);
+            CopyRecordFields(value, boxed, map);
+            return boxed;
+        }
+        if (type.IsDefined(typeof(SerializableAttribute), false) && type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null)
+        {
+            var copy = Activator.CreateInstance(type, nonPublic: true)!;
+            map ??= new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+            map.Add(value, copy);
+            CopyRecordFields(value, copy, map);
+            return copy;
+        }
+        _ = declared;
+        return value;
+    }
+
+    private static void CopyRecordFields(object source, object target, Dictionary<object, object>? map)
+    {
+        foreach (var field in SerialisedFields(source.GetType()))
+        {
+            field.SetValue(target, CopyValue(field.GetValue(source), field.FieldType, map));
+        }
+    }
+}

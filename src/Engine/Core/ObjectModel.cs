@@ -1,0 +1,569 @@
+using System.Reflection;
+using KiArena.Engine.Scenes;
+using KiArena.Engine.Timing;
+
+namespace KiArena.Engine.Core;
+
+/// <summary>
+/// The registry behind <see cref="GameObject"/> and <see cref="Component"/>: hook dispatch on
+/// activation, the update lists, pending starts and deferred destruction. One per process; reset
+/// between tests with <see cref="Hosting.EngineLoop.Reset"/>.
+/// </summary>
+internal static class ObjectModel
+{
+    private static readonly Dictionary<Type, ComponentHooks> HookCache = [];
+    private static readonly List<Component> PendingStarts = [];
+    private static readonly List<Component> StartBuffer = [];
+    internal static readonly List<Component> UpdateList = [];
+    private static readonly List<GameObject> DestroyedObjects = [];
+    private static readonly List<Component> DestroyedComponents = [];
+    private static readonly List<DelayedDestroy> Delayed = [];
+    private static int templateDepth;
+    private static bool updateListDirty;
+
+    private readonly record struct DelayedDestroy(GameObject? Obj, Component? Component, float At);
+
+    public static bool BuildingTemplate => templateDepth > 0;
+
+    /// <summary>While the returned scope is open, new objects are template objects outside every scene.</summary>
+    public static IDisposable BeginTemplate()
+    {
+        templateDepth++;
+        return new TemplateScope();
+    }
+
+    private sealed class TemplateScope : IDisposable
+    {
+        private bool done;
+
+        public void Dispose()
+        {
+            if (!done)
+            {
+                done = true;
+                templateDepth--;
+            }
+        }
+    }
+
+    public static void Reset()
+    {
+        PendingStarts.Clear();
+        UpdateList.Clear();
+        DestroyedObjects.Clear();
+        DestroyedComponents.Clear();
+        Delayed.Clear();
+        templateDepth = 0;
+    }
+
+    public static ComponentHooks HooksOf(Type type)
+    {
+        if (HookCache.TryGetValue(type, out var hooks))
+        {
+            return hooks;
+        }
+        hooks = ComponentHooks.None;
+        if (Overrides(type, nameof(Component.Update)))
+        {
+            hooks |= ComponentHooks.Update;
+        }
+        if (Overrides(type, nameof(Component.FixedUpdate)))
+        {
+            hooks |= ComponentHooks.FixedUpdate;
+        }
+        if (Overrides(type, nameof(Component.LateUpdate)))
+        {
+            hooks |= ComponentHooks.LateUpdate;
+        }
+        if (Overrides(type, nameof(Component.OnApplicationPause)) || Overrides(type, nameof(Component.OnApplicationFocus)) || Overrides(type, nameof(Component.OnApplicationQuit)))
+        {
+            hooks |= ComponentHooks.Application;
+        }
+        HookCache[type] = hooks;
+        return hooks;
+    }
+
+    private static bool Overrides(Type type, string name)
+    {
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+        return method != null && method.GetBaseDefinition().DeclaringType != method.DeclaringType;
+    }
+
+    public static void Attach(GameObject obj, Component component)
+    {
+        if (obj.destroyed)
+        {
+            Log.Error($"AddComponent<{component.GetType().Name}> on destroyed object {obj.Name}; create a new object instead");
+        }
+        component.GameObject = obj;
+        component.hooks = HooksOf(component.GetType());
+        obj.components.Add(component);
+        if (obj.ActiveInHierarchy)
+        {
+            Wake(component);
+        }
+    }
+
+    /// <summary>Awake (once) then OnEnable when enabled; queues Start.</summary>
+    private static void Wake(Component c)
+    {
+        if (!c.awoken)
+        {
+            c.awoken = true;
+            Safe(c, static x => x.Awake(), "Awake");
+            if (c.destroyed || !c.GameObject.ActiveInHierarchy)
+            {
+                return;
+            }
+        }
+        if (c.Enabled && !c.enabledCalled)
+        {
+            c.enabledCalled = true;
+            Safe(c, static x => x.OnEnable(), "OnEnable");
+        }
+        if (!c.started && !c.inUpdateList && c is not Transform)
+        {
+            c.inUpdateList = true;
+            PendingStarts.Add(c);
+        }
+    }
+
+    private static void Sleep(Component c)
+    {
+        if (c.enabledCalled)
+        {
+            c.enabledCalled = false;
+            Safe(c, static x => x.OnDisable(), "OnDisable");
+        }
+    }
+
+    public static void RefreshEnabled(Component c)
+    {
+        if (!c.GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+        if (c.Enabled)
+        {
+            Wake(c);
+        }
+        else
+        {
+            Sleep(c);
+        }
+    }
+
+    /// <summary>Runs the activation hooks over a subtree whose active-in-hierarchy state changed.</summary>
+    public static void ActivationChanged(GameObject root, bool nowActive)
+    {
+        if (nowActive)
+        {
+            ActivateRecursive(root);
+        }
+        else
+        {
+            DeactivateRecursive(root);
+        }
+    }
+
+    private static void ActivateRecursive(GameObject obj)
+    {
+        if (!obj.ActiveSelf || obj.destroyed)
+        {
+            return;
+        }
+        // Copy: a hook may add components or children while we walk.
+        var count = obj.components.Count;
+        for (var i = 0; i < count && i < obj.components.Count; i++)
+        {
+            var c = obj.components[i];
+            if (!c.destroyed && obj.ActiveInHierarchy)
+            {
+                Wake(c);
+            }
+        }
+        var children = obj.Transform.children.ToArray();
+        foreach (var child in children)
+        {
+            if (child.GameObject.ActiveInHierarchy)
+            {
+                ActivateRecursive(child.GameObject);
+            }
+        }
+    }
+
+    private static void DeactivateRecursive(GameObject obj)
+    {
+        if (!obj.ActiveSelf && !obj.destroyed)
+        {
+            // Already hidden on its own: its subtree had been deactivated before.
+            return;
+        }
+        Routines.StopAllOn(obj);
+        foreach (var c in obj.components.ToArray())
+        {
+            if (!c.destroyed)
+            {
+                Sleep(c);
+            }
+        }
+        foreach (var child in obj.Transform.children.ToArray())
+        {
+            DeactivateRecursive(child.GameObject);
+        }
+    }
+
+    public static void SetSceneRecursive(Transform t, Scene? scene, bool template)
+    {
+        t.GameObject.Scene = scene;
+        t.GameObject.isTemplate = template;
+        foreach (var child in t.children)
+        {
+            SetSceneRecursive(child, scene, template);
+        }
+    }
+
+    public static void DestroyNow(GameObject obj)
+    {
+        if (obj.destroyed)
+        {
+            return;
+        }
+        var wasActive = obj.ActiveInHierarchy;
+        MarkDestroyed(obj, wasActive);
+        DestroyedObjects.Add(obj);
+    }
+
+    private static void MarkDestroyed(GameObject obj, bool wasActive)
+    {
+        if (wasActive)
+        {
+            Routines.StopAllOn(obj);
+            foreach (var c in obj.components.ToArray())
+            {
+                if (!c.destroyed)
+                {
+                    Sleep(c);
+                }
+            }
+        }
+        obj.destroyed = true;
+        foreach (var c in obj.components)
+        {
+            c.destroyed = true;
+        }
+        updateListDirty = true;
+        foreach (var child in obj.Transform.children.ToArray())
+        {
+            if (!child.GameObject.destroyed)
+            {
+                MarkDestroyed(child.GameObject, wasActive && child.GameObject.ActiveSelf);
+            }
+        }
+    }
+
+    public static void DestroyComponent(Component c)
+    {
+        if (c.destroyed)
+        {
+            return;
+        }
+        if (c.GameObject.ActiveInHierarchy)
+        {
+            Routines.StopAll(c);
+            Sleep(c);
+        }
+        c.destroyed = true;
+        updateListDirty = true;
+        DestroyedComponents.Add(c);
+    }
+
+    public static void DestroyLater(GameObject? obj, Component? component, float delay) => Delayed.Add(new DelayedDestroy(obj, component, Time.ScaledTime + delay));
+
+    /// <summary>The frame's deferred-destroy step: due delayed destroys, then OnDestroy and freeing.</summary>
+    public static void ProcessDestroys()
+    {
+        for (var i = Delayed.Count - 1; i >= 0; i--)
+        {
+            var d = Delayed[i];
+            if (Time.ScaledTime >= d.At)
+            {
+                Delayed.RemoveAt(i);
+                if (d.Obj != null)
+                {
+                    GameObject.Destroy(d.Obj);
+                }
+                else if (d.Component != null)
+                {
+                    GameObject.Destroy(d.Component);
+                }
+            }
+        }
+        // OnDestroy may destroy more; loop until the lists stay empty.
+        while (DestroyedObjects.Count > 0 || DestroyedComponents.Count > 0)
+        {
+            var objects = DestroyedObjects.ToArray();
+            DestroyedObjects.Clear();
+            foreach (var obj in objects)
+            {
+                RunDestroyHooks(obj);
+                obj.Transform.DetachFromCurrent();
+            }
+            var comps = DestroyedComponents.ToArray();
+            DestroyedComponents.Clear();
+            foreach (var c in comps)
+            {
+                RunDestroyHook(c);
+                c.GameObject.components.Remove(c);
+            }
+        }
+        if (updateListDirty)
+        {
+            UpdateList.RemoveAll(static c => c.destroyed);
+            PendingStarts.RemoveAll(static c => c.destroyed);
+            updateListDirty = false;
+        }
+    }
+
+    private static void RunDestroyHooks(GameObject obj)
+    {
+        foreach (var c in obj.components)
+        {
+            RunDestroyHook(c);
+        }
+        foreach (var child in obj.Transform.children.ToArray())
+        {
+            RunDestroyHooks(child.GameObject);
+        }
+    }
+
+    private static void RunDestroyHook(Component c)
+    {
+        if (c.awoken && !c.destroyHookRan && c is not Transform)
+        {
+            c.destroyHookRan = true;
+            Safe(c, static x => x.OnDestroy(), "OnDestroy");
+        }
+    }
+
+    /// <summary>The frame's pending-starts step: Start on every component woken since the last one.</summary>
+    public static void RunPendingStarts()
+    {
+        while (PendingStarts.Count > 0)
+        {
+            StartBuffer.Clear();
+            StartBuffer.AddRange(PendingStarts);
+            PendingStarts.Clear();
+            foreach (var c in StartBuffer)
+            {
+                if (c.destroyed)
+                {
+                    continue;
+                }
+                if (!c.IsActiveAndEnabled)
+                {
+                    // Hidden before its first frame: it starts when shown again.
+                    c.inUpdateList = false;
+                    continue;
+                }
+                c.started = true;
+                UpdateList.Add(c);
+                Safe(c, static x => x.Start(), "Start");
+            }
+        }
+        StartBuffer.Clear();
+    }
+
+    public static void RunFixedUpdate() => RunHook(ComponentHooks.FixedUpdate);
+
+    public static void RunUpdate() => RunHook(ComponentHooks.Update);
+
+    public static void RunLateUpdate() => RunHook(ComponentHooks.LateUpdate);
+
+    private static void RunHook(ComponentHooks hook)
+    {
+        // Components started during this pass join at the next frame; the count is fixed here.
+        var count = UpdateList.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = UpdateList[i];
+            if ((c.hooks & hook) == 0 || c.destroyed || !c.Enabled || !c.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+            try
+            {
+                switch (hook)
+                {
+                    case ComponentHooks.Update:
+                        c.Update();
+                        break;
+                    case ComponentHooks.FixedUpdate:
+                        c.FixedUpdate();
+                        break;
+                    case ComponentHooks.LateUpdate:
+                        c.LateUpdate();
+                        break;
+                }
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"{hook} of {c}");
+            }
+        }
+    }
+
+    /// <summary>Sends an application event to every awake component on an active object.</summary>
+    public static void BroadcastApplication(Action<Component> send, string what)
+    {
+        foreach (var scene in SceneManager.LoadedScenes())
+        {
+            foreach (var root in scene.roots.ToArray())
+            {
+                BroadcastRecursive(root, send, what);
+            }
+        }
+    }
+
+    private static void BroadcastRecursive(GameObject obj, Action<Component> send, string what)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+        foreach (var c in obj.components.ToArray())
+        {
+            if ((c.hooks & ComponentHooks.Application) != 0 && c.awoken && !c.destroyed)
+            {
+                Safe(c, send, what);
+            }
+        }
+        foreach (var child in obj.Transform.children.ToArray())
+        {
+            BroadcastRecursive(child.GameObject, send, what);
+        }
+    }
+
+    public static T? FindFirst<T>() where T : class
+    {
+        foreach (var scene in SceneManager.LoadedScenes())
+        {
+            foreach (var root in scene.roots)
+            {
+                var found = FindInTree<T>(root);
+                if (found != null)
+                {
+                    return found;
+                }
+            }
+        }
+        return null;
+    }
+
+    private static T? FindInTree<T>(GameObject obj) where T : class
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return null;
+        }
+        foreach (var c in obj.components)
+        {
+            if (!c.destroyed && c.Enabled && c is T t)
+            {
+                return t;
+            }
+        }
+        foreach (var child in obj.Transform.children)
+        {
+            var found = FindInTree<T>(child.GameObject);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    public static void FindAll<T>(List<T> buffer) where T : class
+    {
+        foreach (var scene in SceneManager.LoadedScenes())
+        {
+            foreach (var root in scene.roots)
+            {
+                CollectTree(root, buffer);
+            }
+        }
+    }
+
+    private static void CollectTree<T>(GameObject obj, List<T> buffer) where T : class
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+        foreach (var c in obj.components)
+        {
+            if (!c.destroyed && c.Enabled && c is T t)
+            {
+                buffer.Add(t);
+            }
+        }
+        foreach (var child in obj.Transform.children)
+        {
+            CollectTree(child.GameObject, buffer);
+        }
+    }
+
+    public static GameObject? FindWithTag(string tag) => FindObject(o => o.Tag == tag);
+
+    public static GameObject? FindByName(string name) => FindObject(o => o.Name == name);
+
+    private static GameObject? FindObject(Func<GameObject, bool> match)
+    {
+        foreach (var scene in SceneManager.LoadedScenes())
+        {
+            foreach (var root in scene.roots)
+            {
+                var found = FindObjectInTree(root, match);
+                if (found != null)
+                {
+                    return found;
+                }
+            }
+        }
+        return null;
+    }
+
+    private static GameObject? FindObjectInTree(GameObject obj, Func<GameObject, bool> match)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return null;
+        }
+        if (match(obj))
+        {
+            return obj;
+        }
+        foreach (var child in obj.Transform.children)
+        {
+            var found = FindObjectInTree(child.GameObject, match);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    public static void Safe(Component c, Action<Component> action, string what)
+    {
+        try
+        {
+            action(c);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"{what} of {c}");
+        }
+    }
+}

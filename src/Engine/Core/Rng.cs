@@ -1,0 +1,32 @@
+namespace KiArena.Engine.Core;
+
+/// <summary>
+/// The game's random source. Nothing reads a global random elsewhere: the host seeds this once, so two
+/// runs with the same seed give the same frames. Integer ranges exclude the maximum, float ranges include it.
+/// </summary>
+public static class Rng
+{
+    private static Random random = new(1);
+
+    public static int CurrentSeed { get; private set; } = 1;
+
+    public static void Seed(int seed)
+    {
+        CurrentSeed = seed;
+        random = new Random(seed);
+    }
+
+    /// <summary>A value in [0, 1].</summary>
+    public static float Value => (float)random.NextDouble();
+
+    /// <summary>An integer in [min, max); returns min when max &lt;= min.</summary>
+    public static int Range(int min, int max) => max <= min ? min : random.Next(min, max);
+
+    /// <summary>A float in [min, max].</summary>
+    public static float Range(float min, float max) => min + ((max - min) * Value);
+
+    public static double NextDouble() => random.NextDouble();
+
+    /// <summary>A random source of its own, seeded from this one, for systems that need a private stream.</summary>
+    public static Random Fork() => new(random.Next());
+}

@@ -1,0 +1,12 @@
+namespace KiArena.Engine.Core;
+
+/// <summary>
+/// Marks a non-public field as serialised: it is copied when an object template is instantiated and
+/// written by the plain-record JSON. Public fields are serialised without it.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class SerializeFieldAttribute : Attribute;
+
+/// <summary>Keeps a public field out of instantiation copies and the plain-record JSON.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class NonSerializedFieldAttribute : Attribute;
