@@ -13,6 +13,7 @@ public sealed class HeadlessHost
     public HeadlessHost(int seed = 1, float frameSeconds = 1f / 60f)
     {
         FrameSeconds = frameSeconds;
+        EngineSystems.Install();
         EngineLoop.Reset(seed);
         Application.IsHeadless = true;
     }

@@ -1,0 +1,20 @@
+namespace KiArena.Engine.Hosting;
+
+/// <summary>
+/// Installs the engine systems' frame hooks (input, physics, UI events, tweens, rendering) once per
+/// process. Hosts call it before the first frame; each system adds one line here, in frame order.
+/// </summary>
+public static class EngineSystems
+{
+    private static bool installed;
+
+    public static void Install()
+    {
+        if (installed)
+        {
+            return;
+        }
+        installed = true;
+        // Systems register their hooks below, e.g.: Tweening.Tweens.Install();
+    }
+}
