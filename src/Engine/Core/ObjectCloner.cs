@@ -31,7 +31,7 @@ public static class ObjectCloner
         {
             copy = CloneStructure(original, map);
         }
-        foreach (var (source, target) in map)
+        foreach (var (source, target) in map.ToArray())
         {
             if (source is Component sc && target is Component tc && sc is not Transform)
             {

@@ -162,7 +162,7 @@ internal static class ObjectModel
         }
         else
         {
-            DeactivateRecursive(root);
+            DeactivateRecursive(root, isRoot: true);
         }
     }
 
@@ -192,9 +192,9 @@ internal static class ObjectModel
         }
     }
 
-    private static void DeactivateRecursive(GameObject obj)
+    private static void DeactivateRecursive(GameObject obj, bool isRoot)
     {
-        if (!obj.ActiveSelf && !obj.destroyed)
+        if (!isRoot && !obj.ActiveSelf)
         {
             // Already hidden on its own: its subtree had been deactivated before.
             return;
@@ -209,7 +209,7 @@ internal static class ObjectModel
         }
         foreach (var child in obj.Transform.children.ToArray())
         {
-            DeactivateRecursive(child.GameObject);
+            DeactivateRecursive(child.GameObject, isRoot: false);
         }
     }
 
