@@ -1,0 +1,47 @@
+namespace KiArena.Game.Framework;
+
+/// <summary>
+/// The file operations the save manager needs, on file names inside the save folder. Implementations
+/// may throw; the save manager catches every error, logs it and goes on.
+/// </summary>
+public interface ISaveFileOps
+{
+    bool Exists(string name);
+
+    byte[] ReadAllBytes(string name);
+
+    /// <summary>Creates or replaces the file with exactly these bytes.</summary>
+    void WriteAllBytes(string name, byte[] data);
+
+    /// <summary>Moves a file onto another name, replacing a file already there.</summary>
+    void Move(string from, string to);
+
+    /// <summary>Deletes the file; nothing happens when it does not exist.</summary>
+    void Delete(string name);
+}
+
+/// <summary>Save files in a folder on disk.</summary>
+public sealed class DiskSaveFileOps(string folder) : ISaveFileOps
+{
+    public string Folder { get; } = folder;
+
+    public bool Exists(string name) => File.Exists(PathOf(name));
+
+    public byte[] ReadAllBytes(string name) => File.ReadAllBytes(PathOf(name));
+
+    public void WriteAllBytes(string name, byte[] data)
+    {
+        Directory.CreateDirectory(Folder);
+        using var stream = new FileStream(PathOf(name), FileMode.Create, FileAccess.Write, FileShare.None);
+        stream.Write(data);
+        // Flushed to the device before the caller renames it over the old file, so that a crash right
+        // after the rename cannot leave an empty file behind.
+        stream.Flush(flushToDisk: true);
+    }
+
+    public void Move(string from, string to) => File.Move(PathOf(from), PathOf(to), overwrite: true);
+
+    public void Delete(string name) => File.Delete(PathOf(name));
+
+    private string PathOf(string name) => Path.Combine(Folder, name);
+}

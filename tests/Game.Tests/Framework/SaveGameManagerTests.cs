@@ -1,0 +1,254 @@
+using System.Text;
+using System.Text.Json;
+using KiArena.Engine.Core;
+using KiArena.Engine.Serialization;
+using KiArena.Game.Framework;
+using static KiArena.Game.Tests.Framework.SaveFixture;
+
+namespace KiArena.Game.Tests.Framework;
+
+public class SaveGameManagerTests
+{
+    private const string Main = SaveGameManager.MANDATORY_SAVE_NAME;
+    private const string Backup = "_" + SaveGameManager.MANDATORY_SAVE_NAME;
+
+    [Fact]
+    public void WithNoFile_EveryProviderGetsEmptyTextInOrder_ThenAllAreNotified()
+    {
+        var calls = new List<string>();
+        var manager = Manager(new MemoryFiles());
+        Register(manager, calls);
+
+        manager.Load(true, true, true);
+
+        Assert.Equal(Keys.Select(k => "set " + k).Concat(Keys.Select(k => "loaded " + k)), calls);
+    }
+
+    [Fact]
+    public void SaveWritesAllSevenRecordsWhenOneIsDirty_InTheDeviceBoundLayout()
+    {
+        var files = new MemoryFiles();
+        var manager = Manager(files);
+        var providers = Register(manager);
+        Fill(providers, 1);
+        manager.Save(true, true, true);
+        foreach (var p in providers)
+        {
+            p.DataChanged = false;
+        }
+        providers[5].Record.gold = 999;
+        providers[5].DataChanged = true;
+        var previous = files.Content[Main];
+
+        manager.Save(true, true, true);
+
+        Assert.All(providers, p => Assert.False(p.DataChanged));
+        Assert.Equal(previous, files.Content[Backup]);
+        Assert.DoesNotContain(files.Content.Keys, n => n.Contains(SaveGameManager.OPTIONAL_SAVE_NAME, StringComparison.Ordinal));
+        var text = Encoding.UTF8.GetString(Decode(files.Content[Main]));
+        Assert.StartsWith("{\"_keys\":[\"ads\",", text, StringComparison.Ordinal);
+        using var doc = JsonDocument.Parse(text);
+        Assert.Equal(Keys, doc.RootElement.GetProperty("_keys").EnumerateArray().Select(e => e.GetString()));
+        Assert.Equal(providers.Select(p => PlainJson.ToJson(p.Record)), doc.RootElement.GetProperty("_values").EnumerateArray().Select(e => e.GetString()));
+        Assert.Contains("999", doc.RootElement.GetProperty("_values")[5].GetString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void CleanSaveTouchesNoFile()
+    {
+        var files = new MemoryFiles();
+        var manager = Manager(files);
+        Register(manager);
+
+        manager.Save(true, false, false);
+        manager.Save(true, true, true);
+
+        Assert.Empty(files.Journal);
+    }
+
+    [Fact]
+    public void SavedRecordsComeBack_AndASaveWithoutBackupLeavesTheBackupAsItWas()
+    {
+        var files = new MemoryFiles();
+        var manager = Manager(files);
+        var providers = Register(manager);
+        Fill(providers, 1);
+        manager.Save(true, true, true);
+        Fill(providers, 2);
+        manager.Save(true, true, true);
+        var backup = files.Content[Backup];
+        Fill(providers, 3);
+        manager.Save(true, false, false);
+        var expected = Records(providers);
+
+        var reloaded = Manager(files);
+        var fresh = Register(reloaded);
+        reloaded.Load(true, true, true);
+
+        Assert.Equal(expected, Records(fresh));
+        Assert.Equal(backup, files.Content[Backup]);
+        Assert.DoesNotContain(files.Content.Keys, n => n.EndsWith(SaveGameManager.TEMP_SUFFIX, StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string> MainFileFates => new()
+    {
+        "deleted", "empty", "truncated", "garbage", "other device", "not a save document", "unreadable",
+    };
+
+    [Theory]
+    [MemberData(nameof(MainFileFates))]
+    public void ALostOrDamagedMainFileFallsBackToTheBackup_AndTheNextSaveKeepsTheGoodBackup(string fate)
+    {
+        var files = new MemoryFiles();
+        var manager = Manager(files);
+        var providers = Register(manager);
+        Fill(providers, 1);
+        manager.Save(true, true, true);
+        Fill(providers, 2);
+        manager.Save(true, true, true);
+        var good = files.Content[Backup];
+        var main = files.Content[Main];
+        switch (fate)
+        {
+            case "deleted": files.Content.Remove(Main); break;
+            case "empty": files.Content[Main] = []; break;
+            case "truncated": files.Content[Main] = main[..(main.Length * 2 / 3)]; break;
+            case "garbage": files.Content[Main] = [.. main.Select((b, i) => (byte)(b ^ (i * 31 + 7)))]; break;
+            case "other device": files.Content[Main] = OnDevice(Decode(main), "another-device"); break;
+            case "not a save document": files.Content[Main] = OnDevice(Encoding.UTF8.GetBytes("{\"gold\":5}"), Device); break;
+            case "unreadable": files.Fail = (op, name) => op == "read" && name == Main; break;
+        }
+
+        var reloaded = Manager(files);
+        var fresh = Register(reloaded);
+        using var log = new LogCapture();
+        reloaded.Load(true, true, true);
+
+        Fill(providers, 1);
+        Assert.Equal(Records(providers), Records(fresh));
+        Assert.True(fate == "deleted" || log.Count(LogLevel.Error) > 0, "a damaged file is reported");
+        files.Fail = (_, _) => false;
+        foreach (var p in fresh)
+        {
+            p.DataChanged = true;
+        }
+        reloaded.Save(true, true, true);
+        if (fate is not ("deleted" or "unreadable"))
+        {
+            Assert.True(files.Content.ContainsKey(Main + SaveGameManager.SET_ASIDE_SUFFIX), "the damaged file is set aside");
+            Assert.Equal(good, files.Content[Backup]);
+        }
+        var thirdManager = Manager(files);
+        var third = Register(thirdManager);
+        thirdManager.Load(true, false, false);
+        Assert.Equal(Records(providers), Records(third));
+    }
+
+    [Theory]
+    [InlineData("write")]
+    [InlineData("move")]
+    public void AFailedWriteKeepsTheOldFileAndTheDirtyFlags_SoTheNextSaveWritesTheChange(string failingOp)
+    {
+        var files = new MemoryFiles();
+        var manager = Manager(files);
+        var providers = Register(manager);
+        Fill(providers, 1);
+        manager.Save(true, true, true);
+        var before = files.Content[Main];
+        providers[2].Record.gold = 4242;
+        providers[2].DataChanged = true;
+        files.Fail = (op, name) => op == failingOp && name.EndsWith(SaveGameManager.TEMP_SUFFIX, StringComparison.Ordinal);
+
+        using (var log = new LogCapture())
+        {
+            manager.Save(true, false, false);
+            Assert.True(log.Count(LogLevel.Error) > 0);
+        }
+
+        Assert.Equal(before, files.Content[Main]);
+        Assert.True(providers[2].DataChanged);
+        Assert.False(providers[0].DataChanged);
+        files.Fail = (_, _) => false;
+        manager.Save(true, false, false);
+        var reloaded = Manager(files);
+        var fresh = Register(reloaded);
+        reloaded.Load(true, false, false);
+        Assert.Equal(4242, fresh[2].Record.gold);
+    }
+
+    [Fact]
+    public void AMalformedRecordStartsThatProviderAnew_AndTheOthersKeepTheirs()
+    {
+        var files = new MemoryFiles();
+        var manager = Manager(files);
+        var providers = Register(manager);
+        Fill(providers, 1);
+        var entries = providers.Select(p => new KeyValuePair<string, string>(p.Key, PlainJson.ToJson(p.Record))).ToList();
+        entries[3] = new(entries[3].Key, "{\"gold\":\"not a number\"");
+        files.Content[Main] = OnDevice(SaveDocument.Write(entries), Device);
+
+        var reloaded = Manager(files);
+        var fresh = Register(reloaded);
+        using var log = new LogCapture();
+        reloaded.Load(true, false, true);
+
+        Assert.True(log.Contains("\"tracking\""));
+        Assert.Equal(0, fresh[3].Record.gold);
+        Assert.Equal(["{\"gold\":\"not a number\"", ""], fresh[3].Received);
+        Assert.All(fresh.Where((_, i) => i != 3), p => Assert.Equal(100 + fresh.IndexOf(p), p.Record.gold));
+    }
+
+    [Fact]
+    public void ASecondRegistrationReplacesTheProviderInPlace()
+    {
+        var files = new MemoryFiles();
+        var manager = Manager(files);
+        var providers = Register(manager);
+        var replacement = new ProbeProvider("tournament") { Record = new ProbeRecord { gold = 77 }, DataChanged = true };
+        manager.RegisterMandatoryData("tournament", replacement);
+
+        manager.Save(true, false, false);
+
+        using var doc = JsonDocument.Parse(Decode(files.Content[Main]));
+        Assert.Equal(Keys, doc.RootElement.GetProperty("_keys").EnumerateArray().Select(e => e.GetString()));
+        Assert.Contains("77", doc.RootElement.GetProperty("_values")[1].GetString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AnEmptyDeviceIdNeitherReadsNorWrites_AndKeepsTheFlags()
+    {
+        var files = new MemoryFiles();
+        var manager = Manager(files, device: "");
+        var providers = Register(manager);
+        Fill(providers, 1);
+
+        manager.Save(true, false, true);
+        manager.Load(true, false, false);
+
+        Assert.Empty(files.Journal);
+        Assert.All(providers, p => Assert.True(p.DataChanged));
+    }
+
+    [Fact]
+    public void DeleteAllRemovesTheFilesAndForgetsTheMandatoryProviders()
+    {
+        var files = new MemoryFiles();
+        var manager = Manager(files);
+        Fill(Register(manager), 1);
+        manager.Save(true, false, true);
+        Fill(manager.mMandatory.Values.Cast<ProbeProvider>().ToList(), 2);
+        manager.Save(true, false, true);
+
+        manager.DeleteAll();
+
+        Assert.Empty(files.Content);
+        Assert.Empty(manager.mMandatory);
+    }
+
+    private static byte[] OnDevice(byte[] plain, string device)
+    {
+        var copy = plain.ToArray();
+        SaveDocument.Xor(copy, Encoding.UTF8.GetBytes(device));
+        return copy;
+    }
+}
