@@ -16,5 +16,7 @@ public static class EngineSystems
         }
         installed = true;
         // Systems register their hooks below, e.g.: Tweening.Tweens.Install();
+        Input.Input.Install();
+        Input.TouchControls.Install();
     }
 }

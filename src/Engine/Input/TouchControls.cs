@@ -1,0 +1,323 @@
+using System.Numerics;
+using KiArena.Engine.Core;
+using KiArena.Engine.Hosting;
+using KiArena.Engine.Timing;
+
+namespace KiArena.Engine.Input;
+
+/// <summary>
+/// The touch-control kit the fighters read: the axes "Horizontal" and "Vertical" (−1…1, up and right
+/// positive) and the buttons of <see cref="ControlBindings"/>, each read as held or pressed this frame.
+/// The keyboard, every connected gamepad and the pointer on the drawn rig (<see cref="TouchControlRig"/>)
+/// all feed it at once. It updates once per frame in the input phase, right after <see cref="Input"/>.
+/// <para>
+/// A press is seen during exactly one frame, also a tap released in the frame it was pressed, and two
+/// sources pressing together count once. While hidden every reading is zero (the battle hides the
+/// controls to keep the player's hands off the fighter); keys still held when the controls come back
+/// read as held, not as a new press. Idle controls fall asleep (drawn dimmer) and wake on any input or
+/// <see cref="Wake"/>.
+/// </para>
+/// </summary>
+public static class TouchControls
+{
+    /// <summary>Seconds (real time) without input after which the controls are drawn asleep.</summary>
+    public const float SleepAfterSeconds = 6f;
+
+    /// <summary>Seconds a shown or hidden fade takes.</summary>
+    public const float FadeSeconds = 0.2f;
+
+    private const int ButtonCount = 8;
+    private const float TriggerAsButton = 0.5f;
+    private static readonly bool[] Held = new bool[ButtonCount];
+    private static readonly bool[] Down = new bool[ButtonCount];
+    private static readonly bool[] Up = new bool[ButtonCount];
+    private static readonly bool[] PointerHeld = new bool[ButtonCount];
+    private static readonly bool[] PointerDown = new bool[ButtonCount];
+    private static readonly bool[] PointerUp = new bool[ButtonCount];
+    private static readonly bool[] TriggerPrev = new bool[ButtonCount];
+    private static TouchButton? pointerButton;
+    private static bool pointerOnStick;
+    private static float idleSeconds;
+
+    /// <summary>True unless the game hid the controls.</summary>
+    public static bool IsVisible { get; private set; } = true;
+
+    /// <summary>False once the controls have been idle for <see cref="SleepAfterSeconds"/>.</summary>
+    public static bool IsAwake => idleSeconds < SleepAfterSeconds;
+
+    /// <summary>The drawn opacity 0…1 (fades while showing and hiding).</summary>
+    public static float Alpha { get; private set; } = 1f;
+
+    public static float Horizontal { get; private set; }
+
+    public static float Vertical { get; private set; }
+
+    /// <summary>While the pointer drives the stick: where the stick's base sits, in design pixels.</summary>
+    public static Vector2 StickBase { get; private set; }
+
+    /// <summary>True while the pointer drives the stick.</summary>
+    public static bool StickActive => pointerOnStick;
+
+    /// <summary>The stick's deflection from the pointer alone (−1…1 each, up positive).</summary>
+    public static Vector2 StickValue { get; private set; }
+
+    public static void Show(bool animated = true)
+    {
+        IsVisible = true;
+        idleSeconds = 0;
+        if (!animated)
+        {
+            Alpha = 1;
+        }
+    }
+
+    /// <summary>Hides the controls: from now on every reading is zero and the pointer is let go.</summary>
+    public static void Hide(bool animated = true)
+    {
+        IsVisible = false;
+        ReleasePointer();
+        Array.Clear(PointerDown);
+        Array.Clear(PointerUp);
+        Array.Clear(Held);
+        Array.Clear(Down);
+        Array.Clear(Up);
+        Horizontal = 0;
+        Vertical = 0;
+        if (!animated)
+        {
+            Alpha = 0;
+        }
+    }
+
+    /// <summary>Keeps the controls awake (drawn at full strength) as if the player had just touched them.</summary>
+    public static void Wake() => idleSeconds = 0;
+
+    public static bool GetButton(TouchButton button) => (uint)button < ButtonCount && Held[(int)button];
+
+    public static bool GetButtonDown(TouchButton button) => (uint)button < ButtonCount && Down[(int)button];
+
+    public static bool GetButtonUp(TouchButton button) => (uint)button < ButtonCount && Up[(int)button];
+
+    /// <summary>A button held, by kit name ("ATK", "BLOCK"…); an unknown name reads false with one log line.</summary>
+    public static bool GetButton(string name) => Lookup(name, out var b) && Held[(int)b];
+
+    /// <summary>A button pressed this frame, by kit name.</summary>
+    public static bool GetButtonDown(string name) => Lookup(name, out var b) && Down[(int)b];
+
+    public static bool GetButtonUp(string name) => Lookup(name, out var b) && Up[(int)b];
+
+    /// <summary>"Horizontal" or "Vertical", −1…1; an unknown name reads 0 with one log line.</summary>
+    public static float GetAxis(string name)
+    {
+        switch (name)
+        {
+            case ControlBindings.Horizontal:
+                return Horizontal;
+            case ControlBindings.Vertical:
+                return Vertical;
+            default:
+                Log.Once(LogLevel.Warning, "touch-axis:" + name, $"TouchControls: no axis named \"{name}\"; it reads 0");
+                return 0;
+        }
+    }
+
+    /// <summary>Hooks the kit into the input phase, after <see cref="Input"/>. Called by <see cref="EngineSystems.Install"/>.</summary>
+    public static void Install()
+    {
+        EngineLoop.Hook(FramePhase.Input, 10, Update);
+        EngineLoop.Resetting += Reset;
+    }
+
+    internal static void Update()
+    {
+        var fade = Time.UnscaledDeltaTime / FadeSeconds;
+        Alpha = IsVisible ? MathF.Min(1, Alpha + fade) : MathF.Max(0, Alpha - fade);
+        idleSeconds += Time.UnscaledDeltaTime;
+        if (IsVisible)
+        {
+            UpdatePointer();
+        }
+        var any = false;
+        for (var i = 0; i < ButtonCount; i++)
+        {
+            var binding = ControlBindings.All[i];
+            var held = PointerHeld[i];
+            var down = PointerDown[i];
+            var up = PointerUp[i];
+            var trigger = false;
+            foreach (var key in binding.Keys)
+            {
+                held |= Input.GetKey(key);
+                down |= Input.GetKeyDown(key);
+                up |= Input.GetKeyUp(key);
+            }
+            for (var pad = 0; pad < InputFrame.MaxGamepads; pad++)
+            {
+                if (!Input.IsGamepadConnected(pad))
+                {
+                    continue;
+                }
+                foreach (var pb in binding.PadButtons)
+                {
+                    held |= Input.GetGamepadButton(pb, pad);
+                    down |= Input.GetGamepadButtonDown(pb, pad);
+                    up |= Input.GetGamepadButtonUp(pb, pad);
+                    trigger |= TriggerHeld(pb, pad);
+                }
+            }
+            // A trigger pulled past half way is a press even when the pad reports no button for it.
+            down |= trigger && !TriggerPrev[i];
+            up |= !trigger && TriggerPrev[i];
+            TriggerPrev[i] = trigger;
+            held |= trigger;
+            Held[i] = IsVisible && held;
+            Down[i] = IsVisible && down;
+            Up[i] = IsVisible && up;
+            any |= held || down;
+        }
+
+        var axes = StickValue + KeyAxes();
+        for (var pad = 0; pad < InputFrame.MaxGamepads; pad++)
+        {
+            if (Input.IsGamepadConnected(pad))
+            {
+                axes += Input.GetGamepadStick(0, pad) + DPad(pad);
+            }
+        }
+        Horizontal = IsVisible ? Math.Clamp(axes.X, -1f, 1f) : 0;
+        Vertical = IsVisible ? Math.Clamp(axes.Y, -1f, 1f) : 0;
+        if (any || axes != Vector2.Zero || Input.GetMouseButton(MouseButton.Left))
+        {
+            idleSeconds = 0;
+        }
+    }
+
+    private static void UpdatePointer()
+    {
+        Array.Clear(PointerDown);
+        Array.Clear(PointerUp);
+        var rig = TouchControlRig.Current;
+        var pos = Input.MouseDesignPosition;
+        if (Input.GetMouseButtonDown(MouseButton.Left))
+        {
+            ReleasePointer();
+            Press(rig, pos);
+        }
+        if (pointerOnStick && rig?.Joystick is { } stick)
+        {
+            var delta = (pos - StickBase) / MathF.Max(1f, stick.Radius);
+            delta.Y = -delta.Y;
+            StickValue = delta.LengthSquared() > 1 ? Vector2.Normalize(delta) : delta;
+        }
+        if (!Input.GetMouseButton(MouseButton.Left) || rig == null)
+        {
+            if (pointerButton is { } b)
+            {
+                PointerUp[(int)b] = true;
+            }
+            ReleasePointer();
+        }
+    }
+
+    private static void Press(TouchControlRig? rig, Vector2 pos)
+    {
+        var area = InputFrame.DesignSize;
+        if (pos.X < 0 || pos.Y < 0 || pos.X > area.X || pos.Y > area.Y)
+        {
+            return;
+        }
+        if (rig != null)
+        {
+            foreach (var control in rig.Controls)
+            {
+                if (control.Kind == TouchControlKind.Button && control.IsActiveAndEnabled && control.Contains(pos))
+                {
+                    pointerButton = control.Button;
+                    PointerHeld[(int)control.Button] = true;
+                    PointerDown[(int)control.Button] = true;
+                    return;
+                }
+            }
+            var inRegion = rig.Region is { } region ? region.IsActiveAndEnabled && region.Contains(pos) : rig.Joystick?.Contains(pos) == true;
+            if (inRegion && rig.Joystick != null)
+            {
+                pointerOnStick = true;
+                StickBase = pos;
+                return;
+            }
+        }
+        // A press anywhere else on the screen is a screen tap.
+        pointerButton = TouchButton.ScreenTab;
+        PointerHeld[(int)TouchButton.ScreenTab] = true;
+        PointerDown[(int)TouchButton.ScreenTab] = true;
+    }
+
+    private static void ReleasePointer()
+    {
+        pointerButton = null;
+        pointerOnStick = false;
+        StickValue = Vector2.Zero;
+        Array.Clear(PointerHeld);
+    }
+
+    private static Vector2 KeyAxes()
+    {
+        var x = (AnyHeld(ControlBindings.RightKeys) ? 1f : 0f) - (AnyHeld(ControlBindings.LeftKeys) ? 1f : 0f);
+        var y = (AnyHeld(ControlBindings.UpKeys) ? 1f : 0f) - (AnyHeld(ControlBindings.DownKeys) ? 1f : 0f);
+        return new Vector2(x, y);
+    }
+
+    private static Vector2 DPad(int pad)
+    {
+        var x = (Input.GetGamepadButton(GamepadButton.DPadRight, pad) ? 1f : 0f) - (Input.GetGamepadButton(GamepadButton.DPadLeft, pad) ? 1f : 0f);
+        var y = (Input.GetGamepadButton(GamepadButton.DPadUp, pad) ? 1f : 0f) - (Input.GetGamepadButton(GamepadButton.DPadDown, pad) ? 1f : 0f);
+        return new Vector2(x, y);
+    }
+
+    private static bool AnyHeld(Key[] keys)
+    {
+        foreach (var k in keys)
+        {
+            if (Input.GetKey(k))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static bool TriggerHeld(GamepadButton button, int pad) => button switch
+    {
+        GamepadButton.LeftTrigger => Input.GetGamepadAxis(GamepadAxis.LeftTrigger, pad) > TriggerAsButton,
+        GamepadButton.RightTrigger => Input.GetGamepadAxis(GamepadAxis.RightTrigger, pad) > TriggerAsButton,
+        _ => false,
+    };
+
+    private static bool Lookup(string name, out TouchButton button)
+    {
+        if (ControlBindings.TryGetButton(name, out button))
+        {
+            return true;
+        }
+        Log.Once(LogLevel.Warning, "touch-button:" + name, $"TouchControls: no button named \"{name}\"; it reads as not pressed");
+        return false;
+    }
+
+    private static void Reset()
+    {
+        IsVisible = true;
+        Alpha = 1;
+        idleSeconds = 0;
+        Horizontal = 0;
+        Vertical = 0;
+        StickBase = Vector2.Zero;
+        ReleasePointer();
+        Array.Clear(Held);
+        Array.Clear(Down);
+        Array.Clear(Up);
+        Array.Clear(PointerDown);
+        Array.Clear(PointerUp);
+        Array.Clear(TriggerPrev);
+        TouchControlRig.ResetAll();
+    }
+}
