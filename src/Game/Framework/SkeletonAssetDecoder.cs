@@ -1,0 +1,48 @@
+using System.Security.Cryptography;
+using KiArena.Engine.Core;
+
+namespace KiArena.Game.Framework;
+
+/// <summary>
+/// Reads enciphered binary skeleton data (".skel" assets): deciphers the bytes with <see cref="EncDec"/>
+/// under <see cref="SkeletonCipherSettings.Password"/> and hands the plain bytes to the runtime's binary
+/// parser. Skeleton data stored as JSON text is read by the runtime without this step.
+/// </summary>
+public static class SkeletonAssetDecoder
+{
+    /// <summary>
+    /// The plain bytes of an asset, or null (with one log line naming the asset) when they do not
+    /// decipher: wrong key, damaged bytes, bad padding, or a length that is not a whole number of blocks.
+    /// </summary>
+    public static byte[]? Decipher(byte[] bytes, string assetName)
+    {
+        try
+        {
+            return EncDec.Decrypt(bytes, SkeletonCipherSettings.Password);
+        }
+        catch (CryptographicException ex)
+        {
+            Log.Error($"[SkeletonAssetDecoder] \"{assetName}\" could not be deciphered ({ex.Message}); it has no skeleton data");
+            return null;
+        }
+    }
+
+    /// <summary>Deciphers, then parses with <paramref name="parse"/>; null when either step fails (logged).</summary>
+    public static T? Read<T>(byte[] bytes, string assetName, Func<byte[], T?> parse) where T : class
+    {
+        var plain = Decipher(bytes, assetName);
+        if (plain == null)
+        {
+            return null;
+        }
+        try
+        {
+            return parse(plain);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"[SkeletonAssetDecoder] \"{assetName}\" could not be parsed ({ex.Message}); it has no skeleton data");
+            return null;
+        }
+    }
+}
