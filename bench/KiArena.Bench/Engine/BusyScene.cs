@@ -54,9 +54,9 @@ public static class BusyScene
         private Vector2 direction = Vector2.UnitX;
         private float angle;
 
-        protected override void Start() => StartRoutine(Turn());
+        protected internal override void Start() => StartRoutine(Turn());
 
-        protected override void Update()
+        protected internal override void Update()
         {
             Transform.LocalPosition += direction * (Speed * Time.DeltaTime);
             Transform.LocalRotation = angle;
