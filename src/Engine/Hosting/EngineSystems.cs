@@ -18,5 +18,6 @@ public static class EngineSystems
         // Systems register their hooks below, e.g.: Tweening.Tweens.Install();
         Input.Input.Install();
         Input.TouchControls.Install();
+        Rendering.RenderSystem.Install();
     }
 }

@@ -32,6 +32,9 @@ public static class SceneManager
 
     public static int SceneCount => Loaded.Count;
 
+    /// <summary>A loaded scene by index, in load order (walking them this way does not allocate).</summary>
+    public static Scene GetSceneAt(int index) => Loaded[index];
+
     public static event Action<Scene, LoadSceneMode>? SceneLoaded;
 
     public static event Action<Scene>? SceneUnloaded;

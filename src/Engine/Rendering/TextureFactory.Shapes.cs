@@ -1,0 +1,65 @@
+using System.Numerics;
+
+namespace KiArena.Engine.Rendering;
+
+public static partial class TextureFactory
+{
+    /// <summary>
+    /// A capsule (a rounded bar, ends fully round) shaded by a gradient from <paramref name="top"/> to
+    /// <paramref name="bottom"/> inside a dark outline of <paramref name="outlineWidth"/> pixels: the body
+    /// parts of the fighters, bar fills. It lies along the longer side of its size.
+    /// </summary>
+    public static Texture OutlinedCapsule(int width, int height, Color top, Color bottom, Color outline, float outlineWidth)
+    {
+        var key = $"capsule:{width}x{height}:{top.ToHex()}:{bottom.ToHex()}:{outline.ToHex()}:{outlineWidth}";
+        return Cached(key, () => Texture.FromGenerator(key, width, height, (w, h) =>
+            RoundedShape(w, h, MathF.Min(w, h) * 0.5f, top, bottom, outline, outlineWidth)));
+    }
+
+    /// <summary>
+    /// A rounded panel with a vertical gradient and a border, as a sprite with a 9-slice border that keeps
+    /// the corners unstretched at any size (UI panels and buttons).
+    /// </summary>
+    public static Sprite RoundedPanel(int width, int height, float radius, Color top, Color bottom, Color border, float borderWidth, float pixelsPerUnit = 1f)
+    {
+        radius = Math.Clamp(radius, 0f, MathF.Min(width, height) * 0.5f);
+        var key = $"panel:{width}x{height}:{radius}:{top.ToHex()}:{bottom.ToHex()}:{border.ToHex()}:{borderWidth}:{pixelsPerUnit}";
+        return Cached(key, () =>
+        {
+            var texture = Texture.FromGenerator(key, width, height, (w, h) => RoundedShape(w, h, radius, top, bottom, border, borderWidth));
+            var slice = MathF.Min(MathF.Ceiling(radius + borderWidth), MathF.Min(width, height) * 0.5f);
+            return new Sprite(texture, pixelsPerUnit: pixelsPerUnit, border: new Vector4(slice), name: key);
+        });
+    }
+
+    /// <summary>A rounded rectangle filled top-to-bottom and outlined inward by <paramref name="outlineWidth"/>.</summary>
+    private static byte[] RoundedShape(int w, int h, float radius, Color top, Color bottom, Color outline, float outlineWidth)
+    {
+        var data = new byte[w * h * 4];
+        var half = new Vector2(w * 0.5f, h * 0.5f);
+        for (var y = 0; y < h; y++)
+        {
+            var fill = Color.Lerp(top, bottom, h == 1 ? 0 : y / (float)(h - 1));
+            for (var x = 0; x < w; x++)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f) - half;
+                var d = RoundedRectDistance(p, half, radius);
+                var shape = Coverage(d);
+                if (shape <= 0)
+                {
+                    continue;
+                }
+                // Inside the outline band the outline colour shows; the fill starts where it ends.
+                var inner = outlineWidth > 0 ? Coverage(d + outlineWidth) : 1f;
+                var c = Color.LerpUnclamped(outline, fill, inner);
+                var (r, g, b, a) = c.WithAlpha(c.A * shape).ToBytes();
+                var i = ((y * w) + x) * 4;
+                data[i] = r;
+                data[i + 1] = g;
+                data[i + 2] = b;
+                data[i + 3] = a;
+            }
+        }
+        return data;
+    }
+}

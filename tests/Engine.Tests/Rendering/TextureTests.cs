@@ -1,0 +1,75 @@
+using KiArena.Engine.Core;
+using KiArena.Engine.Hosting;
+using KiArena.Engine.Rendering;
+
+namespace KiArena.Engine.Tests.Rendering;
+
+public class TextureTests
+{
+    [Fact]
+    public void GeneratedTextures_AreLazy_AndCachedByParameters()
+    {
+        var a = TextureFactory.SoftCircle(33, 0.5f, Color.Cyan);
+        Assert.False(a.HasPixels);
+        Assert.Same(a, TextureFactory.SoftCircle(33, 0.5f, Color.Cyan));
+        Assert.NotSame(a, TextureFactory.SoftCircle(33, 0.5f, Color.Red));
+        Assert.Equal(33 * 33 * 4, a.GetPixels().Length);
+        Assert.True(a.HasPixels);
+    }
+
+    [Fact]
+    public void RoundShapes_OpaqueAtTheCentre_ClearInTheCorners()
+    {
+        foreach (var t in new[] { TextureFactory.SoftCircle(32, 0.5f, Color.White), TextureFactory.RadialGradient(32, Color.White, Color.Red), TextureFactory.Glow(32, Color.White) })
+        {
+            Assert.True(t.GetPixel(16, 16).A > 0.9f, t.Name);
+            Assert.Equal(0f, t.GetPixel(0, 0).A);
+            Assert.Equal(0f, t.GetPixel(31, 31).A);
+        }
+        var ring = TextureFactory.Ring(64, 4, Color.White);
+        Assert.Equal(0f, ring.GetPixel(32, 32).A);
+        Assert.True(ring.GetPixel(32, 2).A > 0.9f);
+    }
+
+    [Fact]
+    public void Gradient_RunsFromFirstToLastColour()
+    {
+        var t = TextureFactory.LinearGradient(2, 11, vertical: true, Color.Black, Color.White);
+        Assert.Equal(Color.Black, t.GetPixel(0, 0));
+        Assert.Equal(Color.White, t.GetPixel(1, 10));
+        Assert.Equal(0.5f, t.GetPixel(0, 5).R, 2);
+    }
+
+    [Fact]
+    public void CapsuleAndPanel_OutlineAtTheEdge_GradientInside_NineSliceBorder()
+    {
+        var capsule = TextureFactory.OutlinedCapsule(64, 24, Color.White, Color.Red, Color.Black, 3);
+        Assert.Equal(0f, capsule.GetPixel(0, 0).A);
+        Assert.Equal(Color.Black, capsule.GetPixel(32, 1));
+        var middle = capsule.GetPixel(32, 12);
+        Assert.True(middle.R > 0.95f && middle.G > 0.3f, middle.ToString());
+
+        var panel = TextureFactory.RoundedPanel(96, 64, 12, Color.White, Color.Grey, Color.Black, 3);
+        Assert.Equal(15f, panel.Border.X);
+        Assert.Equal(15f, panel.Border.W);
+        Assert.Equal(0f, panel.Texture.GetPixel(0, 0).A);
+        var top = panel.Texture.GetPixel(48, 3);
+        Assert.True(top.R > 0.95f && top.A == 1f, top.ToString());
+        Assert.Equal(Color.Black, panel.Texture.GetPixel(48, 1));
+    }
+
+    [Fact]
+    public void WrongPixelBuffer_IsLoggedAndShownMagenta_BadSizeClampedToOne()
+    {
+        _ = new HeadlessHost();
+        using var log = new LogCapture();
+        var t = Texture.FromPixels("broken", 2, 2, new byte[5]);
+        Assert.Equal(Color.Magenta, t.GetPixel(1, 1));
+        var tiny = Texture.Solid("tiny", 0, -3, Color.White);
+        Assert.Equal((1, 1), (tiny.Width, tiny.Height));
+        Assert.True(log.Contains("broken"));
+        Assert.True(log.Contains("tiny"));
+        var failing = Texture.FromGenerator("throws", 2, 2, (_, _) => throw new InvalidOperationException("boom"));
+        Assert.Equal(Color.Magenta, failing.GetPixel(0, 0));
+    }
+}
