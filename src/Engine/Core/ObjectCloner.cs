@@ -195,6 +195,17 @@ public static class ObjectCloner
             }
             return copy;
         }
+        if (value is IDictionary dictionary && type.GetConstructor(Type.EmptyTypes) != null)
+        {
+            // Dictionaries (the plain-record kind included) are data too: copy their entries.
+            var copy = (IDictionary)Activator.CreateInstance(type)!;
+            map?.Add(value, copy);
+            foreach (DictionaryEntry entry in dictionary)
+            {
+                copy[CopyValue(entry.Key, typeof(object), map)!] = CopyValue(entry.Value, typeof(object), map);
+            }
+            return copy;
+        }
         if (type.IsValueType)
         {
             // Structs are copied by value; a serialisable struct holding arrays gets them copied too.
