@@ -1,0 +1,78 @@
+using KiArena.Engine.Core;
+
+namespace KiArena.Game.Framework.UI;
+
+/// <summary>
+/// Base of every screen and popup. Screens live on object templates under "UI/" + identifier and are
+/// opened and closed only through <see cref="CanvasManager"/>; a closed screen waits in the stack's cache
+/// and is reused by the next push, so what a screen sets up in Awake runs once per run and
+/// <see cref="Init"/> runs on every push.
+/// </summary>
+public class BaseUIMenu : BaseUIComp
+{
+    /// <summary>Layer of the screen; set on the template.</summary>
+    [SerializeField]
+    protected eUILayer _UILayer = eUILayer.Menu;
+
+    /// <summary>The identifier the stack loaded this instance under (the screen's name for ad locations and analytics).</summary>
+    public string UIIdentifier { get; internal set; } = "";
+
+    /// <summary>Unscaled seconds this screen has been the newest open Menu-layer screen since it was last pushed.</summary>
+    public float MenuActiveTime { get; set; }
+
+    /// <summary>
+    /// Counts this instance's pushes. A handler that runs outside code (a callback) notes it first and
+    /// closes the screen afterwards only when it is unchanged: the callback may have closed this screen
+    /// and pushed it again for a new message, which is then not the handler's to close.
+    /// </summary>
+    public int ShowingId { get; internal set; }
+
+    public eUILayer UILayer
+    {
+        get => _UILayer;
+        set => _UILayer = value;
+    }
+
+    /// <summary>True while the screen is in its layer's open list.</summary>
+    public bool IsOpen => CanvasManager.IsOpen(this);
+
+    /// <summary>
+    /// Runs each time the screen is pushed, after it was made active, with the caller's parameters
+    /// (may be null). Subclasses read them by position and check the length themselves.
+    /// </summary>
+    public virtual void Init(object[]? initParams) { }
+
+    /// <summary>Closes this screen; closing a screen that is not open does nothing. Subclasses add their closing logic and call the base.</summary>
+    public virtual void Pop() => CanvasManager.PopSelf(this, false);
+
+    /// <summary>The device back key's action while this is the topmost open screen. The base does nothing.</summary>
+    public virtual void HandleSafeChoice() { }
+
+    /// <summary>True while the screen is open in the showing that <paramref name="showingId"/> was noted in.</summary>
+    protected bool IsSameShowing(int showingId) => IsOpen && ShowingId == showingId;
+
+    /// <summary>
+    /// Runs a callback and then closes this screen, unless the callback already closed it or the screen
+    /// now shows something else. Does nothing when the screen is not open.
+    /// </summary>
+    protected void RunThenPop(Action? callback)
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+        var showing = ShowingId;
+        try
+        {
+            callback?.Invoke();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"callback of \"{UIIdentifier}\"");
+        }
+        if (IsSameShowing(showing))
+        {
+            Pop();
+        }
+    }
+}

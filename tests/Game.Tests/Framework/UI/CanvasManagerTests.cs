@@ -1,0 +1,161 @@
+using KiArena.Engine.Core;
+using KiArena.Engine.Hosting;
+using KiArena.Engine.Input;
+using KiArena.Engine.Timing;
+using KiArena.Game.Framework.UI;
+using static KiArena.Game.Tests.Framework.UI.MenuFixture;
+
+namespace KiArena.Game.Tests.Framework.UI;
+
+public class CanvasManagerTests
+{
+    private static HeadlessHost Host()
+    {
+        var host = new HeadlessHost(7);
+        Screens(("MainMenu", eUILayer.Menu), ("ShopMenu", eUILayer.Menu), ("Backdrop", eUILayer.Background),
+            ("Popup/A", eUILayer.Popup), ("Popup/B", eUILayer.Popup), ("Popup/MessagePopup", eUILayer.Popup));
+        return host;
+    }
+
+    [Fact]
+    public void PushingAFullScreenClosesOpenPopupsNewestFirst_BeforeItsOwnHooksRun()
+    {
+        _ = Host();
+        CanvasManager.Init("UI/", "MainMenu");
+        CanvasManager.Push("Popup/A", null);
+        CanvasManager.Push("Popup/B", null);
+        Assert.Equal(2, CanvasManager.OpenScreens(eUILayer.Popup).Count);
+        Journal.Clear();
+
+        var shop = CanvasManager.Push("ShopMenu", ["x"]);
+
+        Assert.Equal(["Popup/B:pop", "Popup/A:pop", "ShopMenu:enable", "ShopMenu:init"], Journal);
+        Assert.False(CanvasManager.IsPopupShown());
+        Assert.Equal(["x"], ((ProbeMenu)shop!).Params!);
+        Assert.Equal(["MainMenu", "ShopMenu"], CanvasManager.OpenScreens(eUILayer.Menu).Select(m => m.UIIdentifier));
+        Assert.Same(shop, CanvasManager.GetCurrentMenu(eUILayer.AlwaysOnTop));
+    }
+
+    [Fact]
+    public void ADoublePushShowsTwoInstances_PopByIdentifierClosesTheOlder_AndTheNextPushReusesIt()
+    {
+        _ = Host();
+        CanvasManager.Init("UI/", "MainMenu");
+        var first = CanvasManager.Push("Popup/MessagePopup", null)!;
+        var second = CanvasManager.Push("Popup/MessagePopup", null)!;
+        Assert.NotSame(first, second);
+        Assert.True(second.Transform.GetSiblingIndex() > first.Transform.GetSiblingIndex());
+
+        Assert.True(CanvasManager.Pop("Popup/MessagePopup"));
+
+        Assert.False(first.GameObject.ActiveSelf);
+        Assert.Same(second, CanvasManager.GetCurrentMenu(eUILayer.Popup));
+        var third = CanvasManager.Push("Popup/MessagePopup", null);
+        Assert.Same(first, third);
+        Assert.True(third!.Transform.GetSiblingIndex() > second.Transform.GetSiblingIndex());
+    }
+
+    [Fact]
+    public void ClosingWhatIsNotOpenChangesNothing()
+    {
+        _ = Host();
+        CanvasManager.Init("UI/", "Popup/A");
+        var a = CanvasManager.IsSpecificUIShown("Popup/A")!;
+
+        Assert.Null(CanvasManager.GetMenu("Nothing", false));
+        Assert.False(CanvasManager.Pop("Nothing"));
+        Assert.True(CanvasManager.PopSelf(a, false));
+        Assert.False(CanvasManager.PopSelf(a, false));
+        a.Pop();
+        Assert.Empty(CanvasManager.OpenScreens(eUILayer.Popup));
+        Assert.Same(a, CanvasManager.GetMenu("Popup/A", false));
+    }
+
+    [Fact]
+    public void BackgroundScreensAreFoundBeforePopupsWithTheSameIdentifier()
+    {
+        _ = Host();
+        Screens(("Popup/A", eUILayer.Popup));
+        CanvasManager.Init("UI/", "Popup/A");
+        var onPopup = CanvasManager.IsSpecificUIShown("Popup/A")!;
+        // The same identifier again, now from a template on the Background layer (a cached instance is reused first, so clear it).
+        Assert.True(CanvasManager.PopSelf(onPopup, true));
+        Screens(("Popup/A", eUILayer.Background));
+        KiArena.Engine.Content.Resources.ClearCache();
+        var onBackground = CanvasManager.Push("Popup/A", null)!;
+        Screens(("Popup/A", eUILayer.Popup));
+        KiArena.Engine.Content.Resources.ClearCache();
+        var second = CanvasManager.Push("Popup/A", null)!;
+        Assert.Equal(eUILayer.Popup, second.UILayer);
+
+        Assert.Same(onBackground, CanvasManager.IsSpecificUIShown("Popup/A"));
+    }
+
+    [Fact]
+    public void HeldBackKeyReachesTheTopScreenEveryPointFifteenSeconds_EvenAtTimeScaleZero()
+    {
+        var host = Host();
+        var input = ScriptedInput.Install();
+        CanvasManager.Init("UI/", "MainMenu");
+        var popup = (ProbeMenu)CanvasManager.Push("Popup/A", null)!;
+        var backs = 0;
+        popup.OnBack = p => { if (++backs == 3) { p.Pop(); } };
+        Time.TimeScale = 0f;
+        Journal.Clear();
+
+        input.Press(Key.Escape);
+        host.RunSeconds(0.5f);
+
+        // 0.5 s of holding: presses at about 0, 0.15, 0.3 (the third closes the popup) and 0.45 (the menu's).
+        Assert.Equal(["Popup/A:back", "Popup/A:back", "Popup/A:back", "Popup/A:pop", "MainMenu:back"], Journal);
+    }
+
+    [Fact]
+    public void TheLoadingOverlayBlocksTheBackKey_ButTheFullScreenKeepsCountingItsShownTime()
+    {
+        var host = Host();
+        var input = ScriptedInput.Install();
+        var reports = new List<(string, float)>();
+        MenuAnalytics.Sink = (id, s) => reports.Add((id, s));
+        try
+        {
+            var main = CanvasManager.Init("UI/", "MainMenu")!;
+            CanvasManager.ShowSystemLoadingPopup(true);
+            Journal.Clear();
+            input.Press(Key.Escape);
+            host.RunSeconds(1f);
+            Assert.Empty(Journal);
+            Assert.True(CanvasManager.IsSystemLoadingScreenShowing());
+            input.Release(Key.Escape);
+            CanvasManager.ShowSystemLoadingPopup(false);
+            CanvasManager.Push("Popup/A", null);
+            host.RunSeconds(11.5f);
+            CanvasManager.Pop("Popup/A");
+
+            CanvasManager.PopSelf(main, false);
+
+            Assert.Equal("MainMenu", Assert.Single(reports).Item1);
+            Assert.InRange(reports[0].Item2, 12.45f, 12.55f);
+        }
+        finally
+        {
+            MenuAnalytics.Sink = null;
+        }
+    }
+
+    [Fact]
+    public void PopAllLayerSkipsAPopupThatAnEarlierClosingAlreadyClosed()
+    {
+        _ = Host();
+        CanvasManager.Init("UI/", "MainMenu");
+        var a = (ProbeMenu)CanvasManager.Push("Popup/A", null)!;
+        var b = (ProbeMenu)CanvasManager.Push("Popup/B", null)!;
+        b.OnPop = _ => CanvasManager.PopSelf(a, false);
+        Journal.Clear();
+
+        CanvasManager.PopAllLayer(eUILayer.Popup);
+
+        Assert.Equal(["Popup/B:pop"], Journal);
+        Assert.False(CanvasManager.IsPopupShown());
+    }
+}

@@ -1,0 +1,57 @@
+using KiArena.Engine.Content;
+using KiArena.Engine.Core;
+using KiArena.Game.Framework.UI;
+
+namespace KiArena.Game.Tests.Framework.UI;
+
+/// <summary>A screen that writes its hooks into <see cref="MenuFixture.Journal"/> as "name:hook".</summary>
+public sealed class ProbeMenu : BaseUIMenu
+{
+    public Action<ProbeMenu>? OnPop;
+
+    public Action<ProbeMenu>? OnBack;
+
+    public object[]? Params;
+
+    protected override void OnEnable() => MenuFixture.Journal.Add(UIIdentifier + ":enable");
+
+    public override void Init(object[]? initParams)
+    {
+        Params = initParams;
+        MenuFixture.Journal.Add(UIIdentifier + ":init");
+    }
+
+    public override void Pop()
+    {
+        MenuFixture.Journal.Add(UIIdentifier + ":pop");
+        OnPop?.Invoke(this);
+        base.Pop();
+    }
+
+    public override void HandleSafeChoice()
+    {
+        MenuFixture.Journal.Add(UIIdentifier + ":back");
+        OnBack?.Invoke(this);
+    }
+}
+
+public static class MenuFixture
+{
+    public static List<string> Journal { get; } = [];
+
+    /// <summary>Registers "UI/" + identifier templates carrying a <see cref="ProbeMenu"/> on the given layer.</summary>
+    public static void Screens(params (string Identifier, eUILayer Layer)[] screens)
+    {
+        Journal.Clear();
+        foreach (var (identifier, layer) in screens)
+        {
+            Resources.RegisterTemplate("UI/" + identifier, () =>
+            {
+                var go = new GameObject(identifier);
+                go.SetActive(false);
+                go.AddComponent<ProbeMenu>().UILayer = layer;
+                return go;
+            });
+        }
+    }
+}
