@@ -19,5 +19,6 @@ public static class EngineSystems
         Input.Input.Install();
         Input.TouchControls.Install();
         Rendering.RenderSystem.Install();
+        Device.Preferences.Install();
     }
 }

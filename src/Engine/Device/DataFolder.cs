@@ -1,0 +1,101 @@
+using KiArena.Engine.Core;
+using KiArena.Engine.Timing;
+
+namespace KiArena.Engine.Device;
+
+/// <summary>
+/// The per-user folder that holds saves, preferences, the device id and downloads.
+/// Where it is, first match wins:
+/// <list type="number">
+/// <item>a folder set by code (<see cref="Override"/>, for tests);</item>
+/// <item>the environment variable KIARENA_DATA_DIR;</item>
+/// <item>headless runs (tests, benchmarks): a folder of this process under the temp folder, so they never
+/// touch a player's data;</item>
+/// <item>$XDG_DATA_HOME/KiArena, else ~/.local/share/KiArena (on Windows and macOS the platform's
+/// application-data folder + KiArena).</item>
+/// </list>
+/// Files are named relative to the folder; a name that would leave it (rooted elsewhere, "..") is refused.
+/// Every operation catches its errors, logs them and reports false or null; nothing throws to callers.
+/// </summary>
+public static partial class DataFolder
+{
+    public const string EnvironmentVariable = "KIARENA_DATA_DIR";
+
+    private static string? overridePath;
+
+    static DataFolder()
+    {
+        Hosting.EngineLoop.Resetting += () => overridePath = null;
+    }
+
+    /// <summary>The folder's absolute path (created on demand by the write operations).</summary>
+    public static string Root
+    {
+        get
+        {
+            if (overridePath != null)
+            {
+                return overridePath;
+            }
+            var env = Environment.GetEnvironmentVariable(EnvironmentVariable);
+            if (!string.IsNullOrWhiteSpace(env))
+            {
+                return Path.GetFullPath(env);
+            }
+            if (Application.IsHeadless)
+            {
+                return Path.Combine(Path.GetTempPath(), "KiArena-headless-" + Environment.ProcessId);
+            }
+            return DefaultRoot();
+        }
+    }
+
+    /// <summary>Points the folder elsewhere (null restores the default). Cleared when the engine resets.</summary>
+    public static void Override(string? path) => overridePath = path == null ? null : Path.GetFullPath(path);
+
+    private static string DefaultRoot()
+    {
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            // The XDG rules ignore a relative XDG_DATA_HOME.
+            if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
+            {
+                return Path.Combine(xdg, "KiArena");
+            }
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "KiArena");
+        }
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "KiArena");
+    }
+
+    /// <summary>
+    /// The absolute path of a file in the folder, or null (with a log line) when the name would lead outside
+    /// it. An absolute path inside the folder is accepted as well.
+    /// </summary>
+    public static string? PathOf(string name)
+    {
+        if (string.IsNullOrWhiteSpace(name))
+        {
+            Log.Error("DataFolder: empty file name");
+            return null;
+        }
+        var root = Root;
+        string full;
+        try
+        {
+            full = Path.GetFullPath(Path.IsPathRooted(name) ? name : Path.Combine(root, name));
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            Log.Error($"DataFolder: bad file name \"{name}\": {ex.Message}");
+            return null;
+        }
+        var rootWithSep = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
+        if (!full.StartsWith(rootWithSep, StringComparison.Ordinal))
+        {
+            Log.Error($"DataFolder: \"{name}\" is outside the data folder; refused");
+            return null;
+        }
+        return full;
+    }
+}

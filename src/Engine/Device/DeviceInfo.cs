@@ -1,0 +1,205 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using KiArena.Engine.Core;
+using KiArena.Engine.Hosting;
+using KiArena.Engine.Timing;
+
+namespace KiArena.Engine.Device;
+
+/// <summary>
+/// What the game knows of the device: its unique id, language and region, app version and product name,
+/// screen size and dpi, and network reachability. Language, region and reachability are settings that code
+/// (tests) or the environment can override; the engine reset clears the code overrides.
+/// </summary>
+public static class DeviceInfo
+{
+    public const string UniqueIdFile = "device_id";
+    public const string LanguageVariable = "KIARENA_LANGUAGE";
+    public const string RegionVariable = "KIARENA_REGION";
+    public const string ReachabilityVariable = "KIARENA_REACHABILITY";
+
+    private static string? uniqueId;
+    private static NetworkReachability? reachability;
+
+    static DeviceInfo()
+    {
+        EngineLoop.Resetting += () =>
+        {
+            uniqueId = null;
+            reachability = null;
+            LanguageOverride = null;
+            RegionOverride = null;
+        };
+    }
+
+    /// <summary>
+    /// The device's id: 32 lower-case hex digits, made once and kept in <see cref="UniqueIdFile"/> in the data
+    /// folder for good (the save files are keyed by it). When the file cannot be read or written, the id made
+    /// for this run is used until the app closes, and the file is left as it was.
+    /// </summary>
+    public static string UniqueId => uniqueId ??= ReadOrMakeUniqueId();
+
+    /// <summary>A culture name such as "de-DE" or "zh-Hant-TW" that replaces the system's language; null for none.</summary>
+    public static string? LanguageOverride { get; set; }
+
+    /// <summary>A two-letter region code that replaces the system's region; null for none.</summary>
+    public static string? RegionOverride { get; set; }
+
+    public static SystemLanguage Language => LanguageOf(LanguageCulture);
+
+    /// <summary>The two-letter code of <see cref="Language"/>'s culture ("en", "zh"); "" when unknown.</summary>
+    public static string LanguageCode => LanguageCulture.TwoLetterISOLanguageName is { Length: 2 } code and not "iv" ? code : "";
+
+    /// <summary>The device's region as a two-letter upper-case ISO code; "" when unknown.</summary>
+    public static string Region
+    {
+        get
+        {
+            var text = RegionOverride ?? Environment.GetEnvironmentVariable(RegionVariable);
+            if (!string.IsNullOrWhiteSpace(text))
+            {
+                return text.Trim().ToUpperInvariant();
+            }
+            try
+            {
+                var culture = CultureInfo.CurrentCulture;
+                return culture.Name.Length == 0 ? "" : new RegionInfo(culture.Name).TwoLetterISORegionName;
+            }
+            catch (ArgumentException)
+            {
+                // A neutral culture ("en") names no region.
+                return "";
+            }
+        }
+    }
+
+    public static string AppVersion => Application.Version;
+
+    public static string ProductName => Application.ProductName;
+
+    /// <summary>Window size in pixels, set by the host (0 until it does).</summary>
+    public static int ScreenWidth { get; set; }
+
+    public static int ScreenHeight { get; set; }
+
+    private static float dpi;
+
+    /// <summary>Screen dots per inch as the host reports them; an unknown (zero, negative, NaN) value counts as 96.</summary>
+    public static float Dpi
+    {
+        get => dpi > 0 && float.IsFinite(dpi) ? dpi : 96f;
+        set => dpi = value;
+    }
+
+    /// <summary>
+    /// Network reachability. Every network service here is a local stand-in, so it defaults to the local
+    /// network; the environment variable KIARENA_REACHABILITY ("lan", "mobile", "none") or code may change it.
+    /// </summary>
+    public static NetworkReachability Reachability
+    {
+        get => reachability ??= ParseReachability(Environment.GetEnvironmentVariable(ReachabilityVariable));
+        set => reachability = value;
+    }
+
+    /// <summary>Reads a reachability setting: "lan", "mobile" or "none"; anything else is logged and counts as "lan".</summary>
+    public static NetworkReachability ParseReachability(string? text)
+    {
+        switch (text?.Trim().ToLowerInvariant())
+        {
+            case null or "" or "lan": return NetworkReachability.ReachableViaLocalAreaNetwork;
+            case "mobile": return NetworkReachability.ReachableViaCarrierDataNetwork;
+            case "none": return NetworkReachability.NotReachable;
+            default:
+                Log.Warning($"DeviceInfo: unknown reachability \"{text}\" (use lan, mobile or none); using lan");
+                return NetworkReachability.ReachableViaLocalAreaNetwork;
+        }
+    }
+
+    private static CultureInfo LanguageCulture
+    {
+        get
+        {
+            var name = LanguageOverride ?? Environment.GetEnvironmentVariable(LanguageVariable);
+            if (!string.IsNullOrWhiteSpace(name))
+            {
+                try
+                {
+                    return CultureInfo.GetCultureInfo(name.Trim());
+                }
+                catch (CultureNotFoundException)
+                {
+                    Log.Once(LogLevel.Warning, "device-lang:" + name, $"DeviceInfo: unknown language \"{name}\"; using the system's");
+                }
+            }
+            return CultureInfo.CurrentUICulture;
+        }
+    }
+
+    /// <summary>The language value of a culture; Chinese splits into simplified and traditional by script or region.</summary>
+    public static SystemLanguage LanguageOf(CultureInfo culture)
+    {
+        var code = culture.TwoLetterISOLanguageName;
+        if (code == "zh")
+        {
+            var name = culture.Name;
+            if (name.Contains("Hant", StringComparison.OrdinalIgnoreCase) || name.EndsWith("-TW", StringComparison.OrdinalIgnoreCase)
+                || name.EndsWith("-HK", StringComparison.OrdinalIgnoreCase) || name.EndsWith("-MO", StringComparison.OrdinalIgnoreCase))
+            {
+                return SystemLanguage.ChineseTraditional;
+            }
+            return name is "zh" ? SystemLanguage.Chinese : SystemLanguage.ChineseSimplified;
+        }
+        return code switch
+        {
+            "af" => SystemLanguage.Afrikaans, "ar" => SystemLanguage.Arabic, "eu" => SystemLanguage.Basque,
+            "be" => SystemLanguage.Belarusian, "bg" => SystemLanguage.Bulgarian, "ca" => SystemLanguage.Catalan,
+            "cs" => SystemLanguage.Czech, "da" => SystemLanguage.Danish, "nl" => SystemLanguage.Dutch,
+            "en" => SystemLanguage.English, "et" => SystemLanguage.Estonian, "fo" => SystemLanguage.Faroese,
+            "fi" => SystemLanguage.Finnish, "fr" => SystemLanguage.French, "de" => SystemLanguage.German,
+            "el" => SystemLanguage.Greek, "he" => SystemLanguage.Hebrew, "hu" => SystemLanguage.Hungarian,
+            "is" => SystemLanguage.Icelandic, "id" => SystemLanguage.Indonesian, "it" => SystemLanguage.Italian,
+            "ja" => SystemLanguage.Japanese, "ko" => SystemLanguage.Korean, "lv" => SystemLanguage.Latvian,
+            "lt" => SystemLanguage.Lithuanian, "nb" or "nn" or "no" => SystemLanguage.Norwegian, "pl" => SystemLanguage.Polish,
+            "pt" => SystemLanguage.Portuguese, "ro" => SystemLanguage.Romanian, "ru" => SystemLanguage.Russian,
+            "sr" or "hr" or "bs" => SystemLanguage.SerboCroatian, "sk" => SystemLanguage.Slovak, "sl" => SystemLanguage.Slovenian,
+            "es" => SystemLanguage.Spanish, "sv" => SystemLanguage.Swedish, "th" => SystemLanguage.Thai,
+            "tr" => SystemLanguage.Turkish, "uk" => SystemLanguage.Ukrainian, "vi" => SystemLanguage.Vietnamese,
+            // The invariant culture (LANG=C) reads as English, the language the game's texts are in.
+            "iv" => SystemLanguage.English,
+            _ => SystemLanguage.Unknown,
+        };
+    }
+
+    private static string ReadOrMakeUniqueId()
+    {
+        var existed = DataFolder.Exists(UniqueIdFile);
+        if (existed)
+        {
+            var bytes = DataFolder.ReadAllBytes(UniqueIdFile);
+            if (bytes == null)
+            {
+                Log.Error("DeviceInfo: the device id file exists but cannot be read; using a temporary id for this run");
+                return MakeId();
+            }
+            var text = Encoding.UTF8.GetString(bytes).Trim();
+            if (IsValidId(text))
+            {
+                return text;
+            }
+            Log.Error("DeviceInfo: the device id file is damaged; it is set aside and a new id is made");
+            DataFolder.Move(UniqueIdFile, UniqueIdFile + ".broken");
+        }
+        var id = MakeId();
+        if (!DataFolder.WriteAllBytes(UniqueIdFile, Encoding.UTF8.GetBytes(id)))
+        {
+            Log.Error("DeviceInfo: the new device id could not be stored; it holds for this run only");
+        }
+        return id;
+    }
+
+    private static bool IsValidId(string text) => text.Length is >= 8 and <= 128 && text.All(c => c is > ' ' and < '\u007f');
+
+    // The id is an identity, not gameplay: it comes from the system's secure random source, not the seeded one.
+    private static string MakeId() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+}

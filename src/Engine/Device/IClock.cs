@@ -1,0 +1,50 @@
+using KiArena.Engine.Hosting;
+
+namespace KiArena.Engine.Device;
+
+/// <summary>The device's calendar clock. Every daily reset, cooldown and offer timer reads UTC "now" through it.</summary>
+public interface IClock
+{
+    DateTime UtcNow { get; }
+}
+
+/// <summary>The operating system's clock: the one place the game reads the wall clock.</summary>
+public sealed class SystemClock : IClock
+{
+    public static readonly SystemClock Instance = new();
+
+    public DateTime UtcNow => DateTime.UtcNow;
+}
+
+/// <summary>A clock that only moves when told to (tests, replays).</summary>
+public sealed class ManualClock(DateTime utcNow) : IClock
+{
+    private DateTime now = DateTime.SpecifyKind(utcNow, DateTimeKind.Utc);
+
+    public ManualClock()
+        : this(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc))
+    {
+    }
+
+    public DateTime UtcNow
+    {
+        get => now;
+        set => now = DateTime.SpecifyKind(value, DateTimeKind.Utc);
+    }
+
+    public void Advance(TimeSpan by) => now += by;
+}
+
+/// <summary>The clock the game uses; the system clock unless a test or host installs another.</summary>
+public static class DeviceClock
+{
+    static DeviceClock()
+    {
+        EngineLoop.Resetting += () => Current = SystemClock.Instance;
+    }
+
+    /// <summary>Reset to the system clock with the engine (a test sets its own clock after creating its host).</summary>
+    public static IClock Current { get; set; } = SystemClock.Instance;
+
+    public static DateTime UtcNow => Current.UtcNow;
+}
