@@ -1,0 +1,27 @@
+namespace KiArena.Game.Data;
+
+/// <summary>Checks on <see cref="CurrencyType"/> values that come from data or remote text.</summary>
+public static class CurrencyTypes
+{
+    /// <summary>True for the ten types a fighter may carry: 0 to 3 and 5 to 10 (4, 11 and the count are not prices).</summary>
+    public static bool IsFighterPriceType(int value) => value is >= 0 and <= 3 or >= 5 and <= 10;
+
+    /// <summary>
+    /// Reads a type by its exact name ("DIAMOND"), accepting only fighter price types. Numbers, other case
+    /// and the reserved values are refused.
+    /// </summary>
+    public static bool TryParsePriceName(string text, out CurrencyType type)
+    {
+        type = CurrencyType.GOLD;
+        if (string.IsNullOrEmpty(text) || !char.IsLetter(text[0]))
+        {
+            return false;
+        }
+        if (!Enum.TryParse(text, ignoreCase: false, out CurrencyType parsed) || !Enum.IsDefined(parsed) || !IsFighterPriceType((int)parsed))
+        {
+            return false;
+        }
+        type = parsed;
+        return true;
+    }
+}

@@ -1,0 +1,173 @@
+using KiArena.Engine.Core;
+
+namespace KiArena.Game.Data;
+
+/// <summary>
+/// What game data needs of the analytics hub. The services plug in the hub; while none is plugged in,
+/// reports are dropped.
+/// </summary>
+public interface IDataAnalytics
+{
+    void TrackEvent(string name, IReadOnlyDictionary<string, object> parameters);
+
+    void TrackEarnVirtualCurrency(string currencyName, int value, string reason);
+
+    void TrackSpendVirtualCurrency(string currencyName, int value, string itemName);
+
+    void TrackUnlockFighter(int id, FighterUnlockReason reason, string location);
+
+    void TrackUITutorial(int step, string status);
+
+    void TrackTutorialComplete();
+
+    void TrackAdsPack(string pack);
+
+    /// <summary>Replaces the custom analytics rules ("af_custom_event_v2").</summary>
+    void UpdateCustomRuleData(string json);
+
+    /// <summary>Stores the experiment id the social back end adds to its events.</summary>
+    void SetExperimentId(string id);
+}
+
+/// <summary>What game data needs of the ads layer; absent (null) while no ads layer exists.</summary>
+public interface IDataAds
+{
+    void PurchaseRemoveAds();
+
+    bool IsAdsRemoved();
+
+    bool IsFullscreenAdShowing();
+
+    bool IsInterstitialAvailabie(string? placement = null);
+
+    /// <summary>Shows an interstitial; the callback always runs, with whether one was shown.</summary>
+    bool ShowInterstitial(Action<bool>? callback, string location);
+
+    /// <summary>The game's interstitial behind the loading popup; the callback always runs.</summary>
+    void ShowFull(Action? callback, string location);
+
+    /// <summary>"ads_interstitial_for_reward": runtime flag and save record, marks the ads record changed.</summary>
+    void SetUseInterstitialForReward(bool value);
+
+    /// <summary>"ads_download_timeout": stored in the ads record, marks it changed.</summary>
+    void SetAdsDownloadTimeout(int seconds);
+}
+
+/// <summary>What game data needs of the screens (menu stack, menus, battle, rewards, input).</summary>
+public interface IDataScreens
+{
+    /// <summary>Pushes a screen or popup by identifier with positional parameters.</summary>
+    void Push(string identifier, object?[] parameters);
+
+    bool IsMenuOpen(string identifier);
+
+    bool IsPopupShown { get; }
+
+    bool IsSystemLoadingScreenShowing { get; }
+
+    /// <summary>The main menu has been shown once in this run.</summary>
+    bool HasVisitMainMenu { get; }
+
+    /// <summary>A battle manager exists (a battle is running).</summary>
+    bool IsBattleRunning { get; }
+
+    /// <summary>A touch (or held mouse button) is on the screen this frame.</summary>
+    bool IsTouching { get; }
+
+    /// <summary>After a fighter price change: re-sorts the open shop and fighter-selection screens.</summary>
+    void RefreshFighterPrices();
+
+    /// <summary>New weights (out of 100000) of the lucky-spin fighter wheel's first entries.</summary>
+    void UpdateCasinoPercentage(int[] rates);
+}
+
+/// <summary>What game data needs of the daily-task manager.</summary>
+public interface IDataDaily
+{
+    /// <summary>Distinct days on which the daily reset ran (-1 before the first).</summary>
+    int PlayedDay { get; }
+
+    int GetDailyRewardClaimedTime();
+
+    bool HasDailyReward();
+}
+
+/// <summary>The device: clock, network, app version, persistent data folder.</summary>
+public interface IDataDevice
+{
+    /// <summary>The device clock, UTC.</summary>
+    DateTime UtcNow { get; }
+
+    bool HasInternet { get; }
+
+    /// <summary>The app's version text, dot-separated decimal integers ("1.2.3").</summary>
+    string AppVersion { get; }
+
+    /// <summary>The persistent data folder.</summary>
+    string DataFolder { get; }
+}
+
+/// <summary>
+/// The neighbours that game data calls out to. The app shell plugs in the real managers at start; tests plug
+/// in recording fakes. A neighbour left null is absent: calls to it are skipped (pushes are logged).
+/// </summary>
+public static class GameDataLinks
+{
+    public static IDataAnalytics? Analytics { get; set; }
+
+    public static IDataAds? Ads { get; set; }
+
+    public static IDataScreens? Screens { get; set; }
+
+    public static IDataDaily? Daily { get; set; }
+
+    /// <summary>Receives the "across_promo" text when a cross-promotion manager exists (null otherwise).</summary>
+    public static Action<string>? PromoDataReceiver { get; set; }
+
+    public static IDataDevice Device { get; set; } = new SystemDevice();
+
+    /// <summary>The device clock (UTC) through the plugged-in device.</summary>
+    public static DateTime Now => Device.UtcNow;
+
+    internal static void Push(string identifier, params object?[] parameters)
+    {
+        if (Screens == null)
+        {
+            Log.Warning($"[GameData] no screens to push \"{identifier}\"");
+            return;
+        }
+        Screens.Push(identifier, parameters);
+    }
+
+    internal static void TrackEvent(string name, Dictionary<string, object> parameters) => Analytics?.TrackEvent(name, parameters);
+
+    public static void Reset()
+    {
+        Analytics = null;
+        Ads = null;
+        Screens = null;
+        Daily = null;
+        PromoDataReceiver = null;
+        Device = new SystemDevice();
+    }
+
+    static GameDataLinks()
+    {
+        KiArena.Engine.Hosting.EngineLoop.Resetting += Reset;
+    }
+}
+
+/// <summary>
+/// The device as the desktop build sees it: the system's UTC clock, the network taken as reachable, the
+/// program's version and a per-user data folder. It is the one place game data reads the system clock.
+/// </summary>
+public sealed class SystemDevice : IDataDevice
+{
+    public DateTime UtcNow => DateTime.UtcNow;
+
+    public bool HasInternet => true;
+
+    public string AppVersion => KiArena.Engine.Timing.Application.Version;
+
+    public string DataFolder => Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "KiArena");
+}

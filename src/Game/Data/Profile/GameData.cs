@@ -1,0 +1,200 @@
+using KiArena.Engine.Core;
+using KiArena.Engine.Serialization;
+using KiArena.Game.Data.Tables;
+using KiArena.Game.Framework;
+
+namespace KiArena.Game.Data.Profile;
+
+/// <summary>
+/// The player profile: owns the saved record and every rule that changes it. Each change sets
+/// <see cref="DataChanged"/> and raises the matching static event. The economy rules live in the other
+/// partial files (currencies and fighters, boosters and timers, packs).
+/// </summary>
+public sealed partial class GameData : Singleton<GameData>, ISaveData
+{
+    public const string SaveKey = "SaveGameData";
+    public const int CURRENT_SAVE_VERSION = 4;
+    public const int DayCooldownTime = 24;
+    public const int FreeChestCooldownTime = 86400;
+    public const int MaxAdsGift = 3;
+
+    public static event Action? EventOnSoftCurrencyChanged;
+    public static event Action? EventOnHardCurrencyChanged;
+    public static event Action? EventOnCharacterUnlocked;
+    public static event Action? EventOnCasinoSpinUpdated;
+    public static event Action? EventOnAdsGiftClaimed;
+    /// <summary>Declared for the shop's listeners; the profile never raises it.</summary>
+#pragma warning disable CS0067, CS0414
+    public static event Action? EventOnPackOwnedUpdated;
+#pragma warning restore CS0067, CS0414
+
+    private SaveGameData mData = SaveGameData.CreateNew();
+    private readonly bool[] mBoosterEnabled = new bool[(int)BoosterType.NUM];
+
+    static GameData()
+    {
+        KiArena.Engine.Hosting.EngineLoop.Resetting += () =>
+        {
+            EventOnSoftCurrencyChanged = null;
+            EventOnHardCurrencyChanged = null;
+            EventOnCharacterUnlocked = null;
+            EventOnCasinoSpinUpdated = null;
+            EventOnAdsGiftClaimed = null;
+            EventOnPackOwnedUpdated = null;
+        };
+    }
+
+    public bool DataChanged { get; set; }
+
+    /// <summary>The record itself (the save manager writes it; tests read it).</summary>
+    public SaveGameData Record => mData;
+
+    public object GetData() => mData;
+
+    public void OnAllDataLoaded()
+    {
+    }
+
+    /// <summary>Registers the profile under "SaveGameData" with the save manager.</summary>
+    public void RegisterSaveData() => SaveRegistry.RegisterMandatory(SaveKey, this);
+
+    /// <summary>
+    /// Loads the stored text and migrates it: a new record for an empty text (or, logged, an unreadable one);
+    /// arrays of a wrong length repaired; story arrays sized for the larger story; free fighters unlocked;
+    /// unreadable times made due. Every load marks the profile changed.
+    /// </summary>
+    public void SetData(string data)
+    {
+        var record = ReadRecord(data);
+        var isNew = record == null;
+        record ??= SaveGameData.CreateNew();
+        mData = record;
+        RepairLists(record);
+        if (!isNew && record.SAVE_VERSION <= 2)
+        {
+            record.TutorialStep = 2;
+            record.SAVE_VERSION = CURRENT_SAVE_VERSION;
+        }
+        record.LastSelectFighters = MigrateLastSelect(record.LastSelectFighters, record.SAVE_VERSION);
+        record.ModeDifficult = Resize(record.ModeDifficult, Enum.GetValues<GameMode>().Length, GameDifficult.EASY);
+        record.BoosterNum = Resize(record.BoosterNum, (int)BoosterType.NUM, 0);
+        record.FreeChests = record.FreeChests == null ? [1, 0, 0, 0] : Resize(record.FreeChests, (int)CharacterRarity.NUM, 0);
+        EnsureStoryCapacity(GlobalInfo.GetConfigStoryMode().Data.Length);
+        UnlockFreeFighters();
+        LoadTimes();
+        record.SAVE_VERSION = CURRENT_SAVE_VERSION;
+        DataChanged = true;
+    }
+
+    private static SaveGameData? ReadRecord(string data)
+    {
+        if (string.IsNullOrWhiteSpace(data))
+        {
+            return null;
+        }
+        try
+        {
+            return PlainJson.FromJson<SaveGameData>(data);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"[GameData] the stored \"{SaveKey}\" record is unreadable ({ex.Message}); starting a new profile");
+            return null;
+        }
+    }
+
+    private static void RepairLists(SaveGameData r)
+    {
+        r.CharacterProgress ??= [];
+        r.CharacterProgress.RemoveAll(c => c == null);
+        r.AdsUnlockProgress ??= new UnlockProgress();
+        r.PurchaseData ??= new SaveGameData.ItemPurchaseData();
+        r.PromoAdsPackProgress ??= new AdsPackProgress();
+        r.PromoAdsPackProgress.adsWatched ??= new AdsPackProgress.UnlockProgress();
+    }
+
+    private static int[] MigrateLastSelect(int[]? stored, int version)
+    {
+        if (stored == null)
+        {
+            return [version == 3 ? 0 : -1];
+        }
+        if (stored.Length == 1)
+        {
+            return stored;
+        }
+        var one = Resize(stored, 1, -1);
+        if (one[0] < 0)
+        {
+            one[0] = 0;
+        }
+        return one;
+    }
+
+    /// <summary>A copy of <paramref name="input"/> cut or extended to <paramref name="length"/>; a null input gives all defaults.</summary>
+    internal static T[] Resize<T>(T[]? input, int length, T defaultValue)
+    {
+        if (input != null && input.Length == length)
+        {
+            return input;
+        }
+        var result = new T[length];
+        var n = Math.Min(length, input?.Length ?? 0);
+        for (var i = 0; i < length; i++)
+        {
+            result[i] = i < n ? input![i] : defaultValue;
+        }
+        return result;
+    }
+
+    /// <summary>
+    /// Makes the story arrays hold at least <paramref name="stagesInUse"/> stages and every stage of both
+    /// stories, so that switching story never reads past the end; arrays only grow, so stars are never
+    /// lost. A grown array marks the cleared stages (below the progress) as played with one star.
+    /// </summary>
+    public void EnsureStoryCapacity(int stagesInUse)
+    {
+        var n = Math.Max(stagesInUse, GlobalInfo.MaxStoryStageCount());
+        if (mData.StoryModeCompleteRank == null || mData.StoryModeCompleteRank.Length < n)
+        {
+            mData.StoryModeCompleteRank = Resize(mData.StoryModeCompleteRank, n, (byte)0);
+            MarkCleared(mData.StoryModeCompleteRank, static b => b == 0, (byte)1);
+            DataChanged = true;
+        }
+        if (mData.StoryModePlayTime == null || mData.StoryModePlayTime.Length < n)
+        {
+            mData.StoryModePlayTime = Resize(mData.StoryModePlayTime, n, (short)0);
+            MarkCleared(mData.StoryModePlayTime, static s => s == 0, (short)1);
+            DataChanged = true;
+        }
+    }
+
+    private void MarkCleared<T>(T[] values, Func<T, bool> isZero, T one)
+    {
+        var cleared = Math.Min(mData.StoryModeProgress, values.Length);
+        for (var i = 0; i < cleared; i++)
+        {
+            if (isZero(values[i]))
+            {
+                values[i] = one;
+            }
+        }
+    }
+
+    private void UnlockFreeFighters()
+    {
+        var table = ConfigDataManager.configFighter;
+        if (table == null)
+        {
+            Log.Warning("[GameData] the fighter table is not loaded; free fighters are unlocked at the next load");
+            return;
+        }
+        foreach (var row in table.records)
+        {
+            if (row != null && row.price_type == CurrencyType.GOLD && row.unlock_price == 0)
+            {
+                UnlockFighter(row.id, FighterUnlockReason.FREE, "first_launch");
+            }
+        }
+    }
+}
