@@ -21,5 +21,6 @@ public static class EngineSystems
         Physics.Physics2D.Install();
         Rendering.RenderSystem.Install();
         Device.Preferences.Install();
+        Skeletal.Io.SkeletonAssets.Install();
     }
 }

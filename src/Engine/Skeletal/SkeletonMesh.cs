@@ -1,0 +1,162 @@
+using System.Numerics;
+using KiArena.Engine.Skeletal.Data;
+
+namespace KiArena.Engine.Skeletal;
+
+/// <summary>One corner of a built skeleton mesh: position, texture coordinate (v down from the top) and colour.</summary>
+public struct SkeletonVertex(Vector2 position, Vector2 uv, Vector4 color)
+{
+    public Vector2 Position = position;
+    public Vector2 Uv = uv;
+    public Vector4 Color = color;
+}
+
+/// <summary>
+/// A run of triangles drawn with one texture and blend: vertices [VertexStart, VertexStart + VertexCount),
+/// indices [IndexStart, IndexStart + IndexCount) relative to VertexStart.
+/// </summary>
+public readonly record struct MeshBatch(RegionAttachment? Region, bool Additive, int VertexStart, int VertexCount, int IndexStart, int IndexCount);
+
+/// <summary>
+/// The triangles of a posed skeleton, slot by slot in draw order, rebuilt each frame into buffers that grow
+/// once and are then reused (no allocation in the steady state).
+/// </summary>
+public sealed class SkeletonMesh
+{
+    private SkeletonVertex[] vertices = new SkeletonVertex[256];
+    private int[] indices = new int[384];
+    private MeshBatch[] batches = new MeshBatch[8];
+    private int vertexCount;
+    private int indexCount;
+    private int batchCount;
+    private int batchVertexStart;
+    private int batchIndexStart;
+    private RegionAttachment? batchRegion;
+    private bool batchAdditive;
+    private bool batchOpen;
+
+    public ReadOnlySpan<SkeletonVertex> Vertices => vertices.AsSpan(0, vertexCount);
+
+    public ReadOnlySpan<int> Indices => indices.AsSpan(0, indexCount);
+
+    public ReadOnlySpan<MeshBatch> Batches => batches.AsSpan(0, batchCount);
+
+    public int VertexCount => vertexCount;
+
+    public void Clear()
+    {
+        vertexCount = 0;
+        indexCount = 0;
+        batchCount = 0;
+        batchOpen = false;
+    }
+
+    /// <summary>Adds every slot's attachment of a posed skeleton, tinted by <paramref name="tint"/>.</summary>
+    public void AddSkeleton(Skeleton skeleton, Vector4 tint)
+    {
+        foreach (var slot in skeleton.Slots)
+        {
+            if (slot.Attachment != null)
+            {
+                AddAttachment(slot.Attachment, slot.Bone.World, slot.Color * tint, slot.Data.Additive, null);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Adds one attachment placed by a bone transform. With <paramref name="flatColor"/> every vertex takes
+    /// that colour scaled by the vertex's brightness (after-images), else the shape colours times the tint.
+    /// </summary>
+    public void AddAttachment(Attachment attachment, in Matrix3x2 bone, Vector4 tint, bool additive, Vector4? flatColor)
+    {
+        switch (attachment)
+        {
+            case VectorAttachment vector:
+                var mesh = vector.Mesh;
+                if (mesh.VertexCount == 0)
+                {
+                    return;
+                }
+                Open(null, additive);
+                EnsureCapacity(mesh.VertexCount, mesh.Indices.Length);
+                var baseIndex = vertexCount - batchVertexStart;
+                for (var i = 0; i < mesh.Positions.Length; i++)
+                {
+                    var c = mesh.Colors[i];
+                    var color = flatColor is { } flat ? flat * new Vector4(new Vector3(0.55f + (0.45f * ((c.X + c.Y + c.Z) / 3f))), c.W) : c * tint;
+                    vertices[vertexCount++] = new SkeletonVertex(Vector2.Transform(mesh.Positions[i], bone), Vector2.Zero, color);
+                }
+                foreach (var index in mesh.Indices)
+                {
+                    indices[indexCount++] = baseIndex + index;
+                }
+                break;
+            case RegionAttachment region:
+                Open(region, additive);
+                EnsureCapacity(4, 6);
+                var r = region.Rotation * (MathF.PI / 180f);
+                var ax = new Vector2(MathF.Cos(r), MathF.Sin(r)) * (region.Width / 2);
+                var ay = new Vector2(-MathF.Sin(r), MathF.Cos(r)) * (region.Height / 2);
+                var centre = new Vector2(region.X, region.Y);
+                var tintColor = flatColor ?? (region.Color * tint);
+                var b = vertexCount - batchVertexStart;
+                vertices[vertexCount++] = new SkeletonVertex(Vector2.Transform(centre - ax + ay, bone), new Vector2(0, 0), tintColor);
+                vertices[vertexCount++] = new SkeletonVertex(Vector2.Transform(centre + ax + ay, bone), new Vector2(1, 0), tintColor);
+                vertices[vertexCount++] = new SkeletonVertex(Vector2.Transform(centre + ax - ay, bone), new Vector2(1, 1), tintColor);
+                vertices[vertexCount++] = new SkeletonVertex(Vector2.Transform(centre - ax - ay, bone), new Vector2(0, 1), tintColor);
+                indices[indexCount++] = b;
+                indices[indexCount++] = b + 1;
+                indices[indexCount++] = b + 2;
+                indices[indexCount++] = b;
+                indices[indexCount++] = b + 2;
+                indices[indexCount++] = b + 3;
+                break;
+        }
+    }
+
+    /// <summary>Closes the open batch; call after the last attachment and before drawing.</summary>
+    public void Finish()
+    {
+        if (!batchOpen)
+        {
+            return;
+        }
+        if (batchCount == batches.Length)
+        {
+            Array.Resize(ref batches, batches.Length * 2);
+        }
+        batches[batchCount++] = new MeshBatch(batchRegion, batchAdditive, batchVertexStart, vertexCount - batchVertexStart, batchIndexStart, indexCount - batchIndexStart);
+        batchOpen = false;
+    }
+
+    private void Open(RegionAttachment? region, bool additive)
+    {
+        var sameTexture = region == null ? batchRegion == null : batchRegion != null && batchRegion.Path == region.Path;
+        if (batchOpen && sameTexture && batchAdditive == additive)
+        {
+            if (region != null)
+            {
+                batchRegion = region;
+            }
+            return;
+        }
+        Finish();
+        batchOpen = true;
+        batchRegion = region;
+        batchAdditive = additive;
+        batchVertexStart = vertexCount;
+        batchIndexStart = indexCount;
+    }
+
+    private void EnsureCapacity(int moreVertices, int moreIndices)
+    {
+        if (vertexCount + moreVertices > vertices.Length)
+        {
+            Array.Resize(ref vertices, Math.Max(vertices.Length * 2, vertexCount + moreVertices));
+        }
+        if (indexCount + moreIndices > indices.Length)
+        {
+            Array.Resize(ref indices, Math.Max(indices.Length * 2, indexCount + moreIndices));
+        }
+    }
+}
