@@ -1,5 +1,6 @@
 using System.Numerics;
 using KiArena.Engine.Core;
+using KiArena.Engine.Rendering;
 using KiArena.Engine.Skeletal.Data;
 using KiArena.Engine.Timing;
 
@@ -17,7 +18,7 @@ public sealed class SkeletonAfterImage : Component
     [SerializeField] private float spawnInterval = 1f / 30f;
     [SerializeField] private int maximumGhosts = 10;
     [SerializeField] private float fadeTime = 0.3f;
-    [SerializeField] private Vector4 color = new(1, 1, 1, 0.6f);
+    [SerializeField] private Color color = new(1, 1, 1, 0.6f);
 
     private Ghost[] ghosts = [];
     private int ghostCount;
@@ -61,7 +62,7 @@ public sealed class SkeletonAfterImage : Component
     }
 
     /// <summary>Colour of the copies; its alpha is the opacity of a fresh one.</summary>
-    public Vector4 Color
+    public Color Color
     {
         get => color;
         set => color = value;
@@ -160,7 +161,7 @@ public sealed class SkeletonAfterImage : Component
             g.SlotBones[s] = slot.Bone.Data.Index;
         }
         g.Born = Time.ScaledTime;
-        g.Color = color;
+        g.Color = new Vector4(color.R, color.G, color.B, color.A);
         ghostCount = Math.Min(ghostCount + 1, ghosts.Length);
     }
 

@@ -1,4 +1,7 @@
 
+using System.Numerics;
+using KiArena.Engine.Rendering;
+
 namespace KiArena.Engine.Skeletal;
 
 public sealed partial class SkeletonAnimation
@@ -25,8 +28,34 @@ public sealed partial class SkeletonAnimation
         }
         FindAfterImage()?.AddGhosts(ghostMesh);
         ghostMesh.Finish();
-        mesh.AddSkeleton(skeleton, color);
+        mesh.AddSkeleton(skeleton, new Vector4(color.R, color.G, color.B, color.A));
         mesh.Finish();
+    }
+
+    /// <summary>Draws the after-images (world space), then the pose (the object's space), batch by batch.</summary>
+    public override void Draw(IRenderBackend backend)
+    {
+        BuildMesh();
+        DrawBatches(backend, ghostMesh, Matrix3x2.Identity, null);
+        DrawBatches(backend, mesh, Transform.LocalToWorld, SharedMaterial);
+    }
+
+    private static void DrawBatches(IRenderBackend backend, SkeletonMesh built, in Matrix3x2 transform, Material? material)
+    {
+        var vertices = built.Vertices;
+        var indices = built.Indices;
+        foreach (var batch in built.Batches)
+        {
+            if (batch.Additive)
+            {
+                backend.SetBlendMode(BlendMode.Additive);
+            }
+            backend.DrawMesh(batch.Region?.Sprite?.Texture, vertices.Slice(batch.VertexStart, batch.VertexCount), indices.Slice(batch.IndexStart, batch.IndexCount), transform, material);
+            if (batch.Additive)
+            {
+                backend.SetBlendMode(BlendMode.Normal);
+            }
+        }
     }
 
     private void UpdateAfterImage() => FindAfterImage()?.Tick(this);

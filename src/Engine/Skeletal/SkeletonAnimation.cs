@@ -1,5 +1,5 @@
-using System.Numerics;
 using KiArena.Engine.Core;
+using KiArena.Engine.Rendering;
 using KiArena.Engine.Skeletal.Data;
 using KiArena.Engine.Timing;
 
@@ -11,15 +11,16 @@ namespace KiArena.Engine.Skeletal;
 /// <see cref="Time.DeltaTime"/> × <see cref="TimeScale"/> (the state's own time scale applies on top),
 /// poses the skeleton and moves its <see cref="BoneFollower"/>s. A time scale of 0 holds the animation
 /// where it is. The pose is in the object's space: mirror the object (negative x scale) to face left.
+/// As a <see cref="Renderer"/> it draws the pose in the world pass (after-images first, behind it).
 /// </summary>
-public sealed partial class SkeletonAnimation : Component
+public sealed partial class SkeletonAnimation : Renderer
 {
     [SerializeField] private SkeletonData? skeletonData;
     [SerializeField] private string? initialSkinName;
     [SerializeField] private string? initialAnimation;
     [SerializeField] private bool initialLoop = true;
     [SerializeField] private float timeScale = 1f;
-    [SerializeField] private Vector4 color = Vector4.One;
+    [SerializeField] private Color color = Rendering.Color.White;
 
     private readonly List<BoneFollower> followers = [];
     private Skeleton? skeleton;
@@ -53,8 +54,8 @@ public sealed partial class SkeletonAnimation : Component
         set => timeScale = float.IsFinite(value) ? value : 0f;
     }
 
-    /// <summary>Tint of the whole skeleton (RGBA 0..1).</summary>
-    public Vector4 Color
+    /// <summary>Tint of the whole skeleton.</summary>
+    public Color Color
     {
         get => color;
         set => color = value;

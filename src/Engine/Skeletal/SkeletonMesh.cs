@@ -1,15 +1,8 @@
 using System.Numerics;
+using KiArena.Engine.Rendering;
 using KiArena.Engine.Skeletal.Data;
 
 namespace KiArena.Engine.Skeletal;
-
-/// <summary>One corner of a built skeleton mesh: position, texture coordinate (v down from the top) and colour.</summary>
-public struct SkeletonVertex(Vector2 position, Vector2 uv, Vector4 color)
-{
-    public Vector2 Position = position;
-    public Vector2 Uv = uv;
-    public Vector4 Color = color;
-}
 
 /// <summary>
 /// A run of triangles drawn with one texture and blend: vertices [VertexStart, VertexStart + VertexCount),
@@ -23,7 +16,7 @@ public readonly record struct MeshBatch(RegionAttachment? Region, bool Additive,
 /// </summary>
 public sealed class SkeletonMesh
 {
-    private SkeletonVertex[] vertices = new SkeletonVertex[256];
+    private Vertex2D[] vertices = new Vertex2D[256];
     private int[] indices = new int[384];
     private MeshBatch[] batches = new MeshBatch[8];
     private int vertexCount;
@@ -35,7 +28,7 @@ public sealed class SkeletonMesh
     private bool batchAdditive;
     private bool batchOpen;
 
-    public ReadOnlySpan<SkeletonVertex> Vertices => vertices.AsSpan(0, vertexCount);
+    public ReadOnlySpan<Vertex2D> Vertices => vertices.AsSpan(0, vertexCount);
 
     public ReadOnlySpan<int> Indices => indices.AsSpan(0, indexCount);
 
@@ -84,7 +77,7 @@ public sealed class SkeletonMesh
                 {
                     var c = mesh.Colors[i];
                     var color = flatColor is { } flat ? flat * new Vector4(new Vector3(0.55f + (0.45f * ((c.X + c.Y + c.Z) / 3f))), c.W) : c * tint;
-                    vertices[vertexCount++] = new SkeletonVertex(Vector2.Transform(mesh.Positions[i], bone), Vector2.Zero, color);
+                    vertices[vertexCount++] = new Vertex2D(Vector2.Transform(mesh.Positions[i], bone), Vector2.Zero, ToColor(color));
                 }
                 foreach (var index in mesh.Indices)
                 {
@@ -98,12 +91,13 @@ public sealed class SkeletonMesh
                 var ax = new Vector2(MathF.Cos(r), MathF.Sin(r)) * (region.Width / 2);
                 var ay = new Vector2(-MathF.Sin(r), MathF.Cos(r)) * (region.Height / 2);
                 var centre = new Vector2(region.X, region.Y);
-                var tintColor = flatColor ?? (region.Color * tint);
+                var tintColor = ToColor(flatColor ?? (region.Color * tint));
+                var uv = RegionUv(region);
                 var b = vertexCount - batchVertexStart;
-                vertices[vertexCount++] = new SkeletonVertex(Vector2.Transform(centre - ax + ay, bone), new Vector2(0, 0), tintColor);
-                vertices[vertexCount++] = new SkeletonVertex(Vector2.Transform(centre + ax + ay, bone), new Vector2(1, 0), tintColor);
-                vertices[vertexCount++] = new SkeletonVertex(Vector2.Transform(centre + ax - ay, bone), new Vector2(1, 1), tintColor);
-                vertices[vertexCount++] = new SkeletonVertex(Vector2.Transform(centre - ax - ay, bone), new Vector2(0, 1), tintColor);
+                vertices[vertexCount++] = new Vertex2D(Vector2.Transform(centre - ax + ay, bone), new Vector2(uv.X, uv.Y), tintColor);
+                vertices[vertexCount++] = new Vertex2D(Vector2.Transform(centre + ax + ay, bone), new Vector2(uv.Z, uv.Y), tintColor);
+                vertices[vertexCount++] = new Vertex2D(Vector2.Transform(centre + ax - ay, bone), new Vector2(uv.Z, uv.W), tintColor);
+                vertices[vertexCount++] = new Vertex2D(Vector2.Transform(centre - ax - ay, bone), new Vector2(uv.X, uv.W), tintColor);
                 indices[indexCount++] = b;
                 indices[indexCount++] = b + 1;
                 indices[indexCount++] = b + 2;
@@ -127,6 +121,22 @@ public sealed class SkeletonMesh
         }
         batches[batchCount++] = new MeshBatch(batchRegion, batchAdditive, batchVertexStart, vertexCount - batchVertexStart, batchIndexStart, indexCount - batchIndexStart);
         batchOpen = false;
+    }
+
+    /// <summary>A colour in 0..1 floats for a vertex.</summary>
+    public static Color ToColor(Vector4 c) => new(c.X, c.Y, c.Z, c.W);
+
+    /// <summary>The region's sprite rectangle as texture coordinates (left, top, right, bottom); the whole texture without a sprite.</summary>
+    private static Vector4 RegionUv(RegionAttachment region)
+    {
+        var sprite = region.Sprite;
+        if (sprite == null)
+        {
+            return new Vector4(0, 0, 1, 1);
+        }
+        var t = sprite.Texture;
+        var r = sprite.Rect;
+        return new Vector4(r.X / t.Width, r.Y / t.Height, (r.X + r.Width) / t.Width, (r.Y + r.Height) / t.Height);
     }
 
     private void Open(RegionAttachment? region, bool additive)

@@ -28,7 +28,7 @@ public class SkeletonFileTests
                 }
                 var slot = data.AddSlot("s", "b0", loopEvent ? "shape" : null);
                 var shape = new VectorAttachment("shape");
-                shape.Shapes.Add(new VectorShape { Kind = ShapeKind.Polygon, Points = [new(0, 0), new(values[3], 1), new(1, values[4])], OutlineWidth = 0.1f });
+                shape.Shapes.Add(new VectorShape { Kind = VectorShapeKind.Polygon, Points = [new(0, 0), new(values[3], 1), new(1, values[4])], OutlineWidth = 0.1f });
                 data.GetOrAddSkin("default").SetAttachment(slot.Index, "shape", shape);
                 data.GetOrAddSkin("red").SetAttachment(slot.Index, "shape", new RegionAttachment("shape") { Path = "Tex/red", Width = 2 });
                 data.Events.Add(new EventData("e") { Int = bones, Float = values[5], String = loopEvent ? "s" : null });

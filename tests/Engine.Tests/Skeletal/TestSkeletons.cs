@@ -20,7 +20,7 @@ internal static class TestSkeletons
         data.AddBone("hand", "arm", 2, 0);
         var slot = data.AddSlot("arm", "arm", "limb");
         var limb = new VectorAttachment("limb");
-        limb.Shapes.Add(new VectorShape { Kind = ShapeKind.Capsule, A = Vector2.Zero, B = new Vector2(2, 0), RadiusA = 0.2f, RadiusB = 0.3f, OutlineWidth = 0.05f });
+        limb.Shapes.Add(new VectorShape { Kind = VectorShapeKind.Capsule, A = Vector2.Zero, B = new Vector2(2, 0), RadiusA = 0.2f, RadiusB = 0.3f, OutlineWidth = 0.05f });
         data.GetOrAddSkin("default").SetAttachment(slot.Index, "limb", limb);
         data.GetOrAddSkin("default").SetAttachment(slot.Index, "fist", new VectorAttachment("fist"));
         data.Events.Add(new EventData("hit") { Int = 7, Float = 1.5f, String = "box" });

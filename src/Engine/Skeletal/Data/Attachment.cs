@@ -1,4 +1,6 @@
 using System.Numerics;
+using KiArena.Engine.Content;
+using KiArena.Engine.Rendering;
 
 namespace KiArena.Engine.Skeletal.Data;
 
@@ -18,7 +20,26 @@ public abstract class Attachment
 /// </summary>
 public sealed class RegionAttachment(string name) : Attachment(name)
 {
+    private Sprite? sprite;
+    private bool looked;
+
+    /// <summary>Resource path of the sprite (registered with <see cref="Resources.RegisterAsset"/>).</summary>
     public string Path { get; set; } = "";
+
+    /// <summary>The sprite drawn: given directly, or loaded once from <see cref="Path"/> (null draws plain colour).</summary>
+    public Sprite? Sprite
+    {
+        get
+        {
+            if (sprite == null && !looked && Path.Length > 0)
+            {
+                looked = true;
+                sprite = Resources.Load<Sprite>(Path);
+            }
+            return sprite;
+        }
+        set => sprite = value;
+    }
 
     public float X { get; set; }
 
@@ -50,7 +71,7 @@ public sealed class VectorAttachment(string name) : Attachment(name)
 }
 
 /// <summary>Kinds of <see cref="VectorShape"/>.</summary>
-public enum ShapeKind : byte
+public enum VectorShapeKind : byte
 {
     /// <summary>Two circles (A with RadiusA, B with RadiusB) and the hull between them: limbs, fingers.</summary>
     Capsule = 0,
@@ -69,7 +90,7 @@ public enum ShapeKind : byte
 /// </summary>
 public sealed class VectorShape
 {
-    public ShapeKind Kind { get; set; }
+    public VectorShapeKind Kind { get; set; }
 
     public Vector2 A { get; set; }
 

@@ -65,10 +65,10 @@ public static class ShapeTessellator
         var points = new List<Vector2>();
         switch (shape.Kind)
         {
-            case ShapeKind.Capsule:
+            case VectorShapeKind.Capsule:
                 Capsule(shape.A, MathF.Max(0, shape.RadiusA), shape.B, MathF.Max(0, shape.RadiusB), points);
                 break;
-            case ShapeKind.Ellipse:
+            case VectorShapeKind.Ellipse:
                 var r = shape.Rotation * (MathF.PI / 180f);
                 for (var i = 0; i < EllipseSegments; i++)
                 {
@@ -77,7 +77,7 @@ public static class ShapeTessellator
                     points.Add(shape.A + Rotate(local, r));
                 }
                 break;
-            case ShapeKind.Polygon:
+            case VectorShapeKind.Polygon:
                 foreach (var p in shape.Points)
                 {
                     if (float.IsFinite(p.X) && float.IsFinite(p.Y))

@@ -151,13 +151,13 @@ public static partial class SkeletonFileConverter
         {
             var kind = s.Kind switch
             {
-                "capsule" => ShapeKind.Capsule,
-                "ellipse" => ShapeKind.Ellipse,
-                "polygon" => ShapeKind.Polygon,
+                "capsule" => VectorShapeKind.Capsule,
+                "ellipse" => VectorShapeKind.Ellipse,
+                "polygon" => VectorShapeKind.Polygon,
                 _ => throw new SkeletonFormatException($"attachment \"{a.Name}\" has a shape of unknown kind \"{s.Kind}\""),
             };
             var p = s.Points ?? [];
-            var needed = kind == ShapeKind.Capsule ? 4 : kind == ShapeKind.Ellipse ? 2 : 6;
+            var needed = kind == VectorShapeKind.Capsule ? 4 : kind == VectorShapeKind.Ellipse ? 2 : 6;
             if (p.Length < needed || p.Length % 2 != 0)
             {
                 throw new SkeletonFormatException($"attachment \"{a.Name}\": a {s.Kind} needs {needed} or more coordinates in pairs, not {p.Length}");
@@ -175,11 +175,11 @@ public static partial class SkeletonFileConverter
                 OutlineWidth = NonNegative(s.OutlineWidth),
                 A = new Vector2(Finite(p[0]), Finite(p[1])),
             };
-            if (kind == ShapeKind.Capsule)
+            if (kind == VectorShapeKind.Capsule)
             {
                 shape.B = new Vector2(Finite(p[2]), Finite(p[3]));
             }
-            else if (kind == ShapeKind.Polygon)
+            else if (kind == VectorShapeKind.Polygon)
             {
                 shape.Points = [.. Enumerable.Range(0, p.Length / 2).Select(i => new Vector2(Finite(p[i * 2]), Finite(p[(i * 2) + 1])))];
             }
@@ -209,11 +209,11 @@ public static partial class SkeletonFileConverter
                 {
                     def.Shapes.Add(new ShapeDef
                     {
-                        Kind = s.Kind switch { ShapeKind.Ellipse => "ellipse", ShapeKind.Polygon => "polygon", _ => "capsule" },
+                        Kind = s.Kind switch { VectorShapeKind.Ellipse => "ellipse", VectorShapeKind.Polygon => "polygon", _ => "capsule" },
                         Points = s.Kind switch
                         {
-                            ShapeKind.Capsule => [s.A.X, s.A.Y, s.B.X, s.B.Y],
-                            ShapeKind.Ellipse => [s.A.X, s.A.Y],
+                            VectorShapeKind.Capsule => [s.A.X, s.A.Y, s.B.X, s.B.Y],
+                            VectorShapeKind.Ellipse => [s.A.X, s.A.Y],
                             _ => [.. s.Points.SelectMany(p => new[] { p.X, p.Y })],
                         },
                         RadiusA = s.RadiusA,

@@ -27,11 +27,11 @@ public static class DemoSkeleton
         Add(data, skin, "halo", "root", Glow(new Vector2(0, 1.6f), 1.5f, new Vector4(0.3f, 0.85f, 1f, 0.35f)), additive: true);
         Add(data, skin, "arm_l", "arm_l", Limb());
         Add(data, skin, "arm_r", "arm_r", Limb());
-        Add(data, skin, "body", "body", Shape(ShapeKind.Ellipse, new Vector2(0.35f, 0), 0.6f, 0.5f, Azure, AzureDark));
+        Add(data, skin, "body", "body", Shape(VectorShapeKind.Ellipse, new Vector2(0.35f, 0), 0.6f, 0.5f, Azure, AzureDark));
         var head = new VectorAttachment("head");
-        head.Shapes.Add(Shape(ShapeKind.Ellipse, new Vector2(0.4f, 0), 0.5f, 0.55f, Azure, AzureDark));
-        head.Shapes.Add(Shape(ShapeKind.Ellipse, new Vector2(0.45f, 0.2f), 0.12f, 0.08f, Vector4.One, new Vector4(0.8f, 0.9f, 1, 1), outline: 0.03f));
-        head.Shapes.Add(Shape(ShapeKind.Ellipse, new Vector2(0.45f, -0.2f), 0.12f, 0.08f, Vector4.One, new Vector4(0.8f, 0.9f, 1, 1), outline: 0.03f));
+        head.Shapes.Add(Shape(VectorShapeKind.Ellipse, new Vector2(0.4f, 0), 0.5f, 0.55f, Azure, AzureDark));
+        head.Shapes.Add(Shape(VectorShapeKind.Ellipse, new Vector2(0.45f, 0.2f), 0.12f, 0.08f, Vector4.One, new Vector4(0.8f, 0.9f, 1, 1), outline: 0.03f));
+        head.Shapes.Add(Shape(VectorShapeKind.Ellipse, new Vector2(0.45f, -0.2f), 0.12f, 0.08f, Vector4.One, new Vector4(0.8f, 0.9f, 1, 1), outline: 0.03f));
         skin.SetAttachment(data.AddSlot("head", "head", "head").Index, "head", head);
 
         data.Events.Add(new EventData(PulseEvent) { Int = 1 });
@@ -76,7 +76,7 @@ public static class DemoSkeleton
 
     private static VectorShape Limb() => new()
     {
-        Kind = ShapeKind.Capsule,
+        Kind = VectorShapeKind.Capsule,
         A = Vector2.Zero,
         B = new Vector2(0.5f, 0),
         RadiusA = 0.12f,
@@ -88,7 +88,7 @@ public static class DemoSkeleton
 
     private static VectorShape Glow(Vector2 centre, float radius, Vector4 color) => new()
     {
-        Kind = ShapeKind.Ellipse,
+        Kind = VectorShapeKind.Ellipse,
         A = centre,
         RadiusA = radius,
         RadiusB = radius,
@@ -96,7 +96,7 @@ public static class DemoSkeleton
         Dark = color with { W = color.W * 0.4f },
     };
 
-    private static VectorShape Shape(ShapeKind kind, Vector2 centre, float ra, float rb, Vector4 light, Vector4 dark, float outline = 0.06f) => new()
+    private static VectorShape Shape(VectorShapeKind kind, Vector2 centre, float ra, float rb, Vector4 light, Vector4 dark, float outline = 0.06f) => new()
     {
         Kind = kind,
         A = centre,
