@@ -1,31 +1,48 @@
+using KiArena.Engine.Device;
+
 namespace KiArena.Game.Framework;
 
 /// <summary>
-/// Where the save manager keeps its files and which device id keys them, for the running game.
-/// Tests and tools point a <see cref="SaveGameManager"/> elsewhere through its own properties.
+/// Where the save manager keeps its files and which device id keys them, for the running game: the
+/// device's data folder and its unique id. Tests and tools point a <see cref="SaveGameManager"/>
+/// elsewhere through its own properties.
 /// </summary>
 public static class SaveStorage
 {
-    /// <summary>The save folder: $KIARENA_DATA_DIR, else $XDG_DATA_HOME/KiArena, else ~/.local/share/KiArena.</summary>
-    public static string Folder
+    public static ISaveFileOps Files { get; } = new DataFolderSaveFileOps();
+
+    /// <summary>The device id that keys the save files.</summary>
+    public static Func<string> DeviceId { get; set; } = () => DeviceInfo.UniqueId;
+}
+
+/// <summary>The save files in the device's <see cref="DataFolder"/>; its refusals become exceptions the save manager handles.</summary>
+public sealed class DataFolderSaveFileOps : ISaveFileOps
+{
+    public bool Exists(string name) => DataFolder.Exists(name);
+
+    public byte[] ReadAllBytes(string name) => DataFolder.ReadAllBytes(name) ?? throw new IOException($"\"{name}\" could not be read");
+
+    public void WriteAllBytes(string name, byte[] data)
     {
-        get
+        if (!DataFolder.WriteAllBytes(name, data))
         {
-            var overridden = Environment.GetEnvironmentVariable("KIARENA_DATA_DIR");
-            if (!string.IsNullOrWhiteSpace(overridden))
-            {
-                return overridden;
-            }
-            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            var root = string.IsNullOrWhiteSpace(xdg)
-                ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share")
-                : xdg;
-            return Path.Combine(root, "KiArena");
+            throw new IOException($"\"{name}\" could not be written");
         }
     }
 
-    public static ISaveFileOps Files => new DiskSaveFileOps(Folder);
+    public void Move(string from, string to)
+    {
+        if (!DataFolder.Move(from, to))
+        {
+            throw new IOException($"\"{from}\" could not be moved to \"{to}\"");
+        }
+    }
 
-    /// <summary>The device id that keys the save files.</summary>
-    public static Func<string> DeviceId { get; set; } = () => "ki-arena-local-device";
+    public void Delete(string name)
+    {
+        if (DataFolder.Exists(name) && !DataFolder.Delete(name))
+        {
+            throw new IOException($"\"{name}\" could not be deleted");
+        }
+    }
 }

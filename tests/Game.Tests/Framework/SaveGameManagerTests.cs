@@ -252,3 +252,40 @@ public class SaveGameManagerTests
         return copy;
     }
 }
+
+public class SaveStorageTests
+{
+    [Fact]
+    public void TheGameSavesIntoTheDeviceDataFolderKeyedByTheDeviceId()
+    {
+        _ = new KiArena.Engine.Hosting.HeadlessHost(3);
+        var folder = Path.Combine(Path.GetTempPath(), "kiarena-savestorage-" + Guid.NewGuid().ToString("N"));
+        KiArena.Engine.Device.DataFolder.Override(folder);
+        try
+        {
+            var manager = new SaveGameManager();
+            var providers = SaveFixture.Register(manager);
+            SaveFixture.Fill(providers, 4);
+            manager.Save(true, true, true);
+            SaveFixture.Fill(providers, 5);
+            manager.Save(true, true, true);
+
+            var reloaded = new SaveGameManager();
+            var fresh = SaveFixture.Register(reloaded);
+            reloaded.Load(true, true, true);
+
+            Assert.Equal(SaveFixture.Records(providers), SaveFixture.Records(fresh));
+            Assert.True(File.Exists(Path.Combine(folder, "_" + SaveGameManager.MANDATORY_SAVE_NAME)));
+            var bytes = File.ReadAllBytes(Path.Combine(folder, SaveGameManager.MANDATORY_SAVE_NAME));
+            Assert.StartsWith("{\"_keys\"", System.Text.Encoding.UTF8.GetString(SaveFixture.Decode(bytes, KiArena.Engine.Device.DeviceInfo.UniqueId)), StringComparison.Ordinal);
+        }
+        finally
+        {
+            KiArena.Engine.Device.DataFolder.Override(null);
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, true);
+            }
+        }
+    }
+}
