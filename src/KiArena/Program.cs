@@ -1,11 +1,23 @@
+using KiArena.Engine.Core;
+using KiArena.Engine.Hosting;
+using KiArena.Engine.Raylib;
+
 namespace KiArena;
 
-/// <summary>Entry point: wires the game to the desktop backend.</summary>
+/// <summary>Entry point: wires the game to the desktop backend, or runs it headless for a smoke test.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        _ = args;
-        return 0;
+        var options = CommandLine.Parse(args);
+        if (options.HeadlessFrames is { } frames)
+        {
+            var host = new HeadlessHost();
+            Boot.Start();
+            host.Run(frames);
+            Log.Info($"Ran {frames} headless frames");
+            return 0;
+        }
+        return new DesktopHost(new DesktopHostOptions { QuitAfterSeconds = options.QuitAfterSeconds }).Run(Boot.Start);
     }
 }

@@ -1,0 +1,140 @@
+using System.Diagnostics;
+using KiArena.Engine.Core;
+using KiArena.Engine.Hosting;
+using KiArena.Engine.Rendering;
+using KiArena.Engine.Timing;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace KiArena.Engine.Raylib;
+
+/// <summary>Settings of the desktop window.</summary>
+public sealed record DesktopHostOptions
+{
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    /// <summary>Closes the window after this many real seconds (CI runs); null runs until closed.</summary>
+    public double? QuitAfterSeconds { get; init; }
+
+    public int Seed { get; init; } = 1;
+}
+
+/// <summary>
+/// The desktop host: a resizable native window whose game area keeps 16:9 with black bars, vsync off
+/// and <see cref="Application.TargetFrameRate"/> honoured. Each pass of its loop polls the window
+/// (F11 toggles fullscreen; minimise and restore send pause true/false; focus changes send focus), then
+/// runs one <see cref="EngineLoop.Frame"/> with rendering. Escape is not an exit key: it reaches the game
+/// as the device back key. Closing the window (or Ctrl+C) sends quit to every component and returns 0.
+/// </summary>
+public sealed class DesktopHost
+{
+    private readonly DesktopHostOptions options;
+    private volatile bool interrupted;
+
+    public DesktopHost(DesktopHostOptions? options = null)
+    {
+        this.options = options ?? new DesktopHostOptions();
+    }
+
+    /// <summary>Opens the window, runs <paramref name="boot"/> once the engine is ready, and loops until
+    /// the window closes. Returns the process exit code.</summary>
+    public int Run(Action boot)
+    {
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        RL.InitWindow(Math.Max(320, options.Width), Math.Max(180, options.Height), Application.ProductName);
+        if (!RL.IsWindowReady())
+        {
+            Log.Error("Could not open a window (is a display available? Without one, run under xvfb-run -a)");
+            return 1;
+        }
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(480, 270);
+        Console.CancelKeyPress += OnCancel;
+
+        EngineSystems.Install();
+        EngineLoop.Reset(options.Seed);
+        Application.IsHeadless = false;
+        var backend = new RaylibBackend();
+        Graphics.Backend = backend;
+        Input.Input.Device = new RaylibInputDevice();
+        using var audio = RaylibAudio.Open();
+        GameView.SetWindowSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+        try
+        {
+            boot();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "Boot");
+        }
+
+        Loop(backend);
+
+        EngineLoop.SendApplicationQuit();
+        Console.CancelKeyPress -= OnCancel;
+        Graphics.Backend = NullRenderBackend.Instance;
+        backend.Dispose();
+        audio?.Dispose();
+        RL.CloseWindow();
+        return 0;
+    }
+
+    private void Loop(RaylibBackend backend)
+    {
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        bool minimised = RL.IsWindowMinimized();
+        bool focused = RL.IsWindowFocused();
+        var appliedFps = int.MinValue;
+        while (!RL.WindowShouldClose() && !Application.QuitRequested && !interrupted)
+        {
+            if (options.QuitAfterSeconds is { } limit && clock.Elapsed.TotalSeconds >= limit)
+            {
+                Log.Info($"Closing after {limit:0.##} s as asked (--quit-after)");
+                break;
+            }
+            if (Application.TargetFrameRate != appliedFps)
+            {
+                appliedFps = Application.TargetFrameRate;
+                RL.SetTargetFPS(appliedFps > 0 ? appliedFps : 0);
+            }
+            if (RL.IsKeyPressed(KeyboardKey.F11))
+            {
+                RL.ToggleBorderlessWindowed();
+            }
+            bool nowMinimised = RL.IsWindowMinimized();
+            if (nowMinimised != minimised)
+            {
+                minimised = nowMinimised;
+                EngineLoop.SendApplicationPause(minimised);
+            }
+            bool nowFocused = RL.IsWindowFocused();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                EngineLoop.SendApplicationFocus(focused);
+            }
+            GameView.SetWindowSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+
+            var now = clock.Elapsed.TotalSeconds;
+            var delta = (float)(now - last);
+            last = now;
+            RL.BeginDrawing();
+            RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            backend.BeginFrame();
+            EngineLoop.Frame(delta, render: true);
+            backend.EndPass();
+            RL.EndDrawing();
+        }
+    }
+
+    private void OnCancel(object? sender, ConsoleCancelEventArgs e)
+    {
+        // Let the loop end the frame and shut down cleanly instead of killing the process mid-draw.
+        e.Cancel = true;
+        interrupted = true;
+    }
+}

@@ -1,0 +1,263 @@
+using System.Numerics;
+using KiArena.Engine.Core;
+using KiArena.Engine.Rendering;
+using Raylib_cs;
+using BlendMode = KiArena.Engine.Rendering.BlendMode;
+using Color = KiArena.Engine.Rendering.Color;
+using Material = KiArena.Engine.Rendering.Material;
+using RL = Raylib_cs.Raylib;
+using Texture = KiArena.Engine.Rendering.Texture;
+
+namespace KiArena.Engine.Raylib;
+
+/// <summary>
+/// Draws through Raylib's batched GL layer. Geometry is transformed to window pixels on the CPU (the
+/// shape's transform, then the pass's), so mirrored and skewed transforms work everywhere and the
+/// batch is never flushed for a matrix change; only texture-state, blend, scissor and shader changes
+/// flush. Back-face culling is off so mirrored sprites show.
+/// </summary>
+public sealed partial class RaylibBackend : IRenderBackend, IDisposable
+{
+    private readonly RaylibTextures textures = new();
+    private readonly FontCache fonts = new();
+    private readonly MaterialShader shader = new();
+    private readonly List<Vector2> tris = new(1024);
+    private readonly Stack<PixelRect> scissors = new();
+    private readonly List<Texture> releases = [];
+    private RenderPass pass;
+    private bool inPass;
+    private BlendMode requestedBlend;
+    private BlendMode glBlend;
+
+    public int WindowWidth => RL.GetScreenWidth();
+
+    public int WindowHeight => RL.GetScreenHeight();
+
+    /// <summary>Called by the host after BeginDrawing: frees released textures and resets GL state.</summary>
+    public void BeginFrame()
+    {
+        foreach (var texture in releases)
+        {
+            textures.Release(texture);
+        }
+        releases.Clear();
+        Rlgl.DisableBackfaceCulling();
+        glBlend = BlendMode.Normal;
+        RL.BeginBlendMode(Raylib_cs.BlendMode.Alpha);
+    }
+
+    public void BeginPass(in RenderPass renderPass)
+    {
+        if (inPass)
+        {
+            EndPass();
+        }
+        pass = renderPass;
+        inPass = true;
+        scissors.Clear();
+        ApplyScissor(pass.Viewport);
+        requestedBlend = BlendMode.Normal;
+    }
+
+    public void EndPass()
+    {
+        if (!inPass)
+        {
+            return;
+        }
+        shader.End();
+        RL.EndScissorMode();
+        ApplyBlend(BlendMode.Normal);
+        inPass = false;
+    }
+
+    public void Clear(Color color)
+    {
+        if (!Ready())
+        {
+            return;
+        }
+        var v = pass.Viewport;
+        tris.Clear();
+        Tessellator.Rect(tris, new RectF(v.X, v.Y, v.Width, v.Height));
+        SubmitTriangles(Matrix3x2.Identity, color, BlendMode.Normal);
+    }
+
+    public void SetBlendMode(BlendMode mode) => requestedBlend = mode;
+
+    public void PushScissor(RectF rect)
+    {
+        if (!Ready())
+        {
+            return;
+        }
+        var b = rect.TransformBounds(pass.ToWindow);
+        var outer = scissors.Count > 0 ? scissors.Peek() : pass.Viewport;
+        var x0 = Math.Max(outer.X, (int)MathF.Floor(b.X));
+        var y0 = Math.Max(outer.Y, (int)MathF.Floor(b.Y));
+        var x1 = Math.Min(outer.XMax, (int)MathF.Ceiling(b.XMax));
+        var y1 = Math.Min(outer.YMax, (int)MathF.Ceiling(b.YMax));
+        var clip = new PixelRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        scissors.Push(clip);
+        ApplyScissor(clip);
+    }
+
+    public void PopScissor()
+    {
+        if (scissors.Count == 0)
+        {
+            return;
+        }
+        scissors.Pop();
+        ApplyScissor(scissors.Count > 0 ? scissors.Peek() : pass.Viewport);
+    }
+
+    public void DrawQuad(Texture texture, RectF source, RectF dest, in Matrix3x2 transform, Color color, Material? material = null)
+    {
+        if (!Ready())
+        {
+            return;
+        }
+        var handle = textures.Get(texture);
+        var m = transform * pass.ToWindow;
+        float u0 = source.X / texture.Width, u1 = (source.X + source.Width) / texture.Width;
+        float v0 = source.Y / texture.Height, v1 = (source.Y + source.Height) / texture.Height;
+        Vector2 top0, top1, bottom0, bottom1;
+        if (pass.YUp)
+        {
+            top0 = new Vector2(dest.X, dest.YMax);
+            top1 = new Vector2(dest.XMax, dest.YMax);
+            bottom0 = new Vector2(dest.X, dest.Y);
+            bottom1 = new Vector2(dest.XMax, dest.Y);
+        }
+        else
+        {
+            top0 = new Vector2(dest.X, dest.Y);
+            top1 = new Vector2(dest.XMax, dest.Y);
+            bottom0 = new Vector2(dest.X, dest.YMax);
+            bottom1 = new Vector2(dest.XMax, dest.YMax);
+        }
+        var uvTL = new Vector2(u0, v0);
+        var uvBL = new Vector2(u0, v1);
+        var uvBR = new Vector2(u1, v1);
+        var uvTR = new Vector2(u1, v0);
+        if (material != null && (material.TextureOffset != Vector2.Zero || material.TextureScale != Vector2.One))
+        {
+            RaylibTextures.EnsureRepeat(handle);
+            uvTL = material.MapUv(uvTL);
+            uvBL = material.MapUv(uvBL);
+            uvBR = material.MapUv(uvBR);
+            uvTR = material.MapUv(uvTR);
+        }
+        var tint = material == null ? color : color * material.Tint;
+        Begin(material);
+        var (r, g, b, a) = tint.ToBytes();
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(handle.Gpu.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(r, g, b, a);
+        Vertex(uvTL, Vector2.Transform(top0, m));
+        Vertex(uvBL, Vector2.Transform(bottom0, m));
+        Vertex(uvBR, Vector2.Transform(bottom1, m));
+        Vertex(uvTR, Vector2.Transform(top1, m));
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        End(material);
+    }
+
+    public void DrawMesh(Texture? texture, ReadOnlySpan<Vertex2D> vertices, ReadOnlySpan<int> indices, in Matrix3x2 transform, Material? material = null)
+    {
+        if (!Ready() || indices.Length < 3)
+        {
+            return;
+        }
+        var id = texture == null ? Rlgl.GetTextureIdDefault() : textures.Get(texture).Gpu.Id;
+        var m = transform * pass.ToWindow;
+        var tint = material?.Tint ?? Color.White;
+        var mapUv = material != null && (material.TextureOffset != Vector2.Zero || material.TextureScale != Vector2.One);
+        if (mapUv && texture != null)
+        {
+            RaylibTextures.EnsureRepeat(textures.Get(texture));
+        }
+        Begin(material);
+        const int ChunkTriangles = 1024;
+        for (var start = 0; start + 2 < indices.Length; start += ChunkTriangles * 3)
+        {
+            var end = Math.Min(indices.Length - (indices.Length % 3), start + (ChunkTriangles * 3));
+            Rlgl.CheckRenderBatchLimit(end - start);
+            Rlgl.SetTexture(id);
+            Rlgl.Begin(DrawMode.Triangles);
+            for (var i = start; i < end; i++)
+            {
+                var index = indices[i];
+                if ((uint)index >= (uint)vertices.Length)
+                {
+                    Log.Once(LogLevel.Error, "mesh-index", $"Mesh index {index} outside its {vertices.Length} vertices; drawing it at the origin");
+                    index = 0;
+                }
+                ref readonly var v = ref vertices[index];
+                var (r, g, b, a) = (v.Color * tint).ToBytes();
+                Rlgl.Color4ub(r, g, b, a);
+                Vertex(mapUv ? material!.MapUv(v.Uv) : v.Uv, Vector2.Transform(v.Position, m));
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+        End(material);
+    }
+
+    public void Release(Texture texture) => releases.Add(texture);
+
+    public void Dispose()
+    {
+        EndPass();
+        shader.Dispose();
+        fonts.Dispose();
+        textures.Dispose();
+    }
+
+    private static void Vertex(Vector2 uv, Vector2 p)
+    {
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private void Begin(Material? material)
+    {
+        ApplyBlend(material?.Blend == BlendMode.Additive ? BlendMode.Additive : requestedBlend);
+        if (material != null && material.NeedsShader)
+        {
+            shader.Begin(material);
+        }
+    }
+
+    private void End(Material? material)
+    {
+        if (material != null && material.NeedsShader)
+        {
+            shader.End();
+        }
+    }
+
+    private void ApplyBlend(BlendMode mode)
+    {
+        if (mode == glBlend)
+        {
+            return;
+        }
+        glBlend = mode;
+        RL.BeginBlendMode(mode == BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+    }
+
+    private static void ApplyScissor(PixelRect r) => RL.BeginScissorMode(r.X, r.Y, Math.Max(0, r.Width), Math.Max(0, r.Height));
+
+    private bool Ready()
+    {
+        if (inPass)
+        {
+            return true;
+        }
+        Log.Once(LogLevel.Warning, "draw-outside-pass", "Draw call outside a render pass ignored; draw from a Render-phase hook between BeginPass and EndPass");
+        return false;
+    }
+}
