@@ -22,5 +22,6 @@ public static class EngineSystems
         Rendering.RenderSystem.Install();
         Device.Preferences.Install();
         Skeletal.Io.SkeletonAssets.Install();
+        Audio.AudioSystem.Install();
     }
 }

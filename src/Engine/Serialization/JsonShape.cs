@@ -204,7 +204,9 @@ internal sealed class JsonShape
         {
             return false;
         }
-        return true;
+        // A class that cannot be made without arguments (a clip, a texture, a group) is a reference to an asset,
+        // not a record: the text could only produce a hollow object.
+        return type.IsValueType || type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null;
     }
 
     private static JsonField[] CollectFields(Type type)

@@ -1,0 +1,53 @@
+using KiArena.Engine.Hosting;
+using KiArena.Engine.Timing;
+
+namespace KiArena.Engine.Audio;
+
+/// <summary>
+/// Owns the audio backend and the live sources. The desktop host installs its device backend with
+/// <see cref="Backend"/>; until then (and headless) a <see cref="NullAudioBackend"/> tracks voices
+/// silently. The backend advances once a frame at the end of the frame, by unscaled time: sounds keep
+/// playing while the game's time scale is 0 (the pause screen pauses music explicitly).
+/// </summary>
+public static class AudioSystem
+{
+    private static readonly List<AudioSource> Sources = [];
+    private static IAudioBackend backend = new NullAudioBackend();
+
+    static AudioSystem()
+    {
+        EngineLoop.Resetting += () =>
+        {
+            backend.StopAll();
+            Sources.Clear();
+            AudioMixer.Reset();
+        };
+    }
+
+    public static IAudioBackend Backend
+    {
+        get => backend;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            backend.StopAll();
+            backend = value;
+        }
+    }
+
+    /// <summary>Hooks the per-frame backend update; called once by <see cref="EngineSystems.Install"/>.</summary>
+    public static void Install() => EngineLoop.Hook(FramePhase.EndOfFrame, 900, static () => backend.Update(Time.UnscaledDeltaTime));
+
+    internal static void Register(AudioSource source) => Sources.Add(source);
+
+    internal static void Unregister(AudioSource source) => Sources.Remove(source);
+
+    /// <summary>Pushes the current gains of every live source to its voices (after a group volume change).</summary>
+    internal static void RefreshVolumes()
+    {
+        foreach (var source in Sources)
+        {
+            source.PushVolume();
+        }
+    }
+}

@@ -1,0 +1,52 @@
+using KiArena.Engine.Audio;
+using KiArena.Engine.Core;
+
+namespace KiArena.Engine.Tests.Audio;
+
+public class WavCodecTests
+{
+    [Fact]
+    public void EncodedClipsDecodeToTheSameSamplesWithin16BitPrecision()
+    {
+        var samples = Enumerable.Range(0, 200).Select(i => MathF.Sin(i * 0.1f) * 0.9f).ToArray();
+        var clip = AudioClip.Create("sine", [.. samples], 2, 22050);
+
+        var back = WavCodec.Decode(WavCodec.Encode(clip), "sine")!;
+
+        Assert.Equal((2, 22050, 100), (back.Channels, back.Frequency, back.Samples));
+        for (var i = 0; i < samples.Length; i++)
+        {
+            Assert.Equal(samples[i], back.Data[i], 0.0001f);
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(11)]
+    [InlineData(30)]
+    [InlineData(44)]
+    public void TruncatedOrForeignFilesGiveNoClipAndALogLine(int keep)
+    {
+        var wav = WavCodec.Encode(AudioClip.Create("x", new float[10], 1, 8000));
+        using var log = new LogCapture();
+
+        var clip = WavCodec.Decode(wav.AsSpan(0, keep), "x");
+
+        if (keep < 44)
+        {
+            Assert.Null(clip);
+            Assert.True(log.Contains("could not be read"));
+        }
+        else
+        {
+            Assert.Equal(0, clip!.Samples);
+        }
+    }
+
+    [Fact]
+    public void CreateClampsOutOfRangeSamples()
+    {
+        var clip = AudioClip.Create("loud", [2f, -3f, float.NaN, 0.5f], 1, 8000);
+        Assert.Equal([1f, -1f, 0f, 0.5f], clip.Data);
+    }
+}
