@@ -18,6 +18,7 @@ public static class EngineSystems
         // Systems register their hooks below, e.g.: Tweening.Tweens.Install();
         Input.Input.Install();
         Input.TouchControls.Install();
+        Input.TouchControlsView.Install();
         Physics.Physics2D.Install();
         Rendering.RenderSystem.Install();
         Device.Preferences.Install();

@@ -72,7 +72,9 @@ public static class ControlBindings
     }
 
     /// <summary>The key hint drawn on a button, e.g. "J".</summary>
-    public static string KeyHint(TouchButton button) => KeyName(All[(int)button].Keys[0]);
+    public static string KeyHint(TouchButton button) => (uint)button < (uint)Hints.Length ? Hints[(int)button] : "";
+
+    private static readonly string[] Hints = [.. All.Select(b => KeyName(b.Keys[0]))];
 
     /// <summary>Lines for the controls help: "Attack — J / gamepad X", movement first.</summary>
     public static IReadOnlyList<string> HelpLines()

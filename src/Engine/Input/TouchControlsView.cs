@@ -1,0 +1,186 @@
+using System.Numerics;
+using KiArena.Engine.Hosting;
+using KiArena.Engine.Rendering;
+
+namespace KiArena.Engine.Input;
+
+/// <summary>
+/// Draws the current <see cref="TouchControlRig"/> in the design space, after the world and before the
+/// UI canvas (so the HUD, popups and the tutorial's dimmer lie over it): a translucent stick on the
+/// left, round action buttons on the right, each with its icon, its name and its key, brightening
+/// while held. Idle controls are drawn dimmer; the show and hide fades come from <see cref="TouchControls.Alpha"/>.
+/// </summary>
+public static class TouchControlsView
+{
+    /// <summary>Render-phase order: between the world pass and the UI canvas.</summary>
+    public const int PassOrder = RenderSystem.UiPassOrder - 10;
+
+    private static readonly Vector2[] Scratch = new Vector2[16];
+
+    public static void Install() => EngineLoop.Hook(FramePhase.Render, PassOrder, Render);
+
+    /// <summary>Draws the controls on the current backend.</summary>
+    public static void Render() => Render(Graphics.Backend);
+
+    public static void Render(IRenderBackend backend)
+    {
+        var rig = TouchControlRig.Current;
+        var alpha = TouchControls.Alpha * (TouchControls.IsAwake ? 1f : 0.45f);
+        if (rig == null || alpha <= 0.001f)
+        {
+            return;
+        }
+        backend.BeginPass(GameView.DesignPass("touch-controls"));
+        backend.SetBlendMode(BlendMode.Normal);
+        foreach (var control in rig.Controls)
+        {
+            if (!control.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            switch (control.Kind)
+            {
+                case TouchControlKind.Joystick:
+                    DrawStick(backend, control, alpha);
+                    break;
+                case TouchControlKind.Button:
+                    DrawButton(backend, control, alpha);
+                    break;
+            }
+        }
+        backend.EndPass();
+    }
+
+    /// <summary>The fill colour of an action (KI in azure, attack in hot orange…).</summary>
+    public static Color ActionColor(TouchButton button) => button switch
+    {
+        TouchButton.Atk => Color.FromBytes(255, 110, 60),
+        TouchButton.Ki => Color.FromBytes(60, 200, 255),
+        TouchButton.Teleport => Color.FromBytes(170, 110, 255),
+        TouchButton.Ultimate => Color.FromBytes(255, 200, 50),
+        TouchButton.AssistUltimate => Color.FromBytes(90, 220, 130),
+        TouchButton.Block => Color.FromBytes(80, 140, 255),
+        TouchButton.Charge => Color.FromBytes(110, 230, 255),
+        _ => Color.White,
+    };
+
+    private static void DrawStick(IRenderBackend b, TouchControl stick, float alpha)
+    {
+        var active = TouchControls.StickActive;
+        var center = active ? TouchControls.StickBase : stick.Center;
+        var r = stick.Radius;
+        var strength = active ? 1f : 0.7f;
+        b.FillCircle(center, r, new Color(0.05f, 0.06f, 0.15f, 0.35f * alpha));
+        b.DrawCircleLines(center, r, 4, Color.White.WithAlpha(0.5f * strength * alpha));
+        // Direction marks.
+        for (var i = 0; i < 4; i++)
+        {
+            var a = i * MathF.PI * 0.5f;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            var side = new Vector2(-dir.Y, dir.X);
+            var tip = center + (dir * r * 0.86f);
+            Scratch[0] = tip;
+            Scratch[1] = tip - (dir * r * 0.12f) + (side * r * 0.1f);
+            Scratch[2] = tip - (dir * r * 0.12f) - (side * r * 0.1f);
+            b.FillPolygon(Scratch.AsSpan(0, 3), Color.White.WithAlpha(0.45f * strength * alpha));
+        }
+        var value = TouchControls.StickActive ? TouchControls.StickValue : new Vector2(TouchControls.Horizontal, TouchControls.Vertical);
+        var knob = center + (new Vector2(value.X, -value.Y) * r * 0.55f);
+        var lit = value != Vector2.Zero ? 0.85f : 0.5f;
+        b.FillCircle(knob, r * 0.4f, new Color(0.75f, 0.85f, 1f, lit * alpha));
+        b.DrawCircleLines(knob, r * 0.4f, 3, new Color(0.1f, 0.12f, 0.25f, 0.8f * alpha));
+        Label(b, "WASD / arrows", center + new Vector2(0, r + 34), 26, alpha * 0.8f);
+    }
+
+    private static void DrawButton(IRenderBackend b, TouchControl control, float alpha)
+    {
+        var button = control.Button;
+        var held = TouchControls.GetButton(button);
+        var color = ActionColor(button);
+        var r = control.Radius * (held ? 0.94f : 1f);
+        var c = control.Center + (held ? new Vector2(0, 2) : Vector2.Zero);
+        var fill = held ? color.WithAlpha(0.8f * alpha) : (color * 0.55f).WithAlpha(0.42f * alpha);
+        if (held)
+        {
+            // Soft halo while pressed.
+            b.FillCircle(c, r * 1.12f, color.WithAlpha(0.25f * alpha));
+        }
+        b.FillCircle(c, r, fill);
+        b.DrawCircleLines(c, r, 4, Color.White.WithAlpha((held ? 0.95f : 0.6f) * alpha));
+        var ink = Color.White.WithAlpha((held ? 1f : 0.85f) * alpha);
+        DrawIcon(b, button, c - new Vector2(0, r * 0.12f), r * 0.42f, ink);
+        var binding = ControlBindings.All[(int)button];
+        Label(b, binding.Label, c + new Vector2(0, r * 0.52f), MathF.Max(20, r * 0.22f), alpha);
+        // Key badge at the upper right.
+        var badge = c + new Vector2(r * 0.72f, -r * 0.72f);
+        b.FillCircle(badge, 22, new Color(0.05f, 0.06f, 0.15f, 0.85f * alpha));
+        b.DrawCircleLines(badge, 22, 2, Color.White.WithAlpha(0.8f * alpha));
+        Label(b, ControlBindings.KeyHint(button), badge, 24, alpha, FontStyle.Bold);
+    }
+
+    private static void Label(IRenderBackend b, string text, Vector2 centre, float size, float alpha, FontStyle style = FontStyle.Regular)
+    {
+        var measured = b.MeasureText(text, style, size);
+        b.DrawText(text, centre - (measured * 0.5f), style, size, Color.White.WithAlpha(alpha), 2, new Color(0, 0, 0, 0.8f * alpha));
+    }
+
+    /// <summary>One line-weight icon per action, in a box of half size s around c.</summary>
+    private static void DrawIcon(IRenderBackend b, TouchButton button, Vector2 c, float s, Color ink)
+    {
+        const float w = 5;
+        switch (button)
+        {
+            case TouchButton.Atk:
+                // A burst: eight spikes.
+                for (var i = 0; i < 8; i++)
+                {
+                    var a = i * MathF.PI / 4;
+                    var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                    b.DrawLine(c + (d * s * 0.3f), c + (d * s * (i % 2 == 0 ? 1f : 0.7f)), w, ink);
+                }
+                b.FillCircle(c, s * 0.28f, ink);
+                break;
+            case TouchButton.Ki:
+                b.FillCircle(c, s * 0.55f, ink);
+                b.DrawCircleLines(c, s * 0.85f, 3, ink.WithAlpha(ink.A * 0.6f));
+                break;
+            case TouchButton.Teleport:
+                Scratch[0] = c + new Vector2(s * 0.2f, -s);
+                Scratch[1] = c + new Vector2(-s * 0.45f, s * 0.1f);
+                Scratch[2] = c + new Vector2(s * 0.15f, s * 0.1f);
+                Scratch[3] = c + new Vector2(-s * 0.2f, s);
+                b.DrawPolyline(Scratch.AsSpan(0, 4), w, ink, false, Matrix3x2.Identity);
+                break;
+            case TouchButton.Ultimate:
+                for (var i = 0; i < 10; i++)
+                {
+                    var a = (-MathF.PI / 2) + (i * MathF.PI / 5);
+                    Scratch[i] = c + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * s * (i % 2 == 0 ? 1f : 0.45f));
+                }
+                b.DrawPolyline(Scratch.AsSpan(0, 10), w, ink, true, Matrix3x2.Identity);
+                break;
+            case TouchButton.AssistUltimate:
+                b.DrawCircleLines(c + new Vector2(-s * 0.35f, 0), s * 0.45f, w, ink);
+                b.DrawCircleLines(c + new Vector2(s * 0.35f, 0), s * 0.45f, w, ink);
+                break;
+            case TouchButton.Block:
+                Scratch[0] = c + new Vector2(-s * 0.75f, -s * 0.8f);
+                Scratch[1] = c + new Vector2(s * 0.75f, -s * 0.8f);
+                Scratch[2] = c + new Vector2(s * 0.7f, s * 0.1f);
+                Scratch[3] = c + new Vector2(0, s);
+                Scratch[4] = c + new Vector2(-s * 0.7f, s * 0.1f);
+                b.DrawPolyline(Scratch.AsSpan(0, 5), w, ink, true, Matrix3x2.Identity);
+                break;
+            case TouchButton.Charge:
+                for (var k = 0; k < 2; k++)
+                {
+                    var y = c.Y + (s * 0.5f) - (k * s * 0.75f);
+                    Scratch[0] = new Vector2(c.X - (s * 0.7f), y);
+                    Scratch[1] = new Vector2(c.X, y - (s * 0.6f));
+                    Scratch[2] = new Vector2(c.X + (s * 0.7f), y);
+                    b.DrawPolyline(Scratch.AsSpan(0, 3), w, ink, false, Matrix3x2.Identity);
+                }
+                break;
+        }
+    }
+}
