@@ -117,24 +117,25 @@ public sealed class TouchControlRig : Component
         var rig = root.AddComponent<TouchControlRig>();
         rig.Add("DynamicRegion", TouchControlKind.Region, default, new Vector2(380, 790), new Vector2(760, 580));
         rig.Add("Joystick-0", TouchControlKind.Joystick, default, new Vector2(270, 820), new Vector2(260, 260));
-        var atk = new Vector2(1690, 850);
+        var atk = new Vector2(1660, 860);
         rig.Add("ATK-Button", TouchControlKind.Button, TouchButton.Atk, atk, new Vector2(220, 220));
-        // The smaller buttons sit on an arc around the attack button, from below-left up to above-right.
+        // The smaller buttons sit on an arc around the attack button, from below-left up to the right,
+        // far enough apart that neighbours never overlap.
         (TouchButton Button, float Degrees)[] arc =
         [
-            (TouchButton.Block, 197),
-            (TouchButton.Ki, 158),
-            (TouchButton.Charge, 124),
-            (TouchButton.Teleport, 92),
-            (TouchButton.Ultimate, 60),
+            (TouchButton.Block, 200),
+            (TouchButton.Ki, 160),
+            (TouchButton.Charge, 120),
+            (TouchButton.Teleport, 80),
+            (TouchButton.Ultimate, 40),
         ];
         foreach (var (button, degrees) in arc)
         {
             var r = degrees * (MathF.PI / 180f);
-            var at = atk + (new Vector2(MathF.Cos(r), -MathF.Sin(r)) * 225);
-            rig.Add(ControlBindings.All[(int)button].ObjectName, TouchControlKind.Button, button, at, new Vector2(150, 150));
+            var at = atk + (new Vector2(MathF.Cos(r), -MathF.Sin(r)) * 240);
+            rig.Add(ControlBindings.All[(int)button].ObjectName, TouchControlKind.Button, button, at, new Vector2(140, 140));
         }
-        rig.Add("ASSIST-ULTIMATE-Button", TouchControlKind.Button, TouchButton.AssistUltimate, new Vector2(1840, 540), new Vector2(120, 120));
+        rig.Add("ASSIST-ULTIMATE-Button", TouchControlKind.Button, TouchButton.AssistUltimate, new Vector2(1840, 520), new Vector2(120, 120));
         return rig;
     }
 
