@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using KiArena.Engine.Core;
+using KiArena.Engine.Skeletal.Io;
 
 namespace KiArena.Game.Framework;
 
@@ -10,6 +11,15 @@ namespace KiArena.Game.Framework;
 /// </summary>
 public static class SkeletonAssetDecoder
 {
+    /// <summary>
+    /// Puts the decipher in front of the runtime's ".skel" reader. A read that does not decipher is logged
+    /// by the reader with the asset's name and gives no skeleton data.
+    /// </summary>
+    public static void Install() => SkeletonBinary.ByteTransform = static stored => EncDec.Decrypt(stored, SkeletonCipherSettings.Password);
+
+    /// <summary>Enciphers plain skeleton bytes the way the stored assets are (the asset pipeline's side).</summary>
+    public static byte[] Encipher(byte[] plain) => EncDec.Encrypt(plain, SkeletonCipherSettings.Password);
+
     /// <summary>
     /// The plain bytes of an asset, or null (with one log line naming the asset) when they do not
     /// decipher: wrong key, damaged bytes, bad padding, or a length that is not a whole number of blocks.

@@ -92,3 +92,40 @@ public class EncDecTests
         }
     }
 }
+
+public class SkeletonAssetTests
+{
+    [Fact]
+    public void EncipheredSkeletonsLoadByPath_PlainJsonNeedsNoDecipher_AndBrokenOnesGiveNoData()
+    {
+        _ = new KiArena.Engine.Hosting.HeadlessHost(2);
+        var root = Path.Combine(Path.GetTempPath(), "kiarena-skel-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(root);
+        var previousRoot = KiArena.Engine.Content.Resources.ContentRoot;
+        try
+        {
+            KiArena.Engine.Content.Resources.ContentRoot = root;
+            var data = KiArena.Engine.Skeletal.Samples.DemoSkeleton.Create();
+            var plain = KiArena.Engine.Skeletal.Io.SkeletonBinary.Write(data);
+            File.WriteAllBytes(Path.Combine(root, "good.skel"), SkeletonAssetDecoder.Encipher(plain));
+            File.WriteAllBytes(Path.Combine(root, "plain.skel"), plain);
+            File.WriteAllBytes(Path.Combine(root, "cut.skel"), SkeletonAssetDecoder.Encipher(plain)[..^5]);
+            using var log = new LogCapture();
+
+            var good = KiArena.Engine.Content.Resources.Load<KiArena.Engine.Skeletal.Data.SkeletonData>("good");
+            var unenciphered = KiArena.Engine.Content.Resources.Load<KiArena.Engine.Skeletal.Data.SkeletonData>("plain");
+            var cut = KiArena.Engine.Content.Resources.Load<KiArena.Engine.Skeletal.Data.SkeletonData>("cut");
+
+            Assert.Equal(data.Animations.Select(a => a.Name), good!.Animations.Select(a => a.Name));
+            Assert.Null(unenciphered);
+            Assert.Null(cut);
+            Assert.True(log.Contains("cut"));
+            Assert.False(log.Contains(SkeletonCipherSettings.Password));
+        }
+        finally
+        {
+            KiArena.Engine.Content.Resources.ContentRoot = previousRoot;
+            Directory.Delete(root, true);
+        }
+    }
+}

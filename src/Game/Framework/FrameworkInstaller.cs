@@ -1,0 +1,12 @@
+using System.Runtime.CompilerServices;
+
+namespace KiArena.Game.Framework;
+
+/// <summary>Wires the framework into the engine as soon as the game's code is loaded, in every host (desktop, tests, tools).</summary>
+internal static class FrameworkInstaller
+{
+#pragma warning disable CA2255 // The game assembly is the application here, not a library: its asset readers must be in place before anything loads a skeleton.
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Install() => SkeletonAssetDecoder.Install();
+}
