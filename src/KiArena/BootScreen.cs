@@ -2,13 +2,15 @@ using System.Numerics;
 using KiArena.Engine.Core;
 using KiArena.Engine.Hosting;
 using KiArena.Engine.Rendering;
+using KiArena.Engine.Skeletal;
+using KiArena.Engine.Skeletal.Samples;
 using KiArena.Engine.Timing;
 
 namespace KiArena;
 
 /// <summary>
 /// The first screen until the game's start-up takes over: the product name over a dusk gradient with
-/// rising KI sparks and a pulsing aura.
+/// rising KI sparks, a pulsing aura and a breathing skeleton.
 /// </summary>
 public sealed class BootScreen : Component
 {
@@ -38,6 +40,15 @@ public sealed class BootScreen : Component
         aura.SharedMaterial = Material.CreateAdditive("Aura");
         aura.Color = Color.White.WithAlpha(0.55f);
         aura.Transform.Position = new Vector2(0, 0.6f);
+
+        var figure = new GameObject("Figure");
+        figure.Transform.Position = new Vector2(0, -3.6f);
+        figure.Transform.LocalScale = new Vector2(0.9f, 0.9f);
+        var skeleton = figure.AddComponent<SkeletonAnimation>();
+        skeleton.InitialAnimation = "idle";
+        skeleton.InitialLoop = true;
+        skeleton.SkeletonData = DemoSkeleton.Create();
+        skeleton.SortingOrder = 5;
 
         var sparks = new GameObject("Sparks").AddComponent<ParticleEmitter>();
         sparks.Transform.Position = new Vector2(0, -4.5f);
