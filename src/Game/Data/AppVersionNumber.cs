@@ -9,7 +9,7 @@ namespace KiArena.Game.Data;
 /// </summary>
 public static class AppVersionNumber
 {
-    public static long Get() => Compute(GameDataLinks.Device.AppVersion);
+    public static long Get() => Compute(KiArena.Engine.Device.DeviceInfo.AppVersion);
 
     public static long Compute(string? version)
     {

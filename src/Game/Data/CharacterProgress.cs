@@ -1,4 +1,3 @@
-using System.Text.Json.Serialization;
 
 namespace KiArena.Game.Data;
 
@@ -23,9 +22,9 @@ public class CharacterSaveInfo
         _CurrentPiece = pieces;
     }
 
-    [JsonIgnore] public int Id => _Id;
-    [JsonIgnore] public int CurrentLevel => _CurrentLevel;
-    [JsonIgnore] public int CurrentPiece => _CurrentPiece;
+    public int Id => _Id;
+    public int CurrentLevel => _CurrentLevel;
+    public int CurrentPiece => _CurrentPiece;
 
     public void LevelUp() => _CurrentLevel = Math.Min(_CurrentLevel + 1, MaxLevel);
 

@@ -106,7 +106,6 @@ public class IAPPackageRecord
     public RewardInfo[] Rewards = [];
 
     /// <summary>A non-consumable variant is durable: it can count as owned.</summary>
-    [System.Text.Json.Serialization.JsonIgnore]
     public bool IsDurable => Type == IAPPackageType.NonConsumable;
 }
 
@@ -116,6 +115,5 @@ public class IAPPackagesCustom
 {
     public IAPPackageRecord[] _CustomData = [];
 
-    [System.Text.Json.Serialization.JsonIgnore]
     public IAPPackageRecord[] CurrentData => _CustomData ?? [];
 }

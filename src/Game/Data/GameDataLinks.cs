@@ -1,4 +1,5 @@
 using KiArena.Engine.Core;
+using KiArena.Engine.Device;
 
 namespace KiArena.Game.Data;
 
@@ -92,21 +93,6 @@ public interface IDataDaily
     bool HasDailyReward();
 }
 
-/// <summary>The device: clock, network, app version, persistent data folder.</summary>
-public interface IDataDevice
-{
-    /// <summary>The device clock, UTC.</summary>
-    DateTime UtcNow { get; }
-
-    bool HasInternet { get; }
-
-    /// <summary>The app's version text, dot-separated decimal integers ("1.2.3").</summary>
-    string AppVersion { get; }
-
-    /// <summary>The persistent data folder.</summary>
-    string DataFolder { get; }
-}
-
 /// <summary>
 /// The neighbours that game data calls out to. The app shell plugs in the real managers at start; tests plug
 /// in recording fakes. A neighbour left null is absent: calls to it are skipped (pushes are logged).
@@ -124,10 +110,11 @@ public static class GameDataLinks
     /// <summary>Receives the "across_promo" text when a cross-promotion manager exists (null otherwise).</summary>
     public static Action<string>? PromoDataReceiver { get; set; }
 
-    public static IDataDevice Device { get; set; } = new SystemDevice();
+    /// <summary>The device clock, UTC (tests install a manual clock on <see cref="DeviceClock"/>).</summary>
+    public static DateTime Now => DeviceClock.UtcNow;
 
-    /// <summary>The device clock (UTC) through the plugged-in device.</summary>
-    public static DateTime Now => Device.UtcNow;
+    /// <summary>False only when the device reports the network as not reachable.</summary>
+    public static bool HasInternet => DeviceInfo.Reachability != NetworkReachability.NotReachable;
 
     internal static void Push(string identifier, params object?[] parameters)
     {
@@ -148,26 +135,10 @@ public static class GameDataLinks
         Screens = null;
         Daily = null;
         PromoDataReceiver = null;
-        Device = new SystemDevice();
     }
 
     static GameDataLinks()
     {
         KiArena.Engine.Hosting.EngineLoop.Resetting += Reset;
     }
-}
-
-/// <summary>
-/// The device as the desktop build sees it: the system's UTC clock, the network taken as reachable, the
-/// program's version and a per-user data folder. It is the one place game data reads the system clock.
-/// </summary>
-public sealed class SystemDevice : IDataDevice
-{
-    public DateTime UtcNow => DateTime.UtcNow;
-
-    public bool HasInternet => true;
-
-    public string AppVersion => KiArena.Engine.Timing.Application.Version;
-
-    public string DataFolder => Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "KiArena");
 }

@@ -108,7 +108,7 @@ public sealed partial class GlobalInfo
     {
         var owned = GameIAP.I.IAPPackOwnedList;
         var open = GameData.I.GetWinCount() % 3 == 0
-            && GameDataLinks.Device.HasInternet
+            && GameDataLinks.HasInternet
             && owned.TryGetValue("finalepack", out var isOwned) && !isOwned;
         GameData.I.IsActivePackAds = open;
         if (open)

@@ -79,6 +79,9 @@ public sealed partial class GlobalInfo : SingletonMono<GlobalInfo>
     /// <summary>The authored values, read on first use.</summary>
     public static GlobalInfoAssets Authored => authored ??= LoadAuthored();
 
+    /// <summary>Replaces the authored values until the engine resets (tests and tools).</summary>
+    public static void UseAuthored(GlobalInfoAssets assets) => authored = assets;
+
     public static int ChanceToX4 => Authored.ChanceToX4;
     public static string[] HeroBackgroundColourTable => Authored.HeroBackgroundColor ?? [];
     public static string[] HeroBackgroundColor => HeroBackgroundColourTable;

@@ -1,4 +1,3 @@
-using System.Text.Json.Serialization;
 
 namespace KiArena.Game.Data;
 
@@ -22,7 +21,6 @@ public class RewardData
         _Amount = amount;
     }
 
-    [JsonIgnore]
     public RewardType Type
     {
         get => _Type;
@@ -30,7 +28,6 @@ public class RewardData
     }
 
     /// <summary>The amount to grant: doubled for gold while double gold is owned, for diamonds while double diamond is owned. Writing stores the value as is.</summary>
-    [JsonIgnore]
     public int CurrentAmount
     {
         get => (_Type == RewardType.GOLD && Profile.GameIAP.IsDoubleGoldOwned) || (_Type == RewardType.DIAMOND && Profile.GameIAP.IsDoubleDiamondOwned)
@@ -40,7 +37,6 @@ public class RewardData
     }
 
     /// <summary>The stored amount without doubling.</summary>
-    [JsonIgnore]
     public int OriginAmount
     {
         get => _Amount;

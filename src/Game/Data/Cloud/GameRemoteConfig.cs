@@ -148,7 +148,7 @@ public sealed partial class GameRemoteConfig : CloudRemoteConfig, ISaveData
         }
     }
 
-    public void RegisterSaveData() => SaveRegistry.RegisterMandatory(SaveKey, this);
+    public void RegisterSaveData() => Singleton<SaveGameManager>.I.RegisterMandatoryData(SaveKey, this);
 
     private void ReloadDailyMissions() => StartRoutine(ConfigDataManager.I.LoadingDailyMission());
 

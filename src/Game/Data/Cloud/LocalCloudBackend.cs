@@ -104,7 +104,7 @@ public sealed class LocalCloudBackend : ICloudBackend
 
     private FetchScript ReadServerFile()
     {
-        var folder = DataFolder ?? GameDataLinks.Device.DataFolder;
+        var folder = DataFolder ?? KiArena.Engine.Device.DataFolder.Root;
         var path = Path.Combine(folder, ServerFileName);
         if (!File.Exists(path))
         {

@@ -1,3 +1,4 @@
+using KiArena.Engine.Serialization;
 namespace KiArena.Game.Data.Profile;
 
 public sealed partial class GameData
@@ -65,12 +66,16 @@ public sealed partial class GameData
         public int CurrentWatchPackAds;
         public bool IsActivePackAds;
 
-        /// <summary>A first-launch record: empty fighter list, one free common chest; the load fills the rest.</summary>
+        /// <summary>A first-launch record: no fighters yet, one free common chest, every mode on easy, no fighter chosen.</summary>
         public static SaveGameData CreateNew() => new()
         {
             CharacterProgress = [],
             BoosterNum = [0, 0, 0],
             FreeChests = [1, 0, 0, 0],
+            ModeDifficult = [GameDifficult.EASY, GameDifficult.EASY, GameDifficult.EASY, GameDifficult.EASY, GameDifficult.EASY],
+            LastSelectFighters = [-1],
+            StoryModeCompleteRank = [],
+            StoryModePlayTime = [],
             AdsUnlockProgress = new UnlockProgress(),
             PurchaseData = new ItemPurchaseData(),
             PromoAdsPackProgress = new AdsPackProgress(),

@@ -56,7 +56,7 @@ public sealed partial class GameData : Singleton<GameData>, ISaveData
     }
 
     /// <summary>Registers the profile under "SaveGameData" with the save manager.</summary>
-    public void RegisterSaveData() => SaveRegistry.RegisterMandatory(SaveKey, this);
+    public void RegisterSaveData() => Singleton<SaveGameManager>.I.RegisterMandatoryData(SaveKey, this);
 
     /// <summary>
     /// Loads the stored text and migrates it: a new record for an empty text (or, logged, an unreadable one);

@@ -209,5 +209,5 @@ public sealed class GameIAP : SingletonMono<GameIAP>, ISaveData
     {
     }
 
-    public void RegisterSaveData() => SaveRegistry.RegisterMandatory(SaveKey, this);
+    public void RegisterSaveData() => Singleton<SaveGameManager>.I.RegisterMandatoryData(SaveKey, this);
 }

@@ -1,4 +1,3 @@
-using System.Text.Json.Serialization;
 using KiArena.Engine.Content;
 using KiArena.Engine.Core;
 
@@ -23,15 +22,15 @@ public class ConfigFighterRecord
     public int unlock_price;
     public CurrencyType price_type;
 
-    [JsonIgnore] public string BackgroundColor { get; private set; } = "#FFFFFF";
-    [JsonIgnore] public int SortPriority { get; private set; }
-    [JsonIgnore] public int ConfigHp { get; private set; }
-    [JsonIgnore] public int ConfigDmg { get; private set; }
-    [JsonIgnore] public int ConfigKi { get; private set; }
+    public string BackgroundColor { get; private set; } = "#FFFFFF";
+    public int SortPriority { get; private set; }
+    public int ConfigHp { get; private set; }
+    public int ConfigDmg { get; private set; }
+    public int ConfigKi { get; private set; }
     /// <summary>True for a female fighter.</summary>
-    [JsonIgnore] public bool ConfigSex { get; private set; }
+    public bool ConfigSex { get; private set; }
     /// <summary>False when the base form's asset could not be read; its stats are then 0 and left out of the bar ranges.</summary>
-    [JsonIgnore] public bool HasStats { get; private set; }
+    public bool HasStats { get; private set; }
 
     /// <summary><c>level_data</c> split at ","; empty when none is authored.</summary>
     public string[] GetLevelData() => string.IsNullOrWhiteSpace(level_data)

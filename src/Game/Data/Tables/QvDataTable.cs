@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Reflection;
-using System.Text.Json.Serialization;
 using KiArena.Engine.Core;
 
 namespace KiArena.Game.Data.Tables;
@@ -22,7 +21,6 @@ public class QvDataTable<TRecord> where TRecord : class
     private bool keyResolved;
 
     /// <summary>The key field, resolved from <see cref="primaryKeyName"/> on first use; null when the name matches no field.</summary>
-    [JsonIgnore]
     public FieldInfo? PrimaryKeyInfo
     {
         get
