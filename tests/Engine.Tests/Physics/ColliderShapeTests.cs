@@ -92,4 +92,32 @@ public class ColliderShapeTests
         a.Enabled = true;
         Assert.Same(a, Physics2D.OverlapPoint(Vector2.Zero));
     }
+
+    [Fact]
+    public void InstancesOfATemplateKeepTheirColliderAndBodySettings()
+    {
+        var host = new HeadlessHost();
+        Engine.Content.Resources.RegisterTemplate("Test/Debris", () =>
+        {
+            var go = new GameObject("piece") { Layer = 13 };
+            var capsule = go.AddComponent<CapsuleCollider2D>();
+            capsule.Size = new Vector2(2, 6);
+            capsule.Direction = CapsuleDirection2D.Horizontal;
+            capsule.Offset = new Vector2(1, 0);
+            capsule.IsTrigger = true;
+            var body = go.AddComponent<Rigidbody2D>();
+            body.GravityScale = 0;
+            body.Bounciness = 0.5f;
+            return go;
+        });
+        var template = Engine.Content.Resources.Load<GameObject>("Test/Debris")!;
+        Assert.Equal(0, Physics2D.ColliderCount);
+        var copy = GameObject.Instantiate(template, new Vector2(10, 0));
+        var c = copy.GetComponent<CapsuleCollider2D>()!;
+        Assert.Equal((new Vector2(2, 6), CapsuleDirection2D.Horizontal, new Vector2(1, 0), true), (c.Size, c.Direction, c.Offset, c.IsTrigger));
+        Assert.Equal(0.5f, copy.GetComponent<Rigidbody2D>()!.Bounciness);
+        Assert.Same(c, Physics2D.OverlapPoint(new Vector2(11, 0), 1 << 13));
+        host.Step();
+        Assert.Equal(new Vector2(10, 0), copy.Transform.Position);
+    }
 }
