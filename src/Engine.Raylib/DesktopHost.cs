@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using KiArena.Engine.Audio;
 using KiArena.Engine.Core;
 using KiArena.Engine.Hosting;
 using KiArena.Engine.Rendering;
@@ -60,7 +61,11 @@ public sealed class DesktopHost
         var backend = new RaylibBackend();
         Graphics.Backend = backend;
         Input.Input.Device = new RaylibInputDevice();
-        using var audio = RaylibAudio.Open();
+        var audio = RaylibAudioBackend.Open();
+        if (audio != null)
+        {
+            AudioSystem.Backend = audio;
+        }
         GameView.SetWindowSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         try
         {
@@ -77,7 +82,11 @@ public sealed class DesktopHost
         Console.CancelKeyPress -= OnCancel;
         Graphics.Backend = NullRenderBackend.Instance;
         backend.Dispose();
-        audio?.Dispose();
+        if (audio != null)
+        {
+            AudioSystem.Backend = new NullAudioBackend();
+            audio.Dispose();
+        }
         RL.CloseWindow();
         return 0;
     }
