@@ -24,5 +24,7 @@ public static class EngineSystems
         Device.Preferences.Install();
         Skeletal.Io.SkeletonAssets.Install();
         Audio.AudioSystem.Install();
+        UI.UISystem.Install();
+        Tweening.Tweens.Install();
     }
 }

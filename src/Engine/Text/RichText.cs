@@ -116,7 +116,11 @@ public sealed class RichText
         var closing = tag.Length > 0 && tag[0] == '/';
         var body = closing ? tag[1..] : tag;
         var eq = body.IndexOf('=');
-        var name = (eq < 0 ? body : body[..eq]).Trim();
+        var name = eq < 0 ? body : body[..eq];
+        if (name.IsEmpty || name.ContainsAny(' ', '\t', '\n'))
+        {
+            return false;
+        }
         var value = eq < 0 ? ReadOnlySpan<char>.Empty : Unquote(body[(eq + 1)..].Trim());
         if (closing)
         {

@@ -274,7 +274,7 @@ internal sealed class PropertyTween : TweenCore
             return;
         }
         LastCounter = n;
-        ((Text)Target!).Content = ThousandsSeparators ? n.ToString("N0", CultureInfo.InvariantCulture) : n.ToString(CultureInfo.InvariantCulture);
+        ((UI.Text)Target!).Content = ThousandsSeparators ? n.ToString("N0", CultureInfo.InvariantCulture) : n.ToString(CultureInfo.InvariantCulture);
     }
 
     private static Vector4 V(Vector2 v) => new(v.X, v.Y, 0, 0);

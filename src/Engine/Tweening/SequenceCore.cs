@@ -151,7 +151,7 @@ internal sealed class SequenceCore : TweenCore
             for (var i = 0; i < Entries.Count && Active; i++)
             {
                 var e = Entries[i];
-                if (e.Callback != null && e.Start > from && e.Start <= to)
+                if (e.Callback != null && e.Start > from + Epsilon && e.Start <= to + Epsilon)
                 {
                     Invoke(e.Callback, "callback");
                 }
@@ -178,11 +178,12 @@ internal sealed class SequenceCore : TweenCore
             return;
         }
         var local = time - e.Start - e.Child.Delay;
-        if (local < 0 && e.ChildTime < 0)
+        if (local < Epsilon && e.ChildTime < 0)
         {
             return;
         }
-        GotoChild(i, Math.Clamp(local, 0f, e.Child.FullDuration), false);
+        var full = e.Child.FullDuration;
+        GotoChild(i, local < Epsilon ? 0f : local > full - Epsilon ? full : local, false);
     }
 
     private void GotoChild(int i, float local, bool rewind)

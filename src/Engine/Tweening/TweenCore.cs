@@ -99,6 +99,12 @@ internal abstract class TweenCore
     /// <summary>Shows the state at a time in the loops (0 … FullDuration).</summary>
     internal abstract void Render(float position, bool forward);
 
+    /// <summary>
+    /// Seconds within which a time counts as reached. Frame steps of 1/60 s do not add up exactly in floats:
+    /// without it a one-second tween would end a frame late, a hair short of its end value.
+    /// </summary>
+    internal const float Epsilon = 1e-5f;
+
     /// <summary>Advances by a time step; returns true when the tween has just finished.</summary>
     internal bool Advance(float dt)
     {
@@ -107,11 +113,11 @@ internal abstract class TweenCore
             if (DelayLeft > 0)
             {
                 DelayLeft -= dt;
-                if (DelayLeft > 0)
+                if (DelayLeft > Epsilon)
                 {
                     return false;
                 }
-                dt = -DelayLeft;
+                dt = DelayLeft < -Epsilon ? -DelayLeft : 0f;
                 DelayLeft = 0;
             }
             Started = true;
@@ -129,7 +135,7 @@ internal abstract class TweenCore
             Invoke(OnUpdate, "OnUpdate");
             return false;
         }
-        if (next >= full)
+        if (next >= full - Epsilon)
         {
             Position = full;
             Render(full, true);

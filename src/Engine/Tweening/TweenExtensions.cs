@@ -54,7 +54,7 @@ public static class TweenExtensions
     public static Tween DOValue(this Slider slider, float end, float duration) => Lerp(slider, TweenChannel.Value, PropertyKind.SliderValue, new Vector4(end, 0, 0, 0), duration);
 
     /// <summary>Counts a text through whole numbers, with thousands separators ("12,345") when asked.</summary>
-    public static Tween DOCounter(this Text text, int from, int to, float duration, bool addThousandsSeparator = true)
+    public static Tween DOCounter(this UI.Text text, int from, int to, float duration, bool addThousandsSeparator = true)
     {
         var t = Tweens.NewProperty(text, TweenChannel.Text, PropertyKind.Counter, duration);
         t.From = new Vector4(from, 0, 0, 0);

@@ -1,0 +1,89 @@
+using System.Numerics;
+using KiArena.Engine.Core;
+using KiArena.Engine.Rendering;
+
+namespace KiArena.Engine.UI;
+
+/// <summary>
+/// Base of the controls (button, toggle, slider): an interactable flag and the press look. While pressed
+/// the control and its children draw darker and <see cref="PressedOffset"/> lower; when not interactable
+/// (itself or through a <see cref="CanvasGroup"/>) they draw grey and ignore the pointer.
+/// </summary>
+public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
+{
+    [SerializeField] private bool interactable = true;
+    [SerializeField] private Graphic? targetGraphic;
+    [SerializeField] private float pressedDarken = 0.2f;
+    [SerializeField] private float pressedOffset = 2f;
+    [SerializeField] private bool greyWhenDisabled = true;
+
+    public bool Interactable
+    {
+        get => interactable;
+        set => interactable = value;
+    }
+
+    /// <summary>The graphic that catches the pointer for this control (its own image by default).</summary>
+    public Graphic? TargetGraphic
+    {
+        get => targetGraphic ??= GameObject.GetComponent<Graphic>();
+        set => targetGraphic = value;
+    }
+
+    /// <summary>How much darker the pressed look is (0: unchanged, 1: black).</summary>
+    public float PressedDarken
+    {
+        get => pressedDarken;
+        set => pressedDarken = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>How far (canvas units) the pressed control drops.</summary>
+    public float PressedOffset
+    {
+        get => pressedOffset;
+        set => pressedOffset = value;
+    }
+
+    public bool GreyWhenDisabled
+    {
+        get => greyWhenDisabled;
+        set => greyWhenDisabled = value;
+    }
+
+    /// <summary>True while the pointer went down on it and has not been released.</summary>
+    public bool IsPressed { get; private set; }
+
+    public bool IsPointerInside { get; private set; }
+
+    /// <summary>Interactable itself, enabled, active, and no canvas group above turns interaction off.</summary>
+    public bool IsInteractable() => interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(GameObject);
+
+    /// <summary>The look the UI pass applies to this control's subtree.</summary>
+    internal (Color Tint, Vector2 Offset, bool Grey) Look()
+    {
+        if (!IsInteractable())
+        {
+            return (Color.White, Vector2.Zero, greyWhenDisabled);
+        }
+        if (IsPressed && IsPointerInside)
+        {
+            var k = 1f - pressedDarken;
+            return (new Color(k, k, k, 1f), new Vector2(0, -pressedOffset), false);
+        }
+        return (Color.White, Vector2.Zero, false);
+    }
+
+    public virtual void OnPointerDown(PointerEventData data) => IsPressed = IsInteractable();
+
+    public virtual void OnPointerUp(PointerEventData data) => IsPressed = false;
+
+    public virtual void OnPointerEnter(PointerEventData data) => IsPointerInside = true;
+
+    public virtual void OnPointerExit(PointerEventData data) => IsPointerInside = false;
+
+    protected internal override void OnDisable()
+    {
+        IsPressed = false;
+        IsPointerInside = false;
+    }
+}

@@ -1,0 +1,331 @@
+using System.Numerics;
+using KiArena.Engine.Core;
+using KiArena.Engine.Rendering;
+using KiArena.Engine.Text;
+
+namespace KiArena.Engine.UI;
+
+/// <summary>
+/// A text on a canvas, laid out with the real font metrics (so headless and desktop place it alike) and
+/// drawn with DejaVu Sans. Rich tags are on by default (see <see cref="RichText"/>): colours, sizes, bold,
+/// inline sprites from <see cref="InlineSprites"/> and links (<see cref="FindLink"/>). Over scenery give it
+/// an <see cref="OutlineWidth"/> or a <see cref="ShadowOffset"/>. Text does not catch the pointer unless
+/// <see cref="Graphic.RaycastTarget"/> is turned on (links need it).
+/// </summary>
+public sealed class Text : Graphic
+{
+    private readonly RichText parsed = new();
+    private readonly TextLayout layout = new();
+    private readonly TextLayout measure = new();
+
+    [SerializeField] private string content = "";
+    [SerializeField] private float fontSize = 36f;
+    [SerializeField] private bool bold;
+    [SerializeField] private TextAnchor alignment = TextAnchor.UpperLeft;
+    [SerializeField] private HorizontalWrapMode horizontalOverflow = HorizontalWrapMode.Wrap;
+    [SerializeField] private VerticalWrapMode verticalOverflow = VerticalWrapMode.Overflow;
+    [SerializeField] private float lineSpacing = 1f;
+    [SerializeField] private bool richText = true;
+    [SerializeField] private bool tabularDigits;
+    [SerializeField] private float outlineWidth;
+    [SerializeField] private Color outlineColor = new(0.05f, 0.04f, 0.12f, 1f);
+    [SerializeField] private Vector2 shadowOffset;
+    [SerializeField] private Color shadowColor = new(0f, 0f, 0f, 0.6f);
+    private bool parsedDirty = true;
+    private bool layoutDirty = true;
+    private Vector2 laidOutSize = new(-1, -1);
+
+    public Text() => RaycastTarget = false;
+
+    /// <summary>The sprites of the inline-sprite sheet, indexed by the number in a sprite tag.</summary>
+    public static IReadOnlyList<Sprite>? InlineSprites { get; set; }
+
+    /// <summary>The text, with rich tags when <see cref="SupportRichText"/> is on. Null counts as empty.</summary>
+    public string Content
+    {
+        get => content;
+        set
+        {
+            value ??= "";
+            if (!string.Equals(content, value, StringComparison.Ordinal))
+            {
+                content = value;
+                parsedDirty = true;
+            }
+        }
+    }
+
+    /// <summary>Pixel size in canvas units (ascender to descender).</summary>
+    public float FontSize
+    {
+        get => fontSize;
+        set => Set(ref fontSize, float.IsFinite(value) ? Math.Clamp(value, 1f, 1000f) : 36f);
+    }
+
+    public bool Bold
+    {
+        get => bold;
+        set => Set(ref bold, value);
+    }
+
+    public TextAnchor Alignment
+    {
+        get => alignment;
+        set => Set(ref alignment, value);
+    }
+
+    public HorizontalWrapMode HorizontalOverflow
+    {
+        get => horizontalOverflow;
+        set => Set(ref horizontalOverflow, value);
+    }
+
+    public VerticalWrapMode VerticalOverflow
+    {
+        get => verticalOverflow;
+        set => Set(ref verticalOverflow, value);
+    }
+
+    /// <summary>Multiplies the distance between lines.</summary>
+    public float LineSpacing
+    {
+        get => lineSpacing;
+        set => Set(ref lineSpacing, value);
+    }
+
+    public bool SupportRichText
+    {
+        get => richText;
+        set
+        {
+            if (richText != value)
+            {
+                richText = value;
+                parsedDirty = true;
+            }
+        }
+    }
+
+    /// <summary>Gives every digit the same advance so changing numbers (HP, gold, timers) do not jitter.</summary>
+    public bool TabularDigits
+    {
+        get => tabularDigits;
+        set => Set(ref tabularDigits, value);
+    }
+
+    /// <summary>Width of a dark outline around the letters, in canvas units (0: none).</summary>
+    public float OutlineWidth
+    {
+        get => outlineWidth;
+        set => outlineWidth = MathF.Max(0, value);
+    }
+
+    public Color OutlineColor
+    {
+        get => outlineColor;
+        set => outlineColor = value;
+    }
+
+    /// <summary>Offset of a drop shadow in canvas units, y up (zero: none); (2, -2) falls down-right.</summary>
+    public Vector2 ShadowOffset
+    {
+        get => shadowOffset;
+        set => shadowOffset = value;
+    }
+
+    public Color ShadowColor
+    {
+        get => shadowColor;
+        set => shadowColor = value;
+    }
+
+    /// <summary>The text without tags.</summary>
+    public string PlainText
+    {
+        get
+        {
+            Parse();
+            return parsed.ToString();
+        }
+    }
+
+    /// <summary>Width the text takes on one line per paragraph (no wrapping).</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            Parse();
+            var s = Settings();
+            s.HorizontalOverflow = HorizontalWrapMode.Overflow;
+            s.VerticalOverflow = VerticalWrapMode.Overflow;
+            measure.Build(parsed, s, Vector2.Zero);
+            return measure.Width;
+        }
+    }
+
+    /// <summary>Height the text takes when wrapped at its rectangle's current width.</summary>
+    public float PreferredHeight => PreferredHeightAt(RectTransform.Rect.Width);
+
+    /// <summary>Height the text takes when wrapped at a width.</summary>
+    public float PreferredHeightAt(float width)
+    {
+        Parse();
+        var s = Settings();
+        s.VerticalOverflow = VerticalWrapMode.Overflow;
+        measure.Build(parsed, s, new Vector2(width, 0));
+        return measure.Height;
+    }
+
+    /// <summary>The current layout (glyphs in pixels from the rectangle's top-left, y down).</summary>
+    public TextLayout Layout
+    {
+        get
+        {
+            EnsureLayout();
+            return layout;
+        }
+    }
+
+    /// <summary>The id of the link under a world point of the UI tree, or null.</summary>
+    public string? FindLink(Vector2 worldPoint)
+    {
+        EnsureLayout();
+        var local = Transform.InverseTransformPoint(worldPoint);
+        var r = RectTransform.Rect;
+        var index = layout.LinkAt(new Vector2(local.X - r.X, r.YMax - local.Y));
+        return index >= 0 && index < parsed.Links.Count ? parsed.Links[index] : null;
+    }
+
+    /// <summary>The id of the link under a pointer position (design space), or null.</summary>
+    public string? FindLinkAtPointer(Vector2 designPosition)
+    {
+        var canvas = Canvas;
+        return canvas == null ? null : FindLink(canvas.Transform.TransformPoint(canvas.DesignToCanvas(designPosition)));
+    }
+
+    protected internal override void Draw(in UIDrawContext ctx)
+    {
+        EnsureLayout();
+        var color = ctx.Apply(Color);
+        if (color.A <= 0.001f || layout.Glyphs.Count == 0)
+        {
+            return;
+        }
+        if (MaterialIsGrey)
+        {
+            var l = color.Luminance;
+            color = new Color(l, l, l, color.A);
+        }
+        var r = RectTransform.Rect;
+        var scale = ctx.Scale;
+        if (shadowOffset != Vector2.Zero)
+        {
+            DrawGlyphs(ctx, r, new Vector2(shadowOffset.X, -shadowOffset.Y), scale, ctx.Apply(shadowColor), true);
+        }
+        DrawGlyphs(ctx, r, Vector2.Zero, scale, color, false);
+    }
+
+    private void DrawGlyphs(in UIDrawContext ctx, RectF r, Vector2 offset, float scale, Color baseColor, bool shadow)
+    {
+        Span<char> buffer = stackalloc char[2];
+        var outline = shadow ? 0f : outlineWidth * scale;
+        var outlineTint = ctx.Apply(outlineColor);
+        foreach (var g in layout.Glyphs)
+        {
+            // Own space with y down: the layout's top-left is the rectangle's top-left corner.
+            var p = Vector2.Transform(new Vector2(r.X + g.X + offset.X, -r.YMax + g.Y + offset.Y), ctx.Matrix);
+            var color = shadow ? baseColor : g.HasColor ? ctx.Apply(Color.FromRgba32(g.Rgba)).WithAlpha(baseColor.A * (g.Rgba & 0xFF) / 255f) : baseColor;
+            if (g.Sprite >= 0)
+            {
+                DrawSprite(ctx, g, r, offset, shadow ? baseColor : ctx.Apply(Color.White).WithAlpha(baseColor.A));
+                continue;
+            }
+            if (g.Codepoint == ' ' || g.Codepoint == '\t')
+            {
+                continue;
+            }
+            if (!System.Text.Rune.TryCreate(g.Codepoint, out var rune))
+            {
+                continue;
+            }
+            var length = rune.EncodeToUtf16(buffer);
+            var size = g.Size * scale;
+            var style = g.Bold ? FontStyle.Bold : FontStyle.Regular;
+            if (tabularDigits && g.Codepoint is >= '0' and <= '9')
+            {
+                // Centre the digit in its fixed-width cell.
+                var own = Fonts.Get(g.Bold ? FontFace.Bold : FontFace.Regular).Advance(g.Codepoint, g.Size);
+                p += Vector2.TransformNormal(new Vector2((g.Advance - own) / 2f, 0), ctx.Matrix);
+            }
+            ctx.Backend.DrawText(buffer[..length], p, style, size, color, outline, outlineTint);
+        }
+    }
+
+    private void DrawSprite(in UIDrawContext ctx, LayoutGlyph g, RectF r, Vector2 offset, Color color)
+    {
+        var sheet = InlineSprites;
+        if (sheet == null || g.Sprite >= sheet.Count)
+        {
+            Log.Once(LogLevel.Warning, $"text-sprite-{g.Sprite}", $"Text: inline sprite {g.Sprite} is not in the sheet (set Text.InlineSprites)");
+            return;
+        }
+        var sprite = sheet[g.Sprite];
+        var size = g.Size;
+        var dest = new RectF(r.X + g.X + offset.X, -r.YMax + g.Y + offset.Y + (size * 0.08f), g.Advance, size * 0.92f);
+        ctx.Backend.DrawQuad(sprite.Texture, sprite.Rect, dest, ctx.Matrix, color);
+    }
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            layoutDirty = true;
+        }
+    }
+
+    private TextSettings Settings() => new()
+    {
+        FontSize = fontSize,
+        Bold = bold,
+        Alignment = alignment,
+        HorizontalOverflow = horizontalOverflow,
+        VerticalOverflow = verticalOverflow,
+        LineSpacing = lineSpacing,
+        TabularDigits = tabularDigits,
+    };
+
+    private void Parse()
+    {
+        if (parsedDirty)
+        {
+            parsed.Set(content, richText);
+            parsedDirty = false;
+            layoutDirty = true;
+        }
+    }
+
+    private void EnsureLayout()
+    {
+        Parse();
+        var size = RectTransform.Size;
+        if (layoutDirty || size != laidOutSize)
+        {
+            layout.Build(parsed, Settings(), size);
+            laidOutSize = size;
+            layoutDirty = false;
+        }
+    }
+
+    protected override void OnVisualChanged()
+    {
+    }
+
+    /// <summary>After a copy, the caches belong to the original: lay out afresh.</summary>
+    protected internal override void Awake()
+    {
+        base.Awake();
+        parsedDirty = true;
+        layoutDirty = true;
+    }
+}
