@@ -39,6 +39,14 @@ public static class TouchControls
     private static bool pointerOnStick;
     private static float idleSeconds;
 
+    /// <summary>
+    /// Set once by the UI event system: true when a UI element that catches the pointer lies under a
+    /// design-space point. A press there belongs to the UI, not to the controls, so a popup's button over
+    /// the attack button does not attack and the tutorial's dimmer lets presses through only its holes.
+    /// It survives engine resets, like frame hooks.
+    /// </summary>
+    public static Func<Vector2, bool>? PointerBlocked { get; set; }
+
     /// <summary>True unless the game hid the controls.</summary>
     public static bool IsVisible { get; private set; } = true;
 
@@ -223,6 +231,19 @@ public static class TouchControls
     {
         var area = InputFrame.DesignSize;
         if (pos.X < 0 || pos.Y < 0 || pos.X > area.X || pos.Y > area.Y)
+        {
+            return;
+        }
+        var blocked = false;
+        try
+        {
+            blocked = PointerBlocked?.Invoke(pos) == true;
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "TouchControls.PointerBlocked");
+        }
+        if (blocked)
         {
             return;
         }

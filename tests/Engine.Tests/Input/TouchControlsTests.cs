@@ -222,4 +222,32 @@ public class TouchControlsTests
             Assert.NotNull(rig.Transform.Find(name));
         }
     }
+
+    [Fact]
+    public void APressOnTheUiAboveTheControlsIsLeftToTheUi()
+    {
+        var (host, input, rig, reader) = Arena();
+        // A popup covering the right half of the screen.
+        TouchControls.PointerBlocked = p => p.X > 960;
+        try
+        {
+            input.Click(AtkCenter(rig));
+            host.Step();
+            Assert.Equal(0, reader.AtkDowns);
+            Assert.False(TouchControls.GetButtonDown("SCREEN_TAB"));
+            input.MoveMouse(rig.Joystick!.Center).PressMouse();
+            host.Step();
+            input.MoveMouse(rig.Joystick.Center + new Vector2(rig.Joystick.Radius, 0));
+            host.Step();
+            Assert.Equal(1f, TouchControls.Horizontal, 3);
+            // The keyboard is not covered by popups.
+            input.Tap(Key.J);
+            host.Step();
+            Assert.Equal(1, reader.AtkDowns);
+        }
+        finally
+        {
+            TouchControls.PointerBlocked = null;
+        }
+    }
 }

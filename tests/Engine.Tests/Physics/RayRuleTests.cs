@@ -1,4 +1,5 @@
 using System.Numerics;
+using CsCheck;
 using KiArena.Engine.Hosting;
 using KiArena.Engine.Physics;
 using static KiArena.Engine.Tests.Physics.PhysicsFixtures;
@@ -60,6 +61,26 @@ public class RayRuleTests
             Assert.Equal(floorTop, hit.Point.Y, 3);
             Assert.True(hit.Fraction <= 1f);
         }
+    }
+
+    [Fact]
+    public void ASurfaceAtExactlyTheRaysLengthIsHit_InEveryDirection()
+    {
+        var gen = Gen.Select(Gen.Float[-3000, 3000], Gen.Float[-3000, 3000], Gen.Float[0.01f, 500], Gen.Int[0, 3]);
+        gen.Sample((surface, along, gap, side) =>
+        {
+            _ = new HeadlessHost();
+            // A thick slab whose face toward the ray lies exactly at `surface` on the probed axis.
+            var dir = side switch { 0 => -Vector2.UnitY, 1 => Vector2.UnitY, 2 => -Vector2.UnitX, _ => Vector2.UnitX };
+            var axis = side < 2 ? Vector2.UnitY : Vector2.UnitX;
+            var across = side < 2 ? Vector2.UnitX : Vector2.UnitY;
+            var slabCentre = (axis * (surface + (Vector2.Dot(dir, axis) * 50))) + (across * along);
+            var size = side < 2 ? new Vector2(20000, 100) : new Vector2(100, 20000);
+            Box("slab", slabCentre, size);
+            var origin = (axis * (surface - (Vector2.Dot(dir, axis) * gap))) + (across * along);
+            var length = MathF.Abs(Vector2.Dot(origin, axis) - surface);
+            Assert.True(Physics2D.Raycast(origin, dir, length), $"missed the face at {surface} from {origin} with length {length}");
+        }, iter: 500, threads: 1);
     }
 
     [Fact]
