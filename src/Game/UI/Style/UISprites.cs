@@ -1,0 +1,57 @@
+using KiArena.Engine.Core;
+using KiArena.Engine.Rendering;
+
+namespace KiArena.Game.UI.Style;
+
+/// <summary>
+/// Sprites by the names the game's data uses ("icon_gold", "gold_tier3", "lock"…), all drawn in code.
+/// Screens that make further named sprites register them here. An unknown name is logged once and
+/// gives null.
+/// </summary>
+public static class UISprites
+{
+    private static readonly Dictionary<string, Func<Sprite>> Named = new(StringComparer.Ordinal);
+
+    static UISprites()
+    {
+        foreach (var icon in Enum.GetValues<Icon>())
+        {
+            var captured = icon;
+            Named[icon.ToString().ToLowerInvariant()] = () => IconSheet.Get(captured);
+        }
+        Alias("icon_gold", Icon.Gold);
+        Alias("icon_diamond", Icon.Diamond);
+        Alias("icon_fighter", Icon.Fighter);
+        Alias("icon_custom", Icon.Gift);
+        Alias("icon_boost_hp", Icon.BoostHp);
+        Alias("icon_boost_power", Icon.BoostPower);
+        Alias("icon_boost_ki", Icon.BoostKi);
+        Icon[] gold = [Icon.Gold, Icon.GoldTier1, Icon.GoldTier2, Icon.GoldTier3, Icon.GoldTier4];
+        Icon[] diamond = [Icon.Diamond, Icon.DiamondTier1, Icon.DiamondTier2, Icon.DiamondTier3, Icon.DiamondTier4];
+        for (var i = 0; i < gold.Length; i++)
+        {
+            Alias("gold_tier" + i, gold[i]);
+            Alias("diamond_tier" + i, diamond[i]);
+        }
+        Named["button_plain"] = () => UITheme.Button(ButtonStyle.Primary).Normal;
+        Named["button_stocked"] = () => UITheme.Button(ButtonStyle.Success).Normal;
+    }
+
+    /// <summary>Adds or replaces a named sprite (made on first use).</summary>
+    public static void Register(string name, Func<Sprite> make) => Named[name] = make;
+
+    public static bool Has(string? name) => name != null && Named.ContainsKey(name);
+
+    /// <summary>The sprite of that name, or null (logged once per name).</summary>
+    public static Sprite? Get(string? name)
+    {
+        if (name != null && Named.TryGetValue(name, out var make))
+        {
+            return make();
+        }
+        Log.Once(LogLevel.Warning, "ui-sprite:" + name, $"UISprites: no sprite named \"{name}\"");
+        return null;
+    }
+
+    private static void Alias(string name, Icon icon) => Named[name] = () => IconSheet.Get(icon);
+}
