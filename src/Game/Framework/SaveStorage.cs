@@ -12,7 +12,7 @@ public static class SaveStorage
     public static ISaveFileOps Files { get; } = new DataFolderSaveFileOps();
 
     /// <summary>The device id that keys the save files.</summary>
-    public static Func<string> DeviceId { get; set; } = () => DeviceInfo.UniqueId;
+    public static Func<string> DeviceId { get; set; } = Utility.GetUDID;
 }
 
 /// <summary>The save files in the device's <see cref="DataFolder"/>; its refusals become exceptions the save manager handles.</summary>
