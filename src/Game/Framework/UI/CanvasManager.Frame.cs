@@ -1,6 +1,7 @@
 using KiArena.Engine.Core;
 using KiArena.Engine.Input;
 using KiArena.Engine.Timing;
+using KiArena.Engine.UI;
 
 namespace KiArena.Game.Framework.UI;
 
@@ -18,15 +19,12 @@ public sealed partial class CanvasManager
         {
             return;
         }
-        uiRoot = new GameObject("UI");
-        uiRoot.Transform.SetParent(Transform, false);
+        _UICanvas = GameObject.GetComponent<Canvas>() ?? GameObject.AddComponent<Canvas>();
+        uiRoot = Stretched("UI", Transform);
         foreach (var layer in Enum.GetValues<eUILayer>())
         {
-            var layerObject = new GameObject(layer.ToString());
-            layerObject.Transform.SetParent(uiRoot.Transform, false);
-            LayerObjects[(int)layer] = layerObject;
+            LayerObjects[(int)layer] = Stretched(layer.ToString(), uiRoot.Transform);
         }
-        SetUpLayout();
     }
 
     /// <summary>

@@ -293,6 +293,8 @@ public sealed partial class CanvasManager : SingletonMono<CanvasManager>
         }
         Array.Clear(LayerObjects);
         uiRoot = null;
+        _UICanvas = null;
+        renderCamera = null;
         systemLoadingPopup = null;
         DefaultDataPath = "UI/";
         EventOnMenuPushed = null;

@@ -1,4 +1,6 @@
+using System.Numerics;
 using KiArena.Engine.Core;
+using KiArena.Engine.UI;
 using KiArena.Engine.Hosting;
 using KiArena.Engine.Input;
 using KiArena.Engine.Timing;
@@ -157,5 +159,46 @@ public class CanvasManagerTests
 
         Assert.Equal(["Popup/B:pop"], Journal);
         Assert.False(CanvasManager.IsPopupShown());
+    }
+
+    [Fact]
+    public void TheBannerInsetsOnlyThePopupLayer_AndZeroRestoresTheFullCanvas()
+    {
+        _ = Host();
+        CanvasManager.Init("UI/", "MainMenu");
+        var popup = CanvasManager.LayerObject(eUILayer.Popup).GetComponent<RectTransform>()!;
+        var menu = CanvasManager.LayerObject(eUILayer.Menu).GetComponent<RectTransform>()!;
+        var full = menu.Size;
+
+        CanvasManager.SetAdsBannerSize(false, 70, eUILayer.Popup);
+
+        Assert.Equal(full - new Vector2(0, 70), popup.Size);
+        Assert.Equal(full, menu.Size);
+        Assert.Equal(35f, popup.Transform.LocalPosition.Y, 3);
+        CanvasManager.SetAdsBannerSize(false, 0, eUILayer.Popup);
+        Assert.Equal(full, popup.Size);
+        Assert.Equal(0f, popup.Transform.LocalPosition.Y, 3);
+    }
+
+    [Fact]
+    public void TheOverlayDrawsInFrontAndCountsItsDotsInUnscaledTime()
+    {
+        var host = Host();
+        CanvasManager.Init("UI/", "MainMenu");
+        Time.TimeScale = 0f;
+        CanvasManager.ShowSystemLoadingPopup(true);
+        var overlay = CanvasManager.UICanvas.Transform.Find("SystemLoadingPopup")!.GameObject.GetComponent<SystemLoadingPopup>()!;
+        var seen = new HashSet<string>();
+
+        for (var i = 0; i < 200; i++)
+        {
+            host.Step();
+            seen.Add(overlay.WaitText);
+        }
+
+        Assert.Equal(["Loading.  ", "Loading.. ", "Loading..."], seen.Order());
+        Assert.Equal(overlay.Transform.Parent!.ChildCount - 1, overlay.Transform.GetSiblingIndex());
+        CanvasManager.ShowSystemLoadingPopup(false);
+        Assert.False(CanvasManager.IsSystemLoadingScreenShowing());
     }
 }
