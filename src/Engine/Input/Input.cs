@@ -42,7 +42,7 @@ public static class Input
     public static bool GetKeyUp(Key key) =>
         InKeys(key) && (Frame.KeyReleased[(int)key] || (!Frame.KeyHeld[(int)key] && PrevKeys[(int)key]));
 
-    /// <summary>True when any key or mouse button went down this frame.</summary>
+    /// <summary>True when any key, mouse button or gamepad button went down this frame.</summary>
     public static bool AnyKeyDown { get; private set; }
 
     /// <summary>The device back key this frame: Escape, or a gamepad's FaceRight (B) or Back button.</summary>
@@ -205,6 +205,16 @@ public static class Input
             if (Frame.MousePressed[b] || (Frame.MouseHeld[b] && !PrevMouse[b]))
             {
                 return true;
+            }
+        }
+        for (var pad = 0; pad < InputFrame.MaxGamepads; pad++)
+        {
+            for (var b = 1; Frame.PadConnected[pad] && b < InputFrame.GamepadButtonCount; b++)
+            {
+                if (Frame.PadPressed[pad, b] || (Frame.PadHeld[pad, b] && !PrevPad[pad, b]))
+                {
+                    return true;
+                }
             }
         }
         return false;

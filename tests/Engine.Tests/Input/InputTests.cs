@@ -53,6 +53,9 @@ public class InputTests
         host.Step();
         Assert.Equal(0f, Engine.Input.Input.MouseWheel);
         Assert.False(Engine.Input.Input.AnyKeyDown);
+        input.TapButton(GamepadButton.Start);
+        host.Step();
+        Assert.True(Engine.Input.Input.AnyKeyDown);
     }
 
     [Theory]
