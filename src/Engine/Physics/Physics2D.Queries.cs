@@ -5,27 +5,27 @@ namespace KiArena.Engine.Physics;
 public static partial class Physics2D
 {
     /// <summary>The nearest collider on a ray (direction need not be unit length), or no hit.</summary>
-    public static RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = AllLayers)
+    public static RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
     {
         var query = ConvexShape.Circle(origin, 0);
         return CastNearest(query, true, direction, distance, layerMask);
     }
 
     /// <summary>Every collider on a ray, nearest first, into the buffer; returns how many were written.</summary>
-    public static int RaycastAll(Vector2 origin, Vector2 direction, Span<RaycastHit2D> results, float distance = float.PositiveInfinity, int layerMask = AllLayers)
+    public static int RaycastAll(Vector2 origin, Vector2 direction, Span<RaycastHit2D> results, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
     {
         var query = ConvexShape.Circle(origin, 0);
         return CastAll(query, true, direction, distance, layerMask, results);
     }
 
     /// <summary>The first collider a circle touches when swept from origin along direction.</summary>
-    public static RaycastHit2D CircleCast(Vector2 origin, float radius, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = AllLayers)
+    public static RaycastHit2D CircleCast(Vector2 origin, float radius, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
     {
         var query = ConvexShape.Circle(origin, MathF.Abs(radius));
         return CastNearest(query, true, direction, distance, layerMask);
     }
 
-    public static int CircleCastAll(Vector2 origin, float radius, Vector2 direction, Span<RaycastHit2D> results, float distance = float.PositiveInfinity, int layerMask = AllLayers)
+    public static int CircleCastAll(Vector2 origin, float radius, Vector2 direction, Span<RaycastHit2D> results, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
     {
         var query = ConvexShape.Circle(origin, MathF.Abs(radius));
         return CastAll(query, true, direction, distance, layerMask, results);
@@ -35,43 +35,43 @@ public static partial class Physics2D
     /// The first collider a box (size, rotated by angle degrees counter-clockwise) touches when swept from
     /// its centre along direction. A zero direction or distance tests the box where it stands.
     /// </summary>
-    public static RaycastHit2D BoxCast(Vector2 origin, Vector2 size, float angle, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = AllLayers)
+    public static RaycastHit2D BoxCast(Vector2 origin, Vector2 size, float angle, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
     {
         var query = ConvexShape.OrientedBox(origin, size, angle);
         return CastNearest(query, false, direction, distance, layerMask);
     }
 
-    public static int BoxCastAll(Vector2 origin, Vector2 size, float angle, Vector2 direction, Span<RaycastHit2D> results, float distance = float.PositiveInfinity, int layerMask = AllLayers)
+    public static int BoxCastAll(Vector2 origin, Vector2 size, float angle, Vector2 direction, Span<RaycastHit2D> results, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
     {
         var query = ConvexShape.OrientedBox(origin, size, angle);
         return CastAll(query, false, direction, distance, layerMask, results);
     }
 
     /// <summary>The first collider (in tie-break order) that holds the point, or null.</summary>
-    public static Collider2D? OverlapPoint(Vector2 point, int layerMask = AllLayers)
+    public static Collider2D? OverlapPoint(Vector2 point, int layerMask = DefaultRaycastLayers)
     {
         return First(Overlap(ConvexShape.Circle(point, 0), layerMask, OneCollider, single: true));
     }
 
-    public static int OverlapPointAll(Vector2 point, Span<Collider2D> results, int layerMask = AllLayers) =>
+    public static int OverlapPointAll(Vector2 point, Span<Collider2D> results, int layerMask = DefaultRaycastLayers) =>
         Overlap(ConvexShape.Circle(point, 0), layerMask, results, single: false);
 
-    public static Collider2D? OverlapCircle(Vector2 point, float radius, int layerMask = AllLayers)
+    public static Collider2D? OverlapCircle(Vector2 point, float radius, int layerMask = DefaultRaycastLayers)
     {
         return First(Overlap(ConvexShape.Circle(point, MathF.Abs(radius)), layerMask, OneCollider, single: true));
     }
 
-    public static int OverlapCircleAll(Vector2 point, float radius, Span<Collider2D> results, int layerMask = AllLayers) =>
+    public static int OverlapCircleAll(Vector2 point, float radius, Span<Collider2D> results, int layerMask = DefaultRaycastLayers) =>
         Overlap(ConvexShape.Circle(point, MathF.Abs(radius)), layerMask, results, single: false);
 
     /// <summary>The first collider touching a box (size, rotated by angle degrees counter-clockwise), or null.</summary>
-    public static Collider2D? OverlapBox(Vector2 point, Vector2 size, float angle, int layerMask = AllLayers)
+    public static Collider2D? OverlapBox(Vector2 point, Vector2 size, float angle, int layerMask = DefaultRaycastLayers)
     {
         return First(Overlap(ConvexShape.OrientedBox(point, size, angle), layerMask, OneCollider, single: true));
     }
 
     /// <summary>Every collider touching the box, in tie-break order, into the buffer.</summary>
-    public static int OverlapBoxAll(Vector2 point, Vector2 size, float angle, Span<Collider2D> results, int layerMask = AllLayers) =>
+    public static int OverlapBoxAll(Vector2 point, Vector2 size, float angle, Span<Collider2D> results, int layerMask = DefaultRaycastLayers) =>
         Overlap(ConvexShape.OrientedBox(point, size, angle), layerMask, results, single: false);
 
     private static readonly Collider2D[] OneCollider = new Collider2D[1];

@@ -8,7 +8,8 @@ namespace KiArena.Engine.Physics;
 /// <summary>
 /// The 2D physics world: every live collider, the queries against them and the rigid-body step.
 /// <para>
-/// Queries filter by a 32-bit layer mask (bit n = layer n; <see cref="AllLayers"/> by default) and skip
+/// Queries filter by a 32-bit layer mask (bit n = layer n; by default every layer but "Ignore Raycast",
+/// <see cref="DefaultRaycastLayers"/>) and skip
 /// colliders that are disabled or on inactive or destroyed objects. They take the caller's buffer, never
 /// allocate, and give results in a fixed order: nearest first, equal distances by the order in which the
 /// colliders first became active. A full buffer keeps the nearest results and drops the rest.
@@ -22,6 +23,9 @@ namespace KiArena.Engine.Physics;
 public static partial class Physics2D
 {
     public const int AllLayers = ~0;
+
+    /// <summary>The mask queries use when none is given: every layer except "Ignore Raycast".</summary>
+    public const int DefaultRaycastLayers = ~(1 << Layers.IgnoreRaycast);
 
     private static readonly List<Collider2D> Colliders = [];
     private static readonly List<Rigidbody2D> Bodies = [];

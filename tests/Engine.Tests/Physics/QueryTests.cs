@@ -128,6 +128,15 @@ public class QueryTests
     }
 
     [Fact]
+    public void WithoutAMaskTheIgnoreRaycastLayerIsSkipped()
+    {
+        _ = new HeadlessHost();
+        Box("body art", Vector2.Zero, new Vector2(4, 4), layer: Layers.IgnoreRaycast);
+        Assert.False(Physics2D.Raycast(new Vector2(-10, 0), Vector2.UnitX, 100));
+        Assert.True(Physics2D.Raycast(new Vector2(-10, 0), Vector2.UnitX, 100, Physics2D.AllLayers));
+    }
+
+    [Fact]
     public void TriggersAreHitUnlessSwitchedOff()
     {
         _ = new HeadlessHost();
