@@ -194,6 +194,7 @@ public static class UISystem
         }
         var components = obj.components;
         var clipsChildren = false;
+        var hideOwnGraphic = false;
         for (var i = 0; i < components.Count; i++)
         {
             switch (components[i])
@@ -208,8 +209,9 @@ public static class UISystem
                     state.Offset += look.Offset;
                     state.Grey |= look.Grey;
                     break;
-                case RectMask { Enabled: true }:
+                case RectMask { Enabled: true } mask:
                     clipsChildren = true;
+                    hideOwnGraphic = mask is Mask { ShowMaskGraphic: false };
                     break;
             }
         }
@@ -219,6 +221,11 @@ public static class UISystem
             {
                 var entry = state;
                 entry.Graphic = graphic;
+                if (hideOwnGraphic)
+                {
+                    // A mask that hides its graphic still catches the pointer with it.
+                    entry.Alpha = 0;
+                }
                 Entries.Add(entry);
             }
         }
