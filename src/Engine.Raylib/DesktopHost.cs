@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using KiArena.Engine.Audio;
 using KiArena.Engine.Core;
+using KiArena.Engine.Device;
 using KiArena.Engine.Hosting;
 using KiArena.Engine.Rendering;
 using KiArena.Engine.Timing;
@@ -66,7 +67,7 @@ public sealed class DesktopHost
         {
             AudioSystem.Backend = audio;
         }
-        GameView.SetWindowSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+        UpdateScreen();
         try
         {
             boot();
@@ -126,7 +127,7 @@ public sealed class DesktopHost
                 focused = nowFocused;
                 EngineLoop.SendApplicationFocus(focused);
             }
-            GameView.SetWindowSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+            UpdateScreen();
 
             var now = clock.Elapsed.TotalSeconds;
             var delta = (float)(now - last);
@@ -138,6 +139,28 @@ public sealed class DesktopHost
             backend.EndPass();
             RL.EndDrawing();
         }
+    }
+
+    /// <summary>
+    /// Keeps the game's idea of the screen current. The game's "screen" is the letterboxed game area
+    /// (its camera and layout maths assume the picture they draw into, not the black bars).
+    /// </summary>
+    private static void UpdateScreen()
+    {
+        var width = RL.GetScreenWidth();
+        var height = RL.GetScreenHeight();
+        if (width == GameView.WindowWidth && height == GameView.WindowHeight && DeviceInfo.ScreenWidth == GameView.Width && DeviceInfo.ScreenWidth != 0)
+        {
+            return;
+        }
+        GameView.SetWindowSize(width, height);
+        DeviceInfo.ScreenWidth = GameView.Width;
+        DeviceInfo.ScreenHeight = GameView.Height;
+        var monitor = RL.GetCurrentMonitor();
+        var millimetres = RL.GetMonitorPhysicalWidth(monitor);
+        var pixels = RL.GetMonitorWidth(monitor);
+        // Zero when the display does not say (a virtual display); DeviceInfo then counts 96.
+        DeviceInfo.Dpi = millimetres > 0 ? pixels / (millimetres / 25.4f) : 0f;
     }
 
     private void OnCancel(object? sender, ConsoleCancelEventArgs e)

@@ -29,14 +29,12 @@ public static class RenderSystem
 
     private readonly record struct DrawItem(int Order, int Sequence, Renderer Renderer);
 
-    private readonly struct DrawItemComparer : IComparer<DrawItem>
+    // A cached delegate: sorting a span with it allocates nothing (a comparer object would be wrapped anew each call).
+    private static readonly Comparison<DrawItem> ByOrderThenSequence = static (a, b) =>
     {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            var c = a.Order.CompareTo(b.Order);
-            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
-        }
-    }
+        var c = a.Order.CompareTo(b.Order);
+        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+    };
 
     /// <summary>Renderers drawn in the last world pass.</summary>
     public static int LastDrawCount { get; private set; }
@@ -121,7 +119,7 @@ public static class RenderSystem
             items[i] = new DrawItem(Collected[i].SortingOrder, i, Collected[i]);
         }
         var span = items.AsSpan(0, Collected.Count);
-        span.Sort(default(DrawItemComparer));
+        span.Sort(ByOrderThenSequence);
         return span;
     }
 
