@@ -99,6 +99,7 @@ public sealed class DesktopHost
         bool minimised = RL.IsWindowMinimized();
         bool focused = RL.IsWindowFocused();
         var appliedFps = int.MinValue;
+        var appliedVSync = 0;
         while (!RL.WindowShouldClose() && !Application.QuitRequested && !interrupted)
         {
             if (options.QuitAfterSeconds is { } limit && clock.Elapsed.TotalSeconds >= limit)
@@ -110,6 +111,19 @@ public sealed class DesktopHost
             {
                 appliedFps = Application.TargetFrameRate;
                 RL.SetTargetFPS(appliedFps > 0 ? appliedFps : 0);
+            }
+            if (Application.VSyncCount != appliedVSync)
+            {
+                // The game keeps vsync off; honour it if something asks otherwise.
+                appliedVSync = Application.VSyncCount;
+                if (appliedVSync > 0)
+                {
+                    RL.SetWindowState(ConfigFlags.VSyncHint);
+                }
+                else
+                {
+                    RL.ClearWindowState(ConfigFlags.VSyncHint);
+                }
             }
             if (RL.IsKeyPressed(KeyboardKey.F11))
             {
@@ -135,7 +149,14 @@ public sealed class DesktopHost
             RL.BeginDrawing();
             RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
             backend.BeginFrame();
-            EngineLoop.Frame(delta, render: true);
+            try
+            {
+                EngineLoop.Frame(delta, render: true);
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, "Frame");
+            }
             backend.EndPass();
             RL.EndDrawing();
         }

@@ -22,6 +22,12 @@ public static class Graphics
         }
     }
 
+    /// <summary>
+    /// The loading screens' shader warm-up. Every shading program is built when the backend starts, so
+    /// nothing is left to compile; it is kept so loading code can state the step where it belongs.
+    /// </summary>
+    public static void WarmUpShaders() { }
+
     /// <summary>A 4×4 opaque white texture (shapes and untextured particles draw with it).</summary>
     public static Texture WhiteTexture => white ??= Texture.Solid("White", 4, 4, Color.White);
 }
