@@ -1,0 +1,181 @@
+using KiArena.Engine.Audio;
+using KiArena.Engine.Core;
+using KiArena.Game.Framework;
+
+namespace KiArena.Game.Audio;
+
+/// <summary>
+/// Plays the interface sounds and one music track at a time. When it starts it makes a child "sound_" + i
+/// with an audio source for each <see cref="sounds"/> entry and a child "music_" + i (looping) for each
+/// <see cref="musics"/> entry. A manager made without authored entries gets one entry per interface sound
+/// and the menu theme, with the game's synthesised clips. Calls made before it started set it up first.
+/// The theme is large, so an entry whose clip is still being made gets it once ready and starts then if it
+/// is still the current track.
+/// </summary>
+public sealed class AudioManager : SingletonMono<AudioManager>
+{
+    public MenuSound[] sounds = [];
+    public Music[] musics = [];
+    public MusicIndex currentMusic = MusicIndex.None;
+
+    private bool sourcesMade;
+    private Music? waitingForClip;
+
+    protected override void Awake() => _ = SoundLibrary.WarmUp();
+
+    protected override void Start() => MakeSources();
+
+    protected override void Update()
+    {
+        if (waitingForClip == null || !SoundLibrary.TryGetReady(SoundLibrary.MusicName(waitingForClip.musicIndex), out var clip))
+        {
+            return;
+        }
+        var entry = waitingForClip;
+        waitingForClip = null;
+        entry.clip = clip;
+        entry.source!.Clip = clip;
+        if (currentMusic == entry.musicIndex)
+        {
+            StartTrack(entry);
+        }
+    }
+
+    /// <summary>Plays the first entry of that index with its volume and pitch; nothing when none matches.</summary>
+    public void PlaySound(MenuSoundIndex _index)
+    {
+        MakeSources();
+        foreach (var entry in sounds)
+        {
+            if (entry.soundIndex == _index && entry.source != null)
+            {
+                entry.source.Volume = entry.volume;
+                entry.source.Pitch = entry.pitch;
+                entry.source.Play();
+                return;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Switches to a track: nothing when it is already the current one (it is not restarted); otherwise the
+    /// current track stops and the first entry of the new index plays, looping.
+    /// </summary>
+    public void PlayMusic(MusicIndex _index)
+    {
+        MakeSources();
+        if (_index == currentMusic)
+        {
+            return;
+        }
+        Find(currentMusic)?.source?.Stop();
+        currentMusic = _index;
+        if (Find(_index) is { } entry)
+        {
+            StartTrack(entry);
+        }
+    }
+
+    public void StopMusic() => Find(currentMusic)?.source?.Stop();
+
+    public void PauseMusic() => Find(currentMusic)?.source?.Pause();
+
+    public void UnPauseMusic() => Find(currentMusic)?.source?.UnPause();
+
+    /// <summary>Sets every interface sound's volume (entry and source) to the sound slider's value, at once.</summary>
+    public void GetVolumeSound(float value)
+    {
+        MakeSources();
+        foreach (var entry in sounds)
+        {
+            entry.volume = value;
+            if (entry.source != null)
+            {
+                entry.source.Volume = value;
+            }
+        }
+    }
+
+    /// <summary>Sets every track's volume (entry and source) to the music slider's value, at once.</summary>
+    public void GetVolumeMusic(float value)
+    {
+        MakeSources();
+        foreach (var entry in musics)
+        {
+            entry.volume = value;
+            if (entry.source != null)
+            {
+                entry.source.Volume = value;
+            }
+        }
+    }
+
+    private void StartTrack(Music entry)
+    {
+        var source = entry.source!;
+        source.Volume = entry.volume;
+        source.Pitch = entry.pitch;
+        source.Loop = true;
+        if (source.Clip != null)
+        {
+            source.Play();
+        }
+    }
+
+    private Music? Find(MusicIndex index)
+    {
+        foreach (var entry in musics)
+        {
+            if (entry.musicIndex == index)
+            {
+                return entry;
+            }
+        }
+        return null;
+    }
+
+    private void MakeSources()
+    {
+        if (sourcesMade)
+        {
+            return;
+        }
+        sourcesMade = true;
+        if (sounds.Length == 0 && musics.Length == 0)
+        {
+            sounds = [.. Enum.GetValues<MenuSoundIndex>().Where(i => i != MenuSoundIndex.None).Select(i => new MenuSound { soundIndex = i })];
+            musics = [new Music { musicIndex = MusicIndex.MAIN }];
+        }
+        for (var i = 0; i < sounds.Length; i++)
+        {
+            var entry = sounds[i];
+            entry.clip ??= SoundLibrary.Get(SoundLibrary.MenuName(entry.soundIndex));
+            entry.source = MakeSource("sound_" + i, entry.clip, AudioMixer.Effects, loop: false);
+        }
+        for (var i = 0; i < musics.Length; i++)
+        {
+            var entry = musics[i];
+            var name = SoundLibrary.MusicName(entry.musicIndex);
+            if (entry.clip == null && name.Length > 0 && SoundLibrary.TryGetReady(name, out var ready))
+            {
+                entry.clip = ready;
+            }
+            else if (entry.clip == null && name.Length > 0)
+            {
+                waitingForClip ??= entry;
+            }
+            entry.source = MakeSource("music_" + i, entry.clip, AudioMixer.Music, loop: true);
+        }
+    }
+
+    private AudioSource MakeSource(string name, AudioClip? clip, AudioGroup group, bool loop)
+    {
+        var holder = new GameObject(name);
+        holder.Transform.SetParent(Transform, false);
+        var source = holder.AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Group = group;
+        source.Loop = loop;
+        return source;
+    }
+}

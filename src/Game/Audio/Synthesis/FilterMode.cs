@@ -1,0 +1,8 @@
+namespace KiArena.Game.Audio.Synthesis;
+
+public enum FilterMode
+{
+    Low,
+    Band,
+    High,
+}

@@ -1,0 +1,214 @@
+using KiArena.Engine.Audio;
+
+namespace KiArena.Game.Audio.Synthesis;
+
+/// <summary>
+/// Renders one synthesised sound into a mono buffer: tones with pitch sweeps, filtered noise with cutoff
+/// sweeps, all under attack/decay envelopes, mixed additively. <see cref="Build"/> normalises the peak
+/// and fades the ends so nothing clicks. Noise comes from the builder's own seeded generator, so a sound
+/// renders to the same samples every time. Writes past the end wrap to the start when the sound is a
+/// loop (a note ringing over the loop point continues at the top), and are dropped otherwise.
+/// </summary>
+public sealed class SoundBuilder
+{
+    public const int Rate = 22050;
+
+    private readonly float[] data;
+    private readonly bool wrap;
+    private uint noiseState;
+
+    public SoundBuilder(float seconds, uint seed, bool loop = false)
+    {
+        data = new float[Math.Max(1, (int)MathF.Round(seconds * Rate))];
+        wrap = loop;
+        noiseState = seed == 0 ? 0x9E3779B9u : seed;
+    }
+
+    public int Length => data.Length;
+
+    /// <summary>
+    /// A tone from <paramref name="f0"/> to <paramref name="f1"/> Hz (exponential sweep) starting at
+    /// <paramref name="start"/> s for <paramref name="duration"/> s. The envelope rises linearly over
+    /// <paramref name="attack"/> s and then falls as (1 - u)^<paramref name="curve"/> to silence at the end
+    /// (curve 0 holds the level, 1 is linear, higher decays faster). <paramref name="vibrato"/> is a depth in
+    /// semitones at <paramref name="vibratoRate"/> Hz.
+    /// </summary>
+    public SoundBuilder Tone(Wave wave, float f0, float f1, float start, float duration, float amp,
+        float attack = 0.005f, float curve = 2f, float vibrato = 0f, float vibratoRate = 5f, float lowPass = 0f)
+    {
+        var begin = (int)(start * Rate);
+        var count = (int)(duration * Rate);
+        double phase = 0;
+        var filter = new Svf(lowPass > 0 ? lowPass : Rate * 0.45f, 0.7f);
+        for (var i = 0; i < count; i++)
+        {
+            var u = (float)i / count;
+            var f = f0 * MathF.Pow(f1 / f0, u);
+            if (vibrato != 0)
+            {
+                f *= MathF.Pow(2f, vibrato / 12f * MathF.Sin(2 * MathF.PI * vibratoRate * i / Rate));
+            }
+            phase += f / Rate;
+            phase -= Math.Floor(phase);
+            var s = Osc(wave, (float)phase);
+            if (lowPass > 0)
+            {
+                s = filter.LowPass(s);
+            }
+            Add(begin + i, s * amp * Envelope(i, count, attack, curve));
+        }
+        return this;
+    }
+
+    /// <summary>
+    /// Noise band-passed around a cutoff that sweeps from <paramref name="fc0"/> to <paramref name="fc1"/> Hz
+    /// (a whoosh when it moves, a hiss or rumble when it holds). <paramref name="resonance"/> above 1
+    /// narrows the band; <paramref name="mode"/> picks low, band or high pass.
+    /// </summary>
+    public SoundBuilder Noise(float start, float duration, float amp, float fc0, float fc1,
+        float attack = 0.005f, float curve = 2f, float resonance = 1f, FilterMode mode = FilterMode.Band)
+    {
+        var begin = (int)(start * Rate);
+        var count = (int)(duration * Rate);
+        var filter = new Svf(fc0, resonance);
+        for (var i = 0; i < count; i++)
+        {
+            if ((i & 15) == 0)
+            {
+                var u = (float)i / count;
+                filter.SetCutoff(fc0 * MathF.Pow(fc1 / fc0, u));
+            }
+            var s = filter.Process(NextNoise(), mode);
+            Add(begin + i, s * amp * Envelope(i, count, attack, curve));
+        }
+        return this;
+    }
+
+    /// <summary>A low sine whose pitch drops fast: the body of hits, kicks and booms.</summary>
+    public SoundBuilder Thump(float f0, float f1, float start, float duration, float amp) =>
+        Tone(Wave.Sine, f0, f1, start, duration, amp, attack: 0.002f, curve: 2.5f);
+
+    /// <summary>Multiplies everything by a tremolo of the given depth (0–1) and rate.</summary>
+    public SoundBuilder Tremolo(float depth, float rate)
+    {
+        for (var i = 0; i < data.Length; i++)
+        {
+            data[i] *= 1f - depth * 0.5f * (1f + MathF.Sin(2 * MathF.PI * rate * i / Rate));
+        }
+        return this;
+    }
+
+    /// <summary>Soft saturation for grit (beams, explosions); drive above 1 pushes harder.</summary>
+    public SoundBuilder Saturate(float drive)
+    {
+        var norm = MathF.Tanh(drive);
+        for (var i = 0; i < data.Length; i++)
+        {
+            data[i] = MathF.Tanh(data[i] * drive) / norm;
+        }
+        return this;
+    }
+
+    /// <summary>
+    /// The finished clip: peak normalised to <paramref name="peak"/>, the ends faded (a few milliseconds) unless
+    /// it loops. A loop's seam is smoothed by cross-fading its last <paramref name="loopCrossfade"/> seconds
+    /// into its first.
+    /// </summary>
+    public AudioClip Build(string name, float peak = 0.89f, float loopCrossfade = 0f)
+    {
+        var samples = data;
+        if (wrap && loopCrossfade > 0)
+        {
+            samples = CrossfadeLoop(samples, (int)(loopCrossfade * Rate));
+        }
+        var max = 0f;
+        foreach (var s in samples)
+        {
+            max = MathF.Max(max, MathF.Abs(s));
+        }
+        var gain = max > 1e-6f ? peak / max : 0f;
+        var fadeIn = Math.Min(samples.Length / 4, (int)(0.001f * Rate));
+        var fadeOut = Math.Min(samples.Length / 4, (int)(0.012f * Rate));
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var g = gain;
+            if (!wrap)
+            {
+                if (i < fadeIn)
+                {
+                    g *= (float)i / fadeIn;
+                }
+                var fromEnd = samples.Length - 1 - i;
+                if (fromEnd < fadeOut)
+                {
+                    g *= (float)fromEnd / fadeOut;
+                }
+            }
+            samples[i] *= g;
+        }
+        return AudioClip.Create(name, samples, 1, Rate);
+    }
+
+    private static float[] CrossfadeLoop(float[] source, int fade)
+    {
+        fade = Math.Clamp(fade, 1, source.Length / 2);
+        var length = source.Length - fade;
+        var loop = new float[length];
+        Array.Copy(source, loop, length);
+        for (var i = 0; i < fade; i++)
+        {
+            var w = (float)i / fade;
+            loop[i] = (source[i] * w) + (source[length + i] * (1 - w));
+        }
+        return loop;
+    }
+
+    private static float Envelope(int i, int count, float attack, float curve)
+    {
+        var a = (int)(attack * Rate);
+        if (i < a)
+        {
+            return (float)i / a;
+        }
+        if (curve <= 0)
+        {
+            // Held notes still end in a short release so they never click off.
+            var release = Math.Min(count / 4, (int)(0.02f * Rate));
+            var left = count - i;
+            return left < release ? (float)left / release : 1f;
+        }
+        var u = (float)(i - a) / Math.Max(1, count - a);
+        return MathF.Pow(1f - u, curve);
+    }
+
+    private static float Osc(Wave wave, float phase) => wave switch
+    {
+        Wave.Sine => MathF.Sin(2 * MathF.PI * phase),
+        Wave.Triangle => 1f - (4f * MathF.Abs(phase - 0.5f)),
+        Wave.Saw => (2f * phase) - 1f,
+        _ => phase < 0.5f ? 1f : -1f,
+    };
+
+    private float NextNoise()
+    {
+        // xorshift32: fast, deterministic, good enough for audio noise.
+        var x = noiseState;
+        x ^= x << 13;
+        x ^= x >> 17;
+        x ^= x << 5;
+        noiseState = x;
+        return (x / (float)uint.MaxValue * 2f) - 1f;
+    }
+
+    private void Add(int index, float value)
+    {
+        if ((uint)index < (uint)data.Length)
+        {
+            data[index] += value;
+        }
+        else if (wrap && index >= 0)
+        {
+            data[index % data.Length] += value;
+        }
+    }
+}
