@@ -1,5 +1,5 @@
 using KiArena.Engine.Core;
-using KiArena.Engine.Device;
+using KiArena.Game.Framework;
 
 namespace KiArena.Game.Data;
 
@@ -95,7 +95,8 @@ public interface IDataDaily
 
 /// <summary>
 /// The neighbours that game data calls out to. The app shell plugs in the real managers at start; tests plug
-/// in recording fakes. A neighbour left null is absent: calls to it are skipped (pushes are logged).
+/// in recording fakes. A neighbour left null is absent: calls to it are skipped (pushes are logged). The
+/// screens default to the menu stack (<see cref="CanvasDataScreens"/>).
 /// </summary>
 public static class GameDataLinks
 {
@@ -103,18 +104,18 @@ public static class GameDataLinks
 
     public static IDataAds? Ads { get; set; }
 
-    public static IDataScreens? Screens { get; set; }
+    public static IDataScreens? Screens { get; set; } = new CanvasDataScreens();
 
     public static IDataDaily? Daily { get; set; }
 
     /// <summary>Receives the "across_promo" text when a cross-promotion manager exists (null otherwise).</summary>
     public static Action<string>? PromoDataReceiver { get; set; }
 
-    /// <summary>The device clock, UTC (tests install a manual clock on <see cref="DeviceClock"/>).</summary>
-    public static DateTime Now => DeviceClock.UtcNow;
+    /// <summary>The game clock, UTC (<see cref="Utility.GetCurrentTime"/>; tests install a manual device clock).</summary>
+    public static DateTime Now => Utility.GetCurrentTime();
 
     /// <summary>False only when the device reports the network as not reachable.</summary>
-    public static bool HasInternet => DeviceInfo.Reachability != NetworkReachability.NotReachable;
+    public static bool HasInternet => Utility.HasInternet();
 
     internal static void Push(string identifier, params object?[] parameters)
     {
@@ -132,7 +133,7 @@ public static class GameDataLinks
     {
         Analytics = null;
         Ads = null;
-        Screens = null;
+        Screens = new CanvasDataScreens();
         Daily = null;
         PromoDataReceiver = null;
     }

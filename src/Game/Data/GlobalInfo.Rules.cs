@@ -3,6 +3,7 @@ using System.Globalization;
 using KiArena.Engine.Timing;
 using KiArena.Game.Data.Profile;
 using KiArena.Game.Data.Tables;
+using KiArena.Game.Framework.UI;
 
 namespace KiArena.Game.Data;
 
@@ -116,6 +117,9 @@ public sealed partial class GlobalInfo
             GameDataLinks.Push(UIPopupIAPPack, "finalepack", menuIdentifier);
         }
     }
+
+    /// <summary>The end-of-battle pack offer over <paramref name="menu"/> (see <see cref="ShowAdsPackEndGame(string)"/>).</summary>
+    public static void ShowAdsPackEndGame(BaseUIMenu menu) => ShowAdsPackEndGame(menu.UIIdentifier);
 
     /// <summary>Waits for the end of the frame and ends; started after each battle-scene unload.</summary>
     public IEnumerator ShowPackAds(string UIIdentifier, bool isShow)

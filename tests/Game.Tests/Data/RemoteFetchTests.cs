@@ -146,7 +146,7 @@ public sealed class RemoteFetchTests
         Assert.True(remote.PreBattleAdsFeature);
         Assert.False(remote.RemoveInterstitial);
         Assert.Equal(1, remote.MaxTrialPerDay);
-        Assert.Equal(AppVersionNumber.Get(), remote.MinVersion);
+        Assert.Equal(KiArena.Game.Framework.Utility.GetVersionNumber(), remote.MinVersion);
         Assert.Equal(-1, remote.InactiveAdsTime);
         Assert.False(remote.ChangeImageADS || remote.ChangeNoThanks || remote.IsChangeStory || remote.IsChangeControl || remote.IsX4Reward || remote.IsShowLoadingPopup);
         Assert.False(remote.AdsPackFeatureAvailable);

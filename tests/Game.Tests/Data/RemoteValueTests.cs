@@ -229,7 +229,7 @@ public sealed class RemoteValueTests
         using var log = new LogCapture();
         var (_, remote) = Boot(key, value);
         Assert.True(log.Contains($"\"{key}\" has an unreadable value"));
-        Assert.Equal((1, true, -1, AppVersionNumber.Get()), (remote.MaxTrialPerDay, remote.PreBattleAdsFeature, remote.InactiveAdsTime, remote.MinVersion));
+        Assert.Equal((1, true, -1, KiArena.Game.Framework.Utility.GetVersionNumber()), (remote.MaxTrialPerDay, remote.PreBattleAdsFeature, remote.InactiveAdsTime, remote.MinVersion));
     }
 
     [Fact]
@@ -260,7 +260,7 @@ public sealed class RemoteValueTests
     [Fact]
     public void A_newer_minimum_version_shows_the_notice_after_the_main_menu()
     {
-        var (bed, _) = Boot("min_version", (AppVersionNumber.Get() + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var (bed, _) = Boot("min_version", (KiArena.Game.Framework.Utility.GetVersionNumber() + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
         bed.Host.RunSeconds(2);
         Assert.Empty(bed.Screens.Pushed);
         bed.Screens.HasVisitMainMenu = true;

@@ -24,9 +24,6 @@ public class CloudRemoteConfig : Component
     public bool LoadSuccess => mLoadSuccess;
     public double LastLoadTime => mLastLoadTime;
 
-    /// <summary>Seconds from 0001-01-01 to now (UTC) on the device clock.</summary>
-    public static double CurrentTimeSecond => GameDataLinks.Now.Ticks / (double)TimeSpan.TicksPerSecond;
-
     protected override void Awake()
     {
         // Fetched values are applied through the dispatcher; it must exist before the first completion.
@@ -58,7 +55,7 @@ public class CloudRemoteConfig : Component
     /// <summary>Starts a fetch when the defaults are set, none is running and the 12-hour mark has passed.</summary>
     public void FetchDataAsync()
     {
-        if (!mInited || mIsLoading || CurrentTimeSecond < mLastLoadTime + LoadSuccessCooldownTime)
+        if (!mInited || mIsLoading || Utility.GetCurrentTimeSecond() < mLastLoadTime + LoadSuccessCooldownTime)
         {
             return;
         }
@@ -70,7 +67,7 @@ public class CloudRemoteConfig : Component
     {
         var backend = CloudInstance.Backend;
         var info = backend.Info;
-        var now = CurrentTimeSecond;
+        var now = Utility.GetCurrentTimeSecond();
         switch (info.LastFetchStatus)
         {
             case LastFetchStatus.Success:
@@ -79,7 +76,7 @@ public class CloudRemoteConfig : Component
                     mIsLoading = false;
                     mLoadSuccess = true;
                     MainThreadDispatcher.Enqueue(UpdateGameParams);
-                    mLastLoadTime = CurrentTimeSecond;
+                    mLastLoadTime = Utility.GetCurrentTimeSecond();
                 });
                 break;
             case LastFetchStatus.Pending:

@@ -2,6 +2,7 @@ using System.Globalization;
 using KiArena.Engine.Core;
 using KiArena.Game.Data.Profile;
 using KiArena.Game.Data.Tables;
+using KiArena.Game.Framework;
 
 namespace KiArena.Game.Data.Cloud;
 
@@ -82,7 +83,7 @@ public sealed partial class GameRemoteConfig
                 GameData.I.RecheckAdPack();
             }
         }
-        if (AppVersionNumber.Get() < MinVersion)
+        if (Utility.GetVersionNumber() < MinVersion)
         {
             StartRoutine(CRNewVersionPopup());
         }

@@ -44,7 +44,7 @@ public sealed partial class GameRemoteConfig : CloudRemoteConfig, ISaveData
     public bool PreBattleAdsFeature { get; private set; } = true;
     public bool RemoveInterstitial { get; private set; }
     public long MaxTrialPerDay { get; private set; } = 1;
-    public long MinVersion { get; private set; } = AppVersionNumber.Get();
+    public long MinVersion { get; private set; } = Utility.GetVersionNumber();
     public int InactiveAdsTime { get; private set; } = -1;
     public bool ChangeImageADS { get; private set; }
     public bool ChangeNoThanks { get; private set; }
@@ -69,7 +69,7 @@ public sealed partial class GameRemoteConfig : CloudRemoteConfig, ISaveData
         defaults["prebattle_ads"] = true;
         defaults["remove_interstitial"] = false;
         defaults["max_trial"] = 1;
-        defaults["min_version"] = AppVersionNumber.Get();
+        defaults["min_version"] = Utility.GetVersionNumber();
         defaults["casino_rate"] = "";
         defaults["char_price_v2"] = "";
         defaults["preads_rate"] = "";

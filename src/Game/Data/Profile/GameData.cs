@@ -76,9 +76,9 @@ public sealed partial class GameData : Singleton<GameData>, ISaveData
             record.SAVE_VERSION = CURRENT_SAVE_VERSION;
         }
         record.LastSelectFighters = MigrateLastSelect(record.LastSelectFighters, record.SAVE_VERSION);
-        record.ModeDifficult = Resize(record.ModeDifficult, Enum.GetValues<GameMode>().Length, GameDifficult.EASY);
-        record.BoosterNum = Resize(record.BoosterNum, (int)BoosterType.NUM, 0);
-        record.FreeChests = record.FreeChests == null ? [1, 0, 0, 0] : Resize(record.FreeChests, (int)CharacterRarity.NUM, 0);
+        record.ModeDifficult = Utility.ResizeArray(record.ModeDifficult, Enum.GetValues<GameMode>().Length, GameDifficult.EASY);
+        record.BoosterNum = Utility.ResizeArray(record.BoosterNum, (int)BoosterType.NUM, 0);
+        record.FreeChests = record.FreeChests == null ? [1, 0, 0, 0] : Utility.ResizeArray(record.FreeChests, (int)CharacterRarity.NUM, 0);
         EnsureStoryCapacity(GlobalInfo.GetConfigStoryMode().Data.Length);
         UnlockFreeFighters();
         LoadTimes();
@@ -123,28 +123,12 @@ public sealed partial class GameData : Singleton<GameData>, ISaveData
         {
             return stored;
         }
-        var one = Resize(stored, 1, -1);
+        var one = Utility.ResizeArray(stored, 1, -1);
         if (one[0] < 0)
         {
             one[0] = 0;
         }
         return one;
-    }
-
-    /// <summary>A copy of <paramref name="input"/> cut or extended to <paramref name="length"/>; a null input gives all defaults.</summary>
-    internal static T[] Resize<T>(T[]? input, int length, T defaultValue)
-    {
-        if (input != null && input.Length == length)
-        {
-            return input;
-        }
-        var result = new T[length];
-        var n = Math.Min(length, input?.Length ?? 0);
-        for (var i = 0; i < length; i++)
-        {
-            result[i] = i < n ? input![i] : defaultValue;
-        }
-        return result;
     }
 
     /// <summary>
@@ -157,13 +141,13 @@ public sealed partial class GameData : Singleton<GameData>, ISaveData
         var n = Math.Max(stagesInUse, GlobalInfo.MaxStoryStageCount());
         if (mData.StoryModeCompleteRank == null || mData.StoryModeCompleteRank.Length < n)
         {
-            mData.StoryModeCompleteRank = Resize(mData.StoryModeCompleteRank, n, (byte)0);
+            mData.StoryModeCompleteRank = Utility.ResizeArray(mData.StoryModeCompleteRank, n, (byte)0);
             MarkCleared(mData.StoryModeCompleteRank, static b => b == 0, (byte)1);
             DataChanged = true;
         }
         if (mData.StoryModePlayTime == null || mData.StoryModePlayTime.Length < n)
         {
-            mData.StoryModePlayTime = Resize(mData.StoryModePlayTime, n, (short)0);
+            mData.StoryModePlayTime = Utility.ResizeArray(mData.StoryModePlayTime, n, (short)0);
             MarkCleared(mData.StoryModePlayTime, static s => s == 0, (short)1);
             DataChanged = true;
         }
