@@ -1,0 +1,181 @@
+using System.Numerics;
+using KiArena.Engine.Content;
+using KiArena.Engine.Core;
+using KiArena.Engine.Hosting;
+using KiArena.Engine.Skeletal;
+using KiArena.Engine.Skeletal.Io;
+using KiArena.Game.Fighters.Art;
+
+namespace KiArena.Game.Tests.Fighters;
+
+public class FighterArtTests
+{
+    private readonly HeadlessHost host = new();
+
+    public FighterArtTests() => FighterArt.Register();
+
+    /// <summary>Every animation name the fighters' states, skills and battle play.</summary>
+    public static readonly string[] PlayedNames =
+    [
+        "basic_anim/idle", "basic_anim/guard", "attack_basic/counter", "attack_basic/counter_prepare", "basic_anim/charge", "basic_anim/run",
+        "basic_anim/run_back", "basic_anim/jump", "fireball_attack_01", "fireball_attack_02", "basic_anim/hit_01", "basic_anim/hit_02",
+        "basic_anim/hit_knock", "basic_anim/die", "basic_anim/stun", "basic_anim/teleport_in", "basic_anim/teleport_out",
+        "attack_basic/attack_basic_01", "attack_basic/attack_basic_02", "attack_basic/attack_basic_03", "attack_basic/basic_attack_03",
+        "attack_basic/attack_basic_04", "attack_basic/attack_combo", "ultimate_skill_start",
+    ];
+
+    public static TheoryData<string> Fighters => [.. FighterStyles.All.Select(s => s.Name)];
+
+    [Theory]
+    [MemberData(nameof(Fighters))]
+    public void EveryFighterHasEveryAnimationAndHitsOnlyOnStrikes(string fighter)
+    {
+        var data = FighterArt.GetData(fighter);
+        Assert.All(PlayedNames, name => Assert.NotNull(data.FindAnimation(name)));
+        foreach (var animation in data.Animations)
+        {
+            var hits = animation.Events?.Events.Where(e => e.Name == FighterAnimations.HitEvent).ToArray() ?? [];
+            if (FighterAnimations.Strikes.Contains(animation.Name))
+            {
+                Assert.NotEmpty(hits);
+                // Each blow has a wind-up before it lands, and lands before the animation ends.
+                Assert.All(hits, h => Assert.InRange(h.Time, 0.06f, animation.Duration * 0.7f));
+            }
+            else
+            {
+                Assert.Empty(hits);
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Fighters))]
+    public void EveryFormSkinDressesTheWholeBody(string fighter)
+    {
+        var data = FighterArt.GetData(fighter);
+        string[] body = [FighterSlots.Torso, FighterSlots.Head, FighterSlots.Pelvis, FighterSlots.ArmFront, FighterSlots.ForearmFront, FighterSlots.ArmBack,
+            FighterSlots.ThighFront, FighterSlots.ShinFront, FighterSlots.FootFront, FighterSlots.ThighBack, FighterSlots.ShinBack, FighterSlots.FootBack];
+        for (var n = 1; n <= FighterArt.MaxForms; n++)
+        {
+            var skeleton = new Skeleton(data);
+            Assert.True(skeleton.SetSkin($"{fighter}_{n}"));
+            Assert.All(body, slot => Assert.NotNull(skeleton.FindSlot(slot)!.Attachment));
+            Assert.All(new[] { FighterSlots.Fist, FighterSlots.Palm }, hand => Assert.NotNull(skeleton.GetAttachment(skeleton.FindSlot(FighterSlots.HandFront)!.Data.Index, hand)));
+            // Only power forms carry an aura.
+            Assert.Equal(n > 1, skeleton.FindSlot(FighterSlots.AuraBack)!.Attachment != null);
+        }
+    }
+
+    [Fact]
+    public void PowerFormsShiftTowardsTheAura()
+    {
+        foreach (var style in FighterStyles.All)
+        {
+            float Distance(int level)
+            {
+                var form = FighterForms.ForLevel(style, level);
+                return Vector4.Distance(form.Primary, style.Aura) + Vector4.Distance(form.Accent, style.Aura);
+            }
+            Assert.True(Distance(1) < Distance(0), style.Name);
+            Assert.True(Distance(2) < Distance(1), style.Name);
+        }
+    }
+
+    [Fact]
+    public void TwentyFightersAreToldApartBySilhouetteOrColour()
+    {
+        var styles = FighterStyles.All.ToArray();
+        Assert.Equal(20, styles.Length);
+        for (var i = 0; i < styles.Length; i++)
+        {
+            for (var j = i + 1; j < styles.Length; j++)
+            {
+                var (a, b) = (styles[i], styles[j]);
+                var sameShape = a.HairStyle == b.HairStyle && a.Headgear == b.Headgear && a.Outfit == b.Outfit;
+                Assert.False(sameShape, $"{a.Name} and {b.Name} share a silhouette");
+                var shared = (a.HairStyle == b.HairStyle ? 1 : 0) + (a.Headgear == b.Headgear ? 1 : 0) + (a.Outfit == b.Outfit ? 1 : 0);
+                var sameColours = shared >= 2 && Vector4.Distance(a.Primary, b.Primary) < 0.25f && Vector4.Distance(a.Hair, b.Hair) < 0.25f;
+                Assert.False(sameColours, $"{a.Name} and {b.Name} look alike");
+            }
+        }
+    }
+
+    public static TheoryData<string> GroundedAnimations =>
+    [
+        FighterAnimations.Idle, FighterAnimations.GuardName, FighterAnimations.RunBack, FighterAnimations.Charge, FighterAnimations.Combo1,
+        FighterAnimations.Combo3, FighterAnimations.Counter, FighterAnimations.Fireball1, FighterAnimations.Hit1, FighterAnimations.Hit2,
+    ];
+
+    [Theory]
+    [MemberData(nameof(GroundedAnimations))]
+    public void StandingAnimationsKeepAFootOnTheFloor(string animation)
+    {
+        foreach (var fighter in new[] { "Brondal", "Melsa", "Umbrik" })
+        {
+            var data = FighterArt.GetData(fighter);
+            var skeleton = new Skeleton(data);
+            var state = new AnimationState(data);
+            var entry = state.SetAnimation(0, animation, false)!;
+            entry.MixDuration = 0;
+            for (var t = 0f; t <= entry.Duration; t += 1f / 30f)
+            {
+                state.Apply(skeleton);
+                var lowest = MathF.Min(skeleton.FindBone(FighterRig.FootFront)!.WorldPosition.Y, skeleton.FindBone(FighterRig.FootBack)!.WorldPosition.Y);
+                // Ankles sit about 0.07 above the floor: neither sunk into it nor floating.
+                Assert.InRange(lowest, 0.03f, 0.12f);
+                state.Update(1f / 30f);
+            }
+        }
+    }
+
+    [Fact]
+    public void TemplateCarriesHitPointsThatReachWithTheBlow()
+    {
+        var template = Resources.Load<GameObject>(FighterForms.TemplatePath("Taven_2"));
+        Assert.NotNull(template);
+        var body = new GameObject("BODY");
+        body.Transform.LocalScale = new Vector2(-1, 1);
+        var fighter = GameObject.Instantiate(template, body.Transform);
+        fighter.Transform.LocalScale = new Vector2(20, 20);
+        var skeleton = fighter.GetComponent<SkeletonAnimation>()!;
+        Assert.Equal(FighterAnimations.Idle, skeleton.AnimationName);
+        Assert.Equal("Taven_2", skeleton.Skeleton!.Skin?.Name);
+
+        var points = new List<Transform>();
+        Collect(fighter.Transform, points);
+        Assert.Equal(4, points.Count);
+        var fist = fighter.Transform.Find("hand_f/" + FighterArt.HitPointName)!;
+        host.Step();
+        var stanceX = fist.Position.X;
+
+        var hits = 0;
+        skeleton.AnimationState!.Event += (_, e) => hits += e.Name == FighterAnimations.HitEvent ? 1 : 0;
+        skeleton.AnimationState.SetAnimation(0, FighterAnimations.Combo1, false);
+        Assert.True(host.RunUntil(() => hits > 0, 60));
+
+        // Mirrored: the jab reaches towards -x, several units further than the guard.
+        Assert.True(fist.Position.X < stanceX - 4, $"fist at {fist.Position.X}, guard at {stanceX}");
+    }
+
+    [Fact]
+    public void FighterSkeletonsSurviveTheBinaryForm()
+    {
+        var data = FighterArt.GetData("Zalthea");
+        var back = SkeletonBinary.Read(SkeletonBinary.Write(data));
+        Assert.NotNull(back);
+        Assert.Equal(data.Animations.Select(a => (a.Name, a.Duration)), back.Animations.Select(a => (a.Name, a.Duration)));
+        Assert.Equal(data.Skins.Select(s => (s.Name, s.Count)), back.Skins.Select(s => (s.Name, s.Count)));
+    }
+
+    private static void Collect(Transform t, List<Transform> found)
+    {
+        if (t.Name == FighterArt.HitPointName)
+        {
+            found.Add(t);
+        }
+        foreach (var child in t.Children)
+        {
+            Collect(child, found);
+        }
+    }
+}
