@@ -167,8 +167,7 @@ public static class EngineLoop
     {
         if (!HookCache.TryGetValue(phase, out var actions))
         {
-            actions = [.. Hooks.Where(h => h.Phase == phase).OrderBy(h => h.Order).Select(h => h.Action)];
-            HookCache[phase] = actions;
+            actions = BuildHookCache(phase);
         }
         foreach (var action in actions)
         {
@@ -181,5 +180,13 @@ public static class EngineLoop
                 Log.Exception(ex, $"{phase} hook");
             }
         }
+    }
+
+    // Kept apart from RunHooks: a lambda capturing the phase there would allocate its closure on every call.
+    private static Action[] BuildHookCache(FramePhase phase)
+    {
+        Action[] actions = [.. Hooks.Where(h => h.Phase == phase).OrderBy(h => h.Order).Select(h => h.Action)];
+        HookCache[phase] = actions;
+        return actions;
     }
 }

@@ -249,8 +249,10 @@ public static class TouchControls
         }
         if (rig != null)
         {
-            foreach (var control in rig.Controls)
+            var controls = rig.Controls;
+            for (var i = 0; i < controls.Count; i++)
             {
+                var control = controls[i];
                 if (control.Kind == TouchControlKind.Button && control.IsActiveAndEnabled && control.Contains(pos))
                 {
                     pointerButton = control.Button;

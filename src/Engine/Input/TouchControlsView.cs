@@ -32,8 +32,10 @@ public static class TouchControlsView
         }
         backend.BeginPass(GameView.DesignPass("touch-controls"));
         backend.SetBlendMode(BlendMode.Normal);
-        foreach (var control in rig.Controls)
+        var controls = rig.Controls;
+        for (var i = 0; i < controls.Count; i++)
         {
+            var control = controls[i];
             if (!control.IsActiveAndEnabled)
             {
                 continue;
