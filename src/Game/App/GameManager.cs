@@ -1,0 +1,155 @@
+using System.Collections;
+using KiArena.Engine.Core;
+using KiArena.Engine.Device;
+using KiArena.Engine.Timing;
+using KiArena.Game.Data;
+using KiArena.Game.Data.Cloud;
+using KiArena.Game.Data.Profile;
+using KiArena.Game.Data.Tables;
+using KiArena.Game.Framework;
+using KiArena.Game.Framework.UI;
+using KiArena.Game.Menus;
+using KiArena.Game.Rewards;
+using KiArena.Game.Services.Ads;
+using KiArena.Game.Services.Analytics;
+
+namespace KiArena.Game.App;
+
+/// <summary>
+/// The app shell. It starts the game (splash, tables, save registration and load, first menu, first-play
+/// flow, system set-up), saves automatically and on every interruption, counts sessions after long
+/// interruptions, insets popups for the ad banner, and owns routines that must outlive a screen.
+/// </summary>
+public sealed partial class GameManager : SingletonMono<GameManager>
+{
+    public const string EditorMenuKey = "EditorMenu";
+    public const float AutoSaveSeconds = 5f;
+    public const double NewSessionSeconds = 900;
+
+    /// <summary>The player's side of the next battle; -1 lets the versus screen pick.</summary>
+    public static int[] P1FighterID = [-1];
+
+    /// <summary>The opponent's side of the next battle; -1 lets the versus screen pick.</summary>
+    public static int[] P2FighterID = [-1];
+
+    public static bool NeedUpdateAdThread = true;
+    public static bool IsRewardPopup;
+    public static bool IsTurnOnOffBlackScreenEffect;
+
+    private bool mInited;
+    private bool mSaveInInterrupt;
+    private double mLastInterruptTime = -1;
+    private BaseUIMenu? mSplash;
+
+    public bool IsInited => mInited;
+
+    static GameManager()
+    {
+        KiArena.Engine.Hosting.EngineLoop.Resetting += () =>
+        {
+            P1FighterID = [-1];
+            P2FighterID = [-1];
+            NeedUpdateAdThread = true;
+            IsRewardPopup = false;
+            IsTurnOnOffBlackScreenEffect = false;
+        };
+    }
+
+    protected override void Start()
+    {
+        P1FighterID = [-1];
+        P2FighterID = [-1];
+        GameServices.EnsureCreated();
+        mSplash = CanvasManager.Init(GlobalInfo.UIDefaultPath, GlobalInfo.UIFirstMenu);
+        ConfigDataManager.I.Init(OnTablesLoaded);
+    }
+
+    private void OnTablesLoaded()
+    {
+        AdsManager.EventOnBannerAdsChanged += OnBannerChanged;
+        RegisterSaveProviders();
+        Singleton<SaveGameManager>.I.Load(true, true, true);
+        GameIAP.I.UpdateOwnedPack();
+        StartRoutine(Utility.CRDelayFunction(0.5f, () => CanvasManager.Push(GlobalInfo.UIMenuMain, null)));
+        ChooseFirstPlay();
+        SystemSetup();
+        StartRoutine(CRAutoSave());
+    }
+
+    /// <summary>The seven providers, in the order their records stand in the save file.</summary>
+    private static void RegisterSaveProviders()
+    {
+        ((ISaveData)AdsManager.I).RegisterSaveData();
+        Singleton<TournamentManager>.I.RegisterSaveData();
+        DailyTaskManager.I.RegisterSaveData();
+        ((ISaveData)TrackingManager.I).RegisterSaveData();
+        GameIAP.I.RegisterSaveData();
+        Singleton<GameData>.I.RegisterSaveData();
+        SingletonMono<GameRemoteConfig>.I.RegisterSaveData();
+    }
+
+    private void ChooseFirstPlay()
+    {
+        var data = Singleton<GameData>.I;
+        if (Preferences.GetInt(EditorMenuKey) != 0 || !data.IsDoneTutorialInGame)
+        {
+            data.SetMatchCount(0);
+            Preferences.SetInt(EditorMenuKey, 0);
+            StartRoutine(CRFirstPlay());
+        }
+        else if (data.LastSelectFighter.Length == 0 || data.LastSelectFighter[0] < 0)
+        {
+            StartRoutine(CRFirstPlay());
+        }
+        else
+        {
+            mSplash?.Pop();
+            mSplash = null;
+            UpdateAdThread();
+        }
+    }
+
+    private void SystemSetup()
+    {
+        KiArena.Engine.UI.EventSystem.DragThreshold *= (float)Math.Round(DeviceInfo.Dpi / 80f, MidpointRounding.ToEven);
+        Application.VSyncCount = 0;
+        Application.TargetFrameRate = 30;
+        mInited = true;
+    }
+
+    /// <summary>The first battle: story stage 0, fighter 0 against fighter 19, once the main menu has shown.</summary>
+    private IEnumerator CRFirstPlay()
+    {
+        while (!MainMenu.HasVisitMainMenu)
+        {
+            yield return null;
+        }
+        var story = GlobalInfo.GetConfigStoryMode();
+        StoryModeMenu.SetNextMission(story.Data.Length > 0 ? story.Data[0] : null);
+        P1FighterID[0] = 0;
+        P2FighterID[0] = 19;
+        Singleton<GameData>.I.CurrentGameMode = GameMode.STORY;
+        CanvasManager.Push(GlobalInfo.UIMenuPreBattle, null);
+        while (CanvasManager.IsSpecificUIShown(GlobalInfo.UIMenuBattle) == null)
+        {
+            yield return null;
+        }
+        FirstBattleHud?.Invoke();
+    }
+
+    /// <summary>Hides the HUD's two side panels for the first battle; the battle HUD sets it.</summary>
+    public static Action? FirstBattleHud { get; set; }
+
+    private IEnumerator CRAutoSave()
+    {
+        while (true)
+        {
+            yield return Wait.Seconds(AutoSaveSeconds);
+            while (!MainMenu.HasVisitMainMenu || GameServices.IsBattleRunning())
+            {
+                yield return null;
+            }
+            Singleton<SaveGameManager>.I.Save(true, true, true);
+        }
+    }
+}

@@ -1,0 +1,158 @@
+using KiArena.Engine.Core;
+using KiArena.Engine.Timing;
+using KiArena.Engine.UI;
+using KiArena.Game.Data;
+using KiArena.Game.Data.Profile;
+using KiArena.Game.Data.Tables;
+using KiArena.Game.Framework;
+using KiArena.Game.Framework.UI;
+using KiArena.Game.Rewards;
+using KiArena.Game.Services.Ads;
+using KiArena.Game.Services.Analytics;
+
+namespace KiArena.Game.Menus;
+
+/// <summary>
+/// The hub screen ("MainMenu"): Start, Shop, daily missions, lucky spin and settings, and a bonus badge that
+/// points at one free reward available now. Marks the first visit of each run and counts that session.
+/// </summary>
+public sealed partial class MainMenu : BaseUIMenu
+{
+    public enum PromoBonusType
+    {
+        DailyReward = 0,
+        FreeCoin = 1,
+        FreeDiamond = 2,
+        AdsDiamond = 3,
+        AdsCharacter = 4,
+        AdsGift = 5,
+        NUM = 6,
+    }
+
+    private static bool[] sCurrentBonusStatus = NewStatus();
+
+    public Button? StartButton;
+    public Button? ShopButton;
+    public Button? DailyTask;
+    public Button? CasinoButton;
+    public Button? SettingButton;
+    public Button? PromoBonusButton;
+    public Text? PromoBonusText;
+    public Text? AdsPromoBonusText;
+    public GameObject?[] PromoTypeImage = new GameObject?[(int)PromoBonusType.NUM];
+    public GameObject? PromoBonusArea;
+
+    private PromoBonusType mCurrentBonusPromoType = PromoBonusType.NUM;
+    private bool mBound;
+
+    /// <summary>True once the main menu has been shown in this run.</summary>
+    public static bool HasVisitMainMenu { get; set; }
+
+    public PromoBonusType CurrentBonus => mCurrentBonusPromoType;
+
+    static MainMenu()
+    {
+        KiArena.Engine.Hosting.EngineLoop.Resetting += () =>
+        {
+            HasVisitMainMenu = false;
+            sCurrentBonusStatus = NewStatus();
+        };
+    }
+
+    private static bool[] NewStatus() => Enumerable.Repeat(true, (int)PromoBonusType.NUM).ToArray();
+
+    public static void SetCurrentBonusPromoStatus(PromoBonusType type, bool status) => sCurrentBonusStatus[(int)type] = status;
+
+    protected override void Awake()
+    {
+        _UILayer = eUILayer.Menu;
+        base.Awake();
+        UpdatePromoBonus();
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        Bind();
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        DailyTaskManager.EventDailyRewardUpdated += UpdatePromoBonus;
+        GameData.EventOnAdsGiftClaimed += UpdatePromoBonus;
+        GameData.EventOnCharacterUnlocked += UpdatePromoBonus;
+        if (!HasVisitMainMenu)
+        {
+            HasVisitMainMenu = true;
+            GameTracking.TrackGameSession();
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        DailyTaskManager.EventDailyRewardUpdated -= UpdatePromoBonus;
+        GameData.EventOnAdsGiftClaimed -= UpdatePromoBonus;
+        GameData.EventOnCharacterUnlocked -= UpdatePromoBonus;
+        base.OnDisable();
+    }
+
+    public override void Init(object[]? initParams)
+    {
+        base.Init(initParams);
+        MenuSounds.ApplyVolumes();
+        MenuSounds.PlayMainMusic();
+        var hideGroups = SingletonMono<KiArena.Game.Data.Cloud.GameRemoteConfig>.I.ChangeImageADS;
+        GroupOf(DailyTask)?.SetActive(!hideGroups);
+        GroupOf(CasinoButton)?.SetActive(!hideGroups);
+        AdsManager.I.HideBanner();
+        UpdatePromoBonus();
+    }
+
+    /// <summary>The device back key: a quit dialog whose Yes quits the application.</summary>
+    public override void HandleSafeChoice()
+        => CanvasManager.Push(GlobalInfo.UIPopupMessage, ["Quit Game", "Do you want to exit game?", null!, (Action)Application.Quit]);
+
+    private static GameObject? GroupOf(Component? c) => c?.Transform.Parent?.Parent?.GameObject;
+
+    private void Bind()
+    {
+        if (mBound)
+        {
+            return;
+        }
+        mBound = true;
+        StartButton?.OnClick.AddListener(OnStartClicked);
+        ShopButton?.OnClick.AddListener(() => Open(GlobalInfo.UIMenuShop, closeSelf: true));
+        DailyTask?.OnClick.AddListener(() => Open(GlobalInfo.UIPopupDailyTask, closeSelf: false));
+        CasinoButton?.OnClick.AddListener(() => Open(GlobalInfo.UIMenuCasino, closeSelf: false));
+        SettingButton?.OnClick.AddListener(() => Open(GlobalInfo.UIPopupSetting, closeSelf: false));
+        PromoBonusButton?.OnClick.AddListener(OnPromoBonusClicked);
+    }
+
+    private void OnStartClicked()
+    {
+        MenuSounds.Click();
+        if (GlobalInfo.IsUnlockTournament)
+        {
+            Singleton<GameData>.I.CurrentGameMode = GameMode.STORY;
+            Singleton<GameData>.I.SetDifficulty(GameMode.TOURNAMENT, GameDifficult.MEDIUM);
+            CanvasManager.Push(GlobalInfo.UIMenuStoryMode, null);
+        }
+        else
+        {
+            CanvasManager.Push(GlobalInfo.UIMenuGameMode, null);
+        }
+        Pop();
+    }
+
+    private void Open(string identifier, bool closeSelf)
+    {
+        MenuSounds.Click();
+        CanvasManager.Push(identifier, null);
+        if (closeSelf)
+        {
+            Pop();
+        }
+    }
+}

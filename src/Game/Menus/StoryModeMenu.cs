@@ -1,0 +1,18 @@
+using KiArena.Game.Data;
+
+namespace KiArena.Game.Menus;
+
+/// <summary>The story stage map's shared state: the stage the next battle plays.</summary>
+public partial class StoryModeMenu
+{
+    /// <summary>The stage of the next (or current) story battle; null before one is chosen.</summary>
+    public static StoryModeMission? CurrentMission { get; private set; }
+
+    /// <summary>Makes a stage the next story stage.</summary>
+    public static void SetNextMission(StoryModeMission? mission) => CurrentMission = mission;
+
+    static StoryModeMenu()
+    {
+        KiArena.Engine.Hosting.EngineLoop.Resetting += () => CurrentMission = null;
+    }
+}

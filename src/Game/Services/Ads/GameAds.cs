@@ -1,0 +1,125 @@
+using System.Collections;
+using KiArena.Engine.Timing;
+using KiArena.Game.Battle;
+using KiArena.Game.Data;
+using KiArena.Game.Framework;
+using KiArena.Game.Rewards;
+using KiArena.Engine.Serialization;
+using KiArena.Game.Data.Cloud;
+using KiArena.Game.Data.Profile;
+using KiArena.Game.Data.Tables;
+using KiArena.Game.Framework.UI;
+
+namespace KiArena.Game.Services.Ads;
+
+/// <summary>
+/// The game's ads instance. Adds what a watched rewarded ad earns beyond the caller's reward (a daily mission
+/// step, fighters priced in total watched ads), and interstitials shown behind the loading popup.
+/// </summary>
+public sealed class GameAds : AdsManager
+{
+    public const string INTERSTITIAL_LOCATION_START = "start";
+    public const string INTERSTITIAL_LOCATION_END = "end";
+    public const string INTERSTITIAL_LOCATION_EXIT = "exit";
+
+    public static float _delayTime = 1.5f;
+
+    /// <summary>A watched ad may have moved the progress toward fighters priced in watched ads.</summary>
+    public static event Action? UpdateProgressADS;
+
+    /// <summary>Replaces the base start-up hook: the manager initialises only when the save data loads.</summary>
+    protected override void Awake() => EventOnFullScreenAdsShown += OnFullScreenAdShowSuccess;
+
+    protected override void OnDestroy()
+    {
+        EventOnFullScreenAdsShown -= OnFullScreenAdShowSuccess;
+        base.OnDestroy();
+    }
+
+    public override void OnRewardAdsViewed(bool result)
+    {
+        base.OnRewardAdsViewed(result);
+        if (!result)
+        {
+            return;
+        }
+        DailyTaskManager.I.UpdateMissionProgress(3, 1);
+        var total = GetRewardAdsViewNumber();
+        var unlocked = -1;
+        var data = Singleton<GameData>.I;
+        if (ConfigDataManager.fightertypeList != null && ConfigDataManager.fightertypeList.TryGetValue(CurrencyType.ADS_02, out var fighters))
+        {
+            foreach (var fighter in fighters)
+            {
+                if (fighter.unlock_price <= total && !data.IsUnlockedFighter(fighter.id) && data.UnlockFighter(fighter.id, FighterUnlockReason.REWARD, "totalads"))
+                {
+                    unlocked = fighter.id;
+                }
+            }
+        }
+        UpdateProgressADS?.Invoke();
+        if (unlocked >= 0)
+        {
+            StartRoutine(CRClaimCharTotalRewardThread(unlocked));
+            if (CanvasManager.GetMenu("ShopMenu", false) is { } shop && shop.GameObject.ActiveInHierarchy)
+            {
+                ShopRefresh?.Invoke(shop);
+            }
+        }
+    }
+
+    /// <summary>The shop's fighter-tab refresh, set by the shop screen.</summary>
+    public static Action<BaseUIMenu>? ShopRefresh { get; set; }
+
+    private IEnumerator CRClaimCharTotalRewardThread(int id)
+    {
+        while (KiArena.Game.App.GameServices.IsBattleRunning())
+        {
+            yield return null;
+        }
+        while (CanvasManager.IsPopupShown())
+        {
+            yield return null;
+        }
+        while (PausePopup.sIsUnloadScene)
+        {
+            yield return null;
+        }
+        while (CanvasManager.IsPopupShown())
+        {
+            yield return null;
+        }
+        CanvasManager.Push("Popup/RewardPopup", [RewardType.CHARACTER, id, null!]);
+        yield return Wait.EndOfFrame;
+        UpdateProgressADS?.Invoke();
+    }
+
+    /// <summary>An interstitial behind the loading popup; the callback runs before the ad starts.</summary>
+    public static void ShowFull(Action? callback, string location)
+    {
+        if (I.IsAdsRemoved())
+        {
+            callback?.Invoke();
+            return;
+        }
+        if (!I.IsInterstitialAvailabie(null))
+        {
+            Analytics.TrackingManager.I.TrackAdsReady(AdsType.Interstitial, new Dictionary<string, object?> { ["location"] = location });
+            callback?.Invoke();
+            return;
+        }
+        CanvasManager.Push("Popup/LoadingPopup", null);
+        _delayTime = 1.5f;
+        callback?.Invoke();
+        I.StartRoutine(CRDelayedInterstitial(location));
+    }
+
+    private static IEnumerator CRDelayedInterstitial(string location)
+    {
+        yield return new WaitForSecondsRealtime(_delayTime);
+        I.ShowInterstitial(_ => OnFullScreenAdShowSuccess(), location, null);
+    }
+
+    /// <summary>Closes the loading popup once a full-screen ad is displayed or the delayed show ended.</summary>
+    public static void OnFullScreenAdShowSuccess() => CanvasManager.Pop("Popup/LoadingPopup");
+}

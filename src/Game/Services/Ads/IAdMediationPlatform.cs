@@ -1,0 +1,91 @@
+using KiArena.Engine.Serialization;
+using KiArena.Game.Data;
+using KiArena.Game.Data.Cloud;
+using KiArena.Game.Data.Profile;
+using KiArena.Game.Data.Tables;
+using KiArena.Game.Framework;
+using KiArena.Game.Framework.UI;
+namespace KiArena.Game.Services.Ads;
+
+/// <summary>
+/// The ad mediation platform the mediation adapter drives: loads and shows interstitials and rewarded ads
+/// per ad unit, creates, shows and hides a banner, and answers with per-unit events. All calls and events
+/// happen on the main thread.
+/// </summary>
+public interface IAdMediationPlatform
+{
+    event Action? Initialized;
+
+    event Action<string>? BannerLoaded;
+
+    event Action<string, int>? BannerLoadFailed;
+
+    event Action<string>? BannerClicked;
+
+    event Action<string>? InterstitialLoaded;
+
+    event Action<string, int>? InterstitialLoadFailed;
+
+    event Action<string>? InterstitialDisplayed;
+
+    event Action<string, int>? InterstitialDisplayFailed;
+
+    event Action<string>? InterstitialHidden;
+
+    event Action<string>? InterstitialClicked;
+
+    event Action<string>? RewardedLoaded;
+
+    event Action<string, int>? RewardedLoadFailed;
+
+    event Action<string>? RewardedDisplayed;
+
+    event Action<string, int>? RewardedDisplayFailed;
+
+    event Action<string>? RewardedHidden;
+
+    event Action<string>? RewardedClicked;
+
+    /// <summary>Unit id, reward label, amount.</summary>
+    event Action<string, string, int>? RewardReceived;
+
+    /// <summary>The banner strip is on screen (true) or gone (false); the host insets popups by its height.</summary>
+    bool BannerVisible { get; }
+
+    void SetSdkKey(string key);
+
+    void Initialize();
+
+    void SetMuted(bool muted);
+
+    void SetUserId(string id);
+
+    void LoadInterstitial(string unitId);
+
+    void LoadRewarded(string unitId);
+
+    void CreateBanner(string unitId, int positionCode);
+
+    bool IsInterstitialReady(string unitId);
+
+    bool IsRewardedReady(string unitId);
+
+    void ShowInterstitial(string unitId);
+
+    void ShowRewarded(string unitId);
+
+    void ShowBanner(string unitId);
+
+    void HideBanner(string unitId);
+}
+
+/// <summary>Which ad platform the ads layer creates; the desktop build sets the interactive one, tests a scripted one.</summary>
+public static class AdPlatform
+{
+    static AdPlatform()
+    {
+        KiArena.Engine.Hosting.EngineLoop.Resetting += () => Factory = () => new ScriptedAdNetwork();
+    }
+
+    public static Func<IAdMediationPlatform> Factory { get; set; } = () => new ScriptedAdNetwork();
+}

@@ -1,0 +1,226 @@
+using KiArena.Engine.Serialization;
+using KiArena.Game.Data;
+using KiArena.Game.Data.Cloud;
+using KiArena.Game.Data.Profile;
+using KiArena.Game.Data.Tables;
+using KiArena.Game.Framework;
+using KiArena.Game.Framework.UI;
+namespace KiArena.Game.Services.Ads;
+
+/// <summary>How one scripted ad show ends.</summary>
+public enum ScriptedAdOutcome
+{
+    /// <summary>Displayed, reward received, hidden.</summary>
+    Watched,
+
+    /// <summary>Displayed and closed early: hidden without a reward.</summary>
+    Skipped,
+
+    /// <summary>Displayed, hidden, then the reward arrives a little later.</summary>
+    LateReward,
+
+    /// <summary>Displayed and hidden; no reward ever arrives.</summary>
+    NoReward,
+
+    /// <summary>The platform reports that it failed to display the ad.</summary>
+    FailedToDisplay,
+
+    /// <summary>The platform never reports anything (the adapter's show time-out must end it).</summary>
+    NeverDisplayed,
+}
+
+/// <summary>
+/// An instant, scripted ad platform for headless tests. Loads answer at once (filled unless a failure is
+/// queued); each show takes the next queued outcome (Watched when none). Events are raised synchronously, or
+/// held back for the caller to release with <see cref="ReleaseLateReward"/> for late rewards.
+/// </summary>
+public sealed class ScriptedAdNetwork : IAdMediationPlatform
+{
+    private readonly HashSet<string> ready = [];
+    private readonly HashSet<string> loadedBanners = [];
+    private string? pendingLateReward;
+
+    public event Action? Initialized;
+    public event Action<string>? BannerLoaded;
+    public event Action<string, int>? BannerLoadFailed;
+    public event Action<string>? BannerClicked;
+    public event Action<string>? InterstitialLoaded;
+    public event Action<string, int>? InterstitialLoadFailed;
+    public event Action<string>? InterstitialDisplayed;
+    public event Action<string, int>? InterstitialDisplayFailed;
+    public event Action<string>? InterstitialHidden;
+    public event Action<string>? InterstitialClicked;
+    public event Action<string>? RewardedLoaded;
+    public event Action<string, int>? RewardedLoadFailed;
+    public event Action<string>? RewardedDisplayed;
+    public event Action<string, int>? RewardedDisplayFailed;
+    public event Action<string>? RewardedHidden;
+    public event Action<string>? RewardedClicked;
+    public event Action<string, string, int>? RewardReceived;
+
+    /// <summary>Outcomes of the next shows, in order.</summary>
+    public Queue<ScriptedAdOutcome> Outcomes { get; } = new();
+
+    /// <summary>Error codes of the next loads (0 = fill); empty means every load fills.</summary>
+    public Queue<int> LoadResults { get; } = new();
+
+    /// <summary>When set, loads never answer (to reach the loop's time-out).</summary>
+    public bool HangLoads { get; set; }
+
+    public bool BannerVisible { get; private set; }
+
+    public bool IsInitialized { get; private set; }
+
+    public bool Muted { get; private set; }
+
+    public string? UserId { get; private set; }
+
+    public string? SdkKey { get; private set; }
+
+    public List<string> Calls { get; } = [];
+
+    public void SetSdkKey(string key) => SdkKey = key;
+
+    public void Initialize()
+    {
+        IsInitialized = true;
+        Initialized?.Invoke();
+    }
+
+    public void SetMuted(bool muted) => Muted = muted;
+
+    public void SetUserId(string id) => UserId = id;
+
+    public void LoadInterstitial(string unitId) => Load(unitId, InterstitialLoaded, InterstitialLoadFailed);
+
+    public void LoadRewarded(string unitId) => Load(unitId, RewardedLoaded, RewardedLoadFailed);
+
+    public void CreateBanner(string unitId, int positionCode)
+    {
+        Calls.Add($"banner-create {unitId} {positionCode}");
+        if (HangLoads)
+        {
+            return;
+        }
+        var code = LoadResults.Count > 0 ? LoadResults.Dequeue() : 0;
+        if (code == 0)
+        {
+            loadedBanners.Add(unitId);
+            BannerLoaded?.Invoke(unitId);
+        }
+        else
+        {
+            BannerLoadFailed?.Invoke(unitId, code);
+        }
+    }
+
+    public bool IsInterstitialReady(string unitId) => ready.Contains(unitId);
+
+    public bool IsRewardedReady(string unitId) => ready.Contains(unitId);
+
+    public void ShowInterstitial(string unitId)
+    {
+        Calls.Add($"show-interstitial {unitId}");
+        ready.Remove(unitId);
+        switch (Outcomes.Count > 0 ? Outcomes.Dequeue() : ScriptedAdOutcome.Watched)
+        {
+            case ScriptedAdOutcome.FailedToDisplay:
+                InterstitialDisplayFailed?.Invoke(unitId, 3);
+                break;
+            case ScriptedAdOutcome.NeverDisplayed:
+                break;
+            default:
+                InterstitialDisplayed?.Invoke(unitId);
+                InterstitialHidden?.Invoke(unitId);
+                break;
+        }
+    }
+
+    public void ShowRewarded(string unitId)
+    {
+        Calls.Add($"show-rewarded {unitId}");
+        ready.Remove(unitId);
+        switch (Outcomes.Count > 0 ? Outcomes.Dequeue() : ScriptedAdOutcome.Watched)
+        {
+            case ScriptedAdOutcome.Watched:
+                RewardedDisplayed?.Invoke(unitId);
+                RewardReceived?.Invoke(unitId, "coins", 1);
+                RewardedHidden?.Invoke(unitId);
+                break;
+            case ScriptedAdOutcome.Skipped:
+            case ScriptedAdOutcome.NoReward:
+                RewardedDisplayed?.Invoke(unitId);
+                RewardedHidden?.Invoke(unitId);
+                break;
+            case ScriptedAdOutcome.LateReward:
+                RewardedDisplayed?.Invoke(unitId);
+                RewardedHidden?.Invoke(unitId);
+                pendingLateReward = unitId;
+                break;
+            case ScriptedAdOutcome.FailedToDisplay:
+                RewardedDisplayFailed?.Invoke(unitId, 3);
+                break;
+            case ScriptedAdOutcome.NeverDisplayed:
+                break;
+        }
+    }
+
+    /// <summary>Delivers the reward held back by a <see cref="ScriptedAdOutcome.LateReward"/> show.</summary>
+    public void ReleaseLateReward()
+    {
+        if (pendingLateReward != null)
+        {
+            var unit = pendingLateReward;
+            pendingLateReward = null;
+            RewardReceived?.Invoke(unit, "coins", 1);
+        }
+    }
+
+    public void ShowBanner(string unitId)
+    {
+        Calls.Add($"banner-show {unitId}");
+        BannerVisible = true;
+    }
+
+    public void HideBanner(string unitId)
+    {
+        Calls.Add($"banner-hide {unitId}");
+        BannerVisible = false;
+    }
+
+    /// <summary>Simulates a click on the showing or last shown ad of a kind.</summary>
+    public void Click(AdsType kind, string unitId)
+    {
+        switch (kind)
+        {
+            case AdsType.Banner:
+                BannerClicked?.Invoke(unitId);
+                break;
+            case AdsType.Interstitial:
+                InterstitialClicked?.Invoke(unitId);
+                break;
+            case AdsType.RewardedVideo:
+                RewardedClicked?.Invoke(unitId);
+                break;
+        }
+    }
+
+    private void Load(string unitId, Action<string>? loaded, Action<string, int>? failed)
+    {
+        Calls.Add($"load {unitId}");
+        if (HangLoads)
+        {
+            return;
+        }
+        var code = LoadResults.Count > 0 ? LoadResults.Dequeue() : 0;
+        if (code == 0)
+        {
+            ready.Add(unitId);
+            loaded?.Invoke(unitId);
+        }
+        else
+        {
+            failed?.Invoke(unitId, code);
+        }
+    }
+}

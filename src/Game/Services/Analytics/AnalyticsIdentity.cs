@@ -1,0 +1,71 @@
+using System.Security.Cryptography;
+using KiArena.Engine.Core;
+using KiArena.Engine.Serialization;
+using KiArena.Game.Data;
+using KiArena.Game.Data.Cloud;
+using KiArena.Game.Data.Profile;
+using KiArena.Game.Data.Tables;
+using KiArena.Game.Framework;
+using KiArena.Game.Framework.UI;
+
+namespace KiArena.Game.Services.Analytics;
+
+/// <summary>
+/// Ids the analytics services see. They are random ids made once and kept in the data folder, separate from
+/// the device's unique id, which keys the save files and is never sent, logged or shown.
+/// </summary>
+public static class AnalyticsIdentity
+{
+    private static string? userId;
+    private static string? attributionId;
+
+    static AnalyticsIdentity()
+    {
+        KiArena.Engine.Hosting.EngineLoop.Resetting += () =>
+        {
+            userId = null;
+            attributionId = null;
+            Folder = null;
+        };
+    }
+
+    /// <summary>Where the ids are kept; null keeps them for this run only.</summary>
+    public static string? Folder { get; set; }
+
+    public static string UserId => userId ??= LoadOrCreate("analytics_user_id");
+
+    public static string AttributionDeviceId => attributionId ??= LoadOrCreate("attribution_device_id");
+
+    private static string LoadOrCreate(string name)
+    {
+        var path = Folder == null ? null : Path.Combine(Folder, name);
+        try
+        {
+            if (path != null && File.Exists(path))
+            {
+                var stored = File.ReadAllText(path).Trim();
+                if (stored.Length >= 16)
+                {
+                    return stored;
+                }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Analytics id {name} unreadable: {ex.Message}");
+        }
+        var id = Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
+        try
+        {
+            if (path != null)
+            {
+                File.WriteAllText(path, id);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Analytics id {name} not stored: {ex.Message}");
+        }
+        return id;
+    }
+}
