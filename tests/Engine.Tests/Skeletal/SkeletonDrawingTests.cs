@@ -5,6 +5,7 @@ using KiArena.Engine.Rendering;
 using KiArena.Engine.Skeletal;
 using KiArena.Engine.Skeletal.Data;
 using KiArena.Engine.Skeletal.Samples;
+using KiArena.Engine.UI;
 
 namespace KiArena.Engine.Tests.Skeletal;
 
@@ -82,5 +83,33 @@ public class SkeletonDrawingTests
             area += MathF.Abs(((b.X - a.X) * (c.Y - a.Y)) - ((c.X - a.X) * (b.Y - a.Y))) / 2;
         }
         Assert.Equal(7f, area, 3);
+    }
+}
+
+public class SkeletonGraphicTests
+{
+    private readonly HeadlessHost host = new();
+
+    [Fact]
+    public void UiSkeletonAnimatesOverAPausedGameAndDrawsInTheUiPass()
+    {
+        var canvas = KiArena.Engine.Tests.UI.UiFixture.NewCanvas();
+        var graphic = KiArena.Engine.Tests.UI.UiFixture.With<SkeletonGraphic>(canvas, "gift", new Vector2(100, 0), new Vector2(200, 200));
+        graphic.InitialAnimation = DemoSkeleton.Idle;
+        graphic.SkeletonData = DemoSkeleton.Create();
+        KiArena.Engine.Timing.Time.TimeScale = 0;
+        host.Run(30);
+        Assert.Equal(0.5f, graphic.AnimationState!.GetCurrent(0)!.TrackTime, 3);
+
+        graphic.UnscaledTime = false;
+        host.Run(30);
+        Assert.Equal(0.5f, graphic.AnimationState.GetCurrent(0)!.TrackTime, 3);
+
+        var backend = new RecordingRenderBackend();
+        UISystem.Render(backend);
+        var meshes = backend.Commands.Where(c => c.Kind == DrawKind.Mesh).ToList();
+        Assert.NotEmpty(meshes);
+        // Skeleton y up becomes the canvas' y down.
+        Assert.True(meshes[0].Transform.M22 < 0 || meshes[0].Transform.GetDeterminant() < 0);
     }
 }
