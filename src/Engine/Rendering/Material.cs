@@ -62,14 +62,14 @@ public sealed class Material
     public bool NeedsShader => Grey > 0 || Flash > 0;
 
     /// <summary>
-    /// Sets a named colour. "_Color" and "_TintColor" are the tint and "_FlashColor" the flash colour;
-    /// other names ("_EmisColor") are kept for the effects that read them.
+    /// Sets a named colour. "_Color", "_TintColor" and "_EmisColor" (the glow colour of additive effects)
+    /// are the tint, "_FlashColor" the flash colour; other names are kept for the code that reads them.
     /// </summary>
     public void SetColor(string property, Color color)
     {
         switch (property)
         {
-            case "_Color" or "_TintColor":
+            case "_Color" or "_TintColor" or "_EmisColor":
                 Tint = color;
                 break;
             case "_FlashColor":
@@ -84,12 +84,12 @@ public sealed class Material
     /// <summary>A named colour; white when it was never set.</summary>
     public Color GetColor(string property) => property switch
     {
-        "_Color" or "_TintColor" => Tint,
+        "_Color" or "_TintColor" or "_EmisColor" => Tint,
         "_FlashColor" => FlashColor,
         _ => colors.TryGetValue(property, out var c) ? c : Color.White,
     };
 
-    public bool HasColor(string property) => property is "_Color" or "_TintColor" or "_FlashColor" || colors.ContainsKey(property);
+    public bool HasColor(string property) => property is "_Color" or "_TintColor" or "_EmisColor" or "_FlashColor" || colors.ContainsKey(property);
 
     /// <summary>Sets a named number. "_Grey" and "_FlashAmount" are <see cref="Grey"/> and <see cref="Flash"/>.</summary>
     public void SetFloat(string property, float value)

@@ -49,13 +49,18 @@ public class MaterialTests
     {
         var m = new Material();
         m.SetColor("_Color", Color.Red);
-        m.SetColor("_EmisColor", Color.Cyan);
         Assert.Equal(Color.Red, m.Tint);
-        Assert.Equal(Color.Cyan, m.GetColor("_EmisColor"));
+        m.SetColor("_EmisColor", Color.Cyan);
+        Assert.Equal(Color.Cyan, m.Tint);
+        m.SetColor("_RimColor", Color.Green);
+        Assert.Equal(Color.Green, m.GetColor("_RimColor"));
+        Assert.Equal(Color.Cyan, m.Tint);
         Assert.Equal(Color.White, m.GetColor("_Missing"));
         var copy = m.Clone();
-        copy.SetColor("_EmisColor", Color.Green);
-        Assert.Equal(Color.Cyan, m.GetColor("_EmisColor"));
+        copy.SetColor("_RimColor", Color.Blue);
+        copy.SetColor("_Color", Color.Black);
+        Assert.Equal(Color.Green, m.GetColor("_RimColor"));
+        Assert.Equal(Color.Cyan, m.Tint);
     }
 
     [Fact]
