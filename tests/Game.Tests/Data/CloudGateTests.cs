@@ -49,9 +49,11 @@ public sealed class CloudGateTests
         var messages = new List<string>();
         CloudMessaging.EventOnTokenReceived += e => tokens.Add(e.Token);
         CloudMessaging.EventOnMessageReceived += e => messages.Add(e.Data["title"]);
+        Assert.Equal("", CloudMessaging.MessagingToken);
         new GameObject("messaging").AddComponent<CloudMessaging>();
         bed.Host.Step();
-        Assert.Equal("", CloudMessaging.MessagingToken);
+        Assert.StartsWith("local-", CloudMessaging.MessagingToken);
+        tokens.Clear();
         bed.Cloud.InjectToken("token-a");
         bed.Cloud.InjectToken("token-b");
         bed.Cloud.InjectMessage("server", new Dictionary<string, string> { ["title"] = "hello" });

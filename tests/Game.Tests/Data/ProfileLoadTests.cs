@@ -97,13 +97,25 @@ public sealed class ProfileLoadTests
     }
 
     [Fact]
-    public void An_unreadable_record_is_logged_and_gives_a_new_profile()
+    public void An_unreadable_record_is_kept_aside_and_gives_a_new_profile()
     {
         var bed = new DataTestBed().LoadTables();
-        using var log = new LogCapture();
-        var p = bed.LoadProfile("{\"SoftCurrency\": 12,");
-        Assert.Equal(0, p.GetSoftCurrency());
-        Assert.True(log.Contains("\"SaveGameData\" record is unreadable"));
+        var folder = Directory.CreateTempSubdirectory("kiarena-rejected").FullName;
+        KiArena.Engine.Device.DataFolder.Override(folder);
+        try
+        {
+            using var log = new LogCapture();
+            const string broken = "{\"SoftCurrency\": 12,";
+            var p = bed.LoadProfile(broken);
+            Assert.Equal(0, p.GetSoftCurrency());
+            Assert.True(log.Contains("\"SaveGameData.rejected.json\""));
+            Assert.Equal(broken, File.ReadAllText(Path.Combine(folder, RejectedRecords.FileName(GameData.SaveKey))));
+        }
+        finally
+        {
+            KiArena.Engine.Device.DataFolder.Override(null);
+            Directory.Delete(folder, true);
+        }
     }
 
     [Theory]

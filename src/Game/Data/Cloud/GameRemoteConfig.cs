@@ -121,7 +121,7 @@ public sealed partial class GameRemoteConfig : CloudRemoteConfig, ISaveData
         }
         catch (Exception ex)
         {
-            Log.Error($"[GameRemoteConfig] the stored \"{SaveKey}\" record is unreadable ({ex.Message}); starting a new one");
+            RejectedRecords.Keep(SaveKey, data, ex.Message);
             return null;
         }
     }

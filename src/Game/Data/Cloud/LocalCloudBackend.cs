@@ -8,7 +8,7 @@ namespace KiArena.Game.Data.Cloud;
 /// The local stand-in for the cloud backend. The dependency check passes (or, scripted, fails or stays
 /// pending); a fetch reads the optional file "remote_config.json" in the data folder, a JSON object of
 /// "server" values (strings, numbers or booleans), or answers with the next scripted outcome. Completions
-/// run synchronously, which is the main thread. Messaging hands out a local token and can inject messages.
+/// run synchronously, which is the main thread. Messaging hands a subscriber the device's local token and can inject tokens and messages.
 /// </summary>
 public sealed class LocalCloudBackend : ICloudBackend
 {
@@ -32,7 +32,27 @@ public sealed class LocalCloudBackend : ICloudBackend
 
     public string MessagingToken { get; private set; } = "";
 
-    public event Action<TokenReceivedEventArgs>? TokenReceived;
+    /// <summary>Whether a new token subscriber is handed the device's token at once, as the service does after registering.</summary>
+    public bool IssueTokenOnSubscribe { get; set; } = true;
+
+    private Action<TokenReceivedEventArgs>? tokenReceived;
+
+    public event Action<TokenReceivedEventArgs>? TokenReceived
+    {
+        add
+        {
+            tokenReceived += value;
+            if (IssueTokenOnSubscribe && value != null)
+            {
+                if (MessagingToken.Length == 0)
+                {
+                    MessagingToken = "local-" + KiArena.Engine.Device.DeviceInfo.UniqueId;
+                }
+                value(new TokenReceivedEventArgs(MessagingToken));
+            }
+        }
+        remove => tokenReceived -= value;
+    }
 
     public event Action<MessageReceivedEventArgs>? MessageReceived;
 
@@ -97,7 +117,7 @@ public sealed class LocalCloudBackend : ICloudBackend
     public void InjectToken(string token)
     {
         MessagingToken = token;
-        TokenReceived?.Invoke(new TokenReceivedEventArgs(token));
+        tokenReceived?.Invoke(new TokenReceivedEventArgs(token));
     }
 
     public void InjectMessage(string from, IReadOnlyDictionary<string, string> data) => MessageReceived?.Invoke(new MessageReceivedEventArgs(from, data));

@@ -98,7 +98,7 @@ public sealed partial class GameData : Singleton<GameData>, ISaveData
         }
         catch (Exception ex)
         {
-            Log.Error($"[GameData] the stored \"{SaveKey}\" record is unreadable ({ex.Message}); starting a new profile");
+            RejectedRecords.Keep(SaveKey, data, ex.Message);
             return null;
         }
     }

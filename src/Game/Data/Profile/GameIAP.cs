@@ -201,7 +201,7 @@ public sealed class GameIAP : SingletonMono<GameIAP>, ISaveData
         }
         catch (Exception ex)
         {
-            Log.Error($"[GameIAP] the stored \"{SaveKey}\" record is unreadable ({ex.Message}); doubling flags start cleared");
+            RejectedRecords.Keep(SaveKey, data, ex.Message);
         }
     }
 
@@ -210,4 +210,9 @@ public sealed class GameIAP : SingletonMono<GameIAP>, ISaveData
     }
 
     public void RegisterSaveData() => Singleton<SaveGameManager>.I.RegisterMandatoryData(SaveKey, this);
+}
+
+/// <summary>Names the accessor of the pack manager.</summary>
+public sealed class GameIAPManager : SingletonMono<GameIAP>
+{
 }

@@ -1,0 +1,24 @@
+using System.Text;
+using KiArena.Engine.Core;
+using KiArena.Engine.Device;
+
+namespace KiArena.Game.Data;
+
+/// <summary>
+/// Keeps a stored record that could not be read, so that starting a new one never destroys the player's
+/// data: the text is written once as "{key}.rejected.json" in the data folder, where support can recover it.
+/// </summary>
+public static class RejectedRecords
+{
+    public static string FileName(string key) => key + ".rejected.json";
+
+    /// <summary>Writes the text aside and logs where; a failed write is logged and the load goes on.</summary>
+    public static void Keep(string key, string text, string why)
+    {
+        var name = FileName(key);
+        var kept = DataFolder.WriteAllBytes(name, Encoding.UTF8.GetBytes(text));
+        Log.Error(kept
+            ? $"[{key}] the stored record is unreadable ({why}); it was kept as \"{name}\" and a new record starts"
+            : $"[{key}] the stored record is unreadable ({why}) and could not be kept; a new record starts");
+    }
+}
