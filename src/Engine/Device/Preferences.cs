@@ -12,7 +12,7 @@ namespace KiArena.Engine.Device;
 /// replaces it. The store is read on first use; a missing file is an empty store, and a broken one is
 /// logged and read as empty (it is set aside as "preferences.json.broken" so nothing is lost silently).
 /// Changes are written by <see cref="Save"/>, and at the end of a frame at most once per second while any are
-/// pending, so settings survive a crash or a closed window.
+/// pending (at once when the game asked to quit), so settings survive a crash or a closed window.
 /// </summary>
 public static class Preferences
 {
@@ -91,7 +91,8 @@ public static class Preferences
 
     private static void AutoSave()
     {
-        if (dirty && Time.UnscaledTime - lastSave >= AutoSaveInterval)
+        // A quit request saves at once: the window may close before another second passes.
+        if (dirty && (Application.QuitRequested || Time.UnscaledTime - lastSave >= AutoSaveInterval))
         {
             Save();
         }

@@ -53,6 +53,20 @@ public sealed class PreferencesTests : IDisposable
         Assert.True(Preferences.HasKey("sound"));
     }
 
+    [Fact]
+    public void AChangeRightBeforeQuittingIsWrittenInThatFrame()
+    {
+        var host = FreshHost(folder);
+        Preferences.SetInt("a", 1);
+        host.Step();
+        Preferences.SetInt("a", 2);
+        KiArena.Engine.Timing.Application.Quit();
+        host.Step();
+
+        FreshHost(folder);
+        Assert.Equal(2, Preferences.GetInt("a"));
+    }
+
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1,2]")]

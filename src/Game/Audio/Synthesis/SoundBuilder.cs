@@ -40,10 +40,13 @@ public sealed class SoundBuilder
         var count = (int)(duration * Rate);
         double phase = 0;
         var filter = new Svf(lowPass > 0 ? lowPass : Rate * 0.45f, 0.7f);
+        // An exponential sweep is a constant ratio per sample.
+        var step = count > 0 ? Math.Pow(f1 / f0, 1.0 / count) : 1.0;
+        var sweep = (double)f0;
         for (var i = 0; i < count; i++)
         {
-            var u = (float)i / count;
-            var f = f0 * MathF.Pow(f1 / f0, u);
+            var f = (float)sweep;
+            sweep *= step;
             if (vibrato != 0)
             {
                 f *= MathF.Pow(2f, vibrato / 12f * MathF.Sin(2 * MathF.PI * vibratoRate * i / Rate));
@@ -177,8 +180,14 @@ public sealed class SoundBuilder
             var left = count - i;
             return left < release ? (float)left / release : 1f;
         }
-        var u = (float)(i - a) / Math.Max(1, count - a);
-        return MathF.Pow(1f - u, curve);
+        var v = 1f - ((float)(i - a) / Math.Max(1, count - a));
+        return curve switch
+        {
+            1f => v,
+            2f => v * v,
+            3f => v * v * v,
+            _ => MathF.Pow(v, curve),
+        };
     }
 
     private static float Osc(Wave wave, float phase) => wave switch
