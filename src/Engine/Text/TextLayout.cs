@@ -96,6 +96,9 @@ public sealed class TextLayout
 
     public IReadOnlyList<LayoutGlyph> Glyphs => glyphs;
 
+    /// <summary>The glyphs as a span (no enumerator; for the draw loop).</summary>
+    public ReadOnlySpan<LayoutGlyph> GlyphSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(glyphs);
+
     public IReadOnlyList<LayoutLine> Lines => lines;
 
     /// <summary>Width of the widest line.</summary>

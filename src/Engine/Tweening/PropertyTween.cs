@@ -36,6 +36,9 @@ internal enum PropertyKind
     Float,
     Vector2,
     CustomColor,
+    SpriteColor,
+    SpriteAlpha,
+    SourceVolume,
 }
 
 internal enum TweenMode
@@ -199,6 +202,12 @@ internal sealed class PropertyTween : TweenCore
                 return new Vector4(((Slider)Target!).Value, 0, 0, 0);
             case PropertyKind.Volume:
                 return new Vector4(((IVolumeTarget)Target!).Volume, 0, 0, 0);
+            case PropertyKind.SpriteColor:
+                return C(((SpriteRenderer)Target!).Color);
+            case PropertyKind.SpriteAlpha:
+                return new Vector4(((SpriteRenderer)Target!).Color.A, 0, 0, 0);
+            case PropertyKind.SourceVolume:
+                return new Vector4(((Audio.AudioSource)Target!).Volume, 0, 0, 0);
             case PropertyKind.Float:
                 return new Vector4(GetFloat!(), 0, 0, 0);
             case PropertyKind.Vector2:
@@ -253,6 +262,16 @@ internal sealed class PropertyTween : TweenCore
                 break;
             case PropertyKind.Volume:
                 ((IVolumeTarget)Target!).Volume = v.X;
+                break;
+            case PropertyKind.SpriteColor:
+                ((SpriteRenderer)Target!).Color = new Color(v.X, v.Y, v.Z, v.W);
+                break;
+            case PropertyKind.SpriteAlpha:
+                var sprite = (SpriteRenderer)Target!;
+                sprite.Color = sprite.Color.WithAlpha(v.X);
+                break;
+            case PropertyKind.SourceVolume:
+                ((Audio.AudioSource)Target!).Volume = v.X;
                 break;
             case PropertyKind.Float:
                 SetFloat!(v.X);

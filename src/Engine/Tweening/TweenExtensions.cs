@@ -46,6 +46,13 @@ public static class TweenExtensions
 
     public static Tween DOColor(this IColorTarget target, Color end, float duration) => Lerp(target, TweenChannel.Color, PropertyKind.Color, new Vector4(end.R, end.G, end.B, end.A), duration);
 
+    public static Tween DOFade(this SpriteRenderer sprite, float alpha, float duration) => Lerp(sprite, TweenChannel.Color, PropertyKind.SpriteAlpha, new Vector4(alpha, 0, 0, 0), duration);
+
+    public static Tween DOColor(this SpriteRenderer sprite, Color end, float duration) => Lerp(sprite, TweenChannel.Color, PropertyKind.SpriteColor, new Vector4(end.R, end.G, end.B, end.A), duration);
+
+    /// <summary>Fades an audio source's volume (music fades in and out).</summary>
+    public static Tween DOFade(this Audio.AudioSource source, float volume, float duration) => Lerp(source, TweenChannel.Volume, PropertyKind.SourceVolume, new Vector4(volume, 0, 0, 0), duration);
+
     public static Tween DOFade(this CanvasGroup group, float alpha, float duration) => Lerp(group, TweenChannel.Color, PropertyKind.GroupAlpha, new Vector4(alpha, 0, 0, 0), duration);
 
     /// <summary>Fades an audio source's volume.</summary>

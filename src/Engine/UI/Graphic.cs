@@ -111,13 +111,6 @@ public abstract class Graphic : Component, IColorTarget
     /// <summary>Draws the graphic. Called by the UI pass in hierarchy order.</summary>
     protected internal abstract void Draw(in UIDrawContext context);
 
-    /// <summary>Whether a point in the graphic's own space (y up) hits it; the rectangle by default.</summary>
-    protected internal virtual bool HitTest(Vector2 local)
-    {
-        var r = RectTransform.Rect;
-        return local.X >= r.X && local.X <= r.XMax && local.Y >= r.Y && local.Y <= r.YMax;
-    }
-
     /// <summary>Called when something that changes the look changed (text re-lays itself out).</summary>
     protected virtual void OnVisualChanged()
     {

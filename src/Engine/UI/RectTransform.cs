@@ -132,7 +132,23 @@ public sealed class RectTransform : Component
     public float Height => Size.Y;
 
     /// <summary>The rectangle of the parent (zero size at its origin when the parent has none).</summary>
-    public RectTransform? ParentRect => Transform.Parent?.GameObject.GetComponent<RectTransform>();
+    public RectTransform? ParentRect
+    {
+        get
+        {
+            // Cached per parent: sizes are read up the chain many times a frame.
+            var parent = Transform.Parent;
+            if (parent != cachedParent || cachedParentRect == null || cachedParentRect.destroyed)
+            {
+                cachedParent = parent;
+                cachedParentRect = parent?.GameObject.GetComponent<RectTransform>();
+            }
+            return cachedParentRect;
+        }
+    }
+
+    private Transform? cachedParent;
+    private RectTransform? cachedParentRect;
 
     /// <summary>The pivot's world position (the Transform's).</summary>
     public Vector2 Position

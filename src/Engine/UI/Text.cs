@@ -34,6 +34,11 @@ public sealed class Text : Graphic
     private bool parsedDirty = true;
     private bool layoutDirty = true;
     private Vector2 laidOutSize = new(-1, -1);
+    private float preferredWidth = -1;
+    private float preferredHeight = -1;
+    private float preferredHeightWidth;
+
+    private static readonly HashSet<int> MissingSprites = [];
 
     public Text() => RaycastTarget = false;
 
@@ -155,11 +160,15 @@ public sealed class Text : Graphic
         get
         {
             Parse();
-            var s = Settings();
-            s.HorizontalOverflow = HorizontalWrapMode.Overflow;
-            s.VerticalOverflow = VerticalWrapMode.Overflow;
-            measure.Build(parsed, s, Vector2.Zero);
-            return measure.Width;
+            if (preferredWidth < 0)
+            {
+                var s = Settings();
+                s.HorizontalOverflow = HorizontalWrapMode.Overflow;
+                s.VerticalOverflow = VerticalWrapMode.Overflow;
+                measure.Build(parsed, s, Vector2.Zero);
+                preferredWidth = measure.Width;
+            }
+            return preferredWidth;
         }
     }
 
@@ -170,10 +179,15 @@ public sealed class Text : Graphic
     public float PreferredHeightAt(float width)
     {
         Parse();
-        var s = Settings();
-        s.VerticalOverflow = VerticalWrapMode.Overflow;
-        measure.Build(parsed, s, new Vector2(width, 0));
-        return measure.Height;
+        if (preferredHeight < 0 || width != preferredHeightWidth)
+        {
+            var s = Settings();
+            s.VerticalOverflow = VerticalWrapMode.Overflow;
+            measure.Build(parsed, s, new Vector2(width, 0));
+            preferredHeight = measure.Height;
+            preferredHeightWidth = width;
+        }
+        return preferredHeight;
     }
 
     /// <summary>The current layout (glyphs in pixels from the rectangle's top-left, y down).</summary>
@@ -230,7 +244,7 @@ public sealed class Text : Graphic
         Span<char> buffer = stackalloc char[2];
         var outline = shadow ? 0f : outlineWidth * scale;
         var outlineTint = ctx.Apply(outlineColor);
-        foreach (var g in layout.Glyphs)
+        foreach (var g in layout.GlyphSpan)
         {
             // Own space with y down: the layout's top-left is the rectangle's top-left corner.
             var p = Vector2.Transform(new Vector2(r.X + g.X + offset.X, -r.YMax + g.Y + offset.Y), ctx.Matrix);
@@ -257,6 +271,9 @@ public sealed class Text : Graphic
                 var own = Fonts.Get(g.Bold ? FontFace.Bold : FontFace.Regular).Advance(g.Codepoint, g.Size);
                 p += Vector2.TransformNormal(new Vector2((g.Advance - own) / 2f, 0), ctx.Matrix);
             }
+            // The backend's line box is taller than the font's ascender-to-descender box, with the glyphs
+            // centred in it: lift the box so the glyphs land where the layout measured them.
+            p.Y -= (NullRenderBackend.LineHeight - 1f) * 0.5f * size;
             ctx.Backend.DrawText(buffer[..length], p, style, size, color, outline, outlineTint);
         }
     }
@@ -266,7 +283,10 @@ public sealed class Text : Graphic
         var sheet = InlineSprites;
         if (sheet == null || g.Sprite >= sheet.Count)
         {
-            Log.Once(LogLevel.Warning, $"text-sprite-{g.Sprite}", $"Text: inline sprite {g.Sprite} is not in the sheet (set Text.InlineSprites)");
+            if (MissingSprites.Add(g.Sprite))
+            {
+                Log.Warning($"Text: inline sprite {g.Sprite} is not in the sheet (set Text.InlineSprites)");
+            }
             return;
         }
         var sprite = sheet[g.Sprite];
@@ -281,6 +301,7 @@ public sealed class Text : Graphic
         {
             field = value;
             layoutDirty = true;
+            preferredWidth = preferredHeight = -1;
         }
     }
 
@@ -302,6 +323,7 @@ public sealed class Text : Graphic
             parsed.Set(content, richText);
             parsedDirty = false;
             layoutDirty = true;
+            preferredWidth = preferredHeight = -1;
         }
     }
 
@@ -327,5 +349,6 @@ public sealed class Text : Graphic
         base.Awake();
         parsedDirty = true;
         layoutDirty = true;
+        preferredWidth = preferredHeight = -1;
     }
 }

@@ -35,6 +35,10 @@ public static class UISystem
 
         /// <summary>Clip rectangle in canvas space (y up).</summary>
         public RectF Clip;
+
+        /// <summary>The graphic's rectangle and world-to-own matrix when listed (for hit tests).</summary>
+        public RectF LocalRect;
+        public Matrix3x2 WorldToLocal;
     }
 
     private static readonly List<Entry> Entries = new(512);
@@ -122,20 +126,31 @@ public static class UISystem
     /// </summary>
     public static Graphic? Raycast(Vector2 design)
     {
-        for (var i = Entries.Count - 1; i >= 0; i--)
+        var entries = CollectionsMarshal.AsSpan(Entries);
+        Canvas? lastCanvas = null;
+        var canvasPoint = Vector2.Zero;
+        var worldPoint = Vector2.Zero;
+        for (var i = entries.Length - 1; i >= 0; i--)
         {
-            var e = Entries[i];
+            ref var e = ref entries[i];
             if (!e.BlocksRaycasts || !e.Graphic.RaycastTarget || !e.Graphic.IsActiveAndEnabled)
             {
                 continue;
             }
-            var canvasPoint = e.Canvas.DesignToCanvas(design);
+            if (e.Canvas != lastCanvas)
+            {
+                // Entries of one canvas are contiguous: convert the point once per canvas.
+                lastCanvas = e.Canvas;
+                canvasPoint = e.Canvas.DesignToCanvas(design);
+                worldPoint = e.Canvas.Transform.TransformPoint(canvasPoint);
+            }
             if (e.Clipped && !Inside(e.Clip, canvasPoint))
             {
                 continue;
             }
-            var world = e.Canvas.Transform.TransformPoint(canvasPoint);
-            if (e.Graphic.HitTest(e.Graphic.Transform.InverseTransformPoint(world)))
+            var local = Vector2.Transform(worldPoint, e.WorldToLocal);
+            var r = e.LocalRect;
+            if (local.X >= r.X && local.X <= r.XMax && local.Y >= r.Y && local.Y <= r.YMax)
             {
                 return e.Graphic;
             }
@@ -221,6 +236,8 @@ public static class UISystem
             {
                 var entry = state;
                 entry.Graphic = graphic;
+                entry.LocalRect = graphic.RectTransform.Rect;
+                Matrix3x2.Invert(obj.Transform.LocalToWorld, out entry.WorldToLocal);
                 if (hideOwnGraphic)
                 {
                     // A mask that hides its graphic still catches the pointer with it.

@@ -270,6 +270,28 @@ public class TweenTests
         Assert.Equal(8f, value);
     }
 
+    [Fact]
+    public void Fades_reach_sprites_ui_graphics_canvas_groups_and_audio_sources()
+    {
+        var host = new HeadlessHost(1);
+        var obj = new GameObject("fx");
+        var sprite = obj.AddComponent<KiArena.Engine.Rendering.SpriteRenderer>();
+        var source = obj.AddComponent<KiArena.Engine.Audio.AudioSource>();
+        var ui = new GameObject("ui");
+        var image = ui.AddComponent<KiArena.Engine.UI.Image>();
+        var group = ui.AddComponent<KiArena.Engine.UI.CanvasGroup>();
+        source.Volume = 1f;
+        sprite.DOFade(0.25f, 0.5f);
+        source.DOFade(0f, 0.5f);
+        image.DOColor(KiArena.Engine.Rendering.Color.Red, 0.5f);
+        group.DOFade(0.5f, 0.5f);
+        host.Run(31);
+        Assert.Equal(0.25f, sprite.Color.A);
+        Assert.Equal(0f, source.Volume);
+        Assert.Equal(KiArena.Engine.Rendering.Color.Red, image.Color);
+        Assert.Equal(0.5f, group.Alpha);
+    }
+
     [Theory]
     [InlineData(Ease.Linear)]
     [InlineData(Ease.InOutQuad)]

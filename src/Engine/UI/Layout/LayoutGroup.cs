@@ -71,8 +71,9 @@ public abstract class LayoutGroup : Component, ILayoutController
     private protected void GatherChildren()
     {
         Children.Clear();
-        foreach (var t in Transform.Children)
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
+            var t = Transform.GetChild(i);
             if (LayoutSizes.TakesPart(t.GameObject))
             {
                 Children.Add(t.GameObject.GetComponent<RectTransform>()!);
