@@ -25,6 +25,7 @@ public static class EngineSystems
         Skeletal.Io.SkeletonAssets.Install();
         Audio.AudioSystem.Install();
         UI.UISystem.Install();
+        Input.TouchControls.PointerBlocked = static p => UI.UISystem.Raycast(p) != null;
         Tweening.Tweens.Install();
     }
 }

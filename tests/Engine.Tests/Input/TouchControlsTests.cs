@@ -228,6 +228,7 @@ public class TouchControlsTests
     {
         var (host, input, rig, reader) = Arena();
         // A popup covering the right half of the screen.
+        var uiRaycast = TouchControls.PointerBlocked;
         TouchControls.PointerBlocked = p => p.X > 960;
         try
         {
@@ -247,7 +248,7 @@ public class TouchControlsTests
         }
         finally
         {
-            TouchControls.PointerBlocked = null;
+            TouchControls.PointerBlocked = uiRaycast;
         }
     }
 }
