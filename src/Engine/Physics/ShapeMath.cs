@@ -347,6 +347,8 @@ internal static class ShapeMath
 
     private static bool RayCircle(Vector2 center, float radius, Vector2 o, Vector2 d, out float t)
     {
+        // The closest approach is found from the perpendicular offset itself rather than from
+        // b² − c: that difference of two large numbers loses the answer for rays that graze the circle.
         var m = o - center;
         var b = Vector2.Dot(m, d);
         var c = Vector2.Dot(m, m) - (radius * radius);
@@ -355,12 +357,13 @@ internal static class ShapeMath
         {
             return false;
         }
-        var disc = (b * b) - c;
-        if (disc < 0)
+        var perpendicular = m - (d * b);
+        var h2 = (radius * radius) - perpendicular.LengthSquared();
+        if (h2 < 0)
         {
             return false;
         }
-        t = MathF.Max(0, -b - MathF.Sqrt(disc));
+        t = MathF.Max(0, -b - MathF.Sqrt(h2));
         return true;
     }
 

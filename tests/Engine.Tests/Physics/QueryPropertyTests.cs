@@ -74,8 +74,10 @@ public class QueryPropertyTests
     /// <summary>The first marched distance at which the swept circle (radius 0: a point) touches the shape.</summary>
     private static float? MarchedEntry(ShapeSpec s, Vector2 origin, Vector2 dir, float length, float radius)
     {
-        for (var t = 0f; t <= length; t += March)
+        // Steps counted, not summed, so the marched distance does not drift.
+        for (var i = 0; i * March <= length; i++)
         {
+            var t = i * March;
             if (Reference(s, origin + (dir * t)) <= radius)
             {
                 return t;

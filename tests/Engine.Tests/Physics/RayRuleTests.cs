@@ -84,6 +84,18 @@ public class RayRuleTests
     }
 
     [Fact]
+    public void ARayGrazingARoundEndEntersWhereTheCurveDoes()
+    {
+        _ = new HeadlessHost();
+        // The ray runs a hair above the flat bottom of a lying capsule and first cuts its left round end.
+        var capsule = Capsule("c", new Vector2(9, 2), new Vector2(4.733333f, 4), CapsuleDirection2D.Horizontal);
+        var angle = 3.07e-6f * MathF.PI / 180f;
+        var hit = Physics2D.Raycast(new Vector2(-6, 0), new Vector2(MathF.Cos(angle), MathF.Sin(angle)), 15.17f);
+        Assert.Same(capsule, hit.Collider);
+        Assert.InRange(hit.Distance, 14.6305f, 14.6325f);
+    }
+
+    [Fact]
     public void ASurfaceClearlyBeyondTheRayIsMissed()
     {
         _ = new HeadlessHost();
