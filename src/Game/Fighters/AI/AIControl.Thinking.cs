@@ -1,0 +1,177 @@
+using System.Numerics;
+using KiArena.Game.Fighters.States.Npc;
+
+namespace KiArena.Game.Fighters.AI;
+
+/// <summary>The thinking calls the computer's states make when they hand control back.</summary>
+public sealed partial class AIControl
+{
+    public void MoveStateThinking()
+    {
+        if (Tutorial || isChangingState)
+        {
+            return;
+        }
+
+        var fighter = _parent;
+        var move = (NPCMoveState)fighter.moveState;
+        var d = GetOpDistance();
+        if (d < aiParam.melee_range)
+        {
+            move.moveDirection = Vector2.Zero;
+            switch (currentTask)
+            {
+                case TaskIndex.WantToCounter:
+                    fighter.ChangeState(fighter.counterState);
+                    break;
+                case TaskIndex.WantToAtk:
+                    fighter.ChangeState(fighter.atkComboState[0]!);
+                    break;
+                default:
+                    EndCurrentTask();
+                    break;
+            }
+        }
+        else if (d < aiParam.strong_atk_range)
+        {
+            if (currentTask == TaskIndex.WantToStrongAtk)
+            {
+                move.moveDirection = Vector2.Zero;
+                fighter.ChangeState(fighter.superSkillState);
+            }
+            else
+            {
+                move.moveDirection = fighter.GetOpDirection();
+            }
+        }
+        else
+        {
+            move.moveDirection = fighter.GetOpDirection();
+        }
+    }
+
+    /// <summary>At the end of a combo step: go on (true) or let the step go to idle (false).</summary>
+    public bool AtkComboThinking(int comboIndex, bool isHitOp, bool isHitGuard)
+    {
+        if (Tutorial || isChangingState)
+        {
+            return false;
+        }
+
+        var fighter = _parent;
+        if (comboIndex <= 2)
+        {
+            var next = fighter.atkComboState[comboIndex + 1]!;
+            if (isHitOp)
+            {
+                fighter.ChangeState(next);
+            }
+            else if (isHitGuard)
+            {
+                if (Roll(aiParam.counter_block_rate))
+                {
+                    ForceChangeTask(TaskIndex.WantToStrongAtk);
+                }
+                else
+                {
+                    pendingRoutine = StartRoutine(ExecuteState(next, 0.05f));
+                }
+            }
+            else if (Roll(aiParam.stop_atk_rate))
+            {
+                EndCurrentTask();
+            }
+            else
+            {
+                pendingRoutine = StartRoutine(ExecuteState(next, 0));
+            }
+
+            return true;
+        }
+
+        currentTask = TaskIndex.None;
+        return false;
+    }
+
+    public void ChargeEnergyStateThinking(bool isMaxKi)
+    {
+        if (Tutorial || isChangingState)
+        {
+            return;
+        }
+
+        if (isMaxKi)
+        {
+            EndCurrentTask();
+        }
+        else if (GetOpDistance() < aiParam.defend_move_range && Roll(aiParam.melee_rate))
+        {
+            ForceChangeTask(ChooseMeleeTask());
+        }
+    }
+
+    public void BlockStateThinking()
+    {
+        if (Tutorial)
+        {
+            return;
+        }
+
+        if (GetOpDistance() < aiParam.melee_range && Roll(aiParam.block_counter_rate))
+        {
+            ForceChangeTask(ChooseMeleeTask());
+        }
+    }
+
+    public void NormalMoveThinging()
+    {
+        var shot = (NPCNormalSkillState)_parent.normalSkillState;
+        if (shot.CanEnterState() && Engine.Core.Rng.Range(0, 10000) % 100 <= 59 && !Tutorial)
+        {
+            shot.ResetSkill();
+        }
+        else
+        {
+            EndCurrentTask();
+        }
+    }
+
+    public void StrongAtkThinging()
+    {
+        if (Tutorial)
+        {
+            return;
+        }
+
+        EndCurrentTask();
+    }
+
+    public void CounterThinging()
+    {
+        if (Tutorial)
+        {
+            return;
+        }
+
+        if (GetOpDistance() < aiParam.melee_range)
+        {
+            ForceChangeTask(TaskIndex.WantToAtk);
+        }
+        else
+        {
+            EndCurrentTask();
+        }
+    }
+
+    /// <summary>The teleport follow-up; the teleport state can never be entered, so this answers false.</summary>
+    public bool DashAtkThinging()
+    {
+        if (Tutorial || isChangingState)
+        {
+            return false;
+        }
+
+        currentTask = TaskIndex.None;
+        return false;
+    }
+}

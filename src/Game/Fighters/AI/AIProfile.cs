@@ -1,0 +1,44 @@
+namespace KiArena.Game.Fighters.AI;
+
+/// <summary>
+/// One opponent-AI profile as the AI reads it: ranges in world units, rates in percent, delays in
+/// seconds. The battle fills it from the AI table's row for the drawn AI level.
+/// </summary>
+[Serializable]
+public sealed class AIProfile
+{
+    public int id;
+    public int diffcult;
+    public float melee_range = 34;
+    public float defend_move_range = 60;
+    public float strong_atk_range = 90;
+    public int defend_rate = 20;
+    public int counter_atk_rate = 20;
+    public int counter_strong_atk_rate = 20;
+    public int counter_counter_rate = 20;
+    public int counter_block_rate = 25;
+    public int block_counter_rate = 20;
+    public int melee_rate = 45;
+    public int atk_combo_rate = 60;
+    public int atk_strong_rate = 20;
+    public int stop_atk_rate = 15;
+    public int dash_counter_rate;
+    public int dash_atk_combo_rate;
+    public int dash_atk_strong_rate;
+    public int dash_atk_counter_rate;
+    public int normal_skill_rate = 10;
+    public int super_skill_rate = 5;
+    public int charge_rate = 30;
+    public int transorm_rate = 40;
+    public float action_delay = 0.1f;
+    public float think_delay = 0.6f;
+}
+
+/// <summary>Where the AI gets its profile: the battle sets <see cref="Provider"/> from the AI table.</summary>
+public static class AIProfiles
+{
+    /// <summary>Returns the profile for the AI level in play; null falls back to <see cref="Default"/>.</summary>
+    public static Func<AIProfile?>? Provider { get; set; }
+
+    public static AIProfile Default { get; } = new();
+}

@@ -1,0 +1,479 @@
+using System.Numerics;
+using KiArena.Engine.Core;
+using KiArena.Engine.Physics;
+using KiArena.Engine.Rendering;
+using KiArena.Engine.Timing;
+using KiArena.Game.Battle;
+using KiArena.Game.Fighters.Animation;
+using KiArena.Game.Fighters.Audio;
+using KiArena.Game.Fighters.Data;
+using KiArena.Game.Fighters.Effects;
+using KiArena.Game.Fighters.Input;
+using KiArena.Game.Fighters.States;
+using KiArena.Game.Framework.Anim;
+
+namespace KiArena.Game.Fighters;
+
+/// <summary>
+/// The component that makes an object a fighter: identity and side, power forms, HP, its view of the
+/// side's KI pool, the state machine, facing, the animated body, the melee box and the hit handling.
+/// Each frame, unless paused, it refreshes its input record, runs the current state's body and then
+/// the current state's transition test. Split by concern: life cycle and states here, hits in
+/// BaseCharacter.Hits.cs, body and forms in BaseCharacter.Body.cs.
+/// </summary>
+public abstract partial class BaseCharacter : Component
+{
+    private const float KiHudDelay = 0.015f;
+
+    /// <summary>Next sorting order handed out by <see cref="SetHigherOrderLayer"/>; never reset during a run.</summary>
+    public static int sCharacterOrder = 1;
+
+    public int CharacterId;
+    public BattleInformation BattleInfo = null!;
+    public BattleInformation _opponent = null!;
+
+    /// <summary>Layers of the opponent's colliders (set on the template).</summary>
+    public int opMask;
+
+    public QvBaseAnimator? animator;
+    public Renderer? CharacterRenderer;
+    public QvBaseAnimator[] animatorEffects = [];
+    public FighterEffectSpam effectSpam = null!;
+    public GhostEffectSkeleton ghostEffect = null!;
+    public FighterAudio audioHandle = null!;
+    public FighterPhysicController physicHandler = null!;
+    public CharacterInfo[] levelPowerInfo = [];
+    public int currentPowerLevel;
+    public Transform bodyTrans = null!;
+    public Collider2D? bodyCollider;
+    public Transform tmpTrans = null!;
+    public bool isFacingRight;
+    public bool canBeTeleportAtk;
+    public bool canCounterAtk;
+    public BasicState currentState = null!;
+    public int maxHP;
+    public Controller inputCtr = new();
+    public HitDataIndexName currentHitDataIndex = HitDataIndexName.NONE;
+
+    public BasicState nullState = null!;
+    public CharacterIdleState idleState = null!;
+    public CharacterMoveState moveState = null!;
+    public readonly CharacterAtkComboState?[] atkComboState = new CharacterAtkComboState?[6];
+    public CharacterTeleportState teleportState = null!;
+    public CharacterDashState dashState = null!;
+    public CharacterBlockState blockState = null!;
+    public CharacterCounterState counterState = null!;
+    public CharacterChargeEnergyState chargeEnergyState = null!;
+    public CharacterNormalSkillState normalSkillState = null!;
+
+    /// <summary>The ultimate comes with a later build of the skills; until then this is null and nothing enters it.</summary>
+    public BasicState? ultimateSkillState;
+    public CharacterSuperSkillState superSkillState = null!;
+    public CharacterHitNormalState hitNormalState = null!;
+    public CharacterHitHardState hitHardState = null!;
+    public CharacterDeadState deadState = null!;
+    public CharacterWinState winState = null!;
+    public CharacterAssistJumpInState jumpInState = null!;
+    public CharacterAssistJumpOutState jumpOutState = null!;
+
+    protected readonly Stack<BasicState> mForceStates = new();
+    protected bool _isPause;
+    protected int _hp;
+    protected bool _isDead;
+    protected float _damageMultiplier = 1f;
+    protected BoxCollider2D? mHitCollider;
+    protected CheckAtkCollider? mHitColliderCheckScript;
+    protected readonly List<Transform> mHitObjectList = [];
+    protected bool mCustomAnimFlow;
+    protected int mLastUltiHitId = -1;
+
+    private readonly List<float> pendingKiReports = [];
+    private readonly List<Transform> walkBuffer = [];
+
+    public bool IsSpawnJumpFX { get; set; }
+
+    public bool IsTakeShield { get; set; }
+
+    public bool IsAssistUltimateSkillState { get; set; }
+
+    public float damageMultiplier => _damageMultiplier;
+
+    public bool isDead => _isDead;
+
+    public bool IsPaused => _isPause;
+
+    public QvBaseAnimator? Animator => animator;
+
+    /// <summary>Name of the animation the main skeleton plays; null when its track is empty.</summary>
+    public string? CurrentAnimationName => FighterAnimation.CurrentName(animator);
+
+    public bool IsAssist => BattleInfo == null || !ReferenceEquals(BattleInfo.CurrentCharacter, this);
+
+    public Transform? AnimatorTransform => animator?.Transform;
+
+    /// <summary>
+    /// The main animator's normalized time. An empty or missing track counts as ended (1), so a
+    /// state waiting for its animation to finish never hangs on a body that plays nothing.
+    /// </summary>
+    public float AnimatorNormalizedTime =>
+        animator == null || CurrentAnimationName == null ? 1f : animator.normalizedTime;
+
+    public CharacterInfo currentPowerData => levelPowerInfo[currentPowerLevel];
+
+    public CharacterInfo previousPowerData => levelPowerInfo[Math.Max(0, currentPowerLevel - 1)];
+
+    public bool isMaxPowerLevel => currentPowerLevel + 1 >= levelPowerInfo.Length;
+
+    public bool showPowerAura => currentPowerLevel > 0;
+
+    public StateID stateID => currentState?.ID ?? StateID.NullStateID;
+
+    /// <summary>0 while dashing (or teleporting) and in the ultimate, else 1.</summary>
+    public float GravityEfforts => stateID is StateID.DashStateID or StateID.UltimateSkillStateID ? 0f : 1f;
+
+    public bool isTraining => FighterContext.Current.Mode == FightMode.Training;
+
+    public BaseCharacter? Opponent => _opponent?.CurrentCharacter;
+
+    public float maxKI => BattleInfo.TotalMaxKi;
+
+    /// <summary>The side's KI pool. Capped at its maximum; a decrease during a tutorial is ignored.</summary>
+    public float KI
+    {
+        get => BattleInfo.TotalKI;
+        set
+        {
+            if (FighterContext.Current.OnTutorial && value < BattleInfo.TotalKI)
+            {
+                return;
+            }
+
+            BattleInfo.TotalKI = MathF.Min(BattleInfo.TotalMaxKi, value);
+            pendingKiReports.Add(Time.ScaledTime + KiHudDelay);
+        }
+    }
+
+    /// <summary>HP; at 0 or below the fighter dies (refills in training). Drives the side's HP bar.</summary>
+    public int HP
+    {
+        get => _hp;
+        set
+        {
+            _hp = value;
+            if (value <= 0)
+            {
+                if (isTraining)
+                {
+                    _hp = maxHP;
+                }
+                else
+                {
+                    OnDead();
+                }
+            }
+
+            if (!IsAssist)
+            {
+                BattleInfo.UpdateHP?.Invoke(maxHP <= 0 ? 0 : Math.Clamp(_hp / (float)maxHP, 0f, 1f));
+            }
+        }
+    }
+
+    /// <summary>
+    /// Sets the fighter up: its sides, the template's parts (body, attack box, spawn anchor, physics,
+    /// sound, effects), its states and its base form. The power forms are the battle's copies.
+    /// </summary>
+    public virtual void InitFighter(int id, BattleInformation ourInfo, BattleInformation enemyInfo, CharacterInfo[] _lvPowerInfo)
+    {
+        CharacterId = id;
+        BattleInfo = ourInfo;
+        _opponent = enemyInfo;
+        walkBuffer.Clear();
+        CollectDescendants(Transform, walkBuffer);
+        foreach (var t in walkBuffer)
+        {
+            if (t.Name == "ATK_COLLIDER")
+            {
+                mHitCollider = t.GetComponent<BoxCollider2D>();
+                mHitColliderCheckScript = t.GetComponent<CheckAtkCollider>();
+            }
+        }
+
+        levelPowerInfo = _lvPowerInfo;
+        currentPowerLevel = 0;
+        bodyTrans = Transform.Find("BODY") ?? Transform;
+        bodyCollider = bodyTrans.GetComponent<Collider2D>();
+        var anchor = new GameObject("SpawnAnchor");
+        anchor.Transform.SetParent(bodyTrans, false);
+        anchor.Transform.LocalPosition = Vector2.Zero;
+        anchor.Transform.LocalScale = Vector2.One;
+        tmpTrans = anchor.Transform;
+        physicHandler = GetComponent<FighterPhysicController>()!;
+        audioHandle = GetComponent<FighterAudio>() ?? AddComponent<FighterAudio>();
+        audioHandle.InitAudio(levelPowerInfo.Length > 0 ? levelPowerInfo[0].soundData : null);
+        effectSpam = GetComponent<FighterEffectSpam>() ?? AddComponent<FighterEffectSpam>();
+        effectSpam.Init();
+        ghostEffect = GetComponentInChildren<GhostEffectSkeleton>(true) ?? bodyTrans.GameObject.AddComponent<GhostEffectSkeleton>();
+        MakeFSM();
+    }
+
+    /// <summary>Builds one instance of every state of the player's kind, loads the base form, starts in a null state.</summary>
+    protected virtual void MakeFSM()
+    {
+        nullState = new NullState(this);
+        idleState = new CharacterIdleState(this);
+        moveState = new CharacterMoveState(this);
+        for (var i = 0; i < 4; i++)
+        {
+            atkComboState[i] = new CharacterAtkComboState(this, i);
+        }
+
+        teleportState = new CharacterTeleportState(this);
+        dashState = new CharacterDashState(this);
+        blockState = new CharacterBlockState(this);
+        counterState = new CharacterCounterState(this);
+        chargeEnergyState = new CharacterChargeEnergyState(this);
+        normalSkillState = new CharacterNormalSkillState(this);
+        superSkillState = new CharacterSuperSkillState(this);
+        hitNormalState = new CharacterHitNormalState(this);
+        hitHardState = new CharacterHitHardState(this);
+        deadState = new CharacterDeadState(this);
+        winState = new CharacterWinState(this);
+        jumpOutState = new CharacterAssistJumpOutState(this);
+        jumpInState = new CharacterAssistJumpInState(this);
+        LoadLevelPower();
+        currentState = new NullState(this);
+    }
+
+    /// <summary>Releases the fighter: every animator plays again, then the idle state.</summary>
+    public virtual void StartFight()
+    {
+        ForEachAnimator(static a =>
+        {
+            a.playSpeed = 1;
+            a.status = true;
+        });
+        ChangeState(idleState);
+    }
+
+    protected override void Update()
+    {
+        if (_isPause || currentState == null)
+        {
+            return;
+        }
+
+        inputCtr.UpdateInput();
+        OnUpdate();
+        currentState.ExcuseState();
+        currentState.CheckNextState();
+    }
+
+    protected override void LateUpdate()
+    {
+        // The HUD hears of a KI change a moment later, with the pool's value at that moment.
+        if (pendingKiReports.Count == 0)
+        {
+            return;
+        }
+
+        var now = Time.ScaledTime;
+        var due = false;
+        for (var i = pendingKiReports.Count - 1; i >= 0; i--)
+        {
+            if (pendingKiReports[i] <= now)
+            {
+                pendingKiReports.RemoveAt(i);
+                due = true;
+            }
+        }
+
+        if (due && !IsAssist)
+        {
+            BattleInfo.UpdateKI?.Invoke(BattleInfo.TotalKI, BattleInfo.TotalMaxKi);
+        }
+    }
+
+    /// <summary>Empty per-frame hook between the input refresh and the state's body.</summary>
+    public virtual void OnUpdate()
+    {
+    }
+
+    /// <summary>
+    /// Leaves the current state and enters <paramref name="nextState"/>, unless the fighter is dead. A
+    /// queued forced state takes the place of any next state that is not a hit reaction.
+    /// </summary>
+    public void ChangeState(BasicState nextState)
+    {
+        if (_isDead)
+        {
+            return;
+        }
+
+        currentState?.ExitState();
+        if (nextState.ID is not (StateID.HitNormalStateID or StateID.HitHardStateID) && mForceStates.Count > 0)
+        {
+            nextState = mForceStates.Pop();
+        }
+
+        currentState = nextState;
+        currentState.EnterState();
+        Opponent?.AlertAI(currentState.ID);
+    }
+
+    public void ClearForceState() => mForceStates.Clear();
+
+    /// <summary>Queues a sequence (first element first) and enters its first state at once.</summary>
+    public void SwitchToMultipleState(BasicState[] inputStates)
+    {
+        mForceStates.Clear();
+        for (var i = inputStates.Length - 1; i >= 0; i--)
+        {
+            mForceStates.Push(inputStates[i]);
+        }
+
+        ChangeState(nullState);
+    }
+
+    public bool IsMaxKi() => BattleInfo.TotalKI >= BattleInfo.TotalMaxKi;
+
+    public virtual void RecoveryKI() => KI = BattleInfo.TotalKI + 5;
+
+    public virtual void Reborn(float percent)
+    {
+        if (bodyCollider != null)
+        {
+            bodyCollider.Enabled = true;
+        }
+
+        HP = (int)MathF.Round(maxHP * percent, MidpointRounding.ToEven);
+        _isDead = false;
+    }
+
+    /// <summary>Switches the body collider off and marks the fighter dead.</summary>
+    public virtual void OnDead()
+    {
+        if (bodyCollider != null)
+        {
+            bodyCollider.Enabled = false;
+        }
+
+        _isDead = true;
+    }
+
+    /// <summary>Freezes every animator.</summary>
+    public virtual void OnWin()
+    {
+        ForEachAnimator(static a =>
+        {
+            a.playSpeed = 0;
+            a.status = false;
+        });
+    }
+
+    public virtual void OnPause()
+    {
+        _isPause = true;
+        audioHandle.PauseSound();
+    }
+
+    public virtual void OnResume()
+    {
+        _isPause = false;
+        audioHandle.ResumeSound();
+    }
+
+    public virtual void UpdateFacingEnemy()
+    {
+        var op = Opponent;
+        if (op == null || !physicHandler.IsGrounded)
+        {
+            return;
+        }
+
+        isFacingRight = op.Transform.Position.X > Transform.Position.X;
+        bodyTrans.LocalScale = new Vector2(isFacingRight ? 1 : -1, 1);
+        bodyTrans.LocalRotation = 0;
+    }
+
+    /// <summary>Turns the body towards the opponent also in the air; <see cref="isFacingRight"/> is left as it was.</summary>
+    public virtual void ForceFacingEnemy()
+    {
+        var op = Opponent;
+        if (op == null)
+        {
+            return;
+        }
+
+        bodyTrans.LocalScale = new Vector2(op.Transform.Position.X > Transform.Position.X ? 1 : -1, 1);
+        bodyTrans.LocalRotation = 0;
+    }
+
+    public virtual void StopFacingEnemy() => bodyTrans.LocalRotation = 0;
+
+    public virtual Vector2 GetAtkDirection() => isFacingRight ? Transform.Right : -Transform.Right;
+
+    /// <summary>(±1, 0) towards the opponent's current fighter; zero when both stand at the same x.</summary>
+    public virtual Vector2 GetOpDirection()
+    {
+        var op = Opponent;
+        if (op == null)
+        {
+            return Vector2.Zero;
+        }
+
+        return new Vector2(MathF.Sign(op.Transform.Position.X - Transform.Position.X), 0);
+    }
+
+    public void HideCharacter()
+    {
+        Transform.Position += new Vector2(-99999, 0);
+        physicHandler.Enabled = false;
+    }
+
+    public void ShowCharacter() => physicHandler.Enabled = true;
+
+    /// <summary>Where an offset in the body's frame lies in the world (it mirrors with the facing).</summary>
+    public Vector2 CalculatorSpawnPosition(Vector2 offset)
+    {
+        tmpTrans.LocalPosition = offset;
+        return tmpTrans.Position;
+    }
+
+    /// <summary>Hook: the opponent entered a state. Empty.</summary>
+    public virtual void AlertAI(StateID stateID)
+    {
+    }
+
+    /// <summary>Hook: the opponent's ultimate is preparing. Empty.</summary>
+    public virtual void AlertUltimateSkill()
+    {
+    }
+
+    /// <summary>Stops the walking sound, as every state but idle and move does on entry.</summary>
+    public void StopWalkSound() => audioHandle.StopSound(SoundIndex.WALK);
+
+    public void PlaySound(SoundIndex index) => audioHandle.PlaySound(index);
+
+    protected void ForEachAnimator(Action<QvBaseAnimator> action)
+    {
+        if (animator != null)
+        {
+            action(animator);
+        }
+
+        foreach (var a in animatorEffects)
+        {
+            action(a);
+        }
+    }
+
+    protected static void CollectDescendants(Transform root, List<Transform> into)
+    {
+        into.Add(root);
+        foreach (var child in root.Children)
+        {
+            CollectDescendants(child, into);
+        }
+    }
+}

@@ -1,0 +1,276 @@
+using System.Collections;
+using System.Numerics;
+using KiArena.Engine.Core;
+using KiArena.Engine.Physics;
+using KiArena.Engine.Timing;
+using KiArena.Game.Fighters.States;
+
+namespace KiArena.Game.Fighters;
+
+/// <summary>
+/// A fighter's kinematic body. States and skills request movement during the frame; each fixed step
+/// adds gravity, resolves the ground, the side walls and the opponent's body by ray casts, moves the
+/// fighter and measures its velocity. Also places and shrinks the drop shadow every frame.
+/// </summary>
+public sealed class FighterPhysicController : Component
+{
+    /// <summary>Height above the floor at which the shadow has shrunk to nothing.</summary>
+    public static float sMaxHighShadow = 100f;
+
+    public int mOpponentLayerMask;
+    public float mGroundYPos = 22.505f;
+    public Transform? mShadow;
+    public float ShadowMaxScale = 1f;
+    public float mGravity = 1000f;
+
+    private CapsuleCollider2D? m_Capsule;
+    private BaseCharacter? mCharacter;
+    private Vector2 m_PreviousPosition;
+    private Vector2 m_CurrentPosition;
+    private Vector2 m_NextMovement;
+    private bool mForceUpdateCollision;
+    private int mapMask;
+    private int wallMask;
+
+    public CapsuleCollider2D? PhysicCollider => m_Capsule;
+
+    /// <summary>While set no gravity applies and the air movement stays zero (flying skills).</summary>
+    public bool IsAirMovement { get; set; }
+
+    public bool IsGrounded { get; internal set; }
+
+    public bool IsHitWall { get; internal set; }
+
+    public bool BecameGroundedThisFrame { get; internal set; }
+
+    public Vector2 Velocity { get; internal set; }
+
+    /// <summary>Ballistic velocity of a jump or launch, in units per second; gravity acts on it.</summary>
+    public Vector2 OnAirMovement { get; set; }
+
+    /// <summary>Movement requested for the next fixed step.</summary>
+    public Vector2 PendingMovement => m_NextMovement;
+
+    protected override void Awake()
+    {
+        m_Capsule = GameObject.GetComponentInChildren<CapsuleCollider2D>(true);
+        m_PreviousPosition = Transform.Position;
+        m_CurrentPosition = Transform.Position;
+        mCharacter = GetComponent<BaseCharacter>();
+        mapMask = Layers.GetMask("MAP");
+        wallMask = Layers.GetMask("WALL");
+        StartRoutine(FindGroundHeight());
+    }
+
+    protected override void OnEnable()
+    {
+        m_NextMovement = Vector2.Zero;
+        IsGrounded = false;
+    }
+
+    /// <summary>Adds a displacement for the next step (callers pass speed times frame time).</summary>
+    public void Move(Vector2 movement) => m_NextMovement += movement;
+
+    /// <summary>A knock-back: no ballistic motion, and this movement replaces every request.</summary>
+    public void GetHit(Vector2 movement)
+    {
+        OnAirMovement = Vector2.Zero;
+        m_NextMovement = movement;
+    }
+
+    /// <summary>Launches a jump, only from the ground, not in a landing step, with no pending rise or fall.</summary>
+    public void Jump(Vector2 jumpVec)
+    {
+        if (!IsGrounded || BecameGroundedThisFrame || m_NextMovement.Y <= -0.001f || m_NextMovement.Y > 0)
+        {
+            return;
+        }
+
+        if (mCharacter != null)
+        {
+            mCharacter.IsSpawnJumpFX = true;
+        }
+
+        OnAirMovement = jumpVec;
+        IsGrounded = false;
+    }
+
+    /// <summary>Puts the fighter at a point at once; the next collision pass runs even without movement.</summary>
+    public void Teleport(Vector2 position)
+    {
+        var d = position - m_CurrentPosition;
+        m_NextMovement.X = d.X < 0 ? -0.1f : 0.1f;
+        m_PreviousPosition += d;
+        m_CurrentPosition = position;
+        Transform.Position = position;
+        mForceUpdateCollision = true;
+    }
+
+    public void ForceUpdateCollision() => mForceUpdateCollision = true;
+
+    protected override void FixedUpdate()
+    {
+        var dt = Time.FixedDeltaTime;
+        BecameGroundedThisFrame = false;
+        var gravityFactor = mCharacter?.GravityEfforts ?? 1f;
+        if ((IsGrounded && OnAirMovement.Y <= 0) || gravityFactor == 0 || IsAirMovement)
+        {
+            OnAirMovement = Vector2.Zero;
+        }
+        else
+        {
+            OnAirMovement = new Vector2(OnAirMovement.X, OnAirMovement.Y - (mGravity * dt * gravityFactor));
+            m_NextMovement += OnAirMovement * dt;
+        }
+
+        m_PreviousPosition = Transform.Position;
+        if (m_NextMovement != Vector2.Zero || mForceUpdateCollision)
+        {
+            mForceUpdateCollision = false;
+            ResolveCollisions();
+        }
+
+        m_CurrentPosition = m_PreviousPosition + m_NextMovement;
+        Velocity = m_NextMovement / dt;
+        Transform.Position = m_CurrentPosition;
+        m_NextMovement = Vector2.Zero;
+    }
+
+    protected override void Update()
+    {
+        if (mShadow == null)
+        {
+            return;
+        }
+
+        var height = Transform.Position.Y - mGroundYPos;
+        var k = ShadowMaxScale * (1f - (MathF.Min(sMaxHighShadow, MathF.Max(0, height)) / sMaxHighShadow));
+        mShadow.LocalScale = new Vector2(k, k);
+        mShadow.Rotation = 0;
+        mShadow.Position = new Vector2(mShadow.Position.X, mGroundYPos);
+    }
+
+    /// <summary>
+    /// Ground, walls and the opponent, by ray casts from the capsule's centre after the move. Every
+    /// clamp uses the capsule offset with the sign that places the capsule, not the fighter's origin,
+    /// against the surface, so a capsule set above the origin keeps the fighter on the floor.
+    /// </summary>
+    private void ResolveCollisions()
+    {
+        if (m_Capsule == null)
+        {
+            return;
+        }
+
+        var p = Transform.Position;
+        var n = m_NextMovement;
+        var o = m_Capsule.Offset;
+        var s = m_Capsule.Size;
+        var c = p + n + o;
+        var h = s.Y / 2f;
+        var ground = Physics2D.Raycast(c, -Vector2.UnitY, h, mapMask);
+        if (!ground.IsHit)
+        {
+            IsGrounded = false;
+        }
+        else if (ground.Collider!.Name.StartsWith("bottom", StringComparison.Ordinal))
+        {
+            if (!IsGrounded)
+            {
+                BecameGroundedThisFrame = true;
+            }
+
+            IsGrounded = true;
+            var g = ground.Point.Y;
+            n.Y -= (c.Y - h) - g;
+            n.Y = MathF.Max(n.Y, h + g - o.Y - p.Y);
+        }
+
+        IsHitWall = false;
+        c = p + n + o;
+        if (n.X < 0)
+        {
+            n.X = ClampHorizontal(p, n, o, s, c, -1);
+        }
+        else if (n.X > 0)
+        {
+            n.X = ClampHorizontal(p, n, o, s, c, 1);
+        }
+
+        m_NextMovement = n;
+    }
+
+    private float ClampHorizontal(Vector2 p, Vector2 n, Vector2 o, Vector2 s, Vector2 c, int side)
+    {
+        var length = MathF.Max(s.X / 2f, MathF.Abs(n.X));
+        var mask = mOpponentLayerMask | wallMask;
+        var dir = new Vector2(side, 0);
+        var hit = Physics2D.Raycast(c, dir, length, mask);
+        if (!hit.IsHit)
+        {
+            var low = new Vector2(c.X, m_Capsule!.Bounds.Min.Y + 0.1f);
+            hit = Physics2D.Raycast(low, dir, length, mask);
+        }
+
+        if (!hit.IsHit)
+        {
+            return n.X;
+        }
+
+        var collider = hit.Collider!;
+        var wallName = side < 0 ? "left" : "right";
+        if (collider.Name.StartsWith(wallName, StringComparison.Ordinal))
+        {
+            IsHitWall = true;
+            return ClampTo(collider, p, n, o, c, length, side);
+        }
+
+        var opponent = mCharacter?.Opponent;
+        if (opponent == null || (mOpponentLayerMask & (1 << collider.Layer)) == 0)
+        {
+            return n.X;
+        }
+
+        var beyond = side < 0 ? p.X > opponent.Transform.Position.X : p.X < opponent.Transform.Position.X;
+        if (!beyond)
+        {
+            return n.X;
+        }
+
+        var state = mCharacter!.stateID;
+        var result = state == StateID.HitHardStateID ? n.X : ClampTo(collider, p, n, o, c, length, side);
+        if (state == StateID.DashStateID)
+        {
+            opponent.physicHandler.Move(new Vector2(2 * side, 0));
+        }
+
+        return result;
+    }
+
+    private static float ClampTo(Collider2D collider, Vector2 p, Vector2 n, Vector2 o, Vector2 c, float length, int side)
+    {
+        var bounds = collider.Bounds;
+        if (side < 0)
+        {
+            var m = bounds.Max.X;
+            var x = n.X - ((c.X - length) - m);
+            return MathF.Max(x, m - (p.X - length + o.X));
+        }
+        else
+        {
+            var m = bounds.Min.X;
+            var x = n.X - ((c.X + length) - m);
+            return MathF.Min(x, m - length - o.X - p.X);
+        }
+    }
+
+    private IEnumerator FindGroundHeight()
+    {
+        yield return null;
+        var hit = Physics2D.Raycast(new Vector2(0, 1), -Vector2.UnitY, 100, mapMask);
+        if (hit.IsHit)
+        {
+            mGroundYPos = hit.Point.Y;
+        }
+    }
+}

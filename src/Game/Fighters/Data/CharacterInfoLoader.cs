@@ -1,0 +1,179 @@
+using KiArena.Engine.Content;
+using KiArena.Engine.Core;
+
+namespace KiArena.Game.Fighters.Data;
+
+/// <summary>
+/// Loads a fighter's power forms from "CharacterInfo/{name}" and hands out copies: skills write into
+/// hit entries and offsets, so each fighter of each battle gets its own, and a mirror match or the
+/// next battle never inherits those changes. Each asset is checked once and its faults logged.
+/// </summary>
+public static class CharacterInfoLoader
+{
+    public const string PathFormat = "CharacterInfo/{0}";
+
+    private static readonly HashSet<string> Checked = [];
+
+    /// <summary>Copies of the forms named in a fighter row's <c>level_data</c> (comma-separated, base form first).</summary>
+    public static CharacterInfo[] LoadForms(string levelData)
+    {
+        var names = (levelData ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var forms = new List<CharacterInfo>(names.Length);
+        foreach (var name in names)
+        {
+            var form = LoadCopy(name);
+            if (form != null)
+            {
+                forms.Add(form);
+            }
+        }
+
+        if (forms.Count == 0)
+        {
+            Log.Error($"No loadable power form in \"{levelData}\"; a placeholder form is used");
+            forms.Add(CharacterInfoDefaults.Fallback());
+        }
+
+        return [.. forms];
+    }
+
+    /// <summary>A copy of one form asset, checked; null (logged) when the asset is missing.</summary>
+    public static CharacterInfo? LoadCopy(string name)
+    {
+        var path = string.Format(System.Globalization.CultureInfo.InvariantCulture, PathFormat, name);
+        var asset = Resources.Load<CharacterInfo>(path);
+        if (asset == null)
+        {
+            Log.Error($"Power form \"{path}\" is missing");
+            return null;
+        }
+
+        if (Checked.Add(path))
+        {
+            foreach (var problem in CharacterInfoValidator.Check(asset))
+            {
+                Log.Warning($"{path}: {problem}");
+            }
+        }
+
+        var copy = ObjectCloner.DeepCopy(asset);
+        if (string.IsNullOrEmpty(copy.fighterName))
+        {
+            copy.fighterName = name;
+        }
+
+        return copy;
+    }
+}
+
+/// <summary>The loader check of a form asset: what is missing or wrong, one line each.</summary>
+public static class CharacterInfoValidator
+{
+    /// <summary>Hit entries every fighter's states and skills ask for.</summary>
+    public static readonly HitDataIndexName[] RequiredHits =
+    [
+        HitDataIndexName.ATK_COMBO_1, HitDataIndexName.ATK_COMBO_2, HitDataIndexName.ATK_COMBO_3, HitDataIndexName.ATK_COMBO_4,
+        HitDataIndexName.NORMAL_MOVE, HitDataIndexName.ULTIMATE_MOVE_0, HitDataIndexName.SUPER_ATK_1, HitDataIndexName.SUPER_ATK_2,
+        HitDataIndexName.SUPER_ATK_PUSH, HitDataIndexName.DASH_ATK, HitDataIndexName.COUNTER, HitDataIndexName.COUNTER_ATK,
+        HitDataIndexName.ULTIMATE_MOVE_1, HitDataIndexName.ULTIMATE_MOVE_2, HitDataIndexName.ULTIMATE_MOVE_LOSE,
+    ];
+
+    public static List<string> Check(CharacterInfo info)
+    {
+        var problems = new List<string>();
+        if (info.maxHP <= 0)
+        {
+            problems.Add($"maxHP is {info.maxHP}");
+        }
+
+        if (info.maxKI <= 0)
+        {
+            problems.Add($"maxKI is {info.maxKI}");
+        }
+
+        foreach (var index in RequiredHits)
+        {
+            if (Array.Find(info.hitDataList ?? [], h => h != null && h.index == index) == null)
+            {
+                problems.Add($"no hit entry {index}");
+            }
+        }
+
+        if ((info.atkData?.Length ?? 0) < 4)
+        {
+            problems.Add($"{info.atkData?.Length ?? 0} combo step records, 4 needed");
+        }
+
+        if ((info.ComboAtkAnim?.Length ?? 0) < 4)
+        {
+            problems.Add("fewer than 4 combo animation names");
+        }
+
+        if (!string.IsNullOrEmpty(info.animatorController) && !Resources.HasTemplate(info.animatorController) && Resources.Load<GameObject>(info.animatorController) == null)
+        {
+            problems.Add($"skeleton template \"{info.animatorController}\" is missing");
+        }
+
+        CheckTemplate(problems, "KI shot", info.normalMoveData?.projectile?.prefab, required: true);
+        foreach (var p in info.superMoveData?.Projectiles ?? [])
+        {
+            CheckTemplate(problems, "super projectile", p?.prefab, required: true);
+        }
+
+        foreach (var hit in info.hitDataList ?? [])
+        {
+            CheckTemplate(problems, $"hit effect of {hit?.index}", hit?.hitFx, required: false);
+        }
+
+        return problems;
+    }
+
+    /// <summary>A fighter's forms side by side: sound lists of equal length and order, HP never lower in a later form.</summary>
+    public static List<string> CheckForms(IReadOnlyList<CharacterInfo> forms)
+    {
+        var problems = new List<string>();
+        for (var i = 1; i < forms.Count; i++)
+        {
+            if (forms[i].maxHP < forms[i - 1].maxHP)
+            {
+                problems.Add($"form {i + 1} has a lower maxHP than form {i}");
+            }
+
+            var a = forms[0].soundData ?? [];
+            var b = forms[i].soundData ?? [];
+            if (a.Length != b.Length)
+            {
+                problems.Add($"form {i + 1} has {b.Length} sounds, the base form {a.Length}");
+                continue;
+            }
+
+            for (var k = 0; k < a.Length; k++)
+            {
+                if (a[k].soundIndex != b[k].soundIndex)
+                {
+                    problems.Add($"sound {k} of form {i + 1} is {b[k].soundIndex}, the base form's {a[k].soundIndex}");
+                }
+            }
+        }
+
+        return problems;
+    }
+
+    private static void CheckTemplate(List<string> problems, string what, string? path, bool required)
+    {
+        if (string.IsNullOrEmpty(path))
+        {
+            if (required)
+            {
+                problems.Add($"no {what} template");
+            }
+
+            return;
+        }
+
+        if (!Resources.HasTemplate(path))
+        {
+            problems.Add($"{what} template \"{path}\" is missing");
+        }
+    }
+}

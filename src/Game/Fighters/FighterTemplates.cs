@@ -1,0 +1,180 @@
+using System.Numerics;
+using KiArena.Engine.Content;
+using KiArena.Engine.Core;
+using KiArena.Engine.Physics;
+using KiArena.Engine.Rendering;
+using KiArena.Game.Fighters.AI;
+using KiArena.Game.Fighters.Animation;
+using KiArena.Game.Fighters.Audio;
+using KiArena.Game.Fighters.Effects;
+using KiArena.Game.Skills;
+
+namespace KiArena.Game.Fighters;
+
+/// <summary>
+/// The fighter templates "Characters/PLAYER" and "Characters/NPC" and the standard effect and KI shot
+/// templates, built in code. A fighter's root stands 10 units above its feet; its body capsule reaches
+/// from the feet 44 units up.
+/// </summary>
+public static class FighterTemplates
+{
+    public const string PlayerPath = "Characters/PLAYER";
+    public const string NpcPath = "Characters/NPC";
+
+    /// <summary>Capsule of a fighter's body, relative to its root.</summary>
+    public static readonly Vector2 BodySize = new(14, 44);
+    public static readonly Vector2 BodyOffset = new(0, 12);
+
+    private static bool registered;
+
+    /// <summary>Registers every template once per resource reset (idempotent).</summary>
+    public static void Register()
+    {
+        FighterContext.Install();
+        if (registered && Resources.HasTemplate(PlayerPath))
+        {
+            return;
+        }
+
+        registered = true;
+        Resources.RegisterTemplate(PlayerPath, () => BuildFighter("PLAYER", player: true));
+        Resources.RegisterTemplate(NpcPath, () => BuildFighter("NPC", player: false));
+        PlaceholderRig.Register();
+        EffectTemplates.Register();
+    }
+
+    private static GameObject BuildFighter(string layerName, bool player)
+    {
+        var layer = Layers.NameToLayer(layerName);
+        var opponentMask = Layers.GetMask(player ? "NPC" : "PLAYER");
+        var root = new GameObject(layerName) { Layer = layer };
+        var bodyObj = new GameObject("BODY") { Layer = layer };
+        bodyObj.Transform.SetParent(root.Transform, false);
+        var capsule = bodyObj.AddComponent<CapsuleCollider2D>();
+        capsule.Size = BodySize;
+        capsule.Offset = BodyOffset;
+        bodyObj.AddComponent<HitboxArea>();
+        var atk = new GameObject("ATK_COLLIDER") { Layer = Layers.IgnoreRaycast };
+        atk.Transform.SetParent(bodyObj.Transform, false);
+        var box = atk.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(7, 22);
+        box.Offset = new Vector2(3.5f, 14);
+        box.IsTrigger = true;
+        atk.AddComponent<CheckAtkCollider>().opMask = opponentMask;
+        atk.SetActive(false);
+        var ghost = new GameObject("Ghost");
+        ghost.Transform.SetParent(bodyObj.Transform, false);
+        ghost.AddComponent<GhostEffectSkeleton>();
+        var shadowObj = new GameObject("Shadow");
+        shadowObj.Transform.SetParent(root.Transform, false);
+        var shadow = shadowObj.AddComponent<ShapeRenderer>();
+        shadow.Shape = ShapeKind.Circle;
+        shadow.Size = new Vector2(1, 1);
+        shadow.FillColor = new Color(0, 0, 0, 0.35f);
+        shadow.SortingOrder = -200;
+
+        BaseCharacter fighter = player ? root.AddComponent<PlayerControl>() : root.AddComponent<NpcControl>();
+        fighter.opMask = opponentMask;
+        var physics = root.AddComponent<FighterPhysicController>();
+        physics.mOpponentLayerMask = opponentMask;
+        physics.mShadow = shadowObj.Transform;
+        physics.ShadowMaxScale = 18f;
+        root.AddComponent<FighterAudio>();
+        var fx = root.AddComponent<FighterEffectSpam>();
+        fx.smokeFXPrefab = new FighterEffectItem { prefab = EffectTemplates.Smoke, offset = new Vector2(-4, -8) };
+        fx.blockFxPrefab = new FighterEffectItem { prefab = EffectTemplates.BlockFlash };
+        fx.groundSmash = new FighterEffectItem { prefab = EffectTemplates.GroundSmash, offset = new Vector2(0, -10) };
+        fx.wallHitFX = new FighterEffectItem { prefab = EffectTemplates.WallHit, offset = new Vector2(-6, 8) };
+        fx.dashForwardFXPrefab = new FighterEffectItem { prefab = EffectTemplates.DashDust, offset = new Vector2(-8, -8) };
+        fx.dashBackFXPrefab = new FighterEffectItem { prefab = EffectTemplates.DashDust, offset = new Vector2(8, -8) };
+        fx.superAuraFx = new FighterEffectItem { prefab = EffectTemplates.TransformBurst, offset = new Vector2(0, 12) };
+        if (!player)
+        {
+            root.AddComponent<AIControl>();
+        }
+
+        return root;
+    }
+}
+
+/// <summary>The standard effects and skill templates, drawn in code (authored at 1/20 scale).</summary>
+public static class EffectTemplates
+{
+    public const string HitSpark = "Effects/HitSpark";
+    public const string HeavySpark = "Effects/HeavySpark";
+    public const string BlockFlash = "Effects/BlockFlash";
+    public const string Smoke = "Effects/Smoke";
+    public const string DashDust = "Effects/DashDust";
+    public const string GroundSmash = "Effects/GroundSmash";
+    public const string WallHit = "Effects/WallHit";
+    public const string Aura = "Effects/Aura";
+    public const string TransformBurst = "Effects/TransformBurst";
+    public const string KiImpact = "Effects/KiImpact";
+    public const string KiMuzzle = "Effects/KiMuzzle";
+    public const string KiShot = "Skills/KiShot";
+    public const string SuperBall = "Skills/SuperBall";
+
+    public static void Register()
+    {
+        Resources.RegisterTemplate(HitSpark, () => Flash("HitSpark", new Color(1f, 0.95f, 0.6f), 0.6f, 0.18f));
+        Resources.RegisterTemplate(HeavySpark, () => Flash("HeavySpark", new Color(1f, 0.6f, 0.2f), 1.0f, 0.25f));
+        Resources.RegisterTemplate(BlockFlash, () => Flash("BlockFlash", new Color(0.55f, 0.8f, 1f), 0.7f, 0.15f));
+        Resources.RegisterTemplate(Smoke, () => Flash("Smoke", new Color(0.8f, 0.78f, 0.72f, 0.6f), 8f, 0.4f));
+        Resources.RegisterTemplate(DashDust, () => Flash("DashDust", new Color(0.8f, 0.75f, 0.65f, 0.5f), 0.5f, 0.3f));
+        Resources.RegisterTemplate(GroundSmash, () => Flash("GroundSmash", new Color(0.7f, 0.6f, 0.45f, 0.8f), 1.4f, 0.35f));
+        Resources.RegisterTemplate(WallHit, () => Flash("WallHit", new Color(1f, 0.9f, 0.7f), 0.9f, 0.2f));
+        Resources.RegisterTemplate(Aura, () => Flash("Aura", new Color(1f, 0.9f, 0.3f, 0.35f), 2.4f, 0.6f));
+        Resources.RegisterTemplate(TransformBurst, () => Flash("TransformBurst", new Color(1f, 1f, 0.6f, 0.7f), 3f, 0.5f));
+        Resources.RegisterTemplate(KiImpact, () => Flash("KiImpact", new Color(0.5f, 0.9f, 1f), 0.8f, 0.2f));
+        Resources.RegisterTemplate(KiMuzzle, () => Flash("KiMuzzle", new Color(0.6f, 0.95f, 1f, 0.8f), 0.5f, 0.12f));
+        Resources.RegisterTemplate(KiShot, BuildKiShot);
+        Resources.RegisterTemplate(SuperBall, BuildSuperBall);
+    }
+
+    private static GameObject Flash(string name, Color color, float size, float life)
+    {
+        var obj = new GameObject(name);
+        var shape = obj.AddComponent<ShapeRenderer>();
+        shape.Shape = ShapeKind.Circle;
+        shape.Size = new Vector2(size, size);
+        shape.FillColor = color;
+        shape.SortingOrder = 300;
+        obj.AddComponent<AutoDestroyFX>().lifeTime = life;
+        return obj;
+    }
+
+    private static GameObject BuildKiShot()
+    {
+        var obj = new GameObject("KiShot") { Tag = BaseSkill.KiBlastTag };
+        obj.AddComponent<CircleCollider2D>().Radius = 0.15f;
+        obj.Transform.LocalScale = new Vector2(1, 1);
+        var shape = obj.AddComponent<ShapeRenderer>();
+        shape.Shape = ShapeKind.Circle;
+        shape.Size = new Vector2(0.35f, 0.35f);
+        shape.FillColor = new Color(0.55f, 0.9f, 1f);
+        shape.OutlineColor = new Color(1f, 1f, 1f);
+        shape.OutlineWidth = 0.04f;
+        shape.SortingOrder = 250;
+        obj.AddComponent<KiBlast>().moveSpeed = 420f;
+        return obj;
+    }
+
+    private static GameObject BuildSuperBall()
+    {
+        var obj = new GameObject("SuperBall");
+        obj.AddComponent<CircleCollider2D>().Radius = 0.3f;
+        var shape = obj.AddComponent<ShapeRenderer>();
+        shape.Shape = ShapeKind.Circle;
+        shape.Size = new Vector2(0.7f, 0.7f);
+        shape.FillColor = new Color(1f, 0.75f, 0.25f);
+        shape.OutlineColor = new Color(1f, 1f, 0.8f);
+        shape.OutlineWidth = 0.05f;
+        shape.SortingOrder = 250;
+        var ball = obj.AddComponent<UltimateKiBlast>();
+        ball.moveSpeed = 360f;
+        ball.useHitHard = true;
+        ball.isKiBlast = false;
+        ball.lifeTime = 1.5f;
+        return obj;
+    }
+}

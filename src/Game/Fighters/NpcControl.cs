@@ -1,0 +1,146 @@
+using KiArena.Engine.Core;
+using KiArena.Engine.Rendering;
+using KiArena.Game.Battle;
+using KiArena.Game.Fighters.AI;
+using KiArena.Game.Fighters.Data;
+using KiArena.Game.Fighters.States;
+using KiArena.Game.Fighters.States.Npc;
+using KiArena.Game.Framework;
+
+namespace KiArena.Game.Fighters;
+
+/// <summary>
+/// The computer's fighter: driven by its <see cref="AIControl"/> through the computer's states, scaled
+/// by the story stage or the first match, hit harder under the player's power booster, drawn below,
+/// and the player's win when it falls.
+/// </summary>
+public sealed class NpcControl : BaseCharacter
+{
+    private readonly List<Renderer> rendererBuffer = [];
+
+    public AIControl aiControl = null!;
+
+    public AIControl GetAIControl() => aiControl;
+
+    public override void InitFighter(int id, BattleInformation ourInfo, BattleInformation enemyInfo, CharacterInfo[] _lvPowerInfo)
+    {
+        aiControl = GetComponent<AIControl>() ?? AddComponent<AIControl>();
+        aiControl.InitData();
+        base.InitFighter(id, ourInfo, enemyInfo, _lvPowerInfo);
+        inputCtr = new Input.Controller();
+    }
+
+    protected override void MakeFSM()
+    {
+        nullState = new NullState(this);
+        idleState = new NPCIdleState(this);
+        moveState = new NPCMoveState(this);
+        for (var i = 0; i < 4; i++)
+        {
+            atkComboState[i] = new NPCAtkComboState(this, i);
+        }
+
+        teleportState = new NPCTeleportState(this);
+        dashState = new NPCDashState(this);
+        blockState = new NPCBlockState(this);
+        counterState = new NPCCounterState(this);
+        chargeEnergyState = new NPCChargeEnergyState(this);
+        normalSkillState = new NPCNormalSkillState(this);
+        superSkillState = new NPCSuperSkillState(this);
+        hitNormalState = new NPCHitNormalState(this);
+        hitHardState = new NPCHitHardState(this);
+        deadState = new CharacterDeadState(this);
+        winState = new CharacterWinState(this);
+        jumpOutState = new CharacterAssistJumpOutState(this);
+        jumpInState = new CharacterAssistJumpInState(this);
+        LoadLevelPower();
+        currentState = new NullState(this);
+    }
+
+    protected override void LoadLevelPower()
+    {
+        base.LoadLevelPower();
+        var env = FighterContext.Current;
+        if (env.Mode == FightMode.Story)
+        {
+            _damageMultiplier = env.StoryDamageScale;
+            maxHP = (int)MathF.Round(maxHP * env.StoryHpScale, MidpointRounding.ToEven);
+            HP = maxHP;
+        }
+        else if (env.Mode != FightMode.Training && env.MatchCount <= 1)
+        {
+            // A new player's first battle is easy.
+            _damageMultiplier = 0.2f;
+            maxHP = (int)MathF.Round(maxHP * 0.3f, MidpointRounding.ToEven);
+            HP = maxHP;
+        }
+    }
+
+    protected override void OnGetDame(int dame)
+    {
+        if (FighterContext.Current.PowerBooster)
+        {
+            dame = (int)MathF.Round(dame * 1.3f, MidpointRounding.ToEven);
+        }
+
+        base.OnGetDame(dame);
+    }
+
+    /// <summary>Draws the computer's body 100 sorting orders behind the player's.</summary>
+    protected override void ChangeAnimationController(string animatorController)
+    {
+        base.ChangeAnimationController(animatorController);
+        if (AnimatorTransform is not { } body)
+        {
+            return;
+        }
+
+        body.GameObject.SetActive(false);
+        rendererBuffer.Clear();
+        body.GameObject.GetComponentsInChildren(rendererBuffer, includeInactive: true);
+        foreach (var r in rendererBuffer)
+        {
+            r.SortingOrder -= 100;
+        }
+
+        body.GameObject.SetActive(true);
+    }
+
+    /// <summary>The computer's death: the dead state, then (with nobody left) the player's win, once per battle.</summary>
+    public override void OnDead()
+    {
+        if (isDead)
+        {
+            return;
+        }
+
+        ChangeState(deadState);
+        var manager = BattleManager.I;
+        if (BattleInfo.AliveCount() <= 1)
+        {
+            if (FighterContext.Current.Mode == FightMode.Survival && manager != null && !manager.CheckEndSurvivalMode())
+            {
+                manager.ShowNewEnemy();
+            }
+            else if (manager == null || !manager.IsBattleEnded)
+            {
+                Opponent?.OnWin();
+                manager?.BattleEnd(true);
+                SingletonMono<BattleMenu>.I.ActEndFight(true);
+            }
+
+            base.OnDead();
+            return;
+        }
+
+        base.OnDead();
+        Opponent?.ChangeState(Opponent.idleState);
+        BattleInfo.SwitchCharacter(0, true);
+    }
+
+    public override void OnWin()
+    {
+        base.OnWin();
+        ChangeState(winState);
+    }
+}

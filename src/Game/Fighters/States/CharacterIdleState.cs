@@ -1,0 +1,97 @@
+using KiArena.Engine.Core;
+using KiArena.Game.Fighters.Data;
+
+namespace KiArena.Game.Fighters.States;
+
+/// <summary>Standing: faces the opponent, plays idle (or the jump while rising) and starts every ground action.</summary>
+public class CharacterIdleState(BaseCharacter fighter) : BasicState(fighter, StateID.IdleStateID)
+{
+    public override void EnterState() => ExcuseState();
+
+    public override void ExcuseState()
+    {
+        var fighter = _parent;
+        var physics = fighter.physicHandler;
+        fighter.UpdateFacingEnemy();
+        if (!physics.IsGrounded || physics.BecameGroundedThisFrame)
+        {
+            if (physics.OnAirMovement.Y > 0 && fighter.CurrentAnimationName != "jump")
+            {
+                fighter.PlayAnimation(AnimationIndex.JUMP, false, false);
+            }
+
+            if (!physics.IsGrounded && !physics.BecameGroundedThisFrame)
+            {
+                return;
+            }
+        }
+
+        fighter.PlayAnimation(AnimationIndex.IDLE, true, false);
+        if (physics.IsGrounded && fighter.IsSpawnJumpFX)
+        {
+            fighter.effectSpam.SpawnJumpFX();
+            fighter.IsSpawnJumpFX = false;
+        }
+    }
+
+    public override void CheckNextState()
+    {
+        var fighter = _parent;
+        var input = fighter.inputCtr;
+        var grounded = fighter.physicHandler.IsGrounded;
+        if (input.blockHold)
+        {
+            fighter.ChangeState(fighter.blockState);
+        }
+        else if (input.ultimate && grounded && CanEnterUltimate(fighter))
+        {
+            fighter.ChangeState(fighter.ultimateSkillState!);
+            fighter.BattleInfo.AssistPerson();
+        }
+        else if (input.assist_ultimate && grounded && fighter.BattleInfo.CanRequestAssist())
+        {
+            fighter.BattleInfo.RequestAssist();
+        }
+        else if (input.ki)
+        {
+            if (fighter.normalSkillState.CanEnterState())
+            {
+                fighter.ChangeState(fighter.normalSkillState);
+            }
+        }
+        else if (input.attack)
+        {
+            fighter.ChangeState(fighter.atkComboState[0]!);
+        }
+        else if (input.StickPushed)
+        {
+            fighter.ChangeState(fighter.moveState);
+        }
+        else if (input.teleport)
+        {
+            if (fighter.teleportState.CanEnterState())
+            {
+                fighter.ChangeState(fighter.teleportState);
+            }
+            else
+            {
+                fighter.BattleInfo.SwitchCharacter(0, true);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The ultimate state comes with a later build of the skills; until then a request for it is
+    /// logged once and skipped, and the next rows of the transition table run as if it was refused.
+    /// </summary>
+    public static bool CanEnterUltimate(BaseCharacter fighter)
+    {
+        if (fighter.ultimateSkillState == null)
+        {
+            Log.Once(LogLevel.Info, "ultimate-missing", "Ultimate moves are not available yet; the request is skipped");
+            return false;
+        }
+
+        return fighter.ultimateSkillState.CanEnterState();
+    }
+}
