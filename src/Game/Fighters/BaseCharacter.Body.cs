@@ -3,7 +3,7 @@ using KiArena.Engine.Content;
 using KiArena.Engine.Core;
 using KiArena.Engine.Rendering;
 using KiArena.Engine.Skeletal;
-using KiArena.Game.Fighters.Animation;
+using KiArena.Game.Fighters.Rig;
 using KiArena.Game.Fighters.Data;
 using KiArena.Game.Fighters.States;
 using KiArena.Game.Framework.Anim;

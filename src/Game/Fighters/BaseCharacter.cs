@@ -4,7 +4,7 @@ using KiArena.Engine.Physics;
 using KiArena.Engine.Rendering;
 using KiArena.Engine.Timing;
 using KiArena.Game.Battle;
-using KiArena.Game.Fighters.Animation;
+using KiArena.Game.Fighters.Rig;
 using KiArena.Game.Fighters.Audio;
 using KiArena.Game.Fighters.Data;
 using KiArena.Game.Fighters.Effects;

@@ -4,7 +4,8 @@ using KiArena.Engine.Core;
 using KiArena.Engine.Physics;
 using KiArena.Engine.Rendering;
 using KiArena.Game.Fighters.AI;
-using KiArena.Game.Fighters.Animation;
+using KiArena.Game.Fighters.Art;
+using KiArena.Game.Fighters.Rig;
 using KiArena.Game.Fighters.Audio;
 using KiArena.Game.Fighters.Effects;
 using KiArena.Game.Skills;
@@ -14,7 +15,7 @@ namespace KiArena.Game.Fighters;
 /// <summary>
 /// The fighter templates "Characters/PLAYER" and "Characters/NPC" and the standard effect and KI shot
 /// templates, built in code. A fighter's root stands 10 units above its feet; its body capsule reaches
-/// from the feet 44 units up.
+/// from the feet 56 units up.
 /// </summary>
 public static class FighterTemplates
 {
@@ -22,8 +23,8 @@ public static class FighterTemplates
     public const string NpcPath = "Characters/NPC";
 
     /// <summary>Capsule of a fighter's body, relative to its root.</summary>
-    public static readonly Vector2 BodySize = new(14, 44);
-    public static readonly Vector2 BodyOffset = new(0, 12);
+    public static readonly Vector2 BodySize = new(16, 56);
+    public static readonly Vector2 BodyOffset = new(0, 18);
 
     private static bool registered;
 
@@ -40,6 +41,7 @@ public static class FighterTemplates
         Resources.RegisterTemplate(PlayerPath, () => BuildFighter("PLAYER", player: true));
         Resources.RegisterTemplate(NpcPath, () => BuildFighter("NPC", player: false));
         PlaceholderRig.Register();
+        FighterArt.Register();
         EffectTemplates.Register();
     }
 
@@ -57,8 +59,8 @@ public static class FighterTemplates
         var atk = new GameObject("ATK_COLLIDER") { Layer = Layers.IgnoreRaycast };
         atk.Transform.SetParent(bodyObj.Transform, false);
         var box = atk.AddComponent<BoxCollider2D>();
-        box.Size = new Vector2(7, 22);
-        box.Offset = new Vector2(3.5f, 14);
+        box.Size = new Vector2(7, 30);
+        box.Offset = new Vector2(3.5f, 18);
         box.IsTrigger = true;
         atk.AddComponent<CheckAtkCollider>().opMask = opponentMask;
         atk.SetActive(false);

@@ -4,10 +4,14 @@ namespace KiArena.Game.Tests.Fighters;
 
 public sealed class ComboPlayTests
 {
-    [Fact]
-    public void Pressing_attack_in_each_window_chains_all_four_steps_and_the_hits_land()
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(0)]
+    [InlineData(8)]
+    public void Pressing_attack_in_each_window_chains_all_four_steps_and_the_hits_land(int fighterId)
     {
-        var kit = FightKit.Start();
+        var forms = fighterId < 0 ? null : KiArena.Game.Fighters.Sandbox.FightSandbox.FormsOf(fighterId);
+        var kit = FightKit.Start(player: forms);
         kit.Place(-20, 0);
         var hpBefore = kit.Npc.HP;
         for (var step = 0; step < 4; step++)

@@ -35,7 +35,7 @@ public static class CharacterInfoDefaults
         return new CharacterInfo
         {
             fighterName = PlaceholderName,
-            animatorController = Animation.PlaceholderRig.Path,
+            animatorController = Rig.PlaceholderRig.Path,
             maxHP = 1000,
             maxKI = 100,
             moveSpd = new Vector2(95, 0),

@@ -1,6 +1,6 @@
 using KiArena.Game.Framework.Anim;
 
-namespace KiArena.Game.Fighters.Animation;
+namespace KiArena.Game.Fighters.Rig;
 
 /// <summary>What the fighter needs of an animator beyond the animator interface: the current name, clearing track 0, the skin.</summary>
 public static class FighterAnimation

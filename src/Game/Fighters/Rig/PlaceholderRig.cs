@@ -3,7 +3,7 @@ using KiArena.Engine.Content;
 using KiArena.Engine.Core;
 using KiArena.Engine.Rendering;
 
-namespace KiArena.Game.Fighters.Animation;
+namespace KiArena.Game.Fighters.Rig;
 
 /// <summary>
 /// A code-built body used where a form's skeleton template is missing: a shaded capsule with fists

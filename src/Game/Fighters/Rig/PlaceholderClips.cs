@@ -1,6 +1,6 @@
 using KiArena.Game.Fighters.Data;
 
-namespace KiArena.Game.Fighters.Animation;
+namespace KiArena.Game.Fighters.Rig;
 
 /// <summary>One animation of the placeholder body: its length and the moments of its hit events.</summary>
 public sealed record PlaceholderClip(string Name, float Duration, float[] HitEvents);

@@ -1,7 +1,7 @@
 using KiArena.Engine.Timing;
 using KiArena.Game.Framework.Anim;
 
-namespace KiArena.Game.Fighters.Animation;
+namespace KiArena.Game.Fighters.Rig;
 
 /// <summary>
 /// A stand-in skeleton animator for bodies built without skeleton data: plays
