@@ -77,6 +77,9 @@ public interface IAdMediationPlatform
     void ShowBanner(string unitId);
 
     void HideBanner(string unitId);
+
+    /// <summary>Called by the adapter once a frame, on the main thread: delivers events that are due.</summary>
+    void Pump();
 }
 
 /// <summary>Which ad platform the ads layer creates; the desktop build sets the interactive one, tests a scripted one.</summary>

@@ -72,6 +72,8 @@ public sealed partial class MediationAdapter : BaseAdsAdapter
 
     public override void SetBannerPosition(BannerPosition position) => mBannerPosition = position;
 
+    protected override void Update() => Platform?.Pump();
+
     public void SetMute(bool muted)
     {
         mIsMuted = muted;

@@ -30,15 +30,17 @@ public enum ScriptedAdOutcome
 }
 
 /// <summary>
-/// An instant, scripted ad platform for headless tests. Loads answer at once (filled unless a failure is
-/// queued); each show takes the next queued outcome (Watched when none). Events are raised synchronously, or
-/// held back for the caller to release with <see cref="ReleaseLateReward"/> for late rewards.
+/// An instant, scripted ad platform for headless tests. Loads are filled unless a failure is queued; each
+/// show takes the next queued outcome (Watched when none). Like a real platform it never answers inside the
+/// call: every event is delivered at the adapter's next <see cref="Pump"/> (the next frame). A late reward is
+/// held back until <see cref="ReleaseLateReward"/>.
 /// </summary>
 public sealed class ScriptedAdNetwork : IAdMediationPlatform
 {
     private readonly HashSet<string> ready = [];
     private readonly HashSet<string> loadedBanners = [];
     private string? pendingLateReward;
+    private readonly List<Action> due = [];
 
     public event Action? Initialized;
     public event Action<string>? BannerLoaded;
@@ -84,7 +86,7 @@ public sealed class ScriptedAdNetwork : IAdMediationPlatform
     public void Initialize()
     {
         IsInitialized = true;
-        Initialized?.Invoke();
+        Later(() => Initialized?.Invoke());
     }
 
     public void SetMuted(bool muted) => Muted = muted;
@@ -103,15 +105,18 @@ public sealed class ScriptedAdNetwork : IAdMediationPlatform
             return;
         }
         var code = LoadResults.Count > 0 ? LoadResults.Dequeue() : 0;
-        if (code == 0)
+        Later(() =>
         {
-            loadedBanners.Add(unitId);
-            BannerLoaded?.Invoke(unitId);
-        }
-        else
-        {
-            BannerLoadFailed?.Invoke(unitId, code);
-        }
+            if (code == 0)
+            {
+                loadedBanners.Add(unitId);
+                BannerLoaded?.Invoke(unitId);
+            }
+            else
+            {
+                BannerLoadFailed?.Invoke(unitId, code);
+            }
+        });
     }
 
     public bool IsInterstitialReady(string unitId) => ready.Contains(unitId);
@@ -122,7 +127,13 @@ public sealed class ScriptedAdNetwork : IAdMediationPlatform
     {
         Calls.Add($"show-interstitial {unitId}");
         ready.Remove(unitId);
-        switch (Outcomes.Count > 0 ? Outcomes.Dequeue() : ScriptedAdOutcome.Watched)
+        var outcome = Outcomes.Count > 0 ? Outcomes.Dequeue() : ScriptedAdOutcome.Watched;
+        Later(() => PlayInterstitial(unitId, outcome));
+    }
+
+    private void PlayInterstitial(string unitId, ScriptedAdOutcome outcome)
+    {
+        switch (outcome)
         {
             case ScriptedAdOutcome.FailedToDisplay:
                 InterstitialDisplayFailed?.Invoke(unitId, 3);
@@ -140,7 +151,13 @@ public sealed class ScriptedAdNetwork : IAdMediationPlatform
     {
         Calls.Add($"show-rewarded {unitId}");
         ready.Remove(unitId);
-        switch (Outcomes.Count > 0 ? Outcomes.Dequeue() : ScriptedAdOutcome.Watched)
+        var outcome = Outcomes.Count > 0 ? Outcomes.Dequeue() : ScriptedAdOutcome.Watched;
+        Later(() => PlayRewarded(unitId, outcome));
+    }
+
+    private void PlayRewarded(string unitId, ScriptedAdOutcome outcome)
+    {
+        switch (outcome)
         {
             case ScriptedAdOutcome.Watched:
                 RewardedDisplayed?.Invoke(unitId);
@@ -213,14 +230,33 @@ public sealed class ScriptedAdNetwork : IAdMediationPlatform
             return;
         }
         var code = LoadResults.Count > 0 ? LoadResults.Dequeue() : 0;
-        if (code == 0)
+        Later(() =>
         {
-            ready.Add(unitId);
-            loaded?.Invoke(unitId);
+            if (code == 0)
+            {
+                ready.Add(unitId);
+                loaded?.Invoke(unitId);
+            }
+            else
+            {
+                failed?.Invoke(unitId, code);
+            }
+        });
+    }
+
+    public void Pump()
+    {
+        if (due.Count == 0)
+        {
+            return;
         }
-        else
+        var now = due.ToArray();
+        due.Clear();
+        foreach (var action in now)
         {
-            failed?.Invoke(unitId, code);
+            action();
         }
     }
+
+    private void Later(Action action) => due.Add(action);
 }

@@ -28,10 +28,10 @@ public sealed class APlayerFilter : Component
     public string[] RestrictRegionsByIP = ["cn"];
 
     /// <summary>The geo-IP endpoint (a setting; empty skips the country check).</summary>
-    public string IPSite = "";
+    public string IPSite = Services.ServiceSettings.Current.GeoIpEndpoint;
 
     /// <summary>Seconds the geo-IP request may take; after that the check counts as passed.</summary>
-    public float IPTimeoutSeconds = 5f;
+    public float IPTimeoutSeconds = Services.ServiceSettings.Current.GeoIpTimeoutSeconds;
 
     /// <summary>Raised once when the start is blocked, with the check that blocked it.</summary>
     public static event Action<string>? EventOnBlocked;
@@ -43,12 +43,7 @@ public sealed class APlayerFilter : Component
 
     public bool Passed { get; private set; }
 
-    protected override void Awake()
-    {
-        IPSite = Services.ServiceSettings.Current.GeoIpEndpoint;
-        IPTimeoutSeconds = Services.ServiceSettings.Current.GeoIpTimeoutSeconds;
-        StartRoutine(CRCheckThread());
-    }
+    protected override void Awake() => StartRoutine(CRCheckThread());
 
     private IEnumerator CRCheckThread()
     {
