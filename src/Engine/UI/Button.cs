@@ -19,4 +19,6 @@ public class Button : Selectable, IPointerClickHandler
     }
 
     public virtual void OnPointerClick(PointerEventData data) => Click();
+
+    public override void OnSubmit() => Click();
 }

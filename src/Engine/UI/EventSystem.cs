@@ -79,6 +79,8 @@ public static class EventSystem
             Release(target);
         }
 
+        UINavigation.Process(pointerMoved: Data.Delta != Vector2.Zero || down);
+
         var wheel = Input.Input.MouseWheel;
         if (wheel != 0 && target != null)
         {

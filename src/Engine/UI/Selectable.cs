@@ -73,6 +73,19 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         return (Color.White, Vector2.Zero, false);
     }
 
+    /// <summary>The highlighted control was pressed from the keyboard or gamepad.</summary>
+    public virtual void OnSubmit()
+    {
+    }
+
+    /// <summary>
+    /// A navigation direction (design space, y down) found no other control that way; a slider uses it
+    /// to move its value.
+    /// </summary>
+    public virtual void OnNavigate(Vector2 direction)
+    {
+    }
+
     public virtual void OnPointerDown(PointerEventData data) => IsPressed = IsInteractable();
 
     public virtual void OnPointerUp(PointerEventData data) => IsPressed = false;

@@ -121,6 +121,27 @@ public sealed class Slider : Selectable, IInitializePotentialDragHandler, IDragH
 
     public void OnInitializePotentialDrag(PointerEventData data) => data.UseDragThreshold = false;
 
+    /// <summary>Steps the value by a tenth of the range (one for whole numbers) along its own axis.</summary>
+    public override void OnNavigate(Vector2 direction)
+    {
+        if (!IsInteractable())
+        {
+            return;
+        }
+        var vertical = this.direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom;
+        var along = vertical ? -direction.Y : direction.X;
+        if (along == 0)
+        {
+            return;
+        }
+        if (this.direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom)
+        {
+            along = -along;
+        }
+        var step = wholeNumbers ? 1f : (maxValue - minValue) / 10f;
+        Value += MathF.Sign(along) * step;
+    }
+
     public void OnDrag(PointerEventData data)
     {
         if (IsInteractable())

@@ -61,6 +61,14 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         }
     }
 
+    public override void OnSubmit()
+    {
+        if (IsInteractable())
+        {
+            IsOn = !isOn;
+        }
+    }
+
     internal void Set(bool value, bool notify)
     {
         if (isOn == value)

@@ -48,6 +48,22 @@ public static class UISystem
     /// <summary>Graphics listed by the last pass.</summary>
     public static int GraphicCount => Entries.Count;
 
+    /// <summary>The graphics of the last pass in draw order (valid until the next pass).</summary>
+    internal static ReadOnlySpan<Graphic> ListedGraphics
+    {
+        get
+        {
+            ListedBuffer.Clear();
+            foreach (var e in Entries)
+            {
+                ListedBuffer.Add(e.Graphic);
+            }
+            return CollectionsMarshal.AsSpan(ListedBuffer);
+        }
+    }
+
+    private static readonly List<Graphic> ListedBuffer = new(512);
+
     public static void Install()
     {
         if (installed)
@@ -117,6 +133,7 @@ public static class UISystem
         {
             backend.PopScissor();
         }
+        UINavigation.DrawHighlight(backend);
         backend.EndPass();
     }
 
@@ -275,5 +292,6 @@ public static class UISystem
         Entries.Clear();
         Canvas.ResetAll();
         EventSystem.Reset();
+        UINavigation.Reset();
     }
 }

@@ -134,3 +134,49 @@ public class LayoutAndControlsTests
         Assert.Equal(2, animator.GetInteger("state"));
     }
 }
+
+public class NavigationTests
+{
+    [Fact]
+    public void Arrow_keys_move_between_reachable_buttons_and_enter_presses_the_highlighted_one()
+    {
+        var host = new HeadlessHost(1);
+        var input = KiArena.Engine.Input.ScriptedInput.Install();
+        var canvas = NewCanvas();
+        var clicks = new List<string>();
+        Button Make(string name, Vector2 at)
+        {
+            var b = With<Button>(canvas, name, at, new Vector2(200, 80));
+            b.AddComponent<Image>();
+            b.OnClick.AddListener(() => clicks.Add(name));
+            return b;
+        }
+        var left = Make("left", new Vector2(-300, 0));
+        var right = Make("right", new Vector2(300, 0));
+        var below = Make("below", new Vector2(-300, -200));
+        // A popup covering the lower button: it cannot be reached while the cover is there.
+        var cover = With<Image>(canvas, "cover", new Vector2(-300, -200), new Vector2(300, 150));
+        host.Step();
+
+        input.Tap(KiArena.Engine.Input.Key.Down);
+        host.Step();
+        Assert.Same(left, UINavigation.Selected);
+        input.Tap(KiArena.Engine.Input.Key.Right);
+        host.Step();
+        Assert.Same(right, UINavigation.Selected);
+        input.Tap(KiArena.Engine.Input.Key.Enter);
+        host.Step();
+        Assert.Equal(["right"], clicks);
+
+        input.Tap(KiArena.Engine.Input.Key.Left);
+        host.Step();
+        input.Tap(KiArena.Engine.Input.Key.Down);
+        host.Step();
+        Assert.Same(left, UINavigation.Selected);
+        GameObject.Destroy(cover.GameObject);
+        host.Step();
+        input.Tap(KiArena.Engine.Input.Key.Down);
+        host.Step();
+        Assert.Same(below, UINavigation.Selected);
+    }
+}

@@ -1,0 +1,225 @@
+using System.Numerics;
+using KiArena.Engine.Core;
+using KiArena.Engine.Input;
+using KiArena.Engine.Rendering;
+using KiArena.Engine.Timing;
+
+namespace KiArena.Engine.UI;
+
+/// <summary>
+/// Keyboard and gamepad control of the menus: the arrow keys, the d-pad or the left stick move a highlight
+/// between the controls the pointer could reach now (so only the topmost popup's), Enter, Space or the
+/// gamepad's bottom face button presses the highlighted one, and left/right moves a highlighted slider.
+/// It stays out of the way of the fight: while the on-screen fight controls are shown (their keys are the
+/// fighter's) it does nothing. Moving the mouse drops the highlight.
+/// </summary>
+public static class UINavigation
+{
+    private const float RepeatDelay = 0.4f;
+    private const float RepeatInterval = 0.12f;
+    private static readonly List<Selectable> Candidates = new(64);
+    private static Vector2 heldDirection;
+    private static float repeatAt;
+
+    /// <summary>The highlighted control, or null.</summary>
+    public static Selectable? Selected { get; private set; }
+
+    /// <summary>Turns keyboard and gamepad navigation off altogether.</summary>
+    public static bool Enabled { get; set; } = true;
+
+    /// <summary>Highlights a control (null clears the highlight).</summary>
+    public static void Select(Selectable? selectable) => Selected = selectable;
+
+    internal static void Process(bool pointerMoved)
+    {
+        if (Selected != null && (!Selected.IsAlive || !Selected.IsInteractable() || !Reachable(Selected)))
+        {
+            Selected = null;
+        }
+        if (!Enabled || (TouchControls.IsVisible && TouchControlRig.Current != null))
+        {
+            Selected = null;
+            heldDirection = Vector2.Zero;
+            return;
+        }
+        if (pointerMoved)
+        {
+            Selected = null;
+        }
+        var direction = ReadDirection();
+        if (direction != Vector2.Zero)
+        {
+            var now = Time.UnscaledTime;
+            var fresh = direction != heldDirection;
+            if (fresh || now >= repeatAt)
+            {
+                repeatAt = now + (fresh ? RepeatDelay : RepeatInterval);
+                Move(direction);
+            }
+        }
+        heldDirection = direction;
+        if (Selected != null && SubmitPressed())
+        {
+            Selected.OnSubmit();
+        }
+    }
+
+    /// <summary>Draws the highlight around the selected control (the UI pass calls it last).</summary>
+    internal static void DrawHighlight(IRenderBackend backend)
+    {
+        if (Selected?.GameObject.GetComponent<RectTransform>() is not { } rect || rect.GetComponentInParent<Canvas>() is not { } canvas)
+        {
+            return;
+        }
+        var toDesign = rect.Transform.LocalToWorld * canvas.Transform.WorldToLocal * canvas.CanvasToDesign;
+        var bounds = rect.Rect.TransformBounds(toDesign);
+        var grown = new RectF(bounds.X - 6, bounds.Y - 6, bounds.Width + 12, bounds.Height + 12);
+        var pulse = 0.75f + (0.25f * MathF.Sin(Time.UnscaledTime * 6f));
+        backend.DrawRoundedRectLines(grown, 14f, 4f, new Color(1f, 0.85f, 0.3f, pulse), Matrix3x2.Identity);
+    }
+
+    private static void Move(Vector2 direction)
+    {
+        GatherCandidates();
+        if (Candidates.Count == 0)
+        {
+            Selected = null;
+            return;
+        }
+        if (Selected == null)
+        {
+            Selected = Candidates[0];
+            return;
+        }
+        var from = CenterInDesign(Selected);
+        Selectable? best = null;
+        var bestScore = float.MaxValue;
+        foreach (var c in Candidates)
+        {
+            if (c == Selected)
+            {
+                continue;
+            }
+            var d = CenterInDesign(c) - from;
+            var along = Vector2.Dot(d, direction);
+            if (along <= 1f)
+            {
+                continue;
+            }
+            // Prefer what lies straight ahead: sideways distance counts double.
+            var across = MathF.Abs((d.X * direction.Y) - (d.Y * direction.X));
+            var score = along + (2f * across);
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = c;
+            }
+        }
+        if (best != null)
+        {
+            Selected = best;
+        }
+        else
+        {
+            Selected.OnNavigate(direction);
+        }
+    }
+
+    private static void GatherCandidates()
+    {
+        Candidates.Clear();
+        var graphics = UISystem.ListedGraphics;
+        for (var i = 0; i < graphics.Length; i++)
+        {
+            var s = graphics[i].GameObject.GetComponent<Selectable>();
+            if (s != null && s.IsInteractable() && !Candidates.Contains(s) && Reachable(s))
+            {
+                Candidates.Add(s);
+            }
+        }
+        // Reading order: top to bottom, then left to right.
+        Candidates.Sort(static (a, b) =>
+        {
+            var pa = CenterInDesign(a);
+            var pb = CenterInDesign(b);
+            return MathF.Abs(pa.Y - pb.Y) > 20f ? pa.Y.CompareTo(pb.Y) : pa.X.CompareTo(pb.X);
+        });
+    }
+
+    /// <summary>True when the pointer would reach the control at its centre (nothing covers it).</summary>
+    private static bool Reachable(Selectable s)
+    {
+        var hit = UISystem.Raycast(CenterInDesign(s));
+        return hit != null && hit.Transform.IsChildOf(s.Transform);
+    }
+
+    private static Vector2 CenterInDesign(Selectable s)
+    {
+        var rect = s.GameObject.GetComponent<RectTransform>();
+        var canvas = s.GameObject.GetComponentInParent<Canvas>();
+        if (rect == null || canvas == null)
+        {
+            return Vector2.Zero;
+        }
+        var world = rect.Transform.TransformPoint(rect.Rect.Center);
+        return Vector2.Transform(canvas.Transform.InverseTransformPoint(world), canvas.CanvasToDesign);
+    }
+
+    /// <summary>The pressed direction in design space (y down), or zero.</summary>
+    private static Vector2 ReadDirection()
+    {
+        var x = 0f;
+        var y = 0f;
+        if (Held(Key.Left, GamepadButton.DPadLeft))
+        {
+            x -= 1;
+        }
+        if (Held(Key.Right, GamepadButton.DPadRight))
+        {
+            x += 1;
+        }
+        if (Held(Key.Up, GamepadButton.DPadUp))
+        {
+            y -= 1;
+        }
+        if (Held(Key.Down, GamepadButton.DPadDown))
+        {
+            y += 1;
+        }
+        var stick = Input.Input.GetGamepadStick(0);
+        if (x == 0 && y == 0 && stick.LengthSquared() > 0.25f)
+        {
+            // The stick's up is positive; design space runs down.
+            if (MathF.Abs(stick.X) > MathF.Abs(stick.Y))
+            {
+                x = MathF.Sign(stick.X);
+            }
+            else
+            {
+                y = -MathF.Sign(stick.Y);
+            }
+        }
+        if (x != 0 && y != 0)
+        {
+            y = 0;
+        }
+        return new Vector2(x, y);
+    }
+
+    /// <summary>Held, or pressed and released within this frame.</summary>
+    private static bool Held(Key key, GamepadButton button)
+        => Input.Input.GetKey(key) || Input.Input.GetKeyDown(key) || Input.Input.GetGamepadButton(button) || Input.Input.GetGamepadButtonDown(button);
+
+    private static bool SubmitPressed()
+        => Input.Input.GetKeyDown(Key.Enter) || Input.Input.GetKeyDown(Key.KeypadEnter) || Input.Input.GetKeyDown(Key.Space)
+            || Input.Input.GetGamepadButtonDown(GamepadButton.FaceDown);
+
+    internal static void Reset()
+    {
+        Selected = null;
+        Enabled = true;
+        heldDirection = Vector2.Zero;
+        repeatAt = 0;
+        Candidates.Clear();
+    }
+}
