@@ -195,4 +195,68 @@ public class QueryPropertyTests
             }
         }, iter: 200, threads: 1);
     }
+
+    /// <summary>The smallest reference distance from the shape to points spread along a box's outline.</summary>
+    private static float OutlineDistance(ShapeSpec s, Vector2 centre, Vector2 size, float degrees, out float spacing)
+    {
+        const int perEdge = 48;
+        var r = degrees * (MathF.PI / 180f);
+        var ax = new Vector2(MathF.Cos(r), MathF.Sin(r)) * (size.X / 2);
+        var ay = new Vector2(-MathF.Sin(r), MathF.Cos(r)) * (size.Y / 2);
+        Span<Vector2> corners = [centre - ax - ay, centre + ax - ay, centre + ax + ay, centre - ax + ay];
+        var best = float.MaxValue;
+        for (var e = 0; e < 4; e++)
+        {
+            var a = corners[e];
+            var b = corners[(e + 1) % 4];
+            for (var i = 0; i <= perEdge; i++)
+            {
+                best = MathF.Min(best, Reference(s, Vector2.Lerp(a, b, i / (float)perEdge)));
+            }
+        }
+        spacing = MathF.Max(size.X, size.Y) / perEdge;
+        return best;
+    }
+
+    [Fact]
+    public void BoxCastsAgreeWithAMarchedOutline()
+    {
+        var gen = Gen.Select(World, Point, Gen.Select(Gen.Float[0.3f, 5], Gen.Float[0.3f, 5], (w, h) => new Vector2(w, h)), Gen.Float[0, 360], Gen.Float[0, 360]);
+        gen.Sample((specs, origin, size, boxAngle, travelAngle) =>
+        {
+            var colliders = Build(specs);
+            var dir = new Vector2(MathF.Cos(travelAngle * MathF.PI / 180f), MathF.Sin(travelAngle * MathF.PI / 180f));
+            const float length = 10;
+            var hits = new RaycastHit2D[8];
+            var n = Physics2D.BoxCastAll(origin, size, boxAngle, dir, hits, length);
+            for (var i = 0; i < colliders.Count; i++)
+            {
+                var found = Array.FindIndex(hits, 0, n, h => h.Collider == colliders[i]);
+                if (found < 0)
+                {
+                    // Never touched along the way (an outline point inside the shape would be an overlap).
+                    for (var t = 0; t * 0.05f <= length; t++)
+                    {
+                        var d = OutlineDistance(specs[i], origin + (dir * t * 0.05f), size, boxAngle, out _);
+                        Assert.True(d > -1e-3f, $"shape {i} overlapped at {t * 0.05f} but was not reported");
+                    }
+                    continue;
+                }
+                var te = hits[found].Distance;
+                if (te <= 0)
+                {
+                    continue;
+                }
+                // Not early: at the reported distance the outline touches the shape.
+                var atHit = OutlineDistance(specs[i], origin + (dir * te), size, boxAngle, out var spacing);
+                Assert.True(atHit <= spacing + 1e-3f, $"shape {i}: reported at {te} but still {atHit} away");
+                // Not late: a little before it, nothing of the box is inside the shape.
+                if (te > 0.02f)
+                {
+                    var before = OutlineDistance(specs[i], origin + (dir * (te - 0.02f)), size, boxAngle, out _);
+                    Assert.True(before > -1e-3f, $"shape {i}: reported at {te} but already overlapping before");
+                }
+            }
+        }, iter: 50, threads: 1);
+    }
 }
