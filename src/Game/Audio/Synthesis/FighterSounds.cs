@@ -87,7 +87,7 @@ public static class FighterSounds
         .Tone(Wave.Saw, 110, 110, 0, 2.2f, 0.45f, attack: 0, curve: 0f, vibrato: 0.08f, vibratoRate: 5f, lowPass: 800)
         .Tone(Wave.Saw, 165, 165, 0, 2.2f, 0.25f, attack: 0, curve: 0f, lowPass: 1100)
         .Tone(Wave.Sine, 220, 220, 0, 2.2f, 0.2f, attack: 0, curve: 0f)
-        .Noise(0, 2.2f, 0.6f, 1800, 1800, attack: 0, curve: 0f, resonance: 1.2f)
+        .Noise(0, 2.2f, 0.25f, 1200, 1200, attack: 0, curve: 0f, resonance: 2.5f)
         .Tremolo(0.25f, 5f)
         .Build("fx_charge_loop", peak: 0.7f, loopCrossfade: 0.2f);
 
