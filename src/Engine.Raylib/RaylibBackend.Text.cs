@@ -1,5 +1,6 @@
 using System.Numerics;
 using KiArena.Engine.Rendering;
+using KiArena.Engine.Text;
 using Raylib_cs;
 using Color = KiArena.Engine.Rendering.Color;
 using RL = Raylib_cs.Raylib;
@@ -24,7 +25,8 @@ public sealed partial class RaylibBackend
         var scale = pass.PixelScale;
         var pixels = size * scale;
         var font = fonts.Get(style, pixels);
-        var origin = Vector2.Transform(position, pass.ToWindow) + FontCache.LineOffset(pixels);
+        var origin = Vector2.Transform(position, pass.ToWindow);
+        var metrics = Fonts.Get(style == FontStyle.Bold ? FontFace.Bold : FontFace.Regular);
         ApplyBlend(requestedBlend);
         if (outlineWidth > 0 && outlineColor.A > 0)
         {
@@ -32,33 +34,30 @@ public sealed partial class RaylibBackend
             var outline = ToRl(outlineColor);
             foreach (var d in OutlineDirections)
             {
-                DrawRun(font, text, origin + (d * offset), pixels, outline);
+                DrawRun(font, metrics, text, origin + (d * offset), pixels, outline);
             }
         }
-        DrawRun(font, text, origin, pixels, ToRl(color));
+        DrawRun(font, metrics, text, origin, pixels, ToRl(color));
     }
 
-    public Vector2 MeasureText(ReadOnlySpan<char> text, FontStyle style, float size)
-    {
-        if (!RL.IsWindowReady() || size <= 0)
-        {
-            return NullRenderBackend.Instance.MeasureText(text, style, size);
-        }
-        var font = fonts.Get(style, size);
-        return new Vector2(FontCache.Measure(font, text, size), size * NullRenderBackend.LineHeight);
-    }
+    /// <summary>Measured with the same TTF metrics the UI lays text out with (see <see cref="NullRenderBackend.MeasureWithFonts"/>).</summary>
+    public Vector2 MeasureText(ReadOnlySpan<char> text, FontStyle style, float size) => NullRenderBackend.MeasureWithFonts(text, style, size);
 
-    private static void DrawRun(Font font, ReadOnlySpan<char> text, Vector2 origin, float pixels, RlColor color)
+    /// <summary>
+    /// Glyphs are placed by the TTF's own (fractional) advances, not the rasterised font's whole-pixel
+    /// ones, so drawn text matches the UI's layout; each glyph snaps to a whole pixel to stay sharp.
+    /// </summary>
+    private static void DrawRun(Font font, TrueTypeFont metrics, ReadOnlySpan<char> text, Vector2 origin, float pixels, RlColor color)
     {
         var x = origin.X;
         for (var i = 0; i < text.Length; i++)
         {
-            var cp = FontCache.NextCodepoint(text, ref i);
+            var cp = NullRenderBackend.NextCodepoint(text, ref i);
             if (cp != ' ' && cp != '\t')
             {
                 RL.DrawTextCodepoint(font, cp, new Vector2(MathF.Round(x), MathF.Round(origin.Y)), pixels, color);
             }
-            x += FontCache.Advance(font, cp, pixels);
+            x += metrics.Advance(cp, pixels);
         }
     }
 

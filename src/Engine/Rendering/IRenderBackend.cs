@@ -63,8 +63,10 @@ public interface IRenderBackend
     void DrawPolyline(ReadOnlySpan<Vector2> points, float thickness, Color color, bool closed, in Matrix3x2 transform);
 
     /// <summary>
-    /// Draws one line of text with its top-left at <paramref name="position"/> (pass units, the text
-    /// always upright). <paramref name="size"/> is the font's pixel size in pass units; the backend
+    /// Draws one line of text with the top of its line at <paramref name="position"/> (the baseline lies
+    /// the font's ascent below it; pass units, the text always upright and starting at the left).
+    /// <paramref name="size"/> is the font's pixel size in pass units: the height from descender to
+    /// ascender, as <see cref="Text.TrueTypeFont"/> measures it; glyphs advance by its metrics. The backend
     /// rasterises at the final window size, so text stays crisp at any window size. An outline of
     /// <paramref name="outlineWidth"/> pass units in <paramref name="outlineColor"/> is drawn under it.
     /// </summary>

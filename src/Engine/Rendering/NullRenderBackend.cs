@@ -1,21 +1,14 @@
 using System.Numerics;
+using KiArena.Engine.Text;
 
 namespace KiArena.Engine.Rendering;
 
 /// <summary>
-/// The headless backend: draws nothing, keeps no textures, and measures text with fixed DejaVu-like
-/// proportions so layout code gets stable numbers in tests.
+/// The headless backend: draws nothing, keeps no textures, and measures text with the game's TTF
+/// metrics (see <see cref="Fonts"/>), exactly as the desktop backend does.
 /// </summary>
 public class NullRenderBackend : IRenderBackend
 {
-    /// <summary>Average advance of a DejaVu Sans glyph as a fraction of the pixel size.</summary>
-    public const float RegularAdvance = 0.58f;
-
-    public const float BoldAdvance = 0.66f;
-
-    /// <summary>Line height as a fraction of the pixel size.</summary>
-    public const float LineHeight = 1.17f;
-
     public static NullRenderBackend Instance { get; } = new();
 
     public int WindowWidth { get; set; } = GameView.DesignWidth;
@@ -58,19 +51,33 @@ public class NullRenderBackend : IRenderBackend
 
     public virtual void DrawText(ReadOnlySpan<char> text, Vector2 position, FontStyle style, float size, Color color, float outlineWidth = 0, Color outlineColor = default) { }
 
-    public virtual Vector2 MeasureText(ReadOnlySpan<char> text, FontStyle style, float size)
+    public virtual Vector2 MeasureText(ReadOnlySpan<char> text, FontStyle style, float size) => MeasureWithFonts(text, style, size);
+
+    /// <summary>
+    /// One line of text measured with the TTF metrics: the sum of the advances, and the font's line height.
+    /// The pixel size is the height from the font's descender to its ascender, as the rasteriser uses it.
+    /// </summary>
+    public static Vector2 MeasureWithFonts(ReadOnlySpan<char> text, FontStyle style, float size)
     {
-        var advance = style == FontStyle.Bold ? BoldAdvance : RegularAdvance;
-        var count = 0;
-        foreach (var c in text)
+        var font = Fonts.Get(style == FontStyle.Bold ? FontFace.Bold : FontFace.Regular);
+        var width = 0f;
+        for (var i = 0; i < text.Length; i++)
         {
-            // Count UTF-16 code units except the second half of a pair, i.e. one per glyph.
-            if (!char.IsLowSurrogate(c))
-            {
-                count++;
-            }
+            width += font.Advance(NextCodepoint(text, ref i), size);
         }
-        return new Vector2(count * advance * size, LineHeight * size);
+        return new Vector2(width, font.LineHeight(size));
+    }
+
+    /// <summary>Reads one codepoint at <paramref name="i"/>, stepping over the second half of a surrogate pair.</summary>
+    public static int NextCodepoint(ReadOnlySpan<char> text, ref int i)
+    {
+        var c = text[i];
+        if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+        {
+            i++;
+            return char.ConvertToUtf32(c, text[i]);
+        }
+        return c;
     }
 
     public virtual void Release(Texture texture) { }
