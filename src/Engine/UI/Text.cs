@@ -271,9 +271,7 @@ public sealed class Text : Graphic
                 var own = Fonts.Get(g.Bold ? FontFace.Bold : FontFace.Regular).Advance(g.Codepoint, g.Size);
                 p += Vector2.TransformNormal(new Vector2((g.Advance - own) / 2f, 0), ctx.Matrix);
             }
-            // The backend's line box is taller than the font's ascender-to-descender box, with the glyphs
-            // centred in it: lift the box so the glyphs land where the layout measured them.
-            p.Y -= (NullRenderBackend.LineHeight - 1f) * 0.5f * size;
+            // The backend puts the top of the glyph's line (ascender above the baseline) at p, as the layout does.
             ctx.Backend.DrawText(buffer[..length], p, style, size, color, outline, outlineTint);
         }
     }
