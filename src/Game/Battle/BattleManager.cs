@@ -31,7 +31,7 @@ public class BattleManager : ManualSingletonMono<BattleManager>
     public static Action<bool>? ResultRecorder { get; set; }
 
     /// <summary>Multiplier on every damage a fighter takes: 1, then 1 more each 20 s of fighting.</summary>
-    public float GlobalDamageModifier { get; private set; } = 1f;
+    public float GlobalDamageModifier { get; internal set; } = 1f;
 
     /// <summary>Seconds of fighting (not paused, not before the fighters are released).</summary>
     public float FightTime { get; private set; }

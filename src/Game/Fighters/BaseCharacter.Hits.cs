@@ -1,5 +1,6 @@
 using System.Numerics;
 using KiArena.Engine.Core;
+using KiArena.Engine.Physics;
 using KiArena.Game.Battle;
 using KiArena.Game.Fighters.Data;
 using KiArena.Game.Fighters.States;
@@ -10,6 +11,9 @@ namespace KiArena.Game.Fighters;
 /// <summary>Hits: the melee box, dealing a hit, receiving one, damage.</summary>
 public abstract partial class BaseCharacter
 {
+    /// <summary>The melee box ("ATK_COLLIDER"); null when the template has none.</summary>
+    public BoxCollider2D? AttackBox => mHitCollider;
+
     /// <summary>The first entry of the current form's hit list with that index; null when there is none.</summary>
     public HitData? GetHitData(HitDataIndexName index)
     {

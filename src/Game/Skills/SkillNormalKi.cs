@@ -109,7 +109,7 @@ public sealed class SkillNormalKi : BaseSkill
 
     private bool IsOffScreen()
     {
-        if (collider2D == null || !SingletonMono<BattleCamera>.IsInstanceValid())
+        if (collider2D == null)
         {
             return false;
         }

@@ -1,0 +1,186 @@
+using System.Numerics;
+using KiArena.Engine.Core;
+using KiArena.Game.Battle;
+using KiArena.Game.Fighters;
+using KiArena.Game.Fighters.Data;
+using KiArena.Game.Fighters.Sandbox;
+using KiArena.Game.Fighters.States;
+using KiArena.Game.Framework;
+using KiArena.Game.Skills;
+
+namespace KiArena.Game.Tests.Fighters;
+
+/// <summary>Faults that fighters and skills must not have.</summary>
+public sealed class FaultTests
+{
+    private static HitData Stunning() => new()
+    {
+        index = HitDataIndexName.ULTIMATE_MOVE_2,
+        dame = 1,
+        stunTime = 1,
+    };
+
+    [Theory]
+    [InlineData("short", "basic_anim/hit_knock")]
+    [InlineData("reversed", "basic_anim/hit_knock")]
+    [InlineData("without", AnimationIndex.STUN)]
+    public void A_stunning_hit_finds_its_stun_animation_by_index_whatever_the_list_order(string list, string expected)
+    {
+        var attacker = Forms.Plain(f =>
+        {
+            Forms.Hit(f, HitDataIndexName.ULTIMATE_MOVE_2).ChangeAnimStun = "basic_anim/hit_knock";
+            f.hitDataList = list switch
+            {
+                "short" => Array.FindAll(f.hitDataList, h => h.index is HitDataIndexName.ATK_COMBO_1 or HitDataIndexName.ULTIMATE_MOVE_2),
+                "reversed" => [.. f.hitDataList.Reverse()],
+                _ => Array.FindAll(f.hitDataList, h => h.index != HitDataIndexName.ULTIMATE_MOVE_2),
+            };
+        });
+        var kit = FightKit.Start(npc: [attacker]);
+
+        kit.Player.OnGetHit(Stunning(), Vector2.Zero);
+
+        Assert.Equal(StateID.HitNormalStateID, kit.Player.stateID);
+        Assert.Equal(expected, kit.Player.CurrentAnimationName);
+    }
+
+    [Fact]
+    public void A_form_change_takes_the_old_body_away_before_building_the_new_one()
+    {
+        var forms = FightSandbox.FormsOf(0);
+        var kit = FightKit.Start(player: forms);
+        var pointsPerBody = kit.Player.HitPoints.Count;
+        var oldHolder = kit.Player.CurrentAnimatorHolder;
+        kit.Player.KI = kit.Player.maxKI;
+        kit.Frames(2);
+
+        kit.Player.ChangeState(kit.Player.chargeEnergyState);
+        kit.Frames(2);
+
+        Assert.Equal(1, kit.Player.currentPowerLevel);
+        var holders = kit.Player.bodyTrans.Children.Count(c => c.Name == BaseCharacter.AnimatorHolderName);
+        Assert.Equal(1, holders);
+        Assert.False(GameObject.IsValid(oldHolder));
+        Assert.Equal(pointsPerBody, kit.Player.HitPoints.Count);
+        Assert.All(kit.Player.HitPoints, p => Assert.True(p.IsChildOf(kit.Player.CurrentAnimatorHolder!.Transform)));
+    }
+
+    [Fact]
+    public void Once_the_end_is_decided_a_double_knock_out_records_one_result_and_one_end_sequence()
+    {
+        var results = new List<bool>();
+        BattleManager.ResultRecorder = results.Add;
+        try
+        {
+            var kit = FightKit.Start(setup: e => e.Mode = FightMode.Versus);
+            kit.Player.HP = 5;
+            kit.Npc.HP = 5;
+            var lethal = new HitData { index = HitDataIndexName.NORMAL_MOVE, dame = 100, stunTime = 0.3f };
+
+            kit.Npc.OnGetHit(lethal, Vector2.Zero);
+            kit.Player.OnGetHit(lethal, Vector2.Zero);
+            kit.Frames(5);
+
+            Assert.Equal([true], results);
+            Assert.Equal(1, SingletonMono<BattleMenu>.I.EndSequences);
+            Assert.True(kit.Fight.Manager.IsPlayerWin);
+            Assert.Equal(5, kit.Player.HP);
+            Assert.False(kit.Player.isDead);
+            Assert.True(kit.Npc.isDead);
+        }
+        finally
+        {
+            BattleManager.ResultRecorder = null;
+        }
+    }
+
+    [Fact]
+    public void A_queued_step_whose_animation_is_missing_counts_the_empty_track_as_ended()
+    {
+        var kit = FightKit.Start(player: [Forms.Plain(f => f.ComboAtkAnim[0] = "no_such_animation")]);
+        kit.Press(FightKit.Atk);
+        var first = kit.Player.atkComboState[0]!;
+        kit.WaitUntil(() => first._runStateTime > first.stateData.changeTime + 0.02f, 1);
+
+        kit.Press(FightKit.Atk);
+
+        Assert.True(kit.WaitUntil(() => kit.Player.currentState == kit.Player.atkComboState[1], 1));
+    }
+
+    [Fact]
+    public void A_fighter_whose_capsule_sits_above_its_origin_stands_on_the_floor_and_lands_back_on_it()
+    {
+        var kit = FightKit.Start();
+        kit.Frames(60);
+        var standing = kit.Player.Transform.Position.Y;
+        var feet = standing + FighterTemplates.BodyOffset.Y - (FighterTemplates.BodySize.Y / 2);
+        Assert.Equal(0f, feet, 2);
+
+        kit.Hold(FightKit.Up);
+        kit.Frames(3);
+        kit.Release(FightKit.Up);
+        Assert.True(kit.WaitUntil(() => !kit.Player.physicHandler.IsGrounded, 1));
+        Assert.True(kit.WaitUntil(() => kit.Player.physicHandler.IsGrounded, 2));
+        kit.Frames(30);
+
+        Assert.Equal(standing, kit.Player.Transform.Position.Y, 2);
+    }
+
+    [Fact]
+    public void Walking_into_the_left_wall_stops_the_capsule_at_the_wall()
+    {
+        var kit = FightKit.Start();
+        kit.Hold(FightKit.Left);
+        kit.Seconds(4);
+        kit.Release(FightKit.Left);
+
+        var capsuleLeft = kit.Player.Transform.Position.X + FighterTemplates.BodyOffset.X - (FighterTemplates.BodySize.X / 2);
+        Assert.Equal(-FightArena.HalfWidth, capsuleLeft, 1);
+    }
+
+    [Fact]
+    public void Each_fighter_of_each_battle_gets_its_own_copy_of_its_forms()
+    {
+        FightKit.Start();
+        var a = CharacterInfoLoader.LoadForms("Taven_1,Taven_2");
+        var b = CharacterInfoLoader.LoadForms("Taven_1,Taven_2");
+        Forms.Hit(a[0], HitDataIndexName.NORMAL_MOVE).dame = 9999;
+        a[0].normalMoveData.projectile.offset = new Vector2(77, 77);
+
+        Assert.NotSame(a[0], b[0]);
+        Assert.NotEqual(9999, Forms.Hit(b[0], HitDataIndexName.NORMAL_MOVE).dame);
+        Assert.NotEqual(77, b[0].normalMoveData.projectile.offset.X);
+        Assert.NotEqual(9999, Forms.Hit(CharacterInfoLoader.LoadForms("Taven_1")[0], HitDataIndexName.NORMAL_MOVE).dame);
+    }
+
+    [Fact]
+    public void A_body_collider_switched_off_for_a_skill_comes_back_when_the_skill_is_removed_early()
+    {
+        var kit = FightKit.Start();
+        var obj = new GameObject("Vanish");
+        var skill = obj.AddComponent<AutoDisableBodyCollider>();
+        skill.timeToEnableBodyCollider = 5;
+        skill.ForceOwner(kit.Player);
+        kit.Frames(2);
+        Assert.False(kit.Player.bodyCollider!.Enabled);
+
+        GameObject.Destroy(obj);
+        kit.Frames(2);
+
+        Assert.True(kit.Player.bodyCollider.Enabled);
+    }
+
+    [Fact]
+    public void A_bullet_without_a_lifetime_is_removed_once_it_has_left_the_view()
+    {
+        var kit = FightKit.Start();
+        var obj = new GameObject("Bullet");
+        obj.AddComponent<KiArena.Engine.Physics.BoxCollider2D>().Size = new Vector2(4, 4);
+        var bullet = obj.AddComponent<SkillNormalKi>();
+        obj.Transform.Position = new Vector2(0, 150);
+        obj.Transform.LocalScale = new Vector2(-1, 1);
+        bullet.StartSkill(kit.Player);
+
+        Assert.True(kit.WaitUntil(() => !GameObject.IsValid(obj), 3));
+    }
+}
