@@ -21,11 +21,46 @@ public sealed class Canvas : Component
     [SerializeField] private Vector2 referenceResolution = new(GameView.DesignWidth, GameView.DesignHeight);
     internal int enableOrder;
 
+    [SerializeField] private bool overrideSorting;
+
     public int SortingOrder
     {
         get => sortingOrder;
         set => sortingOrder = value;
     }
+
+    /// <summary>
+    /// For a canvas inside another: draw by its own <see cref="SortingOrder"/> instead of in its parent's
+    /// hierarchy order. A root canvas always sorts by its own order.
+    /// </summary>
+    public bool OverrideSorting
+    {
+        get => overrideSorting;
+        set => overrideSorting = value;
+    }
+
+    /// <summary>True when no canvas lies above this one.</summary>
+    public bool IsRootCanvas => Transform.Parent?.GameObject.GetComponentInParent<Canvas>() == null;
+
+    /// <summary>The outermost canvas above (or this one): the one screen conversions go through.</summary>
+    public Canvas RootCanvas
+    {
+        get
+        {
+            var root = this;
+            for (var t = Transform.Parent; t != null; t = t.Parent)
+            {
+                if (t.GameObject.GetComponent<Canvas>() is { Enabled: true } c)
+                {
+                    root = c;
+                }
+            }
+            return root;
+        }
+    }
+
+    /// <summary>Drawn as a canvas of its own (a root, or a nested canvas that overrides sorting).</summary>
+    internal bool DrawsOnItsOwn => overrideSorting || IsRootCanvas;
 
     /// <summary>The design size; the canvas keeps its height.</summary>
     public Vector2 ReferenceResolution
@@ -91,6 +126,10 @@ public sealed class Canvas : Component
     /// <summary>Resizes the canvas rectangle to the current screen.</summary>
     internal void Refresh()
     {
+        if (!IsRootCanvas)
+        {
+            return;
+        }
         var size = Size;
         if (RectTransform.SizeDelta != size)
         {
@@ -100,7 +139,17 @@ public sealed class Canvas : Component
 
     protected internal override void Awake()
     {
-        RectTransform = GameObject.GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+        var existing = GameObject.GetComponent<RectTransform>();
+        RectTransform = existing ?? GameObject.AddComponent<RectTransform>();
+        if (!IsRootCanvas)
+        {
+            // A nested canvas is laid out by its parent like any rectangle.
+            if (existing == null)
+            {
+                RectTransform.StretchToParent();
+            }
+            return;
+        }
         RectTransform.AnchorMin = RectTransform.AnchorMax = new Vector2(0.5f, 0.5f);
         RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         RectTransform.AnchoredPosition = Vector2.Zero;

@@ -112,7 +112,7 @@ public static class EventSystem
         Data.Clear();
         Data.EligibleForClick = true;
         Data.PressPosition = Data.Position;
-        Data.Canvas = target == null ? null : target.GetComponentInParent<Canvas>();
+        Data.Canvas = target?.GetComponentInParent<Canvas>()?.RootCanvas;
         var press = FindHandler<IPointerDownHandler>(target);
         Send<IPointerDownHandler>(press, static (h, d) => h.OnPointerDown(d));
         Data.PointerPress = press ?? FindHandler<IPointerClickHandler>(target);

@@ -103,7 +103,7 @@ public abstract class Graphic : Component, IColorTarget
     private RectTransform? rectTransform;
 
     /// <summary>The canvas this graphic is under, or null.</summary>
-    public Canvas? Canvas => GameObject.GetComponentInParent<Canvas>();
+    public Canvas? Canvas => GameObject.GetComponentInParent<Canvas>()?.RootCanvas;
 
     /// <summary>True when the material asks for greys.</summary>
     protected bool MaterialIsGrey => material is { Grey: >= 0.5f };

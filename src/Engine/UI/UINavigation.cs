@@ -67,14 +67,14 @@ public static class UINavigation
     /// <summary>Draws the highlight around the selected control (the UI pass calls it last).</summary>
     internal static void DrawHighlight(IRenderBackend backend)
     {
-        if (Selected?.GameObject.GetComponent<RectTransform>() is not { } rect || rect.GetComponentInParent<Canvas>() is not { } canvas)
+        if (Selected?.GameObject.GetComponent<RectTransform>() is not { } rect || rect.GetComponentInParent<Canvas>()?.RootCanvas is not { } canvas)
         {
             return;
         }
         var toDesign = rect.Transform.LocalToWorld * canvas.Transform.WorldToLocal * canvas.CanvasToDesign;
         var bounds = rect.Rect.TransformBounds(toDesign);
         var grown = new RectF(bounds.X - 6, bounds.Y - 6, bounds.Width + 12, bounds.Height + 12);
-        var pulse = 0.75f + (0.25f * MathF.Sin(Time.UnscaledTime * 6f));
+        var pulse = 0.85f + (0.15f * MathF.Sin(Time.UnscaledTime * 6f));
         backend.DrawRoundedRectLines(grown, 14f, 4f, new Color(1f, 0.85f, 0.3f, pulse), Matrix3x2.Identity);
     }
 
@@ -156,7 +156,7 @@ public static class UINavigation
     private static Vector2 CenterInDesign(Selectable s)
     {
         var rect = s.GameObject.GetComponent<RectTransform>();
-        var canvas = s.GameObject.GetComponentInParent<Canvas>();
+        var canvas = s.GameObject.GetComponentInParent<Canvas>()?.RootCanvas;
         if (rect == null || canvas == null)
         {
             return Vector2.Zero;

@@ -84,10 +84,21 @@ public static class UISystem
         Entries.Clear();
         foreach (var canvas in Canvas.Active)
         {
+            if (!canvas.IsRootCanvas)
+            {
+                continue;
+            }
             canvas.Refresh();
             Layout(canvas.GameObject);
-            var state = new Entry { Canvas = canvas, Alpha = 1f, Tint = Color.White, BlocksRaycasts = true };
-            Collect(canvas.GameObject, state);
+        }
+        foreach (var canvas in Canvas.Active)
+        {
+            if (!canvas.DrawsOnItsOwn)
+            {
+                continue;
+            }
+            var state = new Entry { Canvas = canvas.RootCanvas, Alpha = 1f, Tint = Color.White, BlocksRaycasts = true };
+            Collect(canvas.GameObject, state, canvas);
         }
     }
 
@@ -218,10 +229,15 @@ public static class UISystem
         }
     }
 
-    private static void Collect(GameObject obj, Entry state)
+    private static void Collect(GameObject obj, Entry state, Canvas drawn)
     {
         if (!obj.ActiveSelf || !obj.IsAlive)
         {
+            return;
+        }
+        if (obj.GetComponent<Canvas>() is { Enabled: true, OverrideSorting: true } nested && nested != drawn)
+        {
+            // Drawn in its own turn, by its own sorting order.
             return;
         }
         var components = obj.components;
@@ -274,7 +290,7 @@ public static class UISystem
         var children = obj.Transform.children;
         for (var i = 0; i < children.Count; i++)
         {
-            Collect(children[i].GameObject, state);
+            Collect(children[i].GameObject, state, drawn);
         }
     }
 

@@ -64,6 +64,31 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void A_nested_canvas_keeps_its_parents_layout_and_draws_by_its_own_order_only_when_it_overrides()
+    {
+        var host = new HeadlessHost(1);
+        var root = NewCanvas("root", sortingOrder: 0);
+        var popupLayer = Rect(root, "popups", Vector2.Zero, new Vector2(600, 400));
+        var nested = popupLayer.AddComponent<Canvas>();
+        var inNested = With<Image>(nested, "inNested", Vector2.Zero, new Vector2(100, 100));
+        var other = NewCanvas("other", sortingOrder: 5);
+        var inOther = With<Image>(other, "inOther", Vector2.Zero, new Vector2(100, 100));
+        host.Step();
+        Assert.Equal(new Vector2(600, 400), popupLayer.Size);
+        Assert.Same(inOther, UISystem.Raycast(Design(Vector2.Zero)));
+        var listed = new List<Graphic>();
+        UISystem.GetGraphics(listed);
+        Assert.Single(listed, g => g == inNested);
+
+        nested.OverrideSorting = true;
+        nested.SortingOrder = 10;
+        host.Step();
+        Assert.Same(inNested, UISystem.Raycast(Design(Vector2.Zero)));
+        UISystem.GetGraphics(listed);
+        Assert.Single(listed, g => g == inNested);
+    }
+
+    [Fact]
     public void Click_fires_once_on_release_over_the_pressed_button_and_not_after_leaving_it()
     {
         var host = new HeadlessHost(1);
