@@ -1,4 +1,5 @@
 using KiArena.Engine.Core;
+using KiArena.Game.Audio;
 using KiArena.Game.Data;
 using KiArena.Game.Data.Cloud;
 using KiArena.Game.Data.Profile;
@@ -32,8 +33,10 @@ public static class GameServices
         Holder<GameIAP>("GameIAP");
         Holder<CloudMessaging>("CloudMessaging");
         Holder<GameRemoteConfig>("GameRemoteConfig");
+        Holder<AudioManager>("AudioManager");
         _ = MainThreadDispatcher.instance;
         DataLinks.Install();
+        AudioLinks.Install();
     }
 
     private static T Holder<T>(string name) where T : Component, new()

@@ -146,6 +146,27 @@ public static class SoundLibrary
         _ => "",
     };
 
-    /// <summary>The clip for a sound entry: its named clip, or the game's sound for its index when unnamed.</summary>
-    public static AudioClip? For(SoundData data) => Get(string.IsNullOrEmpty(data.clip) ? FighterName(data.soundIndex) : data.clip);
+    /// <summary>The clip for a sound entry: its named clip, or the game's sound for its index.</summary>
+    public static AudioClip? For(SoundData data) => ForFighter(data.clip, data.soundIndex);
+
+    /// <summary>
+    /// A fighter entry's clip. The name is a library name, or "fighter/" + the lower-case index name as the
+    /// fighter data assets write it; an empty name, or one of that form, takes the game's sound of the index.
+    /// </summary>
+    public static AudioClip? ForFighter(string? clip, SoundIndex index)
+    {
+        if (!string.IsNullOrEmpty(clip) && Recipes.ContainsKey(clip))
+        {
+            return Get(clip);
+        }
+        if (!string.IsNullOrEmpty(clip) && !(clip.StartsWith(FighterPrefix, StringComparison.Ordinal)
+            && Enum.TryParse<SoundIndex>(clip[FighterPrefix.Length..], ignoreCase: true, out var named) && named == index))
+        {
+            Log.Once(LogLevel.Warning, "sound-entry:" + clip, $"SoundLibrary: no sound named \"{clip}\"; the entry plays the sound of {index}");
+        }
+        var name = FighterName(index);
+        return name.Length == 0 ? null : Get(name);
+    }
+
+    private const string FighterPrefix = "fighter/";
 }

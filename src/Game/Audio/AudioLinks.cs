@@ -1,0 +1,26 @@
+using KiArena.Game.Data.Profile;
+using KiArena.Game.Fighters.Audio;
+using KiArena.Game.Framework;
+using KiArena.Game.UI;
+
+namespace KiArena.Game.Audio;
+
+/// <summary>
+/// Plugs the audio manager and the fighter sound player into the hooks the shared UI, the menus and the
+/// fighters play their sounds through. The app shell calls it once at start-up.
+/// </summary>
+public static class AudioLinks
+{
+    public static void Install()
+    {
+        UISounds.Player = static sound => SingletonMono<AudioManager>.I.PlaySound((MenuSoundIndex)(int)sound);
+        Menus.MenuSounds.VolumesApplier = static () =>
+        {
+            var manager = SingletonMono<AudioManager>.I;
+            manager.GetVolumeSound(GameData.I.GetSoundStatus());
+            manager.GetVolumeMusic(GameData.I.GetMusicStatus());
+        };
+        Menus.MenuSounds.MainMusic = static () => SingletonMono<AudioManager>.I.PlayMusic(MusicIndex.MAIN);
+        FighterAudio.Sink = new FighterSoundSink();
+    }
+}
