@@ -1,0 +1,51 @@
+using KiArena.Game.Fighters;
+
+namespace KiArena.Game.Tests.Fighters;
+
+/// <summary>Boosters, story scales and the first match's easy opponent.</summary>
+public sealed class FormScalingTests
+{
+    private static KiArena.Game.Fighters.Data.CharacterInfo[] TwoForms() =>
+        [Forms.Plain(f => f.maxHP = 1000), Forms.Plain(f => f.maxHP = 1400)];
+
+    [Fact]
+    public void The_HP_booster_gives_half_again_and_adds_to_the_new_maximum_on_a_power_up()
+    {
+        var kit = FightKit.Start(player: TwoForms(), setup: e => e.HpBooster = true);
+        Assert.Equal(1500, kit.Player.maxHP);
+        Assert.Equal(1500, kit.Player.HP);
+
+        kit.Player.PowerUpLevel();
+
+        Assert.Equal(2300, kit.Player.maxHP);
+        Assert.Equal(1900, kit.Player.HP);
+    }
+
+    [Theory]
+    [InlineData(FightMode.Story, 10, 800, 0.7f)]
+    [InlineData(FightMode.Versus, 1, 300, 0.2f)]
+    [InlineData(FightMode.Versus, 2, 1000, 1f)]
+    [InlineData(FightMode.Training, 1, 1000, 1f)]
+    public void The_computer_takes_the_stage_scales_or_the_first_match_scales(FightMode mode, int matches, int maxHp, float multiplier)
+    {
+        var kit = FightKit.Start(npc: TwoForms(), setup: e =>
+        {
+            e.Mode = mode;
+            e.MatchCount = matches;
+            e.StoryHpScale = 0.8f;
+            e.StoryDamageScale = 0.7f;
+        });
+
+        Assert.Equal(maxHp, kit.Npc.maxHP);
+        Assert.Equal(maxHp, kit.Npc.HP);
+        Assert.Equal(multiplier, kit.Npc.damageMultiplier, 3);
+    }
+
+    [Fact]
+    public void The_KI_booster_fills_the_players_pool_and_the_computer_starts_at_half()
+    {
+        var kit = FightKit.Start(setup: e => e.KiBooster = true);
+        Assert.Equal(kit.Player.maxKI, kit.Player.KI);
+        Assert.Equal(kit.Npc.maxKI / 2, kit.Npc.KI);
+    }
+}

@@ -1,0 +1,130 @@
+using KiArena.Game.Battle;
+using KiArena.Game.Fighters;
+using KiArena.Game.Fighters.AI;
+using KiArena.Game.Fighters.States;
+using KiArena.Game.Framework;
+
+namespace KiArena.Game.Tests.Fighters;
+
+/// <summary>The computer's fighter under its AI, against a player who acts through the controls.</summary>
+public sealed class OpponentAITests
+{
+    [Fact]
+    public void The_computer_walks_in_and_fights_back()
+    {
+        var kit = FightKit.Start(seed: 3, npcThinks: true);
+        kit.Place(-100, 100);
+        var hp = kit.Player.HP;
+        var seen = new HashSet<StateID>();
+        for (var i = 0; i < 60 * 12 && kit.Player.HP == hp; i++)
+        {
+            kit.Frames(1);
+            seen.Add(kit.Npc.stateID);
+        }
+
+        Assert.True(kit.Player.HP < hp, $"the computer never landed a hit; states seen: {string.Join(",", seen)}");
+        Assert.Contains(StateID.MoveStateID, seen);
+    }
+
+    [Fact]
+    public void In_training_the_computer_stands_idle()
+    {
+        var kit = FightKit.Start(seed: 3);
+        kit.Place(-30, 0);
+        kit.Seconds(5);
+        Assert.Equal(StateID.IdleStateID, kit.Npc.stateID);
+        Assert.Equal(TaskIndex.None, kit.Npc.aiControl.currentTask);
+    }
+
+    [Fact]
+    public void A_chosen_task_waits_out_the_think_delay_before_it_acts()
+    {
+        var kit = FightKit.Start(seed: 5, npcThinks: true);
+        var ai = kit.Npc.aiControl;
+        ai.aiParam = new AIProfile { think_delay = 1f, melee_rate = 100, atk_combo_rate = 100, action_delay = 0 };
+        kit.Place(-20, 0);
+        ai.currentTask = TaskIndex.None;
+        ai.mDelayThink = -1;
+        kit.Npc.ChangeState(kit.Npc.idleState);
+        kit.WaitUntil(() => ai.currentTask != TaskIndex.None, 1);
+        var delay = ai.mDelayThink;
+        Assert.InRange(delay, 0.3f, 1f);
+        var frames = 0;
+        while (kit.Npc.stateID == StateID.IdleStateID && frames < 120)
+        {
+            kit.Frames(1);
+            frames++;
+        }
+
+        Assert.Equal(StateID.AtkComboStateID, kit.Npc.stateID);
+        Assert.InRange(frames / 60f, delay - 0.05f, delay + 0.05f);
+    }
+
+    [Theory]
+    [InlineData(true, false, 100, 1)] // a landed step goes on at once
+    [InlineData(false, false, 100, 0)] // a missed step stops on a stop_atk roll
+    public void The_combo_goes_on_after_a_landed_step_and_may_stop_after_a_miss(bool hit, bool blocked, int stopRate, int expectedSlot)
+    {
+        var kit = FightKit.Start(npcThinks: true);
+        var ai = kit.Npc.aiControl;
+        ai.aiParam = new AIProfile { stop_atk_rate = stopRate };
+        kit.Npc.ChangeState(kit.Npc.atkComboState[0]!);
+        var handled = ai.AtkComboThinking(0, hit, blocked);
+        Assert.True(handled);
+        var expected = expectedSlot == 1 ? kit.Npc.atkComboState[1] : (BasicState)kit.Npc.idleState;
+        Assert.Same(expected, kit.Npc.currentState);
+    }
+
+    [Fact]
+    public void The_fourth_step_always_ends_the_combo()
+    {
+        var kit = FightKit.Start(npcThinks: true);
+        Assert.False(kit.Npc.aiControl.AtkComboThinking(3, true, false));
+        Assert.Equal(TaskIndex.None, kit.Npc.aiControl.currentTask);
+    }
+
+    [Fact]
+    public void The_ultimate_task_is_never_chosen_while_no_ultimate_exists()
+    {
+        var kit = FightKit.Start(npcThinks: true);
+        var ai = kit.Npc.aiControl;
+        ai.aiParam = new AIProfile { melee_rate = 0, normal_skill_rate = 0, super_skill_rate = 100, charge_rate = 0, transorm_rate = 0 };
+        kit.Npc.KI = kit.Npc.maxKI;
+        kit.Place(-150, 150);
+        for (var i = 0; i < 200; i++)
+        {
+            Assert.NotEqual(TaskIndex.WantToUltimateMove, ai.GetNewTask());
+        }
+    }
+
+    [Fact]
+    public void Pressing_attack_until_the_computer_falls_ends_the_fight_with_the_players_win_recorded_once()
+    {
+        var results = new List<bool>();
+        BattleManager.ResultRecorder = results.Add;
+        try
+        {
+            var kit = FightKit.Start(setup: e => e.Mode = FightMode.Versus);
+            kit.Npc.aiControl.aiParam = new AIProfile { melee_rate = 0, normal_skill_rate = 0, charge_rate = 0, transorm_rate = 0, super_skill_rate = 0 };
+            kit.Npc.HP = 60;
+            kit.Place(-20, 0);
+            for (var i = 0; i < 80 && !kit.Npc.isDead; i++)
+            {
+                kit.Press(FightKit.Atk);
+                kit.Frames(6);
+            }
+
+            kit.Seconds(1);
+            Assert.True(kit.Npc.isDead);
+            Assert.Equal([true], results);
+            Assert.Equal(1, SingletonMono<BattleMenu>.I.EndSequences);
+            Assert.Equal(true, SingletonMono<BattleMenu>.I.EndResult);
+            Assert.Same(kit.Player.winState, kit.Player.currentState);
+            Assert.Same(kit.Npc.deadState, kit.Npc.currentState);
+        }
+        finally
+        {
+            BattleManager.ResultRecorder = null;
+        }
+    }
+}
