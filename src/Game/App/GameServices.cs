@@ -20,7 +20,7 @@ namespace KiArena.Game.App;
 public static class GameServices
 {
     /// <summary>True while a battle manager exists; the battle plugs this in.</summary>
-    public static Func<bool> IsBattleRunning { get; set; } = static () => false;
+    public static Func<bool> IsBattleRunning { get; set; } = static () => KiArena.Game.Battle.BattleManager.IsInstanceValid();
 
     public static void EnsureCreated()
     {

@@ -83,6 +83,12 @@ public class BattleManager : ManualSingletonMono<BattleManager>
 
     public void ShowNewEnemy() => defeatNumber++;
 
+    /// <summary>The battle's one revive has been used.</summary>
+    public bool IsReborned;
+
+    /// <summary>True until the revive has been used.</summary>
+    public bool CanReborn() => !IsReborned;
+
     protected override void Update()
     {
         // The fight timer and the escalation count scaled fighting time only: pause (time scale 0)
