@@ -35,8 +35,15 @@ public static class AudioSystem
         }
     }
 
-    /// <summary>Hooks the per-frame backend update; called once by <see cref="EngineSystems.Install"/>.</summary>
-    public static void Install() => EngineLoop.Hook(FramePhase.EndOfFrame, 900, static () => backend.Update(Time.UnscaledDeltaTime));
+    /// <summary>
+    /// Hooks the per-frame backend update and lets <c>Resources.Load&lt;AudioClip&gt;</c> read ".wav" files
+    /// under the content root; called once by <see cref="EngineSystems.Install"/>.
+    /// </summary>
+    public static void Install()
+    {
+        EngineLoop.Hook(FramePhase.EndOfFrame, 900, static () => backend.Update(Time.UnscaledDeltaTime));
+        Content.Resources.ByteReaders[".wav"] = static (bytes, path) => WavCodec.Decode(bytes, path);
+    }
 
     internal static void Register(AudioSource source) => Sources.Add(source);
 

@@ -44,6 +44,31 @@ public class WavCodecTests
     }
 
     [Fact]
+    public void ResourcesLoadWavFilesAsClips()
+    {
+        _ = new KiArena.Engine.Hosting.HeadlessHost();
+        var saved = KiArena.Engine.Content.Resources.ContentRoot;
+        var root = Path.Combine(Path.GetTempPath(), "kiarena-wav-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "Sounds"));
+        try
+        {
+            File.WriteAllBytes(Path.Combine(root, "Sounds", "tick.wav"), WavCodec.Encode(AudioClip.Create("tick", new float[80], 1, 8000)));
+            KiArena.Engine.Content.Resources.ContentRoot = root;
+            KiArena.Engine.Content.Resources.ClearCache();
+
+            var clip = KiArena.Engine.Content.Resources.Load<AudioClip>("Sounds/tick");
+
+            Assert.Equal(80, clip!.Samples);
+        }
+        finally
+        {
+            KiArena.Engine.Content.Resources.ContentRoot = saved;
+            KiArena.Engine.Content.Resources.ClearCache();
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Fact]
     public void CreateClampsOutOfRangeSamples()
     {
         var clip = AudioClip.Create("loud", [2f, -3f, float.NaN, 0.5f], 1, 8000);
