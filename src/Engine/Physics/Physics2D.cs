@@ -9,10 +9,10 @@ namespace KiArena.Engine.Physics;
 /// The 2D physics world: every live collider, the queries against them and the rigid-body step.
 /// <para>
 /// Queries filter by a 32-bit layer mask (bit n = layer n; by default every layer but "Ignore Raycast",
-/// <see cref="DefaultRaycastLayers"/>) and skip
-/// colliders that are disabled or on inactive or destroyed objects. They take the caller's buffer, never
-/// allocate, and give results in a fixed order: nearest first, equal distances by the order in which the
-/// colliders first became active. A full buffer keeps the nearest results and drops the rest.
+/// <see cref="DefaultRaycastLayers"/>) and skip colliders that are disabled or on inactive or destroyed
+/// objects. They take the caller's buffer, never allocate, and give results in a fixed order: casts
+/// nearest first, equal distances by the order in which the colliders first became active; overlaps in
+/// that order alone. A full buffer keeps the first results in that order and drops the rest.
 /// </para>
 /// <para>
 /// Two rules the fighters stand on: a ray reports a collider that holds its origin (distance 0), and
