@@ -1,4 +1,5 @@
 using System.Numerics;
+using CsCheck;
 using KiArena.Engine.Core;
 using KiArena.Engine.Hosting;
 using KiArena.Engine.Physics;
@@ -139,5 +140,28 @@ public class RigidbodyTests
         GameObject.Destroy(floor.GameObject);
         host.Run(2);
         Assert.Equal(["enter bottom", "exit bottom"], probe.Events);
+    }
+
+    [Fact]
+    public void FastDebrisNeverTunnelsThroughAThinWallOrSinksIntoTheFloor()
+    {
+        var gen = Gen.Select(Gen.Float[300, 6000], Gen.Float[-3000, 3000], Gen.Float[0.2f, 3], Gen.Float[0, 1]);
+        gen.Sample((vx, vy, radius, bounce) =>
+        {
+            var host = new HeadlessHost();
+            Box("bottom", new Vector2(0, -50), new Vector2(1000, 100));
+            Box("rightWall", new Vector2(20, 0), new Vector2(0.5f, 100000));
+            Box("leftWall", new Vector2(-20, 0), new Vector2(0.5f, 100000));
+            var (body, _) = Debris(new Vector2(0, 10), radius);
+            body.Bounciness = bounce;
+            body.Velocity = new Vector2(vx, vy);
+            for (var i = 0; i < 90; i++)
+            {
+                host.Step();
+                var p = body.Transform.Position;
+                Assert.True(p.X <= 19.75f - radius + 0.02f && p.X >= -19.75f + radius - 0.02f, $"through a wall at step {i}: {p}");
+                Assert.True(p.Y >= radius - 0.02f, $"into the floor at step {i}: {p}");
+            }
+        }, iter: 100, threads: 1);
     }
 }
