@@ -49,6 +49,7 @@ internal sealed class JsonField(FieldInfo info, JsonShape shape)
 internal sealed class JsonShape
 {
     private static readonly ConcurrentDictionary<Type, JsonShape> Cache = new();
+    private static readonly object BuildLock = new();
 
     public readonly Type Type;
     public JsonKind Kind { get; private set; }
@@ -63,26 +64,31 @@ internal sealed class JsonShape
     public JsonField[] Fields { get; private set; } = [];
 
     private Dictionary<string, JsonField>? byName;
+    private volatile bool filled;
 
     private JsonShape(Type type) => Type = type;
 
     public static JsonShape Of(Type type)
     {
-        if (Cache.TryGetValue(type, out var shape))
+        if (Cache.TryGetValue(type, out var shape) && shape.filled)
         {
             return shape;
         }
-        // Register before filling so that self-referencing records terminate; the writer caps depth.
-        shape = new JsonShape(type);
-        if (!Cache.TryAdd(type, shape))
+        // One builder at a time: a type and the types of its fields are planned together, and a thread
+        // that finds a plan still being built waits for it instead of reading a half-made one.
+        lock (BuildLock)
         {
-            return Cache[type];
-        }
-        lock (shape)
-        {
+            if (Cache.TryGetValue(type, out shape))
+            {
+                // Filled, or being filled further up this thread's stack (a record that refers to itself).
+                return shape;
+            }
+            shape = new JsonShape(type);
+            Cache[type] = shape;
             shape.Fill();
+            shape.filled = true;
+            return shape;
         }
-        return shape;
     }
 
     public JsonField? FindField(string name)
