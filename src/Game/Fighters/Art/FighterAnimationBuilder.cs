@@ -102,6 +102,7 @@ public sealed class FighterAnimationBuilder(SkeletonData data, FighterRig.Propor
         }
         timelines.Add(move);
         timelines.Add(squash);
+        AddAuraFlicker(sorted, duration, timelines);
         AddHands(sorted, timelines);
         AddFade(sorted, timelines);
         if (events.Count > 0)
@@ -109,6 +110,39 @@ public sealed class FighterAnimationBuilder(SkeletonData data, FighterRig.Propor
             timelines.Add(new EventTimeline(events.Select(e => new SkeletonEvent(Definition(e.Name), e.Time))));
         }
         return new Animation(name, timelines, duration);
+    }
+
+    /// <summary>
+    /// The power forms' aura breathes and flickers in every animation: its bone swells and its glow
+    /// brightens in short irregular beats that meet again at the loop point.
+    /// </summary>
+    private void AddAuraFlicker(List<(float Time, FighterPose Pose, Ease Ease)> sorted, float duration, List<Timeline> timelines)
+    {
+        var beats = Math.Max(2, (int)MathF.Round(duration / 0.09f));
+        var scale = new ScaleTimeline(beats + 1, data.FindBoneIndex(FighterRig.Aura));
+        var glow = new ColorTimeline(beats + 1, data.FindSlotIndex(FighterSlots.AuraBack));
+        for (var i = 0; i <= beats; i++)
+        {
+            var t = duration * i / beats;
+            var beat = i == beats ? 0 : i % 3;
+            scale.SetKey(i, t, 1f + (0.025f * beat), 1f + (0.05f * beat) + (i % 2 * 0.02f));
+            glow.SetKey(i, t, new Vector4(1, 1, 1, (0.8f + (0.1f * beat)) * AuraAt(sorted, t)));
+        }
+        timelines.Add(scale);
+        timelines.Add(glow);
+    }
+
+    /// <summary>The keyed aura strength at a time, linear between keys.</summary>
+    private static float AuraAt(List<(float Time, FighterPose Pose, Ease Ease)> sorted, float time)
+    {
+        var after = sorted.FindIndex(k => k.Time >= time);
+        if (after <= 0)
+        {
+            return after < 0 ? sorted[^1].Pose.Aura : sorted[0].Pose.Aura;
+        }
+        var (t0, p0, _) = sorted[after - 1];
+        var (t1, p1, _) = sorted[after];
+        return t1 <= t0 ? p1.Aura : p0.Aura + ((p1.Aura - p0.Aura) * (time - t0) / (t1 - t0));
     }
 
     /// <summary>How far the hip must come down for the lower foot to touch the floor.</summary>

@@ -21,9 +21,9 @@ public static partial class FighterAnimations
         add.Add(B().Key(0, recoilHigh with { Torso = 35, Head = 35 }, Ease.Snap).Key(0.12f, flung, Ease.InOut).Key(0.7f, flung with { HipTurn = 55, Torso = 15, Head = 15 }).Build(Knock, 0.7f));
 
         // Down: fall back, land on the back, one bounce, lie still.
-        var lying = new FighterPose { Grounded = false, HipTurn = 92, Torso = 4, Head = -6, ArmF = 150, ForeF = 10, ArmB = 170, ForeB = 5, ThighF = 12, ShinF = -10, ThighB = -6, ShinB = -8, FlatFeet = false, FootF = 20, FootB = 10, Cape = -60 };
+        var lying = new FighterPose { Aura = 0, Grounded = false, HipTurn = 92, Torso = 4, Head = -6, ArmF = 150, ForeF = 10, ArmB = 170, ForeB = 5, ThighF = 12, ShinF = -10, ThighB = -6, ShinB = -8, FlatFeet = false, FootF = 20, FootB = 10, Cape = -60 };
         var ground = -(p.HipHeight - 0.16f);
-        add.Add(B().Key(0, recoilHigh with { Torso = 35, Head = 30 }, Ease.In).Key(0.3f, lying with { HipTurn = 60, HipY = ground * 0.5f }, Ease.In)
+        add.Add(B().Key(0, recoilHigh with { Torso = 35, Head = 30 }, Ease.In).Key(0.3f, lying with { HipTurn = 60, HipY = ground * 0.5f, Aura = 0.4f }, Ease.In)
             .Key(0.45f, lying with { HipY = ground }, Ease.Snap).Key(0.56f, lying with { HipY = ground + 0.14f, HipTurn = 86, ThighF = 30, ArmF = 120 }, Ease.InOut)
             .Key(0.68f, lying with { HipY = ground }, Ease.Snap).Key(0.9f, lying with { HipY = ground }).Build(Die, 0.9f));
 

@@ -100,10 +100,10 @@ internal sealed partial class FighterParts
         }
         var k = FighterForms.Intensity(level);
         var aura = Lighter(s.Aura, 0.15f);
-        // Hip space: x forward, y up. A soft halo behind the body, and flames that grow with the form.
+        // Aura space (at the hip): x forward, y up. A soft halo behind the body, and flames that grow with the form.
         var back = new List<VectorShape>
         {
-            Glow(new Vector2(0, 0.25f), 0.7f + (0.15f * k), 1.3f + (0.2f * k), aura, 0.18f + (0.14f * k)),
+            Glow(new Vector2(0, 0.32f), 0.7f + (0.15f * k), 1.25f + (0.12f * k), aura, 0.18f + (0.14f * k)),
         };
         // Flames hug the body: an ellipse around it with tongues rising highest over the head.
         var flames = new List<Vector2>();
@@ -125,7 +125,7 @@ internal sealed partial class FighterParts
         if (level >= 2)
         {
             // The last form also glows over the body, faintly, so it reads from far off.
-            Put(FighterSlots.AuraFront, FighterSlots.AuraFront, Glow(new Vector2(0, 0.3f), 0.55f, 1f, aura, 0.12f));
+            Put(FighterSlots.AuraFront, FighterSlots.AuraFront, Glow(new Vector2(0, 0.3f), 0.55f, 1f, aura, 0.06f));
         }
     }
 }

@@ -89,7 +89,7 @@ internal sealed partial class FighterParts
             var sleeve = Darker(s.Primary, k);
             var accent = Darker(s.Accent, k);
             var l = s.Limbs * (s.Female ? 0.92f : 1f);
-            var upper = new List<VectorShape> { Capsule(Vector2.Zero, new Vector2(p.UpperArm, 0), 0.125f * l * s.Bulk, 0.1f * l, Sleeves ? sleeve : skinTone, Light(aBone)) };
+            var upper = new List<VectorShape> { Capsule(Vector2.Zero, new Vector2(p.UpperArm, 0), 0.12f * l, 0.1f * l, Sleeves ? sleeve : skinTone, Light(aBone)) };
             if (s.Outfit == Outfit.Armor)
             {
                 upper.Add(Ellipse(new Vector2(0.04f, 0), 0.19f * s.Bulk, 0.16f * s.Bulk, accent, Light(aBone)));

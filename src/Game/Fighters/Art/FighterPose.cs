@@ -48,6 +48,9 @@ public sealed record FighterPose
     /// <summary>Squash (below 1) or stretch (above 1) of the whole body, from the hip.</summary>
     public float Squash { get; init; } = 1f;
 
+    /// <summary>Strength of a power form's aura (it dies down with the fighter).</summary>
+    public float Aura { get; init; } = 1f;
+
     /// <summary>Opacity of every part (teleports).</summary>
     public float Alpha { get; init; } = 1f;
 

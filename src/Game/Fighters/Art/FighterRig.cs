@@ -32,6 +32,7 @@ public static class FighterRig
     public const string Cape = "cape";
     public const string HairTail = "hair_tail";
     public const string Chest = "fx_chest";
+    public const string Aura = "aura";
 
     /// <summary>The bones a "GameHitPoint" rides on: fists and feet.</summary>
     public static readonly string[] HitBones = [HandFront, HandBack, FootFront, FootBack];
@@ -59,6 +60,7 @@ public static class FighterRig
         var p = Measure(style);
         var shoulder = p.Torso * 0.88f;
         data.AddBone(Root, null);
+        data.AddBone(Aura, Root, 0, p.HipHeight);
         data.AddBone(Hip, Root, 0, p.HipHeight, 0, 0.2f);
         data.AddBone(Torso, Hip, 0, 0.02f, 90, p.Torso);
         data.AddBone(Chest, Torso, p.Torso * 0.55f, -0.05f);

@@ -36,7 +36,7 @@ public static class FighterSlots
 
     private static readonly (string Slot, string Bone, bool Additive)[] Order =
     [
-        (AuraBack, FighterRig.Hip, true),
+        (AuraBack, FighterRig.Aura, true),
         (Cape, FighterRig.Cape, false),
         (HairBack, FighterRig.Head, false),
         (HairTail, FighterRig.HairTail, false),
@@ -59,7 +59,7 @@ public static class FighterSlots
         (ArmFront, FighterRig.ArmFront, false),
         (ForearmFront, FighterRig.ForearmFront, false),
         (HandFront, FighterRig.HandFront, false),
-        (AuraFront, FighterRig.Hip, true),
+        (AuraFront, FighterRig.Aura, true),
     ];
 
     /// <summary>Adds the slots to rigged skeleton data; each shows the attachment named like it (hands: the fist).</summary>
