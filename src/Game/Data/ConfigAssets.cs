@@ -91,14 +91,13 @@ public class RewardInfo
     public int Amount;
 }
 
-/// <summary>One catalogued pack variant.</summary>
+/// <summary>One catalogued pack: its name, look, kind and ordered rewards.</summary>
 [Serializable]
-public class IAPPackageRecord
+public class PackageInfo
 {
-    /// <summary>The pack's name, by which the game's rules find it ("finalepack").</summary>
-    public string Pack = "";
-    /// <summary>The variant's package name; "goldpack" or "diamondpack" in it marks a currency pack.</summary>
+    /// <summary>The pack name by which the game's rules find it ("finalepack"); "goldpack" or "diamondpack" in it marks a currency pack.</summary>
     public string PackageName = "";
+    /// <summary>Name of the pack's picture (drawn in code by the UI).</summary>
     public string Icon = "";
     public string Title = "";
     public string Description = "";
@@ -113,7 +112,7 @@ public class IAPPackageRecord
 [Serializable]
 public class IAPPackagesCustom
 {
-    public IAPPackageRecord[] _CustomData = [];
+    public PackageInfo[] _CustomData = [];
 
-    public IAPPackageRecord[] CurrentData => _CustomData ?? [];
+    public PackageInfo[] CurrentData => _CustomData ?? [];
 }

@@ -95,8 +95,7 @@ public interface IDataDaily
 
 /// <summary>
 /// The neighbours that game data calls out to. The app shell plugs in the real managers at start; tests plug
-/// in recording fakes. A neighbour left null is absent: calls to it are skipped (pushes are logged). The
-/// screens default to the menu stack (<see cref="CanvasDataScreens"/>).
+/// in recording fakes. A neighbour left null is absent: calls to it are skipped (pushes are logged).
 /// </summary>
 public static class GameDataLinks
 {
@@ -104,7 +103,7 @@ public static class GameDataLinks
 
     public static IDataAds? Ads { get; set; }
 
-    public static IDataScreens? Screens { get; set; } = new CanvasDataScreens();
+    public static IDataScreens? Screens { get; set; }
 
     public static IDataDaily? Daily { get; set; }
 
@@ -133,7 +132,7 @@ public static class GameDataLinks
     {
         Analytics = null;
         Ads = null;
-        Screens = new CanvasDataScreens();
+        Screens = null;
         Daily = null;
         PromoDataReceiver = null;
     }

@@ -16,10 +16,9 @@ public sealed class AdsPackTests
         return (bed, profile, GameIAP.I, remote);
     }
 
-    private static IAPPackageRecord Pack(string name, IAPPackageType type, string packageName, params (string Name, int Amount)[] rewards) => new()
+    private static PackageInfo Pack(string name, IAPPackageType type, params (string Name, int Amount)[] rewards) => new()
     {
-        Pack = name,
-        PackageName = packageName,
+        PackageName = name,
         Type = type,
         Rewards = [.. rewards.Select(r => new RewardInfo { Name = r.Name, Amount = r.Amount })],
     };
@@ -58,30 +57,43 @@ public sealed class AdsPackTests
         Assert.False(p.IsAdsPromoRunning());
     }
 
-    [Fact]
-    public void A_gold_pack_pays_double_the_first_time()
+    [Theory]
+    [InlineData("goldpack1", true)]
+    [InlineData("diamondpack2", false)]
+    public void A_currency_pack_pays_double_the_first_time(string pack, bool gold)
     {
-        var (bed, p, iap, _) = Start("0;24;goldenpack;2");
-        Watch(p, "goldenpack", 1);
-        Assert.False(p.ClaimAdsPromoPack("goldenpack", "ShopMenu"));
+        var (bed, p, iap, _) = Start($"0;24;{pack};2");
+        var amount = iap.GetPack(pack)!.Rewards[0].Amount;
+        int Balance() => gold ? p.GetSoftCurrency() : p.GetHardCurrency();
+        Watch(p, pack, 1);
+        Assert.False(p.ClaimAdsPromoPack(pack, "ShopMenu"));
+        Watch(p, pack, 1);
+        Assert.True(p.ClaimAdsPromoPack(pack, "ShopMenu"));
+        Assert.Equal(2 * amount, Balance());
+        Assert.Equal([gold ? RewardType.GOLD : RewardType.DIAMOND, 2 * amount], bed.Screens.Pushed.Single().Parameters);
+        Assert.Equal(0, p.GetAdsPromoPackWatched(pack));
+        Watch(p, pack, 2);
+        Assert.True(p.ClaimAdsPromoPack(pack, "ShopMenu"));
+        Assert.Equal(3 * amount, Balance());
+        Assert.Equal(2, p.GetPurchaseTime(pack));
+        Assert.Contains($"ads_pack {pack}", bed.Analytics.Lines);
+        Assert.False(iap.IAPPackOwnedList[pack]);
+    }
+
+    [Fact]
+    public void A_pack_that_is_no_currency_pack_pays_its_amount()
+    {
+        var (_, p, _, _) = Start("0;24;goldenpack;1");
         Watch(p, "goldenpack", 1);
         Assert.True(p.ClaimAdsPromoPack("goldenpack", "ShopMenu"));
-        Assert.Equal(10000, p.GetSoftCurrency());
-        Assert.Equal([RewardType.GOLD, 10000], bed.Screens.Pushed.Single().Parameters);
-        Assert.Equal(0, p.GetAdsPromoPackWatched("goldenpack"));
-        Watch(p, "goldenpack", 2);
-        Assert.True(p.ClaimAdsPromoPack("goldenpack", "ShopMenu"));
-        Assert.Equal(15000, p.GetSoftCurrency());
-        Assert.Equal(2, p.GetPurchaseTime("goldenpack"));
-        Assert.Contains("ads_pack goldenpack", bed.Analytics.Lines);
-        Assert.False(iap.IAPPackOwnedList["goldenpack"]);
+        Assert.Equal(5000, p.GetSoftCurrency());
     }
 
     [Fact]
     public void A_durable_pack_once_granted_is_owned_and_not_granted_again()
     {
         var (bed, p, iap, _) = Start("0;24;duo;1");
-        iap.SetCatalogue(new IAPPackagesCustom { _CustomData = [Pack("duo", IAPPackageType.NonConsumable, "kiarena.pack.duo", ("character", 7), ("removeads", 1))] });
+        iap.SetCatalogue(new IAPPackagesCustom { _CustomData = [Pack("duo", IAPPackageType.NonConsumable, ("character", 7), ("removeads", 1))] });
         var refreshed = 0;
         GameIAP.EventOnIAPPackRefreshed += () => refreshed++;
         Watch(p, "duo", 1);
@@ -103,10 +115,10 @@ public sealed class AdsPackTests
         {
             _CustomData =
             [
-                Pack("coins", IAPPackageType.NonConsumable, "kiarena.pack.coins", ("gold", 10)),
-                Pack("all", IAPPackageType.NonConsumable, "kiarena.pack.all", ("universalpack", 0)),
-                Pack("boost", IAPPackageType.NonConsumable, "kiarena.pack.boost", ("boosterpack", 1)),
-                Pack("boostsoft", IAPPackageType.Consumable, "kiarena.pack.boostsoft", ("boosterpack", 1)),
+                Pack("coins", IAPPackageType.NonConsumable, ("gold", 10)),
+                Pack("all", IAPPackageType.NonConsumable, ("universalpack", 0)),
+                Pack("boost", IAPPackageType.NonConsumable, ("boosterpack", 1)),
+                Pack("boostsoft", IAPPackageType.Consumable, ("boosterpack", 1)),
             ],
         });
         p.GainBooster(BoosterType.POWER, 9999999);

@@ -158,8 +158,8 @@ public sealed class AuthoredContentTests
             Assert.Equal([1, 2, 3, 4, 5], missions.records.Select(m => m.id));
             Assert.All(missions.records, m => Assert.True(m.target > 0 && m.reward_info._Amount > 0));
         }
-        var catalogue = Resources.Load<IAPPackagesCustom>(GameIAP.CataloguePath)!.CurrentData.Select(p => p.Pack).ToHashSet();
-        foreach (var pack in new[] { "starterpack", "vanguardpack", "universalpack", "finalepack", "alliancepack", "legendpack", "superpack", "goldenpack", "commonpack", "thunderpack" })
+        var catalogue = Resources.Load<IAPPackagesCustom>(GameIAP.CataloguePath)!.CurrentData.Select(p => p.PackageName).ToHashSet();
+        foreach (var pack in new[] { "starterpack", "vanguardpack", "universalpack", "finalepack", "alliancepack", "legendpack", "superpack", "goldenpack", "commonpack", "thunderpack", "goldpack1", "goldpack2", "diamondpack1", "diamondpack2" })
         {
             Assert.Contains(pack, catalogue);
         }

@@ -118,6 +118,7 @@ public sealed partial class GameData
         {
             return false;
         }
+        // A currency pack is one whose name says so ("goldpack1", "diamondpack2").
         var name = variant.PackageName ?? "";
         var factor = (name.Contains("diamondpack", StringComparison.Ordinal) || name.Contains("goldpack", StringComparison.Ordinal)) && GetPurchaseTime(pack) == 0 ? 2 : 1;
         foreach (var reward in variant.Rewards ?? [])

@@ -96,15 +96,15 @@ public sealed class GameIAP : SingletonMono<GameIAP>, ISaveData
     }
 
     /// <summary>The current variant of a catalogued pack, or null.</summary>
-    public IAPPackageRecord? GetPack(string pack)
+    public PackageInfo? GetPack(string pack)
     {
         lock (CatalogueLock)
         {
-            return mCatalogue.CurrentData.FirstOrDefault(p => p != null && p.Pack == pack);
+            return mCatalogue.CurrentData.FirstOrDefault(p => p != null && p.PackageName == pack);
         }
     }
 
-    public IReadOnlyList<IAPPackageRecord> Catalogue
+    public IReadOnlyList<PackageInfo> Catalogue
     {
         get
         {
@@ -142,7 +142,7 @@ public sealed class GameIAP : SingletonMono<GameIAP>, ISaveData
             var owned = new Dictionary<string, bool>();
             foreach (var pack in mCatalogue.CurrentData)
             {
-                if (pack == null || string.IsNullOrEmpty(pack.Pack))
+                if (pack == null || string.IsNullOrEmpty(pack.PackageName))
                 {
                     continue;
                 }
@@ -159,7 +159,7 @@ public sealed class GameIAP : SingletonMono<GameIAP>, ISaveData
                         }
                     }
                 }
-                owned[pack.Pack] = isOwned;
+                owned[pack.PackageName] = isOwned;
             }
             IAPPackOwnedList = owned;
         }
