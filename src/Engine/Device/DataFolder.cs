@@ -9,8 +9,8 @@ namespace KiArena.Engine.Device;
 /// <list type="number">
 /// <item>a folder set by code (<see cref="Override"/>, for tests);</item>
 /// <item>the environment variable KIARENA_DATA_DIR;</item>
-/// <item>headless runs (tests, benchmarks): a folder of this process under the temp folder, so they never
-/// touch a player's data;</item>
+/// <item>headless runs (tests, benchmarks): a folder of this process under the temp folder, removed when the
+/// process exits, so they never touch a player's data;</item>
 /// <item>$XDG_DATA_HOME/KiArena, else ~/.local/share/KiArena (on Windows and macOS the platform's
 /// application-data folder + KiArena).</item>
 /// </list>
@@ -44,7 +44,7 @@ public static partial class DataFolder
             }
             if (Application.IsHeadless)
             {
-                return Path.Combine(Path.GetTempPath(), "KiArena-headless-" + Environment.ProcessId);
+                return HeadlessRoot();
             }
             return DefaultRoot();
         }
@@ -52,6 +52,33 @@ public static partial class DataFolder
 
     /// <summary>Points the folder elsewhere (null restores the default). Cleared when the engine resets.</summary>
     public static void Override(string? path) => overridePath = path == null ? null : Path.GetFullPath(path);
+
+    private static string? headlessRoot;
+
+    /// <summary>The folder of a headless run; removed when the process exits, as nothing in it belongs to a player.</summary>
+    private static string HeadlessRoot()
+    {
+        if (headlessRoot == null)
+        {
+            var path = Path.Combine(Path.GetTempPath(), "KiArena-headless-" + Environment.ProcessId);
+            AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+            {
+                try
+                {
+                    if (Directory.Exists(path))
+                    {
+                        Directory.Delete(path, recursive: true);
+                    }
+                }
+                catch (Exception ex) when (IsFileError(ex))
+                {
+                    // Best effort: the temp folder is the system's to clean otherwise.
+                }
+            };
+            headlessRoot = path;
+        }
+        return headlessRoot;
+    }
 
     private static string DefaultRoot()
     {

@@ -32,11 +32,12 @@ public static class PlainJson
     public static string ToJson(object? value, bool pretty) => PlainJsonWriter.Write(value, pretty);
 
     /// <summary>
-    /// A new T read from the text; default (null) for an empty or whitespace text or the literal null.
+    /// A new T read from the text; default (null, or the zero value of a struct) for an empty or whitespace
+    /// text or the literal null.
     /// </summary>
     /// <exception cref="JsonException">The text is not well-formed JSON or its top level does not fit T.
     /// This is the only exception type these readers throw.</exception>
-    public static T? FromJson<T>(string? text) => (T?)PlainJsonReader.Read(text ?? "", typeof(T));
+    public static T? FromJson<T>(string? text) => PlainJsonReader.Read(text ?? "", typeof(T)) is T value ? value : default;
 
     /// <inheritdoc cref="FromJson{T}(string?)"/>
     public static object? FromJson(string? text, Type type)

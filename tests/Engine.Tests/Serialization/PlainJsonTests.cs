@@ -62,6 +62,16 @@ public class PlainJsonTests
         Assert.Null(PlainJson.FromJson<SaveRecord>(text));
     }
 
+    [Fact]
+    public void StructsAndPlainValuesReadAtTheTopLevel()
+    {
+        Assert.Equal(default, PlainJson.FromJson<Point>(""));
+        Assert.Equal(new Point { x = 1, y = 2 }, PlainJson.FromJson<Point>("{\"x\":1,\"y\":2}"));
+        Assert.Equal(5, PlainJson.FromJson<int>("5"));
+        Assert.Equal(0, PlainJson.FromJson<int>("null"));
+        Assert.Equal([1, 2], PlainJson.FromJson<int[]>("[1,2]")!);
+    }
+
     [Theory]
     [InlineData("{")]
     [InlineData("{\"coins\":}")]
