@@ -1,0 +1,157 @@
+using System.Net;
+using KiArena.Engine.Core;
+using KiArena.Engine.Device;
+using KiArena.Game.Framework;
+using KiArena.Game.Services.Promo;
+
+namespace KiArena.Game.Tests.Services;
+
+public class PromoTests
+{
+    private sealed class FakeWeb : HttpMessageHandler
+    {
+        public readonly List<string> Requests = [];
+        public readonly HashSet<string> Failing = [];
+
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            var url = request.RequestUri!.ToString();
+            Requests.Add(url);
+            var status = Failing.Contains(url) ? HttpStatusCode.NotFound : HttpStatusCode.OK;
+            return Task.FromResult(new HttpResponseMessage(status) { Content = new ByteArrayContent(PromoPicture.Encode(2, 2, (_, _) => KiArena.Engine.Rendering.Color.White)) });
+        }
+    }
+
+    private sealed class Launcher : ILinkLauncher
+    {
+        public readonly List<string> Opened = [];
+
+        public bool Launch(string url)
+        {
+            Opened.Add(url);
+            return true;
+        }
+    }
+
+    private const string List = "[{\"location\":\"menu\",\"max_stage\":0,\"width\":\"64\",\"height\":\"32\",\"videoUrl\":\"https://cdn.example/v/banner.mp4?x=1/2\",\"imageUrl\":\"https://cdn.example/i/banner.png\",\"promoUrl\":\"game:net.example.other\"},"
+        + "{\"location\":\"menu\",\"max_stage\":1,\"videoUrl\":\"\",\"imageUrl\":\"https://cdn.example/i/locked.png\",\"promoUrl\":\"link:https://example.org/page\"}]";
+
+    [Theory]
+    [InlineData("abc", 1099313834)]
+    [InlineData("", 371857150)]
+    public void TheCacheNameHashIsStable(string name, long expected)
+    {
+        Assert.Equal(expected, PromoCacheNames.NameHash(name));
+        Assert.Equal("1099313834.mp4", PromoCacheNames.CacheFileName("abc", "mp4"));
+    }
+
+    private static (ServicesTestBed Bed, APromoManager Manager, FakeWeb Web) Downloaded(Action<FakeWeb>? setUp = null)
+    {
+        var bed = new ServicesTestBed();
+        var web = new FakeWeb();
+        setUp?.Invoke(web);
+        Web.Handler = web;
+        var manager = APromoManager.I;
+        manager.OnReceivePromoData(List);
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (manager.IsDownloading && DateTime.UtcNow < deadline)
+        {
+            bed.Host.Step();
+            Thread.Sleep(1);
+        }
+        bed.Host.Run(5);
+        return (bed, manager, web);
+    }
+
+    [Fact]
+    public void AVideoAndAPictureOfOneNameGetTwoCacheFiles_AndThePlaceIsReady()
+    {
+        var (bed, manager, _) = Downloaded();
+        using var _ = bed;
+        var hash = PromoCacheNames.NameHash("banner");
+        Assert.True(File.Exists(APromoManager.CacheFolder + hash + ".mp4"));
+        Assert.True(File.Exists(APromoManager.CacheFolder + hash + ".api"));
+        Assert.True(manager.IsDataReady("menu"));
+        Assert.False(manager.IsDataReady("elsewhere"));
+        Assert.Equal("game:net.example.other", manager.GetPromoDataForLocation("menu")!.promoUrl);
+    }
+
+    [Fact]
+    public void AFailedDownloadRecordsNoPath()
+    {
+        var (bed, manager, _) = Downloaded(w => w.Failing.Add("https://cdn.example/i/banner.png"));
+        using var _ = bed;
+        var record = manager.allPromoData![0];
+        Assert.NotEmpty(record.VideoFileDownloaded);
+        Assert.Empty(record.ImageFileDownloaded);
+        Assert.False(File.Exists(APromoManager.CacheFolder + APromoManager.TempFileName));
+    }
+
+    [Fact]
+    public void TheStaleSweepRemovesOnlyUnusedFilesOfItsOwnNaming()
+    {
+        using var bed = new ServicesTestBed();
+        Directory.CreateDirectory(APromoManager.CacheFolder);
+        var stale = APromoManager.CacheFolder + "123.mp4";
+        var foreign = APromoManager.CacheFolder + "notes.mp4";
+        var otherKind = APromoManager.CacheFolder + "123.txt";
+        var save = Path.Combine(bed.Folder, "123.mp4");
+        foreach (var f in new[] { stale, foreign, otherKind, save })
+        {
+            File.WriteAllText(f, "x");
+        }
+        Web.Handler = new FakeWeb();
+        APromoManager.I.OnReceivePromoData(List);
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (File.Exists(stale) && DateTime.UtcNow < deadline)
+        {
+            bed.Host.Step();
+            Thread.Sleep(1);
+        }
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(foreign));
+        Assert.True(File.Exists(otherKind));
+        Assert.True(File.Exists(save));
+    }
+
+    [Fact]
+    public void AMalformedListOffersNothing()
+    {
+        using var bed = new ServicesTestBed();
+        Assert.True(APromoManager.I.OnReceivePromoData("{not json"));
+        Assert.Null(APromoManager.I.allPromoData);
+        Assert.False(APromoManager.I.IsDataReady("menu"));
+    }
+
+    [Theory]
+    [InlineData("link:https://example.org/page", "https://example.org/page")]
+    [InlineData("link:file:///etc/passwd", null)]
+    [InlineData("link:javascript:alert(1)", null)]
+    [InlineData("link:/relative", null)]
+    public void LinksOpenOnlyAbsoluteHttpAddresses(string promoUrl, string? opened)
+    {
+        var (bed, manager, _) = Downloaded();
+        using var _ = bed;
+        var launcher = new Launcher();
+        Links.Launcher = launcher;
+        try
+        {
+            manager.allPromoData![0].promoUrl = promoUrl;
+            var holder = new GameObject("promo");
+            holder.SetActive(false);
+            holder.AddComponent<KiArena.Engine.UI.RectTransform>();
+            holder.AddComponent<KiArena.Engine.UI.RawImage>();
+            holder.AddComponent<KiArena.Engine.UI.Button>();
+            var player = holder.AddComponent<APromoPlayer>();
+            player.location = "menu";
+            holder.SetActive(true);
+            player.Play();
+            player.OnClicked();
+            Assert.Equal(opened == null ? [] : [opened], launcher.Opened);
+        }
+        finally
+        {
+            Links.Launcher = null;
+        }
+    }
+}
