@@ -52,6 +52,7 @@ public sealed class FightSandbox
     /// <summary>Copies of a fighter's forms from the fighter table; a placeholder form when the row is missing.</summary>
     public static CharacterInfo[] FormsOf(int fighterId)
     {
+        FighterTemplates.Register();
         var table = ConfigDataManager.configFighter ?? Resources.Load<ConfigFighter>("DataTable/ConfigFighter");
         var row = table?.GetRecord(fighterId);
         if (row == null)
