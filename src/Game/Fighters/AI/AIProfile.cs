@@ -42,3 +42,50 @@ public static class AIProfiles
 
     public static AIProfile Default { get; } = new();
 }
+
+/// <summary>Reads the AI table's rows into profiles.</summary>
+public static class AIProfileTable
+{
+    /// <summary>
+    /// World units per unit of the table's ranges. The table's ranges were authored for bodies about
+    /// five and a half times the size of the fighter rigs; scaling keeps "in melee range" meaning arm's
+    /// reach (a melee range of 170 becomes about 31 units).
+    /// </summary>
+    public const float RangeScale = 0.18f;
+
+    public static AIProfile FromRecord(KiArena.Game.Data.Tables.ConfigAIRecord r) => new()
+    {
+        id = r.id,
+        diffcult = r.diffcult,
+        melee_range = r.melee_range * RangeScale,
+        defend_move_range = r.defend_move_range * RangeScale,
+        strong_atk_range = r.strong_atk_range * RangeScale,
+        defend_rate = r.defend_rate,
+        counter_atk_rate = r.counter_atk_rate,
+        counter_strong_atk_rate = r.counter_strong_atk_rate,
+        counter_counter_rate = r.counter_counter_rate,
+        counter_block_rate = r.counter_block_rate,
+        block_counter_rate = r.block_counter_rate,
+        melee_rate = r.melee_rate,
+        atk_combo_rate = r.atk_combo_rate,
+        atk_strong_rate = r.atk_strong_rate,
+        stop_atk_rate = r.stop_atk_rate,
+        dash_counter_rate = r.dash_counter_rate,
+        dash_atk_combo_rate = r.dash_atk_combo_rate,
+        dash_atk_strong_rate = r.dash_atk_strong_rate,
+        dash_atk_counter_rate = r.dash_atk_counter_rate,
+        normal_skill_rate = r.normal_skill_rate,
+        super_skill_rate = r.super_skill_rate,
+        charge_rate = r.charge_rate,
+        transorm_rate = r.transorm_rate,
+        action_delay = r.action_delay,
+        think_delay = r.think_delay,
+    };
+
+    /// <summary>The profile of an AI table row by its key; null when the table or the row is missing.</summary>
+    public static AIProfile? ForLevel(int key)
+    {
+        var record = KiArena.Game.Data.Tables.ConfigDataManager.configAI?.GetRecord(key);
+        return record == null ? null : FromRecord(record);
+    }
+}

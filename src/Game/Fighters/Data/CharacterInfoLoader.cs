@@ -1,5 +1,6 @@
 using KiArena.Engine.Content;
 using KiArena.Engine.Core;
+using KiArena.Engine.Skeletal;
 
 namespace KiArena.Game.Fighters.Data;
 
@@ -109,10 +110,7 @@ public static class CharacterInfoValidator
             problems.Add("fewer than 4 combo animation names");
         }
 
-        if (!string.IsNullOrEmpty(info.animatorController) && !Resources.HasTemplate(info.animatorController) && Resources.Load<GameObject>(info.animatorController) == null)
-        {
-            problems.Add($"skeleton template \"{info.animatorController}\" is missing");
-        }
+        CheckBody(problems, info);
 
         CheckTemplate(problems, "KI shot", info.normalMoveData?.projectile?.prefab, required: true);
         foreach (var p in info.superMoveData?.Projectiles ?? [])
@@ -157,6 +155,43 @@ public static class CharacterInfoValidator
         }
 
         return problems;
+    }
+
+    /// <summary>The skeleton template exists and its skeleton has every animation the fighters play.</summary>
+    private static void CheckBody(List<string> problems, CharacterInfo info)
+    {
+        if (string.IsNullOrEmpty(info.animatorController) || !Resources.HasTemplate(info.animatorController))
+        {
+            problems.Add($"skeleton template \"{info.animatorController}\" is missing");
+            return;
+        }
+
+        var data = Resources.Load<GameObject>(info.animatorController)?.GetComponentInChildren<SkeletonAnimation>(true)?.SkeletonData;
+        if (data == null)
+        {
+            return;
+        }
+
+        foreach (var name in AnimationIndex.RequiredFighterAnimations)
+        {
+            if (data.FindAnimation(name) == null)
+            {
+                problems.Add($"skeleton \"{data.Name}\" has no animation \"{name}\"");
+            }
+        }
+
+        foreach (var name in info.ComboAtkAnim ?? [])
+        {
+            if (data.FindAnimation(name) == null)
+            {
+                problems.Add($"skeleton \"{data.Name}\" has no combo animation \"{name}\"");
+            }
+        }
+
+        if (!string.IsNullOrEmpty(info.skinConfigs) && data.FindSkin(info.skinConfigs) == null)
+        {
+            problems.Add($"skeleton \"{data.Name}\" has no skin \"{info.skinConfigs}\"");
+        }
     }
 
     private static void CheckTemplate(List<string> problems, string what, string? path, bool required)
