@@ -171,8 +171,13 @@ public readonly struct Sequence : IEquatable<Sequence>
             Log.Warning("Sequence: an endless tween plays one loop inside a sequence");
             child.Loops = 1;
         }
+        if (Live == null)
+        {
+            return null;
+        }
+        Tweens.Forget(child);
         child.Owner = Live;
-        return child.Owner == null ? null : child;
+        return child;
     }
 
     public bool Equals(Sequence other) => ReferenceEquals(core, other.core) && version == other.version;

@@ -87,13 +87,16 @@ public readonly struct Tween : IEquatable<Tween>
         return this;
     }
 
-    /// <summary>Ties the tween to an object: kill-by-target finds it, and it ends when the object is destroyed.</summary>
+    /// <summary>
+    /// Ties a tween made with <see cref="Tweens.To(Func{float}, Action{float}, float, float)"/> or a sequence to an
+    /// object: kill-by-target finds it, and it ends when the object is destroyed. Shortcut tweens already have theirs.
+    /// </summary>
     public Tween SetTarget(object target)
     {
-        if (Live is { } c)
+        if (Live is { } c && c.Channel == TweenChannel.None && target != null)
         {
             c.Target ??= target;
-            c.Key = target is UI.RectTransform r ? r.Transform : target;
+            Tweens.Retarget(c, target);
         }
         return this;
     }

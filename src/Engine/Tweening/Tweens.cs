@@ -26,8 +26,15 @@ public static class Tweens
     private static readonly List<TweenCore> ActiveList = new(256);
     private static readonly Stack<PropertyTween> PropertyPool = new();
     private static readonly Stack<SequenceCore> SequencePool = new();
+
+    /// <summary>The one live tween of each target and value (a new one replaces it).</summary>
+    private static readonly Dictionary<(object Key, TweenChannel Channel), TweenCore> ByChannel = [];
+
+    /// <summary>Live top-level tweens tied to a target without a value channel (generic tweens with SetTarget).</summary>
+    private static int looseTargeted;
     private static bool installed;
     private static bool updating;
+    private static int pendingRecycle;
 
     /// <summary>The ease of a new tween (sequences are linear).</summary>
     public static Ease DefaultEase { get; set; } = Ease.OutQuad;
@@ -64,6 +71,7 @@ public static class Tweens
     /// <summary>A new, empty sequence.</summary>
     public static Sequence Sequence()
     {
+        RecycleIfDue(SequencePool.Count);
         var core = SequencePool.Count > 0 ? SequencePool.Pop() : new SequenceCore();
         core.ResetState();
         Register(core);
@@ -115,18 +123,41 @@ public static class Tweens
         }
         var key = KeyOf(target);
         var n = 0;
-        for (var i = 0; i < ActiveList.Count; i++)
+        var was = updating;
+        updating = true; // callbacks may start tweens: keep the list still while we walk it
+        try
         {
-            var core = ActiveList[i];
-            if (core.Active && core.Owner == null && ReferenceEquals(core.Key, key))
+            n = KillKey(key, complete);
+        }
+        finally
+        {
+            updating = was;
+        }
+        return n;
+    }
+
+    private static int KillKey(object key, bool complete)
+    {
+        var n = 0;
+        for (var ch = TweenChannel.Position; ch <= TweenChannel.Size; ch++)
+        {
+            if (ByChannel.TryGetValue((key, ch), out var core) && core.Active && core.Owner == null)
             {
                 Finish(core, complete);
                 n++;
             }
         }
-        if (!updating)
+        if (looseTargeted > 0)
         {
-            Compact();
+            for (var i = 0; i < ActiveList.Count; i++)
+            {
+                var core = ActiveList[i];
+                if (core.Active && core.Owner == null && core.Channel == TweenChannel.None && ReferenceEquals(core.Key, key))
+                {
+                    Finish(core, complete);
+                    n++;
+                }
+            }
         }
         return n;
     }
@@ -135,18 +166,23 @@ public static class Tweens
     public static int KillAll(bool complete = false)
     {
         var n = 0;
-        for (var i = 0; i < ActiveList.Count; i++)
+        var was = updating;
+        updating = true;
+        try
         {
-            var core = ActiveList[i];
-            if (core.Active && core.Owner == null)
+            for (var i = 0; i < ActiveList.Count; i++)
             {
-                Finish(core, complete);
-                n++;
+                var core = ActiveList[i];
+                if (core.Active && core.Owner == null)
+                {
+                    Finish(core, complete);
+                    n++;
+                }
             }
         }
-        if (!updating)
+        finally
         {
-            Compact();
+            updating = was;
         }
         return n;
     }
@@ -171,6 +207,7 @@ public static class Tweens
 
     internal static PropertyTween NewProperty(object? target, TweenChannel channel, PropertyKind kind, float duration)
     {
+        RecycleIfDue(PropertyPool.Count);
         var t = PropertyPool.Count > 0 ? PropertyPool.Pop() : new PropertyTween();
         t.ResetState();
         t.Target = target;
@@ -189,6 +226,7 @@ public static class Tweens
         {
             return;
         }
+        Forget(core);
         if (complete && !core.TargetIsDead)
         {
             if (!core.Started)
@@ -203,7 +241,20 @@ public static class Tweens
             core.Invoke(core.OnComplete, "OnComplete");
         }
         core.Active = false;
+        pendingRecycle++;
         core.Invoke(core.OnKill, "OnKill");
+    }
+
+    /// <summary>
+    /// Tweens killed between frames wait in the list until the next step; when the pool runs dry, recycle
+    /// them now so starting and killing tweens outside the step does not allocate either.
+    /// </summary>
+    private static void RecycleIfDue(int pooled)
+    {
+        if (pooled == 0 && pendingRecycle > 0 && !updating)
+        {
+            Compact();
+        }
     }
 
     private static void Register(TweenCore core)
@@ -211,60 +262,58 @@ public static class Tweens
         core.CreatedFrame = Time.FrameCount;
         if (core.Key != null && core.Channel != TweenChannel.None)
         {
-            for (var i = 0; i < ActiveList.Count; i++)
+            if (ByChannel.TryGetValue((core.Key, core.Channel), out var old) && old.Active)
             {
-                var other = ActiveList[i];
-                if (other.Active && other.Owner == null && other.Channel == core.Channel && ReferenceEquals(other.Key, core.Key))
-                {
-                    Finish(other, complete: false);
-                }
+                Finish(old, complete: false);
             }
+            ByChannel[(core.Key, core.Channel)] = core;
         }
         ActiveList.Add(core);
     }
 
+    /// <summary>A tween leaves the top level (it ended, or a sequence adopted it).</summary>
+    internal static void Forget(TweenCore core)
+    {
+        if (core.Key == null)
+        {
+            return;
+        }
+        if (core.Channel != TweenChannel.None)
+        {
+            if (ByChannel.TryGetValue((core.Key, core.Channel), out var mapped) && ReferenceEquals(mapped, core))
+            {
+                ByChannel.Remove((core.Key, core.Channel));
+            }
+        }
+        else if (core.Owner == null && core.Active)
+        {
+            looseTargeted--;
+        }
+    }
+
+    /// <summary>A generic tween was tied to a target (see <see cref="Tween.SetTarget"/>).</summary>
+    internal static void Retarget(TweenCore core, object target)
+    {
+        if (core.Channel != TweenChannel.None)
+        {
+            return;
+        }
+        if (core.Key == null && core.Owner == null)
+        {
+            looseTargeted++;
+        }
+        core.Key = KeyOf(target);
+    }
+
     /// <summary>A Transform and the RectTransform on its object are one target.</summary>
-    private static object KeyOf(object target) => target is RectTransform rect ? rect.Transform : target;
+    internal static object KeyOf(object target) => target is RectTransform rect ? rect.Transform : target;
 
     private static void Update()
     {
         updating = true;
         try
         {
-            var count = ActiveList.Count;
-            for (var i = 0; i < count; i++)
-            {
-                var core = ActiveList[i];
-                if (!core.Active || core.Owner != null || core.Paused)
-                {
-                    continue;
-                }
-                if (core.TargetIsDead)
-                {
-                    Finish(core, complete: false);
-                    continue;
-                }
-                var dt = core.CreatedFrame == Time.FrameCount ? 0f : core.Unscaled ? Time.UnscaledDeltaTime : Time.DeltaTime;
-                bool done;
-                try
-                {
-                    done = core.Advance(dt);
-                }
-                catch (Exception ex)
-                {
-                    // A target that broke mid-tween (a destroyed part, a bad setter) ends only this tween.
-                    Log.Exception(ex, "Tween update");
-                    Finish(core, complete: false);
-                    continue;
-                }
-                if (done && core.Active)
-                {
-                    core.Completed = true;
-                    core.Active = false;
-                    core.Invoke(core.OnComplete, "OnComplete");
-                    core.Invoke(core.OnKill, "OnKill");
-                }
-            }
+            Step();
         }
         finally
         {
@@ -273,9 +322,49 @@ public static class Tweens
         Compact();
     }
 
+    private static void Step()
+    {
+        var count = ActiveList.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var core = ActiveList[i];
+            if (!core.Active || core.Owner != null || core.Paused)
+            {
+                continue;
+            }
+            if (core.TargetIsDead)
+            {
+                Finish(core, complete: false);
+                continue;
+            }
+            var dt = core.CreatedFrame == Time.FrameCount ? 0f : core.Unscaled ? Time.UnscaledDeltaTime : Time.DeltaTime;
+            bool done;
+            try
+            {
+                done = core.Advance(dt);
+            }
+            catch (Exception ex)
+            {
+                // A target that broke mid-tween (a destroyed part, a bad setter) ends only this tween.
+                Log.Exception(ex, "Tween update");
+                Finish(core, complete: false);
+                continue;
+            }
+            if (done && core.Active)
+            {
+                Forget(core);
+                core.Completed = true;
+                core.Active = false;
+                core.Invoke(core.OnComplete, "OnComplete");
+                core.Invoke(core.OnKill, "OnKill");
+            }
+        }
+    }
+
     /// <summary>Drops finished and adopted tweens from the list and recycles the finished ones.</summary>
     private static void Compact()
     {
+        pendingRecycle = 0;
         var write = 0;
         for (var read = 0; read < ActiveList.Count; read++)
         {
@@ -338,6 +427,9 @@ public static class Tweens
             }
         }
         ActiveList.Clear();
+        ByChannel.Clear();
+        looseTargeted = 0;
+        pendingRecycle = 0;
         DefaultEase = Ease.OutQuad;
     }
 }

@@ -116,6 +116,26 @@ public class TweenTests
     }
 
     [Fact]
+    public void Kill_by_target_finds_generic_tweens_and_sequences_tied_with_set_target_but_not_adopted_children()
+    {
+        var host = new HeadlessHost(1);
+        var owner = NewObject("owner");
+        var other = NewObject("other");
+        var value = 0f;
+        var generic = Tweens.To(() => value, v => value = v, 1f, 1f).SetTarget(owner);
+        var seq = Tweens.Sequence().Append(other.DOLocalMoveX(5f, 1f)).SetTarget(owner);
+        var unrelated = NewObject("third").DOScale(2f, 1f);
+        host.Run(5);
+        Assert.Equal(0, Tweens.Kill(other)); // its move belongs to the sequence now
+        Assert.True(seq.IsActive());
+        Assert.Equal(2, Tweens.Kill(owner));
+        Assert.False(generic.IsActive());
+        Assert.False(seq.IsActive());
+        Assert.True(unrelated.IsActive());
+        Assert.Equal(1, Tweens.ActiveCount);
+    }
+
+    [Fact]
     public void Unscaled_tweens_run_while_time_is_stopped_and_scaled_ones_wait()
     {
         var host = new HeadlessHost(1);
