@@ -29,7 +29,7 @@ public static class FighterSounds
         var length = 0.13f + (0.04f * s);
         return new SoundBuilder(length, (uint)(110 + s))
             .Noise(0, length, 1f, 600 - (60 * s), 3600 - (300 * s), attack: length * 0.45f, curve: 1.6f, resonance: 2.2f)
-            .Noise(0, length, 0.35f, 5000, 2500, attack: length * 0.5f, curve: 2f, mode: FilterMode.High)
+            .Noise(0, length, 0.15f, 5000, 2500, attack: length * 0.5f, curve: 2f, mode: FilterMode.High)
             .Build("fx_swing_" + s, peak: 0.75f);
     }
 
