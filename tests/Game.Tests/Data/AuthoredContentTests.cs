@@ -101,7 +101,9 @@ public sealed class AuthoredContentTests
         }
         Assert.All(ai.records, r =>
         {
-            Assert.True(r.melee_range > 100 && r.melee_range < r.strong_atk_range, $"profile {r.id} ranges");
+            // Fighters touch when their bodies meet: the melee range must reach past that, and stay short of the super attack's.
+            Assert.True(r.melee_range > KiArena.Game.Fighters.FighterTemplates.BodySize.X && r.melee_range < r.strong_atk_range, $"profile {r.id} ranges");
+            Assert.All(new[] { r.defend_rate, r.melee_rate, r.atk_combo_rate, r.super_skill_rate, r.charge_rate, r.transorm_rate }, rate => Assert.InRange(rate, 0, 100));
             Assert.True(r.think_delay > 0 && r.action_delay > 0);
         });
     }
