@@ -43,12 +43,12 @@ public static class FighterArt
     public static SkeletonData GetData(string fighter)
     {
         var name = FighterForms.FighterOf(fighter);
-        if (DataByFighter.TryGetValue(name, out var data))
+        if (!DataByFighter.TryGetValue(name, out var data))
         {
-            return data;
+            data = Create(FighterStyles.Get(name));
+            DataByFighter[name] = data;
         }
-        data = Create(FighterStyles.Get(name));
-        DataByFighter[name] = data;
+        // Registered again on each call: a reset of the resources must not lose it.
         Resources.RegisterAsset(FighterForms.DataFolder + "/" + name, data);
         return data;
     }

@@ -1,0 +1,59 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using KiArena.Engine.Content;
+using KiArena.Engine.Core;
+using KiArena.Engine.Hosting;
+using KiArena.Engine.Rendering;
+using KiArena.Engine.Skeletal;
+using KiArena.Game.Fighters.Art;
+
+namespace KiArena.Bench.Skeletal;
+
+/// <summary>
+/// Fighter bodies: a headless frame with two fighters posing (one in a power form with its trail on) and
+/// the meshes the world pass builds and draws for them. Neither should allocate in the steady state.
+/// </summary>
+[MemoryDiagnoser]
+public class FighterSkeletonBench
+{
+    private readonly List<SkeletonAnimation> fighters = [];
+    private readonly NullRenderBackend sink = new();
+    private HeadlessHost host = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.ConsoleLevel = LogLevel.Error;
+        host = new HeadlessHost(3);
+        FighterArt.Register();
+        foreach (var (form, x, anim) in new[] { ("Taven_3", -15f, FighterAnimations.ComboFlurry), ("Korvath_1", 15f, FighterAnimations.Run) })
+        {
+            var body = new GameObject("BODY");
+            body.Transform.Position = new Vector2(x, 0);
+            body.Transform.LocalScale = new Vector2(x < 0 ? 1 : -1, 1);
+            var go = GameObject.Instantiate(Resources.Load<GameObject>(FighterForms.TemplatePath(form))!, body.Transform);
+            go.Transform.LocalScale = new Vector2(20, 20);
+            var s = go.GetComponent<SkeletonAnimation>()!;
+            s.AnimationState!.SetAnimation(0, anim, true);
+            if (x < 0)
+            {
+                s.GetComponent<SkeletonAfterImage>()!.Enabled = true;
+            }
+            fighters.Add(s);
+        }
+        host.Run(120);
+        Draw();
+    }
+
+    [Benchmark(Description = "2 fighters frame")]
+    public void Frame() => host.Step();
+
+    [Benchmark(Description = "2 fighter meshes built and drawn")]
+    public void Draw()
+    {
+        foreach (var s in fighters)
+        {
+            s.Draw(sink);
+        }
+    }
+}
