@@ -44,18 +44,7 @@ public sealed class TournamentManager : Singleton<TournamentManager>, ISaveData
 
     public void SetData(string data)
     {
-        SaveGameData? record = null;
-        if (!string.IsNullOrEmpty(data))
-        {
-            try
-            {
-                record = PlainJson.FromJson<SaveGameData>(data);
-            }
-            catch (Exception ex)
-            {
-                Log.Error($"[TournamentManager] saved bracket unreadable, starting without one: {ex.Message}");
-            }
-        }
+        var record = SaveRecord.Read<SaveGameData>(data, "TournamentManager");
         record ??= NewRecord();
         if (record.SAVE_VERSION <= 2)
         {

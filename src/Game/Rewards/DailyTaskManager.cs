@@ -52,18 +52,7 @@ public sealed partial class DailyTaskManager : SingletonMono<DailyTaskManager>, 
 
     public void SetData(string data)
     {
-        SaveGameData? record = null;
-        if (!string.IsNullOrEmpty(data))
-        {
-            try
-            {
-                record = PlainJson.FromJson<SaveGameData>(data);
-            }
-            catch (Exception ex)
-            {
-                Log.Error($"[DailyTaskManager] saved record unreadable, starting a new one: {ex.Message}");
-            }
-        }
+        var record = SaveRecord.Read<SaveGameData>(data, "DailyTaskManager");
         mData = record ?? new SaveGameData();
         mData.DailyMissionProgress ??= [];
         mData.DailyMissionClaimed ??= [];

@@ -21,18 +21,7 @@ public partial class AdsManager
 
     public void SetData(string data)
     {
-        SaveData? record = null;
-        if (!string.IsNullOrEmpty(data))
-        {
-            try
-            {
-                record = PlainJson.FromJson<SaveData>(data);
-            }
-            catch (Exception ex)
-            {
-                Log.Error($"[AdsManager] saved record unreadable, starting a new one: {ex.Message}");
-            }
-        }
+        var record = SaveRecord.Read<SaveData>(data, "AdsManager");
         if (record == null)
         {
             record = new SaveData { UseInterstitialForReward = _UseInterstitialForRewardAd };

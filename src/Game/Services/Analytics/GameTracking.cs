@@ -73,18 +73,7 @@ public sealed partial class GameTracking : TrackingManager, ISaveData
 
     public void SetData(string data)
     {
-        SaveData? record = null;
-        if (!string.IsNullOrEmpty(data))
-        {
-            try
-            {
-                record = PlainJson.FromJson<SaveData>(data);
-            }
-            catch (Exception ex)
-            {
-                Log.Error($"[GameTracking] saved record unreadable, starting a new one: {ex.Message}");
-            }
-        }
+        var record = SaveRecord.Read<SaveData>(data, "GameTracking");
         mSaveData = record ?? new SaveData();
         mSaveData.CustomEventData ??= "";
     }
