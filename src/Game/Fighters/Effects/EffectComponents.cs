@@ -1,5 +1,6 @@
 using System.Numerics;
 using KiArena.Engine.Core;
+using KiArena.Engine.Rendering;
 using KiArena.Engine.Timing;
 
 namespace KiArena.Game.Fighters.Effects;
@@ -10,6 +11,39 @@ public sealed class AutoDestroyFX : Component
     public float lifeTime = 1f;
 
     protected override void Start() => GameObject.Destroy(GameObject, lifeTime);
+}
+
+/// <summary>Swells its glow a little and fades it out over <see cref="lifeTime"/> seconds of game time.</summary>
+public sealed class FadeOutFX : Component
+{
+    public float lifeTime = 0.2f;
+    private float age;
+    private Color start;
+    private Vector2 size;
+    private ShapeRenderer? shape;
+
+    protected override void Start()
+    {
+        shape = GetComponent<ShapeRenderer>();
+        if (shape != null)
+        {
+            start = shape.FillColor;
+            size = shape.Size;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (shape == null || lifeTime <= 0)
+        {
+            return;
+        }
+
+        age += Time.DeltaTime;
+        var t = MathF.Min(1f, age / lifeTime);
+        shape.FillColor = start with { A = start.A * (1f - t) };
+        shape.Size = size * (1f + (0.6f * t));
+    }
 }
 
 /// <summary>Moves its object along a direction at a speed, in scaled time.</summary>
