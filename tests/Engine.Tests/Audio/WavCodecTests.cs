@@ -1,3 +1,4 @@
+using CsCheck;
 using KiArena.Engine.Audio;
 using KiArena.Engine.Core;
 
@@ -40,6 +41,31 @@ public class WavCodecTests
         else
         {
             Assert.Equal(0, clip!.Samples);
+        }
+    }
+
+    [Fact]
+    public void DamagedFilesNeverThrow()
+    {
+        var wav = WavCodec.Encode(AudioClip.Create("x", new float[64], 2, 8000));
+        var level = Log.ConsoleLevel;
+        // Thousands of expected "could not be read" lines would drown the test output.
+        Log.ConsoleLevel = (LogLevel)99;
+        try
+        {
+            Gen.Select(Gen.Int[0, wav.Length - 1], Gen.Byte, Gen.Int[1, 8]).Sample((at, value, count) =>
+            {
+                var damaged = (byte[])wav.Clone();
+                for (var i = 0; i < count; i++)
+                {
+                    damaged[(at + (i * 7)) % damaged.Length] = value;
+                }
+                _ = WavCodec.Decode(damaged, "damaged");
+            }, iter: 3000);
+        }
+        finally
+        {
+            Log.ConsoleLevel = level;
         }
     }
 
