@@ -27,14 +27,20 @@ public class ConfigStoryMode
 {
     public StoryModeMission[] Data = [];
 
-    /// <summary>Numbers the stages: every <see cref="StoryModeMission.MissionID"/> becomes its index.</summary>
+    /// <summary>
+    /// Numbers the stages: every <see cref="StoryModeMission.MissionID"/> becomes its index. A stage or
+    /// reward left out of the asset becomes an empty one, so readers never meet a null.
+    /// </summary>
     public void SetID()
     {
         Data ??= [];
         for (var i = 0; i < Data.Length; i++)
         {
-            Data[i] ??= new StoryModeMission();
-            Data[i].MissionID = i;
+            var stage = Data[i] ??= new StoryModeMission();
+            stage.CharacterIds ??= [];
+            stage.Reward ??= new RewardData();
+            stage.AlternativeReward ??= new RewardData();
+            stage.MissionID = i;
         }
     }
 }

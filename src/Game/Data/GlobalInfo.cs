@@ -193,6 +193,7 @@ public sealed partial class GlobalInfo : SingletonMono<GlobalInfo>
             Log.Warning($"[GlobalInfo] \"{GlobalInfoAssets.Path}\" is missing or unreadable; using the built-in values");
             return new GlobalInfoAssets();
         }
+        loaded.Repair();
         return loaded;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using KiArena.Engine.Core;
 
 namespace KiArena.Game.Data;
 
@@ -56,4 +57,70 @@ public class GlobalInfoAssets
     public string OldControlJoy = "joystick_classic";
     public string NewControlJoy = "joystick_modern";
     public string GreyMaterial = "grey";
+
+    /// <summary>
+    /// Replaces every field that does not fit its rule (a missing array, too few entries, unordered tiers)
+    /// with the built-in value, one log line per field naming it. Returns the number of fields replaced.
+    /// </summary>
+    public int Repair()
+    {
+        var d = new GlobalInfoAssets();
+        var fixedCount = 0;
+        T[] Fit<T>(T[]? value, T[] fallback, int min, string field, int max = int.MaxValue)
+        {
+            if (value != null && value.Length >= min && value.Length <= max && value.All(v => v != null))
+            {
+                return value;
+            }
+            fixedCount++;
+            Log.Warning($"[GlobalInfo] \"{Path}\" field {field} needs {(min == max ? $"{min}" : $"at least {min}")} entries; using the built-in value");
+            return fallback;
+        }
+        string Text(string? value, string fallback, string field)
+        {
+            if (!string.IsNullOrEmpty(value))
+            {
+                return value;
+            }
+            fixedCount++;
+            Log.Warning($"[GlobalInfo] \"{Path}\" field {field} is empty; using the built-in value");
+            return fallback;
+        }
+        _ConfigDailyReward = Text(_ConfigDailyReward, d._ConfigDailyReward, nameof(_ConfigDailyReward));
+        _ConfigStoryMode = Text(_ConfigStoryMode, d._ConfigStoryMode, nameof(_ConfigStoryMode));
+        _ConfigStoryModeNew = Text(_ConfigStoryModeNew, d._ConfigStoryModeNew, nameof(_ConfigStoryModeNew));
+        _ConfigAdsPackIAP = Text(_ConfigAdsPackIAP, d._ConfigAdsPackIAP, nameof(_ConfigAdsPackIAP));
+        _ConfigGameMode = Fit(_ConfigGameMode, d._ConfigGameMode, 5, nameof(_ConfigGameMode), 5);
+        HeroBackgroundColor = Fit(HeroBackgroundColor, d.HeroBackgroundColor, 4, nameof(HeroBackgroundColor));
+        DailyTask = Fit(DailyTask, d.DailyTask, 2, nameof(DailyTask));
+        amountRewardIconGold = Fit(amountRewardIconGold, d.amountRewardIconGold, 4, nameof(amountRewardIconGold), 4);
+        amountRewardIconDiamond = Fit(amountRewardIconDiamond, d.amountRewardIconDiamond, 4, nameof(amountRewardIconDiamond), 4);
+        if (!amountRewardIconGold.SequenceEqual(amountRewardIconGold.Order()))
+        {
+            amountRewardIconGold = Fit<int>(null, d.amountRewardIconGold, 4, nameof(amountRewardIconGold) + " (ascending)", 4);
+        }
+        if (!amountRewardIconDiamond.SequenceEqual(amountRewardIconDiamond.Order()))
+        {
+            amountRewardIconDiamond = Fit<int>(null, d.amountRewardIconDiamond, 4, nameof(amountRewardIconDiamond) + " (ascending)", 4);
+        }
+        sizeGold = Fit(sizeGold, d.sizeGold, 5, nameof(sizeGold), 5);
+        sizeDiamond = Fit(sizeDiamond, d.sizeDiamond, 5, nameof(sizeDiamond), 5);
+        RewardIcon = Fit(RewardIcon, d.RewardIcon, 7, nameof(RewardIcon));
+        IconRewardGold = Fit(IconRewardGold, d.IconRewardGold, 5, nameof(IconRewardGold), 5);
+        IconRewardDiamond = Fit(IconRewardDiamond, d.IconRewardDiamond, 5, nameof(IconRewardDiamond), 5);
+        spriteButtons = Fit(spriteButtons, d.spriteButtons, 2, nameof(spriteButtons));
+        TournamentNodeStatus = Fit(TournamentNodeStatus, d.TournamentNodeStatus, 3, nameof(TournamentNodeStatus));
+        Hits = Fit(Hits, d.Hits, 2, nameof(Hits));
+        HeroBackground = Fit(HeroBackground, d.HeroBackground, 1, nameof(HeroBackground));
+        OldControl = Fit(OldControl, d.OldControl, 1, nameof(OldControl));
+        NewControl = Fit(NewControl, d.NewControl, 1, nameof(NewControl));
+        MiniMap = Fit(MiniMap, d.MiniMap, 1, nameof(MiniMap));
+        if (ChanceToX4 is < 0 or > 100000)
+        {
+            fixedCount++;
+            Log.Warning($"[GlobalInfo] \"{Path}\" field {nameof(ChanceToX4)} {ChanceToX4} is outside 0..100000; using {d.ChanceToX4}");
+            ChanceToX4 = d.ChanceToX4;
+        }
+        return fixedCount;
+    }
 }

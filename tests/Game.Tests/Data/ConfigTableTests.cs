@@ -206,4 +206,34 @@ public sealed class ConfigTableTests
             Assert.True(ConfigDataManager.I.InitDone);
         });
     }
+
+    [Fact]
+    public void Empty_rows_and_missing_rewards_in_tables_are_repaired_at_load()
+    {
+        var bed = new DataTestBed();
+        var root = KiArena.Engine.Content.Resources.ContentRoot;
+        var folder = Directory.CreateTempSubdirectory("kiarena-tables").FullName;
+        Directory.CreateDirectory(Path.Combine(folder, "DataTable"));
+        void Write(string name, string json) => File.WriteAllText(Path.Combine(folder, "DataTable", name + ".json"), json);
+        Write("ConfigBattleMap", "{\"records\":[null,{\"id\":0,\"name\":\"a\",\"prefab\":\"A\"}]}");
+        Write("ConfigFighter", "{\"records\":[{\"id\":0,\"name\":\"x\",\"level_data\":\"Missing\"},null]}");
+        Write("ConfigDailyMission", "{\"records\":[{\"id\":1,\"target\":2,\"reward_info\":null},null]}");
+        Write("ConfigAI", "{\"records\":null}");
+        KiArena.Engine.Content.Resources.ContentRoot = folder;
+        KiArena.Engine.Content.Resources.ClearCache();
+        try
+        {
+            bed.LoadTables();
+            Assert.Single(ConfigDataManager.configBattleMap!.records);
+            Assert.Equal([0], ConfigDataManager.availableFighters);
+            Assert.NotNull(ConfigDataManager.configDailyMission!.GetRecord(1)!.reward_info);
+            Assert.Empty(ConfigDataManager.configAI!.GetAiLevel(0));
+        }
+        finally
+        {
+            KiArena.Engine.Content.Resources.ContentRoot = root;
+            KiArena.Engine.Content.Resources.ClearCache();
+            Directory.Delete(folder, true);
+        }
+    }
 }

@@ -143,3 +143,33 @@ public sealed class GlobalInfoTests
         Assert.All(story, s => Assert.Equal(Array.IndexOf(story, s), s.MissionID));
     }
 }
+
+/// <summary>Authored registry values that do not fit fall back field by field.</summary>
+public sealed class GlobalInfoAssetsRepairTests
+{
+    [Fact]
+    public void Each_broken_field_is_named_and_replaced_while_good_ones_stay()
+    {
+        using var log = new KiArena.Engine.Core.LogCapture();
+        var assets = new GlobalInfoAssets
+        {
+            HeroBackgroundColor = ["#000000"],
+            amountRewardIconGold = [500, 100, 1000, 5000],
+            sizeDiamond = null!,
+            ChanceToX4 = -4,
+            _ConfigStoryMode = "",
+            DailyTask = ["#111111", "#222222", "#333333"],
+        };
+        Assert.Equal(5, assets.Repair());
+        var builtIn = new GlobalInfoAssets();
+        Assert.Equal(builtIn.HeroBackgroundColor, assets.HeroBackgroundColor);
+        Assert.Equal(builtIn.amountRewardIconGold, assets.amountRewardIconGold);
+        Assert.Equal(5, assets.sizeDiamond.Length);
+        Assert.Equal(builtIn.ChanceToX4, assets.ChanceToX4);
+        Assert.Equal("DataTable/ConfigStoryMode", assets._ConfigStoryMode);
+        Assert.Equal(["#111111", "#222222", "#333333"], assets.DailyTask);
+        Assert.True(log.Contains("HeroBackgroundColor"));
+        Assert.True(log.Contains("sizeDiamond"));
+        Assert.Equal(0, new GlobalInfoAssets().Repair());
+    }
+}

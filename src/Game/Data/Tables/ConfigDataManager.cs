@@ -89,6 +89,8 @@ public sealed class ConfigDataManager : SingletonMono<ConfigDataManager>
             LogWaiting(FighterPath);
             yield return null;
         }
+        DropEmptyRows(configBattleMap);
+        DropEmptyRows(configFighter);
         configFighter.UpdateGlobalStat();
         UpdateCharacterType();
         configDailyMission ??= Resources.Load<ConfigDailyMission>(DailyMissionPath);
@@ -97,13 +99,15 @@ public sealed class ConfigDataManager : SingletonMono<ConfigDataManager>
             LogWaiting(DailyMissionPath);
             yield return null;
         }
+        RepairMissions(configDailyMission);
         configAI ??= Resources.Load<ConfigAI>(AIPath);
         while (configAI == null)
         {
             LogWaiting(AIPath);
             yield return null;
         }
-        availableFighters = [.. configFighter.records.Where(r => r != null).Select(r => r.id)];
+        DropEmptyRows(configAI);
+        availableFighters = [.. configFighter.records.Select(r => r.id)];
         sTablesReady = true;
         mInitDone = true;
         mLoading = false;
@@ -158,7 +162,26 @@ public sealed class ConfigDataManager : SingletonMono<ConfigDataManager>
             LogWaiting(path);
             yield return null;
         }
+        RepairMissions(table);
         configDailyMission = table;
+    }
+
+    /// <summary>A table whose rows are missing gets none; rows left empty (null) are dropped.</summary>
+    private static void DropEmptyRows<T>(QvDataTable<T> table) where T : class
+    {
+        table.records ??= [];
+        table.records.RemoveAll(r => r == null);
+    }
+
+    /// <summary>Drops empty rows and gives a mission without a reward an empty one.</summary>
+    private static void RepairMissions(ConfigDailyMission table)
+    {
+        DropEmptyRows(table);
+        foreach (var r in table.records)
+        {
+            r.reward_info ??= new RewardData();
+            r.desciption ??= "";
+        }
     }
 
     private static void LogWaiting(string path) =>
