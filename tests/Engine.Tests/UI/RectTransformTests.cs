@@ -114,4 +114,51 @@ public class RectTransformTests
         Assert.Equal(1280 - (50 * 720f / 1080f), screen.X, 3);
         Assert.Equal(50 * 720f / 1080f, screen.Y, 3);
     }
+
+    [Fact]
+    public void Re_parenting_that_keeps_the_world_place_gives_the_anchored_position_in_the_new_parent()
+    {
+        var host = new HeadlessHost(1);
+        var canvas = NewCanvas();
+        var node = Rect(canvas, "node", new Vector2(300, -100), new Vector2(80, 80));
+        var content = Rect(canvas, "content", new Vector2(-200, 0), new Vector2(1000, 400));
+        content.AnchorMin = content.AnchorMax = new Vector2(0.5f, 1f);
+        var marker = Rect(canvas, "marker", Vector2.Zero, new Vector2(40, 40));
+        marker.Transform.SetParent(node.Transform, false);
+        marker.Transform.LocalPosition = Vector2.Zero;
+        var world = marker.Position;
+        marker.Transform.SetParent(content.Transform, true);
+        host.Step();
+        Assert.Equal(world, marker.Position);
+        Assert.Equal(world - content.Position, marker.AnchoredPosition);
+    }
+
+    [Fact]
+    public void Instantiating_a_template_keeps_anchors_and_places_the_copy_under_its_new_parent()
+    {
+        var host = new HeadlessHost(1);
+        KiArena.Engine.Content.Resources.RegisterTemplate("UI/TestBadge", () =>
+        {
+            var root = new GameObject("Badge");
+            var rect = root.AddComponent<RectTransform>();
+            rect.AnchorMin = rect.AnchorMax = Vector2.One;
+            rect.SizeDelta = new Vector2(60, 60);
+            rect.AnchoredPosition = new Vector2(-40, -40);
+            var label = new GameObject("Label");
+            label.Transform.SetParent(root.Transform, false);
+            var labelRect = label.AddComponent<RectTransform>();
+            labelRect.StretchToParent();
+            return root;
+        });
+        var panel = Rect(NewCanvas(), "panel", Vector2.Zero, new Vector2(400, 200));
+        var template = KiArena.Engine.Content.Resources.Load<GameObject>("UI/TestBadge")!;
+        var a = GameObject.Instantiate(template, panel.Transform).GetComponent<RectTransform>()!;
+        var b = GameObject.Instantiate(template, panel.Transform).GetComponent<RectTransform>()!;
+        b.AnchoredPosition = new Vector2(-100, -40);
+        host.Step();
+        Assert.Equal(new Vector2(160, 60), a.Transform.LocalPosition);
+        Assert.Equal(new Vector2(100, 60), b.Transform.LocalPosition);
+        Assert.Equal(new Vector2(60, 60), a.Transform.Find("Label")!.GameObject.GetComponent<RectTransform>()!.Size);
+        Assert.Equal(new Vector2(-40, -40), template.GetComponent<RectTransform>()!.AnchoredPosition);
+    }
 }
