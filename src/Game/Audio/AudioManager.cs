@@ -20,6 +20,7 @@ public sealed class AudioManager : SingletonMono<AudioManager>
 
     private bool sourcesMade;
     private Music? waitingForClip;
+    private bool startWhenReady;
 
     protected override void Awake() => _ = SoundLibrary.WarmUp();
 
@@ -35,7 +36,7 @@ public sealed class AudioManager : SingletonMono<AudioManager>
         waitingForClip = null;
         entry.clip = clip;
         entry.source!.Clip = clip;
-        if (currentMusic == entry.musicIndex)
+        if (startWhenReady && currentMusic == entry.musicIndex)
         {
             StartTrack(entry);
         }
@@ -69,6 +70,7 @@ public sealed class AudioManager : SingletonMono<AudioManager>
             return;
         }
         Find(currentMusic)?.source?.Stop();
+        startWhenReady = false;
         currentMusic = _index;
         if (Find(_index) is { } entry)
         {
@@ -76,11 +78,27 @@ public sealed class AudioManager : SingletonMono<AudioManager>
         }
     }
 
-    public void StopMusic() => Find(currentMusic)?.source?.Stop();
+    public void StopMusic()
+    {
+        startWhenReady = false;
+        Find(currentMusic)?.source?.Stop();
+    }
 
-    public void PauseMusic() => Find(currentMusic)?.source?.Pause();
+    public void PauseMusic()
+    {
+        startWhenReady = false;
+        Find(currentMusic)?.source?.Pause();
+    }
 
-    public void UnPauseMusic() => Find(currentMusic)?.source?.UnPause();
+    public void UnPauseMusic()
+    {
+        var entry = Find(currentMusic);
+        if (entry != null && ReferenceEquals(entry, waitingForClip))
+        {
+            startWhenReady = true;
+        }
+        entry?.source?.UnPause();
+    }
 
     /// <summary>Sets every interface sound's volume (entry and source) to the sound slider's value, at once.</summary>
     public void GetVolumeSound(float value)
@@ -119,6 +137,11 @@ public sealed class AudioManager : SingletonMono<AudioManager>
         if (source.Clip != null)
         {
             source.Play();
+        }
+        else
+        {
+            // The theme is still being made: it starts when it arrives, unless stopped or paused first.
+            startWhenReady = true;
         }
     }
 
