@@ -37,7 +37,6 @@ public class SkeletonFrameBench
             if (i == 0)
             {
                 go.AddComponent<SkeletonAfterImage>();
-                s.RefreshAfterImage();
             }
             skeletons.Add(s);
         }

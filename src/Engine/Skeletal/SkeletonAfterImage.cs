@@ -71,6 +71,11 @@ public sealed class SkeletonAfterImage : Component
     /// <summary>Copies alive now.</summary>
     public int GhostCount => ghostCount;
 
+    /// <summary>Tells the skeleton on the object to draw this trail.</summary>
+    protected internal override void Awake() => GetComponent<SkeletonAnimation>()?.RefreshAfterImage();
+
+    protected internal override void OnDestroy() => GetComponent<SkeletonAnimation>()?.RefreshAfterImage();
+
     /// <summary>Removes every copy at once.</summary>
     public void ClearGhosts()
     {

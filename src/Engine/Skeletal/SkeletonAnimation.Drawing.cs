@@ -70,7 +70,7 @@ public sealed partial class SkeletonAnimation
         return afterImage;
     }
 
-    /// <summary>Call after adding a trail to an object that already had its skeleton (the lookup is cached).</summary>
+    /// <summary>Looks for the trail on the object again (a trail calls it when it comes alive or goes).</summary>
     public void RefreshAfterImage() => afterImageLooked = false;
 
 }

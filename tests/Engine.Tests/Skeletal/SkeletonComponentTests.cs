@@ -91,7 +91,6 @@ public class SkeletonComponentTests
     {
         var skeleton = Spawn();
         var trail = skeleton.AddComponent<SkeletonAfterImage>();
-        skeleton.RefreshAfterImage();
         trail.SpawnInterval = 1f / 30f;
         trail.MaximumGhosts = 4;
         trail.FadeTime = 0.5f;

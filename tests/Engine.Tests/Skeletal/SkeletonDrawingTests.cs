@@ -23,7 +23,6 @@ public class SkeletonDrawingTests
         skeleton.InitialAnimation = DemoSkeleton.Idle;
         skeleton.SkeletonData = DemoSkeleton.Create();
         go.AddComponent<SkeletonAfterImage>();
-        skeleton.RefreshAfterImage();
         host.Run(10);
 
         var backend = new RecordingRenderBackend();
