@@ -135,7 +135,7 @@ public sealed class ConfigTableTests
     [Fact]
     public void Loader_publishes_tables_and_price_lists_for_every_type()
     {
-        var bed = new DataTestBed().LoadTables();
+        _ = new DataTestBed().LoadTables();
         Assert.Equal(Enumerable.Range(0, 20), ConfigDataManager.availableFighters);
         Assert.Equal(13, ConfigDataManager.fightertypeList.Count);
         Assert.Empty(ConfigDataManager.fightertypeList[(CurrencyType)4]);
@@ -147,7 +147,6 @@ public sealed class ConfigTableTests
         var called = 0;
         ConfigDataManager.I.Init(() => called++);
         Assert.Equal(1, called);
-        Assert.NotNull(bed);
     }
 
     private static void WithEmptyContent(Action body)

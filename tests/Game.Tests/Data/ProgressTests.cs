@@ -63,7 +63,7 @@ public sealed class ProgressTests
     [Fact]
     public void Free_gift_timers_run_from_now()
     {
-        var (bed, p) = Start();
+        var (_, p) = Start();
         p.UseFreeGold(36000);
         p.UseFreeDiamond(60);
         p.UseFreeCasino(10);
@@ -74,7 +74,6 @@ public sealed class ProgressTests
         Assert.Equal(DataTestBed.Start.AddHours(2), p.SpecialOfferTime);
         Assert.True(SaveDates.TryRead(p.Record.NextFreeGoldTime, out var stored));
         Assert.Equal(p.NextFreeGoldTime, stored);
-        Assert.NotNull(bed);
     }
 
     [Fact]
