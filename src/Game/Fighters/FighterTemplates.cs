@@ -70,8 +70,9 @@ public static class FighterTemplates
         var shadowObj = new GameObject("Shadow");
         shadowObj.Transform.SetParent(root.Transform, false);
         var shadow = shadowObj.AddComponent<ShapeRenderer>();
-        shadow.Shape = ShapeKind.Circle;
-        shadow.Size = new Vector2(1, 1);
+        shadow.Shape = ShapeKind.RoundedRect;
+        shadow.Size = new Vector2(1.6f, 0.3f);
+        shadow.CornerRadius = 0.15f;
         shadow.FillColor = new Color(0, 0, 0, 0.35f);
         shadow.SortingOrder = -200;
 
@@ -121,7 +122,7 @@ public static class EffectTemplates
         Resources.RegisterTemplate(HitSpark, () => Burst("HitSpark", new Color(1f, 0.95f, 0.6f), 0.55f, 0.18f, 14, 4f, new Color(1f, 0.7f, 0.2f)));
         Resources.RegisterTemplate(HeavySpark, () => Burst("HeavySpark", new Color(1f, 0.65f, 0.25f), 1.0f, 0.28f, 26, 6f, new Color(1f, 0.3f, 0.1f)));
         Resources.RegisterTemplate(BlockFlash, () => Burst("BlockFlash", new Color(0.55f, 0.85f, 1f), 0.7f, 0.16f, 10, 3f, new Color(0.8f, 0.95f, 1f)));
-        Resources.RegisterTemplate(Smoke, () => Burst("Smoke", new Color(0.8f, 0.78f, 0.72f, 0.5f), 7f, 0.45f, 6, 20f, new Color(0.7f, 0.68f, 0.62f, 0.6f), dust: true));
+        Resources.RegisterTemplate(Smoke, () => Burst("Smoke", new Color(0.8f, 0.78f, 0.72f, 0.3f), 4f, 0.45f, 6, 12f, new Color(0.7f, 0.68f, 0.62f, 0.6f), dust: true));
         Resources.RegisterTemplate(DashDust, () => Burst("DashDust", new Color(0.8f, 0.75f, 0.65f, 0.45f), 0.45f, 0.3f, 8, 2f, new Color(0.75f, 0.7f, 0.6f, 0.6f), dust: true));
         Resources.RegisterTemplate(GroundSmash, () => Burst("GroundSmash", new Color(0.75f, 0.62f, 0.45f, 0.8f), 1.5f, 0.4f, 30, 7f, new Color(0.55f, 0.45f, 0.3f), dust: true));
         Resources.RegisterTemplate(WallHit, () => Burst("WallHit", new Color(1f, 0.9f, 0.7f), 0.9f, 0.22f, 16, 5f, new Color(0.9f, 0.8f, 0.6f)));
