@@ -107,8 +107,13 @@ public static partial class Tweens
         core.Key = KeyOf(target);
     }
 
-    /// <summary>A Transform and the RectTransform on its object are one target.</summary>
-    internal static object KeyOf(object target) => target is RectTransform rect ? rect.Transform : target;
+    /// <summary>A Transform, the RectTransform on its object and the object itself are one target.</summary>
+    internal static object KeyOf(object target) => target switch
+    {
+        RectTransform rect => rect.Transform,
+        GameObject obj => obj.Transform,
+        _ => target,
+    };
 
     private static void Update()
     {

@@ -112,7 +112,7 @@ public static partial class Tweens
     }
 
     /// <summary>
-    /// Kills the tweens of a target (a Transform and its RectTransform count as one), optionally jumping them
+    /// Kills the tweens of a target (an object, its Transform and its RectTransform count as one), optionally jumping them
     /// to their end first (with their OnComplete). Returns how many.
     /// </summary>
     public static int Kill(object? target, bool complete = false)

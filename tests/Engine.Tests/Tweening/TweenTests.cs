@@ -56,7 +56,7 @@ public class TweenTests
         t.DOLocalMove(new Vector2(100, 0), 1f).SetEase(Ease.Linear).OnComplete(() => completes++).OnKill(() => kills++);
         host.Run(30);
         var midway = t.LocalPosition.X;
-        Assert.Equal(1, Tweens.Kill(t, complete));
+        Assert.Equal(1, Tweens.Kill(t.GameObject, complete)); // the object stands for its transform
         host.Run(30);
         Assert.Equal(complete ? 100f : midway, t.LocalPosition.X);
         Assert.Equal(expectedCompletes, completes);
