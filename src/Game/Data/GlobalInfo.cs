@@ -83,8 +83,7 @@ public sealed partial class GlobalInfo : SingletonMono<GlobalInfo>
     public static void UseAuthored(GlobalInfoAssets assets) => authored = assets;
 
     public static int ChanceToX4 => Authored.ChanceToX4;
-    public static string[] HeroBackgroundColourTable => Authored.HeroBackgroundColor ?? [];
-    public static string[] HeroBackgroundColor => HeroBackgroundColourTable;
+    public static string[] HeroBackgroundColor => Authored.HeroBackgroundColor ?? [];
     public static string[] DailyTask => Authored.DailyTask ?? [];
     public static string TournamentWinColor => Authored.TournamentWinColor;
     public static string TournamentLoseColor => Authored.TournamentLoseColor;

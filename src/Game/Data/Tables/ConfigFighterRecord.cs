@@ -89,7 +89,7 @@ public class ConfigFighterRecord
 
     private static string HeroColour(int k)
     {
-        var colours = GlobalInfo.HeroBackgroundColourTable;
+        var colours = GlobalInfo.HeroBackgroundColor;
         if (colours.Length == 0)
         {
             return "#FFFFFF";
