@@ -8,6 +8,7 @@ import json, os, re, glob
 ROOT = os.path.join(os.path.dirname(__file__), "..", "content", "CharacterInfo")
 WEAPON_FIGHTERS = {"Korvath", "Jorvane", "Morgrave"}
 FAST_FIGHTERS = {"Speedster", "Melsa", "Nessaly", "Zalthea"}
+RANGED_FIGHTERS = {"Lumae", "Zalthea"}
 HEAVY_FIGHTERS = {"Brondal", "Grumbold", "Drumvald", "Ozrik"}
 SOUNDS = ["TELEPORT", "KI_CHARGE_START", "KI_CHARGE_LOOP", "JUMP", "ATK_1", "ATK_2", "ATK_3", "ATK_4",
           "HIT_1", "HIT_2", "HIT_3", "HIT_4", "HIT_5", "NORMAL_SKILL", "FINAL_SKILL_CHARGE", "FINAL_SKILL_LAUNCH",
@@ -74,13 +75,13 @@ def complete(path):
     data.update({
         "fighterName": name,
         "isWeaponts": fighter in WEAPON_FIGHTERS,
-        "isSpawnProjectileCombo4": False,
+        "isSpawnProjectileCombo4": fighter in RANGED_FIGHTERS,
         "animatorController": f"FighterBody/{name}",
         "skinConfigs": name,
         "def": 0,
         "moveSpd": v2(round(speed * (1 + 0.04 * (form - 1))), 0),
         "ghostColor": {"X": 1.0, "Y": 0.95 - 0.1 * (form - 1), "Z": 0.6, "W": 0.4},
-        "projectileCombo4": None,
+        "projectileCombo4": projectile("Skills/KiShot", 0.0, 14, 16) if fighter in RANGED_FIGHTERS else None,
         "normalMoveData": {"projectile": projectile("Skills/KiShot", 0.15, 14, 14), "particleFx": particle("Effects/KiMuzzle", 0.12, 12, 14),
                            "endTime": 0.45, "kiCost": 20.0, "bulletReturnBack": False},
         "ultimateMoveData": {"SkillType": 0, "SkillAnimation": "ultimate_skill_start", "projectiles": [], "prepareFx": [], "auraFx": [],

@@ -49,8 +49,9 @@ public sealed class PlayerControl : BaseCharacter
 
     public override void OnGetHit(HitData? hit, System.Numerics.Vector2 position)
     {
+        var ended = BattleManager.I is { IsBattleEnded: true };
         base.OnGetHit(hit, position);
-        if (hit != null && hit.hitDirection != HitDirection.None && FighterContext.Current.Vibration)
+        if (!ended && hit != null && hit.hitDirection != HitDirection.None && FighterContext.Current.Vibration)
         {
             FighterContext.Current.Vibrate();
         }

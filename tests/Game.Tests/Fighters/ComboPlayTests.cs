@@ -26,3 +26,24 @@ public sealed class ComboPlayTests
         Assert.True(kit.Npc.HP < hpBefore, $"HP {kit.Npc.HP} of {hpBefore}");
     }
 }
+
+public sealed class ComboProjectileTests
+{
+    [Fact]
+    public void A_form_that_shoots_on_the_fourth_step_fires_its_projectile_at_the_opponent()
+    {
+        var shooter = Forms.Plain(f =>
+        {
+            f.isSpawnProjectileCombo4 = true;
+            f.projectileCombo4 = new KiArena.Game.Fighters.Data.Projectile { prefab = KiArena.Game.Fighters.EffectTemplates.KiShot, offset = Forms.V(14, 16) };
+        });
+        var kit = FightKit.Start(player: [shooter]);
+        kit.Place(-80, 40);
+        var hp = kit.Npc.HP;
+
+        kit.Player.ChangeState(kit.Player.atkComboState[3]!);
+
+        Assert.True(kit.WaitUntil(() => kit.Npc.HP < hp, 1));
+        Assert.Equal(KiArena.Game.Fighters.States.StateID.HitNormalStateID, kit.Npc.stateID);
+    }
+}
