@@ -57,15 +57,15 @@ public sealed class SkeletonMesh
     }
 
     /// <summary>
-    /// Adds one attachment placed by a bone transform. With <paramref name="flatColor"/> every vertex takes
-    /// that colour scaled by the vertex's brightness (after-images), else the shape colours times the tint.
+    /// Adds one attachment placed by a bone transform. With <paramref name="flatColor"/> it is drawn as a flat
+    /// silhouette of that colour (after-images), else in the shape colours times the tint.
     /// </summary>
     public void AddAttachment(Attachment attachment, in Matrix3x2 bone, Vector4 tint, bool additive, Vector4? flatColor)
     {
         switch (attachment)
         {
             case VectorAttachment vector:
-                var mesh = vector.Mesh;
+                var mesh = flatColor.HasValue ? vector.Mesh.Silhouette : vector.Mesh;
                 if (mesh.VertexCount == 0)
                 {
                     return;
@@ -75,8 +75,7 @@ public sealed class SkeletonMesh
                 var baseIndex = vertexCount - batchVertexStart;
                 for (var i = 0; i < mesh.Positions.Length; i++)
                 {
-                    var c = mesh.Colors[i];
-                    var color = flatColor is { } flat ? flat * new Vector4(new Vector3(0.55f + (0.45f * ((c.X + c.Y + c.Z) / 3f))), c.W) : c * tint;
+                    var color = flatColor ?? (mesh.Colors[i] * tint);
                     vertices[vertexCount++] = new Vertex2D(Vector2.Transform(mesh.Positions[i], bone), Vector2.Zero, ToColor(color));
                 }
                 foreach (var index in mesh.Indices)

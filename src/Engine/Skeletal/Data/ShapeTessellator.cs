@@ -16,6 +16,7 @@ public static class ShapeTessellator
         var positions = new List<Vector2>();
         var colors = new List<Vector4>();
         var indices = new List<int>();
+        var silhouette = (Positions: new List<Vector2>(), Colors: new List<Vector4>(), Indices: new List<int>());
         foreach (var shape in shapes)
         {
             var outline = Outline(shape);
@@ -31,6 +32,11 @@ public static class ShapeTessellator
             {
                 var ring = Offset(outline, shape.OutlineWidth);
                 AddPolygon(ring, _ => shape.Outline, positions, colors, indices);
+                AddPolygon(ring, _ => Vector4.One, silhouette.Positions, silhouette.Colors, silhouette.Indices);
+            }
+            else
+            {
+                AddPolygon(outline, _ => Vector4.One, silhouette.Positions, silhouette.Colors, silhouette.Indices);
             }
             var light = Direction(shape.ShadeAngle);
             float min = float.MaxValue, max = float.MinValue;
@@ -43,7 +49,8 @@ public static class ShapeTessellator
             var span = MathF.Max(1e-6f, max - min);
             AddPolygon(outline, p => Vector4.Lerp(shape.Dark, shape.Light, (Vector2.Dot(p, light) - min) / span), positions, colors, indices);
         }
-        return new ShapeMesh([.. positions], [.. colors], [.. indices]);
+        var outer = new ShapeMesh([.. silhouette.Positions], [.. silhouette.Colors], [.. silhouette.Indices]);
+        return new ShapeMesh([.. positions], [.. colors], [.. indices], outer);
     }
 
     /// <summary>The closed outline of a shape (any winding).</summary>

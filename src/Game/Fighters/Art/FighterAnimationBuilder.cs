@@ -46,8 +46,8 @@ public sealed class FighterAnimationBuilder(SkeletonData data, FighterRig.Propor
         (FighterRig.ShinFront, p => p.ShinF),
         (FighterRig.ThighBack, p => p.ThighB),
         (FighterRig.ShinBack, p => p.ShinB),
-        (FighterRig.Cape, p => p.Cape),
-        (FighterRig.HairTail, p => p.Tail),
+        (FighterRig.Cape, p => -p.Cape),
+        (FighterRig.HairTail, p => -p.Tail),
     ];
 
     public FighterAnimationBuilder Key(float time, FighterPose pose, Ease ease = Ease.InOut)

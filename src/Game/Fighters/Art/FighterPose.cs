@@ -41,8 +41,10 @@ public sealed record FighterPose
 
     public float FootB { get; init; }
 
+    /// <summary>How far the cape or coat tail flares out behind (positive: further back).</summary>
     public float Cape { get; init; }
 
+    /// <summary>How far a ponytail or long hair streams out behind (positive: further back).</summary>
     public float Tail { get; init; }
 
     /// <summary>Squash (below 1) or stretch (above 1) of the whole body, from the hip.</summary>

@@ -66,7 +66,7 @@ public static class FighterRig
         data.AddBone(Chest, Torso, p.Torso * 0.55f, -0.05f);
         data.AddBone(Head, Torso, p.Torso, 0, 0, 0.5f * style.HeadSize);
         data.AddBone(HairTail, Head, 0.42f * style.HeadSize, 0.18f * style.HeadSize, 160, 0.45f);
-        data.AddBone(Cape, Torso, shoulder, 0.12f, 190, 0.8f * style.Height);
+        data.AddBone(Cape, Torso, shoulder, 0.12f, 170, 0.8f * style.Height);
         data.AddBone(ArmBack, Torso, shoulder, 0.07f, 180, p.UpperArm);
         data.AddBone(ForearmBack, ArmBack, p.UpperArm, 0, 0, p.Forearm);
         data.AddBone(HandBack, ForearmBack, p.Forearm, 0, 0, 0.12f);
