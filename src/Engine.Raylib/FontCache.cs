@@ -19,7 +19,11 @@ internal sealed class FontCache : IDisposable
     public const int MaxFonts = 40;
 
     private readonly Dictionary<(FontStyle, int), Entry> fonts = [];
-    private readonly int[] codepoints = BuildCodepoints();
+    /// <summary>Above this size only Latin-1 and the symbols are rasterised, keeping big atlases small.</summary>
+    private const int LargeSize = 64;
+
+    private readonly int[] codepoints = BuildCodepoints(extended: true);
+    private readonly int[] largeCodepoints = BuildCodepoints(extended: false);
     private readonly string?[] paths = new string?[2];
     private long uses;
 
@@ -86,7 +90,8 @@ internal sealed class FontCache : IDisposable
         var path = paths[(int)style];
         if (path != null)
         {
-            var font = RL.LoadFontEx(path, size, codepoints, codepoints.Length);
+            var set = size > LargeSize ? largeCodepoints : codepoints;
+            var font = RL.LoadFontEx(path, size, set, set.Length);
             if (RL.IsFontValid(font) && font.Texture.Id != 0)
             {
                 RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
@@ -112,15 +117,16 @@ internal sealed class FontCache : IDisposable
         }
     }
 
-    /// <summary>Latin-1, Latin Extended-A and the punctuation, arrows and symbols the game's texts use.</summary>
-    private static int[] BuildCodepoints()
+    /// <summary>Latin-1 (and Latin Extended-A when <paramref name="extended"/>) with the punctuation, arrows and
+    /// symbols the game's texts use.</summary>
+    private static int[] BuildCodepoints(bool extended)
     {
         var list = new List<int>();
         for (var c = 32; c < 127; c++)
         {
             list.Add(c);
         }
-        for (var c = 160; c < 384; c++)
+        for (var c = 160; c < (extended ? 384 : 256); c++)
         {
             list.Add(c);
         }
