@@ -14,7 +14,7 @@ public static partial class FighterAnimations
         FighterAnimationBuilder B() => new(data, p);
 
         var jabBack = Stance with { Torso = -2, ArmF = 50, ForeF = 112, ThighF = 22 };
-        var jab = Stance with { HipX = 0.06f, Torso = -18, Head = 8, ArmF = 90, ForeF = 4, HandF = 0, ArmB = 30, ForeB = 110, ThighF = 38, ShinF = -26, ThighB = -28, ShinB = -12, Cape = 14 };
+        var jab = Stance with { HipX = 0.06f, Torso = -18, Head = 8, ArmF = 90, ForeF = 4, HandF = 0, ArmB = 30, ForeB = 110, ThighF = 38, ShinF = -26, ThighB = -28, ShinB = -12, Cape = 6 };
         add.Add(B().Key(0, Stance).Key(0.05f, jabBack, Ease.Snap).Key(0.09f, jab, Ease.Hold).Key(0.15f, jab with { ForeF = 8 }).Key(0.3f, Stance)
             .Event(0.1f, HitEvent).Build(Combo1, 0.3f));
 
@@ -24,13 +24,13 @@ public static partial class FighterAnimations
             .Key(0.32f, Stance).Event(0.11f, HitEvent).Build(Combo2, 0.32f));
 
         var hookBack = Stance with { Torso = 6, ArmB = 10, ForeB = 115, ArmF = 55, ForeF = 95, ThighB = -26 };
-        var cross = Stance with { HipX = 0.07f, Torso = -24, Head = 6, ArmB = 92, ForeB = 6, HandB = 0, ArmF = 30, ForeF = 115, ThighF = 40, ShinF = -30, ThighB = -34, ShinB = -8, Cape = 18 };
+        var cross = Stance with { HipX = 0.07f, Torso = -24, Head = 6, ArmB = 92, ForeB = 6, HandB = 0, ArmF = 30, ForeF = 115, ThighF = 40, ShinF = -30, ThighB = -34, ShinB = -8, Cape = 8 };
         add.Add(B().Key(0, Stance).Key(0.07f, hookBack, Ease.Snap).Key(0.11f, cross, Ease.Hold).Key(0.18f, cross with { ForeB = 10 }).Key(0.34f, Stance)
             .Event(0.12f, HitEvent).Build(Combo3, 0.34f));
 
         // The back-turned attack after a teleport: a high roundhouse with the rear leg.
         var spin = Stance with { Torso = -26, HipTurn = -10, ThighB = 30, ShinB = -80, FlatFeet = false, ArmF = 90, ArmB = 20 };
-        var roundhouse = Stance with { HipX = 0.03f, HipTurn = 12, Torso = 24, Head = -12, ThighB = 112, ShinB = -8, FlatFeet = false, FootB = -15, ThighF = 6, ShinF = -8, ArmF = -20, ForeF = 60, ArmB = 120, ForeB = 30, Cape = 40 };
+        var roundhouse = Stance with { HipX = 0.03f, HipTurn = 12, Torso = 24, Head = -12, ThighB = 112, ShinB = -8, FlatFeet = false, FootB = -15, ThighF = 6, ShinF = -8, ArmF = -20, ForeF = 60, ArmB = 120, ForeB = 30, Cape = 18 };
         add.Add(B().Key(0, Stance).Key(0.07f, spin, Ease.Snap).Key(0.11f, roundhouse, Ease.Hold).Key(0.18f, roundhouse with { ThighB = 105 }).Key(0.34f, Stance)
             .Event(0.12f, HitEvent).Build(TeleportBackAttack, 0.34f));
 
@@ -47,7 +47,7 @@ public static partial class FighterAnimations
         // Counter: a parry that waits, then a palm strike straight through.
         var parry = Stance with { Torso = 2, Head = 2, ArmF = 96, ForeF = 55, HandF = 40, ArmB = 60, ForeB = 95, OpenHands = true };
         add.Add(B().Key(0, Stance, Ease.Snap).Key(0.1f, parry).Key(0.3f, parry with { Torso = 4, ArmF = 92 }).Build(CounterPrepare, 0.3f));
-        var palm = Stance with { HipX = 0.08f, Torso = -26, Head = 8, ArmF = 92, ForeF = 2, HandF = 60, ArmB = 20, ForeB = 100, ThighF = 46, ShinF = -34, ThighB = -34, ShinB = -10, OpenHands = true, Cape = 25 };
+        var palm = Stance with { HipX = 0.08f, Torso = -26, Head = 8, ArmF = 92, ForeF = 2, HandF = 60, ArmB = 20, ForeB = 100, ThighF = 46, ShinF = -34, ThighB = -34, ShinB = -10, OpenHands = true, Cape = 8 };
         add.Add(B().Key(0, parry).Key(0.08f, parry with { Torso = 12, ArmF = 60, ForeF = 100 }, Ease.Snap).Key(0.13f, palm, Ease.Hold).Key(0.24f, palm with { ForeF = 6 })
             .Key(0.45f, Stance).Event(0.15f, HitEvent).Build(Counter, 0.45f));
     }
@@ -57,11 +57,11 @@ public static partial class FighterAnimations
         FighterAnimationBuilder B() => new(data, p);
         // KI shot: gather at the hip, then thrust both palms forward.
         var gather = Stance with { Torso = 12, Head = 2, ArmF = -30, ForeF = 95, ArmB = -40, ForeB = 100, ThighF = 30, ThighB = -26, OpenHands = true, Cape = 10 };
-        var thrust = Stance with { HipX = 0.06f, Torso = -16, Head = 6, ArmF = 90, ForeF = 0, HandF = 70, ArmB = 84, ForeB = 4, HandB = 70, ThighF = 44, ShinF = -30, ThighB = -34, ShinB = -10, OpenHands = true, Cape = 30, Tail = 25 };
+        var thrust = Stance with { HipX = 0.06f, Torso = -16, Head = 6, ArmF = 90, ForeF = 0, HandF = 70, ArmB = 84, ForeB = 4, HandB = 70, ThighF = 44, ShinF = -30, ThighB = -34, ShinB = -10, OpenHands = true, Cape = 10, Tail = 20 };
         add.Add(B().Key(0, Stance).Key(0.12f, gather, Ease.In).Key(0.19f, thrust, Ease.Snap).Key(0.35f, thrust with { ForeF = 4 }).Key(0.5f, Stance).Build(Fireball1, 0.5f));
         // The one-handed throw: wound up overhead, then slung forward.
         var overhead = Stance with { Torso = 16, Head = 8, ArmF = 170, ForeF = 40, ArmB = 60, ForeB = 90, ThighF = 20, ThighB = -30, OpenHands = true };
-        var sling = Stance with { HipX = 0.06f, Torso = -22, ArmF = 78, ForeF = -4, HandF = 60, ArmB = 10, ForeB = 110, ThighF = 46, ShinF = -32, ThighB = -36, OpenHands = true, Cape = 30 };
+        var sling = Stance with { HipX = 0.06f, Torso = -22, ArmF = 78, ForeF = -4, HandF = 60, ArmB = 10, ForeB = 110, ThighF = 46, ShinF = -32, ThighB = -36, OpenHands = true, Cape = 10 };
         add.Add(B().Key(0, Stance).Key(0.14f, overhead, Ease.In).Key(0.2f, sling, Ease.Snap).Key(0.35f, sling).Key(0.5f, Stance).Build(Fireball2, 0.5f));
         // Ultimate: gather, rise into a power pose, then aim with both hands and hold.
         var spread = new FighterPose { Torso = 10, Head = 16, ArmF = 140, ForeF = 20, ArmB = 210, ForeB = 20, ThighF = 32, ShinF = -30, ThighB = -30, ShinB = -18, OpenHands = true, Cape = 50, Tail = 40, Squash = 1.03f };
