@@ -203,6 +203,11 @@ public sealed class TextLayout
                     glyphs[k] = moved;
                 }
                 breakAfter = -1;
+                if (x + g.Advance > wrapWidth + 0.01f && glyphs.Count > lineStart)
+                {
+                    // The word is still too long for a line of its own: cut it before this glyph.
+                    EndLine(ref lineStart, glyphs.Count, ref x);
+                }
             }
             g.X = x;
             x += g.Advance;

@@ -1,3 +1,4 @@
+using CsCheck;
 using System.Numerics;
 using KiArena.Engine.Hosting;
 using KiArena.Engine.Text;
@@ -61,5 +62,29 @@ public class RichTextTests
         Assert.Equal("terms", text.FindLink(text.Transform.TransformPoint(inside)));
         var before = new Vector2(r.X + 5, r.YMax - 20);
         Assert.Null(text.FindLink(text.Transform.TransformPoint(before)));
+    }
+}
+
+public class RichTextFuzzTests
+{
+    [Fact]
+    public void Any_markup_parses_and_lays_out_without_throwing_and_keeps_runs_inside_the_text()
+    {
+        var settings = TextSettings.Default(30) with { TabularDigits = true };
+        Gen.Char["<>/=#\"' abcolrsizeptkn0123456789.-\n\uD83D\uDE00é"].Array[0, 60].Select(c => new string(c))
+            .Sample(source =>
+            {
+                var rich = RichText.Parse(source);
+                Assert.True(rich.Plain.Length <= source.Length);
+                foreach (var run in rich.Runs)
+                {
+                    Assert.InRange(run.Start, 0, rich.Plain.Length);
+                    Assert.InRange(run.Start + run.Length, run.Start, rich.Plain.Length);
+                    Assert.True(run.Link < rich.Links.Count);
+                }
+                var layout = new TextLayout();
+                layout.Build(rich, settings, new Vector2(120, 90));
+                Assert.All(layout.Lines, l => Assert.True(l.Width <= 120.01f || l.GlyphCount == 1));
+            }, iter: 3000);
     }
 }

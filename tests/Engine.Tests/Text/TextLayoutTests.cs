@@ -63,6 +63,16 @@ public class TextLayoutTests
         Assert.Equal('q', layout.Glyphs[layout.Lines[^1].FirstGlyph].Codepoint);
     }
 
+    [Theory]
+    [InlineData(" n>es<z>")]
+    [InlineData("a verylongwordthatcannotfit")]
+    public void A_long_word_after_a_break_is_still_cut_to_the_line(string source)
+    {
+        var layout = new TextLayout();
+        layout.Build(RichText.Parse(source), TextSettings.Default(30), new Vector2(120, 0));
+        Assert.All(layout.Lines, l => Assert.True(l.Width <= 120.01f, $"line of {l.Width}"));
+    }
+
     [Fact]
     public void Tabular_digits_keep_numbers_of_equal_length_equally_wide()
     {
