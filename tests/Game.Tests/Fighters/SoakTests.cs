@@ -1,11 +1,17 @@
+using KiArena.Engine.Content;
 using KiArena.Engine.Hosting;
 using KiArena.Engine.Input;
+using KiArena.Game.Data.Tables;
 using KiArena.Game.Fighters;
+using KiArena.Game.Fighters.AI;
 using KiArena.Game.Fighters.Sandbox;
 
 namespace KiArena.Game.Tests.Fighters;
 
-/// <summary>Bounded soak: seeded computer-against-computer fights across the roster all end in a knock-out.</summary>
+/// <summary>
+/// Bounded soak: seeded fights across the roster, the computer on the AI table's profiles and the
+/// player's side on its auto-pilot, all end in a knock-out.
+/// </summary>
 public sealed class SoakTests
 {
     private const int Fights = 20;
@@ -39,7 +45,19 @@ public sealed class SoakTests
         var host = new HeadlessHost(seed);
         ScriptedInput.Install();
         FighterContext.Current = new FighterEnvironment();
-        var fight = FightSandbox.Create(playerId, npcId);
+        var profiles = Resources.Load<ConfigAI>("DataTable/ConfigAI")!.records;
+        var profile = AIProfileTable.FromRecord(profiles[seed % profiles.Count]);
+        AIProfiles.Provider = () => profile;
+        FightSandbox fight;
+        try
+        {
+            fight = FightSandbox.Create(playerId, npcId);
+        }
+        finally
+        {
+            AIProfiles.Provider = null;
+        }
+
         fight.Player.inputCtr = new AutoPilot(fight.Player);
         fight.Release();
         var frames = 0;

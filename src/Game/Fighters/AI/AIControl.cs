@@ -1,6 +1,9 @@
 using System.Collections;
 using KiArena.Engine.Core;
 using KiArena.Engine.Timing;
+using KiArena.Game.App;
+using KiArena.Game.Data.Tables;
+using KiArena.Game.Framework;
 using KiArena.Game.Fighters.States;
 using KiArena.Game.Fighters.States.Npc;
 
@@ -47,8 +50,8 @@ public sealed partial class AIControl : Component
         _mTrans = Transform;
         _parent = GetComponentInParent<NpcControl>()!;
         currentTask = TaskIndex.None;
-        var profile = AIProfiles.Provider?.Invoke();
-        if (profile == null)
+        var profile = AIProfiles.Provider != null ? AIProfiles.Provider() : ProfileFromTable();
+        if (profile == null && (AIProfiles.Provider != null || ConfigDataManager.configAI != null))
         {
             Log.Warning("AIControl: no AI profile for the level in play; the default profile is used");
         }
@@ -56,6 +59,10 @@ public sealed partial class AIControl : Component
         aiParam = profile ?? AIProfiles.Default;
         mDelayThink = -1;
     }
+
+    /// <summary>The AI table's row for a random level of the difficulty in play; null before the tables are loaded.</summary>
+    private static AIProfile? ProfileFromTable() =>
+        ConfigDataManager.configAI == null ? null : AIProfileTable.ForLevel(SingletonMono<GameManager>.I.RandomAILevel());
 
     /// <summary>A roll of a percentage rate.</summary>
     public static bool Roll(int rate) => Rng.Range(0, 10000) % 100 < rate;

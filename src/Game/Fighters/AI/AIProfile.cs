@@ -46,20 +46,13 @@ public static class AIProfiles
 /// <summary>Reads the AI table's rows into profiles.</summary>
 public static class AIProfileTable
 {
-    /// <summary>
-    /// World units per unit of the table's ranges. The table's ranges were authored for bodies about
-    /// five and a half times the size of the fighter rigs; scaling keeps "in melee range" meaning arm's
-    /// reach (a melee range of 170 becomes about 31 units).
-    /// </summary>
-    public const float RangeScale = 0.18f;
-
     public static AIProfile FromRecord(KiArena.Game.Data.Tables.ConfigAIRecord r) => new()
     {
         id = r.id,
         diffcult = r.diffcult,
-        melee_range = r.melee_range * RangeScale,
-        defend_move_range = r.defend_move_range * RangeScale,
-        strong_atk_range = r.strong_atk_range * RangeScale,
+        melee_range = r.melee_range,
+        defend_move_range = r.defend_move_range,
+        strong_atk_range = r.strong_atk_range,
         defend_rate = r.defend_rate,
         counter_atk_rate = r.counter_atk_rate,
         counter_strong_atk_rate = r.counter_strong_atk_rate,
