@@ -26,12 +26,40 @@ public class FighterArtTests
 
     public static TheoryData<string> Fighters => [.. FighterStyles.All.Select(s => s.Name)];
 
+    /// <summary>Every fighter identifier of the shared animation table (the HUD's start with "Anim").</summary>
+    private static IEnumerable<int> TableIds()
+    {
+        foreach (var field in typeof(KiArena.Game.Fighters.Data.AnimationIndex).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
+        {
+            if (field.Name.StartsWith("Anim", StringComparison.Ordinal))
+            {
+                continue;
+            }
+            switch (field.GetValue(null))
+            {
+                case int id:
+                    yield return id;
+                    break;
+                case int[] ids:
+                    foreach (var id in ids)
+                    {
+                        yield return id;
+                    }
+                    break;
+            }
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Fighters))]
     public void EveryFighterHasEveryAnimationAndHitsOnlyOnStrikes(string fighter)
     {
         var data = FighterArt.GetData(fighter);
         Assert.All(PlayedNames, name => Assert.NotNull(data.FindAnimation(name)));
+        var hashes = data.Animations.Select(a => NameHash.Of(a.Name)).ToHashSet();
+        Assert.NotEmpty(TableIds());
+        Assert.All(TableIds(), id => Assert.Contains(id, hashes));
+        Assert.NotNull(data.FindAnimation(KiArena.Game.Fighters.Data.AnimationIndex.STUN));
         foreach (var animation in data.Animations)
         {
             var hits = animation.Events?.Events.Where(e => e.Name == FighterAnimations.HitEvent).ToArray() ?? [];
