@@ -14,9 +14,9 @@ public sealed class TrueTypeFont
     private const int FastRange = 0x800;
 
     private readonly ushort[] advances;
-    private readonly Dictionary<int, ushort> glyphCache = [];
-    private readonly ushort[] fastGlyphs = new ushort[FastRange];
-    private readonly bool[] fastKnown = new bool[FastRange];
+    // Glyph lookups are cached; the tables are safe to read from several threads (glyph + 1, 0 = not looked up yet).
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<int, ushort> glyphCache = new();
+    private readonly int[] fastGlyphs = new int[FastRange];
     private readonly byte[] data;
     private readonly int cmapOffset;
     private readonly int cmapFormat;
@@ -119,17 +119,18 @@ public sealed class TrueTypeFont
     {
         if ((uint)codepoint < FastRange)
         {
-            if (!fastKnown[codepoint])
+            var cached = fastGlyphs[codepoint];
+            if (cached == 0)
             {
-                fastGlyphs[codepoint] = Lookup(codepoint);
-                fastKnown[codepoint] = true;
+                cached = Lookup(codepoint) + 1;
+                fastGlyphs[codepoint] = cached;
             }
-            return fastGlyphs[codepoint];
+            return cached - 1;
         }
         if (!glyphCache.TryGetValue(codepoint, out var glyph))
         {
             glyph = Lookup(codepoint);
-            glyphCache[codepoint] = glyph;
+            glyphCache.TryAdd(codepoint, glyph);
         }
         return glyph;
     }

@@ -12,14 +12,24 @@ namespace KiArena.Engine.UI;
 /// </summary>
 public readonly struct UIDrawContext
 {
-    public UIDrawContext(IRenderBackend backend, Matrix3x2 matrix, float alpha, Color tint, bool grey)
+    public UIDrawContext(IRenderBackend backend, Matrix3x2 matrix, float alpha, Color tint, bool grey, bool hover = false)
     {
         Backend = backend;
         Matrix = matrix;
         Alpha = alpha;
         Tint = tint;
         Grey = grey;
+        Hover = hover;
     }
+
+    /// <summary>The mouse rests on the control this graphic belongs to: draw a little lighter.</summary>
+    public bool Hover { get; }
+
+    /// <summary>How much lighter hovered graphics draw.</summary>
+    public const float HoverLighten = 0.08f;
+
+    /// <summary>The material a graphic draws its picture with: its own, the disabled grey, or the hover light.</summary>
+    public Material? PictureMaterial(Material? own) => Grey && own is not { Grey: >= 1f } ? UIMaterials.Grey : own ?? (Hover ? UIMaterials.Hover : null);
 
     public IRenderBackend Backend { get; }
 
@@ -40,6 +50,10 @@ public readonly struct UIDrawContext
     {
         c = c * Tint;
         c = c.WithAlpha(c.A * Alpha);
+        if (Hover)
+        {
+            c = c.Lighten(HoverLighten);
+        }
         if (Grey)
         {
             var l = c.Luminance;

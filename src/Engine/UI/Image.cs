@@ -130,7 +130,7 @@ public class Image : Graphic
             return;
         }
         var rect = DrawnRect();
-        var material = ctx.Grey && Material is not { Grey: >= 1f } ? UIMaterials.Grey : Material;
+        var material = ctx.PictureMaterial(Material);
         if (sprite == null)
         {
             if (MaterialIsGrey || ctx.Grey)
@@ -262,4 +262,7 @@ public static class UIMaterials
 {
     /// <summary>The greyed look of disabled controls.</summary>
     public static Material Grey { get; } = Material.CreateGrey("UI Grey");
+
+    /// <summary>The lighter look of a control under the mouse (a touch of white over the picture).</summary>
+    public static Material Hover { get; } = new("UI Hover") { Flash = UIDrawContext.HoverLighten, FlashColor = Color.White };
 }

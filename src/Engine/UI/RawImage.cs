@@ -36,7 +36,7 @@ public sealed class RawImage : Graphic
         }
         // uv y counts from the bottom; texture rows from the top.
         var source = new RectF(uvRect.X * texture.Width, (1f - uvRect.YMax) * texture.Height, uvRect.Width * texture.Width, uvRect.Height * texture.Height);
-        var material = ctx.Grey ? UIMaterials.Grey : Material;
+        var material = ctx.PictureMaterial(Material);
         ctx.Backend.DrawQuad(texture, source, rect, ctx.Matrix, color, material);
     }
 }

@@ -7,7 +7,8 @@ namespace KiArena.Engine.UI;
 /// <summary>
 /// Base of the controls (button, toggle, slider): an interactable flag and the press look. While pressed
 /// the control and its children draw darker and <see cref="PressedOffset"/> lower; when not interactable
-/// (itself or through a <see cref="CanvasGroup"/>) they draw grey and ignore the pointer.
+/// (itself or through a <see cref="CanvasGroup"/>) they draw grey and ignore the pointer. Under a resting
+/// mouse they draw slightly lighter.
 /// </summary>
 public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
@@ -59,18 +60,19 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     public bool IsInteractable() => interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(GameObject);
 
     /// <summary>The look the UI pass applies to this control's subtree.</summary>
-    internal (Color Tint, Vector2 Offset, bool Grey) Look()
+    internal (Color Tint, Vector2 Offset, bool Grey, bool Hover) Look()
     {
         if (!IsInteractable())
         {
-            return (Color.White, Vector2.Zero, greyWhenDisabled);
+            return (Color.White, Vector2.Zero, greyWhenDisabled, false);
         }
         if (IsPressed && IsPointerInside)
         {
             var k = 1f - pressedDarken;
-            return (new Color(k, k, k, 1f), new Vector2(0, -pressedOffset), false);
+            return (new Color(k, k, k, 1f), new Vector2(0, -pressedOffset), false, false);
         }
-        return (Color.White, Vector2.Zero, false);
+        // A mouse over the control (not pressing) lights it up a little.
+        return (Color.White, Vector2.Zero, false, IsPointerInside && !IsPressed);
     }
 
     /// <summary>The highlighted control was pressed from the keyboard or gamepad.</summary>

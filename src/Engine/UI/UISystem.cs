@@ -29,6 +29,7 @@ public static class UISystem
         public float Alpha;
         public Color Tint;
         public bool Grey;
+        public bool Hover;
         public Vector2 Offset;
         public bool BlocksRaycasts;
         public bool Clipped;
@@ -130,7 +131,7 @@ public static class UISystem
                     backend.PushScissor(e.Clip.TransformBounds(e.Canvas.CanvasToDesign));
                 }
             }
-            var ctx = new UIDrawContext(backend, DrawMatrix(e), e.Alpha, e.Tint, e.Grey);
+            var ctx = new UIDrawContext(backend, DrawMatrix(e), e.Alpha, e.Tint, e.Grey, e.Hover && !e.Grey);
             try
             {
                 e.Graphic.Draw(ctx);
@@ -256,6 +257,7 @@ public static class UISystem
                     state.Tint *= look.Tint;
                     state.Offset += look.Offset;
                     state.Grey |= look.Grey;
+                    state.Hover |= look.Hover;
                     break;
                 case RectMask { Enabled: true } mask:
                     clipsChildren = true;
