@@ -207,3 +207,40 @@ public class FighterArtTests
         }
     }
 }
+
+public class FighterSkeletonFileTests
+{
+    [Fact]
+    public void AFighterStoredEncipheredLoadsThroughTheDecipher()
+    {
+        _ = new HeadlessHost();
+        var root = Path.Combine(Path.GetTempPath(), "kiarena-fighter-skel-" + Environment.ProcessId);
+        Directory.CreateDirectory(Path.Combine(root, "FighterFiles"));
+        var previousRoot = Resources.ContentRoot;
+        var previousTransform = SkeletonBinary.ByteTransform;
+        try
+        {
+            Resources.ContentRoot = root;
+            var data = FighterArt.GetData("Vokka");
+            var plain = SkeletonBinary.Write(data);
+            File.WriteAllBytes(Path.Combine(root, "FighterFiles", "Vokka.skel"),
+                KiArena.Game.Framework.EncDec.Encrypt(plain, KiArena.Game.Framework.SkeletonCipherSettings.Password));
+            File.WriteAllBytes(Path.Combine(root, "FighterFiles", "Damaged.skel"), [.. plain.Take(33)]);
+            KiArena.Game.Framework.SkeletonAssetDecoder.Install();
+
+            var loaded = Resources.Load<KiArena.Engine.Skeletal.Data.SkeletonData>("FighterFiles/Vokka");
+            Assert.NotNull(loaded);
+            Assert.Equal(plain, SkeletonBinary.Write(loaded));
+            using var log = new LogCapture();
+            Assert.Null(Resources.Load<KiArena.Engine.Skeletal.Data.SkeletonData>("FighterFiles/Damaged"));
+            Assert.True(log.Contains("FighterFiles/Damaged"));
+        }
+        finally
+        {
+            Resources.ContentRoot = previousRoot;
+            SkeletonBinary.ByteTransform = previousTransform;
+            Resources.ClearCache();
+            Directory.Delete(root, true);
+        }
+    }
+}
