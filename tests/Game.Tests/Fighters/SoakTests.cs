@@ -1,4 +1,5 @@
 using KiArena.Engine.Content;
+using KiArena.Engine.Core;
 using KiArena.Engine.Hosting;
 using KiArena.Engine.Input;
 using KiArena.Game.Data.Tables;
@@ -20,8 +21,12 @@ public sealed class SoakTests
     [Fact]
     public void Twenty_seeded_fights_all_end_in_a_knock_out_and_the_same_seed_gives_the_same_results()
     {
+        using var log = new LogCapture();
         var first = RunAll(seed: 7);
         var second = RunAll(seed: 7);
+
+        var errors = log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).Distinct().ToList();
+        Assert.Empty(errors);
 
         Assert.All(first, r => Assert.True(r.Ended, $"fight {r.Player} vs {r.Npc} did not end: {r}"));
         Assert.All(first, r => Assert.Equal(1, r.EndRequests));
