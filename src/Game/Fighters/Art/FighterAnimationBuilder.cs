@@ -50,11 +50,19 @@ public sealed class FighterAnimationBuilder(SkeletonData data, FighterRig.Propor
         (FighterRig.HairTail, p => -p.Tail),
     ];
 
+    /// <summary>Adds a key pose (adjusted to the build's bearing).</summary>
     public FighterAnimationBuilder Key(float time, FighterPose pose, Ease ease = Ease.InOut)
     {
-        keys.Add((time, pose, ease));
+        keys.Add((time, Carry(pose), ease));
         return this;
     }
+
+    private FighterPose Carry(FighterPose pose) => proportions.Bearing switch
+    {
+        FighterRig.Bearing.Heavy => pose with { ThighF = pose.ThighF + 6, ThighB = pose.ThighB - 6, Torso = pose.Torso - 3, ArmF = pose.ArmF - 6, ArmB = pose.ArmB - 4 },
+        FighterRig.Bearing.Light => pose with { Torso = pose.Torso + 3, Head = pose.Head - 2, ArmF = pose.ArmF + 5, ThighF = pose.ThighF - 3, ThighB = pose.ThighB + 2 },
+        _ => pose,
+    };
 
     /// <summary>Adds an event (e.g. "hit" on a strike's hit frame).</summary>
     public FighterAnimationBuilder Event(float time, string name)

@@ -40,8 +40,11 @@ public static class FighterRig
     /// <summary>Bones that effects may follow by name (each gets a follower object of the same name).</summary>
     public static readonly string[] FollowedBones = [Hip, Torso, Chest, Head, HandFront, HandBack, FootFront, FootBack];
 
-    /// <summary>Lengths of the rig's parts for one build.</summary>
-    public sealed record Proportions(float Thigh, float Shin, float Torso, float UpperArm, float Forearm, float HipHeight)
+    /// <summary>How a build carries itself: heavy fighters stand wide and low, light ones tall with a high guard.</summary>
+    public enum Bearing { Normal, Heavy, Light }
+
+    /// <summary>Lengths of the rig's parts for one build, and its bearing.</summary>
+    public sealed record Proportions(float Thigh, float Shin, float Torso, float UpperArm, float Forearm, float HipHeight, Bearing Bearing = Bearing.Normal)
     {
         public float Leg => Thigh + Shin;
     }
@@ -51,7 +54,8 @@ public static class FighterRig
         var h = style.Height;
         var thigh = 0.5f * h;
         var shin = 0.48f * h;
-        return new Proportions(thigh, shin, 0.62f * h * (style.Female ? 0.97f : 1f), 0.4f * h, 0.36f * h, thigh + shin + 0.07f);
+        var bearing = style.Bulk >= 1.25f ? Bearing.Heavy : style.Female || style.Limbs <= 0.9f ? Bearing.Light : Bearing.Normal;
+        return new Proportions(thigh, shin, 0.62f * h * (style.Female ? 0.97f : 1f), 0.4f * h, 0.36f * h, thigh + shin + 0.07f, bearing);
     }
 
     /// <summary>Adds the rig's bones to empty skeleton data.</summary>
