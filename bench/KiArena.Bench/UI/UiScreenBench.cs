@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using KiArena.Engine.Core;
 using KiArena.Engine.Hosting;
+using KiArena.Engine.Input;
 using KiArena.Engine.Rendering;
 using KiArena.Engine.Text;
 using KiArena.Engine.UI;
@@ -19,12 +20,15 @@ namespace KiArena.Bench.UI;
 public class UiScreenBench
 {
     private readonly Vector2[] probes = new Vector2[100];
+    private ScriptedInput input = null!;
+    private int frame;
 
     [GlobalSetup]
     public void Setup()
     {
         Log.ConsoleLevel = LogLevel.Error;
         var host = new HeadlessHost(seed: 5);
+        input = ScriptedInput.Install();
         var canvas = new GameObject("Canvas").AddComponent<Canvas>();
 
         var top = Rect(canvas, "TopBar", new Vector2(0, -50), new Vector2(0, 100));
@@ -109,6 +113,15 @@ public class UiScreenBench
             }
         }
         return hits;
+    }
+
+    /// <summary>A whole headless frame with the mouse moving over the list (layout, hover, events).</summary>
+    [Benchmark]
+    public void FrameWithPointer()
+    {
+        frame++;
+        input.MoveMouse(probes[frame % probes.Length]);
+        EngineLoop.Frame(1f / 60f, render: false);
     }
 
     [Benchmark]
