@@ -1,0 +1,106 @@
+using System.Numerics;
+using KiArena.Engine.Core;
+using KiArena.Engine.Rendering;
+using KiArena.Engine.Text;
+using KiArena.Engine.UI;
+
+namespace KiArena.Game.UI.Style;
+
+/// <summary>
+/// Builds the parts of screen templates in the game's style: rectangles, themed panels, texts, icons and
+/// buttons. Sizes and positions are canvas units at the 1920×1080 reference (y up, anchored at the
+/// parent's centre unless said otherwise).
+/// </summary>
+public static class UIBuild
+{
+    /// <summary>A child with a rectangle of that size, centred on the parent plus <paramref name="position"/>.</summary>
+    public static RectTransform Rect(Transform parent, string name, Vector2 size, Vector2 position = default)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        var rect = go.AddComponent<RectTransform>();
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = position;
+        return rect;
+    }
+
+    /// <summary>A child stretched over the whole parent.</summary>
+    public static RectTransform Stretch(Transform parent, string name)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        var rect = go.AddComponent<RectTransform>();
+        rect.StretchToParent();
+        return rect;
+    }
+
+    /// <summary>The dark veil behind a popup: full screen, catching every touch.</summary>
+    public static Image Veil(Transform parent)
+    {
+        var image = Stretch(parent, "Veil").GameObject.AddComponent<Image>();
+        image.Color = Palette.Veil;
+        image.RaycastTarget = true;
+        return image;
+    }
+
+    /// <summary>A nine-sliced panel image.</summary>
+    public static Image Panel(Transform parent, string name, Vector2 size, Vector2 position = default, Sprite? sprite = null)
+    {
+        var image = Rect(parent, name, size, position).GameObject.AddComponent<Image>();
+        image.Sprite = sprite ?? UITheme.Panel;
+        image.Type = ImageType.Sliced;
+        image.RaycastTarget = true;
+        return image;
+    }
+
+    public static Image Icon(Transform parent, string name, Icon icon, float size, Vector2 position = default)
+    {
+        var image = Rect(parent, name, new Vector2(size), position).GameObject.AddComponent<Image>();
+        image.Sprite = IconSheet.Get(icon);
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    /// <summary>A text in the theme's white, centred, bold for titles and numbers.</summary>
+    public static Text Label(Transform parent, string name, string content, float fontSize, Vector2 size, Vector2 position = default, bool bold = false, Color? color = null)
+    {
+        var text = Rect(parent, name, size, position).GameObject.AddComponent<Text>();
+        text.Content = content;
+        text.FontSize = fontSize;
+        text.Bold = bold;
+        text.Color = color ?? Palette.Text;
+        text.Alignment = TextAnchor.MiddleCenter;
+        return text;
+    }
+
+    /// <summary>A themed button with a centred label (and an optional icon left of it).</summary>
+    public static Button Button(Transform parent, string name, string label, ButtonStyle style, Vector2 size, Vector2 position = default, Icon? icon = null)
+    {
+        var sprites = UITheme.Button(style);
+        var image = Rect(parent, name, size, position).GameObject.AddComponent<Image>();
+        image.Sprite = sprites.Normal;
+        image.Type = ImageType.Sliced;
+        image.RaycastTarget = true;
+        var button = image.GameObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.PressedDarken = 0.18f;
+        button.PressedOffset = UITheme.PressedOffset;
+        var labelOffset = 0f;
+        if (icon is { } i)
+        {
+            var iconSize = size.Y * 0.6f;
+            Icon(image.Transform, "Icon", i, iconSize, new Vector2((-size.X / 2f) + (iconSize * 0.5f) + UITheme.SpaceM, 0));
+            labelOffset = iconSize * 0.5f;
+        }
+        var text = Label(image.Transform, "Label", label, UITheme.BodySize + 4, new Vector2(size.X - (2 * UITheme.SpaceM) - (labelOffset * 2), size.Y), new Vector2(labelOffset, 2), bold: true, color: sprites.Label);
+        if (style != ButtonStyle.Primary)
+        {
+            text.OutlineWidth = 2f;
+        }
+        return button;
+    }
+
+    /// <summary>The label text of a button made by <see cref="Button"/>.</summary>
+    public static Text? LabelOf(Button button) => button.Transform.Find("Label")?.GameObject.GetComponent<Text>();
+}
