@@ -225,13 +225,13 @@ public static partial class Tweens
 
     private static void Reset()
     {
-        foreach (var core in ActiveList)
+        // Take the top level first: recycling a sequence frees its children, and children adopted this frame
+        // are still in the list; seen afterwards without an owner they would go into the pool twice.
+        var topLevel = ActiveList.Where(static c => c.Owner == null).ToArray();
+        foreach (var core in topLevel)
         {
-            if (core.Owner == null)
-            {
-                core.Active = false;
-                Recycle(core);
-            }
+            core.Active = false;
+            Recycle(core);
         }
         ActiveList.Clear();
         ByChannel.Clear();

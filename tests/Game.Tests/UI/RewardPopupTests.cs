@@ -1,0 +1,116 @@
+using KiArena.Engine.Core;
+using KiArena.Game.Data;
+using KiArena.Game.Data.Profile;
+using KiArena.Game.Framework.UI;
+using KiArena.Game.Tests.Framework.UI;
+using KiArena.Game.UI;
+using KiArena.Game.UI.Popups;
+using KiArena.Game.UI.Screens;
+using KiArena.Game.UI.Style;
+
+namespace KiArena.Game.Tests.UI;
+
+public class RewardPopupTests
+{
+    [Theory]
+    [InlineData(RewardType.GOLD, 100, "gold_tier0")]
+    [InlineData(RewardType.GOLD, 101, "gold_tier1")]
+    [InlineData(RewardType.GOLD, 5000, "gold_tier3")]
+    [InlineData(RewardType.GOLD, 5001, "gold_tier4")]
+    [InlineData(RewardType.DIAMOND, 5, "diamond_tier0")]
+    [InlineData(RewardType.DIAMOND, 201, "diamond_tier4")]
+    public void TheIconAndItsSizeGrowWithTheAmount(RewardType type, int amount, string icon)
+    {
+        var ui = new UIFixture();
+
+        var popup = ui.Push<RewardPopup>(SharedScreens.RewardPopup, type, amount, null!);
+
+        var image = popup.RewardImage[(int)type];
+        var tier = int.Parse(icon[^1..], System.Globalization.CultureInfo.InvariantCulture);
+        var sizes = type == RewardType.GOLD ? GlobalInfo.sizeGold : GlobalInfo.sizeDiamond;
+        Assert.Same(UISprites.Get(icon), image.Sprite);
+        Assert.Equal(sizes[tier], image.RectTransform.SizeDelta);
+        Assert.True(image.Transform.Parent!.GameObject.ActiveSelf);
+        Assert.Equal(amount.ToString(System.Globalization.CultureInfo.InvariantCulture), popup.Amount!.Content);
+    }
+
+    [Fact]
+    public void ClosingRunsTheCallbackOnceAfterThePopupIsGone_AlsoWhenAFullScreenClosesIt()
+    {
+        var ui = new UIFixture();
+        MenuFixture.Screens(("MainMenu", eUILayer.Menu));
+        SharedScreens.Register();
+        var calls = new List<bool>();
+        var popup = ui.Push<RewardPopup>(SharedScreens.RewardPopup, RewardType.HPBOOST, 2, (Action)(() => calls.Add(CanvasManager.IsPopupShown())));
+
+        ui.Click(popup.CloseButton!);
+        popup.Pop();
+
+        Assert.Equal([false], calls);
+        Assert.Contains(UISound.Click, ui.Sounds);
+        ui.Push<RewardPopup>(SharedScreens.RewardPopup, RewardType.KIBOOST, 1, (Action)(() => calls.Add(true)));
+        CanvasManager.Push("MainMenu", null);
+        Assert.Equal([false, true], calls);
+    }
+
+    [Fact]
+    public void ACustomRewardIsNotShown_ButItsCallbackRuns()
+    {
+        var ui = new UIFixture();
+        var ran = 0;
+        using var log = new LogCapture();
+
+        var popup = ui.Push<RewardPopup>(SharedScreens.RewardPopup, RewardType.CUSTOM, 1, (Action)(() => ran++));
+
+        Assert.False(popup.IsOpen);
+        Assert.Equal(1, ran);
+        Assert.True(log.Contains("Not support reward"));
+    }
+
+    [Fact]
+    public void TheGiftGrantsOnceWhenTheBoxHasOpened_AndOnlyThenShowsTheCloseButton()
+    {
+        var ui = new UIFixture();
+        var gold = GameData.I.GetSoftCurrency();
+
+        var popup = ui.Push<RewardGiftPopup>(SharedScreens.RewardGiftPopup, RewardType.GOLD, 250);
+        Assert.False(popup.CloseButton!.GameObject.ActiveSelf);
+        ui.Back();
+        Assert.True(popup.IsOpen);
+        Assert.Equal(gold, GameData.I.GetSoftCurrency());
+
+        ui.Host.RunUntil(() => !popup.IsOpening, 600);
+        Assert.Equal(gold + 250, GameData.I.GetSoftCurrency());
+        Assert.True(popup.CloseButton.GameObject.ActiveSelf);
+        Assert.False(popup.GiftBox!.ActiveSelf);
+        ui.Click(popup.CloseButton);
+        Assert.False(popup.IsOpen);
+        Assert.Equal(gold + 250, GameData.I.GetSoftCurrency());
+    }
+
+    [Theory]
+    [InlineData("menu push")]
+    [InlineData("pop by identifier")]
+    public void AGiftClosedWhileItOpensIsStillGranted(string how)
+    {
+        var ui = new UIFixture();
+        MenuFixture.Screens(("MainMenu", eUILayer.Menu));
+        SharedScreens.Register();
+        var diamonds = GameData.I.GetHardCurrency();
+        var popup = ui.Push<RewardGiftPopup>(SharedScreens.RewardGiftPopup, RewardType.DIAMOND, 7);
+        ui.Host.Run(10);
+
+        if (how == "menu push")
+        {
+            CanvasManager.Push("MainMenu", null);
+        }
+        else
+        {
+            CanvasManager.Pop(SharedScreens.RewardGiftPopup);
+        }
+        ui.Host.RunSeconds(2f);
+
+        Assert.False(popup.IsOpen);
+        Assert.Equal(diamonds + 7, GameData.I.GetHardCurrency());
+    }
+}
