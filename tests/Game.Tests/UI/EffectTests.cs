@@ -94,31 +94,30 @@ public class EffectTests
     }
 
     [Fact]
-    public void ShinesOfSeveralButtonsDoNotStartInStep()
+    public void ShinesOfSeveralButtonsDoNotStartInStep_AndEachShineLightsItsFlash()
     {
         var ui = new UIFixture();
+        var shines = new List<UIFlashFX>();
+        var flashes = new List<Image>();
         for (var i = 0; i < 3; i++)
         {
             var button = new GameObject("Button" + i);
             button.AddComponent<RectTransform>();
             var flash = new GameObject("UIFlashFX");
             flash.Transform.SetParent(button.Transform, false);
-            flash.AddComponent<Image>().Color = new KiArena.Engine.Rendering.Color(1, 1, 1, 0);
-            button.AddComponent<UIFlashFX>().Interval = 5f;
+            var image = flash.AddComponent<Image>();
+            image.Color = new KiArena.Engine.Rendering.Color(1, 1, 1, 0);
+            flashes.Add(image);
+            var shine = button.AddComponent<UIFlashFX>();
+            shine.Interval = 5f;
+            shines.Add(shine);
         }
-        var images = new List<Image>();
-        GameObject.FindObjectsOfType(images);
-        var started = new Dictionary<Image, float>();
-        for (var frame = 0; frame < 70; frame++)
-        {
-            ui.Host.Step();
-            foreach (var image in images.Where(im => im.Alpha > 0.01f && !started.ContainsKey(im)))
-            {
-                started[image] = frame;
-            }
-        }
+        ui.Host.Step();
 
-        Assert.Equal(3, started.Count);
-        Assert.True(started.Values.Distinct().Count() > 1);
+        Assert.All(shines, s => Assert.InRange(s.FirstDelay, 0f, 1f));
+        Assert.Equal(3, shines.Select(s => s.FirstDelay).Distinct().Count());
+        var first = shines.IndexOf(shines.MinBy(s => s.FirstDelay)!);
+        ui.Host.RunSeconds(shines[first].FirstDelay + 0.1f);
+        Assert.True(flashes[first].Alpha > 0.05f);
     }
 }

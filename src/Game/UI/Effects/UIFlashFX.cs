@@ -49,9 +49,13 @@ public sealed class UIFlashFX : Component
         mFlashFX?.RectTransform.DOKill();
     }
 
+    /// <summary>The wait before the first shine of the current showing.</summary>
+    public float FirstDelay { get; private set; }
+
     private IEnumerator CRFlash()
     {
-        yield return new WaitForSeconds(DelayTime < 0f ? Rng.Value : DelayTime);
+        FirstDelay = DelayTime < 0f ? Rng.Value : DelayTime;
+        yield return new WaitForSeconds(FirstDelay);
         while (mFlashFX != null)
         {
             Transform.LocalScale = mOriginScale;
