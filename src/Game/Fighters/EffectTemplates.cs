@@ -93,6 +93,7 @@ public static class EffectTemplates
         shape.OutlineWidth = 0.04f;
         shape.SortingOrder = 250;
         obj.AddComponent<KiBlast>().moveSpeed = 420f;
+        AddGlowAndTrail(obj, new Color(0.45f, 0.85f, 1f, 0.35f), 0.7f, new Color(0.6f, 0.95f, 1f));
         return obj;
     }
 
@@ -112,6 +113,33 @@ public static class EffectTemplates
         ball.useHitHard = true;
         ball.isKiBlast = false;
         ball.lifeTime = 1.5f;
+        AddGlowAndTrail(obj, new Color(1f, 0.6f, 0.15f, 0.35f), 1.3f, new Color(1f, 0.85f, 0.4f));
         return obj;
+    }
+
+    /// <summary>A soft glow around a projectile and a trail of sparks it leaves behind in the world.</summary>
+    private static void AddGlowAndTrail(GameObject projectile, Color glow, float size, Color sparks)
+    {
+        var glowObj = new GameObject("Glow");
+        glowObj.Transform.SetParent(projectile.Transform, false);
+        var shape = glowObj.AddComponent<ShapeRenderer>();
+        shape.Shape = ShapeKind.Circle;
+        shape.Size = new Vector2(size, size);
+        shape.FillColor = glow;
+        shape.SortingOrder = 249;
+        var trail = glowObj.AddComponent<ParticleEmitter>();
+        trail.Looping = true;
+        trail.RateOverTime = 45;
+        trail.StartLifetime = new Vector2(0.12f, 0.25f);
+        trail.StartSpeed = new Vector2(0.2f, 0.8f);
+        trail.StartSize = new Vector2(size * 0.25f, size * 0.45f);
+        trail.StartColor = sparks;
+        trail.StartColorAlt = glow with { A = 1 };
+        trail.ColorOverLife = new ColorGradient(sparks, sparks with { A = 0 });
+        trail.SizeOverLife = new FloatCurve(1f, 0.2f);
+        trail.SimulationSpace = ParticleSpace.World;
+        trail.Additive = true;
+        trail.MaxParticles = 40;
+        trail.SortingOrder = 248;
     }
 }
