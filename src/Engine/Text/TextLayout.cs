@@ -96,6 +96,12 @@ public sealed class TextLayout
 
     public IReadOnlyList<LayoutGlyph> Glyphs => glyphs;
 
+    /// <summary>
+    /// Width over height of inline sprite N (the UI's sprite sheet answers); unknown sprites are square.
+    /// An inline sprite is as high as the text and as wide as its aspect makes it.
+    /// </summary>
+    public static Func<int, float>? SpriteAspect { get; set; }
+
     /// <summary>The glyphs as a span (no enumerator; for the draw loop).</summary>
     public ReadOnlySpan<LayoutGlyph> GlyphSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(glyphs);
 
@@ -159,7 +165,9 @@ public sealed class TextLayout
             var font = Fonts.Get(bold ? FontFace.Bold : FontFace.Regular);
             if (run.Sprite >= 0)
             {
-                Add(new LayoutGlyph { Codepoint = 0xFFFC, Sprite = run.Sprite, Link = run.Link, Size = size, Advance = size, X = x, HasColor = run.HasColor, Rgba = run.Rgba });
+                var aspect = SpriteAspect?.Invoke(run.Sprite) ?? 1f;
+                var width = size * (float.IsFinite(aspect) && aspect > 0 ? Math.Clamp(aspect, 0.1f, 10f) : 1f);
+                Add(new LayoutGlyph { Codepoint = 0xFFFC, Sprite = run.Sprite, Link = run.Link, Size = size, Advance = width, X = x, HasColor = run.HasColor, Rgba = run.Rgba });
                 continue;
             }
             var digit = s.TabularDigits ? font.DigitAdvance(size) : 0f;

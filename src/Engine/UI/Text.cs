@@ -40,6 +40,16 @@ public sealed partial class Text : Graphic
 
     private static readonly HashSet<int> MissingSprites = [];
 
+    static Text() => TextLayout.SpriteAspect = static i =>
+    {
+        var sheet = InlineSprites;
+        if (sheet == null || (uint)i >= (uint)sheet.Count || sheet[i].Rect.Height <= 0)
+        {
+            return 1f;
+        }
+        return sheet[i].Rect.Width / sheet[i].Rect.Height;
+    };
+
     public Text() => RaycastTarget = false;
 
     /// <summary>The sprites of the inline-sprite sheet, indexed by the number in a sprite tag.</summary>

@@ -74,6 +74,27 @@ public class TextLayoutTests
     }
 
     [Fact]
+    public void Inline_sprites_are_as_high_as_the_text_and_as_wide_as_their_aspect()
+    {
+        _ = new HeadlessHost(1);
+        var keep = UIText.InlineSprites;
+        try
+        {
+            var sheet = KiArena.Engine.Rendering.Texture.Solid("icons", 64, 32, KiArena.Engine.Rendering.Color.White);
+            UIText.InlineSprites = [new KiArena.Engine.Rendering.Sprite(sheet, new KiArena.Engine.Rendering.RectF(0, 0, 32, 32)), new KiArena.Engine.Rendering.Sprite(sheet, new KiArena.Engine.Rendering.RectF(0, 0, 64, 32))];
+            var text = With<UIText>(NewCanvas(), "t", Vector2.Zero, new Vector2(600, 60));
+            text.FontSize = 30;
+            text.Content = "<sprite=0><sprite=1><sprite=7>";
+            var g = text.Layout.Glyphs;
+            Assert.Equal([30f, 60f, 30f], g.Select(x => x.Advance));
+        }
+        finally
+        {
+            UIText.InlineSprites = keep;
+        }
+    }
+
+    [Fact]
     public void Tabular_digits_keep_numbers_of_equal_length_equally_wide()
     {
         var layout = new TextLayout();
