@@ -37,6 +37,8 @@ public static partial class TextureFactory
     {
         var data = new byte[w * h * 4];
         var half = new Vector2(w * 0.5f, h * 0.5f);
+        // Clear pixels keep the outline's colour, so bilinear sampling at the edge fades to it, not to black.
+        var (er, eg, eb, _) = (outlineWidth > 0 ? outline : bottom).ToBytes();
         for (var y = 0; y < h; y++)
         {
             var fill = Color.Lerp(top, bottom, h == 1 ? 0 : y / (float)(h - 1));
@@ -45,15 +47,18 @@ public static partial class TextureFactory
                 var p = new Vector2(x + 0.5f, y + 0.5f) - half;
                 var d = RoundedRectDistance(p, half, radius);
                 var shape = Coverage(d);
+                var i = ((y * w) + x) * 4;
                 if (shape <= 0)
                 {
+                    data[i] = er;
+                    data[i + 1] = eg;
+                    data[i + 2] = eb;
                     continue;
                 }
                 // Inside the outline band the outline colour shows; the fill starts where it ends.
                 var inner = outlineWidth > 0 ? Coverage(d + outlineWidth) : 1f;
                 var c = Color.LerpUnclamped(outline, fill, inner);
                 var (r, g, b, a) = c.WithAlpha(c.A * shape).ToBytes();
-                var i = ((y * w) + x) * 4;
                 data[i] = r;
                 data[i + 1] = g;
                 data[i + 2] = b;
