@@ -94,3 +94,26 @@ public sealed class SkillTests
         Assert.Equal(y, p.Y, 3);
     }
 }
+
+public sealed class SequenceMoveTests
+{
+    [Fact]
+    public void A_move_sequence_runs_its_steps_in_order_with_their_waits()
+    {
+        var host = new KiArena.Engine.Hosting.HeadlessHost(1);
+        var obj = new GameObject("Mover");
+        var fx = obj.AddComponent<SequenceMoveFX>();
+        fx.MoveData =
+        [
+            new SequenceMoveData { MoveOffset = new Vector2(10, 0), MoveTime = 1 },
+            new SequenceMoveData { DelayTime = 0.5f, MoveOffset = new Vector2(0, 5), MoveTime = 2 },
+        ];
+
+        host.RunSeconds(1.05f);
+        Assert.Equal(10f, obj.Transform.Position.X, 1);
+        host.RunSeconds(0.4f);
+        Assert.Equal(0f, obj.Transform.Position.Y, 1);
+        host.RunSeconds(2.2f);
+        Assert.Equal(new Vector2(10, 5), obj.Transform.Position);
+    }
+}
