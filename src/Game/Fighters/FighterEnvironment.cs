@@ -89,6 +89,14 @@ public static class FighterContext
 
     public static IFighterEnvironment Current { get; set; } = new FighterEnvironment();
 
+    /// <summary>Makes fighters read the player's profile, the story stage and the registry (battle set-up calls it).</summary>
+    public static ProfileFighterEnvironment UseProfile()
+    {
+        var env = new ProfileFighterEnvironment();
+        Current = env;
+        return env;
+    }
+
     /// <summary>Hooks the engine reset once so every test and soak run starts from a plain environment.</summary>
     public static void Install()
     {

@@ -49,3 +49,22 @@ public sealed class FormScalingTests
         Assert.Equal(kit.Npc.maxKI / 2, kit.Npc.KI);
     }
 }
+
+public sealed class ProfileEnvironmentTests
+{
+    [Fact]
+    public void The_profile_environment_reads_mode_boosters_and_match_count_from_the_profile()
+    {
+        _ = new KiArena.Engine.Hosting.HeadlessHost(1);
+        var profile = KiArena.Game.Framework.Singleton<KiArena.Game.Data.Profile.GameData>.I;
+        profile.SetData("");
+        profile.CurrentGameMode = KiArena.Game.Data.GameMode.TRAINING;
+        var env = FighterContext.UseProfile();
+
+        Assert.Equal(FightMode.Training, env.Mode);
+        Assert.Equal(profile.GetMatchCount(), env.MatchCount);
+        Assert.False(env.HpBooster);
+        Assert.Equal(new System.Numerics.Vector2(150, 250), env.CharacterJump);
+        Assert.False(env.OnTutorial);
+    }
+}

@@ -143,6 +143,7 @@ public sealed class NPCNormalSkillState(NpcControl fighter) : CharacterNormalSki
         f.ForceFacingEnemy();
         f.PlaySound(Data.SoundIndex.NORMAL_SKILL);
         f.ClearAnimationTrack();
+        f.PlayAnimation(Data.AnimationIndex.NORMAL_SKILL_0, false, false);
         isSpawnParticle = false;
         isSpawnProjectile = false;
         _runStateTime = 0;
