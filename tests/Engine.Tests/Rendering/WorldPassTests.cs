@@ -3,6 +3,7 @@ using KiArena.Engine.Content;
 using KiArena.Engine.Core;
 using KiArena.Engine.Hosting;
 using KiArena.Engine.Rendering;
+using KiArena.Engine.Scenes;
 
 namespace KiArena.Engine.Tests.Rendering;
 
@@ -70,6 +71,21 @@ public class WorldPassTests
         b.Transform.SetAsFirstSibling();
 
         Assert.Equal(["b", "a"], DrawOrder());
+    }
+
+    [Fact]
+    public void AnAdditiveSceneDrawsOverTheSceneBelowAtEqualOrder_AndLeavesWithItsUnload()
+    {
+        var host = new HeadlessHost();
+        SceneManager.Register("Test/Menu", _ => AddSprite("menu", 0));
+        SceneManager.Register("Test/Battle", _ => AddSprite("battle", 0));
+        SceneManager.LoadScene("Test/Menu");
+        SceneManager.LoadScene("Test/Battle", LoadSceneMode.Additive);
+        Assert.Equal(["menu", "battle"], DrawOrder());
+
+        SceneManager.UnloadSceneAsync("Test/Battle");
+        host.Step();
+        Assert.Equal(["menu"], DrawOrder());
     }
 
     [Fact]
