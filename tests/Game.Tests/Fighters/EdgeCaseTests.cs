@@ -79,7 +79,7 @@ public sealed class EdgeCaseTests
     public void A_KI_shot_that_returns_ends_only_when_the_shot_is_back()
     {
         var kit = FightKit.Start(player: [Forms.Plain(f => f.normalMoveData.bulletReturnBack = true)]);
-        kit.Place(-150, 150);
+        kit.Place(-110, 110);
         kit.Press(FightKit.Ki);
         kit.Seconds(2);
         Assert.Equal(StateID.NormalSkillStateID, kit.Player.stateID);
@@ -92,7 +92,7 @@ public sealed class EdgeCaseTests
     public void The_super_attacks_last_skill_is_removed_when_the_state_ends()
     {
         var kit = FightKit.Start();
-        kit.Place(-150, 150);
+        kit.Place(-110, 110);
         kit.Player.ChangeState(kit.Player.superSkillState);
         kit.Seconds(0.3f);
         var skill = kit.Player.superSkillState.mSuperSkill;
@@ -118,7 +118,7 @@ public sealed class EdgeCaseTests
     public void The_computer_stops_charging_at_a_full_pool()
     {
         var kit = FightKit.Start(npcThinks: true);
-        kit.Place(-150, 150);
+        kit.Place(-110, 110);
         kit.Npc.aiControl.aiParam = new KiArena.Game.Fighters.AI.AIProfile { melee_rate = 0, normal_skill_rate = 0, transorm_rate = 0, charge_rate = 0 };
         kit.Npc.KI = 0;
         kit.Npc.ChangeState(kit.Npc.chargeEnergyState);
@@ -130,7 +130,7 @@ public sealed class EdgeCaseTests
     public void The_computer_fires_again_without_leaving_the_state_and_pays_each_time()
     {
         var kit = FightKit.Start(npcThinks: true);
-        kit.Place(-150, 150);
+        kit.Place(-110, 110);
         kit.Npc.KI = kit.Npc.maxKI;
         var shot = (NPCNormalSkillState)kit.Npc.normalSkillState;
         kit.Npc.ChangeState(shot);

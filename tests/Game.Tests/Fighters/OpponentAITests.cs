@@ -90,7 +90,7 @@ public sealed class OpponentAITests
         var ai = kit.Npc.aiControl;
         ai.aiParam = new AIProfile { melee_rate = 0, normal_skill_rate = 0, super_skill_rate = 100, charge_rate = 0, transorm_rate = 0 };
         kit.Npc.KI = kit.Npc.maxKI;
-        kit.Place(-150, 150);
+        kit.Place(-110, 110);
         for (var i = 0; i < 200; i++)
         {
             Assert.NotEqual(TaskIndex.WantToUltimateMove, ai.GetNewTask());

@@ -23,7 +23,7 @@ public sealed class SkillTests
     public void Two_KI_shots_flying_into_each_other_are_both_gone_and_hit_nobody()
     {
         var kit = FightKit.Start();
-        kit.Place(-150, 150);
+        kit.Place(-110, 110);
         var a = Shot(kit, kit.Player, new Vector2(-60, 30), right: true);
         var b = Shot(kit, kit.Npc, new Vector2(60, 30), right: false);
         var hp = (kit.Player.HP, kit.Npc.HP);

@@ -54,7 +54,7 @@ public sealed class StateRulesTests
     public void Holding_right_walks_at_the_form_speed_and_a_jump_rises_about_31_units_and_lands()
     {
         var kit = FightKit.Start();
-        kit.Place(-100, 150);
+        kit.Place(-110, 110);
         var x = kit.Player.Transform.Position.X;
         kit.Hold(FightKit.Right);
         kit.Seconds(1);

@@ -13,7 +13,7 @@ namespace KiArena.Game.Fighters.Sandbox;
 /// </summary>
 public static class FightArena
 {
-    public const float HalfWidth = 200f;
+    public const float HalfWidth = 135f;
 
     public static BattleManager Build()
     {
