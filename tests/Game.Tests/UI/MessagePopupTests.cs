@@ -19,7 +19,7 @@ public class MessagePopupTests
 
         Assert.False(popup.IsOpen);
         Assert.Equal([UISound.Back], ui.Sounds);
-        Assert.True(PopupSignals.IsRewardPopup);
+        Assert.True(KiArena.Game.App.GameManager.IsRewardPopup);
         Assert.Equal(0, log.Count(LogLevel.Warning) + log.Count(LogLevel.Error));
         Assert.False(popup.ButtonNo!.GameObject.ActiveSelf);
     }
