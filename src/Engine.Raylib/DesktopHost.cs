@@ -53,6 +53,7 @@ public sealed class DesktopHost
             return 1;
         }
         RL.SetExitKey(KeyboardKey.Null);
+        SetIcon();
         RL.SetWindowMinSize(480, 270);
         Console.CancelKeyPress += OnCancel;
 
@@ -182,6 +183,18 @@ public sealed class DesktopHost
         var pixels = RL.GetMonitorWidth(monitor);
         // Zero when the display does not say (a virtual display); DeviceInfo then counts 96.
         DeviceInfo.Dpi = millimetres > 0 ? pixels / (millimetres / 25.4f) : 0f;
+    }
+
+    /// <summary>The window icon: a KI orb drawn in code.</summary>
+    private static unsafe void SetIcon()
+    {
+        const int Size = 64;
+        var orb = TextureFactory.RadialGradient(Size, Rendering.Color.FromHex("#FFFFFF"), Rendering.Color.FromHex("#2AB8FF"));
+        var pixels = orb.GetPixels();
+        fixed (byte* p = pixels)
+        {
+            RL.SetWindowIcon(new Image { Data = p, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
     }
 
     private void OnCancel(object? sender, ConsoleCancelEventArgs e)
