@@ -25,7 +25,7 @@ internal static class RewardPopupTemplate
 
         var area = UIBuild.Rect(panel.Transform, "RewardArea", new Vector2(760, 520), new Vector2(0, 40));
         var shine = UIBuild.Rect(area.Transform, "Shine", new Vector2(520, 520), new Vector2(0, 40)).GameObject.AddComponent<Image>();
-        shine.Sprite = Engine.Rendering.Sprite.Create(Engine.Rendering.TextureFactory.RadialGradient(256, Palette.GoldLight.WithAlpha(0.6f), Palette.Gold.WithAlpha(0f)), 1f);
+        shine.Sprite = Engine.Rendering.Sprite.Create(Engine.Rendering.TextureFactory.RadialGradient(256, Palette.KiLight.WithAlpha(0.55f), Palette.Ki.WithAlpha(0f)), 1f);
         shine.GameObject.AddComponent<NotificationEffect>().ScaleTime = 1.2f;
 
         var types = Enum.GetValues<RewardType>();
@@ -33,13 +33,15 @@ internal static class RewardPopupTemplate
         for (var i = 0; i < types.Length; i++)
         {
             var holder = UIBuild.Rect(area.Transform, "Holder_" + types[i], new Vector2(420, 420), new Vector2(0, 40));
+            // The authored icon sizes are small heaps; the holder shows them at the popup's scale.
+            holder.Transform.LocalScale = new Vector2(HolderScale);
             // The last type's image sits one level deeper: its holder is the image's grandparent.
             var parent = i == types.Length - 1 ? UIBuild.Rect(holder.Transform, "Inner", new Vector2(420, 420)).Transform : holder.Transform;
-            var image = UIBuild.Icon(parent, "Image", DefaultIcon(types[i]), 240);
+            var image = UIBuild.Icon(parent, "Image", DefaultIcon(types[i]), 100);
             images[i] = image;
             holder.GameObject.SetActive(false);
         }
-        images[(int)RewardType.CHARACTER].RectTransform.SizeDelta = new Vector2(360, 400);
+        images[(int)RewardType.CHARACTER].RectTransform.SizeDelta = new Vector2(360, 400) / HolderScale;
         popup.RewardImage = images;
 
         var amountRow = UIBuild.Rect(area.Transform, "AmountRow", new Vector2(600, 90), new Vector2(0, -200));
@@ -61,6 +63,8 @@ internal static class RewardPopupTemplate
         }
         return root;
     }
+
+    private const float HolderScale = 2.4f;
 
     private static Icon DefaultIcon(RewardType type) => type switch
     {
