@@ -156,3 +156,30 @@ public class AnimatorTests
         Assert.Equal(Intro, skeleton.AnimationName);
     }
 }
+
+public class EngineAnimatorTests
+{
+    [Fact]
+    public void UIClipsPlayByHash_HoldWhileOff_AndReportTheirEnd()
+    {
+        var host = new HeadlessHost(5);
+        var go = new GameObject("banner");
+        var ui = go.AddComponent<KiArena.Engine.UI.UIAnimator>();
+        ui.AddState(new KiArena.Engine.UI.UIAnimState { Name = "FightBanner", Clip = new KiArena.Engine.UI.UIClip { Name = "FightBanner", Length = 0.5f } });
+        var adapter = go.AddComponent<QvEngineAnimator>();
+        var ended = new List<string>();
+        adapter.onAnimCompleteCallback = ended.Add;
+
+        adapter.Play(NameHash.Of("FightBanner"), false, false);
+        adapter.status = false;
+        host.RunSeconds(1f);
+        Assert.Equal(0f, adapter.normalizedTime, 3);
+        Assert.Empty(ended);
+        adapter.status = true;
+        adapter.playSpeed = 1f;
+        host.RunSeconds(0.6f);
+
+        Assert.Equal(["FightBanner"], ended);
+        Assert.Equal(0.5f, adapter.GetAnimDuration("FightBanner"), 3);
+    }
+}
