@@ -121,3 +121,47 @@ public class EffectTests
         Assert.True(flashes[first].Alpha > 0.05f);
     }
 }
+
+public class MoneyJumpTests
+{
+    [Fact]
+    public void CoinsJumpIntoTheCounterAndAreGoneAfterTheirFlight()
+    {
+        var ui = new UIFixture();
+        var screen = new GameObject("Shop");
+        screen.AddComponent<RectTransform>();
+        var counter = new GameObject("CoinCounter") { Tag = "Coin" };
+        counter.Transform.SetParent(screen.Transform, false);
+        counter.AddComponent<RectTransform>().AnchoredPosition = new Vector2(700, 480);
+        var area = new GameObject("Area");
+        area.Transform.SetParent(screen.Transform, false);
+        var template = new GameObject("Money");
+        template.Transform.SetParent(screen.Transform, false);
+        template.AddComponent<RectTransform>();
+        var money = template.AddComponent<MoneyPrefabs>();
+        money.imageMoney = template.AddComponent<Image>();
+        money.randomToSpawnMin = new Vector2(-100, -50);
+        money.randomToSpawnMax = new Vector2(100, 50);
+        template.SetActive(false);
+        var jumps = screen.AddComponent<EffectMoneyJumps>();
+        jumps.Area = area.AddComponent<RectTransform>();
+        jumps.Money = money;
+
+        jumps.SpawnMoney(IsCoin: true);
+        ui.Host.RunSeconds(2.1f);
+        var flying = CountCoins();
+        Assert.Equal(KiArena.Game.Data.GlobalInfo.I.lengthMoneyObject, flying.Count);
+        Assert.All(flying, c => Assert.True(Vector2.Distance(c.Transform.Position, counter.Transform.Position) < 1f));
+        ui.Host.RunSeconds(1.8f);
+
+        Assert.Empty(CountCoins());
+        Assert.NotNull(jumps.recTransCoin);
+    }
+
+    private static List<MoneyPrefabs> CountCoins()
+    {
+        var all = new List<MoneyPrefabs>();
+        GameObject.FindObjectsOfType(all);
+        return all.Where(m => m.GameObject.ActiveInHierarchy).ToList();
+    }
+}

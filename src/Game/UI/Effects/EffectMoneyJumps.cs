@@ -27,7 +27,7 @@ public sealed class EffectMoneyJumps : BaseUIComp
             Log.Once(LogLevel.Warning, "money-jumps:" + Name, $"EffectMoneyJumps on \"{Name}\" has no money template or area; nothing jumps");
             return;
         }
-        var count = GlobalInfo.IsInstanceValid() ? GlobalInfo.I.lengthMoneyObject : 5;
+        var count = GlobalInfo.I.lengthMoneyObject;
         for (var i = 0; i < count; i++)
         {
             var copy = GameObject.Instantiate(Money.GameObject, Money.Transform.Parent);

@@ -9,7 +9,10 @@ namespace KiArena.Game.UI.Widgets;
 /// <summary>A smoothed frame-time readout, white, at the top left of the screen: "{ms} ms ({fps} fps)".</summary>
 public sealed class FPSDisplay : Component
 {
+    private const float RefreshSeconds = 0.25f;
+
     private float deltaTime;
+    private float sinceRefresh = RefreshSeconds;
     private Text? label;
 
     /// <summary>The text shown.</summary>
@@ -35,10 +38,13 @@ public sealed class FPSDisplay : Component
     protected override void Update()
     {
         deltaTime += (Time.UnscaledDeltaTime - deltaTime) * 0.1f;
-        if (deltaTime <= 0f)
+        sinceRefresh += Time.UnscaledDeltaTime;
+        // The readout changes a few times a second: formatting it every frame would allocate every frame.
+        if (deltaTime <= 0f || sinceRefresh < RefreshSeconds)
         {
             return;
         }
+        sinceRefresh = 0f;
         Label = string.Format(CultureInfo.InvariantCulture, "{0:0.0} ms ({1:0.} fps)", deltaTime * 1000f, 1f / deltaTime);
         if (label != null && label.Content != Label)
         {

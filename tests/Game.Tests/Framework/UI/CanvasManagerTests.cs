@@ -201,4 +201,21 @@ public class CanvasManagerTests
         CanvasManager.ShowSystemLoadingPopup(false);
         Assert.False(CanvasManager.IsSystemLoadingScreenShowing());
     }
+
+    [Fact]
+    public void GetMenuCanLoadAScreenIntoTheCacheWithoutShowingIt_AndTheNextPushUsesThatInstance()
+    {
+        _ = Host();
+        CanvasManager.Init("UI/", "MainMenu");
+
+        var loaded = CanvasManager.GetMenu("ShopMenu", autoCreated: true)!;
+
+        Assert.False(loaded.GameObject.ActiveSelf);
+        Assert.False(loaded.IsOpen);
+        Assert.Equal("ShopMenu", loaded.UIIdentifier);
+        Assert.Same(CanvasManager.LayerObject(eUILayer.Menu).Transform, loaded.Transform.Parent);
+        Assert.Same(loaded, CanvasManager.GetMenu("ShopMenu", autoCreated: false));
+        Assert.Same(loaded, CanvasManager.Push("ShopMenu", null));
+        Assert.True(loaded.GameObject.ActiveSelf);
+    }
 }
