@@ -173,6 +173,7 @@ public static partial class Tweens
     {
         pendingRecycle = 0;
         var write = 0;
+        Ended.Clear();
         for (var read = 0; read < ActiveList.Count; read++)
         {
             var core = ActiveList[read];
@@ -182,13 +183,23 @@ public static partial class Tweens
             }
             if (!core.Active)
             {
-                Recycle(core);
+                Ended.Add(core);
                 continue;
             }
             ActiveList[write++] = core;
         }
         ActiveList.RemoveRange(write, ActiveList.Count - write);
+        // Recycled only after the walk: recycling a sequence frees its children, and children adopted
+        // this frame are still in the list; met later in the walk without an owner they would be pooled twice.
+        foreach (var core in Ended)
+        {
+            Recycle(core);
+        }
+        Ended.Clear();
     }
+
+    /// <summary>Ended top-level tweens of one compaction (kept to avoid allocating).</summary>
+    private static readonly List<TweenCore> Ended = new(64);
 
     private static void Recycle(TweenCore core)
     {
