@@ -47,7 +47,7 @@ public class QueryPropertyTests
         return list;
     }
 
-    /// <summary>Signed distance from p to the spec's shape, in the shape's own frame.</summary>
+    /// <summary>Signed distance from p to the described shape, in the shape's own frame.</summary>
     private static float Reference(ShapeSpec s, Vector2 p)
     {
         var r = -s.Rotation * (MathF.PI / 180f);
