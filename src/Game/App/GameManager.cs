@@ -60,7 +60,7 @@ public sealed partial class GameManager : SingletonMono<GameManager>
         P1FighterID = [-1];
         P2FighterID = [-1];
         GameServices.EnsureCreated();
-        KiArena.Game.UI.Screens.SharedScreens.Register();
+        GameScreens.Register();
         mSplash = CanvasManager.Init(GlobalInfo.UIDefaultPath, GlobalInfo.UIFirstMenu);
         ConfigDataManager.I.Init(OnTablesLoaded);
     }

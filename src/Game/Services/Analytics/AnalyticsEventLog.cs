@@ -24,6 +24,7 @@ public static class AnalyticsEventLog
 {
     private static readonly object Gate = new();
     private static readonly List<LoggedAnalyticsEvent> Recent = [];
+    private static readonly UTF8Encoding NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
     static AnalyticsEventLog()
     {
@@ -72,7 +73,7 @@ public static class AnalyticsEventLog
         }
         try
         {
-            File.AppendAllText(path, ToJsonLine(entry) + "\n", Encoding.UTF8);
+            File.AppendAllText(path, ToJsonLine(entry) + "\n", NoBom);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -99,8 +100,17 @@ public static class AnalyticsEventLog
                     case long l:
                         writer.WriteNumber(key, l);
                         break;
+                    case int i:
+                        writer.WriteNumber(key, i);
+                        break;
                     case double d:
                         writer.WriteNumber(key, d);
+                        break;
+                    case float f:
+                        writer.WriteNumber(key, f);
+                        break;
+                    case bool b:
+                        writer.WriteBoolean(key, b);
                         break;
                     default:
                         writer.WriteString(key, Convert.ToString(value, CultureInfo.InvariantCulture));

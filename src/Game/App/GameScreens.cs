@@ -1,0 +1,14 @@
+using KiArena.Game.Menus;
+using KiArena.Game.UI.Screens;
+
+namespace KiArena.Game.App;
+
+/// <summary>Registers every screen template the game has, before the menu stack opens its first screen.</summary>
+public static class GameScreens
+{
+    public static void Register()
+    {
+        SharedScreens.Register();
+        MainMenuTemplate.Register();
+    }
+}
