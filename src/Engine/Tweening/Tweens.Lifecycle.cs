@@ -246,6 +246,10 @@ public static partial class Tweens
         }
         ActiveList.Clear();
         ByChannel.Clear();
+        // A fresh start takes fresh tweens: a handle kept by an object of the old run can never reach one
+        // handed out in the new run.
+        PropertyPool.Clear();
+        SequencePool.Clear();
         looseTargeted = 0;
         pendingRecycle = 0;
         DefaultEase = Ease.OutQuad;

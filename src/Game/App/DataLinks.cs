@@ -16,6 +16,17 @@ public sealed class DataLinks : IDataAnalytics, IDataAds, IDataScreens, IDataDai
 
     public static Action<int[]>? CasinoPercentage { get; set; }
 
+    static DataLinks()
+    {
+        KiArena.Engine.Hosting.EngineLoop.Resetting += () =>
+        {
+            MenuAnalytics.Sink = null;
+            AdsManager.SystemLoadingOverlay = null;
+            FighterPricesChanged = null;
+            CasinoPercentage = null;
+        };
+    }
+
     public static void Install()
     {
         var links = new DataLinks();

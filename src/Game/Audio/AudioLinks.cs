@@ -11,6 +11,18 @@ namespace KiArena.Game.Audio;
 /// </summary>
 public static class AudioLinks
 {
+    static AudioLinks()
+    {
+        // A test host's reset ends the run: the hooks must not reach into the next test's scene.
+        KiArena.Engine.Hosting.EngineLoop.Resetting += () =>
+        {
+            UISounds.Player = null;
+            Menus.MenuSounds.VolumesApplier = null;
+            Menus.MenuSounds.MainMusic = null;
+            FighterAudio.Sink = null;
+        };
+    }
+
     public static void Install()
     {
         UISounds.Player = static sound => SingletonMono<AudioManager>.I.PlaySound((MenuSoundIndex)(int)sound);

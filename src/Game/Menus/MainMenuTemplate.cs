@@ -18,13 +18,7 @@ public static class MainMenuTemplate
 {
     public const string Path = "UI/MainMenu";
 
-    public static void Register()
-    {
-        if (!Resources.HasTemplate(Path))
-        {
-            Resources.RegisterTemplate(Path, Build);
-        }
-    }
+    public static void Register() => Resources.RegisterTemplate(Path, Build);
 
     public static GameObject Build()
     {

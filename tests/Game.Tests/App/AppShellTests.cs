@@ -100,7 +100,8 @@ public class AppShellTests
         using var log = new LogCapture();
         using var shell = new Shell().Start();
         // The versus screen comes with the battle; without its template the push is logged and nothing breaks.
-        Assert.True(shell.Host.RunUntil(() => shell.Pushed.Contains("PreBattle") || log.Contains("UI/PreBattle"), 600));
+        var reached = shell.Host.RunUntil(() => shell.Pushed.Contains("PreBattle") || log.Contains("UI/PreBattle"), 600);
+        Assert.True(reached, string.Join("\n", log.Lines.Select(l => l.Message)));
         Assert.True(MainMenu.HasVisitMainMenu);
         Assert.Equal(0, GameManager.P1FighterID[0]);
         Assert.Equal(19, GameManager.P2FighterID[0]);
