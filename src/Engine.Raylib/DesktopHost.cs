@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using KiArena.Engine.Audio;
 using KiArena.Engine.Core;
 using KiArena.Engine.Device;
@@ -28,7 +29,8 @@ public sealed record DesktopHostOptions
 /// and <see cref="Application.TargetFrameRate"/> honoured. Each pass of its loop polls the window
 /// (F11 toggles fullscreen; minimise and restore send pause true/false; focus changes send focus), then
 /// runs one <see cref="EngineLoop.Frame"/> with rendering. Escape is not an exit key: it reaches the game
-/// as the device back key. Closing the window (or Ctrl+C) sends quit to every component and returns 0.
+/// as the device back key. Closing the window (or Ctrl+C, SIGTERM, SIGHUP) sends quit to every component
+/// and returns 0.
 /// </summary>
 public sealed class DesktopHost
 {
@@ -55,7 +57,10 @@ public sealed class DesktopHost
         RL.SetExitKey(KeyboardKey.Null);
         SetIcon();
         RL.SetWindowMinSize(480, 270);
-        Console.CancelKeyPress += OnCancel;
+        // Ctrl+C, a terminal hang-up and a polite kill end the loop like closing the window, so the game
+        // still gets its quit event (and saves) instead of dying mid-frame.
+        var signals = new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP }
+            .Select(s => PosixSignalRegistration.Create(s, OnSignal)).ToArray();
 
         EngineSystems.Install();
         EngineLoop.Reset(options.Seed);
@@ -81,7 +86,10 @@ public sealed class DesktopHost
         Loop(backend);
 
         EngineLoop.SendApplicationQuit();
-        Console.CancelKeyPress -= OnCancel;
+        foreach (var registration in signals)
+        {
+            registration.Dispose();
+        }
         Graphics.Backend = NullRenderBackend.Instance;
         backend.Dispose();
         if (audio != null)
@@ -197,10 +205,10 @@ public sealed class DesktopHost
         }
     }
 
-    private void OnCancel(object? sender, ConsoleCancelEventArgs e)
+    /// <summary>The first signal asks the loop to stop; a second one (a hung frame) ends the process at once.</summary>
+    private void OnSignal(PosixSignalContext context)
     {
-        // Let the loop end the frame and shut down cleanly instead of killing the process mid-draw.
-        e.Cancel = true;
+        context.Cancel = !interrupted;
         interrupted = true;
     }
 }
