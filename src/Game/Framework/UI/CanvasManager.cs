@@ -93,7 +93,7 @@ public sealed partial class CanvasManager : SingletonMono<CanvasManager>
     public static bool PopSelf(BaseUIMenu menu, bool destroy)
     {
         var open = OpenedUIStack[(int)menu.UILayer];
-        var index = open.FindIndex(m => ReferenceEquals(m, menu));
+        var index = IndexOf(open, menu);
         if (index < 0)
         {
             return false;
@@ -208,16 +208,18 @@ public sealed partial class CanvasManager : SingletonMono<CanvasManager>
     }
 
     /// <summary>True while the instance is in its layer's open list.</summary>
-    public static bool IsOpen(BaseUIMenu menu)
+    public static bool IsOpen(BaseUIMenu menu) => IndexOf(OpenedUIStack[(int)menu.UILayer], menu) >= 0;
+
+    private static int IndexOf(List<BaseUIMenu> open, BaseUIMenu menu)
     {
-        foreach (var m in OpenedUIStack[(int)menu.UILayer])
+        for (var i = 0; i < open.Count; i++)
         {
-            if (ReferenceEquals(m, menu))
+            if (ReferenceEquals(open[i], menu))
             {
-                return true;
+                return i;
             }
         }
-        return false;
+        return -1;
     }
 
     /// <summary>The open screens of a layer, oldest first (a snapshot).</summary>
