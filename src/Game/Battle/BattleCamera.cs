@@ -1,115 +1,230 @@
+using System.Collections;
 using System.Numerics;
 using KiArena.Engine.Core;
 using KiArena.Engine.Rendering;
 using KiArena.Engine.Timing;
+using KiArena.Game.App;
 using KiArena.Game.Framework;
 
 namespace KiArena.Game.Battle;
 
 /// <summary>
-/// The battle camera as fighters and skills use it: view edges, shake, slow motion and the black
-/// overlay. It sits on the camera object; without a <see cref="Camera"/> it uses its own size.
+/// Frames the fight. It sits on the framing object of the battle scene; the orthographic camera (with
+/// its <see cref="CameraShake"/>) is that object or a child of it. After <see cref="Init"/> it zooms each
+/// frame so both active fighters fit, follows their height, keeps the view inside the arena and moves
+/// a fixed step per frame. It also serves the fighters and skills: slow motion with a close-up of the
+/// player's fighter, the black overlay's pulses and holds, the shake, and the view's half-width.
 /// </summary>
-public class BattleCamera : SingletonMono<BattleCamera>
+/// <remarks>The framing and its overlays are in BattleCamera.Framing.cs and BattleCamera.Overlay.cs.</remarks>
+public partial class BattleCamera : SingletonMono<BattleCamera>
 {
-    public float MinCameraOrthographicSize = 60f;
-    public float MaxCameraOrthographicSize = 110f;
+    /// <summary>The zoom of the slow-motion close-up, as a fraction of the minimum size.</summary>
+    public const float FocusFraction = 4f / 5f;
 
-    private float shakeAmplitude;
-    private float shakeLeft;
-    private Vector2 shakeOffset;
-    private float slowMotionLeft;
-    private bool blackHeld;
+    public SpriteRenderer? FlashFX;
+    public SpriteRenderer? BlackFX;
+    public float MinCameraOrthographicSize = 52f;
+    public float MaxCameraOrthographicSize = 70f;
 
-    /// <summary>The orthographic size used when the object carries no camera.</summary>
+    /// <summary>The orthographic size used when no camera is found.</summary>
     public float FallbackOrthographicSize = 80f;
 
-    public float OrthographicSize => GetComponent<Camera>()?.OrthographicSize ?? FallbackOrthographicSize;
+    private Camera? mMainCamera;
+    private MapInfo? mMapInfo;
+    private bool mIsInitDone;
+    private bool mShowOnlyP1;
+    private bool mShowOnlyP2;
+    private Vector2 mTargetPosition;
+    private float mTargetOrthographicSize;
+    private float mOrthoDelta;
+    private CameraShake? mCameraShake;
+    private float mFocusCameraSize;
+    private bool mOnSlowMotionFX;
+    private float mSlowMotionFXTimer;
 
-    public float ShakeAmplitude => shakeLeft > 0 ? shakeAmplitude : 0;
+    /// <summary>The camera taken by <see cref="Init"/> (or found below this object); the scenery follows it.</summary>
+    public Camera? MainCamera => mMainCamera ??= GetComponentInChildren<Camera>(true) ?? Camera.Main;
 
+    public float OrthographicSize => MainCamera?.OrthographicSize ?? FallbackOrthographicSize;
+
+    public bool IsInitDone => mIsInitDone;
+
+    public bool IsShowOnlyP1 => mShowOnlyP1;
+
+    public bool IsShowOnlyP2 => mShowOnlyP2;
+
+    public float TargetOrthographicSize => mTargetOrthographicSize;
+
+    public float FocusCameraSize => mFocusCameraSize;
+
+    public float ShakeAmplitude => mCameraShake is { shakeDuration: > 0 } s ? s.shakeAmount : 0;
+
+    /// <summary>Shakes asked for since the camera came alive.</summary>
     public int ShakeCount { get; private set; }
 
-    public float BlackAlpha { get; private set; }
-
-    public bool IsSlowMotion => slowMotionLeft > 0;
+    public bool IsSlowMotion => mOnSlowMotionFX;
 
     /// <summary>0 when zoomed in fully, 1 when zoomed out fully.</summary>
     public float CurrentCameraRatio =>
         (OrthographicSize - MinCameraOrthographicSize) / (MaxCameraOrthographicSize - MinCameraOrthographicSize);
 
-    /// <summary>Offset of the view's left edge from the camera centre.</summary>
+    /// <summary>Offset of the view's left edge from the camera centre (callers add the centre's x).</summary>
     public float GetLeft() => -MathF.Max(OrthographicSize, MinCameraOrthographicSize) * Camera.Aspect;
 
     public float GetRight() => -GetLeft();
 
     /// <summary>The x of the view centre, without the shake.</summary>
-    public float CenterX => Transform.Position.X - shakeOffset.X;
+    public float CenterX => Transform.Position.X;
+
+    protected override void Awake()
+    {
+        mCameraShake = GetComponentInChildren<CameraShake>(true);
+        if (mCameraShake == null)
+        {
+            var host = MainCamera != null && MainCamera.Transform.IsChildOf(Transform) ? MainCamera.GameObject : GameObject;
+            mCameraShake = host.AddComponent<CameraShake>();
+        }
+    }
+
+    /// <summary>
+    /// Takes the arena and the camera and starts framing: the camera at the minimum size where it
+    /// stands, the zoom span fixed now, and the zoom divisor raised to 30 at the end of this frame and
+    /// to 250 half a second later.
+    /// </summary>
+    public void Init(MapInfo map)
+    {
+        mMapInfo = map;
+        mMainCamera = GetComponentInChildren<Camera>(true) ?? Camera.Main;
+        mOrthoDelta = MaxCameraOrthographicSize - MinCameraOrthographicSize;
+        mTargetPosition = Transform.Position;
+        if (mMainCamera != null)
+        {
+            mMainCamera.OrthographicSize = MinCameraOrthographicSize;
+        }
+
+        mTargetOrthographicSize = MinCameraOrthographicSize;
+        mShowOnlyP1 = false;
+        mShowOnlyP2 = false;
+        mFocusCameraSize = MinCameraOrthographicSize * FocusFraction;
+        mIsInitDone = true;
+        StartRoutine(CRMaxSize());
+    }
+
+    private IEnumerator CRMaxSize()
+    {
+        yield return new WaitForEndOfFrame();
+        MaxCameraOrthographicSize = 30;
+        yield return Wait.Seconds(0.5f);
+        MaxCameraOrthographicSize = 250;
+    }
 
     /// <summary>Shakes the camera by up to <paramref name="amplitude"/> for <paramref name="duration"/> s, replacing any shake.</summary>
     public void Shake(float amplitude, float duration)
     {
-        shakeAmplitude = amplitude;
-        shakeLeft = duration;
         ShakeCount++;
+        mCameraShake?.Shake(amplitude, duration);
     }
 
     /// <summary>
-    /// Time scale 0.2 for <paramref name="duration"/> seconds of real time. Counted in unscaled time so
-    /// the slow motion lasts the same at any frame rate and is not stretched by itself.
+    /// Time scale 0.2 for <paramref name="duration"/> seconds of real time with a close-up of the
+    /// player's fighter; <paramref name="forcePosition"/> jumps to the close-up at once. The length is
+    /// counted in unscaled frame time, so it is the same at any frame rate.
     /// </summary>
     public void StartSlowMotionFX(float duration, bool forcePosition)
     {
-        slowMotionLeft = duration;
+        mOnSlowMotionFX = true;
+        mSlowMotionFXTimer = duration;
         Time.TimeScale = 0.2f;
-    }
-
-    public void BlackEffect(float targetAlpha, float time, float transitionTime)
-    {
-        if (blackHeld)
+        if (forcePosition && mIsInitDone && FocusPoint() is { } focus)
         {
-            return;
+            if (MainCamera != null)
+            {
+                MainCamera.OrthographicSize = mFocusCameraSize;
+            }
+
+            Transform.Position = focus;
         }
-
-        BlackAlpha = targetAlpha;
     }
 
-    public void StartBlackFX(float targetAlpha, float transitionTime)
+    public void ShowOnlyP1()
     {
-        blackHeld = true;
-        BlackAlpha = targetAlpha;
+        mShowOnlyP1 = true;
+        mShowOnlyP2 = false;
     }
 
-    public void EndBlackFX(float transitionTime)
+    public void ShowOnlyP2()
     {
-        blackHeld = false;
-        BlackAlpha = 0;
+        mShowOnlyP1 = false;
+        mShowOnlyP2 = true;
+    }
+
+    /// <summary>Frames both fighters again (the revive).</summary>
+    public void ShowBoth()
+    {
+        mShowOnlyP1 = false;
+        mShowOnlyP2 = false;
     }
 
     protected override void Update()
     {
-        Transform.Position -= shakeOffset;
-        shakeOffset = Vector2.Zero;
-        if (slowMotionLeft > 0)
+        UpdateOverlay();
+        if (mOnSlowMotionFX)
         {
-            slowMotionLeft -= Time.UnscaledDeltaTime;
-            if (slowMotionLeft <= 0 && Time.TimeScale > 0)
+            UpdateSlowMotion();
+            return;
+        }
+
+        if (mIsInitDone)
+        {
+            UpdateFraming();
+        }
+    }
+
+    private void UpdateSlowMotion()
+    {
+        // Real frame time, not a fixed step per frame: the close-up and its length are the same at 30
+        // and at 144 frames a second. The close-up eases in at the rate it has at 60 frames a second.
+        var dt = Time.UnscaledDeltaTime;
+        if (mIsInitDone && FocusPoint() is { } focus)
+        {
+            var camera = MainCamera;
+            if (camera != null)
             {
-                Time.TimeScale = 1f;
+                var k = 1f - MathF.Pow(1f - (3f * Time.FixedDeltaTime), dt / Time.FixedDeltaTime);
+                camera.OrthographicSize = Lerp(camera.OrthographicSize, mFocusCameraSize, Math.Clamp(k, 0, 1));
             }
+
+            Transform.Position = MoveTowards(Transform.Position, focus, 10f * dt / Time.FixedDeltaTime);
         }
 
-        if (shakeLeft > 0 && Time.TimeScale != 0)
+        mSlowMotionFXTimer -= dt;
+        if (mSlowMotionFXTimer < 0)
         {
-            shakeLeft -= Time.DeltaTime;
-            var angle = Rng.Range(0f, MathF.Tau);
-            shakeOffset = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (shakeAmplitude * MathF.Sqrt(Rng.Value));
-            Transform.Position += shakeOffset;
+            Time.TimeScale = 1;
+            mOnSlowMotionFX = false;
+        }
+    }
+
+    /// <summary>The close-up point: the player's fighter, a body width ahead of it and a little up.</summary>
+    private Vector2? FocusPoint()
+    {
+        var player = BattleManager.I?.PlayerInfo.CurrentCharacter;
+        if (player == null)
+        {
+            return null;
         }
 
-        if (!blackHeld && BlackAlpha > 0)
-        {
-            BlackAlpha = MathF.Max(0, BlackAlpha - Time.DeltaTime);
-        }
+        var width = player.physicHandler?.PhysicCollider?.Bounds.Size.X ?? 0f;
+        var facingRight = (player.AnimatorTransform?.LossyScale.X ?? 1f) > 0;
+        return player.Transform.Position + new Vector2(facingRight ? width : -width, mFocusCameraSize / 7f);
+    }
+
+    private static float Lerp(float a, float b, float t) => a + ((b - a) * t);
+
+    private static Vector2 MoveTowards(Vector2 from, Vector2 to, float maxStep)
+    {
+        var d = to - from;
+        var length = d.Length();
+        return length <= maxStep || length == 0 ? to : from + (d / length * maxStep);
     }
 }

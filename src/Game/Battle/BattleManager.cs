@@ -1,20 +1,43 @@
 using KiArena.Engine.Core;
+using KiArena.Engine.Input;
 using KiArena.Engine.Timing;
+using KiArena.Game.Data.Profile;
 using KiArena.Game.Framework;
+using KiArena.Game.Framework.UI;
 
 namespace KiArena.Game.Battle;
 
 /// <summary>
-/// The manager of one battle: both sides, the double-damage modifier, the per-battle counters and
-/// the end of the fight. Registered while its battle scene lives.
+/// The manager of one battle, a component of the battle scene: the arena, both sides, the camera
+/// set-up, the double-damage escalation, the fight timer, the per-battle counters and the end of the
+/// fight. Registered as <c>BattleManager.I</c> from when it comes alive until it is destroyed; the
+/// scene is unloaded after every battle, so each battle starts from a fresh manager.
 /// </summary>
-public class BattleManager : ManualSingletonMono<BattleManager>
+/// <remarks>
+/// Set-up and the fight start are in BattleManager.Setup.cs and BattleManager.FightStart.cs; survival,
+/// the revive and the unused player swap in BattleManager.Survival.cs.
+/// </remarks>
+public partial class BattleManager : ManualSingletonMono<BattleManager>
 {
     /// <summary>Seconds of fighting between two damage steps.</summary>
     public const float DoubleDamageInterval = 20f;
 
+    /// <summary>The object name the touch-control rig is found by.</summary>
+    public const string TouchControlRigName = "TouchControlRig";
+
+    public TouchControlRig? TouchControlRig;
+    public CharacterIndicator? P1Indicator;
+    public CharacterIndicator? P2Indicator;
     public BattleInformation PlayerInfo = new();
     public BattleInformation NPCInfo = new();
+    public MapInfo? currentMap;
+    public readonly List<int> remainFighters = [];
+    public int defeatNumber;
+
+    /// <summary>Seconds until the next damage step; negative means the escalation is off.</summary>
+    public float x2DamageTimeCount = -1;
+
+    public float mFightTime;
     public int[] Battle_Combo = new int[4];
     public int Battle_Shot_skill;
     public int Battle_Ulti_skill;
@@ -22,21 +45,26 @@ public class BattleManager : ManualSingletonMono<BattleManager>
     public int Battle_Enemy_shot_skill;
     public int Battle_Enemy_Ulti_skill;
     public int Battle_Enemy_Defend;
-    public int defeatNumber;
 
-    /// <summary>Seconds until the next damage step; negative means the escalation is off.</summary>
-    public float x2DamageTimeCount = -1;
+    /// <summary>The battle's one revive has been used.</summary>
+    public bool IsReborned;
 
-    /// <summary>Called once with the result when the battle's end is decided (the profile records it).</summary>
+    /// <summary>Told of every decided result (after the profile recorded it); tests and tools listen here.</summary>
     public static Action<bool>? ResultRecorder { get; set; }
 
     /// <summary>Multiplier on every damage a fighter takes: 1, then 1 more each 20 s of fighting.</summary>
     public float GlobalDamageModifier { get; internal set; } = 1f;
 
-    /// <summary>Seconds of fighting (not paused, not before the fighters are released).</summary>
-    public float FightTime { get; private set; }
+    /// <summary>The fight-start routine has begun; false from <see cref="StartActionPhase"/> until its first step.</summary>
+    public bool FightStarted { get; private set; }
 
-    /// <summary>The end of this battle has been decided; later hits and deaths change nothing.</summary>
+    /// <summary>
+    /// Seconds of fighting: scaled time from the fight start while no popup is open and the end is not
+    /// decided, reported by the end-of-play event.
+    /// </summary>
+    public float FightTime => mFightTime;
+
+    /// <summary>The end of this battle has been decided; later hits and deaths change nothing until a revive.</summary>
     public bool IsBattleEnded { get; private set; }
 
     /// <summary>The decided result: true when the player won.</summary>
@@ -45,16 +73,42 @@ public class BattleManager : ManualSingletonMono<BattleManager>
     /// <summary>How many times an end was asked for (the first one counts).</summary>
     public int EndRequests { get; private set; }
 
-    /// <summary>The fighters have been released and the fight runs.</summary>
+    /// <summary>The fighters have been released and the fight runs (set by the fight start, or by a sandbox).</summary>
     public bool IsFighting { get; set; }
 
-    /// <summary>Starts the 20 s double-damage escalation.</summary>
+    /// <summary>Arms the 20 s double-damage escalation (sandbox fights; the set-up arms it itself).</summary>
     public void StartDoubleDamage() => x2DamageTimeCount = DoubleDamageInterval;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        if (TouchControlRig == null)
+        {
+            TouchControlRig = GameObject.Find(TouchControlRigName)?.GetComponent<TouchControlRig>();
+        }
+
+        BattleLinks.SetUICameraActive(false);
+    }
+
+    protected override void OnDisable() => BattleLinks.SetUICameraActive(true);
+
+    /// <summary>Fans the pause out to both sides' fighters (the HUD's pause button calls it).</summary>
+    public void OnPause()
+    {
+        PlayerInfo.AllPause();
+        NPCInfo.AllPause();
+    }
+
+    public void OnResume()
+    {
+        PlayerInfo.AllResume();
+        NPCInfo.AllResume();
+    }
+
     /// <summary>
-    /// Decides the end of the battle: a win counts one more defeated opponent; either way the result
-    /// goes to the profile once and the frame rate drops to 30. A second call (a double knock-out, a
-    /// late hit) changes nothing.
+    /// Decides the end of the battle: a win counts one more defeated opponent and a win in the profile,
+    /// a loss a loss; the frame rate drops to 30. Once decided, a second call (a double knock-out, a
+    /// late hit) changes nothing until the revive reopens the fight.
     /// </summary>
     public void BattleEnd(bool isWin)
     {
@@ -68,48 +122,72 @@ public class BattleManager : ManualSingletonMono<BattleManager>
         IsBattleEnded = true;
         IsPlayerWin = isWin;
         IsFighting = false;
-        x2DamageTimeCount = -1;
+        var profile = Singleton<GameData>.I;
         if (isWin)
         {
             defeatNumber++;
+            profile.WinBattle();
+        }
+        else
+        {
+            profile.LoseBattle();
         }
 
         ResultRecorder?.Invoke(isWin);
         Application.TargetFrameRate = 30;
     }
 
-    /// <summary>Survival is not offered; a run is always over.</summary>
-    public bool CheckEndSurvivalMode() => true;
-
-    public void ShowNewEnemy() => defeatNumber++;
-
-    /// <summary>The battle's one revive has been used.</summary>
-    public bool IsReborned;
-
-    /// <summary>True until the revive has been used.</summary>
     public bool CanReborn() => !IsReborned;
+
+    public int GetDefeatNumber() => defeatNumber;
+
+    public int RemainFighter() => remainFighters.Count;
+
+    /// <summary>The callback of the loading-popup interstitial; nothing to do.</summary>
+    public void ShowFullCallBack()
+    {
+    }
+
+    /// <summary>Replaying a battle is not offered.</summary>
+    public void Replay() => Log.Error("BattleManager.Replay is not supported");
 
     protected override void Update()
     {
-        // The fight timer and the escalation count scaled fighting time only: pause (time scale 0)
-        // and the screens before the release add nothing.
-        if (!IsFighting || IsBattleEnded)
+        // Both clocks run on scaled time, so the pause popup (time scale 0) stops them. Once the end is
+        // decided neither moves: the result screens are not fighting, and nothing about a decided battle
+        // may change. A revive reopens the fight and both go on from where they stopped.
+        if (IsBattleEnded)
         {
             return;
         }
 
-        FightTime += Time.DeltaTime;
-        if (x2DamageTimeCount < 0)
+        var dt = Time.DeltaTime;
+        if (x2DamageTimeCount > 0)
         {
-            return;
+            x2DamageTimeCount -= dt;
+            var playerAlive = PlayerInfo.CurrentCharacter is { isDead: false };
+            var npcAlive = NPCInfo.CurrentCharacter is { isDead: false };
+            if (x2DamageTimeCount <= 0 && (playerAlive || npcAlive))
+            {
+                SingletonMono<BattleMenu>.I.Startx2DamageNotice();
+                x2DamageTimeCount = DoubleDamageInterval;
+                GlobalDamageModifier += 1f;
+            }
         }
 
-        x2DamageTimeCount -= Time.DeltaTime;
-        if (x2DamageTimeCount <= 0)
+        if ((FightStarted || IsFighting) && !CanvasManager.IsPopupShown())
         {
-            GlobalDamageModifier += 1f;
-            x2DamageTimeCount = DoubleDamageInterval;
-            SingletonMono<BattleMenu>.I.ShowDoubleDamage(GlobalDamageModifier);
+            mFightTime += dt;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        TouchControls.Hide(false);
+        if (Application.TargetFrameRate != 30)
+        {
+            Application.TargetFrameRate = 30;
         }
     }
 }

@@ -1,0 +1,124 @@
+using KiArena.Engine.Input;
+using KiArena.Engine.Scenes;
+using KiArena.Engine.Timing;
+using KiArena.Game.Battle;
+using KiArena.Game.Data;
+using KiArena.Game.Framework.UI;
+
+namespace KiArena.Game.Tests.Battle;
+
+/// <summary>Play tests of a whole battle: the versus screen, the fight start, the knock-out and the way out.</summary>
+public sealed class BattleFlowTests
+{
+    [Fact]
+    public void A_fight_through_the_versus_screen_ends_in_a_knock_out_with_the_winner_recorded_once()
+    {
+        var kit = BattleKit.Create();
+        var wins = BattleKit.Profile.Record.WinRecord;
+        var losses = BattleKit.Profile.Record.LostRecord;
+
+        kit.Enter(player: 0, opponent: 19);
+
+        // The versus screen has closed; the HUD, the arena and both fighters are up.
+        Assert.Null(CanvasManager.IsSpecificUIShown("PreBattle"));
+        Assert.NotNull(CanvasManager.IsSpecificUIShown("BattleMenu"));
+        var manager = BattleKit.Manager;
+        Assert.NotNull(manager.currentMap);
+        var player = manager.PlayerInfo.CurrentCharacter!;
+        var npc = manager.NPCInfo.CurrentCharacter!;
+        Assert.Equal(0, player.CharacterId);
+        Assert.Equal(19, npc.CharacterId);
+        Assert.True(BattleKit.Hud.PauseButton!.GameObject.ActiveSelf);
+
+        // The computer is nearly beaten: walk in and attack until it falls.
+        npc.HP = 1;
+        kit.Input.Press(Key.D);
+        Assert.True(kit.WaitUntil(() => MathF.Abs(npc.Transform.Position.X - player.Transform.Position.X) < 30 || npc.isDead, 6));
+        kit.Input.Release(Key.D);
+        for (var i = 0; i < 200 && !npc.isDead; i++)
+        {
+            kit.Press(Key.J);
+            if (MathF.Abs(npc.Transform.Position.X - player.Transform.Position.X) > 30)
+            {
+                kit.Input.Press(npc.Transform.Position.X > player.Transform.Position.X ? Key.D : Key.A);
+                kit.Seconds(0.1f);
+                kit.Input.Release(Key.D);
+                kit.Input.Release(Key.A);
+            }
+        }
+
+        Assert.True(npc.isDead, "the computer's fighter never fell");
+        Assert.True(manager.IsBattleEnded);
+        Assert.True(manager.IsPlayerWin);
+
+        // Late hits change nothing; the knock-out and win banners play, then the way out (no result popup in this build).
+        npc.OnDead();
+        player.HP -= 0;
+        Assert.True(kit.WaitUntil(() => BattleKit.Hud.ResultPopup != null, 10));
+        Assert.Equal("Popup/WinPopup", BattleKit.Hud.ResultPopup);
+        Assert.Equal(wins + 1, BattleKit.Profile.Record.WinRecord);
+        Assert.Equal(losses, BattleKit.Profile.Record.LostRecord);
+        Assert.Equal(1, BattleKit.Hud.EndSequences);
+        Assert.True(kit.WaitUntil(() => SceneManager.GetSceneByName(BattleScene.SceneName) == null, 2), "the battle scene was not unloaded");
+        Assert.Null(KiArena.Game.Battle.BattleManager.I);
+        Assert.False(PausePopup.sIsUnloadScene);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void Double_damage_steps_every_20_s_of_fighting_and_the_fight_timer_skips_popup_time()
+    {
+        var kit = BattleKit.Create();
+        kit.Enter();
+        var manager = BattleKit.Manager;
+        manager.OnPause();
+        var startTime = manager.FightTime;
+
+        kit.Seconds(20.05f);
+        Assert.Equal(2f, manager.GlobalDamageModifier);
+        kit.Seconds(20f);
+        Assert.Equal(3f, manager.GlobalDamageModifier);
+        var fought = manager.FightTime - startTime;
+
+        // Ten minutes in a paused popup add nothing to either clock.
+        KiArena.Engine.Content.Resources.RegisterTemplate("UI/Popup/TestPopup", TestPopup.Build);
+        var popup = CanvasManager.Push("Popup/TestPopup", null);
+        Assert.NotNull(popup);
+        Time.TimeScale = 0;
+        kit.Seconds(600);
+        Assert.Equal(3f, manager.GlobalDamageModifier);
+
+        // An open popup at full speed (a result screen) is not fighting either.
+        Time.TimeScale = 1;
+        var before = manager.FightTime;
+        kit.Seconds(5);
+        Assert.Equal(before, manager.FightTime, 3);
+        popup!.Pop();
+        kit.Seconds(20f);
+        Assert.Equal(4f, manager.GlobalDamageModifier);
+        Assert.InRange(manager.FightTime - startTime, fought + 19.9f, fought + 20.1f);
+    }
+
+    [Theory]
+    [InlineData(GameMode.TRAINING, true)]
+    [InlineData(GameMode.VERSUS, false)]
+    public void Without_escalation_the_damage_multiplier_stays_1(GameMode mode, bool tutorialDone)
+    {
+        var kit = BattleKit.Create(mode: mode, tutorialDone: tutorialDone);
+        kit.Enter();
+        BattleKit.Manager.OnPause();
+        kit.Seconds(45);
+        Assert.Equal(1f, BattleKit.Manager.GlobalDamageModifier);
+    }
+
+    private sealed class TestPopup : BaseUIMenu
+    {
+        public static KiArena.Engine.Core.GameObject Build()
+        {
+            var obj = new KiArena.Engine.Core.GameObject("TestPopup");
+            obj.AddComponent<KiArena.Engine.UI.RectTransform>();
+            obj.AddComponent<TestPopup>().UILayer = eUILayer.Popup;
+            return obj;
+        }
+    }
+}

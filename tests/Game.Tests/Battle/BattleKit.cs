@@ -1,0 +1,71 @@
+using KiArena.Engine.Core;
+using KiArena.Engine.Hosting;
+using KiArena.Engine.Input;
+using KiArena.Game.App;
+using KiArena.Game.Battle;
+using KiArena.Game.Data;
+using KiArena.Game.Data.Profile;
+using KiArena.Game.Data.Tables;
+using KiArena.Game.Framework;
+using KiArena.Game.Framework.UI;
+
+namespace KiArena.Game.Tests.Battle;
+
+/// <summary>
+/// A real battle, headless: the tables, a seasoned profile in a mode, the battle's screens and scene
+/// registered, then "PreBattle" pushed as every way into a battle does, with scripted keyboard input.
+/// </summary>
+internal sealed class BattleKit
+{
+    private BattleKit(HeadlessHost host, ScriptedInput input)
+    {
+        Host = host;
+        Input = input;
+    }
+
+    public HeadlessHost Host { get; }
+
+    public ScriptedInput Input { get; }
+
+    public static GameData Profile => Singleton<GameData>.I;
+
+    public static BattleManager Manager => BattleManager.I ?? throw new InvalidOperationException("no battle manager");
+
+    public static BattleMenu Hud => SingletonMono<BattleMenu>.I;
+
+    /// <summary>A fresh engine with the tables loaded and the battle registered; nothing pushed yet.</summary>
+    public static BattleKit Create(int seed = 1, float frameSeconds = 1f / 60f, GameMode mode = GameMode.VERSUS, bool tutorialDone = true)
+    {
+        var host = new HeadlessHost(seed, frameSeconds);
+        var input = ScriptedInput.Install();
+        ConfigDataManager.I.Init(null);
+        Assert.True(host.RunUntil(() => ConfigDataManager.I.InitDone, 30), "tables did not load");
+        BattleScene.Register();
+        Profile.CurrentGameMode = mode;
+        Profile.IsDoneTutorialInGame = tutorialDone;
+        Profile.SetLastSelectFighter([0]);
+        return new BattleKit(host, input);
+    }
+
+    /// <summary>Pushes the versus screen for these fighters and waits until both are released.</summary>
+    public BattleKit Enter(int player = 0, int opponent = 19)
+    {
+        GameManager.P1FighterID = [player];
+        GameManager.P2FighterID = [opponent];
+        Assert.NotNull(CanvasManager.Push("PreBattle", null));
+        Assert.True(Host.RunUntil(() => BattleManager.I is { IsFighting: true }, 60 * 10), "the fight was never released");
+        return this;
+    }
+
+    public void Seconds(float s) => Host.RunSeconds(s);
+
+    public bool WaitUntil(Func<bool> condition, float seconds) => Host.RunUntil(condition, (int)(seconds / Host.FrameSeconds));
+
+    public void Press(Key key)
+    {
+        Input.Press(key);
+        Host.Step();
+        Input.Release(key);
+        Host.Step();
+    }
+}
