@@ -27,8 +27,7 @@ public static class BattleExit
         }
 
         PausePopup.sIsUnloadScene = true;
-        Component host = GameManager.IsInstanceValid() ? GameManager.I : CanvasManager.I;
-        host.StartRoutine(CRLeave(result, nextMenu));
+        BattleRunner.Host.StartRoutine(CRLeave(result, nextMenu));
         return true;
     }
 

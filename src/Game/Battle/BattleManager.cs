@@ -165,8 +165,9 @@ public partial class BattleManager : ManualSingletonMono<BattleManager>
         if (x2DamageTimeCount > 0)
         {
             x2DamageTimeCount -= dt;
-            var playerAlive = PlayerInfo.CurrentCharacter is { isDead: false };
-            var npcAlive = NPCInfo.CurrentCharacter is { isDead: false };
+            // The step is skipped for good only when both current fighters are dead.
+            var playerAlive = PlayerInfo.CurrentCharacter is not { isDead: true };
+            var npcAlive = NPCInfo.CurrentCharacter is not { isDead: true };
             if (x2DamageTimeCount <= 0 && (playerAlive || npcAlive))
             {
                 SingletonMono<BattleMenu>.I.Startx2DamageNotice();

@@ -53,15 +53,16 @@ public sealed class BattleFlowTests
 
         // Late hits change nothing; the knock-out and win banners play, then the way out (no result popup in this build).
         npc.OnDead();
-        player.HP -= 0;
+        manager.BattleEnd(false);
         Assert.True(kit.WaitUntil(() => BattleKit.Hud.ResultPopup != null, 10));
         Assert.Equal("Popup/WinPopup", BattleKit.Hud.ResultPopup);
         Assert.Equal(wins + 1, BattleKit.Profile.Record.WinRecord);
         Assert.Equal(losses, BattleKit.Profile.Record.LostRecord);
         Assert.Equal(1, BattleKit.Hud.EndSequences);
-        Assert.True(kit.WaitUntil(() => SceneManager.GetSceneByName(BattleScene.SceneName) == null, 2), "the battle scene was not unloaded");
+        Assert.True(kit.WaitUntil(() => !PausePopup.sIsUnloadScene, 2), "the way out did not finish");
+        Assert.Null(SceneManager.GetSceneByName(BattleScene.SceneName));
         Assert.Null(KiArena.Game.Battle.BattleManager.I);
-        Assert.False(PausePopup.sIsUnloadScene);
+        Assert.Null(CanvasManager.IsSpecificUIShown("BattleMenu"));
         Assert.Equal(1f, Time.TimeScale);
     }
 

@@ -70,8 +70,7 @@ public sealed class PreBattleMenu : BaseUIMenu
         }
 
         sForceLoadingTime = Time.ScaledTime + 1f;
-        Component host = GameManager.IsInstanceValid() ? GameManager.I : CanvasManager.I;
-        host.StartRoutine(CRLoadBattleScene());
+        BattleRunner.Host.StartRoutine(CRLoadBattleScene());
         var profile = Singleton<GameData>.I;
         switch (profile.CurrentGameMode)
         {

@@ -1,0 +1,35 @@
+using KiArena.Engine.Core;
+using KiArena.Engine.Scenes;
+using KiArena.Game.App;
+
+namespace KiArena.Game.Battle;
+
+/// <summary>
+/// Where the battle runs the routines that must outlive its screens and its scene (loading the battle,
+/// the way out): the app shell when it lives outside the battle scene, else a small object kept
+/// across scene loads.
+/// </summary>
+public sealed class BattleRunner : Component
+{
+    private static BattleRunner? runner;
+
+    public static Component Host
+    {
+        get
+        {
+            if (GameManager.IsInstanceValid() && GameManager.I.GameObject.Scene?.Name != BattleScene.SceneName)
+            {
+                return GameManager.I;
+            }
+
+            if (runner == null || !runner.IsAlive)
+            {
+                var obj = new GameObject("[BattleRunner]");
+                SceneManager.DontDestroyOnLoad(obj);
+                runner = obj.AddComponent<BattleRunner>();
+            }
+
+            return runner;
+        }
+    }
+}
