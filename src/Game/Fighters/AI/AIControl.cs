@@ -60,9 +60,12 @@ public sealed partial class AIControl : Component
         mDelayThink = -1;
     }
 
-    /// <summary>The AI table's row for a random level of the difficulty in play; null before the tables are loaded.</summary>
+    /// <summary>
+    /// The AI table's row for a random level of the difficulty in play; null before the tables are
+    /// loaded or without an app shell (asking for one would start the whole game's start-up).
+    /// </summary>
     private static AIProfile? ProfileFromTable() =>
-        ConfigDataManager.configAI == null ? null : AIProfileTable.ForLevel(SingletonMono<GameManager>.I.RandomAILevel());
+        ConfigDataManager.configAI == null || !GameManager.IsInstanceValid() ? null : AIProfileTable.ForLevel(GameManager.I.RandomAILevel());
 
     /// <summary>A roll of a percentage rate.</summary>
     public static bool Roll(int rate) => Rng.Range(0, 10000) % 100 < rate;
