@@ -48,6 +48,16 @@ public static class Resources
 
     public static bool HasTemplate(string path) => TemplateBuilders.ContainsKey(path);
 
+    /// <summary>Forgets one template's builder and its cached copy (a test putting back what it registered).</summary>
+    public static void UnregisterTemplate(string path)
+    {
+        TemplateBuilders.Remove(path);
+        if (Templates.Remove(path, out var old))
+        {
+            GameObject.Destroy(old);
+        }
+    }
+
     /// <summary>Registers an asset made in code under a path.</summary>
     public static void RegisterAsset(string path, object asset)
     {

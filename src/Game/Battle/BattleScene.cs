@@ -33,6 +33,17 @@ public static class BattleScene
         FighterTemplates.Register();
     }
 
+    /// <summary>Forgets the battle's screens and arenas again (tests that must leave no battle behind).</summary>
+    public static void Unregister()
+    {
+        Resources.UnregisterTemplate(PreBattlePath);
+        Resources.UnregisterTemplate(BattleMenuPath);
+        foreach (var look in ArenaLooks.All)
+        {
+            Resources.UnregisterTemplate("Map/" + look.Template);
+        }
+    }
+
     /// <summary>Builds the battle scene's objects in the active scene.</summary>
     public static void Build(Scene scene)
     {

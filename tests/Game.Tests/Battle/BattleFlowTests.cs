@@ -8,8 +8,10 @@ using KiArena.Game.Framework.UI;
 namespace KiArena.Game.Tests.Battle;
 
 /// <summary>Play tests of a whole battle: the versus screen, the fight start, the knock-out and the way out.</summary>
-public sealed class BattleFlowTests
+public sealed class BattleFlowTests : IDisposable
 {
+    public void Dispose() => BattleScene.Unregister();
+
     [Fact]
     public void A_fight_through_the_versus_screen_ends_in_a_knock_out_with_the_winner_recorded_once()
     {
