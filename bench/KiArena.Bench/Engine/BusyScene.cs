@@ -2,13 +2,16 @@ using System.Collections;
 using System.Numerics;
 using KiArena.Engine.Core;
 using KiArena.Engine.Hosting;
+using KiArena.Engine.Skeletal;
+using KiArena.Engine.Skeletal.Samples;
 using KiArena.Engine.Timing;
+using KiArena.Engine.Tweening;
 
 namespace KiArena.Bench.Engine;
 
 /// <summary>
-/// A busy headless scene: 500 objects with a moving component, a routine each and a child transform. Shared
-/// by the frame benchmark and the determinism test so both measure the same thing.
+/// A busy headless scene: 500 objects with a moving component, a routine each, a child transform with an
+/// endless scale tween, and four animated skeletons. The determinism test builds the same kind of scene.
 /// </summary>
 public static class BusyScene
 {
@@ -27,6 +30,16 @@ public static class BusyScene
             child.Transform.LocalPosition = new Vector2(10, 0);
             var mover = go.AddComponent<Wanderer>();
             mover.Speed = Rng.Range(20f, 80f);
+            child.Transform.DOScale(new Vector2(1.5f, 1.5f), 0.5f + Rng.Value).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutQuad);
+        }
+        var data = DemoSkeleton.Create();
+        for (var i = 0; i < 4; i++)
+        {
+            var skeleton = new GameObject("skeleton" + i).AddComponent<SkeletonAnimation>();
+            skeleton.Transform.Position = new Vector2(i * 3, 0);
+            skeleton.Transform.LocalScale = new Vector2(i % 2 == 0 ? 20 : -20, 20);
+            skeleton.InitialAnimation = DemoSkeleton.Idle;
+            skeleton.SkeletonData = data;
         }
         host.Run(2);
         return host;

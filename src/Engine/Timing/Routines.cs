@@ -195,9 +195,7 @@ internal static class Routines
             case Routine other:
                 if (other.IsRunning)
                 {
-                    r.until = () => !other.IsRunning;
-                    r.untilValue = true;
-                    r.resumeFrame = Time.FrameCount;
+                    WaitFor(r, other);
                 }
                 break;
             case IEnumerator nested:
@@ -209,6 +207,14 @@ internal static class Routines
             default:
                 break;
         }
+    }
+
+    // In its own method: a lambda in the switch above would make every step allocate its closure.
+    private static void WaitFor(Routine r, Routine other)
+    {
+        r.until = () => !other.IsRunning;
+        r.untilValue = true;
+        r.resumeFrame = Time.FrameCount;
     }
 
     private static void Finish(Routine r)

@@ -2,7 +2,10 @@ using System.Collections;
 using System.Numerics;
 using KiArena.Engine.Core;
 using KiArena.Engine.Hosting;
+using KiArena.Engine.Skeletal;
+using KiArena.Engine.Skeletal.Samples;
 using KiArena.Engine.Timing;
+using KiArena.Engine.Tweening;
 
 namespace KiArena.Engine.Tests.Hosting;
 
@@ -41,7 +44,19 @@ public class DeterminismTests
         var host = new HeadlessHost(seed);
         for (var i = 0; i < 500; i++)
         {
-            new GameObject("w" + i).AddComponent<Walker>().Transform.Position = new Vector2(Rng.Range(-100f, 100f), 0);
+            var walker = new GameObject("w" + i).AddComponent<Walker>();
+            walker.Transform.Position = new Vector2(Rng.Range(-100f, 100f), 0);
+            walker.Transform.DOScale(new Vector2(2f, 2f), 0.3f + Rng.Value).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.OutBack);
+        }
+        var data = DemoSkeleton.Create();
+        var skeletons = new List<SkeletonAnimation>();
+        for (var i = 0; i < 4; i++)
+        {
+            var skeleton = new GameObject("skeleton" + i).AddComponent<SkeletonAnimation>();
+            skeleton.InitialAnimation = DemoSkeleton.Idle;
+            skeleton.SkeletonData = data;
+            skeleton.TimeScale = 0.5f + (0.25f * i);
+            skeletons.Add(skeleton);
         }
         Time.TimeScale = 1f;
         host.Run(5000);
@@ -51,11 +66,12 @@ public class DeterminismTests
         host.Run(2500);
         var list = new List<Walker>();
         GameObject.FindObjectsOfType(list);
-        return list.Sum(w => w.Transform.Position.X + (w.Transform.Position.Y * 3) + w.Turns) + list.Count;
+        var pose = skeletons.Sum(k => k.Skeleton!.Bones.Sum(b => b.World.M31 + (b.World.M32 * 7) + b.WorldRotation));
+        return list.Sum(w => w.Transform.Position.X + (w.Transform.Position.Y * 3) + w.Transform.LocalScale.X + w.Turns) + list.Count + pose;
     }
 
     [Fact]
-    public void TenThousandFramesOfABusySceneGiveTheSameStateTwice()
+    public void TenThousandFramesOfABusySceneWithTweensAndSkeletonsGiveTheSameStateTwice()
     {
         Assert.Equal(Run(42), Run(42));
     }
