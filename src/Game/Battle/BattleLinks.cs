@@ -1,28 +1,67 @@
 using KiArena.Engine.Core;
+using KiArena.Engine.Rendering;
 
 namespace KiArena.Game.Battle;
 
 /// <summary>
 /// What the battle calls out to that lives in the app shell: the UI camera that the battle scene
-/// switches off while it runs. The app shell plugs its own in; unset, nothing happens.
+/// switches off while it runs, so the battle camera is the main one.
 /// </summary>
 public static class BattleLinks
 {
+    private static readonly List<GameObject> Hidden = [];
+
     static BattleLinks()
     {
-        KiArena.Engine.Hosting.EngineLoop.Resetting += () => UICamera = null;
+        KiArena.Engine.Hosting.EngineLoop.Resetting += () =>
+        {
+            UICamera = null;
+            Hidden.Clear();
+        };
     }
 
-    /// <summary>The app shell's UI camera object (<c>GameManager.UICamera</c>), or null.</summary>
+    /// <summary>The app shell's UI camera object (<c>GameManager.UICamera</c>), or null to switch off every main camera outside the battle scene.</summary>
     public static Func<GameObject?>? UICamera { get; set; }
 
-    /// <summary>Shows or hides the app shell's UI camera object when there is one.</summary>
+    /// <summary>Hides (false) or shows again (true) the app shell's camera.</summary>
     public static void SetUICameraActive(bool active)
     {
-        var camera = UICamera?.Invoke();
-        if (camera != null && camera.IsAlive)
+        if (UICamera != null)
         {
-            camera.SetActive(active);
+            var camera = UICamera();
+            if (camera != null && camera.IsAlive)
+            {
+                camera.SetActive(active);
+            }
+
+            return;
+        }
+
+        if (active)
+        {
+            foreach (var obj in Hidden)
+            {
+                if (obj.IsAlive)
+                {
+                    obj.SetActive(true);
+                }
+            }
+
+            Hidden.Clear();
+            return;
+        }
+
+        // Without a hook, every main camera of the other scenes steps aside (a handful at most).
+        for (var i = 0; i < 4; i++)
+        {
+            var main = Camera.Main;
+            if (main == null || main.GameObject.Scene?.Name == BattleScene.SceneName)
+            {
+                return;
+            }
+
+            Hidden.Add(main.GameObject);
+            main.GameObject.SetActive(false);
         }
     }
 }

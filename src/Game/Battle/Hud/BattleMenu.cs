@@ -240,9 +240,17 @@ public partial class BattleMenu : BaseUIMenu
 
     private void UpdateAnimPlusKI(bool isLeft) => (isLeft ? P1EffectKI : P2EffectKI)?.Play("PlusKI");
 
-    /// <summary>The first-play flow hides both side panels.</summary>
+    /// <summary>
+    /// The first-play flow hides both side panels for the battle tutorial, which shows them again at
+    /// its end. Without a tutorial nothing would bring them back, so they stay.
+    /// </summary>
     private void HideSidePanels()
     {
+        if (BattleTutorial.Start == null)
+        {
+            return;
+        }
+
         P1?.SetActive(false);
         P2?.SetActive(false);
     }
