@@ -89,6 +89,7 @@ public class AnalyticsTests
         var device = DeviceInfo.UniqueId;
         Assert.DoesNotContain(device, File.ReadAllText(logPath), StringComparison.Ordinal);
         Assert.DoesNotContain(AnalyticsEventLog.Events, e => e.Parameters.Any(p => Equals(p.Value, device)));
+        Assert.DoesNotContain(device, CloudMessaging.MessagingToken, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -8,7 +8,7 @@ namespace KiArena.Game.Data.Cloud;
 /// The local stand-in for the cloud backend. The dependency check passes (or, scripted, fails or stays
 /// pending); a fetch reads the optional file "remote_config.json" in the data folder, a JSON object of
 /// "server" values (strings, numbers or booleans), or answers with the next scripted outcome. Completions
-/// run synchronously, which is the main thread. Messaging hands a subscriber the device's local token and can inject tokens and messages.
+/// run synchronously, which is the main thread. Messaging hands a subscriber a local token and can inject tokens and messages.
 /// </summary>
 public sealed class LocalCloudBackend : ICloudBackend
 {
@@ -46,7 +46,8 @@ public sealed class LocalCloudBackend : ICloudBackend
             {
                 if (MessagingToken.Length == 0)
                 {
-                    MessagingToken = "local-" + KiArena.Engine.Device.DeviceInfo.UniqueId;
+                    // A token of its own: the device id keys the save files and never leaves them.
+                    MessagingToken = "local-" + Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
                 }
                 value(new TokenReceivedEventArgs(MessagingToken));
             }
