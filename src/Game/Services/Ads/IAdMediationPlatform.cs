@@ -14,40 +14,8 @@ namespace KiArena.Game.Services.Ads;
 /// </summary>
 public interface IAdMediationPlatform
 {
-    event Action? Initialized;
-
-    event Action<string>? BannerLoaded;
-
-    event Action<string, int>? BannerLoadFailed;
-
-    event Action<string>? BannerClicked;
-
-    event Action<string>? InterstitialLoaded;
-
-    event Action<string, int>? InterstitialLoadFailed;
-
-    event Action<string>? InterstitialDisplayed;
-
-    event Action<string, int>? InterstitialDisplayFailed;
-
-    event Action<string>? InterstitialHidden;
-
-    event Action<string>? InterstitialClicked;
-
-    event Action<string>? RewardedLoaded;
-
-    event Action<string, int>? RewardedLoadFailed;
-
-    event Action<string>? RewardedDisplayed;
-
-    event Action<string, int>? RewardedDisplayFailed;
-
-    event Action<string>? RewardedHidden;
-
-    event Action<string>? RewardedClicked;
-
-    /// <summary>Unit id, reward label, amount.</summary>
-    event Action<string, string, int>? RewardReceived;
+    /// <summary>The per-unit events the platform raises (loaded, failed, displayed, hidden, clicked, reward).</summary>
+    AdPlatformEvents Events { get; }
 
     /// <summary>The banner strip is on screen (true) or gone (false); the host insets popups by its height.</summary>
     bool BannerVisible { get; }
@@ -80,6 +48,33 @@ public interface IAdMediationPlatform
 
     /// <summary>Called by the adapter once a frame, on the main thread: delivers events that are due.</summary>
     void Pump();
+}
+
+/// <summary>
+/// The events of an ad platform, shared by every platform so each raises the same set. The adapter subscribes
+/// to them; only the platform invokes them.
+/// </summary>
+public sealed class AdPlatformEvents
+{
+    public Action? Initialized;
+    public Action<string>? BannerLoaded;
+    public Action<string, int>? BannerLoadFailed;
+    public Action<string>? BannerClicked;
+    public Action<string>? InterstitialLoaded;
+    public Action<string, int>? InterstitialLoadFailed;
+    public Action<string>? InterstitialDisplayed;
+    public Action<string, int>? InterstitialDisplayFailed;
+    public Action<string>? InterstitialHidden;
+    public Action<string>? InterstitialClicked;
+    public Action<string>? RewardedLoaded;
+    public Action<string, int>? RewardedLoadFailed;
+    public Action<string>? RewardedDisplayed;
+    public Action<string, int>? RewardedDisplayFailed;
+    public Action<string>? RewardedHidden;
+    public Action<string>? RewardedClicked;
+
+    /// <summary>Unit id, reward label, amount.</summary>
+    public Action<string, string, int>? RewardReceived;
 }
 
 /// <summary>Which ad platform the ads layer creates; the desktop build sets the interactive one, tests a scripted one.</summary>

@@ -18,23 +18,9 @@ public sealed class LocalAdNetwork(ServiceSettings settings) : IAdMediationPlatf
     private AdOverlay? overlay;
     private bool initialized;
 
-    public event Action? Initialized;
-    public event Action<string>? BannerLoaded;
     public event Action<string, int>? BannerLoadFailed { add { } remove { } }
-    public event Action<string>? BannerClicked;
-    public event Action<string>? InterstitialLoaded;
-    public event Action<string, int>? InterstitialLoadFailed;
-    public event Action<string>? InterstitialDisplayed;
-    public event Action<string, int>? InterstitialDisplayFailed;
-    public event Action<string>? InterstitialHidden;
-    public event Action<string>? InterstitialClicked;
-    public event Action<string>? RewardedLoaded;
-    public event Action<string, int>? RewardedLoadFailed;
-    public event Action<string>? RewardedDisplayed;
-    public event Action<string, int>? RewardedDisplayFailed;
-    public event Action<string>? RewardedHidden;
-    public event Action<string>? RewardedClicked;
-    public event Action<string, string, int>? RewardReceived;
+
+    public AdPlatformEvents Events { get; } = new();
 
     public bool BannerVisible => AdBanner.IsShowing;
 
@@ -60,7 +46,7 @@ public sealed class LocalAdNetwork(ServiceSettings settings) : IAdMediationPlatf
 
     public void LoadRewarded(string unitId) => StartLoad(unitId, rewarded: true);
 
-    public void CreateBanner(string unitId, int positionCode) => BannerLoaded?.Invoke(unitId);
+    public void CreateBanner(string unitId, int positionCode) => Events.BannerLoaded?.Invoke(unitId);
 
     public bool IsInterstitialReady(string unitId) => ready.Contains(unitId);
 
@@ -70,7 +56,7 @@ public sealed class LocalAdNetwork(ServiceSettings settings) : IAdMediationPlatf
 
     public void ShowRewarded(string unitId) => Show(unitId, rewarded: true);
 
-    public void ShowBanner(string unitId) => AdBanner.Show(() => BannerClicked?.Invoke(unitId));
+    public void ShowBanner(string unitId) => AdBanner.Show(() => Events.BannerClicked?.Invoke(unitId));
 
     public void HideBanner(string unitId) => AdBanner.Hide();
 
@@ -79,7 +65,7 @@ public sealed class LocalAdNetwork(ServiceSettings settings) : IAdMediationPlatf
         if (initialized)
         {
             initialized = false;
-            Initialized?.Invoke();
+            Events.Initialized?.Invoke();
         }
         if (loadingUntil.Count == 0)
         {
@@ -96,12 +82,12 @@ public sealed class LocalAdNetwork(ServiceSettings settings) : IAdMediationPlatf
             if (random.NextDouble() < settings.AdFillRate)
             {
                 ready.Add(unit);
-                (rewarded ? RewardedLoaded : InterstitialLoaded)?.Invoke(unit);
+                (rewarded ? Events.RewardedLoaded : Events.InterstitialLoaded)?.Invoke(unit);
             }
             else
             {
                 // No fill: the mediation platforms' usual code for it.
-                (rewarded ? RewardedLoadFailed : InterstitialLoadFailed)?.Invoke(unit, 204);
+                (rewarded ? Events.RewardedLoadFailed : Events.InterstitialLoadFailed)?.Invoke(unit, 204);
             }
         }
     }
@@ -116,17 +102,17 @@ public sealed class LocalAdNetwork(ServiceSettings settings) : IAdMediationPlatf
     {
         if (!ready.Remove(unitId) || overlay != null)
         {
-            (rewarded ? RewardedDisplayFailed : InterstitialDisplayFailed)?.Invoke(unitId, 3);
+            (rewarded ? Events.RewardedDisplayFailed : Events.InterstitialDisplayFailed)?.Invoke(unitId, 3);
             return;
         }
         overlay = AdOverlay.Open(rewarded, rewarded ? settings.RewardedAdSeconds : settings.InterstitialAdSeconds);
-        overlay.Clicked += () => (rewarded ? RewardedClicked : InterstitialClicked)?.Invoke(unitId);
-        overlay.RewardEarned += () => RewardReceived?.Invoke(unitId, "reward", 1);
+        overlay.Clicked += () => (rewarded ? Events.RewardedClicked : Events.InterstitialClicked)?.Invoke(unitId);
+        overlay.RewardEarned += () => Events.RewardReceived?.Invoke(unitId, "reward", 1);
         overlay.Closed += () =>
         {
             overlay = null;
-            (rewarded ? RewardedHidden : InterstitialHidden)?.Invoke(unitId);
+            (rewarded ? Events.RewardedHidden : Events.InterstitialHidden)?.Invoke(unitId);
         };
-        (rewarded ? RewardedDisplayed : InterstitialDisplayed)?.Invoke(unitId);
+        (rewarded ? Events.RewardedDisplayed : Events.InterstitialDisplayed)?.Invoke(unitId);
     }
 }

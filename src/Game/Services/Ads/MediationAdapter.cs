@@ -44,23 +44,23 @@ public sealed partial class MediationAdapter : BaseAdsAdapter
         Config = parameters.Length > 0 ? parameters[0] as BaseAdapterConfig : null;
         mConfig = Config;
         Platform = AdPlatform.Factory();
-        Platform.BannerLoaded += id => OnLoadResult(AdsType.Banner, id, true, 0);
-        Platform.BannerLoadFailed += (id, code) => OnLoadResult(AdsType.Banner, id, false, code);
-        Platform.BannerClicked += _ => Analytics.TrackingManager.I.TrackAdsClick(AdsType.Banner);
-        Platform.InterstitialLoaded += id => OnLoadResult(AdsType.Interstitial, id, true, 0);
-        Platform.InterstitialLoadFailed += (id, code) => OnLoadResult(AdsType.Interstitial, id, false, code);
-        Platform.InterstitialDisplayFailed += (_, _) => OnInterstitialFailed();
-        Platform.InterstitialHidden += _ => OnInterstitialHidden();
-        Platform.InterstitialDisplayed += _ => OnInterstitialDisplayed();
-        Platform.InterstitialClicked += _ => Analytics.TrackingManager.I.TrackAdsClick(AdsType.Interstitial);
-        Platform.RewardedLoaded += id => OnLoadResult(AdsType.RewardedVideo, id, true, 0);
-        Platform.RewardedLoadFailed += (id, code) => OnLoadResult(AdsType.RewardedVideo, id, false, code);
-        Platform.RewardedDisplayFailed += (_, _) => OnRewardedFailed();
-        Platform.RewardedDisplayed += _ => OnRewardedDisplayed();
-        Platform.RewardedClicked += _ => Analytics.TrackingManager.I.TrackAdsClick(AdsType.RewardedVideo);
-        Platform.RewardedHidden += _ => OnRewardedHidden();
-        Platform.RewardReceived += (_, _, _) => mHaveRewarded = true;
-        Platform.Initialized += () =>
+        Platform.Events.BannerLoaded += id => OnLoadResult(AdsType.Banner, id, true, 0);
+        Platform.Events.BannerLoadFailed += (id, code) => OnLoadResult(AdsType.Banner, id, false, code);
+        Platform.Events.BannerClicked += _ => Analytics.TrackingManager.I.TrackAdsClick(AdsType.Banner);
+        Platform.Events.InterstitialLoaded += id => OnLoadResult(AdsType.Interstitial, id, true, 0);
+        Platform.Events.InterstitialLoadFailed += (id, code) => OnLoadResult(AdsType.Interstitial, id, false, code);
+        Platform.Events.InterstitialDisplayFailed += (_, _) => OnInterstitialFailed();
+        Platform.Events.InterstitialHidden += _ => OnInterstitialHidden();
+        Platform.Events.InterstitialDisplayed += _ => OnInterstitialDisplayed();
+        Platform.Events.InterstitialClicked += _ => Analytics.TrackingManager.I.TrackAdsClick(AdsType.Interstitial);
+        Platform.Events.RewardedLoaded += id => OnLoadResult(AdsType.RewardedVideo, id, true, 0);
+        Platform.Events.RewardedLoadFailed += (id, code) => OnLoadResult(AdsType.RewardedVideo, id, false, code);
+        Platform.Events.RewardedDisplayFailed += (_, _) => OnRewardedFailed();
+        Platform.Events.RewardedDisplayed += _ => OnRewardedDisplayed();
+        Platform.Events.RewardedClicked += _ => Analytics.TrackingManager.I.TrackAdsClick(AdsType.RewardedVideo);
+        Platform.Events.RewardedHidden += _ => OnRewardedHidden();
+        Platform.Events.RewardReceived += (_, _, _) => mHaveRewarded = true;
+        Platform.Events.Initialized += () =>
         {
             Platform.SetMuted(mIsMuted);
             UpdateDownloadList();

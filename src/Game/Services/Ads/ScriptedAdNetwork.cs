@@ -42,23 +42,6 @@ public sealed class ScriptedAdNetwork : IAdMediationPlatform
     private string? pendingLateReward;
     private readonly List<Action> due = [];
 
-    public event Action? Initialized;
-    public event Action<string>? BannerLoaded;
-    public event Action<string, int>? BannerLoadFailed;
-    public event Action<string>? BannerClicked;
-    public event Action<string>? InterstitialLoaded;
-    public event Action<string, int>? InterstitialLoadFailed;
-    public event Action<string>? InterstitialDisplayed;
-    public event Action<string, int>? InterstitialDisplayFailed;
-    public event Action<string>? InterstitialHidden;
-    public event Action<string>? InterstitialClicked;
-    public event Action<string>? RewardedLoaded;
-    public event Action<string, int>? RewardedLoadFailed;
-    public event Action<string>? RewardedDisplayed;
-    public event Action<string, int>? RewardedDisplayFailed;
-    public event Action<string>? RewardedHidden;
-    public event Action<string>? RewardedClicked;
-    public event Action<string, string, int>? RewardReceived;
 
     /// <summary>Outcomes of the next shows, in order.</summary>
     public Queue<ScriptedAdOutcome> Outcomes { get; } = new();
@@ -68,6 +51,8 @@ public sealed class ScriptedAdNetwork : IAdMediationPlatform
 
     /// <summary>When set, loads never answer (to reach the loop's time-out).</summary>
     public bool HangLoads { get; set; }
+
+    public AdPlatformEvents Events { get; } = new();
 
     public bool BannerVisible { get; private set; }
 
@@ -86,16 +71,16 @@ public sealed class ScriptedAdNetwork : IAdMediationPlatform
     public void Initialize()
     {
         IsInitialized = true;
-        Later(() => Initialized?.Invoke());
+        Later(() => Events.Initialized?.Invoke());
     }
 
     public void SetMuted(bool muted) => Muted = muted;
 
     public void SetUserId(string id) => UserId = id;
 
-    public void LoadInterstitial(string unitId) => Load(unitId, InterstitialLoaded, InterstitialLoadFailed);
+    public void LoadInterstitial(string unitId) => Load(unitId, Events.InterstitialLoaded, Events.InterstitialLoadFailed);
 
-    public void LoadRewarded(string unitId) => Load(unitId, RewardedLoaded, RewardedLoadFailed);
+    public void LoadRewarded(string unitId) => Load(unitId, Events.RewardedLoaded, Events.RewardedLoadFailed);
 
     public void CreateBanner(string unitId, int positionCode)
     {
@@ -110,11 +95,11 @@ public sealed class ScriptedAdNetwork : IAdMediationPlatform
             if (code == 0)
             {
                 loadedBanners.Add(unitId);
-                BannerLoaded?.Invoke(unitId);
+                Events.BannerLoaded?.Invoke(unitId);
             }
             else
             {
-                BannerLoadFailed?.Invoke(unitId, code);
+                Events.BannerLoadFailed?.Invoke(unitId, code);
             }
         });
     }
@@ -136,13 +121,13 @@ public sealed class ScriptedAdNetwork : IAdMediationPlatform
         switch (outcome)
         {
             case ScriptedAdOutcome.FailedToDisplay:
-                InterstitialDisplayFailed?.Invoke(unitId, 3);
+                Events.InterstitialDisplayFailed?.Invoke(unitId, 3);
                 break;
             case ScriptedAdOutcome.NeverDisplayed:
                 break;
             default:
-                InterstitialDisplayed?.Invoke(unitId);
-                InterstitialHidden?.Invoke(unitId);
+                Events.InterstitialDisplayed?.Invoke(unitId);
+                Events.InterstitialHidden?.Invoke(unitId);
                 break;
         }
     }
@@ -160,22 +145,22 @@ public sealed class ScriptedAdNetwork : IAdMediationPlatform
         switch (outcome)
         {
             case ScriptedAdOutcome.Watched:
-                RewardedDisplayed?.Invoke(unitId);
-                RewardReceived?.Invoke(unitId, "coins", 1);
-                RewardedHidden?.Invoke(unitId);
+                Events.RewardedDisplayed?.Invoke(unitId);
+                Events.RewardReceived?.Invoke(unitId, "coins", 1);
+                Events.RewardedHidden?.Invoke(unitId);
                 break;
             case ScriptedAdOutcome.Skipped:
             case ScriptedAdOutcome.NoReward:
-                RewardedDisplayed?.Invoke(unitId);
-                RewardedHidden?.Invoke(unitId);
+                Events.RewardedDisplayed?.Invoke(unitId);
+                Events.RewardedHidden?.Invoke(unitId);
                 break;
             case ScriptedAdOutcome.LateReward:
-                RewardedDisplayed?.Invoke(unitId);
-                RewardedHidden?.Invoke(unitId);
+                Events.RewardedDisplayed?.Invoke(unitId);
+                Events.RewardedHidden?.Invoke(unitId);
                 pendingLateReward = unitId;
                 break;
             case ScriptedAdOutcome.FailedToDisplay:
-                RewardedDisplayFailed?.Invoke(unitId, 3);
+                Events.RewardedDisplayFailed?.Invoke(unitId, 3);
                 break;
             case ScriptedAdOutcome.NeverDisplayed:
                 break;
@@ -189,7 +174,7 @@ public sealed class ScriptedAdNetwork : IAdMediationPlatform
         {
             var unit = pendingLateReward;
             pendingLateReward = null;
-            RewardReceived?.Invoke(unit, "coins", 1);
+            Events.RewardReceived?.Invoke(unit, "coins", 1);
         }
     }
 
@@ -211,13 +196,13 @@ public sealed class ScriptedAdNetwork : IAdMediationPlatform
         switch (kind)
         {
             case AdsType.Banner:
-                BannerClicked?.Invoke(unitId);
+                Events.BannerClicked?.Invoke(unitId);
                 break;
             case AdsType.Interstitial:
-                InterstitialClicked?.Invoke(unitId);
+                Events.InterstitialClicked?.Invoke(unitId);
                 break;
             case AdsType.RewardedVideo:
-                RewardedClicked?.Invoke(unitId);
+                Events.RewardedClicked?.Invoke(unitId);
                 break;
         }
     }
