@@ -57,6 +57,20 @@ internal sealed class BattleKit
         return this;
     }
 
+    /// <summary>Registers a stand-in popup under "UI/" + identifier; it does nothing but stay open.</summary>
+    public static void StandInPopup(string identifier) =>
+        KiArena.Engine.Content.Resources.RegisterTemplate("UI/" + identifier, () =>
+        {
+            var obj = new KiArena.Engine.Core.GameObject(identifier);
+            obj.AddComponent<KiArena.Engine.UI.RectTransform>();
+            obj.AddComponent<StandIn>().UILayer = eUILayer.Popup;
+            return obj;
+        });
+
+    public static void RemoveStandIn(string identifier) => KiArena.Engine.Content.Resources.UnregisterTemplate("UI/" + identifier);
+
+    private sealed class StandIn : BaseUIMenu;
+
     public void Seconds(float s) => Host.RunSeconds(s);
 
     public bool WaitUntil(Func<bool> condition, float seconds) => Host.RunUntil(condition, (int)(seconds / Host.FrameSeconds));
