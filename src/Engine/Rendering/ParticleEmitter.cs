@@ -32,6 +32,7 @@ public sealed partial class ParticleEmitter : Renderer
     /// <summary>Starts the cycle again at its end; otherwise emission stops after one cycle.</summary>
     public bool Looping = true;
 
+    /// <summary>Plays whenever the effect is shown (first shown, and again after being hidden).</summary>
     public bool PlayOnAwake = true;
 
     /// <summary>Lifetime in seconds, chosen between X and Y for each particle.</summary>
@@ -140,12 +141,17 @@ public sealed partial class ParticleEmitter : Renderer
         }
     }
 
-    protected internal override void Awake()
+    protected internal override void Awake() => random = Core.Rng.Fork();
+
+    /// <summary>Each time the effect is shown it starts afresh when <see cref="PlayOnAwake"/> (pooled effects replay).</summary>
+    protected internal override void OnEnable()
     {
-        random = Core.Rng.Fork();
         if (PlayOnAwake)
         {
             Play();
         }
     }
+
+    /// <summary>Hiding the effect stops it and clears its particles.</summary>
+    protected internal override void OnDisable() => Stop(clear: true);
 }

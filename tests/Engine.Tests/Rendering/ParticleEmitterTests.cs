@@ -75,6 +75,28 @@ public class ParticleEmitterTests
     }
 
     [Fact]
+    public void HidingClears_AndShowingAgainReplaysTheBurst()
+    {
+        var host = new HeadlessHost();
+        var e = Make(p =>
+        {
+            p.Looping = false;
+            p.Duration = 0.2f;
+            p.StartLifetime = new Vector2(5, 5);
+            p.Bursts = [new ParticleBurst(0, 6)];
+        });
+        host.RunSeconds(0.5f);
+        Assert.Equal(6, e.ParticleCount);
+        Assert.False(e.IsPlaying);
+
+        e.GameObject.SetActive(false);
+        Assert.Equal(0, e.ParticleCount);
+        e.GameObject.SetActive(true);
+        host.Step();
+        Assert.Equal(6, e.ParticleCount);
+    }
+
+    [Fact]
     public void ParticlesDieAtTheirLifetime_AndThePoolCapsTheCount()
     {
         var host = new HeadlessHost();
