@@ -10,5 +10,6 @@ public static class GameScreens
     {
         SharedScreens.Register();
         MainMenuTemplate.Register();
+        KiArena.Game.Battle.BattleScene.Register();
     }
 }
