@@ -99,16 +99,17 @@ public class AppShellTests
     {
         using var log = new LogCapture();
         using var shell = new Shell().Start();
-        // The versus screen comes with the battle; without its template the push is logged and nothing breaks.
-        var reached = shell.Host.RunUntil(() => shell.Pushed.Contains("PreBattle") || log.Contains("UI/PreBattle"), 600);
+        var reached = shell.Host.RunUntil(() => shell.Pushed.Contains("PreBattle"), 600);
         Assert.True(reached, string.Join("\n", log.Lines.Select(l => l.Message)));
         Assert.True(MainMenu.HasVisitMainMenu);
         Assert.Equal(0, GameManager.P1FighterID[0]);
         Assert.Equal(19, GameManager.P2FighterID[0]);
         Assert.Equal(GameMode.STORY, GameData.I.CurrentGameMode);
         Assert.Equal(0, StoryModeMenu.CurrentMission!.MissionID);
-        Assert.Equal(0, GameData.I.GetMatchCount());
+        // The count was reset at start-up; the versus screen counts this first battle.
+        Assert.Equal(1, GameData.I.GetMatchCount());
         Assert.True(GameManager.NeedUpdateAdThread);
+        Assert.True(shell.Host.RunUntil(() => CanvasManager.IsSpecificUIShown("BattleMenu") != null, 60 * 20), "the first battle did not start");
     }
 
     [Fact]
