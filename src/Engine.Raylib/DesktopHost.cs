@@ -46,6 +46,11 @@ public sealed class DesktopHost
     /// the window closes. Returns the process exit code.</summary>
     public int Run(Action boot)
     {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Log.Error(problem);
+            return 1;
+        }
         RL.SetTraceLogLevel(TraceLogLevel.Error);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         RL.InitWindow(Math.Max(320, options.Width), Math.Max(180, options.Height), Application.ProductName);
