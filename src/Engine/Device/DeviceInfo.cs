@@ -78,7 +78,7 @@ public static class DeviceInfo
 
     public static string ProductName => Application.ProductName;
 
-    /// <summary>Window size in pixels, set by the host (0 until it does).</summary>
+    /// <summary>Size in pixels of the game area (the letterboxed picture inside the window), set by the host (0 until it does).</summary>
     public static int ScreenWidth { get; set; }
 
     public static int ScreenHeight { get; set; }
