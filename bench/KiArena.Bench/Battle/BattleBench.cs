@@ -1,0 +1,98 @@
+using BenchmarkDotNet.Attributes;
+using KiArena.Engine.Hosting;
+using KiArena.Engine.Input;
+using KiArena.Game.App;
+using KiArena.Game.Battle;
+using KiArena.Game.Data;
+using KiArena.Game.Data.Profile;
+using KiArena.Game.Data.Tables;
+using KiArena.Game.Fighters.Sandbox;
+using KiArena.Game.Framework;
+using KiArena.Game.Framework.UI;
+
+namespace KiArena.Bench.Battle;
+
+/// <summary>
+/// The real battle headless: the versus screen, the battle scene with its arena, camera and HUD, and
+/// two fighters (the player's on its auto-pilot). One benchmark measures fight frames in the steady
+/// state (goal with the HUD: about 0.25 ms and 1 KB a frame); the other a whole fight of up to 90 s
+/// (goal: at least 50 times faster than real time, so under 1.8 s).
+/// </summary>
+[MemoryDiagnoser]
+public class BattleBench
+{
+    private const int FramesPerOp = 60;
+    private HeadlessHost host = null!;
+    private BattleManager manager = null!;
+
+    [GlobalSetup(Target = nameof(BattleFrames))]
+    public void Setup()
+    {
+        (host, manager) = StartBattle(11);
+        host.Run(600);
+    }
+
+    /// <summary>Sixty frames (one second of fighting); divide by 60 for one frame.</summary>
+    [Benchmark(OperationsPerInvoke = FramesPerOp)]
+    public void BattleFrames()
+    {
+        for (var i = 0; i < FramesPerOp; i++)
+        {
+            host.Step();
+        }
+
+        KeepFighting(manager);
+    }
+
+    [Benchmark]
+    public int WholeBattle()
+    {
+        var (h, m) = StartBattle(23);
+        var frames = 0;
+        while (!m.IsBattleEnded && frames < 90 * 60)
+        {
+            h.Step();
+            frames++;
+        }
+
+        return frames;
+    }
+
+    private static (HeadlessHost, BattleManager) StartBattle(int seed)
+    {
+        var h = new HeadlessHost(seed);
+        ScriptedInput.Install();
+        ConfigDataManager.I.Init(null);
+        h.RunUntil(() => ConfigDataManager.I.InitDone, 60);
+        BattleScene.Register();
+        var profile = Singleton<GameData>.I;
+        profile.CurrentGameMode = GameMode.VERSUS;
+        profile.IsDoneTutorialInGame = true;
+        GameManager.P1FighterID = [0];
+        GameManager.P2FighterID = [19];
+        CanvasManager.Push(BattleScene.PreBattlePath["UI/".Length..], null);
+        h.RunUntil(() => BattleManager.I is { IsFighting: true }, 600);
+        var m = BattleManager.I ?? throw new InvalidOperationException("the battle did not start");
+        m.x2DamageTimeCount = -1;
+        var player = m.PlayerInfo.CurrentCharacter!;
+        player.inputCtr = new AutoPilot(player);
+        return (h, m);
+    }
+
+    /// <summary>Tops both fighters' HP up so the measured frames are frames of a running fight.</summary>
+    private static void KeepFighting(BattleManager m)
+    {
+        if (m.IsBattleEnded)
+        {
+            throw new InvalidOperationException("The fight ended; the frames measured would not be fight frames");
+        }
+
+        foreach (var f in new[] { m.PlayerInfo.CurrentCharacter!, m.NPCInfo.CurrentCharacter! })
+        {
+            if (f.HP < f.maxHP / 3)
+            {
+                f.HP = f.maxHP;
+            }
+        }
+    }
+}
