@@ -107,6 +107,11 @@ public class QueryPropertyTests
             {
                 var expected = MarchedEntry(specs[i], origin, dir, length, r);
                 var found = Array.FindIndex(hits, 0, n, h => h.Collider == colliders[i]);
+                // A marching step that only touches the surface (within float noise) may be missed by the exact test.
+                if (expected is { } graze && found < 0 && Reference(specs[i], origin + (dir * graze)) > r - 1e-4f)
+                {
+                    continue;
+                }
                 if (expected is { } te)
                 {
                     Assert.True(found >= 0, $"shape {i} missed; the reference enters at {te}");
