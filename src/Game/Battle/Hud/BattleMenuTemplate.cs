@@ -67,20 +67,24 @@ public static class BattleMenuTemplate
         dead.GameObject.SetActive(false);
 
         // HP: dark track, lighter trailing bar, bright current bar, alert glow and lightning.
+        var alertRect = Rect(group.Transform, "RedAlert", inner, pivot, new Vector2(s * 272, -24), new Vector2(640, 70));
+        Image(alertRect, new Sprite(TextureFactory.Glow(128, Palette.Hp, 1.4f), pixelsPerUnit: 1f), new Color(1, 0.25f, 0.2f, 1f));
+        var alert = Animator(alertRect.GameObject, HudAnimations.Pulse("AnimRed_HP", 0.6f, 0.1f, 1f), HudAnimations.Off("AnimRed_HP_Normal"));
+        alert.DefaultState = "AnimRed_HP_Normal";
         var hpBack = Rect(group.Transform, "HPBar", inner, pivot, new Vector2(s * 282, -34), new Vector2(620, 50));
         Image(hpBack, UITheme.BarBackground, Color.White);
         var delayHp = Bar(Inset(hpBack, "DelayHP", 5), UITheme.BarFill(HpTrail, HpTrail, Palette.HpLight), Color.White, !left);
         var currentHp = Bar(Inset(hpBack, "CurrentHP", 5), UITheme.HpBarFill, Color.White, !left);
-        var alertRect = Inset(hpBack, "RedAlert", -4);
-        Image(alertRect, UITheme.BarFill(Palette.Hp, Palette.Hp, Palette.HpDark), new Color(1, 0.2f, 0.2f, 0.6f));
-        var alert = Animator(alertRect.GameObject, HudAnimations.Pulse("AnimRed_HP", 0.6f, 0.05f, 0.75f), HudAnimations.Off("AnimRed_HP_Normal"));
-        alert.DefaultState = "AnimRed_HP_Normal";
         var thunder = Inset(hpBack, "Thunder", -2);
         Image(thunder, UITheme.BarFill(Palette.GoldLight, Palette.Gold, Palette.Gold), new Color(1, 0.95f, 0.4f, 0.5f));
         Animator(thunder.GameObject, HudAnimations.Pulse("Flicker", 0.18f, 0f, 0.55f)).DefaultState = "Flicker";
         thunder.GameObject.SetActive(false);
 
         // KI: cyan bar with segment marks at each quarter, its glow and cue overlays, and the percent.
+        var fullRect = Rect(group.Transform, "FullKI", inner, pivot, new Vector2(s * 270, -84), new Vector2(504, 50));
+        Image(fullRect, new Sprite(TextureFactory.Glow(128, Palette.Ki, 1.4f), pixelsPerUnit: 1f), new Color(0.5f, 1f, 1f, 1f));
+        var full = Animator(fullRect.GameObject, HudAnimations.Pulse("AnimFullKiBar", 0.5f, 0.2f, 1f), HudAnimations.Off("AnimNotFullKiBar"));
+        full.DefaultState = "AnimNotFullKiBar";
         var kiBack = Rect(group.Transform, "KIBar", inner, pivot, new Vector2(s * 282, -94), new Vector2(480, 30));
         Image(kiBack, UITheme.BarBackground, Color.White);
         var delayKi = Bar(Inset(kiBack, "DelayKI", 4), UITheme.BarFill(KiTrail, KiTrail, Palette.KiLight), Color.White, !left);
@@ -91,10 +95,6 @@ public static class BattleMenuTemplate
             Image(mark, UITheme.White, Palette.Outline.WithAlpha(0.85f));
         }
 
-        var fullRect = Inset(kiBack, "FullKI", -6);
-        Image(fullRect, UITheme.BarFill(Palette.KiLight, Palette.Ki, Palette.Ki), new Color(0.6f, 1f, 1f, 0.7f));
-        var full = Animator(fullRect.GameObject, HudAnimations.Pulse("AnimFullKiBar", 0.5f, 0.1f, 0.9f), HudAnimations.Off("AnimNotFullKiBar"));
-        full.DefaultState = "AnimNotFullKiBar";
         var cueRect = Inset(kiBack, "KICue", -3);
         Image(cueRect, UITheme.White, Color.White);
         var cue = Animator(cueRect.GameObject, HudAnimations.Flash("AnimNotEnoughKiBar", 0.45f, 0.85f), HudAnimations.Flash("PlusKI", 0.35f, 0.6f), HudAnimations.Off("Idle"));
