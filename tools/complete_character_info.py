@@ -52,12 +52,14 @@ def complete(path):
     speed = 118 if fighter in FAST_FIGHTERS else 82 if fighter in HEAVY_FIGHTERS else 98
     heavy = 1.12 if fighter in HEAVY_FIGHTERS else 0.92 if fighter in FAST_FIGHTERS else 1.0
     d = lambda k: round(td * k * heavy)
+    # HIT_3 is the block's clink (a blocked combo step plays it), so no blow uses it: the four combo
+    # steps land with HIT_1, HIT_2, HIT_4 and HIT_5, each its own sound.
     hits = [
         hit(0, 0, direction=2),
         hit(1, d(0.30), fx="Effects/HitSpark", sound="HIT_1", push=(110, 0), friction=6, stun=0.32, move=0.12, counter=True),
         hit(2, d(0.32), fx="Effects/HitSpark", sound="HIT_2", push=(120, 0), friction=6, stun=0.34, move=0.12, counter=True),
-        hit(3, d(0.36), fx="Effects/HitSpark", sound="HIT_3", push=(130, 0), friction=6, stun=0.36, move=0.14, counter=True),
-        hit(4, d(0.62), 1, fx="Effects/HeavySpark", sound="HIT_4", push=(260, 110), friction=3, stun=0.85, move=0.35, counter=True, slow=True),
+        hit(3, d(0.36), fx="Effects/HitSpark", sound="HIT_4", push=(130, 0), friction=6, stun=0.36, move=0.14, counter=True),
+        hit(4, d(0.62), 1, fx="Effects/HeavySpark", sound="HIT_5", push=(260, 110), friction=3, stun=0.85, move=0.35, counter=True, slow=True),
         hit(5, d(0.45), fx="Effects/KiImpact", sound="HIT_NORMAL_SKILL", push=(150, 0), friction=5, stun=0.4, move=0.15),
         hit(6, d(1.2), 1, fx="Effects/HeavySpark", sound="HIT_SKILL_FINAL", push=(300, 150), friction=3, stun=1.0, move=0.4, slow=True),
         hit(7, d(0.25), fx="Effects/HitSpark", sound="HIT_SKILL", push=(60, 0), friction=6, stun=0.3, move=0.1),

@@ -1,13 +1,12 @@
 using KiArena.Game.Data.Profile;
-using KiArena.Game.Fighters.Audio;
 using KiArena.Game.Framework;
 using KiArena.Game.UI;
 
 namespace KiArena.Game.Audio;
 
 /// <summary>
-/// Plugs the audio manager and the fighter sound player into the hooks the shared UI, the menus and the
-/// fighters play their sounds through. The app shell calls it once at start-up.
+/// Plugs the audio manager into the hooks the shared UI and the menus play their sounds through. The app
+/// shell calls it once at start-up.
 /// </summary>
 public static class AudioLinks
 {
@@ -19,7 +18,6 @@ public static class AudioLinks
             UISounds.Player = null;
             Menus.MenuSounds.VolumesApplier = null;
             Menus.MenuSounds.MainMusic = null;
-            FighterAudio.Sink = null;
         };
     }
 
@@ -33,6 +31,5 @@ public static class AudioLinks
             manager.GetVolumeMusic(GameData.I.GetMusicStatus());
         };
         Menus.MenuSounds.MainMusic = static () => SingletonMono<AudioManager>.I.PlayMusic(MusicIndex.MAIN);
-        FighterAudio.Sink = new FighterSoundSink();
     }
 }

@@ -109,7 +109,10 @@ public static class SoundLibrary
     /// <summary>The track of a music index; only the menu theme exists, the other indices have none.</summary>
     public static string MusicName(MusicIndex index) => index == MusicIndex.MAIN ? "music_main" : "";
 
-    /// <summary>The game's sound for a fighter sound entry.</summary>
+    /// <summary>
+    /// The game's sound for a fighter sound entry. HIT_3 is the clink a blocked combo step plays, so it is
+    /// the block's sound rather than a third weight of hit; the blows land with the other four hit sounds.
+    /// </summary>
     public static string FighterName(SoundIndex index) => index switch
     {
         SoundIndex.TELEPORT => "fx_teleport",
@@ -122,7 +125,7 @@ public static class SoundLibrary
         SoundIndex.ATK_4 => "fx_swing_4",
         SoundIndex.HIT_1 => "fx_hit_1",
         SoundIndex.HIT_2 => "fx_hit_2",
-        SoundIndex.HIT_3 => "fx_hit_3",
+        SoundIndex.HIT_3 => "fx_block",
         SoundIndex.HIT_4 => "fx_hit_4",
         SoundIndex.HIT_5 => "fx_hit_5",
         SoundIndex.NORMAL_SKILL => "fx_shot",

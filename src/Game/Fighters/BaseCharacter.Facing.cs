@@ -5,7 +5,6 @@ using KiArena.Engine.Rendering;
 using KiArena.Engine.Timing;
 using KiArena.Game.Battle;
 using KiArena.Game.Fighters.Rig;
-using KiArena.Game.Fighters.Audio;
 using KiArena.Game.Fighters.Data;
 using KiArena.Game.Fighters.Effects;
 using KiArena.Game.Fighters.Input;

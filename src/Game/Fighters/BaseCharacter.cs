@@ -5,7 +5,7 @@ using KiArena.Engine.Rendering;
 using KiArena.Engine.Timing;
 using KiArena.Game.Battle;
 using KiArena.Game.Fighters.Rig;
-using KiArena.Game.Fighters.Audio;
+using KiArena.Game.Audio;
 using KiArena.Game.Fighters.Data;
 using KiArena.Game.Fighters.Effects;
 using KiArena.Game.Fighters.Input;
@@ -40,7 +40,7 @@ public abstract partial class BaseCharacter : Component
     public QvBaseAnimator[] animatorEffects = [];
     public FighterEffectSpam effectSpam = null!;
     public GhostEffectSkeleton ghostEffect = null!;
-    public FighterAudio audioHandle = null!;
+    public AudioHandle audioHandle = null!;
     public FighterPhysicController physicHandler = null!;
     public CharacterInfo[] levelPowerInfo = [];
     public int currentPowerLevel;
@@ -209,7 +209,7 @@ public abstract partial class BaseCharacter : Component
         anchor.Transform.LocalScale = Vector2.One;
         tmpTrans = anchor.Transform;
         physicHandler = GetComponent<FighterPhysicController>()!;
-        audioHandle = GetComponent<FighterAudio>() ?? AddComponent<FighterAudio>();
+        audioHandle = GetComponent<AudioHandle>() ?? AddComponent<AudioHandle>();
         audioHandle.InitAudio(levelPowerInfo.Length > 0 ? levelPowerInfo[0].soundData : null);
         effectSpam = GetComponent<FighterEffectSpam>() ?? AddComponent<FighterEffectSpam>();
         effectSpam.Init();

@@ -6,7 +6,6 @@ using KiArena.Engine.Rendering;
 using KiArena.Game.Fighters.AI;
 using KiArena.Game.Fighters.Art;
 using KiArena.Game.Fighters.Rig;
-using KiArena.Game.Fighters.Audio;
 using KiArena.Game.Fighters.Effects;
 using KiArena.Game.Skills;
 

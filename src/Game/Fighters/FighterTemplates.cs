@@ -6,7 +6,7 @@ using KiArena.Engine.Rendering;
 using KiArena.Game.Fighters.AI;
 using KiArena.Game.Fighters.Art;
 using KiArena.Game.Fighters.Rig;
-using KiArena.Game.Fighters.Audio;
+using KiArena.Game.Audio;
 using KiArena.Game.Fighters.Effects;
 using KiArena.Game.Skills;
 
@@ -82,7 +82,7 @@ public static class FighterTemplates
         physics.mOpponentLayerMask = opponentMask;
         physics.mShadow = shadowObj.Transform;
         physics.ShadowMaxScale = 18f;
-        root.AddComponent<FighterAudio>();
+        root.AddComponent<AudioHandle>();
         var fx = root.AddComponent<FighterEffectSpam>();
         fx.smokeFXPrefab = new FighterEffectItem { prefab = EffectTemplates.Smoke, offset = new Vector2(-4, -8) };
         fx.blockFxPrefab = new FighterEffectItem { prefab = EffectTemplates.BlockFlash };

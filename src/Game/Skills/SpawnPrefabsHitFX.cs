@@ -1,6 +1,7 @@
 using System.Numerics;
 using KiArena.Engine.Core;
 using KiArena.Engine.Physics;
+using KiArena.Game.Audio;
 using KiArena.Game.Battle;
 using KiArena.Game.Fighters;
 using KiArena.Game.Fighters.Data;

@@ -3,10 +3,7 @@ using KiArena.Engine.Core;
 using KiArena.Engine.Hosting;
 using KiArena.Game.Audio;
 using KiArena.Game.Data.Profile;
-using KiArena.Game.Fighters.Audio;
 using KiArena.Game.UI;
-using FighterSoundData = KiArena.Game.Fighters.Data.SoundData;
-using FighterSoundIndex = KiArena.Game.Fighters.Data.SoundIndex;
 
 namespace KiArena.Game.Tests.Audio;
 
@@ -37,39 +34,9 @@ public class AudioLinksTests
         Assert.Equal(0.3f, music.Volume);
     }
 
-    [Fact]
-    public void FighterSoundsPlayFadeAndPauseThroughTheSink()
-    {
-        GameData.I.SetSoundStatus(0.8f);
-        var fighter = new GameObject("Ryn").AddComponent<FighterAudio>();
-        fighter.InitAudio(
-        [
-            new FighterSoundData { soundIndex = FighterSoundIndex.HIT_2, clip = "fighter/hit_2" },
-            new FighterSoundData { soundIndex = FighterSoundIndex.KI_CHARGE_LOOP, clip = "fighter/ki_charge_loop", isLoop = true },
-        ]);
-        using var log = new LogCapture();
-
-        fighter.PlaySound(FighterSoundIndex.KI_CHARGE_LOOP);
-        fighter.PlaySound(FighterSoundIndex.HIT_2);
-        Assert.Equal(2, backend.ActiveVoices);
-        Assert.False(log.Contains("no sound named"));
-
-        fighter.PauseSound();
-        host.Run(120);
-        Assert.Equal(2, backend.ActiveVoices);
-        fighter.ResumeSound();
-        host.Run(30);
-        Assert.Equal(1, backend.ActiveVoices);
-
-        fighter.StopSoundSmooth(FighterSoundIndex.KI_CHARGE_LOOP);
-        host.Run(12);
-        Assert.Equal(1, backend.ActiveVoices);
-        host.Run(20);
-        Assert.Equal(0, backend.ActiveVoices);
-    }
-
     [Theory]
-    [InlineData("fighter/hit_3", SoundIndex.HIT_3, "fx_hit_3", false)]
+    [InlineData("fighter/hit_3", SoundIndex.HIT_3, "fx_block", false)]
+    [InlineData("fighter/hit_4", SoundIndex.HIT_4, "fx_hit_4", false)]
     [InlineData("", SoundIndex.TELEPORT, "fx_teleport", false)]
     [InlineData("fx_block", SoundIndex.HIT_1, "fx_block", false)]
     [InlineData("fighter/unknown", SoundIndex.JUMP, "fx_jump", true)]

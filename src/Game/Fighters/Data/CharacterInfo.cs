@@ -1,4 +1,5 @@
 using System.Numerics;
+using KiArena.Game.Audio;
 
 namespace KiArena.Game.Fighters.Data;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using KiArena.Engine.Core;
+using KiArena.Game.Audio;
 
 namespace KiArena.Game.Fighters.Data;
 

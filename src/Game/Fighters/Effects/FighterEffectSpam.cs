@@ -3,7 +3,7 @@ using KiArena.Engine.Content;
 using KiArena.Engine.Core;
 using KiArena.Engine.Rendering;
 using KiArena.Engine.Timing;
-using KiArena.Game.Fighters.Audio;
+using KiArena.Game.Audio;
 using KiArena.Game.Fighters.Data;
 
 namespace KiArena.Game.Fighters.Effects;
@@ -36,7 +36,7 @@ public sealed class FighterEffectSpam : Component
 
     private Transform? _trans;
     private Transform? _tmpTrans;
-    private FighterAudio? audioHandle;
+    private AudioHandle? audioHandle;
     private List<Transform> objectSpawn = [];
     private float mLastSpawnWallFX = -1;
 
@@ -46,7 +46,7 @@ public sealed class FighterEffectSpam : Component
     public void Init()
     {
         objectSpawn = [];
-        audioHandle = GetComponent<FighterAudio>();
+        audioHandle = GetComponent<AudioHandle>();
         _trans = Transform.ChildCount > 0 ? Transform.GetChild(0) : Transform;
         var point = new GameObject("SpamEffPoint");
         point.Transform.SetParent(_trans, false);

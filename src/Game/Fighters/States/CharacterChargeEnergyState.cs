@@ -1,5 +1,6 @@
 using KiArena.Engine.Rendering;
 using KiArena.Engine.Timing;
+using KiArena.Game.Audio;
 using KiArena.Game.Battle;
 using KiArena.Game.Fighters.Data;
 using KiArena.Game.Framework;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using KiArena.Engine.Timing;
+using KiArena.Game.Audio;
 using KiArena.Game.Fighters.Data;
 
 namespace KiArena.Game.Fighters.States;

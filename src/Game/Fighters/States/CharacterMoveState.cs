@@ -1,6 +1,7 @@
 using System.Numerics;
 using KiArena.Engine.Core;
 using KiArena.Engine.Timing;
+using KiArena.Game.Audio;
 using KiArena.Game.Fighters.Data;
 
 namespace KiArena.Game.Fighters.States;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using KiArena.Engine.Timing;
+using KiArena.Game.Audio;
 using KiArena.Game.Fighters.AI;
 
 namespace KiArena.Game.Fighters.States.Npc;
@@ -141,7 +142,7 @@ public sealed class NPCNormalSkillState(NpcControl fighter) : CharacterNormalSki
         var f = _parent;
         f.KI -= stateData.kiCost;
         f.ForceFacingEnemy();
-        f.PlaySound(Data.SoundIndex.NORMAL_SKILL);
+        f.PlaySound(SoundIndex.NORMAL_SKILL);
         f.ClearAnimationTrack();
         f.PlayAnimation(Data.AnimationIndex.NORMAL_SKILL_0, false, false);
         isSpawnParticle = false;
