@@ -1,4 +1,3 @@
-using KiArena.Game.Fighters.AI;
 using KiArena.Game.Fighters.States;
 
 namespace KiArena.Game.Tests.Fighters;
@@ -6,22 +5,10 @@ namespace KiArena.Game.Tests.Fighters;
 /// <summary>The player defends against the computer's real attacks through the controls.</summary>
 public sealed class DefencePlayTests
 {
-    private static FightKit Brawl(int seed)
-    {
-        var kit = FightKit.Start(seed: seed, npcThinks: true);
-        kit.Npc.aiControl.aiParam = new AIProfile
-        {
-            melee_rate = 100, atk_combo_rate = 100, stop_atk_rate = 0, counter_block_rate = 0, normal_skill_rate = 0,
-            super_skill_rate = 0, charge_rate = 0, transorm_rate = 0, think_delay = 0.2f, action_delay = 0,
-        };
-        kit.Place(-30, 10);
-        return kit;
-    }
-
     [Fact]
     public void Holding_block_against_the_computers_combos_takes_no_damage_and_gets_pushed_back()
     {
-        var kit = Brawl(4);
+        var kit = FightKit.Brawl(4);
         kit.Hold(FightKit.Block);
         var hp = kit.Player.HP;
         var x = kit.Player.Transform.Position.X;
@@ -36,7 +23,7 @@ public sealed class DefencePlayTests
     [Fact]
     public void Waiting_in_the_counter_stance_sends_the_computers_strike_back()
     {
-        var kit = Brawl(6);
+        var kit = FightKit.Brawl(6);
         var npcHp = kit.Npc.HP;
         var playerHp = kit.Player.HP;
         var countered = false;

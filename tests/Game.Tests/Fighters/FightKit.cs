@@ -2,6 +2,7 @@ using KiArena.Engine.Core;
 using KiArena.Engine.Hosting;
 using KiArena.Engine.Input;
 using KiArena.Game.Fighters;
+using KiArena.Game.Fighters.AI;
 using KiArena.Game.Fighters.Data;
 using KiArena.Game.Fighters.Sandbox;
 using KiArena.Game.Fighters.States;
@@ -59,6 +60,22 @@ internal sealed class FightKit
         var kit = new FightKit(host, input, fight);
         fight.Release(doubleDamage: false);
         kit.Settle();
+        return kit;
+    }
+
+    /// <summary>
+    /// A versus fight whose computer only presses its attack (full combos, no shots, charges or blocks), 40
+    /// units to the player's right.
+    /// </summary>
+    public static FightKit Brawl(int seed, CharacterInfo[]? npc = null)
+    {
+        var kit = Start(seed: seed, npc: npc, npcThinks: true);
+        kit.Npc.aiControl.aiParam = new AIProfile
+        {
+            melee_rate = 100, atk_combo_rate = 100, stop_atk_rate = 0, counter_block_rate = 0, normal_skill_rate = 0,
+            super_skill_rate = 0, charge_rate = 0, transorm_rate = 0, think_delay = 0.2f, action_delay = 0,
+        };
+        kit.Place(-30, 10);
         return kit;
     }
 

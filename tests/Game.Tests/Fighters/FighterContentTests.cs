@@ -1,29 +1,24 @@
 using KiArena.Engine.Content;
 using KiArena.Engine.Core;
 using KiArena.Engine.Hosting;
+using KiArena.Game.Audio;
 using KiArena.Game.Data.Tables;
 using KiArena.Game.Fighters;
 using KiArena.Game.Fighters.Data;
 
 namespace KiArena.Game.Tests.Fighters;
 
-/// <summary>The authored fighters: every power form of the table loads and passes the loader check.</summary>
+/// <summary>The authored fighters: every power form of the table loads, passes the loader check and sounds apart.</summary>
 public sealed class FighterContentTests
 {
     [Fact]
     public void Every_form_of_every_fighter_is_complete_and_its_forms_agree()
     {
-        _ = new HeadlessHost(1);
-        FighterTemplates.Register();
-        var table = Resources.Load<ConfigFighter>("DataTable/ConfigFighter");
-        Assert.NotNull(table);
         var problems = new List<string>();
-        foreach (var row in table!.records)
+        foreach (var (fighter, forms) in AuthoredFighters())
         {
-            var forms = new List<CharacterInfo>();
-            foreach (var name in row.GetLevelData())
+            foreach (var (name, form) in forms)
             {
-                var form = Resources.Load<CharacterInfo>(string.Format(null, CharacterInfoLoader.PathFormat, name));
                 if (form == null)
                 {
                     problems.Add($"{name}: missing");
@@ -32,10 +27,37 @@ public sealed class FighterContentTests
 
                 problems.AddRange(CharacterInfoValidator.Check(form).Select(p => $"{name}: {p}"));
                 Assert.Equal(16, form.hitDataList.Length);
-                forms.Add(form);
             }
 
-            problems.AddRange(CharacterInfoValidator.CheckForms(forms).Select(p => $"{row.name}: {p}"));
+            problems.AddRange(CharacterInfoValidator.CheckForms([.. forms.Select(f => f.Form).OfType<CharacterInfo>()]).Select(p => $"{fighter}: {p}"));
+        }
+
+        Assert.Empty(problems);
+    }
+
+    [Fact]
+    public void Every_form_gives_its_blows_block_ki_shot_and_transformation_a_sound_of_their_own()
+    {
+        var problems = new List<string>();
+        foreach (var (name, form) in AuthoredFighters().SelectMany(f => f.Forms))
+        {
+            Assert.NotNull(form);
+            var roles = new List<(string Role, SoundIndex Index)>
+            {
+                ("block", SoundIndex.HIT_3),
+                ("KI shot impact", SoundIndex.HIT_NORMAL_SKILL),
+                ("transformation", SoundIndex.TRANSFORM),
+            };
+            for (var k = 0; k < 4; k++)
+            {
+                roles.Add(($"swing {k + 1}", form!.atkData[k].atkSound));
+                roles.Add(($"blow {k + 1}", Forms.Hit(form, HitDataIndexName.ATK_COMBO_1 + k).hitSound));
+            }
+
+            var clips = roles.Select(r => (r.Role, Clip: ClipOf(form!, r.Index))).ToList();
+            problems.AddRange(clips.Where(c => c.Clip == null).Select(c => $"{name}: the {c.Role} plays nothing"));
+            problems.AddRange(clips.Where(c => c.Clip != null).GroupBy(c => c.Clip).Where(g => g.Count() > 1)
+                .Select(g => $"{name}: {string.Join(", ", g.Select(c => c.Role))} share \"{g.Key}\""));
         }
 
         Assert.Empty(problems);
@@ -70,5 +92,23 @@ public sealed class FighterContentTests
         Assert.Single(forms);
         Assert.Equal(CharacterInfoDefaults.PlaceholderName, forms[0].fighterName);
         Assert.True(log.Contains("Nobody_1"));
+    }
+
+    /// <summary>Every fighter of the table with its forms as loaded from their assets (null where one is missing).</summary>
+    private static List<(string Fighter, List<(string Name, CharacterInfo? Form)> Forms)> AuthoredFighters()
+    {
+        _ = new HeadlessHost(1);
+        FighterTemplates.Register();
+        var table = Resources.Load<ConfigFighter>("DataTable/ConfigFighter");
+        Assert.NotNull(table);
+        return [.. table!.records.Select(row => (row.name, row.GetLevelData()
+            .Select(name => (name, Resources.Load<CharacterInfo>(string.Format(null, CharacterInfoLoader.PathFormat, name))))
+            .ToList()))];
+    }
+
+    private static string? ClipOf(CharacterInfo form, SoundIndex index)
+    {
+        var entry = Array.Find(form.soundData, s => s.soundIndex == index);
+        return entry == null ? null : SoundLibrary.For(entry)?.Name;
     }
 }
