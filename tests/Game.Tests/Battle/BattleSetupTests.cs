@@ -114,3 +114,40 @@ public sealed class BattleSetupTests : IDisposable
         }
     }
 }
+
+/// <summary>Survival: each fallen opponent brings the next until three are beaten.</summary>
+public sealed class SurvivalTests : IDisposable
+{
+    public void Dispose() => BattleScene.Unregister();
+
+    [Fact]
+    public void Beating_three_different_opponents_ends_the_run_with_three_defeats_and_one_win()
+    {
+        var kit = BattleKit.Create(mode: GameMode.SURVIVAL);
+        var wins = BattleKit.Profile.Record.WinRecord;
+        kit.Enter(player: 0, opponent: 1);
+        var manager = BattleKit.Manager;
+        var seen = new List<int>();
+        for (var round = 0; round < 3; round++)
+        {
+            var npc = manager.NPCInfo.CurrentCharacter!;
+            seen.Add(npc.CharacterId);
+            npc.HP = 0;
+            if (round < 2)
+            {
+                Assert.False(manager.IsBattleEnded);
+                Assert.True(kit.WaitUntil(() => !ReferenceEquals(manager.NPCInfo.CurrentCharacter, npc), 2), "no next opponent came");
+                Assert.Equal(GameManager.P2FighterID[0], manager.NPCInfo.CurrentCharacter!.CharacterId);
+                kit.Seconds(3.5f);
+                Assert.False(npc.IsAlive);
+            }
+        }
+
+        Assert.True(manager.IsBattleEnded);
+        Assert.True(manager.IsPlayerWin);
+        Assert.Equal(3, manager.GetDefeatNumber());
+        Assert.Equal(wins + 1, BattleKit.Profile.Record.WinRecord);
+        Assert.Equal(3, seen.Distinct().Count());
+        Assert.DoesNotContain(0, seen);
+    }
+}
