@@ -86,7 +86,7 @@ public partial class BattleManager
     public void InitBattle()
     {
         AdsManager.I.HideBanner();
-        FighterContext.Current = BattleEnvironment.FromProfile();
+        FighterContext.UseProfile();
         PlayerInfo = new BattleInformation();
         PlayerInfo.SetSide(true);
         NPCInfo = new BattleInformation();
