@@ -174,7 +174,11 @@ public partial class BattleMenu
                 avatar.Sprite = sprite;
                 avatar.RectTransform.Pivot = sprite.Pivot;
                 avatar.RectTransform.AnchoredPosition = Vector2.Zero;
-                avatar.RectTransform.SizeDelta = new Vector2(sprite.Rect.Width, sprite.Rect.Height) * 1.6f * scale;
+                // The full portraits are drawn large for the versus screen; in the banner they never
+                // grow past the banner's height.
+                var size = new Vector2(sprite.Rect.Width, sprite.Rect.Height) * 1.6f * scale;
+                var fit = MathF.Min(1f, banner.Height / MathF.Max(1f, size.Y));
+                avatar.RectTransform.SizeDelta = size * fit;
             }
 
             var p = banner.Transform.Position;

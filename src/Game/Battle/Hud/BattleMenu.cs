@@ -293,7 +293,19 @@ public partial class BattleMenu : BaseUIMenu
         }
     }
 
-    private static string Percent(float ki) => ((int)ki).ToString(CultureInfo.InvariantCulture) + "%";
+    /// <summary>The KI text; the charge state reports a full pool every frame, so the usual values are kept.</summary>
+    private static string Percent(float ki)
+    {
+        var value = (int)ki;
+        if (value < 0 || value >= PercentTexts.Length)
+        {
+            return value.ToString(CultureInfo.InvariantCulture) + "%";
+        }
+
+        return PercentTexts[value] ??= value.ToString(CultureInfo.InvariantCulture) + "%";
+    }
+
+    private static readonly string?[] PercentTexts = new string?[1000];
 }
 
 /// <summary>A holder type of the HUD singleton.</summary>

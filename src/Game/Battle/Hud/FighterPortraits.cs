@@ -14,7 +14,7 @@ namespace KiArena.Game.Battle;
 public static class FighterPortraits
 {
     public const int Size = 176;
-    public const int FullSize = 256;
+    public const int FullSize = 400;
     private static readonly HashSet<string> Registered = [];
 
     /// <summary>Registers the portraits of every fighter of the table (idempotent; new rows are added on a later call).</summary>
