@@ -59,8 +59,8 @@ public partial class BattleManager : ManualSingletonMono<BattleManager>
     public bool FightStarted { get; private set; }
 
     /// <summary>
-    /// Seconds of fighting: scaled time from the fight start while no popup is open and the end is not
-    /// decided, reported by the end-of-play event.
+    /// Seconds of fighting: scaled time while the fighters are released, no popup is open and the end
+    /// is not decided; reported by the end-of-play event.
     /// </summary>
     public float FightTime => mFightTime;
 
@@ -176,7 +176,7 @@ public partial class BattleManager : ManualSingletonMono<BattleManager>
             }
         }
 
-        if ((FightStarted || IsFighting) && !CanvasManager.IsPopupShown())
+        if (IsFighting && !CanvasManager.IsPopupShown())
         {
             mFightTime += dt;
         }
