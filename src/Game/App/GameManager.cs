@@ -55,6 +55,9 @@ public sealed partial class GameManager : SingletonMono<GameManager>
         };
     }
 
+    /// <summary>The shell is found through its accessor from the start (the computer's AI asks it for its level).</summary>
+    protected override void Awake() => _ = I;
+
     protected override void Start()
     {
         P1FighterID = [-1];

@@ -52,11 +52,7 @@ public static class EffectTemplates
     private static GameObject Burst(string name, Color glow, float size, float life, int sparks, float speed, Color sparkColor, bool dust = false)
     {
         var obj = new GameObject(name);
-        var shape = obj.AddComponent<ShapeRenderer>();
-        shape.Shape = ShapeKind.Circle;
-        shape.Size = new Vector2(size, size);
-        shape.FillColor = glow;
-        shape.SortingOrder = 300;
+        SoftGlow(obj.Transform, glow, size, additive: !dust, sortingOrder: 300);
         obj.AddComponent<FadeOutFX>().lifeTime = life;
         var emitter = obj.AddComponent<ParticleEmitter>();
         emitter.Looping = false;
@@ -116,16 +112,34 @@ public static class EffectTemplates
         return obj;
     }
 
+    private static Sprite? glowSprite;
+
+    /// <summary>A soft round glow (white, tinted by its colour) one unit wide before scaling, on a child of its own.</summary>
+    private static SpriteRenderer SoftGlow(Transform parent, Color color, float size, bool additive, int sortingOrder)
+    {
+        glowSprite ??= new Sprite(TextureFactory.Glow(128, Color.White, 1.6f), pixelsPerUnit: 128f, name: "Effects/SoftGlow");
+        var child = new GameObject("GlowSprite");
+        child.Transform.SetParent(parent, false);
+        child.Transform.LocalScale = new Vector2(size, size);
+        var sprite = child.AddComponent<SpriteRenderer>();
+        sprite.Sprite = glowSprite;
+        sprite.Color = color;
+        sprite.SortingOrder = sortingOrder;
+        if (additive)
+        {
+            sprite.SharedMaterial = AdditiveGlow;
+        }
+        return sprite;
+    }
+
+    private static readonly Material AdditiveGlow = Material.CreateAdditive("Effects/Glow");
+
     /// <summary>A soft glow around a projectile and a trail of sparks it leaves behind in the world.</summary>
     private static void AddGlowAndTrail(GameObject projectile, Color glow, float size, Color sparks)
     {
         var glowObj = new GameObject("Glow");
         glowObj.Transform.SetParent(projectile.Transform, false);
-        var shape = glowObj.AddComponent<ShapeRenderer>();
-        shape.Shape = ShapeKind.Circle;
-        shape.Size = new Vector2(size, size);
-        shape.FillColor = glow;
-        shape.SortingOrder = 249;
+        SoftGlow(glowObj.Transform, glow, size * 1.6f, additive: true, sortingOrder: 249);
         var trail = glowObj.AddComponent<ParticleEmitter>();
         trail.Looping = true;
         trail.RateOverTime = 45;

@@ -21,6 +21,7 @@ public sealed class FadeOutFX : Component
     private Color start;
     private Vector2 size;
     private ShapeRenderer? shape;
+    private SpriteRenderer? sprite;
 
     protected override void Start()
     {
@@ -29,20 +30,36 @@ public sealed class FadeOutFX : Component
         {
             start = shape.FillColor;
             size = shape.Size;
+            return;
+        }
+        // A soft glow sprite on a child: its scale is the glow's size.
+        sprite = GetComponentInChildren<SpriteRenderer>();
+        if (sprite != null)
+        {
+            start = sprite.Color;
+            size = sprite.Transform.LocalScale;
         }
     }
 
     protected override void Update()
     {
-        if (shape == null || lifeTime <= 0)
+        if ((shape == null && sprite == null) || lifeTime <= 0)
         {
             return;
         }
 
         age += Time.DeltaTime;
         var t = MathF.Min(1f, age / lifeTime);
-        shape.FillColor = start with { A = start.A * (1f - t) };
-        shape.Size = size * (1f + (0.6f * t));
+        if (shape != null)
+        {
+            shape.FillColor = start with { A = start.A * (1f - t) };
+            shape.Size = size * (1f + (0.6f * t));
+        }
+        else if (sprite != null)
+        {
+            sprite.Color = start with { A = start.A * (1f - t) };
+            sprite.Transform.LocalScale = size * (1f + (0.6f * t));
+        }
     }
 }
 
