@@ -42,6 +42,8 @@ public sealed class DesktopHost
         this.options = options ?? new DesktopHostOptions();
     }
 
+    private static bool HasRenderDevice() => !OperatingSystem.IsLinux() || (Directory.Exists("/dev/dri") && Directory.EnumerateFileSystemEntries("/dev/dri").Any());
+
     /// <summary>Opens the window, runs <paramref name="boot"/> once the engine is ready, and loops until
     /// the window closes. Returns the process exit code.</summary>
     public int Run(Action boot)
@@ -52,7 +54,14 @@ public sealed class DesktopHost
             return 1;
         }
         RL.SetTraceLogLevel(TraceLogLevel.Error);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // Multisampling is cheap on a graphics card and costly in a software renderer, which is what runs
+        // when the machine has no render device (a server, a virtual display).
+        var flags = ConfigFlags.ResizableWindow;
+        if (HasRenderDevice())
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+        RL.SetConfigFlags(flags);
         RL.InitWindow(Math.Max(320, options.Width), Math.Max(180, options.Height), Application.ProductName);
         if (!RL.IsWindowReady())
         {
