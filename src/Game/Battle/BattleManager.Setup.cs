@@ -243,10 +243,10 @@ public partial class BattleManager
 
         if (!reinit)
         {
-            FillPool(PlayerInfo, Singleton<GameData>.I.IsBoosterEnabled(BoosterType.KI));
+            FillKiPool(PlayerInfo, Singleton<GameData>.I.IsBoosterEnabled(BoosterType.KI));
         }
 
-        FillPool(NPCInfo, false);
+        FillKiPool(NPCInfo, false);
     }
 
     private bool IsMirrorMatch()
@@ -265,7 +265,8 @@ public partial class BattleManager
         return false;
     }
 
-    private static void FillPool(BattleInformation side, bool full)
+    /// <summary>A side's shared KI pool: the rounded sum of its fighters' maxima; the fighter starts with half, or all when full.</summary>
+    public static void FillKiPool(BattleInformation side, bool full)
     {
         var sum = 0f;
         foreach (var c in side.CharacterList)

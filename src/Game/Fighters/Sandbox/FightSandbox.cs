@@ -84,28 +84,8 @@ public sealed class FightSandbox
     /// </summary>
     public static void FillKiPools(BattleManager manager)
     {
-        foreach (var side in new[] { manager.PlayerInfo, manager.NPCInfo })
-        {
-            var sum = 0f;
-            foreach (var c in side.CharacterList)
-            {
-                sum += c.currentPowerData.maxKI;
-            }
-
-            var total = (int)MathF.Round(sum, MidpointRounding.ToEven);
-            side.TotalMaxKi = total;
-            var current = side.CurrentCharacter;
-            if (current == null)
-            {
-                continue;
-            }
-
-            current.KI = total / 2;
-            if (ReferenceEquals(side, manager.PlayerInfo) && FighterContext.Current.KiBooster)
-            {
-                current.KI = total;
-            }
-        }
+        BattleManager.FillKiPool(manager.PlayerInfo, FighterContext.Current.KiBooster);
+        BattleManager.FillKiPool(manager.NPCInfo, false);
     }
 
     private static T Spawn<T>(string path, Vector2 at) where T : BaseCharacter
