@@ -21,7 +21,7 @@ public static class ObjectCloner
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = [];
 
     /// <summary>A deep copy of a plain record (or array or list of them).</summary>
-    public static T DeepCopy<T>(T value) => (T)CopyValue(value, typeof(T), null)!;
+    public static T DeepCopy<T>(T value) => (T)CopyValue(value, null)!;
 
     internal static GameObject InstantiateHierarchy(GameObject original, Transform? parent, bool worldPositionStays, Vector2? worldPosition = null)
     {
@@ -109,7 +109,7 @@ public static class ObjectCloner
     {
         foreach (var field in SerialisedFields(source.GetType()))
         {
-            field.SetValue(target, CopyValue(field.GetValue(source), field.FieldType, map));
+            field.SetValue(target, CopyValue(field.GetValue(source), map));
         }
     }
 
@@ -152,7 +152,7 @@ public static class ObjectCloner
         }
     }
 
-    private static object? CopyValue(object? value, Type declared, Dictionary<object, object>? map)
+    private static object? CopyValue(object? value, Dictionary<object, object>? map)
     {
         if (value == null)
         {
@@ -179,7 +179,7 @@ public static class ObjectCloner
             map?.Add(value, copy);
             for (var i = 0; i < array.Length; i++)
             {
-                copy.SetValue(CopyValue(array.GetValue(i), elementType, map), i);
+                copy.SetValue(CopyValue(array.GetValue(i), map), i);
             }
             return copy;
         }
@@ -191,7 +191,7 @@ public static class ObjectCloner
             map?.Add(value, copy);
             foreach (var item in list)
             {
-                copy.Add(CopyValue(item, elementType, map));
+                copy.Add(CopyValue(item, map));
             }
             return copy;
         }
@@ -202,7 +202,7 @@ public static class ObjectCloner
             map?.Add(value, copy);
             foreach (DictionaryEntry entry in dictionary)
             {
-                copy[CopyValue(entry.Key, typeof(object), map)!] = CopyValue(entry.Value, typeof(object), map);
+                copy[CopyValue(entry.Key, map)!] = CopyValue(entry.Value, map);
             }
             return copy;
         }
@@ -225,7 +225,6 @@ public static class ObjectCloner
             CopyRecordFields(value, copy, map);
             return copy;
         }
-        _ = declared;
         return value;
     }
 
@@ -233,7 +232,7 @@ public static class ObjectCloner
     {
         foreach (var field in SerialisedFields(source.GetType()))
         {
-            field.SetValue(target, CopyValue(field.GetValue(source), field.FieldType, map));
+            field.SetValue(target, CopyValue(field.GetValue(source), map));
         }
     }
 }

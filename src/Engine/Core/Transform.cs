@@ -183,7 +183,6 @@ public sealed class Transform : Component
             }
         }
         var wasActive = GameObject.ActiveInHierarchy;
-        var world = LocalToWorld;
         var worldScale = LossyScale;
         var worldRotation = Rotation;
         var worldPos = Position;
@@ -223,7 +222,6 @@ public sealed class Transform : Component
                 localRotation = (worldRotation - newParent.Rotation) * flip;
                 localPosition = newParent.InverseTransformPoint(worldPos);
             }
-            _ = world;
         }
         MarkDirty();
 
@@ -329,13 +327,9 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
+        // A child's cache is computed through its parent's, so below a dirty transform everything is dirty.
         if (worldDirty)
         {
-            // Children may still hold a clean cache computed before this one was dirtied by a parent read.
-            foreach (var child in children)
-            {
-                child.MarkDirty();
-            }
             return;
         }
         worldDirty = true;

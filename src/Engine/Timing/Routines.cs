@@ -40,6 +40,9 @@ internal static class Routines
         return routine;
     }
 
+    /// <summary>A routine was stopped through its handle: the list is compacted after the next pass.</summary>
+    public static void NoteStopped() => anyStopped = true;
+
     public static void StopAll(Component owner)
     {
         foreach (var r in Active)
@@ -89,7 +92,7 @@ internal static class Routines
                 Step(r);
             }
         }
-        if (anyStopped || Active.Count > 64)
+        if (anyStopped)
         {
             Active.RemoveAll(static r => !r.IsRunning);
             anyStopped = false;

@@ -103,6 +103,7 @@ public sealed class Routine
             return;
         }
         IsRunning = false;
+        Routines.NoteStopped();
         child?.Stop();
         (body as IDisposable)?.Dispose();
         body = null;

@@ -121,7 +121,7 @@ public partial class AdsManager
     {
         if (result)
         {
-            EnsureRecordExists();
+            EnsureRecord();
             mSaveData!.RewardAdsViewed++;
             DataChanged = true;
         }
@@ -140,14 +140,6 @@ public partial class AdsManager
         if (_ShowSimpleLoadingScreen)
         {
             SystemLoadingOverlay?.Invoke(true);
-        }
-    }
-
-    private void EnsureRecordExists()
-    {
-        if (mSaveData == null)
-        {
-            SetData("");
         }
     }
 
