@@ -7,21 +7,21 @@ public static class CurrencyTypes
     public static bool IsFighterPriceType(int value) => value is >= 0 and <= 3 or >= 5 and <= 10;
 
     /// <summary>
-    /// Reads a type by its exact name ("DIAMOND"), accepting only fighter price types. Numbers, other case
-    /// and the reserved values are refused.
+    /// Reads a type by its exact name ("DIAMOND"), compared ordinally with the declared names, accepting only
+    /// fighter price types. Numbers, other case, surrounding spaces, combinations ("GOLD,DIAMOND") and the
+    /// reserved values are refused.
     /// </summary>
     public static bool TryParsePriceName(string text, out CurrencyType type)
     {
+        foreach (var value in Enum.GetValues<CurrencyType>())
+        {
+            if (IsFighterPriceType((int)value) && string.Equals(text, value.ToString(), StringComparison.Ordinal))
+            {
+                type = value;
+                return true;
+            }
+        }
         type = CurrencyType.GOLD;
-        if (string.IsNullOrEmpty(text) || !char.IsLetter(text[0]))
-        {
-            return false;
-        }
-        if (!Enum.TryParse(text, ignoreCase: false, out CurrencyType parsed) || !Enum.IsDefined(parsed) || !IsFighterPriceType((int)parsed))
-        {
-            return false;
-        }
-        type = parsed;
-        return true;
+        return false;
     }
 }

@@ -109,6 +109,11 @@ public sealed class RemoteValueTests
     [InlineData("5;diamond;3")]
     [InlineData("5;DIAMOND;300;6;GOLD;x")]
     [InlineData("x;GOLD;10")]
+    [InlineData("5;GOLD,DIAMOND;300")]
+    [InlineData("5;DIAMOND,ADS;300")]
+    [InlineData("5;DIAMOND ;300")]
+    [InlineData("5; DIAMOND;300")]
+    [InlineData("5;1;300")]
     [InlineData("")]
     public void A_malformed_price_table_changes_nothing(string text)
     {
@@ -206,6 +211,17 @@ public sealed class RemoteValueTests
         Assert.Equal((true, true, true, 3, 1f), (GlobalInfo.IsRewardCharacterStage3, GlobalInfo.IsUnlockTournament, GlobalInfo.IsAdsTimeCounter, GlobalInfo.levelUnlockTournament, GlobalInfo.TimeAdsCounter));
         Assert.True(GlobalInfo.IsRewardCharacterStage3Ads);
         Assert.Same(KiArena.Engine.Content.Resources.Load<ConfigDailyMission>(ConfigDataManager.DailyMissionNewPath), ConfigDataManager.configDailyMission);
+    }
+
+    [Theory]
+    [InlineData("3;GOLD,DIAMOND;900")]
+    [InlineData("3;DIAMOND ;900")]
+    public void A_rejected_price_table_keeps_the_stored_one_for_the_next_start(string fetched)
+    {
+        var stored = PlainJson.ToJson(new GameRemoteConfig.SaveGameData { FighterPriceV2 = "3;GOLD;900" });
+        var (_, remote) = Boot(new Dictionary<string, string> { ["char_price_v2"] = fetched }, stored);
+        Assert.Equal("3;GOLD;900", remote.Record.FighterPriceV2);
+        Assert.Equal((CurrencyType.GOLD, 900), (ConfigDataManager.configFighter!.records[3].price_type, ConfigDataManager.configFighter.records[3].unlock_price));
     }
 
     [Fact]

@@ -50,11 +50,14 @@ public sealed partial class GameRemoteConfig
         }
         if (GetValue("char_price_v2") is { } prices)
         {
-            mSaveData.FighterPriceV2 = prices.GetStringValue();
-            // Stored texts must reach the file even when nothing else in the record changes.
-            DataChanged = true;
-            if (UpdateCharacterPriceV2(mSaveData.FighterPriceV2))
+            // Only a price table that applies is kept: a rejected text leaves the stored one in force, so the
+            // next start applies the last good prices again.
+            var text = prices.GetStringValue();
+            if (UpdateCharacterPriceV2(text))
             {
+                mSaveData.FighterPriceV2 = text;
+                // Stored texts must reach the file even when nothing else in the record changes.
+                DataChanged = true;
                 GameDataLinks.Screens?.RefreshFighterPrices();
             }
         }
