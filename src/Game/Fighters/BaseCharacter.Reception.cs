@@ -79,8 +79,8 @@ public abstract partial class BaseCharacter
         SingletonMono<BattleMenu>.I.OnHitCount(opMask == (1 << Layers.NameToLayer("PLAYER")));
     }
 
-    /// <summary>The skill id of this fighter's running ultimate (0 while no ultimate exists).</summary>
-    public virtual int UltimateSkillId => 0;
+    /// <summary>The skill id of this fighter's last ultimate run.</summary>
+    public int UltimateSkillId => ultimateSkillState?.SkillId ?? 0;
 
     /// <summary>Applies damage: the attacker's multiplier, the hit's damage and the battle's modifier, rounded.</summary>
     protected virtual void OnGetDame(int dame)

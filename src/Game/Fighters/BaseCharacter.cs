@@ -66,8 +66,7 @@ public abstract partial class BaseCharacter : Component
     public CharacterChargeEnergyState chargeEnergyState = null!;
     public CharacterNormalSkillState normalSkillState = null!;
 
-    /// <summary>The ultimate comes with a later build of the skills; until then this is null and nothing enters it.</summary>
-    public BasicState? ultimateSkillState;
+    public CharacterUltimateSkillState ultimateSkillState = null!;
     public CharacterSuperSkillState superSkillState = null!;
     public CharacterHitNormalState hitNormalState = null!;
     public CharacterHitHardState hitHardState = null!;
@@ -234,6 +233,7 @@ public abstract partial class BaseCharacter : Component
         counterState = new CharacterCounterState(this);
         chargeEnergyState = new CharacterChargeEnergyState(this);
         normalSkillState = new CharacterNormalSkillState(this);
+        ultimateSkillState = new CharacterUltimateSkillState(this);
         superSkillState = new CharacterSuperSkillState(this);
         hitNormalState = new CharacterHitNormalState(this);
         hitHardState = new CharacterHitHardState(this);

@@ -46,6 +46,7 @@ public sealed class NpcControl : BaseCharacter
         counterState = new NPCCounterState(this);
         chargeEnergyState = new NPCChargeEnergyState(this);
         normalSkillState = new NPCNormalSkillState(this);
+        ultimateSkillState = new NPCUltimateSkillState(this);
         superSkillState = new NPCSuperSkillState(this);
         hitNormalState = new NPCHitNormalState(this);
         hitHardState = new NPCHitHardState(this);

@@ -83,17 +83,23 @@ public sealed class OpponentAITests
         Assert.Equal(TaskIndex.None, kit.Npc.aiControl.currentTask);
     }
 
-    [Fact]
-    public void The_ultimate_task_is_never_chosen_while_no_ultimate_exists()
+    [Theory]
+    [InlineData(100, true)]
+    [InlineData(0, false)]
+    public void The_ultimate_task_follows_the_profiles_rate_and_a_full_pool_enters_the_ultimate(int rate, bool chosen)
     {
         var kit = FightKit.Start(npcThinks: true);
         var ai = kit.Npc.aiControl;
-        ai.aiParam = new AIProfile { melee_rate = 0, normal_skill_rate = 0, super_skill_rate = 100, charge_rate = 0, transorm_rate = 0 };
+        ai.aiParam = new AIProfile { melee_rate = 0, normal_skill_rate = 0, super_skill_rate = rate, charge_rate = 0, transorm_rate = 0, think_delay = 0.1f };
         kit.Npc.KI = kit.Npc.maxKI;
         kit.Place(-110, 110);
-        for (var i = 0; i < 200; i++)
+        Assert.Equal(chosen, ai.GetNewTask() == TaskIndex.WantToUltimateMove);
+        ai.CompleteTask();
+        Assert.Equal(chosen, kit.WaitForState(kit.Npc, StateID.UltimateSkillStateID, 3f));
+        if (chosen)
         {
-            Assert.NotEqual(TaskIndex.WantToUltimateMove, ai.GetNewTask());
+            Assert.True(kit.WaitForState(kit.Npc, StateID.IdleStateID, 5f), "the computer's ultimate ends");
+            Assert.Equal(TaskIndex.None, ai.currentTask);
         }
     }
 

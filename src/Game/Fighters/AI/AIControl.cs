@@ -178,8 +178,7 @@ public sealed partial class AIControl : Component
             return TaskIndex.WantToNormalMove;
         }
 
-        // The ultimate comes with a later build of the skills; until then the task is never chosen.
-        if (_parent.ultimateSkillState != null && Roll(aiParam.super_skill_rate))
+        if (Roll(aiParam.super_skill_rate))
         {
             return TaskIndex.WantToUltimateMove;
         }
@@ -239,7 +238,14 @@ public sealed partial class AIControl : Component
             case TaskIndex.WantToUltimateMove:
                 if (CharacterIdleState.CanEnterUltimate(fighter))
                 {
-                    fighter.ChangeState(fighter.ultimateSkillState!);
+                    if (fighter.BattleInfo.CanRequestAssist() && Rng.Range(0, 100) <= 69)
+                    {
+                        ForceChangeTask(TaskIndex.WantToAtk);
+                        fighter.BattleInfo.RequestAssist();
+                        break;
+                    }
+
+                    fighter.ChangeState(fighter.ultimateSkillState);
                     fighter.BattleInfo.AssistPerson();
                 }
                 else

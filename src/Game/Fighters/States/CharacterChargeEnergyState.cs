@@ -98,7 +98,7 @@ public class CharacterChargeEnergyState(BaseCharacter fighter) : BasicState(figh
         {
             if (CharacterIdleState.CanEnterUltimate(fighter))
             {
-                fighter.ChangeState(fighter.ultimateSkillState!);
+                fighter.ChangeState(fighter.ultimateSkillState);
                 fighter.BattleInfo.AssistPerson();
             }
         }

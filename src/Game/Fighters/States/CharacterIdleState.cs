@@ -45,7 +45,7 @@ public class CharacterIdleState(BaseCharacter fighter) : BasicState(fighter, Sta
         }
         else if (input.ultimate && grounded && CanEnterUltimate(fighter))
         {
-            fighter.ChangeState(fighter.ultimateSkillState!);
+            fighter.ChangeState(fighter.ultimateSkillState);
             fighter.BattleInfo.AssistPerson();
         }
         else if (input.assist_ultimate && grounded && fighter.BattleInfo.CanRequestAssist())
@@ -80,18 +80,7 @@ public class CharacterIdleState(BaseCharacter fighter) : BasicState(fighter, Sta
         }
     }
 
-    /// <summary>
-    /// The ultimate state comes with a later build of the skills; until then a request for it is
-    /// logged once and skipped, and the next rows of the transition table run as if it was refused.
-    /// </summary>
-    public static bool CanEnterUltimate(BaseCharacter fighter)
-    {
-        if (fighter.ultimateSkillState == null)
-        {
-            Log.Once(LogLevel.Info, "ultimate-missing", "Ultimate moves are not available yet; the request is skipped");
-            return false;
-        }
-
-        return fighter.ultimateSkillState.CanEnterState();
-    }
+    /// <summary>The ultimate's gate (its KI cost); a fighter without an ultimate state never enters it.</summary>
+    public static bool CanEnterUltimate(BaseCharacter fighter) =>
+        fighter.ultimateSkillState != null && fighter.ultimateSkillState.CanEnterState();
 }

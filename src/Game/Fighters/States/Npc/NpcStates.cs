@@ -200,3 +200,17 @@ public sealed class NPCTeleportState(NpcControl fighter) : CharacterTeleportStat
 public sealed class NPCDashState(NpcControl fighter) : CharacterDashState(fighter)
 {
 }
+
+/// <summary>The computer's ultimate: its bar shows a lack of KI, and leaving it clears the AI's task.</summary>
+public sealed class NPCUltimateSkillState(NpcControl fighter) : CharacterUltimateSkillState(fighter)
+{
+    public readonly AIControl aiControl = fighter.aiControl;
+
+    protected override bool IsLeftSide => false;
+
+    public override void ExitState()
+    {
+        aiControl.CompleteTask();
+        base.ExitState();
+    }
+}
