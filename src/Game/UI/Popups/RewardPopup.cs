@@ -145,7 +145,7 @@ public class RewardPopup : BaseUIMenu
         }
         if (image != null)
         {
-            var sprite = UISprites.Get(fighter.avatar_full) ?? IconSheet.Get(Icon.Fighter);
+            var sprite = KiArena.Game.UI.Portraits.FighterPortraits.Full(fighter) ?? IconSheet.Get(Icon.Fighter);
             image.Sprite = sprite;
             image.RectTransform.Pivot = new Vector2(sprite.Pivot.X, 0f);
             image.RectTransform.AnchoredPosition = Vector2.Zero;
