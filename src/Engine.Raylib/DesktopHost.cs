@@ -22,6 +22,23 @@ public sealed record DesktopHostOptions
     public double? QuitAfterSeconds { get; init; }
 
     public int Seed { get; init; } = 1;
+
+    /// <summary>Draws as fast as frames come, ignoring <see cref="Application.TargetFrameRate"/> (measurement runs).</summary>
+    public bool Uncapped { get; init; }
+
+    /// <summary>Told the timings of every rendered frame (measurement runs); null measures nothing.</summary>
+    public IFrameProbe? Probe { get; init; }
+}
+
+/// <summary>
+/// Receives the cost of each rendered frame, on the main thread, right after the frame is presented:
+/// the update part of <see cref="EngineLoop.Frame"/> (input to deferred destroys), its render hooks
+/// (draw submission), and the end of the frame (flushing the batch, presenting and, when capped, waiting
+/// for the frame's turn), in milliseconds. Implementations must not allocate.
+/// </summary>
+public interface IFrameProbe
+{
+    void FrameDone(double updateMs, double drawMs, double presentMs);
 }
 
 /// <summary>
@@ -122,6 +139,9 @@ public sealed class DesktopHost
         bool minimised = RL.IsWindowMinimized();
         bool focused = RL.IsWindowFocused();
         var appliedFps = int.MinValue;
+        var probe = options.Probe;
+        long renderStart = 0;
+        using var renderMark = probe == null ? null : EngineLoop.Hook(FramePhase.Render, int.MinValue, () => renderStart = Stopwatch.GetTimestamp());
         var appliedVSync = 0;
         while (!RL.WindowShouldClose() && !Application.QuitRequested && !interrupted)
         {
@@ -130,9 +150,10 @@ public sealed class DesktopHost
                 Log.Info($"Closing after {limit:0.##} s as asked (--quit-after)");
                 break;
             }
-            if (Application.TargetFrameRate != appliedFps)
+            var targetFps = options.Uncapped ? 0 : Application.TargetFrameRate;
+            if (targetFps != appliedFps)
             {
-                appliedFps = Application.TargetFrameRate;
+                appliedFps = targetFps;
                 RL.SetTargetFPS(appliedFps > 0 ? appliedFps : 0);
             }
             if (Application.VSyncCount != appliedVSync)
@@ -169,6 +190,8 @@ public sealed class DesktopHost
             var now = clock.Elapsed.TotalSeconds;
             var delta = (float)(now - last);
             last = now;
+            var frameStart = Stopwatch.GetTimestamp();
+            renderStart = 0;
             RL.BeginDrawing();
             RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
             backend.BeginFrame();
@@ -181,9 +204,17 @@ public sealed class DesktopHost
                 Log.Exception(ex, "Frame");
             }
             backend.EndPass();
+            var submitted = Stopwatch.GetTimestamp();
             RL.EndDrawing();
+            if (probe != null)
+            {
+                var drawStart = renderStart == 0 ? submitted : renderStart;
+                probe.FrameDone(Milliseconds(frameStart, drawStart), Milliseconds(drawStart, submitted), Milliseconds(submitted, Stopwatch.GetTimestamp()));
+            }
         }
     }
+
+    private static double Milliseconds(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
 
     /// <summary>
     /// Keeps the game's idea of the screen current. The game's "screen" is the letterboxed game area

@@ -18,6 +18,14 @@ public static class Program
             Log.Info($"Ran {frames} headless frames");
             return 0;
         }
-        return new DesktopHost(new DesktopHostOptions { QuitAfterSeconds = options.QuitAfterSeconds }).Run(Boot.Start);
+        var perfLog = options.PerfLog == null ? null : new PerfLog();
+        var code = new DesktopHost(new DesktopHostOptions
+        {
+            QuitAfterSeconds = options.QuitAfterSeconds,
+            Uncapped = options.Uncapped,
+            Probe = perfLog,
+        }).Run(Boot.Start);
+        perfLog?.Write(options.PerfLog!);
+        return code;
     }
 }

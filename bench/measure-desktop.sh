@@ -1,0 +1,61 @@
+#!/usr/bin/env bash
+# Measures the shipped (Release) build in a real window on a virtual 1280x720 display:
+#   - start-up of a returning player: process start to the first drawn main-menu frame;
+#   - resident memory (VmHWM) after a few seconds at the main menu, and after a fight;
+#   - the rendered fight frame, uncapped (median and 99th percentile, with its update, draw-submission
+#     and present parts) and at the game's 60 fps cap (frame time and CPU time per second of play);
+#   - the update part of the first seconds of a fresh process's first fight.
+# Every figure is the median of RUNS runs (default 5). Runs are interleaved (menu, uncapped, capped, and
+# build by build when several are given) so a busy machine weighs on all figures alike.
+#
+#   bench/measure-desktop.sh [RUNS] [GAME...]
+# GAME is a built KiArena executable (default: this tree's Release build, built first); give two to
+# compare a build before a change with one after, side by side. Needs Xvfb; the fight runs
+# KIARENA_MEASURE_FIGHT_SECONDS (default 12) after its release.
+set -euo pipefail
+RUNS=${1:-5}
+shift || true
+FIGHT_SECONDS=${KIARENA_MEASURE_FIGHT_SECONDS:-12}
+ROOT=$(cd "$(dirname "$0")/.." && pwd)
+WORK=$(mktemp -d)
+trap 'kill "$XVFB_PID" 2>/dev/null || true; rm -rf "$WORK"' EXIT
+
+dotnet build -c Release "$ROOT/src/KiArena" -v q -nologo > "$WORK/build.log" || { cat "$WORK/build.log"; exit 1; }
+dotnet build -c Release "$ROOT/bench/KiArena.Bench" -v q -nologo > "$WORK/build-bench.log" || { cat "$WORK/build-bench.log"; exit 1; }
+GAMES=("$@")
+[ ${#GAMES[@]} -gt 0 ] || GAMES=("$ROOT/src/KiArena/bin/Release/net10.0/KiArena")
+
+DISPLAY_NUM=$((90 + RANDOM % 100))
+while [ -e "/tmp/.X11-unix/X$DISPLAY_NUM" ]; do DISPLAY_NUM=$((DISPLAY_NUM + 1)); done
+Xvfb ":$DISPLAY_NUM" -screen 0 1280x720x24 -nolisten tcp > "$WORK/xvfb.log" 2>&1 &
+XVFB_PID=$!
+export DISPLAY=":$DISPLAY_NUM"
+for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$DISPLAY_NUM" ] && break; sleep 0.1; done
+
+RETURNING="$WORK/returning"
+mkdir -p "$RETURNING"
+KIARENA_DATA_DIR="$RETURNING" dotnet "$ROOT/bench/KiArena.Bench/bin/Release/net10.0/KiArena.Bench.dll" returning-profile > /dev/null 2>&1
+
+# A fresh profile goes straight into its first fight (about 5.5 s after start); the run lasts until
+# FIGHT_SECONDS of it have passed.
+run_fight() { # game log-file extra-options...
+    local game=$1 log=$2; shift 2
+    local data; data=$(mktemp -d -p "$WORK")
+    KIARENA_DATA_DIR="$data" "$game" --quit-after $((6 + FIGHT_SECONDS)) --perf-log "$log" "$@" > "$log.out" 2>&1
+}
+
+for run in $(seq "$RUNS"); do
+    for b in "${!GAMES[@]}"; do
+        game=${GAMES[$b]}
+        mkdir -p "$WORK/$b"
+        KIARENA_DATA_DIR="$RETURNING" "$game" --quit-after 4 --perf-log "$WORK/$b/menu-$run.txt" > "$WORK/$b/menu-$run.out" 2>&1
+        run_fight "$game" "$WORK/$b/uncapped-$run.txt" --uncapped
+        run_fight "$game" "$WORK/$b/capped-$run.txt"
+    done
+    echo "run $run of $RUNS done" >&2
+done
+
+for b in "${!GAMES[@]}"; do
+    echo "== ${GAMES[$b]}"
+    python3 "$ROOT/bench/measure-desktop.py" "$WORK/$b" "$RUNS"
+done

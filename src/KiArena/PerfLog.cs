@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using System.Globalization;
+using KiArena.Engine.Core;
+using KiArena.Engine.Raylib;
+using KiArena.Game.Battle;
+using KiArena.Game.Menus;
+
+namespace KiArena;
+
+/// <summary>
+/// The "--perf-log" recorder: keeps each rendered frame's timings in preallocated arrays (so measuring
+/// does not disturb the frames measured) and writes them as text when the window closes. Each frame is
+/// tagged with where the player is: "start" (region gate, splash), "menu" (the main menu has been shown,
+/// no fight runs) or "fight" (the fighters are released). The file ends with the peak resident memory.
+/// bench/measure-desktop.sh reads it.
+/// </summary>
+public sealed class PerfLog : IFrameProbe
+{
+    private const int Capacity = 1 << 16;
+    private static readonly string[] PhaseNames = ["start", "menu", "fight"];
+
+    private readonly long startTicks = Stopwatch.GetTimestamp();
+    // The runtime's own start-up comes before Main; the process's start time covers it.
+    private readonly double processAgeAtStart = ProcessAgeSeconds();
+    private readonly float[] at = new float[Capacity];
+    private readonly float[] update = new float[Capacity];
+    private readonly float[] draw = new float[Capacity];
+    private readonly float[] present = new float[Capacity];
+    private readonly float[] cpu = new float[Capacity];
+    private readonly byte[] phase = new byte[Capacity];
+    private int count;
+
+    public void FrameDone(double updateMs, double drawMs, double presentMs)
+    {
+        if (count == Capacity)
+        {
+            return;
+        }
+        var i = count++;
+        at[i] = (float)(processAgeAtStart + Stopwatch.GetElapsedTime(startTicks).TotalSeconds);
+        update[i] = (float)updateMs;
+        draw[i] = (float)drawMs;
+        present[i] = (float)presentMs;
+        cpu[i] = (float)Environment.CpuUsage.TotalTime.TotalMilliseconds;
+        phase[i] = BattleManager.I is { IsFighting: true } ? (byte)2 : MainMenu.HasVisitMainMenu ? (byte)1 : (byte)0;
+    }
+
+    /// <summary>Writes one line per frame ("seconds-since-process-start update draw present cpu-ms phase"), then the peak memory.</summary>
+    public void Write(string path)
+    {
+        try
+        {
+            using var file = new StreamWriter(path);
+            file.WriteLine("# t_s update_ms draw_ms present_ms cpu_ms phase");
+            for (var i = 0; i < count; i++)
+            {
+                file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{at[i]:0.0000} {update[i]:0.000} {draw[i]:0.000} {present[i]:0.000} {cpu[i]:0.0} {PhaseNames[phase[i]]}"));
+            }
+            file.WriteLine($"vmhwm_kb {StatusValue("VmHWM:")}");
+            file.WriteLine($"vmrss_kb {StatusValue("VmRSS:")}");
+            file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"managed_kb {GC.GetTotalMemory(false) / 1024}"));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The frame log {path} could not be written ({ex.Message})");
+        }
+    }
+
+    private static double ProcessAgeSeconds()
+    {
+        using var self = Process.GetCurrentProcess();
+        return Math.Max(0, (DateTime.Now - self.StartTime).TotalSeconds);
+    }
+
+    private static string StatusValue(string key)
+    {
+        const string StatusFile = "/proc/self/status";
+        if (!File.Exists(StatusFile))
+        {
+            return "0";
+        }
+        var line = File.ReadLines(StatusFile).FirstOrDefault(l => l.StartsWith(key, StringComparison.Ordinal));
+        return line?[key.Length..].Trim().Split(' ')[0] ?? "0";
+    }
+}
