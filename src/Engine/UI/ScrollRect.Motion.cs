@@ -147,6 +147,69 @@ public sealed partial class ScrollRect
         return offset;
     }
 
+    /// <summary>
+    /// Moves the content the least that brings <paramref name="target"/> (a rectangle inside the content)
+    /// fully into the view, or centres it when it is larger than the view; kept inside the content's
+    /// bounds. Does nothing for a target outside the content.
+    /// </summary>
+    public void ScrollIntoView(RectTransform? target)
+    {
+        if (content == null || target == null || !target.Transform.IsChildOf(content.Transform))
+        {
+            return;
+        }
+        var view = View;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        target.GetWorldCorners(corners);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var c in corners)
+        {
+            var p = view.Transform.InverseTransformPoint(c);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        var viewRect = view.Rect;
+        var shift = Vector2.Zero;
+        for (var axis = 0; axis < 2; axis++)
+        {
+            var lo = Get(min, axis);
+            var hi = Get(max, axis);
+            var vlo = Get(viewRect.Min, axis);
+            var vhi = Get(viewRect.Max, axis);
+            var s = 0f;
+            if (hi - lo > vhi - vlo)
+            {
+                s = ((vlo + vhi) / 2f) - ((lo + hi) / 2f);
+            }
+            else if (lo < vlo)
+            {
+                s = vlo - lo;
+            }
+            else if (hi > vhi)
+            {
+                s = vhi - hi;
+            }
+            shift = With(shift, axis, s);
+        }
+        shift = Mask(shift);
+        if (shift == Vector2.Zero)
+        {
+            return;
+        }
+        // The shift is in the view's space; the content moves in its parent's.
+        var parent = content.Transform.Parent;
+        var worldShift = view.Transform.TransformPoint(shift) - view.Transform.TransformPoint(Vector2.Zero);
+        var localShift = parent != null ? parent.InverseTransformPoint(worldShift) - parent.InverseTransformPoint(Vector2.Zero) : worldShift;
+        var position = content.AnchoredPosition + localShift;
+        if (movementType != ScrollMovement.Unrestricted)
+        {
+            position += CalculateOffset(position - content.AnchoredPosition);
+        }
+        velocity = Vector2.Zero;
+        SetContentPosition(position);
+    }
+
     private float GetNormalized(int axis)
     {
         if (content == null)

@@ -10,25 +10,52 @@ namespace KiArena.Engine.UI;
 /// Keyboard and gamepad control of the menus: the arrow keys, the d-pad or the left stick move a highlight
 /// between the controls the pointer could reach now (so only the topmost popup's), Enter, Space or the
 /// gamepad's bottom face button presses the highlighted one, and left/right moves a highlighted slider.
-/// It stays out of the way of the fight: while the on-screen fight controls are shown (their keys are the
-/// fighter's) it does nothing. Moving the mouse drops the highlight.
+/// Screens say where the focus starts and get it back with a <see cref="FocusNavigator"/> on their root;
+/// while the player steers by keys the highlight is always shown, moving to the newest screen as screens
+/// change. It stays out of the way of the fight: while the on-screen fight controls are shown (their keys
+/// are the fighter's) it does nothing. Moving the mouse drops the highlight.
 /// </summary>
 public static class UINavigation
 {
     private const float RepeatDelay = 0.4f;
     private const float RepeatInterval = 0.12f;
     private static readonly List<Selectable> Candidates = new(64);
+    private static readonly Func<Selectable, bool> Usable = static s => s.IsInteractable() && Reachable(s);
     private static Vector2 heldDirection;
     private static float repeatAt;
+    private static Selectable? selected;
+    private static bool refocus;
 
     /// <summary>The highlighted control, or null.</summary>
-    public static Selectable? Selected { get; private set; }
+    public static Selectable? Selected
+    {
+        get => selected;
+        private set
+        {
+            if (ReferenceEquals(selected, value))
+            {
+                return;
+            }
+            selected = value;
+            if (value != null)
+            {
+                FocusNavigator.Remember(value);
+                value.GetComponentInParent<ScrollRect>()?.ScrollIntoView(value.GameObject.GetComponent<RectTransform>());
+            }
+        }
+    }
+
+    /// <summary>True while the player steers the menus by keyboard or gamepad (since the last key, until the mouse moves).</summary>
+    public static bool KeyboardMode { get; private set; }
 
     /// <summary>Turns keyboard and gamepad navigation off altogether.</summary>
     public static bool Enabled { get; set; } = true;
 
     /// <summary>Highlights a control (null clears the highlight).</summary>
     public static void Select(Selectable? selectable) => Selected = selectable;
+
+    /// <summary>A screen opened: while steering by keys, the focus moves to the newest screen at the next frame.</summary>
+    public static void RequestRefocus() => refocus = true;
 
     internal static void Process(bool pointerMoved)
     {
@@ -45,8 +72,34 @@ public static class UINavigation
         if (pointerMoved)
         {
             Selected = null;
+            KeyboardMode = false;
         }
         var direction = ReadDirection();
+        var submit = SubmitPressed();
+        if (direction != Vector2.Zero || submit)
+        {
+            KeyboardMode = true;
+        }
+        if (KeyboardMode && (Selected == null || refocus))
+        {
+            var start = StartFocus();
+            if (start != null)
+            {
+                refocus = false;
+                if (!ReferenceEquals(start, Selected))
+                {
+                    // A fresh focus is shown first; the key that brought it does not also move or press.
+                    Selected = start;
+                    heldDirection = direction;
+                    repeatAt = Time.UnscaledTime + RepeatDelay;
+                    return;
+                }
+            }
+        }
+        else if (!KeyboardMode)
+        {
+            refocus = false;
+        }
         if (direction != Vector2.Zero)
         {
             var now = Time.UnscaledTime;
@@ -58,10 +111,22 @@ public static class UINavigation
             }
         }
         heldDirection = direction;
-        if (Selected != null && SubmitPressed())
+        if (Selected != null && submit)
         {
             Selected.OnSubmit();
         }
+    }
+
+    /// <summary>Where the focus goes when nothing is focused: the newest screen's choice, else the first control in reading order.</summary>
+    private static Selectable? StartFocus()
+    {
+        var pick = FocusNavigator.PickStart(Usable);
+        if (pick != null)
+        {
+            return pick;
+        }
+        GatherCandidates();
+        return Candidates.Count > 0 ? Candidates[0] : null;
     }
 
     /// <summary>Draws the highlight around the selected control (the UI pass calls it last).</summary>
@@ -88,7 +153,7 @@ public static class UINavigation
         }
         if (Selected == null)
         {
-            Selected = Candidates[0];
+            Selected = FocusNavigator.PickStart(Usable) ?? Candidates[0];
             return;
         }
         var from = CenterInDesign(Selected);
@@ -146,17 +211,31 @@ public static class UINavigation
         });
     }
 
-    /// <summary>True when the pointer would reach the control at its centre (nothing covers it).</summary>
+    /// <summary>
+    /// True when the pointer would reach the control at its centre (nothing covers it). A control inside a
+    /// scroll view also counts while the scroll view itself can be reached: focusing it scrolls it into sight.
+    /// </summary>
     private static bool Reachable(Selectable s)
     {
         var hit = UISystem.Raycast(CenterInDesign(s));
-        return hit != null && hit.Transform.IsChildOf(s.Transform);
+        if (hit != null && hit.Transform.IsChildOf(s.Transform))
+        {
+            return true;
+        }
+        var scroll = s.GetComponentInParent<ScrollRect>();
+        if (scroll?.GameObject.GetComponent<RectTransform>() is not { } view || scroll.Content is not { } content || !s.Transform.IsChildOf(content.Transform))
+        {
+            return false;
+        }
+        var viewHit = UISystem.Raycast(CenterInDesign(view));
+        return viewHit != null && viewHit.Transform.IsChildOf(scroll.Transform);
     }
 
-    private static Vector2 CenterInDesign(Selectable s)
+    private static Vector2 CenterInDesign(Selectable s) => CenterInDesign(s.GameObject.GetComponent<RectTransform>());
+
+    private static Vector2 CenterInDesign(RectTransform? rect)
     {
-        var rect = s.GameObject.GetComponent<RectTransform>();
-        var canvas = s.GameObject.GetComponentInParent<Canvas>()?.RootCanvas;
+        var canvas = rect?.GameObject.GetComponentInParent<Canvas>()?.RootCanvas;
         if (rect == null || canvas == null)
         {
             return Vector2.Zero;
@@ -216,7 +295,10 @@ public static class UINavigation
 
     internal static void Reset()
     {
-        Selected = null;
+        selected = null;
+        KeyboardMode = false;
+        refocus = false;
+        FocusNavigator.ResetAll();
         Enabled = true;
         heldDirection = Vector2.Zero;
         repeatAt = 0;

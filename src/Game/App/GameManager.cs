@@ -128,8 +128,7 @@ public sealed partial class GameManager : SingletonMono<GameManager>
         {
             yield return null;
         }
-        var story = GlobalInfo.GetConfigStoryMode();
-        StoryModeMenu.SetNextMission(story.Data.Length > 0 ? story.Data[0] : null);
+        StoryModeMenu.SetNextMission(StoryModeMenu.GetStage(0));
         P1FighterID[0] = 0;
         P2FighterID[0] = 19;
         Singleton<GameData>.I.CurrentGameMode = GameMode.STORY;

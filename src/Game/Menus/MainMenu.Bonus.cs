@@ -94,8 +94,7 @@ public sealed partial class MainMenu
                 break;
             case PromoBonusType.FreeCoin:
             case PromoBonusType.FreeDiamond:
-                Pop();
-                CanvasManager.Push(GlobalInfo.UIMenuShop, [mCurrentBonusPromoType == PromoBonusType.FreeCoin ? 1 : 2]);
+                ChangeTo(GlobalInfo.UIMenuShop, [mCurrentBonusPromoType == PromoBonusType.FreeCoin ? 1 : 2]);
                 break;
             case PromoBonusType.AdsDiamond:
                 CanvasManager.Push("Popup/AdsDiamondPopup", null);

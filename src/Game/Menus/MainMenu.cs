@@ -137,22 +137,24 @@ public sealed partial class MainMenu : BaseUIMenu
         {
             Singleton<GameData>.I.CurrentGameMode = GameMode.STORY;
             Singleton<GameData>.I.SetDifficulty(GameMode.TOURNAMENT, GameDifficult.MEDIUM);
-            CanvasManager.Push(GlobalInfo.UIMenuStoryMode, null);
+            ChangeTo(GlobalInfo.UIMenuStoryMode);
         }
         else
         {
-            CanvasManager.Push(GlobalInfo.UIMenuGameMode, null);
+            ChangeTo(GlobalInfo.UIMenuGameMode);
         }
-        Pop();
     }
 
     private void Open(string identifier, bool closeSelf)
     {
         MenuSounds.Click();
-        CanvasManager.Push(identifier, null);
         if (closeSelf)
         {
-            Pop();
+            ChangeTo(identifier);
+        }
+        else
+        {
+            CanvasManager.Push(identifier, null);
         }
     }
 }

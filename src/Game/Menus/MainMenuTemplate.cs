@@ -67,6 +67,7 @@ public static class MainMenuTemplate
         menu.PromoBonusText = UIBuild.Label(menu.PromoBonusButton.Transform, "PromoBonusText", "", UITheme.HeadingSize, new Vector2(440, 100), new Vector2(50, 0), bold: true);
         menu.AdsPromoBonusText = UIBuild.Label(menu.PromoBonusButton.Transform, "AdsPromoBonusText", "", UITheme.HeadingSize, new Vector2(440, 100), new Vector2(50, 0), bold: true);
         UIBuild.Icon(menu.AdsPromoBonusText.Transform, "AdBadge", Icon.AdVideo, 56, new Vector2(240, 48));
+        root.AddComponent<FocusNavigator>().Default = menu.StartButton;
         return root;
     }
 

@@ -45,6 +45,27 @@ public class BaseUIMenu : BaseUIComp
     /// <summary>Closes this screen; closing a screen that is not open does nothing. Subclasses add their closing logic and call the base.</summary>
     public virtual void Pop() => CanvasManager.PopSelf(this, false);
 
+    /// <summary>
+    /// Moves from this screen to another: pushes <paramref name="identifier"/> and closes this screen only
+    /// once the new one is open. When the new screen cannot open (no template, or its set-up closed it
+    /// again) this screen stays open, so the player stays where they were and can still go back; the
+    /// failure is logged. Returns the screen now showing in front, or null when nothing changed.
+    /// </summary>
+    public BaseUIMenu? ChangeTo(string identifier, object[]? initParams = null)
+    {
+        var next = CanvasManager.Push(identifier, initParams);
+        if (next == null || !next.IsOpen)
+        {
+            Log.Once(LogLevel.Warning, "ui-change:" + identifier, $"\"{UIIdentifier}\" stays open: \"{identifier}\" could not be opened");
+            return null;
+        }
+        if (!ReferenceEquals(next, this))
+        {
+            Pop();
+        }
+        return next;
+    }
+
     /// <summary>The device back key's action while this is the topmost open screen. The base does nothing.</summary>
     public virtual void HandleSafeChoice() { }
 

@@ -62,8 +62,9 @@ public sealed partial class CanvasManager
         }
     }
 
-    /// <summary>Escape (or a gamepad's Back button) held, or tapped within this frame.</summary>
+    /// <summary>Escape (or a gamepad's B or Back button) held, or tapped within this frame.</summary>
     private static bool BackKeyHeld() =>
         Input.GetKey(Key.Escape) || Input.GetKeyDown(Key.Escape)
-        || Input.GetGamepadButton(GamepadButton.Back) || Input.GetGamepadButtonDown(GamepadButton.Back);
+        || Input.GetGamepadButton(GamepadButton.Back) || Input.GetGamepadButtonDown(GamepadButton.Back)
+        || Input.GetGamepadButton(GamepadButton.FaceRight) || Input.GetGamepadButtonDown(GamepadButton.FaceRight);
 }

@@ -48,15 +48,18 @@ public sealed partial class CanvasManager : SingletonMono<CanvasManager>
     /// Menu-layer screen first closes every open popup (each through its own <see cref="BaseUIMenu.Pop"/>,
     /// newest first). The screen is made active, placed in front of its layer, given
     /// <see cref="BaseUIMenu.Init"/> and returned; null (logged) when the identifier has no screen template.
-    /// Pushing an identifier that is open opens a second instance in front of the first.
+    /// Pushing the identifier of an open popup opens a second instance in front of the first; pushing the
+    /// identifier of an open full screen (Menu layer) never builds a second copy: the open one comes to the
+    /// front and is given <see cref="BaseUIMenu.Init"/> again.
     /// </summary>
     public static BaseUIMenu? Push(string identifier, object[]? initParams)
     {
-        var menu = TakeInstance(identifier);
+        var menu = OpenFullScreen(identifier) ?? TakeInstance(identifier);
         if (menu == null)
         {
             return null;
         }
+        OpenedUIStack[(int)menu.UILayer].Remove(menu);
         if (menu.UILayer == eUILayer.Menu && OpenedUIStack[(int)eUILayer.Popup].Count > 0)
         {
             PopAllLayer(eUILayer.Popup);
@@ -230,6 +233,18 @@ public sealed partial class CanvasManager : SingletonMono<CanvasManager>
     {
         EnsureTree();
         return LayerObjects[(int)layer]!;
+    }
+
+    private static BaseUIMenu? OpenFullScreen(string identifier)
+    {
+        foreach (var menu in OpenedUIStack[(int)eUILayer.Menu])
+        {
+            if (menu.UIIdentifier == identifier)
+            {
+                return menu;
+            }
+        }
+        return null;
     }
 
     private static BaseUIMenu? TakeInstance(string identifier)
