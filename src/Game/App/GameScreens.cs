@@ -10,6 +10,7 @@ public static class GameScreens
     {
         SharedScreens.Register();
         MainMenuTemplate.Register();
+        KiArena.Game.Rewards.Screens.RewardScreens.Register();
         KiArena.Game.Battle.BattleScene.Register();
     }
 }

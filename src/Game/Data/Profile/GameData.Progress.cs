@@ -194,6 +194,9 @@ public sealed partial class GameData
         EventOnCasinoSpinUpdated?.Invoke();
     }
 
+    /// <summary>Raises <see cref="EventOnCasinoSpinUpdated"/> for a spin screen that changed what it offers without a count.</summary>
+    public static void RaiseCasinoSpinUpdated() => EventOnCasinoSpinUpdated?.Invoke();
+
     public int CasinoSpecialStepClaim => mData.CasinoSpecialStepClaim;
 
     public void AddCasinoSpecialStepClaim() { mData.CasinoSpecialStepClaim++; DataChanged = true; }

@@ -1,0 +1,34 @@
+using KiArena.Engine.Content;
+using KiArena.Engine.Core;
+using KiArena.Engine.UI;
+using KiArena.Game.App;
+using KiArena.Game.Data;
+using KiArena.Game.Framework.UI;
+using KiArena.Game.Rewards.Casino;
+
+namespace KiArena.Game.Rewards.Screens;
+
+/// <summary>
+/// The templates of the reward screens, built in code and registered under "UI/" + identifier: the lucky
+/// spin and its result sheet, the watch-ad dialog, the daily missions and gift, and the ad gift popups.
+/// Also hands the remote lucky-spin weights to the wheel. Call <see cref="Register"/> once at start-up.
+/// </summary>
+public static class RewardScreens
+{
+    public static void Register()
+    {
+        Resources.RegisterTemplate("UI/" + GlobalInfo.UIMenuCasino, CasinoMenuTemplate.Build);
+        Resources.RegisterTemplate("UI/" + GlobalInfo.UIPopupCasino10XSpin, Casino10XSpinPopupTemplate.Build);
+        Resources.RegisterTemplate("UI/" + GlobalInfo.UIPopupAdsMessage, AdsMessagePopupTemplate.Build);
+        DataLinks.CasinoPercentage = CasinoMenu.UpdatePercentage;
+    }
+
+    /// <summary>The root of a screen template: inactive, stretched over its layer, carrying the screen component.</summary>
+    internal static (GameObject Root, T Screen) Root<T>(string name) where T : BaseUIMenu, new()
+    {
+        var root = new GameObject(name);
+        root.SetActive(false);
+        root.AddComponent<RectTransform>().StretchToParent();
+        return (root, root.AddComponent<T>());
+    }
+}
