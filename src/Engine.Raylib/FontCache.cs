@@ -7,30 +7,61 @@ using RL = Raylib_cs.Raylib;
 namespace KiArena.Engine.Raylib;
 
 /// <summary>
-/// The TTF faces rasterised per pixel size, so text is drawn at the size it shows on screen and stays
-/// crisp at any window size. The files are the ones <see cref="Fonts"/> reads its metrics from (DejaVu
-/// Sans from the system, else the copies under content/Fonts), so drawing and layout agree. Sizes up to
-/// 32 px are exact; larger ones snap to steps of about 6 % (drawn scaled by less than 3 %), so a growing
-/// title does not rasterise a new font every frame. The least recently used sizes are freed beyond
-/// <see cref="MaxFonts"/>.
+/// The TTF faces rasterised at a few pixel sizes (<see cref="Sizes"/>); text of any other size is drawn
+/// from the next larger one scaled down (or, above the largest, scaled up), so a growing title never
+/// rasterises a new font and the atlases stay few. The files are the ones <see cref="Fonts"/> reads its
+/// metrics from (DejaVu Sans from the system, else the copies under content/Fonts), so drawing and
+/// layout agree.
+/// <para>Memory is kept low three ways: each font keeps only its atlas (the glyph images Raylib keeps
+/// in RAM are freed once the atlas is on the GPU); sizes from <see cref="LargeSize"/> up hold only
+/// ASCII and the game's symbols until a text asks for another letter, and are then rasterised again
+/// with the full set; and the least recently used fonts are freed beyond <see cref="MaxFonts"/>.</para>
 /// </summary>
 internal sealed class FontCache : IDisposable
 {
-    public const int MaxFonts = 40;
+    public const int MaxFonts = 24;
 
-    private readonly Dictionary<(FontStyle, int), Entry> fonts = [];
-    /// <summary>Above this size only Latin-1 and the symbols are rasterised, keeping big atlases small.</summary>
+    /// <summary>The rasterised sizes, in window pixels.</summary>
+    public static readonly int[] Sizes = [12, 15, 18, 22, 27, 33, 40, 50, 64, 84, 112, 150, 200];
+
+    /// <summary>From this size up a font starts with the basic glyph set.</summary>
     private const int LargeSize = 64;
 
-    private readonly int[] codepoints = BuildCodepoints(extended: true);
-    private readonly int[] largeCodepoints = BuildCodepoints(extended: false);
+    private static readonly GlyphSet Full = new(BuildCodepoints(extended: true));
+    private static readonly GlyphSet Basic = new(BuildCodepoints(extended: false));
+
+    private readonly Dictionary<(FontStyle, int), Entry> fonts = [];
     private readonly string?[] paths = new string?[2];
     private long uses;
 
-    private sealed class Entry
+    /// <summary>A codepoint list and where each codepoint sits in a font loaded from it.</summary>
+    internal sealed class GlyphSet
+    {
+        public readonly int[] Codepoints;
+        private readonly Dictionary<int, int> indexOf = [];
+
+        public GlyphSet(int[] codepoints)
+        {
+            Codepoints = codepoints;
+            for (var i = 0; i < codepoints.Length; i++)
+            {
+                indexOf[codepoints[i]] = i;
+            }
+        }
+
+        public int IndexOf(int codepoint) => indexOf.TryGetValue(codepoint, out var i) ? i : -1;
+    }
+
+    /// <summary>One rasterised font.</summary>
+    internal sealed class Entry
     {
         public Font Font;
         public long LastUse;
+        public bool BuiltIn;
+        public int Size;
+        public FontStyle Style;
+        // Null for Raylib's built-in font, whose glyphs Raylib looks up itself.
+        public GlyphSet? Set;
     }
 
     public FontCache()
@@ -43,82 +74,125 @@ internal sealed class FontCache : IDisposable
         }
     }
 
-    /// <summary>The font to draw <paramref name="pixels"/>-high text with.</summary>
-    public Font Get(FontStyle style, float pixels)
+    /// <summary>Fonts currently rasterised (for tests and measurements).</summary>
+    public int Count => fonts.Count;
+
+    /// <summary>The font to draw <paramref name="pixels"/>-high text with (drawn scaled to that size).</summary>
+    public Entry Get(FontStyle style, float pixels)
     {
         var size = Snap(pixels);
         if (fonts.TryGetValue((style, size), out var entry))
         {
             entry.LastUse = ++uses;
-            return entry.Font;
+            return entry;
         }
         if (fonts.Count >= MaxFonts)
         {
             Evict();
         }
-        var font = Load(style, size);
-        fonts[(style, size)] = new Entry { Font = font, LastUse = ++uses };
-        return font;
+        entry = Load(style, size, size >= LargeSize ? Basic : Full);
+        entry.LastUse = ++uses;
+        fonts[(style, size)] = entry;
+        return entry;
     }
 
-    /// <summary>The rasterised size used for a requested pixel size.</summary>
+    /// <summary>
+    /// Where <paramref name="codepoint"/>'s glyph sits in the font, or -1 to let Raylib find it. A large
+    /// font asked for a letter beyond its basic set is rasterised again with the full set.
+    /// </summary>
+    public int GlyphIndex(Entry entry, int codepoint)
+    {
+        if (entry.Set == null)
+        {
+            return -1;
+        }
+        var index = entry.Set.IndexOf(codepoint);
+        if (index >= 0)
+        {
+            return index;
+        }
+        if (entry.Set == Basic && Full.IndexOf(codepoint) >= 0)
+        {
+            Unload(entry);
+            var full = Load(entry.Style, entry.Size, Full);
+            entry.Font = full.Font;
+            entry.Set = full.Set;
+            entry.BuiltIn = full.BuiltIn;
+            return entry.Set == null ? -1 : entry.Set.IndexOf(codepoint);
+        }
+        // Not a letter the game's texts use: Raylib's fallback glyph, as Raylib itself would draw it.
+        return entry.Set.IndexOf('?');
+    }
+
+    /// <summary>The rasterised size used for a requested pixel size: the smallest of <see cref="Sizes"/> at least as big.</summary>
     public static int Snap(float pixels)
     {
-        if (!float.IsFinite(pixels) || pixels < 1)
+        if (!float.IsFinite(pixels))
         {
-            return 1;
+            return Sizes[0];
         }
-        if (pixels <= 32)
+        foreach (var size in Sizes)
         {
-            return (int)MathF.Round(pixels);
+            if (size >= pixels)
+            {
+                return size;
+            }
         }
-        var step = MathF.Round(MathF.Log(pixels) / MathF.Log(1.06f));
-        return Math.Min(512, (int)MathF.Round(MathF.Pow(1.06f, step)));
+        return Sizes[^1];
     }
 
     public void Dispose()
     {
         foreach (var entry in fonts.Values)
         {
-            Unload(entry.Font);
+            Unload(entry);
         }
         fonts.Clear();
     }
 
-    private Font Load(FontStyle style, int size)
+    private unsafe Entry Load(FontStyle style, int size, GlyphSet set)
     {
         var path = paths[(int)style];
         if (path != null)
         {
-            var set = size > LargeSize ? largeCodepoints : codepoints;
-            var font = RL.LoadFontEx(path, size, set, set.Length);
-            if (RL.IsFontValid(font) && font.Texture.Id != 0)
+            var font = RL.LoadFontEx(path, size, set.Codepoints, set.Codepoints.Length);
+            if (RL.IsFontValid(font) && font.Texture.Id != 0 && font.GlyphCount == set.Codepoints.Length)
             {
                 RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                return font;
+                // The atlas is on the GPU; the per-glyph images Raylib keeps besides are never read again.
+                for (var i = 0; i < font.GlyphCount; i++)
+                {
+                    RL.UnloadImage(font.Glyphs[i].Image);
+                    font.Glyphs[i].Image = default;
+                }
+                return new Entry { Font = font, Size = size, Style = style, Set = set };
+            }
+            if (RL.IsFontValid(font))
+            {
+                RL.UnloadFont(font);
             }
             Log.Once(LogLevel.Error, $"font:{path}", $"Font file {path} could not be rasterised; text uses Raylib's built-in font");
         }
-        return RL.GetFontDefault();
+        return new Entry { Font = RL.GetFontDefault(), Size = size, Style = style, BuiltIn = true };
     }
 
     private void Evict()
     {
         var oldest = fonts.MinBy(kv => kv.Value.LastUse);
-        Unload(oldest.Value.Font);
+        Unload(oldest.Value);
         fonts.Remove(oldest.Key);
     }
 
-    private static void Unload(Font font)
+    private static void Unload(Entry entry)
     {
-        if (font.Texture.Id != RL.GetFontDefault().Texture.Id)
+        if (!entry.BuiltIn && entry.Font.Texture.Id != RL.GetFontDefault().Texture.Id)
         {
-            RL.UnloadFont(font);
+            RL.UnloadFont(entry.Font);
         }
     }
 
-    /// <summary>Latin-1 (and Latin Extended-A when <paramref name="extended"/>) with the punctuation, arrows and
-    /// symbols the game's texts use.</summary>
+    /// <summary>Latin-1 (and Latin Extended-A when <paramref name="extended"/>; ASCII only otherwise) with
+    /// the punctuation, arrows and symbols the game's texts use.</summary>
     private static int[] BuildCodepoints(bool extended)
     {
         var list = new List<int>();
@@ -126,9 +200,12 @@ internal sealed class FontCache : IDisposable
         {
             list.Add(c);
         }
-        for (var c = 160; c < (extended ? 384 : 256); c++)
+        if (extended)
         {
-            list.Add(c);
+            for (var c = 160; c < 384; c++)
+            {
+                list.Add(c);
+            }
         }
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x2715, 0x221E, 0x25B2, 0x25BC, 0x25C0, 0x25B6]);
         return [.. list];

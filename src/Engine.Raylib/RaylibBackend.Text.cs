@@ -45,17 +45,36 @@ public sealed partial class RaylibBackend
 
     /// <summary>
     /// Glyphs are placed by the TTF's own (fractional) advances, not the rasterised font's whole-pixel
-    /// ones, so drawn text matches the UI's layout; each glyph snaps to a whole pixel to stay sharp.
+    /// ones, so drawn text matches the UI's layout; each glyph snaps to a whole pixel to stay sharp. The
+    /// glyph is found through the cache's table (Raylib's own lookup scans every glyph) and drawn from
+    /// the atlas scaled from the rasterised size to <paramref name="pixels"/>.
     /// </summary>
-    private static void DrawRun(Font font, TrueTypeFont metrics, ReadOnlySpan<char> text, Vector2 origin, float pixels, RlColor color)
+    private unsafe void DrawRun(FontCache.Entry entry, TrueTypeFont metrics, ReadOnlySpan<char> text, Vector2 origin, float pixels, RlColor color)
     {
         var x = origin.X;
+        var y = MathF.Round(origin.Y);
         for (var i = 0; i < text.Length; i++)
         {
             var cp = NullRenderBackend.NextCodepoint(text, ref i);
             if (cp != ' ' && cp != '\t')
             {
-                RL.DrawTextCodepoint(font, cp, new Vector2(MathF.Round(x), MathF.Round(origin.Y)), pixels, color);
+                var index = fonts.GlyphIndex(entry, cp);
+                var position = new Vector2(MathF.Round(x), y);
+                if (index < 0)
+                {
+                    RL.DrawTextCodepoint(entry.Font, cp, position, pixels, color);
+                }
+                else
+                {
+                    var font = entry.Font;
+                    var scale = pixels / font.BaseSize;
+                    var pad = font.GlyphPadding;
+                    var rec = font.Recs[index];
+                    var glyph = font.Glyphs[index];
+                    var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + (2 * pad), rec.Height + (2 * pad));
+                    var dest = new Rectangle(position.X + ((glyph.OffsetX - pad) * scale), position.Y + ((glyph.OffsetY - pad) * scale), source.Width * scale, source.Height * scale);
+                    RL.DrawTexturePro(font.Texture, source, dest, Vector2.Zero, 0, color);
+                }
             }
             x += metrics.Advance(cp, pixels);
         }
