@@ -7,6 +7,7 @@ using KiArena.Game.Fighters;
 using KiArena.Game.Fighters.Data;
 using KiArena.Game.Fighters.States;
 using KiArena.Game.Framework;
+using KiArena.Game.Skills.Ultimate;
 
 namespace KiArena.Game.Skills;
 
@@ -15,11 +16,22 @@ public static class SpawnPrefabsHitFX
 {
     /// <summary>
     /// A hit effect at entry <paramref name="index"/> of a scan's results (or on the opponent), turned at
-    /// random when asked; then the camera shake and the owner's sound. A hit without an effect still
-    /// shakes and sounds.
+    /// random when asked; then the camera shake and the owner's sound. An effect that carries an
+    /// <see cref="AutoDestroyFXSkeleton"/> is started and handed the hit's animation through the owner's
+    /// callbacks (it plays it once, or removes itself when the hit asks for no effect). A hit without an
+    /// effect still shakes and sounds.
     /// </summary>
     public static Transform? SpawnHitFX(BaseCharacter owner, HitData? hitData, RaycastHit2D[] raycastHit, int index, float amplitude,
-        float duration, SoundIndex sound, bool isHitParentEnemy, bool isRotationHitFx, bool isPlaySound)
+        float duration, SoundIndex sound, bool isHitParentEnemy, bool isRotationHitFx, bool isPlaySound) =>
+        SpawnHit(owner, hitData, raycastHit, index, amplitude, duration, sound, isHitParentEnemy, isRotationHitFx, isPlaySound, driveAnimation: true);
+
+    /// <summary>As <see cref="SpawnHitFX"/>, but the effect plays as authored (no animation hand-over).</summary>
+    public static Transform? SpawnHitFX02(BaseCharacter owner, HitData? hitData, RaycastHit2D[] raycastHit, int index, float amplitude,
+        float duration, SoundIndex sound, bool isHitParentEnemy, bool isRotationHitFx, bool isPlaySound) =>
+        SpawnHit(owner, hitData, raycastHit, index, amplitude, duration, sound, isHitParentEnemy, isRotationHitFx, isPlaySound, driveAnimation: false);
+
+    private static Transform? SpawnHit(BaseCharacter owner, HitData? hitData, RaycastHit2D[] raycastHit, int index, float amplitude,
+        float duration, SoundIndex sound, bool isHitParentEnemy, bool isRotationHitFx, bool isPlaySound, bool driveAnimation)
     {
         Transform? fx = null;
         if (hitData != null && hitData.HasHitFx)
@@ -29,25 +41,30 @@ public static class SpawnPrefabsHitFX
 
         if (fx != null)
         {
-            if (isRotationHitFx)
+            var skeletonFx = driveAnimation ? fx.GetComponent<AutoDestroyFXSkeleton>() : null;
+            if (skeletonFx != null)
             {
-                fx.Rotation = Rng.Range(0f, 360f);
+                skeletonFx.StartSkill(owner);
+                owner.CheckOwnerEvent.eventUpdateNameAnim?.Invoke(new UltimateCheckNameAnim
+                {
+                    nameAnim = hitData!.nameAnim,
+                    isNotthingFx = hitData.isNotthingFx,
+                    isLoop = true,
+                });
+                if (!skeletonFx.IsAlive)
+                {
+                    fx = null;
+                }
             }
 
-            var opponent = owner.Opponent;
-            if (isHitParentEnemy && opponent != null)
+            if (fx != null)
             {
-                fx.SetParent(opponent.Transform, false);
-            }
-            else if (index >= 0 && index < raycastHit.Length)
-            {
-                fx.Position = raycastHit[index].Point;
-            }
-
-            if (hitData!.isNotthingFx)
-            {
-                owner.effectSpam.DespawnPrefab(fx);
-                fx = null;
+                Place(owner, fx, raycastHit, index, isHitParentEnemy, isRotationHitFx);
+                if (skeletonFx == null && hitData!.isNotthingFx)
+                {
+                    owner.effectSpam.DespawnPrefab(fx);
+                    fx = null;
+                }
             }
         }
 
@@ -58,6 +75,50 @@ public static class SpawnPrefabsHitFX
         }
 
         return fx;
+    }
+
+    private static void Place(BaseCharacter owner, Transform fx, RaycastHit2D[] raycastHit, int index, bool isHitParentEnemy, bool isRotationHitFx)
+    {
+        if (isRotationHitFx)
+        {
+            fx.Rotation = Rng.Range(0f, 360f);
+        }
+
+        var opponent = owner.Opponent;
+        if (isHitParentEnemy && opponent != null)
+        {
+            fx.SetParent(opponent.Transform, false);
+        }
+        else if (index >= 0 && index < raycastHit.Length)
+        {
+            fx.Position = raycastHit[index].Point;
+        }
+    }
+
+    /// <summary>
+    /// A debris piece from <paramref name="prefab"/> at the centre of the opponent's body, at scale 0.01, started
+    /// for the owner; the caller then hands it its module through the owner's callbacks.
+    /// </summary>
+    public static SpamEffect? SpawnHitFXPhysic(string prefab, BaseCharacter owner)
+    {
+        var piece = owner.effectSpam.SpawnPrefab(prefab);
+        if (piece == null)
+        {
+            return null;
+        }
+
+        var body = owner.Opponent?.bodyCollider;
+        piece.Position = body != null ? body.Bounds.Center : owner.Opponent?.bodyTrans.Position ?? piece.Position;
+        piece.LocalScale = new Vector2(0.01f, 0.01f);
+        var spam = piece.GetComponent<SpamEffect>();
+        if (spam == null)
+        {
+            Log.Once(LogLevel.Error, "spam-missing:" + prefab, $"Debris template \"{prefab}\" carries no SpamEffect; it stays where it was thrown");
+            return null;
+        }
+
+        spam.StartSkill(owner);
+        return spam;
     }
 
     /// <summary>Creates and starts a projectile relative to an anchor (or the opponent's body).</summary>
@@ -89,6 +150,19 @@ public static class SpawnPrefabsHitFX
         }
 
         skill.StartSkill(owner);
+        if (isMoveModeBird)
+        {
+            var bird = obj.GetComponentInChildren<BirdMove>(true);
+            if (bird != null)
+            {
+                bird.StartSkill(owner);
+            }
+            else
+            {
+                Log.Once(LogLevel.Warning, "bird-missing:" + projectile.prefab, $"Projectile \"{projectile.prefab}\" has no bobbing child; it flies without one");
+            }
+        }
+
         return skill;
     }
 }
