@@ -18,7 +18,8 @@ public static partial class DataFolder
     }
 
     /// <summary>
-    /// Writes a file whole: the bytes go to a temporary file beside it, which then replaces the old file, so a
+    /// Writes a file whole and durably: the bytes go to a temporary file beside it, flushed to the device, which
+    /// then replaces the old file, and the folder is synced so the replacement itself survives a power cut. A
     /// failure part-way leaves the previous content as it was. False (logged) on failure.
     /// </summary>
     public static bool WriteAllBytes(string name, ReadOnlySpan<byte> bytes)
@@ -38,6 +39,7 @@ public static partial class DataFolder
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
+            SyncFolderOf(path);
             return true;
         }
         catch (Exception ex) when (IsFileError(ex))
@@ -46,6 +48,57 @@ public static partial class DataFolder
             TryDeleteQuietly(temp);
             return false;
         }
+    }
+
+    /// <summary>
+    /// Writes a file directly, creating or replacing it, and flushes it to the device before returning; for
+    /// callers that write their own temporary file and move it into place. False (logged) on failure; a failure
+    /// part-way may leave the file cut short.
+    /// </summary>
+    public static bool WriteAllBytesInPlace(string name, ReadOnlySpan<byte> bytes)
+    {
+        var path = PathOf(name);
+        if (path == null)
+        {
+            return false;
+        }
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+            return true;
+        }
+        catch (Exception ex) when (IsFileError(ex))
+        {
+            Log.Error($"DataFolder: could not write \"{name}\": {ex.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Makes the renames and deletions done in the folder so far durable (see <see cref="FolderSync"/>). False
+    /// (logged) when the system refuses.
+    /// </summary>
+    public static bool SyncFolder()
+    {
+        var root = Root;
+        return !Directory.Exists(root) || SyncFolderAt(root);
+    }
+
+    /// <summary>The same for any folder (tools and tests that keep files elsewhere).</summary>
+    public static bool SyncFolderAt(string folder) => SyncFolderOf(Path.Combine(folder, "."));
+
+    private static bool SyncFolderOf(string path)
+    {
+        var folder = Path.GetDirectoryName(path)!;
+        if (FolderSync.Sync(folder, out var error))
+        {
+            return true;
+        }
+        Log.Error($"DataFolder: could not sync the folder \"{folder}\" (error {error})");
+        return false;
     }
 
     /// <summary>Deletes a file; true when it is gone afterwards (a missing file counts as deleted).</summary>

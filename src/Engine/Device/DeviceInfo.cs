@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
-using System.Text;
 using KiArena.Engine.Core;
 using KiArena.Engine.Hosting;
 using KiArena.Engine.Timing;
@@ -14,7 +12,7 @@ namespace KiArena.Engine.Device;
 /// </summary>
 public static class DeviceInfo
 {
-    public const string UniqueIdFile = "device_id";
+    public const string UniqueIdFile = UniqueIdStore.PrimaryFile;
     public const string LanguageVariable = "KIARENA_LANGUAGE";
     public const string RegionVariable = "KIARENA_REGION";
     public const string ReachabilityVariable = "KIARENA_REACHABILITY";
@@ -34,11 +32,17 @@ public static class DeviceInfo
     }
 
     /// <summary>
-    /// The device's id: 32 lower-case hex digits, made once and kept in <see cref="UniqueIdFile"/> in the data
-    /// folder for good (the save files are keyed by it). When the file cannot be read or written, the id made
-    /// for this run is used until the app closes, and the file is left as it was.
+    /// The device's id: 32 lower-case hex digits, made once and kept in the data folder for good, in two copies
+    /// (<see cref="UniqueIdStore"/>; data such as save files is keyed by it). When no copy can be read, an id
+    /// made for this run is used until the app closes, and the files are left as they were.
     /// </summary>
-    public static string UniqueId => uniqueId ??= ReadOrMakeUniqueId();
+    public static string UniqueId => uniqueId ??= new UniqueIdStore(DataFolder.Files).Load(UniqueIdCheck);
+
+    /// <summary>
+    /// Answers whether the data keyed by a device id exists and opens with that id; set by the app before the
+    /// id is first read. Consulted only when the two stored copies of the id disagree or one is damaged.
+    /// </summary>
+    public static Func<string, bool>? UniqueIdCheck { get; set; }
 
     /// <summary>A culture name such as "de-DE" or "zh-Hant-TW" that replaces the system's language; null for none.</summary>
     public static string? LanguageOverride { get; set; }
@@ -170,36 +174,4 @@ public static class DeviceInfo
             _ => SystemLanguage.Unknown,
         };
     }
-
-    private static string ReadOrMakeUniqueId()
-    {
-        var existed = DataFolder.Exists(UniqueIdFile);
-        if (existed)
-        {
-            var bytes = DataFolder.ReadAllBytes(UniqueIdFile);
-            if (bytes == null)
-            {
-                Log.Error("DeviceInfo: the device id file exists but cannot be read; using a temporary id for this run");
-                return MakeId();
-            }
-            var text = Encoding.UTF8.GetString(bytes).Trim();
-            if (IsValidId(text))
-            {
-                return text;
-            }
-            Log.Error("DeviceInfo: the device id file is damaged; it is set aside and a new id is made");
-            DataFolder.Move(UniqueIdFile, UniqueIdFile + ".broken");
-        }
-        var id = MakeId();
-        if (!DataFolder.WriteAllBytes(UniqueIdFile, Encoding.UTF8.GetBytes(id)))
-        {
-            Log.Error("DeviceInfo: the new device id could not be stored; it holds for this run only");
-        }
-        return id;
-    }
-
-    private static bool IsValidId(string text) => text.Length is >= 8 and <= 128 && text.All(c => c is > ' ' and < '\u007f');
-
-    // The id is an identity, not gameplay: it comes from the system's secure random source, not the seeded one.
-    private static string MakeId() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
 }

@@ -10,7 +10,10 @@ public interface ISaveFileOps
 
     byte[] ReadAllBytes(string name);
 
-    /// <summary>Creates or replaces the file with exactly these bytes.</summary>
+    /// <summary>
+    /// Creates or replaces the file with exactly these bytes, written in place (no temporary file of its own:
+    /// the save manager writes its own and moves it) and flushed to the device before it returns.
+    /// </summary>
     void WriteAllBytes(string name, byte[] data);
 
     /// <summary>Moves a file onto another name, replacing a file already there.</summary>
@@ -18,6 +21,9 @@ public interface ISaveFileOps
 
     /// <summary>Deletes the file; nothing happens when it does not exist.</summary>
     void Delete(string name);
+
+    /// <summary>Makes the moves and deletions done so far durable: the folder's entries reach the device.</summary>
+    void SyncFolder();
 }
 
 /// <summary>Save files in a folder on disk.</summary>
@@ -42,6 +48,14 @@ public sealed class DiskSaveFileOps(string folder) : ISaveFileOps
     public void Move(string from, string to) => File.Move(PathOf(from), PathOf(to), overwrite: true);
 
     public void Delete(string name) => File.Delete(PathOf(name));
+
+    public void SyncFolder()
+    {
+        if (Directory.Exists(Folder) && !KiArena.Engine.Device.DataFolder.SyncFolderAt(Folder))
+        {
+            throw new IOException($"the folder \"{Folder}\" could not be synced");
+        }
+    }
 
     private string PathOf(string name) => Path.Combine(Folder, name);
 }

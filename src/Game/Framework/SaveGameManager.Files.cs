@@ -5,10 +5,12 @@ namespace KiArena.Game.Framework;
 public sealed partial class SaveGameManager
 {
     /// <summary>
-    /// Writes one file: the new bytes go to name + ".tmp"; with a backup, the current file (when there is
-    /// one) then becomes "_" + name; finally the temporary file is moved onto the name. A crash at any
-    /// point leaves either the old file, or the backup and the temporary file, never a torn file. Every
-    /// error is logged and reported as false.
+    /// Writes one file durably, in this order: the new bytes go to name + ".tmp", flushed to the device; the
+    /// digest side file is rewritten to accept the new version as well as the versions now on the disk; with a
+    /// backup, the current file (when there is one) becomes "_" + name and the folder is synced; the temporary
+    /// file is moved onto the name and the folder is synced again. A crash at any point leaves the old file, or
+    /// the backup and the temporary file, each of which verifies; never a torn file. Every error is logged and
+    /// reported as false.
     /// </summary>
     private bool SaveToFile(string fileName, byte[] data, bool hasBackup)
     {
@@ -18,18 +20,20 @@ public sealed partial class SaveGameManager
             return false;
         }
         var temp = fileName + TEMP_SUFFIX;
-        var backup = "_" + fileName;
         try
         {
             SaveDocument.Xor(data, key);
             Files.WriteAllBytes(temp, data);
+            WriteDigests(fileName, SaveDigests.Of(data), key);
             // The backup is replaced only by a file that takes its place: after a damaged main file was
             // set aside, the backup holds the last good data until a new file exists.
             if (hasBackup && Files.Exists(fileName))
             {
-                Files.Move(fileName, backup);
+                Files.Move(fileName, BackupName(fileName));
+                Files.SyncFolder();
             }
             Files.Move(temp, fileName);
+            Files.SyncFolder();
             return true;
         }
         catch (Exception ex)
@@ -41,46 +45,100 @@ public sealed partial class SaveGameManager
     }
 
     /// <summary>
-    /// Reads and decodes one file. Null when it is missing, cannot be read, or is not a save document;
-    /// in the last case, with <paramref name="setAsideWhenDamaged"/>, the file is moved to name + ".bad".
+    /// Rewrites the digest side file with the new version's digest and the digests of the main file and backup
+    /// as they stand, when they are good: listed in the old side file, or, without one (a save from before the
+    /// side file), readable with the device key. Written through its own temporary file before the save file
+    /// moves, so that whichever version a crash leaves in place verifies.
     /// </summary>
-    private LoadGameDictionary? ReadDocument(string fileName, bool setAsideWhenDamaged)
+    private void WriteDigests(string fileName, string newDigest, byte[] key)
     {
+        var known = ReadDigests(fileName, logDamage: false);
+        var digests = new List<string>(3) { newDigest };
+        foreach (var name in new[] { fileName, BackupName(fileName) })
+        {
+            byte[] bytes;
+            try
+            {
+                if (!Files.Exists(name))
+                {
+                    continue;
+                }
+                bytes = Files.ReadAllBytes(name);
+            }
+            catch (Exception ex)
+            {
+                Log.Warning($"[SaveGameManager] \"{name}\" could not be read for its digest ({ex.Message}); it will not verify");
+                continue;
+            }
+            var digest = SaveDigests.Of(bytes);
+            if (known != null ? known.Contains(digest) : StoredCopy.Read(bytes, name, key, null).AllRecordsRead)
+            {
+                digests.Add(digest);
+            }
+        }
+        var side = DigestName(fileName);
+        Files.WriteAllBytes(side + TEMP_SUFFIX, SaveDigests.Write(digests));
+        Files.Move(side + TEMP_SUFFIX, side);
+        Files.SyncFolder();
+    }
+
+    /// <summary>The digests of the side file of a save file; null when there is none or it is damaged (logged when asked).</summary>
+    private HashSet<string>? ReadDigests(string fileName, bool logDamage)
+    {
+        var side = DigestName(fileName);
         byte[] bytes;
         try
         {
-            if (!Files.Exists(fileName))
+            if (!Files.Exists(side))
             {
                 return null;
             }
-            bytes = Files.ReadAllBytes(fileName);
+            bytes = Files.ReadAllBytes(side);
         }
         catch (Exception ex)
         {
-            Log.Error($"[SaveGameManager] could not read \"{fileName}\": {ex.Message}");
+            Log.Error($"[SaveGameManager] could not read \"{side}\": {ex.Message}; \"{fileName}\" cannot be verified");
             return null;
         }
-        var key = DeviceKey();
-        if (key == null)
+        var digests = SaveDigests.TryRead(bytes);
+        if (digests == null && logDamage)
         {
-            return null;
+            Log.Error($"[SaveGameManager] \"{side}\" is damaged; \"{fileName}\" and its backup cannot be verified");
         }
-        SaveDocument.Xor(bytes, key);
-        var entries = SaveDocument.TryRead(Decode(bytes), out var problem);
-        if (entries != null)
+        return digests;
+    }
+
+    /// <summary>Removes what a write cut short by a crash leaves behind: temporary files of this and earlier versions.</summary>
+    private void RemoveLeftovers(string fileName)
+    {
+        foreach (var name in LeftoversOf(fileName))
         {
-            return new LoadGameDictionary(entries);
-        }
-        Log.Error($"[SaveGameManager] \"{fileName}\" is damaged: {problem}");
-        if (setAsideWhenDamaged)
-        {
-            var aside = fileName + SET_ASIDE_SUFFIX;
-            if (TryFileOp(() => Files.Move(fileName, aside), "set aside " + fileName))
+            if (Exists(name))
             {
-                Log.Warning($"[SaveGameManager] \"{fileName}\" was set aside as \"{aside}\"");
+                Log.Warning($"[SaveGameManager] removing \"{name}\", left by an interrupted save");
+                TryFileOp(() => Files.Delete(name), "delete " + name);
             }
         }
-        return null;
+    }
+
+    private static string[] LeftoversOf(string fileName) =>
+        [fileName + TEMP_SUFFIX, fileName + TEMP_SUFFIX + TEMP_SUFFIX, DigestName(fileName) + TEMP_SUFFIX];
+
+    private static string BackupName(string fileName) => "_" + fileName;
+
+    private static string DigestName(string fileName) => fileName + DIGEST_SUFFIX;
+
+    private bool Exists(string name)
+    {
+        try
+        {
+            return Files.Exists(name);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"[SaveGameManager] could not look for \"{name}\": {ex.Message}");
+            return false;
+        }
     }
 
     private byte[]? DeviceKey()

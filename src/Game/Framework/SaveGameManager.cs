@@ -1,4 +1,3 @@
-using System.Text;
 using KiArena.Engine.Core;
 using KiArena.Engine.Serialization;
 
@@ -14,10 +13,11 @@ namespace KiArena.Game.Framework;
 /// its bytes are the UTF-8 text of a <see cref="SaveDocument"/> XORed with the UTF-8 bytes of the device id;
 /// each value of the document is the plain-record JSON of one provider's record.
 /// <para>
-/// Writes never tear a file: the new bytes go to a temporary file which is then moved over the old one.
-/// A main file that reads but is not a save document (cut short, damaged, written on another device) is
-/// set aside as name + ".bad" and the backup is read instead, so that the next save cannot rotate the
-/// damaged file over the good backup.
+/// Writes are durable and never tear a file: the new bytes go to a temporary file, flushed, which is then
+/// moved over the old one, and the folder is synced. Beside each file a digest side file lists the versions
+/// that may stand as the file or its backup, so damage that still reads is noticed. A load trusts the best
+/// copy (see <see cref="LoadFile"/>); a main file it could not use whole is set aside as name + ".bad", so that
+/// the next save cannot rotate the damaged file over the good backup.
 /// </para>
 /// </remarks>
 public sealed partial class SaveGameManager : Singleton<SaveGameManager>
@@ -30,6 +30,9 @@ public sealed partial class SaveGameManager : Singleton<SaveGameManager>
 
     /// <summary>Suffix of the file a save writes before it moves it into place.</summary>
     public const string TEMP_SUFFIX = ".tmp";
+
+    /// <summary>Suffix of a save file's digest side file (<see cref="SaveDigests"/>).</summary>
+    public const string DIGEST_SUFFIX = ".sha256";
 
     /// <summary>Providers of the mandatory file, in registration order.</summary>
     public readonly SaveGameDictionary mMandatory = new();
@@ -83,8 +86,9 @@ public sealed partial class SaveGameManager : Singleton<SaveGameManager>
     /// <summary>
     /// Reads the chosen files and hands every registered provider its text (<see cref="ISaveData.SetData"/>,
     /// "" when there is none), in registration order; with <paramref name="notification"/> then calls every
-    /// provider's <see cref="ISaveData.OnAllDataLoaded"/>. Never throws: a provider that fails on its record
-    /// is logged and given "" (a new record); the others keep theirs.
+    /// provider's <see cref="ISaveData.OnAllDataLoaded"/>. Never throws: a damaged main file gives way to its
+    /// backup, whole or record by record (see <see cref="LoadFile"/>); a provider that fails on every copy of its
+    /// record is logged and given "" (a new record); the others keep theirs.
     /// </summary>
     public void Load(bool mandatory, bool optional, bool notification)
     {
@@ -110,16 +114,20 @@ public sealed partial class SaveGameManager : Singleton<SaveGameManager>
         }
     }
 
-    /// <summary>Deletes both files, their backups and leftovers, and forgets the providers of the mandatory file.</summary>
+    /// <summary>
+    /// Deletes both files, their backups, digests, set-aside copies and crash leftovers, and forgets the
+    /// providers of the mandatory file.
+    /// </summary>
     public void DeleteAll()
     {
         foreach (var name in new[] { MANDATORY_SAVE_NAME, OPTIONAL_SAVE_NAME })
         {
-            foreach (var file in new[] { name, "_" + name, name + TEMP_SUFFIX, name + SET_ASIDE_SUFFIX })
+            foreach (var file in (string[])[name, BackupName(name), DigestName(name), name + SET_ASIDE_SUFFIX, .. LeftoversOf(name)])
             {
                 TryFileOp(() => Files.Delete(file), "delete " + file);
             }
         }
+        TryFileOp(Files.SyncFolder, "sync the save folder");
         mMandatory.Clear();
     }
 
@@ -179,37 +187,6 @@ public sealed partial class SaveGameManager : Singleton<SaveGameManager>
         }
     }
 
-    private void LoadFile(string fileName, SaveGameDictionary providers)
-    {
-        var stored = ReadDocument(fileName, setAsideWhenDamaged: true) ?? ReadDocument("_" + fileName, setAsideWhenDamaged: false);
-        foreach (var (key, provider) in providers)
-        {
-            var text = stored != null && stored.TryGetValue(key, out var value) && value != null ? value : "";
-            HandOver(key, provider, text);
-        }
-    }
-
-    private static void HandOver(string key, ISaveData provider, string text)
-    {
-        try
-        {
-            provider.SetData(text);
-            return;
-        }
-        catch (Exception ex)
-        {
-            Log.Error($"[SaveGameManager] record \"{key}\" could not be read ({ex.Message}); it starts anew");
-        }
-        try
-        {
-            provider.SetData("");
-        }
-        catch (Exception ex)
-        {
-            Log.Error($"[SaveGameManager] record \"{key}\" could not start anew: {ex.Message}");
-        }
-    }
-
     private static void NotifyLoaded(SaveGameDictionary providers)
     {
         foreach (var (key, provider) in providers)
@@ -224,6 +201,4 @@ public sealed partial class SaveGameManager : Singleton<SaveGameManager>
             }
         }
     }
-
-    private static string Decode(byte[] bytes) => Encoding.UTF8.GetString(bytes);
 }

@@ -24,7 +24,7 @@ public sealed class DataFolderSaveFileOps : ISaveFileOps
 
     public void WriteAllBytes(string name, byte[] data)
     {
-        if (!DataFolder.WriteAllBytes(name, data))
+        if (!DataFolder.WriteAllBytesInPlace(name, data))
         {
             throw new IOException($"\"{name}\" could not be written");
         }
@@ -43,6 +43,14 @@ public sealed class DataFolderSaveFileOps : ISaveFileOps
         if (DataFolder.Exists(name) && !DataFolder.Delete(name))
         {
             throw new IOException($"\"{name}\" could not be deleted");
+        }
+    }
+
+    public void SyncFolder()
+    {
+        if (!DataFolder.SyncFolder())
+        {
+            throw new IOException("the data folder could not be synced");
         }
     }
 }

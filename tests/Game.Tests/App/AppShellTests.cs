@@ -33,6 +33,8 @@ public class AppShellTests
         public void Move(string from, string to) => inner.Move(from, to);
 
         public void Delete(string name) => inner.Delete(name);
+
+        public void SyncFolder() => inner.SyncFolder();
     }
 
     private sealed class Shell : IDisposable

@@ -9,10 +9,10 @@ public sealed class MemoryFiles : ISaveFileOps
 {
     public Dictionary<string, byte[]> Content { get; } = new(StringComparer.Ordinal);
 
-    /// <summary>Operations done, as "write name", "move a>b", "delete name".</summary>
+    /// <summary>Operations done, as "write name", "move a>b", "delete name", "sync".</summary>
     public List<string> Journal { get; } = [];
 
-    /// <summary>Return true to make the operation ("write", "move", "read", "delete") on that name throw.</summary>
+    /// <summary>Return true to make the operation ("write", "move", "read", "delete", "sync" with no name) on that name throw.</summary>
     public Func<string, string, bool> Fail { get; set; } = (_, _) => false;
 
     public bool Exists(string name) => Content.ContainsKey(name);
@@ -46,6 +46,12 @@ public sealed class MemoryFiles : ISaveFileOps
         Check("delete", name);
         Journal.Add("delete " + name);
         Content.Remove(name);
+    }
+
+    public void SyncFolder()
+    {
+        Check("sync", "");
+        Journal.Add("sync");
     }
 
     private void Check(string op, string name)

@@ -1,0 +1,129 @@
+using KiArena.Engine.Core;
+
+namespace KiArena.Game.Framework;
+
+public sealed partial class SaveGameManager
+{
+    /// <summary>
+    /// Loads one file, trusting the best copy there is:
+    /// <list type="number">
+    /// <item>the main file, when it verifies against its digest (or has none, as saves from before the digest),
+    /// decodes and every record reads;</item>
+    /// <item>else the backup whole, when it does;</item>
+    /// <item>else record by record: each record from the main file where it reads there, else from the backup,
+    /// else a new record; with a log line, since neither copy can be vouched for.</item>
+    /// </list>
+    /// A main file that was not used whole, or one of whose records a provider refused while the backup's copy
+    /// served, is set aside as name + ".bad", so no save can rotate it over the backup; the providers are then
+    /// marked changed, so the next save writes what was recovered.
+    /// </summary>
+    private void LoadFile(string fileName, SaveGameDictionary providers)
+    {
+        var key = DeviceKey();
+        if (key == null)
+        {
+            HandOverAll(providers, _ => "", _ => null);
+            return;
+        }
+        RemoveLeftovers(fileName);
+        var digests = ReadDigests(fileName, logDamage: true);
+        var main = ReadCopy(Files, fileName, key, digests);
+        var backup = ReadCopy(Files, BackupName(fileName), key, digests);
+
+        bool fellBack;
+        if (main.Whole)
+        {
+            fellBack = HandOverAll(providers, k => main.RawText(k) ?? "", backup.ReadableText);
+        }
+        else if (backup.Whole)
+        {
+            if (main.Exists)
+            {
+                Log.Error($"[SaveGameManager] \"{fileName}\" {main.Problem}; its backup is loaded instead");
+            }
+            else
+            {
+                Log.Warning($"[SaveGameManager] \"{fileName}\" is missing; its backup is loaded");
+            }
+            HandOverAll(providers, k => backup.RawText(k) ?? "", _ => null);
+            fellBack = true;
+        }
+        else
+        {
+            if (main.Exists || backup.Exists)
+            {
+                Log.Error($"[SaveGameManager] neither \"{fileName}\" nor its backup is intact (main {main.Problem}; backup {backup.Problem}); "
+                    + "each record is taken from the copy where it reads, and its values cannot be vouched for");
+            }
+            HandOverAll(
+                providers,
+                k => main.ReadableText(k) ?? backup.ReadableText(k) ?? main.RawText(k) ?? backup.RawText(k) ?? "",
+                k => main.ReadableText(k) != null ? backup.ReadableText(k) : null);
+            fellBack = true;
+        }
+
+        if (fellBack && main.Exists)
+        {
+            SetAside(fileName);
+        }
+        if (fellBack && (main.Exists || backup.Exists))
+        {
+            foreach (var (_, provider) in providers)
+            {
+                provider.DataChanged = true;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Hands every provider its text; when a provider refuses it and an alternative text exists, the
+    /// alternative; else a new record. True when any alternative was used.
+    /// </summary>
+    private static bool HandOverAll(SaveGameDictionary providers, Func<string, string> text, Func<string, string?> alternative)
+    {
+        var usedAlternative = false;
+        foreach (var (key, provider) in providers)
+        {
+            var first = text(key);
+            if (TrySetData(key, provider, first))
+            {
+                continue;
+            }
+            if (alternative(key) is { } other && other != first && TrySetData(key, provider, other))
+            {
+                Log.Warning($"[SaveGameManager] record \"{key}\" is taken from the backup");
+                usedAlternative = true;
+                continue;
+            }
+            Log.Error($"[SaveGameManager] record \"{key}\" starts anew");
+            if (!TrySetData(key, provider, ""))
+            {
+                Log.Error($"[SaveGameManager] record \"{key}\" could not start anew");
+            }
+        }
+        return usedAlternative;
+    }
+
+    private static bool TrySetData(string key, ISaveData provider, string text)
+    {
+        try
+        {
+            provider.SetData(text);
+            return true;
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"[SaveGameManager] record \"{key}\" could not be read ({ex.Message})");
+            return false;
+        }
+    }
+
+    private void SetAside(string fileName)
+    {
+        var aside = fileName + SET_ASIDE_SUFFIX;
+        if (TryFileOp(() => Files.Move(fileName, aside), "set aside " + fileName) && TryFileOp(Files.SyncFolder, "sync the save folder"))
+        {
+            Log.Warning($"[SaveGameManager] \"{fileName}\" was set aside as \"{aside}\"");
+        }
+    }
+}
