@@ -2,11 +2,16 @@ using System.Runtime.CompilerServices;
 
 namespace KiArena.Game.Framework;
 
-/// <summary>Wires the framework into the engine as soon as the game's code is loaded, in every host (desktop, tests, tools).</summary>
+/// <summary>Wires the framework into the engine as soon as the game's code is loaded, in every host (desktop, tests, tools): the skeleton asset reader and the device id check.</summary>
 internal static class FrameworkInstaller
 {
 #pragma warning disable CA2255 // The game assembly is the application here, not a library: its asset readers must be in place before anything loads a skeleton.
     [ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void Install() => SkeletonAssetDecoder.Install();
+    internal static void Install()
+    {
+        SkeletonAssetDecoder.Install();
+        // When the two stored copies of the device id disagree, the one that opens the saves is the device's.
+        KiArena.Engine.Device.DeviceInfo.UniqueIdCheck = id => SaveGameManager.OpensWith(SaveStorage.Files, id);
+    }
 }

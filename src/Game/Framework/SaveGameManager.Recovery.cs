@@ -9,10 +9,12 @@ public sealed partial class SaveGameManager
     /// <list type="number">
     /// <item>the main file, when it verifies against its digest (or has none, as saves from before the digest),
     /// decodes and every record reads;</item>
-    /// <item>else the backup whole, when it does;</item>
-    /// <item>else record by record: each record from the main file where it reads there, else from the backup,
-    /// else a new record; with a log line, since neither copy can be vouched for.</item>
+    /// <item>a main file without a digest that decodes but holds records that do not read: record by record,
+    /// each from the main file where it reads there, else from the backup;</item>
+    /// <item>else the backup whole, when it verifies (or has no digest), decodes and every record reads;</item>
+    /// <item>else record by record as above, with a log line, since neither copy can be vouched for.</item>
     /// </list>
+    /// A record that reads in no copy is handed over as stored (its provider keeps it aside and starts anew).
     /// A main file that was not used whole, or one of whose records a provider refused while the backup's copy
     /// served, is set aside as name + ".bad", so no save can rotate it over the backup; the providers are then
     /// marked changed, so the next save writes what was recovered.
@@ -29,13 +31,18 @@ public sealed partial class SaveGameManager
         var digests = ReadDigests(fileName, logDamage: true);
         var main = ReadCopy(Files, fileName, key, digests);
         var backup = ReadCopy(Files, BackupName(fileName), key, digests);
+        if (!main.Exists && !backup.Exists)
+        {
+            HandOverAll(providers, _ => "", _ => null);
+            return;
+        }
 
         bool fellBack;
         if (main.Whole)
         {
             fellBack = HandOverAll(providers, k => main.RawText(k) ?? "", backup.ReadableText);
         }
-        else if (backup.Whole)
+        else if (backup.Whole && (main.Records == null || main.Verified != null))
         {
             if (main.Exists)
             {
@@ -50,11 +57,9 @@ public sealed partial class SaveGameManager
         }
         else
         {
-            if (main.Exists || backup.Exists)
-            {
-                Log.Error($"[SaveGameManager] neither \"{fileName}\" nor its backup is intact (main {main.Problem}; backup {backup.Problem}); "
-                    + "each record is taken from the copy where it reads, and its values cannot be vouched for");
-            }
+            var vouched = main.Verified != false && (backup.Whole || !backup.Exists);
+            Log.Error($"[SaveGameManager] \"{fileName}\" {main.Problem}; each record is taken from it where it reads, else from the backup (which {(backup.Whole ? "is intact" : backup.Problem)})"
+                + (vouched ? "" : "; the values cannot be vouched for"));
             HandOverAll(
                 providers,
                 k => main.ReadableText(k) ?? backup.ReadableText(k) ?? main.RawText(k) ?? backup.RawText(k) ?? "",
@@ -62,12 +67,12 @@ public sealed partial class SaveGameManager
             fellBack = true;
         }
 
-        if (fellBack && main.Exists)
+        if (fellBack)
         {
-            SetAside(fileName);
-        }
-        if (fellBack && (main.Exists || backup.Exists))
-        {
+            if (main.Exists)
+            {
+                SetAside(fileName);
+            }
             foreach (var (_, provider) in providers)
             {
                 provider.DataChanged = true;

@@ -238,11 +238,170 @@ public class SaveGameManagerTests
         manager.Save(true, false, true);
         Fill(manager.mMandatory.Values.Cast<ProbeProvider>().ToList(), 2);
         manager.Save(true, false, true);
+        foreach (var leftover in new[] { Main + ".tmp", Main + ".tmp.tmp", Main + ".sha256.tmp", Main + ".bad" })
+        {
+            files.Content[leftover] = [1, 2, 3];
+        }
 
         manager.DeleteAll();
 
         Assert.Empty(files.Content);
         Assert.Empty(manager.mMandatory);
+    }
+
+    [Fact]
+    public void ASaveIsDurable_TempSynced_DigestsFirst_ThenRotation_ThenRename_EachFollowedByAFolderSync()
+    {
+        var files = new MemoryFiles();
+        var manager = Manager(files);
+        var providers = Register(manager);
+        Fill(providers, 1);
+        manager.Save(true, false, true);
+        files.Journal.Clear();
+        Fill(providers, 2);
+
+        manager.Save(true, false, true);
+
+        string[] expected =
+        [
+            $"write {Main}.tmp",
+            $"write {Main}.sha256.tmp", $"move {Main}.sha256.tmp>{Main}.sha256", "sync",
+            $"move {Main}>{Backup}", "sync",
+            $"move {Main}.tmp>{Main}", "sync",
+        ];
+        Assert.Equal(expected, files.Journal);
+    }
+
+    public static TheoryData<string> CrashLeftovers => new() { Main + ".tmp", Main + ".tmp.tmp", Main + ".sha256.tmp" };
+
+    [Theory]
+    [MemberData(nameof(CrashLeftovers))]
+    public void TempFilesLeftByACrashAreRemovedAtLoad(string leftover)
+    {
+        var files = new MemoryFiles();
+        var manager = Manager(files);
+        var providers = Register(manager);
+        Fill(providers, 1);
+        manager.Save(true, false, true);
+        files.Content[leftover] = [0x7b, 0x00];
+
+        var reloaded = Manager(files);
+        var fresh = Register(reloaded);
+        reloaded.Load(true, true, true);
+
+        Assert.DoesNotContain(leftover, files.Content.Keys);
+        Assert.Equal(Records(providers), Records(fresh));
+    }
+
+    [Fact]
+    public void DamageThatStillReads_IsCaughtByTheDigest_AndTheBackupIsLoadedWithALogLine()
+    {
+        var (files, older, _) = TwoSaves();
+        var goodBackup = files.Content[Backup];
+        // One digit of a gold amount changes: the document and every record still read.
+        var text = Encoding.UTF8.GetString(Decode(files.Content[Main]));
+        var at = text.IndexOf("\\\"gold\\\":205", StringComparison.Ordinal);
+        Assert.True(at > 0);
+        var altered = text[..at] + text[at..].Replace("205", "995", StringComparison.Ordinal);
+        files.Content[Main] = OnDevice(Encoding.UTF8.GetBytes(altered), Device);
+
+        var reloaded = Manager(files);
+        var fresh = Register(reloaded);
+        using var log = new LogCapture();
+        reloaded.Load(true, true, true);
+
+        Assert.Equal(older, Records(fresh));
+        Assert.True(log.Contains("does not match its digest"));
+        Assert.True(files.Content.ContainsKey(Main + SaveGameManager.SET_ASIDE_SUFFIX));
+        Assert.All(fresh, p => Assert.True(p.DataChanged));
+        reloaded.Save(true, false, true);
+        Assert.Equal(goodBackup, files.Content[Backup]);
+    }
+
+    [Fact]
+    public void InASaveWithoutDigest_ARecordThatDoesNotReadIsTakenFromTheBackup_AndTheMainFileIsSetAside()
+    {
+        var (files, older, newer) = TwoSaves();
+        files.Content.Remove(Main + SaveGameManager.DIGEST_SUFFIX);
+        var goodBackup = files.Content[Backup];
+        // A zeroed range inside the fourth record: the document still reads, that record does not.
+        var main = files.Content[Main];
+        var at = Encoding.UTF8.GetString(Decode(main)).IndexOf(":203", StringComparison.Ordinal);
+        Array.Clear(main, at + 1, 3);
+
+        var reloaded = Manager(files);
+        var fresh = Register(reloaded);
+        using var log = new LogCapture();
+        reloaded.Load(true, true, true);
+
+        var expected = newer.Split('|');
+        expected[3] = older.Split('|')[3];
+        Assert.Equal(string.Join("|", expected), Records(fresh));
+        Assert.True(log.Count(LogLevel.Error) > 0);
+        Assert.True(files.Content.ContainsKey(Main + SaveGameManager.SET_ASIDE_SUFFIX));
+        reloaded.Save(true, false, true);
+        Assert.Equal(goodBackup, files.Content[Backup]);
+        var third = Manager(files);
+        var thirdProviders = Register(third);
+        third.Load(true, false, false);
+        Assert.Equal(string.Join("|", expected), Records(thirdProviders));
+    }
+
+    [Fact]
+    public void AnOlderSaveWithoutDigestLoadsAsBefore_AndItsNextSaveVerifies()
+    {
+        var files = new MemoryFiles();
+        var providers = Register(Manager(files));
+        Fill(providers, 3);
+        var entries = providers.Select(p => new KeyValuePair<string, string>(p.Key, PlainJson.ToJson(p.Record))).ToList();
+        files.Content[Main] = OnDevice(SaveDocument.Write(entries), Device);
+        var legacy = files.Content[Main];
+
+        var reloaded = Manager(files);
+        var fresh = Register(reloaded);
+        reloaded.Load(true, true, true);
+        Assert.Equal(Records(providers), Records(fresh));
+        Assert.False(files.Content.ContainsKey(Main + SaveGameManager.SET_ASIDE_SUFFIX));
+
+        fresh[0].Record.gold = 1;
+        fresh[0].DataChanged = true;
+        reloaded.Save(true, false, true);
+        Assert.Equal(legacy, files.Content[Backup]);
+        // The rotated older file is vouched for by the new digest list: it serves when the new file is lost.
+        files.Content.Remove(Main);
+        var third = Manager(files);
+        var thirdProviders = Register(third);
+        third.Load(true, false, false);
+        Assert.Equal(Records(providers), Records(thirdProviders));
+    }
+
+    [Fact]
+    public void ADamagedDigestFileIsReported_AndTheIntactMainFileStillLoads()
+    {
+        var (files, _, newer) = TwoSaves();
+        files.Content[Main + SaveGameManager.DIGEST_SUFFIX][3] ^= 0x01;
+
+        var reloaded = Manager(files);
+        var fresh = Register(reloaded);
+        using var log = new LogCapture();
+        reloaded.Load(true, true, true);
+
+        Assert.Equal(newer, Records(fresh));
+        Assert.True(log.Contains(".sha256\" is damaged"));
+    }
+
+    /// <summary>Two saves with backup: generation 1 in the backup, generation 2 in the main file.</summary>
+    private static (MemoryFiles Files, string Older, string Newer) TwoSaves()
+    {
+        var files = new MemoryFiles();
+        var manager = Manager(files);
+        var providers = Register(manager);
+        Fill(providers, 1);
+        manager.Save(true, false, true);
+        var older = Records(providers);
+        Fill(providers, 2);
+        manager.Save(true, false, true);
+        return (files, older, Records(providers));
     }
 
     private static byte[] OnDevice(byte[] plain, string device)
