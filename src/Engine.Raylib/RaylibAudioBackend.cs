@@ -1,4 +1,5 @@
 using KiArena.Engine.Audio;
+using KiArena.Engine.Audio.Mixing;
 using KiArena.Engine.Core;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -6,31 +7,29 @@ using RL = Raylib_cs.Raylib;
 namespace KiArena.Engine.Raylib;
 
 /// <summary>
-/// Sound through the window's audio device. A clip is uploaded once as a Raylib sound; each one-shot
-/// voice plays on an alias of it, so one clip can sound several times at once. Looping voices, and
-/// voices that start part-way into a clip, are streams fed from the clip's samples every frame, so a
-/// loop joins without a gap. <see cref="Open"/> returns null, with one log line, when no device opens
-/// (as under Xvfb or in CI); the engine then keeps its device-less backend.
+/// Sound through the window's audio device. Every voice is mixed by the engine's <see cref="VoiceMixer"/>
+/// (resampling, fades, the limiter on the mix), and the mix goes to the device as one stereo float stream,
+/// refilled from <see cref="Update"/> each frame. <see cref="Open"/> returns null, with one log line, when no
+/// device opens (as under Xvfb or in CI); the engine then keeps its device-less backend.
 /// </summary>
-public sealed partial class RaylibAudioBackend : IAudioBackend, IDisposable
+public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 {
-    /// <summary>Most voices of one clip at once; a further play is refused with one log line.</summary>
-    public const int MaxVoicesPerClip = 16;
+    /// <summary>Output rate of the mix.</summary>
+    public const int SampleRate = 44100;
 
-    /// <summary>Frames per stream buffer (two buffers per stream): about 90 ms at 44.1 kHz.</summary>
-    public const int StreamBufferFrames = 4096;
+    /// <summary>Frames per stream buffer (two buffers are queued): about 23 ms, so a new sound is heard within ~50 ms.</summary>
+    public const int StreamBufferFrames = 1024;
 
-    private readonly Dictionary<int, Voice> voices = [];
-    private readonly List<int> ended = [];
-    private readonly List<ClipSound> uploads = [];
-    private int nextHandle = 1;
+    private readonly VoiceMixer mixer = new(SampleRate);
+    private readonly float[] buffer = new float[StreamBufferFrames * 2];
+    private readonly AudioStream stream;
     private bool disposed;
 
-    private RaylibAudioBackend() { }
+    private RaylibAudioBackend(AudioStream stream) => this.stream = stream;
 
     public bool HasDevice => !disposed;
 
-    /// <summary>Opens the default audio device; null when there is none.</summary>
+    /// <summary>Opens the default audio device and the mix stream; null when there is no device.</summary>
     public static RaylibAudioBackend? Open()
     {
         RL.InitAudioDevice();
@@ -40,111 +39,45 @@ public sealed partial class RaylibAudioBackend : IAudioBackend, IDisposable
             return null;
         }
         RL.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
-        return new RaylibAudioBackend();
+        var stream = RL.LoadAudioStream(SampleRate, 32, 2);
+        if (!RL.IsAudioStreamValid(stream))
+        {
+            Log.Warning("The audio device opened but its mix stream did not; sound is off");
+            RL.CloseAudioDevice();
+            return null;
+        }
+        var backend = new RaylibAudioBackend(stream);
+        backend.Feed();
+        RL.PlayAudioStream(stream);
+        return backend;
     }
 
-    public int Play(AudioClip clip, float volume, float pitch, bool loop, float startSeconds)
-    {
-        if (disposed || clip.Samples == 0)
-        {
-            return 0;
-        }
-        var start = Math.Clamp(startSeconds, 0f, clip.Length);
-        Voice? voice = loop || start > 0 ? StreamVoice.Start(clip, start, loop) : AliasVoice.Start(Upload(clip));
-        if (voice == null)
-        {
-            return 0;
-        }
-        voice.Position = start;
-        voice.Loop = loop;
-        voice.SetVolume(volume);
-        voice.SetPitch(pitch);
-        var handle = nextHandle++;
-        voices[handle] = voice;
-        return handle;
-    }
+    public int Play(AudioClip clip, float volume, float pitch, bool loop, float startSeconds) =>
+        disposed ? 0 : mixer.Play(clip, volume, pitch, loop, startSeconds);
 
-    public void Stop(int voice)
-    {
-        if (voices.Remove(voice, out var v))
-        {
-            v.Stop();
-        }
-    }
+    public void Stop(int voice) => mixer.Stop(voice);
 
-    public void SetPaused(int voice, bool paused)
-    {
-        if (voices.TryGetValue(voice, out var v) && v.Paused != paused)
-        {
-            v.Paused = paused;
-            v.SetPaused(paused);
-        }
-    }
+    public void SetPaused(int voice, bool paused) => mixer.SetPaused(voice, paused);
 
-    public void SetVolume(int voice, float volume)
-    {
-        if (voices.TryGetValue(voice, out var v))
-        {
-            v.SetVolume(volume);
-        }
-    }
+    public void SetVolume(int voice, float volume) => mixer.SetVolume(voice, volume);
 
-    public void SetPitch(int voice, float pitch)
-    {
-        if (voices.TryGetValue(voice, out var v))
-        {
-            v.SetPitch(pitch);
-        }
-    }
+    public void SetPitch(int voice, float pitch) => mixer.SetPitch(voice, pitch);
 
-    public void SetLoop(int voice, bool loop)
-    {
-        if (voices.TryGetValue(voice, out var v))
-        {
-            v.Loop = loop;
-        }
-    }
+    public void SetLoop(int voice, bool loop) => mixer.SetLoop(voice, loop);
 
-    public bool IsFinished(int voice) => !voices.ContainsKey(voice);
+    public bool IsFinished(int voice) => mixer.IsFinished(voice);
 
-    public float GetTime(int voice) => voices.TryGetValue(voice, out var v) ? v.Position : 0f;
+    public float GetTime(int voice) => mixer.GetTime(voice);
 
     public void Update(float unscaledDeltaSeconds)
     {
-        foreach (var (handle, v) in voices)
+        if (!disposed)
         {
-            if (!v.Paused)
-            {
-                v.Position += unscaledDeltaSeconds * v.Pitch;
-                var length = v.Clip.Length;
-                if (v.Position >= length && v.Loop)
-                {
-                    v.Position %= length;
-                }
-            }
-            if (!v.Update())
-            {
-                ended.Add(handle);
-            }
+            Feed();
         }
-        foreach (var handle in ended)
-        {
-            if (voices.Remove(handle, out var v))
-            {
-                v.Stop();
-            }
-        }
-        ended.Clear();
     }
 
-    public void StopAll()
-    {
-        foreach (var v in voices.Values)
-        {
-            v.Stop();
-        }
-        voices.Clear();
-    }
+    public void StopAll() => mixer.StopAll();
 
     public void Dispose()
     {
@@ -152,25 +85,23 @@ public sealed partial class RaylibAudioBackend : IAudioBackend, IDisposable
         {
             return;
         }
-        StopAll();
-        foreach (var upload in uploads)
-        {
-            upload.Unload();
-        }
-        uploads.Clear();
         disposed = true;
+        mixer.StopAll();
+        RL.StopAudioStream(stream);
+        RL.UnloadAudioStream(stream);
         RL.CloseAudioDevice();
     }
 
-    private ClipSound Upload(AudioClip clip)
+    /// <summary>Refills every stream buffer the device has finished playing with the next frames of the mix.</summary>
+    private unsafe void Feed()
     {
-        if (clip.BackendHandle is ClipSound existing && existing.Owner == this)
+        for (var guard = 0; guard < 2 && RL.IsAudioStreamProcessed(stream); guard++)
         {
-            return existing;
+            mixer.Render(buffer);
+            fixed (float* p = buffer)
+            {
+                RL.UpdateAudioStream(stream, p, StreamBufferFrames);
+            }
         }
-        var upload = ClipSound.Load(clip, this);
-        clip.BackendHandle = upload;
-        uploads.Add(upload);
-        return upload;
     }
 }

@@ -4,9 +4,14 @@ using KiArena.Engine.Core;
 
 namespace KiArena.Engine.Audio;
 
-/// <summary>RIFF WAV reading (PCM 8/16/24/32-bit, float 32-bit) and writing (PCM 16-bit).</summary>
+/// <summary>
+/// RIFF WAV reading (PCM 8/16/24/32-bit, float 32-bit, in the plain or the extensible format that editors
+/// write for 24- and 32-bit files) and writing (PCM 16-bit).
+/// </summary>
 public static class WavCodec
 {
+    private const int ExtensibleFormat = 0xFFFE;
+
     /// <summary>The clip as a 16-bit PCM WAV file.</summary>
     public static byte[] Encode(AudioClip clip)
     {
@@ -53,14 +58,15 @@ public static class WavCodec
             var body = file.Slice(pos + 8, size);
             if (id.SequenceEqual("fmt "u8) && size >= 16)
             {
-                format = BinaryPrimitives.ReadInt16LittleEndian(body);
-                channels = BinaryPrimitives.ReadInt16LittleEndian(body[2..]);
+                // The tags are unsigned: the extensible format's 0xFFFE would read as -2 otherwise.
+                format = BinaryPrimitives.ReadUInt16LittleEndian(body);
+                channels = BinaryPrimitives.ReadUInt16LittleEndian(body[2..]);
                 rate = BinaryPrimitives.ReadInt32LittleEndian(body[4..]);
-                bits = BinaryPrimitives.ReadInt16LittleEndian(body[14..]);
-                if (format == 0xFFFE && size >= 26)
+                bits = BinaryPrimitives.ReadUInt16LittleEndian(body[14..]);
+                if (format == ExtensibleFormat)
                 {
-                    // Extensible format: the sub-format's first two bytes hold the real tag.
-                    format = BinaryPrimitives.ReadInt16LittleEndian(body[24..]);
+                    // The sub-format GUID's first two bytes hold the real tag (1 PCM, 3 float).
+                    format = size >= 26 ? BinaryPrimitives.ReadUInt16LittleEndian(body[24..]) : 0;
                 }
             }
             else if (id.SequenceEqual("data"u8))

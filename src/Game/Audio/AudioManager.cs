@@ -1,5 +1,6 @@
 using KiArena.Engine.Audio;
 using KiArena.Engine.Core;
+using KiArena.Engine.Timing;
 using KiArena.Game.Framework;
 
 namespace KiArena.Game.Audio;
@@ -10,7 +11,8 @@ namespace KiArena.Game.Audio;
 /// <see cref="musics"/> entry. A manager made without authored entries gets one entry per interface sound
 /// and the menu theme, with the game's synthesised clips. Calls made before it started set it up first.
 /// The theme is large, so an entry whose clip is still being made gets it once ready and starts then if it
-/// is still the current track.
+/// is still the current track. Tracks never cut: a change fades the old track out and the new one in over
+/// <see cref="MusicFadeSeconds"/> of real time, and a stop fades out before the track stops.
 /// </summary>
 public sealed class AudioManager : SingletonMono<AudioManager>
 {
@@ -18,6 +20,18 @@ public sealed class AudioManager : SingletonMono<AudioManager>
     public Music[] musics = [];
     public MusicIndex currentMusic = MusicIndex.None;
 
+    /// <summary>Length of a music fade, in real (unscaled) seconds.</summary>
+    public const float MusicFadeSeconds = 0.6f;
+
+    private sealed class Fade
+    {
+        public Music Entry = null!;
+        public float From;
+        public bool In;
+        public float Elapsed;
+    }
+
+    private readonly List<Fade> fades = [];
     private bool sourcesMade;
     private Music? waitingForClip;
     private bool startWhenReady;
@@ -28,6 +42,7 @@ public sealed class AudioManager : SingletonMono<AudioManager>
 
     protected override void Update()
     {
+        AdvanceFades(Time.UnscaledDeltaTime);
         if (waitingForClip == null || !SoundLibrary.TryGetReady(SoundLibrary.MusicName(waitingForClip.musicIndex), out var clip))
         {
             return;
@@ -60,7 +75,7 @@ public sealed class AudioManager : SingletonMono<AudioManager>
 
     /// <summary>
     /// Switches to a track: nothing when it is already the current one (it is not restarted); otherwise the
-    /// current track stops and the first entry of the new index plays, looping.
+    /// current track fades out and stops, and the first entry of the new index fades in, looping.
     /// </summary>
     public void PlayMusic(MusicIndex _index)
     {
@@ -69,7 +84,7 @@ public sealed class AudioManager : SingletonMono<AudioManager>
         {
             return;
         }
-        Find(currentMusic)?.source?.Stop();
+        FadeOut(Find(currentMusic));
         startWhenReady = false;
         currentMusic = _index;
         if (Find(_index) is { } entry)
@@ -78,10 +93,11 @@ public sealed class AudioManager : SingletonMono<AudioManager>
         }
     }
 
+    /// <summary>Fades the current track out; it stops once silent.</summary>
     public void StopMusic()
     {
         startWhenReady = false;
-        Find(currentMusic)?.source?.Stop();
+        FadeOut(Find(currentMusic));
     }
 
     public void PauseMusic()
@@ -121,7 +137,7 @@ public sealed class AudioManager : SingletonMono<AudioManager>
         foreach (var entry in musics)
         {
             entry.volume = value;
-            if (entry.source != null)
+            if (entry.source != null && FadeOf(entry) == null)
             {
                 entry.source.Volume = value;
             }
@@ -131,17 +147,75 @@ public sealed class AudioManager : SingletonMono<AudioManager>
     private void StartTrack(Music entry)
     {
         var source = entry.source!;
-        source.Volume = entry.volume;
         source.Pitch = entry.pitch;
         source.Loop = true;
         if (source.Clip != null)
         {
+            source.Volume = 0f;
             source.Play();
+            SetFade(entry, fadeIn: true);
         }
         else
         {
             // The theme is still being made: it starts when it arrives, unless stopped or paused first.
             startWhenReady = true;
+        }
+    }
+
+    private void FadeOut(Music? entry)
+    {
+        if (entry?.source is { } source && (source.IsPlaying || source.IsPaused))
+        {
+            SetFade(entry, fadeIn: false);
+        }
+    }
+
+    /// <summary>Starts (or turns round) the fade of a track from wherever its volume is now.</summary>
+    private void SetFade(Music entry, bool fadeIn)
+    {
+        var fade = FadeOf(entry);
+        if (fade == null)
+        {
+            fade = new Fade { Entry = entry };
+            fades.Add(fade);
+        }
+        fade.From = entry.source!.Volume;
+        fade.In = fadeIn;
+        fade.Elapsed = 0f;
+    }
+
+    private Fade? FadeOf(Music entry)
+    {
+        foreach (var fade in fades)
+        {
+            if (ReferenceEquals(fade.Entry, entry))
+            {
+                return fade;
+            }
+        }
+        return null;
+    }
+
+    private void AdvanceFades(float seconds)
+    {
+        for (var i = fades.Count - 1; i >= 0; i--)
+        {
+            var fade = fades[i];
+            var source = fade.Entry.source!;
+            fade.Elapsed += seconds;
+            var u = Math.Clamp(fade.Elapsed / MusicFadeSeconds, 0f, 1f);
+            var to = fade.In ? fade.Entry.volume : 0f;
+            source.Volume = fade.From + ((to - fade.From) * u);
+            if (u < 1f)
+            {
+                continue;
+            }
+            fades.RemoveAt(i);
+            if (!fade.In)
+            {
+                source.Stop();
+                source.Volume = fade.Entry.volume;
+            }
         }
     }
 

@@ -21,6 +21,80 @@ public class WavCodecTests
         }
     }
 
+    /// <summary>
+    /// A stereo file in the extensible format, as editors write 24- and 32-bit files: a 40-byte "fmt " chunk with
+    /// tag 0xFFFE and the real tag (1 PCM, 3 float) at the start of the sub-format GUID.
+    /// </summary>
+    private static byte[] Extensible(int subFormat, int bits, float[] samples)
+    {
+        var width = bits / 8;
+        var data = new byte[samples.Length * width];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var s = data.AsSpan(i * width, width);
+            if (subFormat == 3)
+            {
+                System.Buffers.Binary.BinaryPrimitives.WriteSingleLittleEndian(s, samples[i]);
+                continue;
+            }
+            var full = (long)Math.Round(samples[i] * ((1L << (bits - 1)) - 1));
+            for (var b = 0; b < width; b++)
+            {
+                s[b] = (byte)(full >> (8 * b));
+            }
+        }
+        using var stream = new MemoryStream();
+        using var w = new BinaryWriter(stream);
+        w.Write("RIFF"u8);
+        w.Write(4 + 8 + 40 + 8 + data.Length);
+        w.Write("WAVEfmt "u8);
+        w.Write(40);
+        w.Write((ushort)0xFFFE);
+        w.Write((ushort)2);
+        w.Write(48000);
+        w.Write(48000 * 2 * width);
+        w.Write((ushort)(2 * width));
+        w.Write((ushort)bits);
+        w.Write((ushort)22);
+        w.Write((ushort)bits);
+        w.Write(3);
+        w.Write((ushort)subFormat);
+        w.Write(new byte[] { 0x00, 0x00, 0x00, 0x00, 0x10, 0x00, 0x80, 0x00, 0x00, 0xAA, 0x00, 0x38, 0x9B, 0x71 });
+        w.Write("data"u8);
+        w.Write(data.Length);
+        w.Write(data);
+        w.Flush();
+        return stream.ToArray();
+    }
+
+    [Theory]
+    [InlineData(1, 16)]
+    [InlineData(1, 24)]
+    [InlineData(1, 32)]
+    [InlineData(3, 32)]
+    public void ExtensibleFilesAreRead(int subFormat, int bits)
+    {
+        float[] samples = [0f, 0.5f, -0.5f, 0.25f, 0.9f, -0.9f];
+
+        var clip = WavCodec.Decode(Extensible(subFormat, bits, samples), "extensible");
+
+        Assert.NotNull(clip);
+        Assert.Equal((2, 48000, 3), (clip.Channels, clip.Frequency, clip.Samples));
+        for (var i = 0; i < samples.Length; i++)
+        {
+            Assert.Equal(samples[i], clip.Data[i], 0.0002f);
+        }
+    }
+
+    [Fact]
+    public void AnExtensibleFileOfAnotherSubFormatIsRefusedWithALogLine()
+    {
+        using var log = new LogCapture();
+
+        Assert.Null(WavCodec.Decode(Extensible(2, 16, [0f, 0f]), "adpcm"));
+        Assert.True(log.Contains("not supported"));
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(11)]

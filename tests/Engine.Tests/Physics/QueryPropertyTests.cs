@@ -140,7 +140,7 @@ public class QueryPropertyTests
         gen.Sample((specs, centre, radius) =>
         {
             var colliders = Build(specs);
-            var buffer = new Collider2D[8];
+            var buffer = new Collider2D[16];
             var n = Physics2D.OverlapCircleAll(centre, radius, buffer);
             var p = Physics2D.OverlapPointAll(centre, buffer.AsSpan(n));
             var circleHits = buffer[..n];

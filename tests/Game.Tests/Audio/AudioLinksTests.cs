@@ -31,6 +31,7 @@ public class AudioLinksTests
         KiArena.Game.Menus.MenuSounds.PlayMainMusic();
         var music = GameObject.Find("music_0")!.GetComponent<AudioSource>()!;
         Assert.True(music.IsPlaying);
+        host.Run(60);
         Assert.Equal(0.3f, music.Volume);
     }
 

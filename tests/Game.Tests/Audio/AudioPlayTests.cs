@@ -43,8 +43,33 @@ public class AudioPlayTests
         Assert.False(music.IsPlaying);
         manager.UnPauseMusic();
         Assert.True(music.IsPlaying);
+    }
+
+    [Fact]
+    public void MusicFadesInWhenItStartsAndOutBeforeItStops()
+    {
+        var manager = SingletonMono<AudioManager>.I;
+        manager.GetVolumeMusic(0.8f);
+        manager.PlayMusic(MusicIndex.MAIN);
+        var music = Source("music_0");
+        var levels = new List<float>();
+        for (var frame = 0; frame < 60; frame++)
+        {
+            host.Step();
+            levels.Add(music.Volume);
+        }
+
+        Assert.True(levels[0] < 0.2f, $"the music started at {levels[0]}");
+        Assert.Equal(levels.Order(), levels);
+        Assert.Equal(0.8f, levels[^1]);
+
         manager.StopMusic();
+        host.Step();
+        Assert.True(music.IsPlaying, "the music cut instead of fading");
+        Assert.InRange(music.Volume, 0.01f, 0.79f);
+        host.Run((int)(AudioManager.MusicFadeSeconds * 60) + 2);
         Assert.False(music.IsPlaying);
+        Assert.Equal(0.8f, music.Volume);
     }
 
     [Fact]

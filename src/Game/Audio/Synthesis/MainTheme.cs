@@ -13,6 +13,7 @@ public static class MainTheme
     private const float Bpm = 120f;
     private const int Bars = 8;
     private const float Beat = 60f / Bpm;
+    private const float PadOverlap = 0.4f;
 
     /// <summary>Chord roots (MIDI) and triads per two-bar step.</summary>
     private static readonly int[][] Chords =
@@ -25,7 +26,10 @@ public static class MainTheme
 
     private static readonly int[] Roots = [45, 41, 48, 43];
 
-    public static AudioClip Build()
+    public static AudioClip Build() => Build(pad: true, bass: true, drums: true, arpeggio: true);
+
+    /// <summary>The loop with only some of its parts (the whole theme has all four).</summary>
+    internal static AudioClip Build(bool pad, bool bass, bool drums, bool arpeggio)
     {
         var b = new SoundBuilder(Bars * 4 * Beat, 200, loop: true);
         for (var bar = 0; bar < Bars; bar++)
@@ -33,15 +37,24 @@ public static class MainTheme
             var chord = Chords[bar / 2 % Chords.Length];
             var root = Roots[bar / 2 % Roots.Length];
             var barStart = bar * 4 * Beat;
-            Pad(b, chord, barStart, bar % 2 == 0);
-            Bass(b, root, barStart, bar);
-            Drums(b, barStart, bar);
-            if (bar >= 4)
+            if (pad)
+            {
+                Pad(b, chord, barStart, bar % 2 == 0);
+            }
+            if (bass)
+            {
+                Bass(b, root, barStart, bar);
+            }
+            if (drums)
+            {
+                Drums(b, barStart, bar);
+            }
+            if (arpeggio && bar >= 4)
             {
                 Arpeggio(b, chord, barStart);
             }
         }
-        return b.Build("music_main", peak: 0.7f);
+        return b.Build("music_main", SoundGroup.Music);
     }
 
     private static void Pad(SoundBuilder b, int[] chord, float start, bool firstOfPair)
@@ -50,12 +63,14 @@ public static class MainTheme
         {
             return;
         }
-        var length = 8 * Beat;
+        // Each chord holds through its two bars and fades out over the next chord's fade-in, so the pad never
+        // drops out at a change (the last chord's tail wraps onto the first).
+        var length = (8 * Beat) + PadOverlap;
         foreach (var n in chord)
         {
             var f = Note.Hz(n);
-            b.Tone(Wave.Saw, f, f, start, length, 0.07f, attack: 0.3f, curve: 0.6f, vibrato: 0.06f, vibratoRate: 4.5f, lowPass: 1400);
-            b.Tone(Wave.Saw, f * 1.004f, f * 1.004f, start, length, 0.06f, attack: 0.35f, curve: 0.6f, lowPass: 1200);
+            b.Tone(Wave.Saw, f, f, start, length, 0.07f, attack: PadOverlap, curve: 0f, vibrato: 0.06f, vibratoRate: 4.5f, lowPass: 1400, release: PadOverlap);
+            b.Tone(Wave.Saw, f * 1.004f, f * 1.004f, start, length, 0.06f, attack: PadOverlap, curve: 0f, lowPass: 1200, release: PadOverlap);
         }
     }
 

@@ -1,4 +1,6 @@
 using KiArena.Engine.Audio;
+using System.Runtime.CompilerServices;
+using KiArena.Engine.Audio.Dsp;
 
 namespace KiArena.Game.Audio.Synthesis;
 
@@ -8,10 +10,17 @@ namespace KiArena.Game.Audio.Synthesis;
 /// and fades the ends so nothing clicks. Noise comes from the builder's own seeded generator, so a sound
 /// renders to the same samples every time. Writes past the end wrap to the start when the sound is a
 /// loop (a note ringing over the loop point continues at the top), and are dropped otherwise.
+/// <para>
+/// Saw and square tones are band-limited (they hold only the harmonics under the Nyquist rate, so nothing
+/// folds back as off-pitch tones). <see cref="Build"/> sets the
+/// clip's loudness to its <see cref="SoundGroup"/>'s target and keeps its true peak at or under -1 dBFS.
+/// </para>
 /// </summary>
 public sealed class SoundBuilder
 {
     public const int Rate = 22050;
+
+    private static readonly ConditionalWeakTable<AudioClip, object> Groups = [];
 
     private readonly float[] data;
     private readonly bool wrap;
@@ -30,11 +39,11 @@ public sealed class SoundBuilder
     /// A tone from <paramref name="f0"/> to <paramref name="f1"/> Hz (exponential sweep) starting at
     /// <paramref name="start"/> s for <paramref name="duration"/> s. The envelope rises linearly over
     /// <paramref name="attack"/> s and then falls as (1 - u)^<paramref name="curve"/> to silence at the end
-    /// (curve 0 holds the level, 1 is linear, higher decays faster). <paramref name="vibrato"/> is a depth in
-    /// semitones at <paramref name="vibratoRate"/> Hz.
+    /// (curve 0 holds the level and ends in a linear fade of <paramref name="release"/> s, 1 is linear, higher
+    /// decays faster). <paramref name="vibrato"/> is a depth in semitones at <paramref name="vibratoRate"/> Hz.
     /// </summary>
     public SoundBuilder Tone(Wave wave, float f0, float f1, float start, float duration, float amp,
-        float attack = 0.005f, float curve = 2f, float vibrato = 0f, float vibratoRate = 5f, float lowPass = 0f)
+        float attack = 0.005f, float curve = 2f, float vibrato = 0f, float vibratoRate = 5f, float lowPass = 0f, float release = 0.02f)
     {
         var begin = (int)(start * Rate);
         var count = (int)(duration * Rate);
@@ -51,14 +60,15 @@ public sealed class SoundBuilder
             {
                 f *= MathF.Pow(2f, vibrato / 12f * MathF.Sin(2 * MathF.PI * vibratoRate * i / Rate));
             }
-            phase += f / Rate;
+            var dt = f / Rate;
+            phase += dt;
             phase -= Math.Floor(phase);
-            var s = Osc(wave, (float)phase);
+            var s = Osc(wave, (float)phase, dt);
             if (lowPass > 0)
             {
                 s = filter.LowPass(s);
             }
-            Add(begin + i, s * amp * Envelope(i, count, attack, curve));
+            Add(begin + i, s * amp * Envelope(i, count, attack, curve, release));
         }
         return this;
     }
@@ -82,7 +92,7 @@ public sealed class SoundBuilder
                 filter.SetCutoff(fc0 * MathF.Pow(fc1 / fc0, u));
             }
             var s = filter.Process(NextNoise(), mode);
-            Add(begin + i, s * amp * Envelope(i, count, attack, curve));
+            Add(begin + i, s * amp * Envelope(i, count, attack, curve, 0.02f));
         }
         return this;
     }
@@ -113,43 +123,94 @@ public sealed class SoundBuilder
     }
 
     /// <summary>
-    /// The finished clip: peak normalised to <paramref name="peak"/>, the ends faded (a few milliseconds) unless
-    /// it loops. A loop's seam is smoothed by cross-fading its last <paramref name="loopCrossfade"/> seconds
-    /// into its first.
+    /// The finished clip at its group's loudness (<see cref="SoundGroups.TargetLufs"/>) with its true peak at
+    /// most <see cref="SoundGroups.TruePeakCeilingDb"/>, the ends faded (a few milliseconds) unless it loops.
+    /// Where the gain would push peaks over the ceiling, a look-ahead limiter shaves them (a one-shot) or the
+    /// whole clip is turned down (a loop, whose seam a limiter would disturb). A loop's seam is smoothed by
+    /// cross-fading its last <paramref name="loopCrossfade"/> seconds into its first.
     /// </summary>
-    public AudioClip Build(string name, float peak = 0.89f, float loopCrossfade = 0f)
+    public AudioClip Build(string name, SoundGroup group, float loopCrossfade = 0f)
     {
         var samples = data;
         if (wrap && loopCrossfade > 0)
         {
             samples = CrossfadeLoop(samples, (int)(loopCrossfade * Rate));
         }
-        var max = 0f;
-        foreach (var s in samples)
+        Level(samples, SoundGroups.TargetLufs(group), Math.Pow(10, SoundGroups.TruePeakCeilingDb / 20), limit: !wrap);
+        if (!wrap)
         {
-            max = MathF.Max(max, MathF.Abs(s));
+            var fadeIn = Math.Min(samples.Length / 4, (int)(0.001f * Rate));
+            var fadeOut = Math.Min(samples.Length / 4, (int)(0.012f * Rate));
+            for (var i = 0; i < fadeIn; i++)
+            {
+                samples[i] *= (float)i / fadeIn;
+            }
+            for (var i = 0; i < fadeOut; i++)
+            {
+                samples[samples.Length - 1 - i] *= (float)i / fadeOut;
+            }
         }
-        var gain = max > 1e-6f ? peak / max : 0f;
-        var fadeIn = Math.Min(samples.Length / 4, (int)(0.001f * Rate));
-        var fadeOut = Math.Min(samples.Length / 4, (int)(0.012f * Rate));
+        var clip = AudioClip.Create(name, samples, 1, Rate);
+        Groups.AddOrUpdate(clip, group);
+        return clip;
+    }
+
+    /// <summary>The group a clip was built for; null for a clip this builder did not make.</summary>
+    public static SoundGroup? GroupOf(AudioClip clip) => Groups.TryGetValue(clip, out var group) ? (SoundGroup)group : null;
+
+    /// <summary>
+    /// Gains the samples to <paramref name="targetLufs"/>, then, while the true peak is over the ceiling,
+    /// limits (or turns down) and gains back up, a few rounds; a last turn-down guarantees the ceiling.
+    /// </summary>
+    private static void Level(float[] samples, double targetLufs, double ceiling, bool limit)
+    {
+        Scale(samples, LoudnessGain(samples, targetLufs));
+        for (var round = 0; round < 3; round++)
+        {
+            var peak = LoudnessMeter.TruePeak(samples);
+            if (peak <= ceiling)
+            {
+                return;
+            }
+            if (!limit)
+            {
+                break;
+            }
+            // The limiter works on samples; the margin leaves room for the peaks between them.
+            Shave(samples, (float)(ceiling * 0.88));
+            Scale(samples, Math.Max(1, LoudnessGain(samples, targetLufs)));
+        }
+        var last = LoudnessMeter.TruePeak(samples);
+        if (last > ceiling)
+        {
+            Scale(samples, ceiling / last * 0.999);
+        }
+    }
+
+    private static double LoudnessGain(float[] samples, double targetLufs)
+    {
+        var lufs = LoudnessMeter.MomentaryMax(samples, Rate);
+        return lufs <= LoudnessMeter.Silence ? 1 : Math.Pow(10, (targetLufs - lufs) / 20);
+    }
+
+    private static void Scale(float[] samples, double gain)
+    {
+        var g = (float)gain;
         for (var i = 0; i < samples.Length; i++)
         {
-            var g = gain;
-            if (!wrap)
-            {
-                if (i < fadeIn)
-                {
-                    g *= (float)i / fadeIn;
-                }
-                var fromEnd = samples.Length - 1 - i;
-                if (fromEnd < fadeOut)
-                {
-                    g *= (float)fromEnd / fadeOut;
-                }
-            }
             samples[i] *= g;
         }
-        return AudioClip.Create(name, samples, 1, Rate);
+    }
+
+    /// <summary>Runs the samples through a look-ahead limiter, compensating its delay.</summary>
+    private static void Shave(float[] samples, float ceiling)
+    {
+        var limiter = new PeakLimiter(1, Rate, ceiling, lookaheadSeconds: 0.0015f, releaseSeconds: 0.04f);
+        var lag = limiter.LatencyFrames;
+        var padded = new float[samples.Length + lag];
+        samples.CopyTo(padded, 0);
+        limiter.Process(padded);
+        Array.Copy(padded, lag, samples, 0, samples.Length);
     }
 
     private static float[] CrossfadeLoop(float[] source, int fade)
@@ -166,7 +227,7 @@ public sealed class SoundBuilder
         return loop;
     }
 
-    private static float Envelope(int i, int count, float attack, float curve)
+    private static float Envelope(int i, int count, float attack, float curve, float releaseSeconds)
     {
         var a = (int)(attack * Rate);
         if (i < a)
@@ -175,8 +236,8 @@ public sealed class SoundBuilder
         }
         if (curve <= 0)
         {
-            // Held notes still end in a short release so they never click off.
-            var release = Math.Min(count / 4, (int)(0.02f * Rate));
+            // Held notes still end in a release so they never click off.
+            var release = Math.Max(1, Math.Min(count / 2, (int)(releaseSeconds * Rate)));
             var left = count - i;
             return left < release ? (float)left / release : 1f;
         }
@@ -190,12 +251,16 @@ public sealed class SoundBuilder
         };
     }
 
-    private static float Osc(Wave wave, float phase) => wave switch
+    /// <summary>
+    /// One oscillator sample at <paramref name="phase"/> (0–1) for a note advancing <paramref name="dt"/> cycles a
+    /// sample; saw and square come band-limited from <see cref="BandLimitedWaves"/>.
+    /// </summary>
+    private static float Osc(Wave wave, float phase, float dt) => wave switch
     {
         Wave.Sine => MathF.Sin(2 * MathF.PI * phase),
         Wave.Triangle => 1f - (4f * MathF.Abs(phase - 0.5f)),
-        Wave.Saw => (2f * phase) - 1f,
-        _ => phase < 0.5f ? 1f : -1f,
+        Wave.Saw => BandLimitedWaves.SawAt(phase, dt),
+        _ => BandLimitedWaves.SquareAt(phase, dt),
     };
 
     private float NextNoise()
