@@ -10,7 +10,7 @@ namespace KiArena.Game.Battle;
 
 /// <summary>
 /// The battle's content: the scene "Battle" (camera rig, side markers, touch controls, battle manager),
-/// the screens "UI/PreBattle" and "UI/BattleMenu", and the six arenas "Map/{0}". Call
+/// the screens "UI/PreBattle" and "UI/BattleMenu", the pause and result popups, and the six arenas "Map/{0}". Call
 /// <see cref="Register"/> once at start-up (and again after an engine reset).
 /// </summary>
 public static class BattleScene
@@ -19,11 +19,25 @@ public static class BattleScene
     public const string PreBattlePath = "UI/PreBattle";
     public const string BattleMenuPath = "UI/BattleMenu";
 
+    /// <summary>The battle's popups: pause, defeat, victory and story victory.</summary>
+    private static readonly (string Path, Func<GameObject> Build)[] Popups =
+    [
+        ("UI/" + Data.GlobalInfo.UIPopupPause, PausePopupTemplate.Build),
+        ("UI/" + Data.GlobalInfo.UIPopupLose, LosePopupTemplate.Build),
+        ("UI/" + Data.GlobalInfo.UIPopupWin, WinPopupTemplate.Build),
+        ("UI/" + Data.GlobalInfo.UIPopupWinStory, WinStoryPopupTemplate.Build),
+    ];
+
     public static void Register()
     {
         SceneManager.Register(SceneName, Build);
         Resources.RegisterTemplate(PreBattlePath, PreBattleTemplate.Build);
         Resources.RegisterTemplate(BattleMenuPath, BattleMenuTemplate.Build);
+        foreach (var (path, build) in Popups)
+        {
+            Resources.RegisterTemplate(path, build);
+        }
+
         foreach (var look in ArenaLooks.All)
         {
             var captured = look;
@@ -38,6 +52,11 @@ public static class BattleScene
     {
         Resources.UnregisterTemplate(PreBattlePath);
         Resources.UnregisterTemplate(BattleMenuPath);
+        foreach (var (path, _) in Popups)
+        {
+            Resources.UnregisterTemplate(path);
+        }
+
         foreach (var look in ArenaLooks.All)
         {
             Resources.UnregisterTemplate("Map/" + look.Template);

@@ -53,15 +53,16 @@ public sealed class BattleFlowTests : IDisposable
         Assert.True(manager.IsBattleEnded);
         Assert.True(manager.IsPlayerWin);
 
-        // Late hits change nothing; the knock-out and win banners play, then the way out (no result popup in this build).
+        // Late hits change nothing; the knock-out and win banners play, then the victory popup, whose Skip leaves.
         npc.OnDead();
         manager.BattleEnd(false);
-        Assert.True(kit.WaitUntil(() => BattleKit.Hud.ResultPopup != null, 10));
+        var popup = kit.WaitForPopup<WinPopup>("Popup/WinPopup");
         Assert.Equal("Popup/WinPopup", BattleKit.Hud.ResultPopup);
         Assert.Equal(wins + 1, BattleKit.Profile.Record.WinRecord);
         Assert.Equal(losses, BattleKit.Profile.Record.LostRecord);
         Assert.Equal(1, BattleKit.Hud.EndSequences);
-        Assert.True(kit.WaitUntil(() => !PausePopup.sIsUnloadScene, 2), "the way out did not finish");
+        popup.ButtonSkip!.Click();
+        kit.WaitLeft();
         Assert.Null(SceneManager.GetSceneByName(BattleScene.SceneName));
         Assert.Null(KiArena.Game.Battle.BattleManager.I);
         Assert.Null(CanvasManager.IsSpecificUIShown("BattleMenu"));

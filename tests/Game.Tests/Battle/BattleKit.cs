@@ -40,6 +40,7 @@ internal sealed class BattleKit
         var input = ScriptedInput.Install();
         ConfigDataManager.I.Init(null);
         Assert.True(host.RunUntil(() => ConfigDataManager.I.InitDone, 30), "tables did not load");
+        KiArena.Game.UI.Screens.SharedScreens.Register();
         BattleScene.Register();
         Profile.CurrentGameMode = mode;
         Profile.IsDoneTutorialInGame = tutorialDone;
@@ -70,6 +71,56 @@ internal sealed class BattleKit
     public static void RemoveStandIn(string identifier) => KiArena.Engine.Content.Resources.UnregisterTemplate("UI/" + identifier);
 
     private sealed class StandIn : BaseUIMenu;
+
+    /// <summary>Registers Menu-layer stand-ins for the screens a battle leaves to, so every way out lands where it aims.</summary>
+    public static void StandInMenus(params string[] identifiers)
+    {
+        foreach (var identifier in identifiers)
+        {
+            KiArena.Engine.Content.Resources.RegisterTemplate("UI/" + identifier, () =>
+            {
+                var obj = new KiArena.Engine.Core.GameObject(identifier);
+                obj.AddComponent<KiArena.Engine.UI.RectTransform>();
+                obj.AddComponent<StandIn>().UILayer = eUILayer.Menu;
+                return obj;
+            });
+        }
+    }
+
+    /// <summary>The menus a battle leaves to.</summary>
+    public static readonly string[] ExitMenus = ["MainMenu", "StoryModeMenu", "ChooseFighter", "TournamentMenu"];
+
+    /// <summary>A scripted ad network with loaded units, behind a real ads manager (call before entering the battle).</summary>
+    public KiArena.Game.Services.Ads.ScriptedAdNetwork WithAds()
+    {
+        var network = new KiArena.Game.Services.Ads.ScriptedAdNetwork();
+        KiArena.Engine.Device.DeviceInfo.Reachability = KiArena.Engine.Device.NetworkReachability.ReachableViaLocalAreaNetwork;
+        KiArena.Game.Services.Ads.AdPlatform.Factory = () => network;
+        var ads = new GameObject("Ads").AddComponent<KiArena.Game.Services.Ads.AdsManager>();
+        ads._AdsConfig = KiArena.Game.Services.Ads.MediationAdapterConfig.CreateDefault("test-key");
+        ads.SetData("");
+        ads.OnAllDataLoaded();
+        ads.UpdateAdThread();
+        Host.RunSeconds(2.5f);
+        return network;
+    }
+
+    /// <summary>The fighter of the losing side drops to 0 HP, which ends the fight as a knock-out does.</summary>
+    public static void KnockOut(bool playerWins)
+    {
+        var side = playerWins ? Manager.NPCInfo : Manager.PlayerInfo;
+        side.CurrentCharacter!.HP = 0;
+    }
+
+    /// <summary>Runs until the popup is open and returns it.</summary>
+    public T WaitForPopup<T>(string identifier, float seconds = 12) where T : BaseUIMenu
+    {
+        Assert.True(WaitUntil(() => CanvasManager.IsSpecificUIShown(identifier) is T, seconds), $"\"{identifier}\" never opened");
+        return (T)CanvasManager.IsSpecificUIShown(identifier)!;
+    }
+
+    /// <summary>Runs until no way out of the battle is running.</summary>
+    public void WaitLeft(float seconds = 10) => Assert.True(WaitUntil(() => !PausePopup.sIsUnloadScene, seconds), "the way out did not finish");
 
     public void Seconds(float s) => Host.RunSeconds(s);
 
