@@ -41,14 +41,16 @@ KIARENA_DATA_DIR="$RETURNING" dotnet "$ROOT/bench/KiArena.Bench/bin/Release/net1
 run_fight() { # game log-file extra-options...
     local game=$1 log=$2; shift 2
     local data; data=$(mktemp -d -p "$WORK")
-    KIARENA_DATA_DIR="$data" "$game" --quit-after $((6 + FIGHT_SECONDS)) --perf-log "$log" "$@" > "$log.out" 2>&1
+    KIARENA_DATA_DIR="$data" "$game" --quit-after $((6 + FIGHT_SECONDS)) --perf-log "$log" "$@" > "$log.out" 2>&1 \
+        || echo "warning: $game $* exited with code $? (see $log.out)" >&2
 }
 
 for run in $(seq "$RUNS"); do
     for b in "${!GAMES[@]}"; do
         game=${GAMES[$b]}
         mkdir -p "$WORK/$b"
-        KIARENA_DATA_DIR="$RETURNING" "$game" --quit-after 4 --perf-log "$WORK/$b/menu-$run.txt" > "$WORK/$b/menu-$run.out" 2>&1
+        KIARENA_DATA_DIR="$RETURNING" "$game" --quit-after 4 --perf-log "$WORK/$b/menu-$run.txt" > "$WORK/$b/menu-$run.out" 2>&1 \
+            || echo "warning: $game (menu) exited with code $?" >&2
         run_fight "$game" "$WORK/$b/uncapped-$run.txt" --uncapped
         run_fight "$game" "$WORK/$b/capped-$run.txt"
     done

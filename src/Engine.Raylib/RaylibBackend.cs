@@ -78,6 +78,16 @@ public sealed partial class RaylibBackend : IRenderBackend, IDisposable
             return;
         }
         var v = pass.Viewport;
+        if (color.A >= 1f)
+        {
+            // An opaque clear is a GL clear within the pass's scissor: the rasteriser fills no triangles
+            // for it (a full-screen quad is a whole screen of overdraw on a software renderer).
+            var (cr, cg, cb, _) = color.ToBytes();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.ClearColor(cr, cg, cb, 255);
+            Rlgl.ClearScreenBuffers();
+            return;
+        }
         tris.Clear();
         Tessellator.Rect(tris, new RectF(v.X, v.Y, v.Width, v.Height));
         SubmitTriangles(Matrix3x2.Identity, color, BlendMode.Normal);
