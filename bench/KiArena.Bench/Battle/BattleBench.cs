@@ -16,7 +16,8 @@ namespace KiArena.Bench.Battle;
 /// The real battle headless: the versus screen, the battle scene with its arena, camera and HUD, and
 /// two fighters (the player's on its auto-pilot). One benchmark measures fight frames in the steady
 /// state (goal with the HUD: about 0.25 ms and 1 KB a frame); the other a whole fight of up to 90 s
-/// (goal: at least 50 times faster than real time, so under 1.8 s).
+/// (goal: at least 50 times faster than real time, so under 1.8 s); a third a forced fight that lasts
+/// the whole 90 s (HP topped up every second), so every second of it is fighting.
 /// </summary>
 [MemoryDiagnoser]
 public class BattleBench
@@ -56,6 +57,19 @@ public class BattleBench
         }
 
         return frames;
+    }
+
+    [Benchmark(Description = "forced 90 s battle")]
+    public int ForcedBattle()
+    {
+        var (h, m) = StartBattle(29);
+        for (var second = 0; second < 90; second++)
+        {
+            h.Run(60);
+            KeepFighting(m);
+        }
+
+        return m.PlayerInfo.CurrentCharacter!.HP;
     }
 
     private static (HeadlessHost, BattleManager) StartBattle(int seed)

@@ -16,7 +16,7 @@ namespace KiArena.Engine.Core;
 /// references outside it (other templates, textures, skeleton data) are kept as they are.</item>
 /// </list>
 /// </summary>
-public static class ObjectCloner
+public static partial class ObjectCloner
 {
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = [];
 
@@ -107,6 +107,11 @@ public static class ObjectCloner
 
     private static void CopyFields(object source, object target, Dictionary<object, object>? map)
     {
+        if (CopierOf(source.GetType()) is { } copier)
+        {
+            copier(source, target, map);
+            return;
+        }
         foreach (var field in SerialisedFields(source.GetType()))
         {
             field.SetValue(target, CopyValue(field.GetValue(source), map));

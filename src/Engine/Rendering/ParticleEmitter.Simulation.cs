@@ -24,7 +24,8 @@ public sealed partial class ParticleEmitter
     private bool playing;
     private float cycleTime;
     private float emitCarry;
-    private Random random = new(1);
+    // Set when the emitter comes alive (see Awake); an emitter simulated before that uses a fixed stream.
+    private Random? random;
 
     private static Sprite DefaultSprite => defaultSprite ??= new Sprite(TextureFactory.SoftCircle(64, 0.25f, Color.White), pixelsPerUnit: 64);
 
@@ -111,9 +112,10 @@ public sealed partial class ParticleEmitter
         var capacity = Math.Max(1, MaxParticles);
         if (pool.Length != capacity)
         {
-            var bigger = new Particle[capacity];
+            var bigger = ParticleBuffers.Rent(capacity);
             Array.Copy(pool, bigger, Math.Min(count, capacity));
             count = Math.Min(count, capacity);
+            ParticleBuffers.Return(pool);
             pool = bigger;
         }
         if (burstDone.Length != Bursts.Length)
@@ -221,7 +223,39 @@ public sealed partial class ParticleEmitter
         return new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
     }
 
-    private float Next() => (float)random.NextDouble();
+    private float Next() => (float)(random ??= new Random(1)).NextDouble();
 
     private float Between(Vector2 range) => range.X + ((range.Y - range.X) * Next());
+
+    /// <summary>
+    /// Particle buffers of destroyed emitters, kept by size for the next emitter of that size: an effect
+    /// spawned many times a fight (sparks, shots' trails) reuses its buffer instead of allocating one.
+    /// A rented buffer's contents are stale; an emitter only reads the particles it has spawned.
+    /// </summary>
+    private static class ParticleBuffers
+    {
+        /// <summary>At most this many spare buffers are kept per size.</summary>
+        private const int MaxSparePerSize = 64;
+
+        private static readonly Dictionary<int, Stack<Particle[]>> Spare = [];
+
+        public static Particle[] Rent(int capacity) =>
+            Spare.TryGetValue(capacity, out var stack) && stack.Count > 0 ? stack.Pop() : new Particle[capacity];
+
+        public static void Return(Particle[] buffer)
+        {
+            if (buffer.Length == 0)
+            {
+                return;
+            }
+            if (!Spare.TryGetValue(buffer.Length, out var stack))
+            {
+                Spare[buffer.Length] = stack = new Stack<Particle[]>();
+            }
+            if (stack.Count < MaxSparePerSize)
+            {
+                stack.Push(buffer);
+            }
+        }
+    }
 }

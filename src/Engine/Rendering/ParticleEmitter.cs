@@ -154,4 +154,12 @@ public sealed partial class ParticleEmitter : Renderer
 
     /// <summary>Hiding the effect stops it and clears its particles.</summary>
     protected internal override void OnDisable() => Stop(clear: true);
+
+    /// <summary>The particle buffer goes back for the next emitter of its size.</summary>
+    protected internal override void OnDestroy()
+    {
+        count = 0;
+        ParticleBuffers.Return(pool);
+        pool = [];
+    }
 }

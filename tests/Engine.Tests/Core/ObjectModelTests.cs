@@ -121,6 +121,42 @@ public class ObjectModelTests
     }
 
     [Fact]
+    public void ATemplateCopiedManyTimesKeepsEveryCopyingRule()
+    {
+        // Types copied often get a compiled field copier; its copies must match the first reflective ones.
+        var external = new GameObject("external");
+        Resources.RegisterTemplate("Test/Often", () =>
+        {
+            var root = new GameObject("often");
+            var a = root.AddComponent<Probe>();
+            var child = new GameObject("b");
+            child.Transform.SetParent(root.Transform);
+            a.Partner = child.AddComponent<Probe>();
+            a.Other = external;
+            a.Label = "often";
+            a.Updates = 3;
+            return root;
+        });
+        var template = Resources.Load<GameObject>("Test/Often")!;
+        var copies = Enumerable.Range(0, 10).Select(_ => GameObject.Instantiate(template)).ToList();
+
+        foreach (var copy in copies)
+        {
+            var p = copy.GetComponent<Probe>()!;
+            p.Numbers[0]++;
+            p.Data.Names.Add("x");
+            Assert.Equal("often", p.Label);
+            Assert.Equal(3, p.Updates);
+            Assert.Equal(2, p.Numbers[0]);
+            Assert.Equal(["a", "x"], p.Data.Names);
+            Assert.Same(copy.Transform.GetChild(0).GameObject.GetComponent<Probe>(), p.Partner);
+            Assert.Same(external, p.Other);
+        }
+        Assert.Equal(1, template.GetComponent<Probe>()!.Numbers[0]);
+        Assert.Single(template.GetComponent<Probe>()!.Data.Names);
+    }
+
+    [Fact]
     public void AnExceptionInOneUpdateIsLoggedAndOthersStillRun()
     {
         var host = new HeadlessHost();

@@ -1,0 +1,91 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using KiArena.Engine.Core;
+using KiArena.Engine.Hosting;
+using KiArena.Engine.Input;
+using KiArena.Game.Fighters;
+using KiArena.Game.Fighters.Sandbox;
+using KiArena.Game.Skills;
+
+namespace KiArena.Bench.Skills;
+
+/// <summary>
+/// Skill objects in bulk, in a headless fight between two idle fighters. "200 KI shots" keeps 200 live
+/// shots hovering in a grid above the fighters, each scanning for hits every frame (goal: at most
+/// 0.25 ms and 0 B per frame). "spawn-heavy" spawns and removes a hit spark, a heavy spark and a KI shot
+/// every frame, the way a busy exchange of blows does (goal: 0 B per frame in the steady state).
+/// </summary>
+[MemoryDiagnoser]
+public class ShotsAndSpawnsBench
+{
+    private const int Shots = 200;
+    private const int FramesPerOp = 60;
+    private HeadlessHost host = null!;
+    private FightSandbox fight = null!;
+    private readonly Queue<Transform> spawned = new();
+
+    [GlobalSetup(Target = nameof(TwoHundredShots))]
+    public void SetupShots()
+    {
+        Start(31);
+        for (var i = 0; i < Shots; i++)
+        {
+            var shot = fight.Player.effectSpam.SpawnPrefab(EffectTemplates.KiShot)!;
+            // A grid over the fighters' heads, far enough apart that no two shots touch; standing still.
+            shot.Position = new Vector2(-300 + ((i % 25) * 25), 80 + ((i / 25) * 25));
+            var blast = shot.GetComponent<KiBlast>()!;
+            blast.moveSpeed = 0;
+            blast.lifeTime = 1e6f;
+            blast.StartSkill(fight.Player);
+        }
+        host.Run(120);
+    }
+
+    [Benchmark(Description = "200 KI shots, one frame", OperationsPerInvoke = FramesPerOp)]
+    public void TwoHundredShots() => host.Run(FramesPerOp);
+
+    [GlobalSetup(Target = nameof(SpawnHeavy))]
+    public void SetupSpawns()
+    {
+        Start(37);
+        for (var i = 0; i < 600; i++)
+        {
+            SpawnFrame();
+        }
+    }
+
+    [Benchmark(Description = "spawn-heavy frame (3 spawns, 3 removals)", OperationsPerInvoke = FramesPerOp)]
+    public void SpawnHeavy()
+    {
+        for (var i = 0; i < FramesPerOp; i++)
+        {
+            SpawnFrame();
+        }
+    }
+
+    private void SpawnFrame()
+    {
+        var spam = fight.Player.effectSpam;
+        foreach (var path in (ReadOnlySpan<string>)[EffectTemplates.HitSpark, EffectTemplates.HeavySpark, EffectTemplates.KiShot])
+        {
+            var fx = spam.SpawnPrefab(path)!;
+            fx.Position = new Vector2(0, 150);
+            spawned.Enqueue(fx);
+        }
+        while (spawned.Count > 30)
+        {
+            spam.DespawnPrefab(spawned.Dequeue());
+        }
+        host.Step();
+    }
+
+    private void Start(int seed)
+    {
+        Log.ConsoleLevel = LogLevel.Error;
+        host = new HeadlessHost(seed);
+        ScriptedInput.Install();
+        FighterContext.Current = new FighterEnvironment();
+        fight = FightSandbox.Create(0, 19);
+        host.Run(30);
+    }
+}
