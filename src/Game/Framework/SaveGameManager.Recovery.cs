@@ -33,6 +33,10 @@ public sealed partial class SaveGameManager
         var backup = ReadCopy(Files, BackupName(fileName), key, digests);
         if (!main.Exists && !backup.Exists)
         {
+            if (digests != null)
+            {
+                Log.Error($"[SaveGameManager] \"{fileName}\" and its backup are both gone; new records start");
+            }
             HandOverAll(providers, _ => "", _ => null);
             return;
         }

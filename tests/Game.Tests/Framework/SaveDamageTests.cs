@@ -1,0 +1,295 @@
+using System.Text;
+using KiArena.Engine.Core;
+using KiArena.Engine.Device;
+using KiArena.Engine.Serialization;
+using KiArena.Game.Data;
+using KiArena.Game.Data.Cloud;
+using KiArena.Game.Data.Profile;
+using KiArena.Game.Framework;
+using KiArena.Game.Tests.Data;
+using Xunit.Abstractions;
+using static KiArena.Game.Tests.Framework.SaveFixture;
+
+namespace KiArena.Game.Tests.Framework;
+
+/// <summary>
+/// Seeded random damage to the save files and the device id, then a load through the real save manager, the
+/// real device id store and the real profile. In every round: no exception; whenever an intact copy of the
+/// saves (and an intact copy of the id) exists, it is the one loaded; a load that gives anything but one of the
+/// two saved states says so in the log; and the save after the load keeps the intact copy.
+/// The environment variable KIARENA_DAMAGE_ROUNDS sets the number of rounds (default 3000).
+/// </summary>
+public sealed class SaveDamageTests(ITestOutputHelper output)
+{
+    private const string Main = SaveGameManager.MANDATORY_SAVE_NAME;
+    private const string Backup = "_" + SaveGameManager.MANDATORY_SAVE_NAME;
+    private const string DeviceIdValue = "5d41402abc4b2a76b9719d911017c592";
+
+    private enum Damage { BitFlips, Truncate, ZeroFill, SpaceFill, RandomBytes, Empty, Delete, OtherDevice }
+
+    private enum Target { Main, Backup, Both, DeviceId, DeviceIdAndMain, DeviceIdAndBackup }
+
+    /// <summary>The device folder in memory, seen by the device id store the way <see cref="DataFolder"/> serves it.</summary>
+    private sealed class IdFiles(MemoryFiles files) : IDataFiles
+    {
+        public bool Exists(string name) => files.Exists(name);
+
+        public byte[]? ReadAllBytes(string name) => files.Content.TryGetValue(name, out var b) ? [.. b] : null;
+
+        public bool WriteAllBytes(string name, byte[] data)
+        {
+            files.Content[name] = [.. data];
+            return true;
+        }
+
+        public bool Move(string from, string to)
+        {
+            if (!files.Content.Remove(from, out var b))
+            {
+                return false;
+            }
+            files.Content[to] = b;
+            return true;
+        }
+    }
+
+    [Fact]
+    public void EveryDamagedRoundLoadsTheIntactCopy_OrSaysItCouldNot()
+    {
+        var rounds = int.TryParse(Environment.GetEnvironmentVariable("KIARENA_DAMAGE_ROUNDS"), out var n) && n > 0 ? n : 3000;
+        _ = new DataTestBed().LoadTables();
+        var (good, newer, older) = GoodFiles();
+        var random = new Random(20261227);
+        var outcomes = new Dictionary<string, int>(StringComparer.Ordinal);
+        var previousLevel = Log.ConsoleLevel;
+        Log.ConsoleLevel = (LogLevel)99; // thousands of expected error lines would drown the test output
+        try
+        {
+            for (var round = 0; round < rounds; round++)
+            {
+                var files = new MemoryFiles();
+                foreach (var (name, bytes) in good)
+                {
+                    files.Content[name] = [.. bytes];
+                }
+                var target = (Target)random.Next(Enum.GetValues<Target>().Length);
+                var damages = new List<string>();
+                if (target is Target.Main or Target.Both or Target.DeviceIdAndMain)
+                {
+                    damages.Add("main " + Apply(files, Main, random));
+                }
+                if (target is Target.Backup or Target.Both or Target.DeviceIdAndBackup)
+                {
+                    damages.Add("backup " + Apply(files, Backup, random));
+                }
+                if (target is Target.DeviceId or Target.DeviceIdAndMain or Target.DeviceIdAndBackup)
+                {
+                    // Mostly the primary copy, sometimes the second, now and then both.
+                    var which = random.Next(10);
+                    if (which < 7 || which == 9)
+                    {
+                        damages.Add("id " + Apply(files, UniqueIdStore.PrimaryFile, random));
+                    }
+                    if (which >= 7)
+                    {
+                        damages.Add("id copy " + Apply(files, UniqueIdStore.CopyFile, random));
+                    }
+                }
+                var context = $"round {round}: {string.Join(", ", damages)}";
+                var idIntact = Same(files, good, UniqueIdStore.PrimaryFile) || Same(files, good, UniqueIdStore.CopyFile);
+                var mainIntact = idIntact && Same(files, good, Main);
+                var backupIntact = idIntact && Same(files, good, Backup);
+                var backupBefore = files.Content.GetValueOrDefault(Backup);
+
+                using var log = new LogCapture();
+                List<ISaveData> providers;
+                SaveGameManager manager;
+                try
+                {
+                    var id = new UniqueIdStore(new IdFiles(files)).Load(candidate => SaveGameManager.OpensWith(files, candidate));
+                    manager = Manager(files, id);
+                    providers = RegisterGame(manager);
+                    manager.Load(true, true, true);
+                }
+                catch (Exception ex)
+                {
+                    Assert.Fail($"the load threw {ex.GetType().Name}: {ex.Message}; {context}");
+                    return;
+                }
+                var loaded = Snapshot(providers);
+                var spoke = log.Lines.Any(l => l.Level >= LogLevel.Warning && (l.Message.StartsWith("[SaveGameManager]", StringComparison.Ordinal) || l.Message.StartsWith("DeviceInfo:", StringComparison.Ordinal)));
+                string outcome;
+                if (loaded == newer)
+                {
+                    outcome = "main";
+                }
+                else if (loaded == older)
+                {
+                    outcome = "backup";
+                }
+                else
+                {
+                    outcome = "mixed or new";
+                }
+                var category = mainIntact ? "intact main" : backupIntact ? "intact backup only" : "no intact copy";
+                outcomes[$"{category} -> {outcome}"] = outcomes.GetValueOrDefault($"{category} -> {outcome}") + 1;
+
+                if (mainIntact)
+                {
+                    Assert.True(loaded == newer, "the intact main file was not loaded; " + context);
+                }
+                else if (backupIntact)
+                {
+                    Assert.True(loaded == older, "the intact backup was not loaded; " + context);
+                    Assert.True(spoke, "falling back to the backup was not reported; " + context);
+                }
+                else
+                {
+                    Assert.True(outcome == "main" || spoke, "an altered or new profile was loaded without a word; " + context);
+                }
+
+                foreach (var p in providers)
+                {
+                    p.DataChanged = true;
+                }
+                manager.Save(true, false, true);
+                if (backupIntact && !mainIntact)
+                {
+                    Assert.True(backupBefore!.AsSpan().SequenceEqual(files.Content[Backup]), "the save after the load overwrote the intact backup; " + context);
+                }
+                var id2 = new UniqueIdStore(new IdFiles(files)).Load(candidate => SaveGameManager.OpensWith(files, candidate));
+                var again = Manager(files, id2);
+                var reloaded = RegisterGame(again);
+                again.Load(true, false, false);
+                Assert.True(Snapshot(reloaded) == loaded, "the save after a damaged load did not keep what it loaded; " + context);
+            }
+        }
+        finally
+        {
+            Log.ConsoleLevel = previousLevel;
+        }
+        output.WriteLine($"{rounds} rounds: " + string.Join(", ", outcomes.OrderBy(o => o.Key, StringComparer.Ordinal).Select(o => $"{o.Key} {o.Value}")));
+    }
+
+    /// <summary>The seven save keys in the game's order: the real profile, pack and remote records, probes for the services.</summary>
+    private static List<ISaveData> RegisterGame(SaveGameManager manager)
+    {
+        var providers = new List<ISaveData>
+        {
+            new ProbeProvider("ads"), new ProbeProvider("tournament"), new ProbeProvider("dailytask"), new ProbeProvider("tracking"),
+            GameIAP.I, GameData.I, GameRemoteConfig.I,
+        };
+        foreach (var (key, provider) in Keys.Zip(providers))
+        {
+            manager.RegisterMandatoryData(key, provider);
+        }
+        return providers;
+    }
+
+    private static string Snapshot(List<ISaveData> providers) => string.Join("|", providers.Select(p => PlainJson.ToJson(p.GetData())));
+
+    /// <summary>Two saves with backup (an older and a newer profile), plus both copies of the device id.</summary>
+    private static (Dictionary<string, byte[]> Files, string Newer, string Older) GoodFiles()
+    {
+        var files = new MemoryFiles();
+        var manager = Manager(files, DeviceIdValue);
+        var providers = RegisterGame(manager);
+        manager.Load(true, false, true);
+        var profile = GameData.I;
+        profile.AddSoftCurrency(1500, "test");
+        profile.AddHardCurrency(40, "test");
+        ((ProbeProvider)providers[1]).Record = new ProbeRecord { gold = 3, name = "bracket" };
+        foreach (var p in providers)
+        {
+            p.DataChanged = true;
+        }
+        manager.Save(true, false, true);
+        profile.AddSoftCurrency(2025, "test");
+        profile.UnlockFighter(16, FighterUnlockReason.DIAMOND, "ShopMenu");
+        profile.SetStoryMissionRank(4, 3);
+        ((ProbeProvider)providers[1]).Record = new ProbeRecord { gold = 4, name = "bracket", levels = [1, 2] };
+        GameRemoteConfig.I.UpdateCharacterPriceV2("4;DIAMOND;40");
+        GameRemoteConfig.I.Record.FighterPriceV2 = "4;DIAMOND;40";
+        foreach (var p in providers)
+        {
+            p.DataChanged = true;
+        }
+        manager.Save(true, false, true);
+        files.Content[UniqueIdStore.PrimaryFile] = Encoding.UTF8.GetBytes(DeviceIdValue);
+        files.Content[UniqueIdStore.CopyFile] = Encoding.UTF8.GetBytes(DeviceIdValue);
+
+        // The states as a load gives them back.
+        var newer = LoadSnapshot(files, drop: null);
+        var older = LoadSnapshot(files, drop: Main);
+        Assert.NotEqual(newer, older);
+        return (new Dictionary<string, byte[]>(files.Content), newer, older);
+    }
+
+    private static string LoadSnapshot(MemoryFiles source, string? drop)
+    {
+        var files = new MemoryFiles();
+        foreach (var (name, bytes) in source.Content.Where(e => e.Key != drop))
+        {
+            files.Content[name] = [.. bytes];
+        }
+        using var quiet = new LogCapture();
+        var manager = Manager(files, DeviceIdValue);
+        var providers = RegisterGame(manager);
+        manager.Load(true, false, true);
+        return Snapshot(providers);
+    }
+
+    private static bool Same(MemoryFiles files, Dictionary<string, byte[]> good, string name) =>
+        files.Content.TryGetValue(name, out var now) && now.AsSpan().SequenceEqual(good[name]);
+
+    private static string Apply(MemoryFiles files, string name, Random random)
+    {
+        var damage = (Damage)random.Next(Enum.GetValues<Damage>().Length);
+        var bytes = files.Content[name].ToArray();
+        switch (damage)
+        {
+            case Damage.Delete:
+                files.Content.Remove(name);
+                return damage.ToString();
+            case Damage.Empty:
+                bytes = [];
+                break;
+            case Damage.BitFlips:
+                for (var i = 1 + random.Next(4); i > 0; i--)
+                {
+                    bytes[random.Next(bytes.Length)] ^= (byte)(1 << random.Next(8));
+                }
+                break;
+            case Damage.Truncate:
+                bytes = bytes[..random.Next(bytes.Length)];
+                break;
+            case Damage.ZeroFill or Damage.SpaceFill or Damage.RandomBytes:
+                var at = random.Next(bytes.Length);
+                var length = 1 + random.Next(Math.Min(64, bytes.Length - at));
+                for (var i = at; i < at + length; i++)
+                {
+                    bytes[i] = damage switch
+                    {
+                        Damage.ZeroFill => 0,
+                        Damage.SpaceFill => (byte)' ',
+                        _ => (byte)random.Next(256),
+                    };
+                }
+                break;
+            case Damage.OtherDevice:
+                var other = "device-" + random.Next(100000, 999999) + "-" + random.Next(100000, 999999);
+                if (name.StartsWith("device_id", StringComparison.Ordinal))
+                {
+                    bytes = Encoding.UTF8.GetBytes(other);
+                }
+                else
+                {
+                    SaveDocument.Xor(bytes, SaveDocument.KeyOf(DeviceIdValue));
+                    SaveDocument.Xor(bytes, SaveDocument.KeyOf(other));
+                }
+                break;
+        }
+        files.Content[name] = bytes;
+        return damage.ToString();
+    }
+}
