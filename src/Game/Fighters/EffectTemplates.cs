@@ -49,7 +49,7 @@ public static class EffectTemplates
     /// An impact drawn in code: a glow that swells and fades, and a burst of sparks (or dust) flying
     /// out and shrinking. Authored at 1/20 scale like every effect template.
     /// </summary>
-    private static GameObject Burst(string name, Color glow, float size, float life, int sparks, float speed, Color sparkColor, bool dust = false)
+    internal static GameObject Burst(string name, Color glow, float size, float life, int sparks, float speed, Color sparkColor, bool dust = false)
     {
         var obj = new GameObject(name);
         SoftGlow(obj.Transform, glow, size, additive: !dust, sortingOrder: 300);
@@ -115,7 +115,7 @@ public static class EffectTemplates
     private static Sprite? glowSprite;
 
     /// <summary>A soft round glow (white, tinted by its colour) one unit wide before scaling, on a child of its own.</summary>
-    private static SpriteRenderer SoftGlow(Transform parent, Color color, float size, bool additive, int sortingOrder)
+    internal static SpriteRenderer SoftGlow(Transform parent, Color color, float size, bool additive, int sortingOrder)
     {
         glowSprite ??= new Sprite(TextureFactory.Glow(128, Color.White, 1.6f), pixelsPerUnit: 128f, name: "Effects/SoftGlow");
         var child = new GameObject("GlowSprite");
@@ -132,10 +132,10 @@ public static class EffectTemplates
         return sprite;
     }
 
-    private static readonly Material AdditiveGlow = Material.CreateAdditive("Effects/Glow");
+    internal static readonly Material AdditiveGlow = Material.CreateAdditive("Effects/Glow");
 
     /// <summary>A soft glow around a projectile and a trail of sparks it leaves behind in the world.</summary>
-    private static void AddGlowAndTrail(GameObject projectile, Color glow, float size, Color sparks)
+    internal static void AddGlowAndTrail(GameObject projectile, Color glow, float size, Color sparks)
     {
         var glowObj = new GameObject("Glow");
         glowObj.Transform.SetParent(projectile.Transform, false);

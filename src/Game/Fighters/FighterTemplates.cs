@@ -43,6 +43,7 @@ public static class FighterTemplates
         PlaceholderRig.Register();
         FighterArt.Register();
         EffectTemplates.Register();
+        UltimateTemplates.Register();
     }
 
     private static GameObject BuildFighter(string layerName, bool player)

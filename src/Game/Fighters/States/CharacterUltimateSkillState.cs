@@ -309,6 +309,24 @@ public class CharacterUltimateSkillState : BasicState
         }
     }
 
+    /// <summary>Seconds a beam keeps to land after its clash partner has gone.</summary>
+    public const float ClashAftermath = 1.5f;
+
+    /// <summary>
+    /// The beam of run <paramref name="skillId"/> lost its clash partner without a report: clash mode
+    /// ends and the state ends at its end time, at least <see cref="ClashAftermath"/> seconds from now.
+    /// </summary>
+    public void EndClash(int skillId)
+    {
+        if (skillId != SkillId || !hitUltimateSkill)
+        {
+            return;
+        }
+
+        hitUltimateSkill = false;
+        _runStateTime = MathF.Min(_runStateTime, stateData.endTime - ClashAftermath);
+    }
+
     public override void CheckNextState()
     {
         if (hitUltimateSkill || _runStateTime <= stateData.endTime)

@@ -1,0 +1,92 @@
+using System.Numerics;
+using KiArena.Engine.Content;
+using KiArena.Engine.Core;
+using KiArena.Engine.Physics;
+using KiArena.Engine.Rendering;
+using KiArena.Game.Skills;
+using KiArena.Game.Skills.Beams;
+using KiArena.Game.UI.Style;
+
+namespace KiArena.Game.Fighters;
+
+public static partial class UltimateTemplates
+{
+    /// <summary>Template path of the clashing beam of a tint ("Ki", "Gold", ...).</summary>
+    public static string BeamPath(string tint) => "Skills/Ultimate/Beam" + tint;
+
+    /// <summary>Template path of the non-clashing beam of a tint.</summary>
+    public static string BeamNewPath(string tint) => "Skills/Ultimate/BeamNew" + tint;
+
+    private static readonly (string Name, SkillTint Tint)[] BeamTints =
+        [("Ki", SkillTint.Ki), ("Gold", SkillTint.Gold), ("Fire", SkillTint.Fire), ("Violet", SkillTint.Violet), ("Green", SkillTint.Green)];
+
+    private static void RegisterBeams()
+    {
+        foreach (var (name, tint) in BeamTints)
+        {
+            Resources.RegisterTemplate(BeamPath(name), () => BuildBeam("Beam" + name, tint, newKind: false));
+            Resources.RegisterTemplate(BeamNewPath(name), () => BuildBeam("BeamNew" + name, tint, newKind: true));
+        }
+    }
+
+    /// <summary>
+    /// A beam: a bright start burst at the origin, a core band with a wide soft glow stretched to the
+    /// end cap, and a big tip that sprays sparks. 1.4 units thick at template scale (28 in the arena).
+    /// </summary>
+    private static GameObject BuildBeam(string name, SkillTint tint, bool newKind)
+    {
+        var root = new GameObject(name) { Tag = BaseSkill.KiBeamTag };
+        var box = root.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(0.01f, 1.2f);
+        box.IsTrigger = true;
+
+        var start = Part(root, "startPoint");
+        EffectTemplates.SoftGlow(start, tint.Glow with { A = 0.9f }, 2.4f, additive: true, sortingOrder: 262);
+        Shape(start, "Core", ShapeKind.Circle, new Vector2(1.1f, 1.1f), tint.Core, 265);
+        Sparks(start, tint.Core, 4f, 60f, 40, 266);
+
+        var mid = Part(root, "midPoint");
+        Shape(mid.Transform, "Glow", ShapeKind.Rect, new Vector2(1f, 1.5f), tint.Glow with { A = 0.55f }, 260, new Vector2(0.5f, 0), additive: true);
+        Shape(mid.Transform, "Band", ShapeKind.Rect, new Vector2(1f, 0.95f), tint.Glow, 261, new Vector2(0.5f, 0));
+        Shape(mid.Transform, "Core", ShapeKind.Rect, new Vector2(1f, 0.45f), tint.Core, 263, new Vector2(0.5f, 0));
+
+        var end = Part(root, "endPoint");
+        EffectTemplates.SoftGlow(end, tint.Glow with { A = 0.95f }, 3.0f, additive: true, sortingOrder: 264);
+        Shape(end, "Tip", ShapeKind.Circle, new Vector2(1.5f, 1.5f), tint.Glow, 266);
+        Shape(end, "Core", ShapeKind.Circle, new Vector2(0.95f, 0.95f), Palette.Text, 267);
+        Sparks(end, tint.Core, 5f, 120f, 70, 268);
+
+        if (newKind)
+        {
+            AddPartCollider<CircleCollider2D>(start).Radius = 0.5f;
+            AddPartCollider<BoxCollider2D>(mid).Size = new Vector2(1f, 0.9f);
+            AddPartCollider<CircleCollider2D>(end).Radius = 0.7f;
+            var beam = root.AddComponent<WaveBeamNew>();
+            beam.moveSpeed = 300f;
+            beam.height = 28f;
+            beam.ColliderOffset = new Vector2(0.1f, 0.1f);
+        }
+        else
+        {
+            var beam = root.AddComponent<WaveBeam>();
+            beam.moveSpeed = 280f;
+            beam.height = 28f;
+        }
+
+        return root;
+    }
+
+    private static Transform Part(GameObject root, string name)
+    {
+        var part = new GameObject(name) { Tag = BaseSkill.KiBeamTag };
+        part.Transform.SetParent(root.Transform, false);
+        return part.Transform;
+    }
+
+    private static T AddPartCollider<T>(Transform part) where T : Collider2D, new()
+    {
+        var c = part.GameObject.AddComponent<T>();
+        c.IsTrigger = true;
+        return c;
+    }
+}
