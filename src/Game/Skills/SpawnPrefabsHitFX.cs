@@ -12,7 +12,7 @@ using KiArena.Game.Skills.Ultimate;
 namespace KiArena.Game.Skills;
 
 /// <summary>Spawns hit effects and projectiles through a fighter's effect spawner, for skills and the combo state.</summary>
-public static class SpawnPrefabsHitFX
+public static partial class SpawnPrefabsHitFX
 {
     /// <summary>
     /// A hit effect at entry <paramref name="index"/> of a scan's results (or on the opponent), turned at
