@@ -11,6 +11,7 @@ public static class GameScreens
         SharedScreens.Register();
         MainMenuTemplate.Register();
         KiArena.Game.Rewards.Screens.RewardScreens.Register();
+        KiArena.Game.Menus.Fighters.FighterScreens.Register();
         KiArena.Game.Battle.BattleScene.Register();
     }
 }

@@ -1,3 +1,4 @@
+using KiArena.Game.Data.Tables;
 using KiArena.Engine.Core;
 
 namespace KiArena.Game.Data.Profile;
@@ -169,7 +170,34 @@ public sealed partial class GameData
 
     public bool GetActiveCommingSoonPopup() => mData.IsActiveCommingSoonPopup;
 
-    public void WinBattle() { mData.WinRecord++; DataChanged = true; }
+    /// <summary>Counts a won battle and unlocks every fighter priced in wins whose price the count has reached.</summary>
+    public void WinBattle()
+    {
+        mData.WinRecord++;
+        DataChanged = true;
+        UnlockFightersByWins();
+    }
+
+    /// <summary>
+    /// Unlocks each locked fighter priced in <see cref="CurrencyType.WIN"/> whose price the win count has
+    /// reached; returns the ids unlocked now. Also run when the profile loads, so wins counted before catch up.
+    /// </summary>
+    public List<int> UnlockFightersByWins()
+    {
+        var unlocked = new List<int>();
+        if (ConfigDataManager.fightertypeList == null || !ConfigDataManager.fightertypeList.TryGetValue(CurrencyType.WIN, out var fighters))
+        {
+            return unlocked;
+        }
+        foreach (var fighter in fighters)
+        {
+            if (fighter.unlock_price <= mData.WinRecord && UnlockFighter(fighter.id, FighterUnlockReason.REWARD, "win"))
+            {
+                unlocked.Add(fighter.id);
+            }
+        }
+        return unlocked;
+    }
 
     public void LoseBattle() { mData.LostRecord++; DataChanged = true; }
 

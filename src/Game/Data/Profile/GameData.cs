@@ -51,9 +51,8 @@ public sealed partial class GameData : Singleton<GameData>, ISaveData
 
     public object GetData() => mData;
 
-    public void OnAllDataLoaded()
-    {
-    }
+    /// <summary>Catches up unlocks that the stored counts already earned (fighters priced in wins).</summary>
+    public void OnAllDataLoaded() => UnlockFightersByWins();
 
     /// <summary>Registers the profile under "SaveGameData" with the save manager.</summary>
     public void RegisterSaveData() => Singleton<SaveGameManager>.I.RegisterMandatoryData(SaveKey, this);

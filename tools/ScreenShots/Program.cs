@@ -1,0 +1,74 @@
+using KiArena.Engine.Core;
+using KiArena.Engine.Raylib;
+using KiArena.Game.App;
+using KiArena.Game.Data;
+using KiArena.Game.Data.Profile;
+using KiArena.Game.Framework;
+using KiArena.Game.Framework.UI;
+using KiArena.Game.Menus;
+
+namespace KiArena.Tools.ScreenShots;
+
+/// <summary>
+/// A developer's driver for screenshots of deep screens (never shipped). "prepare" gives the profile in
+/// KIARENA_DATA_DIR a finished first fight, some gold and diamonds and a stage, saves it and quits; then
+/// "show SCREEN [POPUP...]" starts the game normally and, once the main menu shows, opens SCREEN in the
+/// mode given by KIARENA_MODE (and the popups after it, each with the fighter id of KIARENA_FIGHTER).
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var seconds = double.TryParse(Environment.GetEnvironmentVariable("KIARENA_SECONDS"), out var s) ? s : 10;
+        return new DesktopHost(new DesktopHostOptions { QuitAfterSeconds = seconds }).Run(() =>
+        {
+            GameBoot.Start(interactive: true);
+            var driver = new GameObject("ScreenDriver");
+            KiArena.Engine.Scenes.SceneManager.DontDestroyOnLoad(driver);
+            driver.AddComponent<Driver>().Args = args;
+        });
+    }
+}
+
+public sealed class Driver : Component
+{
+    public string[] Args = [];
+    private bool done;
+
+    protected override void Update()
+    {
+        if (done || !MainMenu.HasVisitMainMenu && CanvasManager.IsSpecificUIShown("MainMenu") == null && CanvasManager.IsSpecificUIShown("PreBattle") == null)
+        {
+            return;
+        }
+        done = true;
+        var data = Singleton<GameData>.I;
+        if (Args.Length > 0 && Args[0] == "prepare")
+        {
+            data.IsDoneTutorialInGame = true;
+            data.SetLastSelectFighter([0]);
+            data.AddSoftCurrency(2500, "driver");
+            data.AddHardCurrency(120, "driver");
+            data.GainBooster(BoosterType.HP, 2);
+            Singleton<SaveGameManager>.I.Save(true, true, true);
+            KiArena.Engine.Timing.Application.Quit();
+            return;
+        }
+        if (Enum.TryParse<GameMode>(Environment.GetEnvironmentVariable("KIARENA_MODE") ?? "VERSUS", out var mode))
+        {
+            data.CurrentGameMode = mode;
+        }
+        var fighter = int.TryParse(Environment.GetEnvironmentVariable("KIARENA_FIGHTER"), out var f) ? f : 3;
+        StoryModeMenu.SetNextMission(GlobalInfo.GetConfigStoryMode().Data[0]);
+        foreach (var screen in Args.Skip(1))
+        {
+            var shown = CanvasManager.Push(screen, screen.StartsWith("Popup/Buy", StringComparison.Ordinal) ? [fighter] : null);
+            if (shown is KiArena.Game.Menus.Fighters.ChooseFighterMenu choose)
+            {
+                choose.FocusId(fighter);
+                choose.UpdateSelectButton();
+                choose.OnAdsUpdated();
+            }
+        }
+    }
+}
