@@ -1,0 +1,58 @@
+using KiArena.Engine.Input;
+using KiArena.Engine.UI;
+using KiArena.Game.App;
+using KiArena.Game.Battle;
+using KiArena.Game.Data;
+using KiArena.Game.Data.Profile;
+using KiArena.Game.Framework.UI;
+
+namespace KiArena.Game.Tests.Menus;
+
+/// <summary>Play tests: from fighter selection into a real fight, the way a player gets there.</summary>
+public sealed class ChooseFighterPlayTests : IDisposable
+{
+    public void Dispose() => BattleScene.Unregister();
+
+    [Theory]
+    [InlineData(GameMode.VERSUS)]
+    [InlineData(GameMode.TRAINING)]
+    public void Picking_a_fighter_and_pressing_fight_starts_a_battle_against_a_random_opponent(GameMode mode)
+    {
+        using var kit = new FighterMenuKit(mode, standIns: false);
+        BattleScene.Register();
+        GameData.I.SetLastSelectFighter([0]);
+        var menu = kit.Open();
+
+        // The mouse picks the fighter; the keyboard moves to the fight button and presses it.
+        kit.Focus(1);
+        UINavigation.Select(menu.FightButton);
+        kit.Tap(Key.Enter);
+
+        Assert.True(kit.Bed.Host.RunUntil(() => BattleManager.I is { IsFighting: true }, 60 * 10), "the fight never started");
+        var manager = BattleManager.I!;
+        Assert.Equal(1, manager.PlayerInfo.CurrentCharacter!.CharacterId);
+        Assert.NotEqual(1, manager.NPCInfo.CurrentCharacter!.CharacterId);
+        Assert.Equal(1, GameData.I.LastSelectFighter[0]);
+        Assert.False(menu.IsOpen);
+        Assert.NotNull(CanvasManager.IsSpecificUIShown(GlobalInfo.UIMenuBattle));
+    }
+
+    [Fact]
+    public void A_locked_fighter_fights_once_by_its_free_trial_and_the_versus_screen_spends_the_day_s_trial()
+    {
+        using var kit = new FighterMenuKit(GameMode.VERSUS, standIns: false);
+        BattleScene.Register();
+        GameData.I.SetLastSelectFighter([0]);
+        var menu = kit.Open();
+        kit.Focus(2);
+        Assert.False(GameData.I.IsUnlockedFighter(2));
+
+        kit.Click(menu.FreeTry_FightButton!);
+
+        Assert.True(kit.Bed.Host.RunUntil(() => BattleManager.I is { IsFighting: true }, 60 * 10), "the trial fight never started");
+        Assert.Equal(2, BattleManager.I!.PlayerInfo.CurrentCharacter!.CharacterId);
+        Assert.False(KiArena.Game.Rewards.DailyTaskManager.I.CanFreeTry());
+        Assert.False(KiArena.Game.Menus.Fighters.ChooseFighterMenu.FreeTryAdsActivated);
+        Assert.False(GameData.I.IsUnlockedFighter(2));
+    }
+}
