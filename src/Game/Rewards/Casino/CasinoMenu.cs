@@ -102,6 +102,7 @@ public sealed partial class CasinoMenu : BaseUIMenu
         SoftCurrencyButton?.OnClick.AddListener(OnGoldSpin);
         HardCurrencyButton?.OnClick.AddListener(OnTenSpin);
         AdsButton?.OnClick.AddListener(OnAdSpin);
+        KiArena.Game.UI.Portraits.FighterPortraits.Register();
         SetUpSpecialReward();
         sCurrentRewards = sCharacterCasino;
     }
@@ -121,6 +122,7 @@ public sealed partial class CasinoMenu : BaseUIMenu
         MenuSounds.PlayMainMusic();
         PlayAlerts();
         UpdateReward();
+        KeepCardsUpright();
         UpdateButtons(false);
         UpdateSpecialRewardProgressOld();
         ActiveFallOutlineItemReward();
@@ -287,9 +289,11 @@ public sealed partial class CasinoMenu : BaseUIMenu
         {
             // The wheel rests where the last spin left it; turning from its angle within one turn keeps every spin forward.
             RotateObject.LocalRotation = ((RotateObject.LocalRotation % 360f) + 360f) % 360f;
+            KeepCardsUpright();
             mSpinTween = RotateObject.DOLocalRotate(target, SpinSeconds)
                 .SetEase(SpinEases[Rng.Range(0, SpinEases.Length)])
                 .SetTarget(this)
+                .OnUpdate(KeepCardsUpright)
                 .OnComplete(() => OnWheelStopped(slot, fakeSpin));
         }
         else
@@ -307,8 +311,22 @@ public sealed partial class CasinoMenu : BaseUIMenu
         }
     }
 
+    /// <summary>The cards ride the wheel upright, so their amounts read at every angle.</summary>
+    public void KeepCardsUpright()
+    {
+        var angle = RotateObject?.LocalRotation ?? 0f;
+        foreach (var item in RewardItem)
+        {
+            if (item != null)
+            {
+                item.Transform.LocalRotation = -angle;
+            }
+        }
+    }
+
     private void OnWheelStopped(int slot, bool fakeSpin)
     {
+        KeepCardsUpright();
         if (fakeSpin)
         {
             mIsSpinning = false;

@@ -30,9 +30,12 @@ public static class WheelArt
         p.Fill(q => q.Length() - 0.55f, Palette.IndigoLight, Palette.IndigoDark);
     });
 
-    public static Sprite LightOn => lightOn ??= new Sprite(TextureFactory.Glow(64, Palette.GoldLight, 1.6f), pixelsPerUnit: 1f);
+    public static Sprite LightOn => lightOn ??= Painted("Casino/LightOn", 64, p =>
+    {
+        p.Fill(q => q.Length() - 0.62f, Palette.Text, Palette.GoldLight);
+    });
 
-    public static Sprite LightOff => lightOff ??= new Sprite(TextureFactory.SoftCircle(64, 0.55f, Palette.GoldDark.WithAlpha(0.9f)), pixelsPerUnit: 1f);
+    public static Sprite LightOff => lightOff ??= Painted("Casino/LightOff", 64, p => p.Fill(q => q.Length() - 0.5f, Palette.GoldDark, Palette.HpDark));
 
     /// <summary>A downward arrow: the pointer's tip is at the bottom of its cell.</summary>
     private static float Arrow(Vector2 p)

@@ -46,6 +46,7 @@ public sealed class AdsMessagePopup : BaseUIMenu
 
     protected override void Awake()
     {
+        KiArena.Game.UI.Portraits.FighterPortraits.Register();
         ButtonYes?.OnClick.AddListener(OnYes);
         ButtonNo?.OnClick.AddListener(OnNo);
         ClaimButton?.OnClick.AddListener(OnYes);

@@ -19,9 +19,13 @@ internal static class AdsMessagePopupTemplate
     {
         var (root, popup) = RewardScreens.Root<AdsMessagePopup>("AdsMessagePopup");
         UIBuild.Veil(root.Transform);
-        var panel = UIBuild.Panel(root.Transform, "Panel", new Vector2(1040, 720));
+        // The panel slides up inside a holder while it grows: the two effects move different objects.
+        var mover = UIBuild.Rect(root.Transform, "Mover", new Vector2(1040, 720));
+        var slide = mover.GameObject.AddComponent<EffectMovePopup>();
+        slide.startPos = new Vector2(0, -160);
+        slide.ease = Engine.Tweening.Ease.OutCubic;
+        var panel = UIBuild.Panel(mover.Transform, "Panel", new Vector2(1040, 720));
         panel.GameObject.AddComponent<EffectScalePopup>().ease = Engine.Tweening.Ease.OutBack;
-        panel.GameObject.AddComponent<EffectMovePopup>().startPos = new Vector2(0, -120);
 
         var titleRow = UIBuild.Rect(panel.Transform, "TitleRow", new Vector2(1040, 110), new Vector2(0, 360));
         popup.PopupTitleBG = UIBuild.Panel(titleRow.Transform, "TitleBG", new Vector2(520, 104), default, UITheme.TitleBar).RectTransform;
@@ -34,15 +38,17 @@ internal static class AdsMessagePopupTemplate
         popup.ShadowItems = new RectTransform?[Enum.GetValues<RewardType>().Length];
         for (var i = 0; i < popup.ShadowItems.Length; i++)
         {
-            var shadow = UIBuild.Panel(pictures.Transform, "Shadow" + i, new Vector2(130, 130), new Vector2(-220, 20), UITheme.Badge);
-            shadow.Color = Palette.Indigo;
+            var shadow = UIBuild.Rect(pictures.Transform, "Shadow" + i, new Vector2(160, 220), new Vector2(-220, 0)).GameObject.AddComponent<Image>();
+            shadow.Sprite = new Engine.Rendering.Sprite(Engine.Rendering.TextureFactory.Glow(128, Palette.Gold, 1.5f), pixelsPerUnit: 1f);
             shadow.RaycastTarget = false;
             popup.ShadowItems[i] = shadow.RectTransform;
             shadow.GameObject.SetActive(false);
         }
         for (var i = 0; i < 2; i++)
         {
-            var slot = UIBuild.Rect(pictures.Transform, i == 0 ? "GoldSlot" : "DiamondSlot", new Vector2(200, 200), new Vector2(-220, 20));
+            var slot = UIBuild.Rect(pictures.Transform, i == 0 ? "GoldSlot" : "DiamondSlot", new Vector2(200, 200), new Vector2(-220, 0));
+            // The authored tier sizes are small heaps; the dialog shows them larger.
+            slot.Transform.LocalScale = new Vector2(1.7f);
             popup.RewardImage[i] = UIBuild.Icon(slot.Transform, "Picture", i == 0 ? Icon.Gold : Icon.Diamond, 96);
         }
         var fighterSlot = UIBuild.Rect(row.Transform, "FighterSlot", new Vector2(880, 300));
@@ -57,7 +63,7 @@ internal static class AdsMessagePopupTemplate
         popup.RewardAmount.TabularDigits = true;
         var instead = UIBuild.Label(plain.Transform, "Instead", "instead of", UITheme.SmallSize, new Vector2(240, 56), new Vector2(-70, -70), color: Palette.TextMuted);
         instead.Alignment = TextAnchor.MiddleRight;
-        popup.Amount = UIBuild.Label(plain.Transform, "Amount", "", UITheme.BodySize, new Vector2(200, 56), new Vector2(150, -70), bold: true, color: Palette.TextSoft);
+        popup.Amount = UIBuild.Label(plain.Transform, "Amount", "", UITheme.BodySize, new Vector2(200, 56), new Vector2(162, -70), bold: true, color: Palette.TextSoft);
         popup.Amount.Alignment = TextAnchor.MiddleLeft;
         popup.Amount.TabularDigits = true;
 

@@ -19,14 +19,14 @@ internal static class CasinoMenuTemplate
 {
     private const float WheelSize = 700f;
     private const float CardRadius = 215f;
-    private static readonly Vector2 WheelCentre = new(-390, 70);
+    private static readonly Vector2 WheelCentre = new(-390, 25);
 
     public static GameObject Build()
     {
         var (root, menu) = RewardScreens.Root<CasinoMenu>("CasinoMenu");
         RewardUI.Backdrop(root.Transform);
         menu.BackButton = UIBuild.Button(root.Transform, "BackButton", "", ButtonStyle.Neutral, new Vector2(130, 100), new Vector2(-860, 475), Icon.Back);
-        var title = UIBuild.Label(root.Transform, "Title", "Lucky Spin", UITheme.TitleSize + 8, new Vector2(700, 110), new Vector2(-390, 475), bold: true, color: Palette.Gold);
+        var title = UIBuild.Label(root.Transform, "Title", "Lucky Spin", UITheme.TitleSize + 8, new Vector2(700, 110), new Vector2(-390, 482), bold: true, color: Palette.Gold);
         title.OutlineWidth = 4f;
         title.OutlineColor = Palette.Outline;
         var jumpArea = UIBuild.Rect(root.Transform, "MoneyArea", new Vector2(10, 10), WheelCentre);
@@ -55,7 +55,7 @@ internal static class CasinoMenuTemplate
         {
             var angle = 45f * s * MathF.PI / 180f;
             var position = new Vector2(-MathF.Sin(angle), MathF.Cos(angle)) * CardRadius;
-            menu.RewardItem[s] = Card(face.Transform, "Card" + s, position, 45f * s, new Vector2(170, 220), nameOnFighter: false);
+            menu.RewardItem[s] = Card(face.Transform, "Card" + s, position, 0f, new Vector2(170, 220), nameOnFighter: false);
         }
 
         var frame = UIBuild.Rect(wheel.Transform, "Frame", new Vector2(WheelSize)).GameObject.AddComponent<Image>();
@@ -64,7 +64,7 @@ internal static class CasinoMenuTemplate
         for (var k = 0; k < 16; k++)
         {
             var angle = (22.5f * k + 11.25f) * MathF.PI / 180f;
-            var light = UIBuild.Rect(wheel.Transform, "Light" + k, new Vector2(40), new Vector2(-MathF.Sin(angle), MathF.Cos(angle)) * (WheelSize / 2f - 20f));
+            var light = UIBuild.Rect(wheel.Transform, "Light" + k, new Vector2(46), new Vector2(-MathF.Sin(angle), MathF.Cos(angle)) * (WheelSize / 2f - 20f));
             var image = light.GameObject.AddComponent<Image>();
             image.RaycastTarget = false;
             var blink = light.GameObject.AddComponent<UISpriteAnimation>();
@@ -119,7 +119,7 @@ internal static class CasinoMenuTemplate
 
     private static void BuildMilestones(Transform parent, CasinoMenu menu)
     {
-        var panel = UIBuild.Panel(parent, "Milestones", new Vector2(1060, 170), new Vector2(-390, -430), UITheme.PanelInset);
+        var panel = UIBuild.Panel(parent, "Milestones", new Vector2(1060, 170), new Vector2(-390, -442), UITheme.PanelInset);
         var barRect = UIBuild.Rect(panel.Transform, "Bar", new Vector2(680, 34), new Vector2(-150, -20));
         var track = barRect.GameObject.AddComponent<Image>();
         track.Sprite = UITheme.BarBackground;
@@ -131,7 +131,6 @@ internal static class CasinoMenuTemplate
         fill.FillMethod = FillMethod.Horizontal;
         fill.RaycastTarget = false;
         menu.BonusProgressFill = fill;
-        UIBuild.Label(panel.Transform, "Caption", "Spin rewards", UITheme.SmallSize, new Vector2(400, 40), new Vector2(-440, 58), bold: true, color: Palette.TextSoft).Alignment = TextAnchor.MiddleLeft;
 
         int[] thresholds = [10, 30, 80, 150];
         int[] diamonds = [20, 50, 100, 200];
@@ -156,7 +155,8 @@ internal static class CasinoMenuTemplate
             outline.RaycastTarget = false;
             menu.OutLineReward[i] = outline.GameObject;
             menu.BonusCharImage[i] = UIBuild.Icon(mark.Transform, "Image", i == count - 1 ? Icon.DiamondTier3 : Icon.Diamond, 70, new Vector2(0, 6));
-            var label = UIBuild.Label(mark.Transform, "Amount", diamonds[i].ToString(System.Globalization.CultureInfo.InvariantCulture), UITheme.SmallSize - 4, new Vector2(120, 34), new Vector2(0, -38), bold: true, color: Palette.KiLight);
+            // The amount sits on the diamond picture, so it goes when the fighter picture takes the mark.
+            var label = UIBuild.Label(menu.BonusCharImage[i]!.Transform, "Amount", diamonds[i].ToString(System.Globalization.CultureInfo.InvariantCulture), UITheme.SmallSize - 4, new Vector2(120, 34), new Vector2(0, -44), bold: true, color: Palette.KiLight);
             label.OutlineWidth = 2f;
             UIBuild.Label(mark.Transform, "Spins", thresholds[i] + " spins", UITheme.SmallSize - 6, new Vector2(160, 30), new Vector2(0, -96), color: Palette.TextSoft);
             var claimed = UIBuild.Icon(mark.Transform, "Claimed", Icon.Check, 64, new Vector2(36, 30));

@@ -20,6 +20,10 @@ public static class RewardScreens
         Resources.RegisterTemplate("UI/" + GlobalInfo.UIMenuCasino, CasinoMenuTemplate.Build);
         Resources.RegisterTemplate("UI/" + GlobalInfo.UIPopupCasino10XSpin, Casino10XSpinPopupTemplate.Build);
         Resources.RegisterTemplate("UI/" + GlobalInfo.UIPopupAdsMessage, AdsMessagePopupTemplate.Build);
+        Resources.RegisterTemplate("UI/" + GlobalInfo.UIPopupDailyTask, DailyTaskPopupTemplate.Build);
+        Resources.RegisterTemplate("UI/" + GlobalInfo.UIPopupDailyGift, DailyGiftPopupTemplate.Build);
+        Resources.RegisterTemplate("UI/" + GlobalInfo.UIPopupAdsGift, AdGiftPopupTemplates.BuildGift);
+        Resources.RegisterTemplate("UI/" + GlobalInfo.UIPopupAdsDiamond, AdGiftPopupTemplates.BuildDiamond);
         DataLinks.CasinoPercentage = CasinoMenu.UpdatePercentage;
     }
 
