@@ -17,6 +17,12 @@ public sealed class Transform : Component
     private Matrix3x2 worldMatrix = Matrix3x2.Identity;
     private bool worldDirty = true;
 
+    /// <summary>How many watchers (colliders in the physics broad phase) this transform has.</summary>
+    internal int watchers;
+
+    /// <summary>Told, once per change, when a watched transform's world placement goes stale.</summary>
+    internal static Action<Transform>? WatchedMoved;
+
     public Transform? Parent => parent;
 
     public int ChildCount => children.Count;
@@ -333,6 +339,10 @@ public sealed class Transform : Component
             return;
         }
         worldDirty = true;
+        if (watchers > 0)
+        {
+            WatchedMoved?.Invoke(this);
+        }
         foreach (var child in children)
         {
             child.MarkDirty();

@@ -23,7 +23,11 @@ public abstract class Collider2D : Component
     public Vector2 Offset
     {
         get => offset;
-        set => offset = value;
+        set
+        {
+            offset = value;
+            ShapeChanged();
+        }
     }
 
     public bool IsTrigger
@@ -55,8 +59,44 @@ public abstract class Collider2D : Component
         return ShapeMath.ClosestPoint(shape, point);
     }
 
+    // The world shape as last computed, while the collider takes part in queries: its transform tells the
+    // broad phase when it moves (see Physics2D.BroadPhase), and the shape's own setters mark it stale.
+    private ConvexShape cachedShape;
+    private bool shapeCached;
+    internal bool registered;
+
+    /// <summary>The broad phase's bookkeeping: grid cells covered, queue and query marks.</summary>
+    internal int cellX0, cellY0, cellX1, cellY1;
+    internal bool binned, oversize, queuedMove;
+    internal int queryMark;
+
     /// <summary>The shape in world space now.</summary>
-    internal abstract ConvexShape WorldShape();
+    internal ConvexShape WorldShape()
+    {
+        if (!registered)
+        {
+            return ComputeWorldShape();
+        }
+        if (!shapeCached)
+        {
+            cachedShape = ComputeWorldShape();
+            shapeCached = true;
+        }
+        return cachedShape;
+    }
+
+    /// <summary>Forgets the cached shape (its transform moved or a size changed).</summary>
+    internal void ShapeChanged()
+    {
+        shapeCached = false;
+        if (registered)
+        {
+            Physics2D.QueueMove(this);
+        }
+    }
+
+    /// <summary>The shape in world space computed from the transform as it is now.</summary>
+    private protected abstract ConvexShape ComputeWorldShape();
 
     /// <summary>
     /// World centre, unit axes and scaled lengths of the local frame at the offset. A mirrored transform
@@ -96,10 +136,14 @@ public sealed class BoxCollider2D : Collider2D
     public Vector2 Size
     {
         get => size;
-        set => size = value;
+        set
+        {
+            size = value;
+            ShapeChanged();
+        }
     }
 
-    internal override ConvexShape WorldShape()
+    private protected override ConvexShape ComputeWorldShape()
     {
         WorldFrame(out var c, out var ax, out var sx, out var sy);
         return ConvexShape.Box(c, ax, MathF.Abs(size.X) * sx * 0.5f, MathF.Abs(size.Y) * sy * 0.5f, 0);
@@ -114,10 +158,14 @@ public sealed class CircleCollider2D : Collider2D
     public float Radius
     {
         get => radius;
-        set => radius = value;
+        set
+        {
+            radius = value;
+            ShapeChanged();
+        }
     }
 
-    internal override ConvexShape WorldShape()
+    private protected override ConvexShape ComputeWorldShape()
     {
         WorldFrame(out var c, out _, out var sx, out var sy);
         return ConvexShape.Circle(c, MathF.Abs(radius) * MathF.Max(sx, sy));
@@ -144,16 +192,24 @@ public sealed class CapsuleCollider2D : Collider2D
     public Vector2 Size
     {
         get => size;
-        set => size = value;
+        set
+        {
+            size = value;
+            ShapeChanged();
+        }
     }
 
     public CapsuleDirection2D Direction
     {
         get => direction;
-        set => direction = value;
+        set
+        {
+            direction = value;
+            ShapeChanged();
+        }
     }
 
-    internal override ConvexShape WorldShape()
+    private protected override ConvexShape ComputeWorldShape()
     {
         WorldFrame(out var c, out var ax, out var sx, out var sy);
         var w = MathF.Abs(size.X) * sx;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace KiArena.Engine.Physics;
 
@@ -110,7 +111,8 @@ public static partial class Physics2D
         }
         swept = swept.Expanded(tol);
         var count = 0;
-        foreach (var collider in Colliders)
+        var near = float.IsFinite(travel) ? Near(swept) : null;
+        foreach (var collider in CollectionsMarshal.AsSpan(near ?? Colliders))
         {
             if (!Accepts(collider, layerMask))
             {
@@ -226,7 +228,7 @@ public static partial class Physics2D
         var tol = Tolerance(query.Center, 0);
         var queryBounds = query.Bounds.Expanded(tol);
         var count = 0;
-        foreach (var collider in Colliders)
+        foreach (var collider in CollectionsMarshal.AsSpan(Near(queryBounds) ?? Colliders))
         {
             if (!Accepts(collider, layerMask))
             {

@@ -50,6 +50,8 @@ public static partial class Physics2D
         EngineLoop.Resetting += Reset;
     }
 
+    static Physics2D() => Transform.WatchedMoved = OnTransformMoved;
+
     internal static void Register(Collider2D collider)
     {
         if (Colliders.Contains(collider))
@@ -63,9 +65,16 @@ public static partial class Physics2D
             i--;
         }
         Colliders.Insert(i, collider);
+        EnterBroadPhase(collider);
     }
 
-    internal static void Unregister(Collider2D collider) => Colliders.Remove(collider);
+    internal static void Unregister(Collider2D collider)
+    {
+        if (Colliders.Remove(collider))
+        {
+            LeaveBroadPhase(collider);
+        }
+    }
 
     internal static List<Collider2D> AllColliders => Colliders;
 
@@ -144,6 +153,7 @@ public static partial class Physics2D
 
     private static void Reset()
     {
+        ResetBroadPhase();
         Colliders.Clear();
         Bodies.Clear();
         Gravity = DefaultGravity;
