@@ -18,8 +18,76 @@ public class PromoTests
             var url = request.RequestUri!.ToString();
             Requests.Add(url);
             var status = Failing.Contains(url) ? HttpStatusCode.NotFound : HttpStatusCode.OK;
-            return Task.FromResult(new HttpResponseMessage(status) { Content = new ByteArrayContent(PromoPicture.Encode(2, 2, (_, _) => KiArena.Engine.Rendering.Color.White)) });
+            var body = url.Contains(".png", StringComparison.Ordinal) ? Pictures.Png(4, 2) : url.Contains(".jpg", StringComparison.Ordinal) ? Pictures.Jpeg(4, 2) : [0, 0, 0, 1];
+            return Task.FromResult(new HttpResponseMessage(status) { Content = new ByteArrayContent(body) });
         }
+    }
+
+    /// <summary>Small pictures written by an independent encoder: red on the left half, blue on the right.</summary>
+    private static class Pictures
+    {
+        private static byte[] Pixels(int width, int height)
+        {
+            var data = new byte[width * height * 4];
+            for (var i = 0; i < width * height; i++)
+            {
+                var left = i % width < width / 2;
+                data[(i * 4) + 0] = (byte)(left ? 255 : 0);
+                data[(i * 4) + 2] = (byte)(left ? 0 : 255);
+                data[(i * 4) + 3] = 255;
+            }
+            return data;
+        }
+
+        public static byte[] Png(int width, int height)
+        {
+            using var stream = new MemoryStream();
+            new StbImageWriteSharp.ImageWriter().WritePng(Pixels(width, height), width, height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream);
+            return stream.ToArray();
+        }
+
+        public static byte[] Jpeg(int width, int height)
+        {
+            using var stream = new MemoryStream();
+            new StbImageWriteSharp.ImageWriter().WriteJpg(Pixels(width, height), width, height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream, 95);
+            return stream.ToArray();
+        }
+    }
+
+    public static TheoryData<string> PictureKinds => new() { "png", "jpeg" };
+
+    [Theory]
+    [MemberData(nameof(PictureKinds))]
+    public void PicturesAreDecodedFromPngAndJpeg(string kind)
+    {
+        var bytes = kind == "png" ? Pictures.Png(16, 8) : Pictures.Jpeg(16, 8);
+
+        var texture = PromoPicture.Decode(bytes, "12345.api");
+
+        Assert.NotNull(texture);
+        Assert.Equal((16, 8), (texture.Width, texture.Height));
+        var left = texture.GetPixel(2, 4);
+        var right = texture.GetPixel(13, 4);
+        Assert.True(left.R > 0.8f && left.B < 0.2f, $"left {left}");
+        Assert.True(right.B > 0.8f && right.R < 0.2f, $"right {right}");
+    }
+
+    public static TheoryData<string, byte[]> BadPictures => new()
+    {
+        { "empty", [] },
+        { "not a picture", "KIMG\u0002\0\0\0\u0002\0\0\0"u8.ToArray() },
+        { "cut-short PNG", Pictures.Png(16, 8)[..40] },
+        { "damaged JPEG", [.. Pictures.Jpeg(16, 8).Take(3), .. Enumerable.Repeat((byte)0x41, 200)] },
+        { "a GIF", "GIF89a\u0001\0\u0001\0\0\0\0;"u8.ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadPictures))]
+    public void AFileThatIsNotAGoodPngOrJpegShowsNothing_WithALogLine(string why, byte[] bytes)
+    {
+        using var log = new LogCapture();
+        Assert.True(PromoPicture.Decode(bytes, "1.api") == null, why);
+        Assert.True(log.Contains("Promotion picture 1.api"), why);
     }
 
     private sealed class Launcher : ILinkLauncher

@@ -1,61 +1,65 @@
 using KiArena.Engine.Core;
 using KiArena.Engine.Rendering;
+using StbImageSharp;
 
 namespace KiArena.Game.Services.Promo;
 
 /// <summary>
-/// Decodes cached promotion pictures. The game has no image codecs, so the cache holds pictures in the
-/// engine's raw RGBA form ("KIMG", width, height, pixels); anything else is logged and shows nothing.
+/// Decodes cached promotion pictures, PNG or JPEG (whatever the cache file's extension), into textures.
+/// The bytes come from a download, so anything else, an oversized picture or a damaged file is logged and
+/// shows nothing.
 /// </summary>
 public static class PromoPicture
 {
-    private static readonly byte[] Magic = "KIMG"u8.ToArray();
+    /// <summary>Largest side accepted, in pixels.</summary>
+    public const int MaxSide = 4096;
 
     public static Texture? Decode(string path)
     {
+        byte[] bytes;
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            if (bytes.Length < 12 || !bytes.AsSpan(0, 4).SequenceEqual(Magic))
-            {
-                Log.Warning($"Promotion picture {Path.GetFileName(path)} is not a picture the game can show");
-                return null;
-            }
-            var width = BitConverter.ToInt32(bytes, 4);
-            var height = BitConverter.ToInt32(bytes, 8);
-            if (width is <= 0 or > 4096 || height is <= 0 or > 4096 || bytes.Length < 12 + (width * height * 4))
-            {
-                Log.Warning($"Promotion picture {Path.GetFileName(path)} has a bad size");
-                return null;
-            }
-            return Texture.FromPixels("Promo/" + Path.GetFileName(path), width, height, bytes[12..(12 + (width * height * 4))]);
+            bytes = File.ReadAllBytes(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Promotion picture unreadable: {ex.Message}");
             return null;
         }
+        return Decode(bytes, Path.GetFileName(path));
     }
 
-    /// <summary>The raw form of a picture (used to make sample promotions and in tests).</summary>
-    public static byte[] Encode(int width, int height, Func<int, int, Color> pixel)
+    /// <summary>The picture in the bytes as a texture named "Promo/" + name; null (logged) when they are not a PNG or JPEG picture.</summary>
+    public static Texture? Decode(byte[] bytes, string name)
     {
-        var bytes = new byte[12 + (width * height * 4)];
-        Magic.CopyTo(bytes, 0);
-        BitConverter.GetBytes(width).CopyTo(bytes, 4);
-        BitConverter.GetBytes(height).CopyTo(bytes, 8);
-        for (var y = 0; y < height; y++)
+        if (!IsPng(bytes) && !IsJpeg(bytes))
         {
-            for (var x = 0; x < width; x++)
-            {
-                var c = pixel(x, y);
-                var o = 12 + (((y * width) + x) * 4);
-                bytes[o] = (byte)(c.R * 255);
-                bytes[o + 1] = (byte)(c.G * 255);
-                bytes[o + 2] = (byte)(c.B * 255);
-                bytes[o + 3] = (byte)(c.A * 255);
-            }
+            Log.Warning($"Promotion picture {name} is neither a PNG nor a JPEG picture");
+            return null;
         }
-        return bytes;
+        try
+        {
+            using (var stream = new MemoryStream(bytes, writable: false))
+            {
+                var info = ImageInfo.FromStream(stream);
+                if (info is not { Width: > 0 and <= MaxSide, Height: > 0 and <= MaxSide })
+                {
+                    Log.Warning($"Promotion picture {name} has a bad size");
+                    return null;
+                }
+            }
+            var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+            return Texture.FromPixels("Promo/" + name, image.Width, image.Height, image.Data);
+        }
+        // The decoder reports damaged data with plain exceptions of several kinds; none may reach the screen.
+        catch (Exception ex)
+        {
+            Log.Warning($"Promotion picture {name} could not be decoded: {ex.Message}");
+            return null;
+        }
     }
+
+    private static bool IsPng(byte[] b) => b.Length > 8 && b[0] == 0x89 && b[1] == (byte)'P' && b[2] == (byte)'N' && b[3] == (byte)'G';
+
+    private static bool IsJpeg(byte[] b) => b.Length > 3 && b[0] == 0xFF && b[1] == 0xD8 && b[2] == 0xFF;
 }
