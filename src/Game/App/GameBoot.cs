@@ -67,6 +67,8 @@ public static class GameBoot
     {
         AddCamera();
         new GameObject("GameManager").AddComponent<GameManager>();
+        // Present from the start, so the remote promotion list reaches it when the first fetch completes.
+        new GameObject("APromoManager").AddComponent<KiArena.Game.Services.Promo.APromoManager>();
     }
 
     private static void AddCamera()

@@ -67,8 +67,27 @@ public static class MainMenuTemplate
         menu.PromoBonusText = UIBuild.Label(menu.PromoBonusButton.Transform, "PromoBonusText", "", UITheme.HeadingSize, new Vector2(440, 100), new Vector2(50, 0), bold: true);
         menu.AdsPromoBonusText = UIBuild.Label(menu.PromoBonusButton.Transform, "AdsPromoBonusText", "", UITheme.HeadingSize, new Vector2(440, 100), new Vector2(50, 0), bold: true);
         UIBuild.Icon(menu.AdsPromoBonusText.Transform, "AdBadge", Icon.AdVideo, 56, new Vector2(240, 48));
+        AddPromotion(root.Transform);
         root.AddComponent<FocusNavigator>().Default = menu.StartButton;
         return root;
+    }
+
+    /// <summary>The place key of the main menu's cross-promotion card.</summary>
+    public const string PromoLocation = "main_menu";
+
+    /// <summary>
+    /// A card in the top left corner that shows a promotion of another game while the menu is open; without
+    /// a promotion for this place it stays hidden (and out of the focus order).
+    /// </summary>
+    private static void AddPromotion(Transform parent)
+    {
+        var rect = UIBuild.Rect(parent, "Promotion", new Vector2(320, 180), new Vector2(-775, 425));
+        var picture = rect.GameObject.AddComponent<RawImage>();
+        picture.Enabled = false;
+        rect.GameObject.AddComponent<Button>().TargetGraphic = picture;
+        var player = rect.GameObject.AddComponent<KiArena.Game.Services.Promo.APromoPlayer>();
+        player.location = PromoLocation;
+        player.autoPlay = true;
     }
 
     /// <summary>A button two levels below its group (the group is what remote settings hide).</summary>
