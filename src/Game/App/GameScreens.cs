@@ -9,7 +9,7 @@ public static class GameScreens
     public static void Register()
     {
         SharedScreens.Register();
-        MainMenuTemplate.Register();
+        MenuScreens.Register();
         KiArena.Game.Rewards.Screens.RewardScreens.Register();
         KiArena.Game.Menus.Fighters.FighterScreens.Register();
         KiArena.Game.Battle.BattleScene.Register();

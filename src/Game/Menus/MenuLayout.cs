@@ -1,0 +1,85 @@
+using System.Numerics;
+using KiArena.Engine.Core;
+using KiArena.Engine.Rendering;
+using KiArena.Engine.UI;
+using KiArena.Game.Framework.UI;
+using KiArena.Game.UI.Style;
+using KiArena.Game.UI.Widgets;
+
+namespace KiArena.Game.Menus;
+
+/// <summary>
+/// The parts every full menu screen shares, in the game's style: the screen root, the indigo backdrop,
+/// the header ribbon with the screen's title, and the Back button in the top-left corner. Positions are
+/// canvas units at 1920×1080 (y up, from the centre).
+/// </summary>
+internal static class MenuLayout
+{
+    /// <summary>Top edge of the area below the header.</summary>
+    public const float HeaderBottom = 400f;
+
+    /// <summary>Where a screen's forward button sits: bottom right, clear of the ad banner's 70-unit strip.</summary>
+    public static readonly Vector2 BottomRight = new(680, -395);
+
+    /// <summary>The bottom-left counterpart of <see cref="BottomRight"/>.</summary>
+    public static readonly Vector2 BottomLeft = new(-680, -395);
+
+    public static (GameObject Root, T Screen) Root<T>(string name) where T : BaseUIMenu, new()
+    {
+        var root = new GameObject(name);
+        root.SetActive(false);
+        root.AddComponent<RectTransform>().StretchToParent();
+        return (root, root.AddComponent<T>());
+    }
+
+    /// <summary>A full-screen vertical gradient from deep indigo at the top to a warmer tone at the bottom.</summary>
+    public static Image Backdrop(Transform parent, Color bottom)
+    {
+        var sky = UIBuild.Stretch(parent, "Backdrop").GameObject.AddComponent<Image>();
+        sky.Sprite = new Sprite(TextureFactory.LinearGradient(4, 256, vertical: true, Palette.IndigoDark, Palette.Indigo, bottom), pixelsPerUnit: 1f);
+        sky.RaycastTarget = true;
+        return sky;
+    }
+
+    /// <summary>The title ribbon across the top.</summary>
+    public static Text Header(Transform parent, string title)
+    {
+        var bar = UIBuild.Panel(parent, "Header", new Vector2(760, 112), new Vector2(0, 468), UITheme.TitleBar);
+        bar.RaycastTarget = false;
+        var text = UIBuild.Label(bar.Transform, "Title", title, UITheme.TitleSize, new Vector2(720, 104), new Vector2(0, 2), bold: true, color: Palette.Outline);
+        return text;
+    }
+
+    /// <summary>The Back button of the top-left corner.</summary>
+    public static Button Back(Transform parent) =>
+        UIBuild.Button(parent, "BackButton", "Back", ButtonStyle.Neutral, new Vector2(260, 100), new Vector2(-790, 468), Icon.Back);
+
+    /// <summary>The player's gold and diamonds in the top-right corner, kept current while shown.</summary>
+    public static TopBar CurrencyBar(Transform parent)
+    {
+        var bar = UIBuild.Rect(parent, "TopBar", new Vector2(560, 90), new Vector2(650, 468));
+        var top = bar.GameObject.AddComponent<TopBar>();
+        top.SoftCurrencyText = Counter(bar.Transform, "Gold", Icon.Gold, -140);
+        top.HardCurrencyText = Counter(bar.Transform, "Diamond", Icon.Diamond, 140);
+        return top;
+    }
+
+    private static Text Counter(Transform parent, string name, Icon icon, float x)
+    {
+        var box = UIBuild.Panel(parent, name, new Vector2(260, 76), new Vector2(x, 0), UITheme.PanelInset);
+        box.RaycastTarget = false;
+        UIBuild.Icon(box.Transform, "Icon", icon, 64, new Vector2(-90, 0));
+        var text = UIBuild.Label(box.Transform, "Amount", "0", UITheme.BodySize, new Vector2(170, 70), new Vector2(30, 0), bold: true);
+        text.Alignment = KiArena.Engine.Text.TextAnchor.MiddleRight;
+        return text;
+    }
+
+    /// <summary>A small caption in the soft text colour.</summary>
+    public static Text Caption(Transform parent, string name, string content, Vector2 size, Vector2 position, float fontSize = UITheme.SmallSize)
+    {
+        var text = UIBuild.Label(parent, name, content, fontSize, size, position, color: Palette.TextSoft);
+        text.OutlineWidth = 2f;
+        text.OutlineColor = Palette.Outline;
+        return text;
+    }
+}

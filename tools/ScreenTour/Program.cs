@@ -1,0 +1,70 @@
+using KiArena.Engine.Core;
+using KiArena.Engine.Device;
+using KiArena.Engine.Hosting;
+using KiArena.Engine.Raylib;
+using KiArena.Engine.Timing;
+using KiArena.Game.App;
+using KiArena.Game.Data.Profile;
+using KiArena.Game.Framework;
+using KiArena.Game.Framework.UI;
+
+namespace KiArena.Tools.ScreenTour;
+
+/// <summary>
+/// Opens the game in a window on a returning player's profile and, once the main menu shows, goes to one
+/// screen of the menus by a named scene (see <see cref="Scenes"/>), so it can be looked at or captured:
+/// <c>dotnet run --project tools/ScreenTour -- map 8</c>. A tool for looking at screens; not part of the game.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var scene = args.Length > 0 ? args[0] : "main";
+        var argument = args.Length > 1 ? args[1] : "";
+        SeedProfile();
+        return new DesktopHost(new DesktopHostOptions { QuitAfterSeconds = 14 }).Run(() =>
+        {
+            GameBoot.Start(interactive: true);
+            new GameObject("ScreenTour").AddComponent<TourDriver>().Setup(scene, argument);
+        });
+    }
+
+    /// <summary>A profile past the first fight, saved where the game will read it.</summary>
+    private static void SeedProfile()
+    {
+        var folder = DataFolder.Root;
+        GameData.I.SetData("");
+        GameData.I.IsDoneTutorialInGame = true;
+        GameData.I.SetLastSelectFighter([0]);
+        GameData.I.AddSoftCurrency(2450, "tour");
+        GameData.I.RegisterSaveData();
+        Singleton<SaveGameManager>.I.Files = new DiskSaveFileOps(folder);
+        Singleton<SaveGameManager>.I.Save(true, false, false);
+        EngineLoop.Reset();
+    }
+}
+
+/// <summary>Waits for the main menu, then plays the chosen scene.</summary>
+internal sealed class TourDriver : Component
+{
+    private string scene = "main";
+    private string argument = "";
+    private bool done;
+
+    public void Setup(string name, string arg)
+    {
+        scene = name;
+        argument = arg;
+        KiArena.Engine.Scenes.SceneManager.DontDestroyOnLoad(GameObject);
+    }
+
+    protected override void Update()
+    {
+        if (done || CanvasManager.IsSpecificUIShown("MainMenu") is not { } main || Time.UnscaledTime < 2.5f)
+        {
+            return;
+        }
+        done = true;
+        Scenes.Play(scene, argument, main);
+    }
+}
