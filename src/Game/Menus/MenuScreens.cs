@@ -11,5 +11,9 @@ public static class MenuScreens
         MainMenuTemplate.Register();
         Resources.RegisterTemplate("UI/" + GlobalInfo.UIMenuGameMode, GameModeMenuTemplate.Build);
         Resources.RegisterTemplate("UI/" + GlobalInfo.UIMenuStoryMode, StoryModeMenuTemplate.Build);
+        Resources.RegisterTemplate("UI/" + GlobalInfo.UIMenuTournament, TournamentMenuTemplate.Build);
+        Resources.RegisterTemplate("UI/" + GlobalInfo.UIPopupSetting, SettingPopupTemplate.BuildSettings);
+        Resources.RegisterTemplate("UI/" + GlobalInfo.UIPopupRate, SettingPopupTemplate.BuildRate);
+        Resources.RegisterTemplate("UI/" + PolicyPopup.Identifier, SettingPopupTemplate.BuildPolicy);
     }
 }

@@ -18,6 +18,7 @@ public static class AnalyticsIdentity
 {
     private static string? userId;
     private static string? attributionId;
+    private static string? feedbackId;
 
     static AnalyticsIdentity()
     {
@@ -25,6 +26,7 @@ public static class AnalyticsIdentity
         {
             userId = null;
             attributionId = null;
+            feedbackId = null;
             Folder = null;
         };
     }
@@ -35,6 +37,9 @@ public static class AnalyticsIdentity
     public static string UserId => userId ??= LoadOrCreate("analytics_user_id");
 
     public static string AttributionDeviceId => attributionId ??= LoadOrCreate("attribution_device_id");
+
+    /// <summary>The id the feedback mail carries: this install's own, never a part of the device's unique id.</summary>
+    public static string FeedbackInstallId => feedbackId ??= LoadOrCreate("feedback_install_id");
 
     private static string LoadOrCreate(string name)
     {

@@ -1,0 +1,66 @@
+using System.Runtime.InteropServices;
+using KiArena.Engine.Device;
+using KiArena.Engine.Timing;
+using KiArena.Game.Services.Analytics;
+
+namespace KiArena.Game.Menus;
+
+/// <summary>
+/// The outside addresses the settings and rate popups open, one setting each: the community page, the
+/// privacy policy, the terms, the feedback mail address and the store page (which takes the app's package
+/// identifier as "id"). Each can be set from the environment (KIARENA_LINK_COMMUNITY, …_PRIVACY, …_TERMS,
+/// …_FEEDBACK, …_STORE) for a build; only http, https and mailto links are ever opened.
+/// </summary>
+public static class SettingLinks
+{
+    public static string Community { get; set; } = Setting("KIARENA_LINK_COMMUNITY", "https://kiarena.example.org/community");
+
+    public static string PrivacyPolicy { get; set; } = Setting("KIARENA_LINK_PRIVACY", "https://kiarena.example.org/privacy");
+
+    public static string Terms { get; set; } = Setting("KIARENA_LINK_TERMS", "https://kiarena.example.org/terms");
+
+    public static string FeedbackAddress { get; set; } = Setting("KIARENA_LINK_FEEDBACK", "feedback@kiarena.example.org");
+
+    public static string StorePage { get; set; } = Setting("KIARENA_LINK_STORE", "https://store.example.org/app");
+
+    /// <summary>The app's package identifier, the store page's "id".</summary>
+    public static string PackageId { get; set; } = "org.kiarena.game";
+
+    /// <summary>The store page of this app.</summary>
+    public static string StoreLink => StorePage + (StorePage.Contains('?', StringComparison.Ordinal) ? "&" : "?") + "id=" + Uri.EscapeDataString(PackageId);
+
+    /// <summary>
+    /// The feedback mail: "mailto:" + the address + subject and body, each form-escaped with every "+" then
+    /// written "%20". The body names the version, the product and the machine, and a random id of this
+    /// install made for feedback only (the device's unique id, which keys the saves, is never put in it).
+    /// </summary>
+    public static string FeedbackMail(string installId)
+    {
+        var body = "Feedback Version " + Application.Version + "...\n\n\n\n"
+            + "-------------------------------\n"
+            + string.Format(System.Globalization.CultureInfo.InvariantCulture, "We'd love to know how we make {0} better.\n\n", Application.ProductName)
+            + "-------------------------------\n"
+            + "Sent from " + RuntimeInformation.OSDescription + "\n"
+            + "Id: " + installId;
+        return "mailto:" + Escape(FeedbackAddress, keepPlus: true) + "?subject=" + Escape("[FB] Feedback User") + "&body=" + Escape(body);
+    }
+
+    /// <summary>The short install id the feedback mail carries: the first 6 characters of this install's feedback id.</summary>
+    public static string FeedbackInstallId => AnalyticsIdentity.FeedbackInstallId[..6];
+
+    /// <summary>Opens a configured address; false (logged by the opener) for anything but http, https or mailto.</summary>
+    public static bool Open(string link) => Links.Open(link);
+
+    /// <summary>Form escaping (a space becomes "+"), then every "+" written "%20".</summary>
+    private static string Escape(string text, bool keepPlus = false)
+    {
+        var form = System.Net.WebUtility.UrlEncode(text);
+        return keepPlus ? form : form.Replace("+", "%20", StringComparison.Ordinal);
+    }
+
+    private static string Setting(string name, string fallback)
+    {
+        var value = Environment.GetEnvironmentVariable(name);
+        return string.IsNullOrWhiteSpace(value) ? fallback : value.Trim();
+    }
+}
