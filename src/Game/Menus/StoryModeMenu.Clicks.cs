@@ -5,6 +5,7 @@ using KiArena.Game.Data.Profile;
 using KiArena.Game.Data.Tables;
 using KiArena.Game.Framework;
 using KiArena.Game.Framework.UI;
+using KiArena.Game.Rewards.Popups;
 using KiArena.Game.Services.Ads;
 using KiArena.Game.UI;
 using KiArena.Game.UI.Portraits;
@@ -15,13 +16,6 @@ namespace KiArena.Game.Menus;
 /// <summary>The map's buttons: a stage node, Next, the stage popup's Fight, Back, the tournament, and the ad claim of a passed stage's fighter.</summary>
 public sealed partial class StoryModeMenu
 {
-    /// <summary>
-    /// Where the ad claim of a stage's fighter goes: shows the watch-ad dialog with its title, message and
-    /// reward, whose Yes runs the given action. The rewards' dialog plugs itself in; without one the ad is
-    /// offered through the shared question.
-    /// </summary>
-    public static Action<string, string?, RewardType, int, Action>? AdClaimDialog { get; set; }
-
     /// <summary>Next: opens the stage to play next.</summary>
     public void OnConfirm()
     {
@@ -87,13 +81,9 @@ public sealed partial class StoryModeMenu
         {
             var f = ConfigDataManager.configFighter?.GetRecord(CurrentMission.Reward.OriginAmount);
             MenuSounds.Click();
-            var popup = CanvasManager.Push(GlobalInfo.UIPopupFighterMessage, ["", $"Defeat <color=orange>{f?.name}</color>\nto COLLECT hero in your team.", null!]);
-            FighterMessageTarget?.Invoke(popup, f?.id ?? -1);
+            CanvasManager.Push(GlobalInfo.UIPopupFighterMessage, ["", $"Defeat <color=orange>{f?.name}</color>\nto COLLECT hero in your team.", null!]);
         }
     }
-
-    /// <summary>Shows the fighter on the fighter message popup (its screen plugs itself in).</summary>
-    public static Action<BaseUIMenu?, int>? FighterMessageTarget { get; set; }
 
     /// <summary>Back: closes the stage popup, else leaves the map (to the main menu in the story-hub layout).</summary>
     public void OnBack()
@@ -167,15 +157,12 @@ public sealed partial class StoryModeMenu
         }, location, item);
     }
 
+    /// <summary>The watch-ad dialog for a reward; its Yes shows the ad.</summary>
     private void OfferAd(string title, string? content, RewardType type, int amount)
     {
         void Watch() => ShowAds(type, amount);
-        if (AdClaimDialog != null)
-        {
-            AdClaimDialog(title, content, type, amount, Watch);
-            return;
-        }
-        CanvasManager.Push(GlobalInfo.UIPopupMessage, [title, content ?? "Watch an ad to win this fighter.", null!, (Action)Watch]);
+        var dialog = CanvasManager.Push(GlobalInfo.UIPopupAdsMessage, [title, content!, null!, (Action)Watch]);
+        (dialog as AdsMessagePopup)?.SetReward(type, amount);
     }
 
     private void ShowReward(RewardData r)

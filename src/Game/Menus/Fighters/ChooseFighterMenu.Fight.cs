@@ -46,7 +46,7 @@ public sealed partial class ChooseFighterMenu
                 Go(GlobalInfo.UIMenuTournament);
                 return;
             case GameMode.STORY:
-                GameManager.P2FighterID[0] = StoryOpponent(StoryModeMenu.CurrentMission);
+                GameManager.P2FighterID[0] = StoryModeMenu.GetStageOpponent(StoryModeMenu.CurrentMission);
                 break;
             default:
                 if (CheatNPCPopup.sSelectCharacters is { Length: > 0 } chosen)
@@ -63,20 +63,6 @@ public sealed partial class ChooseFighterMenu
                 break;
         }
         Go(GlobalInfo.UIMenuPreBattle);
-    }
-
-    /// <summary>The stage's opponent: the fighter it rewards when it rewards one, else its first listed fighter (-1, random, without a stage).</summary>
-    private static int StoryOpponent(StoryModeMission? mission)
-    {
-        if (mission == null)
-        {
-            return -1;
-        }
-        if (mission.Reward.Type == RewardType.CHARACTER)
-        {
-            return mission.Reward.OriginAmount;
-        }
-        return mission.CharacterIds.Length > 0 ? mission.CharacterIds[0] : -1;
     }
 
     /// <summary>
