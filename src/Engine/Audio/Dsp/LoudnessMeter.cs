@@ -1,3 +1,5 @@
+using System.Runtime.Intrinsics;
+
 namespace KiArena.Engine.Audio.Dsp;
 
 /// <summary>
@@ -21,6 +23,8 @@ public static class LoudnessMeter
     private const int Oversample = 4;
     private const int TapsPerPhase = 16;
     private static readonly double[][] Phases = MakeInterpolator();
+    private static readonly Vector256<float>[] PhaseLo = [.. Phases.Select(p => Vector256.Create([.. p[..8].Select(t => (float)t)]))];
+    private static readonly Vector256<float>[] PhaseHi = [.. Phases.Select(p => Vector256.Create([.. p[8..].Select(t => (float)t)]))];
 
     /// <summary>The loudest 400 ms (or whole-clip, when shorter) K-weighted window, in LUFS.</summary>
     public static double MomentaryMax(ReadOnlySpan<float> samples, int sampleRate)
@@ -29,27 +33,30 @@ public static class LoudnessMeter
         {
             return Silence;
         }
-        // Prefix sums of the K-weighted energy make every window one subtraction.
-        var energy = new double[samples.Length + 1];
+        // The K-weighted energy in 10 ms blocks; a window is the sum of 40 blocks (or all of a shorter clip).
         var shelf = KWeightingShelf(sampleRate);
         var highPass = KWeightingHighPass(sampleRate);
+        var step = Math.Max(1, (int)(0.01 * sampleRate));
+        var blocks = new double[(samples.Length + step - 1) / step];
         for (var i = 0; i < samples.Length; i++)
         {
             var k = highPass.Process(shelf.Process(samples[i]));
-            energy[i + 1] = energy[i] + (k * k);
+            blocks[i / step] += k * k;
         }
-        var window = Math.Min(samples.Length, (int)(0.4 * sampleRate));
-        var step = Math.Max(1, (int)(0.01 * sampleRate));
-        var best = 0.0;
-        for (var start = 0; ; start += step)
+        var perWindow = Math.Min(blocks.Length, 40);
+        var length = Math.Min(samples.Length, perWindow * step);
+        var sum = 0.0;
+        for (var b = 0; b < perWindow; b++)
         {
-            var end = Math.Min(start + window, samples.Length);
-            best = Math.Max(best, (energy[end] - energy[end - window]) / window);
-            if (end == samples.Length)
-            {
-                break;
-            }
+            sum += blocks[b];
         }
+        var best = sum;
+        for (var b = perWindow; b < blocks.Length; b++)
+        {
+            sum += blocks[b] - blocks[b - perWindow];
+            best = Math.Max(best, sum);
+        }
+        best /= length;
         return best > 1e-12 ? -0.691 + (10 * Math.Log10(best)) : Silence;
     }
 
@@ -80,24 +87,41 @@ public static class LoudnessMeter
     /// <summary>The 4× oversampled peak as a linear amplitude (1 = full scale).</summary>
     public static double TruePeak(ReadOnlySpan<float> samples)
     {
-        var peak = 0.0;
         var half = TapsPerPhase / 2;
+        var peak = 0f;
+        foreach (var s in samples)
+        {
+            peak = MathF.Max(peak, MathF.Abs(s));
+        }
+        // The points between samples i and i+1 read samples i-7 … i+8; near the ends the missing ones are 0.
         for (var i = 0; i < samples.Length; i++)
         {
-            peak = Math.Max(peak, Math.Abs(samples[i]));
+            var from = i - half + 1;
+            if (from >= 0 && from + TapsPerPhase <= samples.Length)
+            {
+                var window = samples.Slice(from, TapsPerPhase);
+                var lo = Vector256.Create(window);
+                var hi = Vector256.Create(window[8..]);
+                for (var p = 1; p < Oversample; p++)
+                {
+                    var sum = Vector256.Sum((lo * PhaseLo[p]) + (hi * PhaseHi[p]));
+                    peak = MathF.Max(peak, MathF.Abs(sum));
+                }
+                continue;
+            }
             for (var p = 1; p < Oversample; p++)
             {
                 var taps = Phases[p];
                 var sum = 0.0;
                 for (var t = 0; t < TapsPerPhase; t++)
                 {
-                    var index = i - half + 1 + t;
+                    var index = from + t;
                     if ((uint)index < (uint)samples.Length)
                     {
                         sum += samples[index] * taps[t];
                     }
                 }
-                peak = Math.Max(peak, Math.Abs(sum));
+                peak = MathF.Max(peak, (float)Math.Abs(sum));
             }
         }
         return peak;

@@ -26,37 +26,38 @@ internal static class BandLimitedWaves
         public int[] FloorIndex = [];
     }
 
-    /// <summary>The band-limited saw (rising, like 2φ-1) at <paramref name="phase"/>, for a note advancing <paramref name="dt"/> cycles a sample.</summary>
-    public static float SawAt(float phase, float dt) => Read(Saw.Value, phase, dt);
-
-    /// <summary>The band-limited square (+1 then -1) at <paramref name="phase"/>.</summary>
-    public static float SquareAt(float phase, float dt) => Read(Square.Value, phase, dt);
-
-    private static float Read(Tables t, float phase, float dt)
+    /// <summary>
+    /// The two tables and their blend for a saw or square note advancing <paramref name="dt"/> cycles a sample.
+    /// A note whose pitch moves may keep one choice for a few samples: the blend changes slowly.
+    /// </summary>
+    public static Choice Choose(Wave wave, float dt)
     {
+        var t = wave == Wave.Saw ? Saw.Value : Square.Value;
         var limit = dt > 0f ? Limit / dt : float.MaxValue;
         var top = t.Counts.Length - 1;
-        int upper;
-        float blend;
         if (limit >= t.Counts[top])
         {
-            upper = top;
-            blend = 1f;
+            return new Choice(t.Cycles[top - 1], t.Cycles[top], 1f);
         }
-        else
+        var upper = t.FloorIndex[Math.Max(1, (int)limit)];
+        var next = t.Counts[Math.Min(top, upper + 1)];
+        var blend = next > t.Counts[upper] ? (limit - t.Counts[upper]) / (next - t.Counts[upper]) : 1f;
+        return new Choice(t.Cycles[Math.Max(0, upper - 1)], t.Cycles[upper], Math.Clamp(blend, 0f, 1f));
+    }
+
+    /// <summary>Two neighbouring tables and how far to go from the lower to the upper one.</summary>
+    public readonly struct Choice(float[] lower, float[] upper, float blend)
+    {
+        /// <summary>The wave at <paramref name="phase"/> (0–1).</summary>
+        public float At(float phase)
         {
-            upper = t.FloorIndex[Math.Max(1, (int)limit)];
-            var next = t.Counts[Math.Min(top, upper + 1)];
-            blend = next > t.Counts[upper] ? (limit - t.Counts[upper]) / (next - t.Counts[upper]) : 1f;
+            var x = phase * TableSize;
+            var i = (int)x;
+            var frac = x - i;
+            i &= TableSize - 1;
+            var a = Lerp(lower, i, frac);
+            return a + ((Lerp(upper, i, frac) - a) * blend);
         }
-        var lower = Math.Max(0, upper - 1);
-        var x = phase * TableSize;
-        var i = (int)x;
-        var frac = x - i;
-        i &= TableSize - 1;
-        var a = Lerp(t.Cycles[lower], i, frac);
-        var b = Lerp(t.Cycles[upper], i, frac);
-        return a + ((b - a) * Math.Clamp(blend, 0f, 1f));
     }
 
     private static float Lerp(float[] cycle, int i, float frac) => cycle[i] + ((cycle[i + 1] - cycle[i]) * frac);

@@ -52,6 +52,7 @@ public sealed class SoundBuilder
         // An exponential sweep is a constant ratio per sample.
         var step = count > 0 ? Math.Pow(f1 / f0, 1.0 / count) : 1.0;
         var sweep = (double)f0;
+        var tables = default(BandLimitedWaves.Choice);
         for (var i = 0; i < count; i++)
         {
             var f = (float)sweep;
@@ -63,7 +64,11 @@ public sealed class SoundBuilder
             var dt = f / Rate;
             phase += dt;
             phase -= Math.Floor(phase);
-            var s = Osc(wave, (float)phase, dt);
+            if ((i & 15) == 0 && wave is Wave.Saw or Wave.Square)
+            {
+                tables = BandLimitedWaves.Choose(wave, dt);
+            }
+            var s = Osc(wave, (float)phase, tables);
             if (lowPass > 0)
             {
                 s = filter.LowPass(s);
@@ -252,15 +257,14 @@ public sealed class SoundBuilder
     }
 
     /// <summary>
-    /// One oscillator sample at <paramref name="phase"/> (0–1) for a note advancing <paramref name="dt"/> cycles a
-    /// sample; saw and square come band-limited from <see cref="BandLimitedWaves"/>.
+    /// One oscillator sample at <paramref name="phase"/> (0–1); saw and square read the band-limited tables
+    /// chosen for the note's pitch.
     /// </summary>
-    private static float Osc(Wave wave, float phase, float dt) => wave switch
+    private static float Osc(Wave wave, float phase, in BandLimitedWaves.Choice tables) => wave switch
     {
         Wave.Sine => MathF.Sin(2 * MathF.PI * phase),
         Wave.Triangle => 1f - (4f * MathF.Abs(phase - 0.5f)),
-        Wave.Saw => BandLimitedWaves.SawAt(phase, dt),
-        _ => BandLimitedWaves.SquareAt(phase, dt),
+        _ => tables.At(phase),
     };
 
     private float NextNoise()
