@@ -55,6 +55,14 @@ public static class SoundLibrary
         ["fx_transform"] = FighterSounds.Transform,
         ["fx_battle_start"] = FighterSounds.BattleStart,
         ["fx_dead"] = FighterSounds.Dead,
+        ["fx_ult_orb"] = FighterSounds.OrbHum,
+        ["fx_ult_rush"] = FighterSounds.RushWhoosh,
+        ["fx_ult_thunder"] = FighterSounds.Thunder,
+        ["fx_ult_warp"] = FighterSounds.Warp,
+        ["fx_ult_flash"] = FighterSounds.Flash,
+        ["fx_ult_whip"] = FighterSounds.Whip,
+        ["fx_ult_stars"] = FighterSounds.Stars,
+        ["fx_ult_meteor"] = FighterSounds.Meteor,
     };
 
     private static readonly ConcurrentDictionary<string, Lazy<AudioClip>> Clips = new(StringComparer.Ordinal);

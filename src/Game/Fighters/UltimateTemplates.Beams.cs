@@ -12,10 +12,10 @@ namespace KiArena.Game.Fighters;
 public static partial class UltimateTemplates
 {
     /// <summary>Template path of the clashing beam of a tint ("Ki", "Gold", ...).</summary>
-    public static string BeamPath(string tint) => "Skills/Ultimate/Beam" + tint;
+    public static string BeamPath(string tint, bool strong = false) => "Skills/Ultimate/Beam" + tint + (strong ? "+" : "");
 
     /// <summary>Template path of the non-clashing beam of a tint.</summary>
-    public static string BeamNewPath(string tint) => "Skills/Ultimate/BeamNew" + tint;
+    public static string BeamNewPath(string tint, bool strong = false) => "Skills/Ultimate/BeamNew" + tint + (strong ? "+" : "");
 
     private static readonly (string Name, SkillTint Tint)[] BeamTints =
         [("Ki", SkillTint.Ki), ("Gold", SkillTint.Gold), ("Fire", SkillTint.Fire), ("Violet", SkillTint.Violet), ("Green", SkillTint.Green)];
@@ -24,8 +24,11 @@ public static partial class UltimateTemplates
     {
         foreach (var (name, tint) in BeamTints)
         {
-            Resources.RegisterTemplate(BeamPath(name), () => BuildBeam("Beam" + name, tint, newKind: false));
-            Resources.RegisterTemplate(BeamNewPath(name), () => BuildBeam("BeamNew" + name, tint, newKind: true));
+            foreach (var strong in new[] { false, true })
+            {
+                Resources.RegisterTemplate(BeamPath(name, strong), () => BuildBeam("Beam" + name, tint, newKind: false, strong));
+                Resources.RegisterTemplate(BeamNewPath(name, strong), () => BuildBeam("BeamNew" + name, tint, newKind: true, strong));
+            }
         }
     }
 
@@ -33,9 +36,14 @@ public static partial class UltimateTemplates
     /// A beam: a bright start burst at the origin, a core band with a wide soft glow stretched to the
     /// end cap, and a big tip that sprays sparks. 1.4 units thick at template scale (28 in the arena).
     /// </summary>
-    private static GameObject BuildBeam(string name, SkillTint tint, bool newKind)
+    private static GameObject BuildBeam(string name, SkillTint tint, bool newKind, bool strong)
     {
         var root = new GameObject(name) { Tag = BaseSkill.KiBeamTag };
+        if (strong)
+        {
+            root.Transform.LocalScale = new Vector2(1f, 1.2f);
+        }
+
         var box = root.AddComponent<BoxCollider2D>();
         box.Size = new Vector2(0.01f, 1.2f);
         box.IsTrigger = true;
@@ -62,14 +70,14 @@ public static partial class UltimateTemplates
             AddPartCollider<BoxCollider2D>(mid).Size = new Vector2(1f, 0.9f);
             AddPartCollider<CircleCollider2D>(end).Radius = 0.7f;
             var beam = root.AddComponent<WaveBeamNew>();
-            beam.moveSpeed = 300f;
+            beam.moveSpeed = strong ? 360f : 300f;
             beam.height = 28f;
             beam.ColliderOffset = new Vector2(0.1f, 0.1f);
         }
         else
         {
             var beam = root.AddComponent<WaveBeam>();
-            beam.moveSpeed = 280f;
+            beam.moveSpeed = strong ? 330f : 280f;
             beam.height = 28f;
         }
 

@@ -35,6 +35,10 @@ public static partial class UltimateTemplates
 
         registered = true;
         RegisterBeams();
+        RegisterBalls();
+        RegisterAreas();
+        RegisterProjectiles();
+        RegisterControllers();
     }
 
     /// <summary>A plain shape on a child of its own, drawn additively when asked.</summary>

@@ -7,7 +7,7 @@ namespace KiArena.Game.Audio.Synthesis;
 /// bright metallic tick, swings filtered-noise sweeps, KI charge a rising hum that loops seamlessly, beams
 /// a sustained roar with a bright top, explosions a boom with a tail.
 /// </summary>
-public static class FighterSounds
+public static partial class FighterSounds
 {
     /// <summary>A hit of weight 1 (jab) to 5 (finisher).</summary>
     public static AudioClip Hit(int weight)
