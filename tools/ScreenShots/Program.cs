@@ -34,14 +34,34 @@ public sealed class Driver : Component
 {
     public string[] Args = [];
     private bool done;
+    private int frames;
+    private float seenAt = -1;
 
     protected override void Update()
     {
-        if (done || !MainMenu.HasVisitMainMenu && CanvasManager.IsSpecificUIShown("MainMenu") == null && CanvasManager.IsSpecificUIShown("PreBattle") == null)
+        if (done)
+        {
+            if (++frames % 60 == 0)
+            {
+                Log.Info($"driver: menus {string.Join(',', CanvasManager.OpenScreens(eUILayer.Menu).Select(m => m.UIIdentifier + (m.GameObject.ActiveInHierarchy ? "" : "(hidden)")))} popups {string.Join(',', CanvasManager.OpenScreens(eUILayer.Popup).Select(m => m.UIIdentifier))}");
+            }
+            return;
+        }
+        if (seenAt < 0)
+        {
+            if (CanvasManager.IsSpecificUIShown("MainMenu") != null || CanvasManager.IsSpecificUIShown("PreBattle") != null)
+            {
+                seenAt = KiArena.Engine.Timing.Time.UnscaledTime;
+            }
+            return;
+        }
+        if (KiArena.Engine.Timing.Time.UnscaledTime < seenAt + 1f)
         {
             return;
         }
         done = true;
+        Log.Info("driver: acting on " + string.Join(' ', Args));
+        CanvasManager.PopAllLayer(eUILayer.Popup);
         var data = Singleton<GameData>.I;
         if (Args.Length > 0 && Args[0] == "prepare")
         {
@@ -62,7 +82,19 @@ public sealed class Driver : Component
         StoryModeMenu.SetNextMission(GlobalInfo.GetConfigStoryMode().Data[0]);
         foreach (var screen in Args.Skip(1))
         {
-            var shown = CanvasManager.Push(screen, screen.StartsWith("Popup/Buy", StringComparison.Ordinal) ? [fighter] : null);
+            object[]? parameters = screen switch
+            {
+                "Popup/BuyFighterPopup" => [fighter],
+                "Popup/FighterMessagePopup" => ["", "Clear this stage to win this fighter!", null!],
+                "Popup/SuggestCharacterPopup" => [.. KiArena.Game.Data.Tables.ConfigDataManager.configFighter!.records.Where(r => r.id is 3 or 6 or 2)],
+                _ => null,
+            };
+            var shown = CanvasManager.Push(screen, parameters);
+            Log.Info($"driver: pushed {screen}: {shown != null}; menus now {string.Join(',', CanvasManager.OpenScreens(eUILayer.Menu).Select(m => m.UIIdentifier))}");
+            if (shown is KiArena.Game.Menus.Fighters.FighterMessagePopup message)
+            {
+                message.SetCharacter(fighter);
+            }
             if (shown is KiArena.Game.Menus.Fighters.ChooseFighterMenu choose)
             {
                 choose.FocusId(fighter);

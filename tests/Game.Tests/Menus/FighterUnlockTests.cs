@@ -193,28 +193,15 @@ public sealed class FighterUnlockTests
         var menu = kit.Open();
         kit.Focus(FighterMenuKit.FirstPricedIn(CurrencyType.FREE_RANDOM_ADS).id);
 
+        KiArena.Game.Rewards.Casino.CasinoMenu.Roll = () => 34999;
         kit.Click(menu.BuyButton[(int)CurrencyType.FREE_RANDOM_ADS]!);
         kit.Seconds(2f);
 
-        Assert.True(FighterMenuKit.Shown(GlobalInfo.UIPopupRewardGift));
-    }
-
-    [Theory]
-    [InlineData(0, 0)]
-    [InlineData(1999, 0)]
-    [InlineData(2000, 1)]
-    [InlineData(34999, 1)]
-    [InlineData(35000, 3)]
-    [InlineData(53899, 5)]
-    [InlineData(53900, 6)]
-    [InlineData(54000, 7)]
-    [InlineData(99999, 7)]
-    [InlineData(150000, 7)]
-    public void The_gift_draw_walks_the_weights_and_never_picks_a_slot_of_weight_zero(int r, int slot)
-    {
-        var table = FreeRandomGift.CreateTable();
-        Assert.Equal(FreeRandomGift.TotalChance, table.Sum(s => s.Chance));
-        Assert.Same(table[slot], FreeRandomGift.Pick(table, r));
+        // 34999 falls in the second slot of the fighter-gift table: 20 gold.
+        var gift = Assert.IsType<KiArena.Game.UI.Popups.RewardGiftPopup>(CanvasManager.IsSpecificUIShown(GlobalInfo.UIPopupRewardGift));
+        Assert.Same(KiArena.Game.Rewards.Casino.CasinoMenu.sCharacterFreeRandom, ChooseFighterMenu.sCurrentRewards);
+        kit.Seconds(4f);
+        Assert.Equal(20, FighterMenuKit.Profile.GetSoftCurrency());
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using KiArena.Game.Data;
 using KiArena.Game.Data.Profile;
 using KiArena.Game.Data.Tables;
 using KiArena.Game.Framework.UI;
+using KiArena.Game.Rewards.Casino;
 using KiArena.Game.UI;
 
 namespace KiArena.Game.Menus.Fighters;
@@ -169,13 +170,17 @@ public sealed partial class ChooseFighterMenu
                 return;
             }
             var slot = RandomReward();
-            CanvasManager.Push(GlobalInfo.UIPopupRewardGift, [slot.Type, slot.Amount, null!]);
+            CanvasManager.Push(GlobalInfo.UIPopupRewardGift, [slot.type, slot.amount, null!]);
             UpdateBuyButton();
         });
     }
 
     /// <summary>One draw of the random-gift table.</summary>
-    public static FreeRandomGift.Slot RandomReward() => FreeRandomGift.Draw(sCurrentRewards ??= FreeRandomGift.CreateTable());
+    public static CasinoMenu.CasinoRewardConfig RandomReward()
+    {
+        var table = sCurrentRewards ??= CasinoMenu.sCharacterFreeRandom;
+        return table[CasinoMenu.Draw(table, CasinoMenu.Roll())];
+    }
 
     private static void SetText(KiArena.Engine.UI.Text? text, string content)
     {

@@ -6,6 +6,7 @@ using KiArena.Game.Data;
 using KiArena.Game.Data.Profile;
 using KiArena.Game.Data.Tables;
 using KiArena.Game.Framework.UI;
+using KiArena.Game.Rewards.Casino;
 using KiArena.Game.Services.Ads;
 using KiArena.Game.UI;
 using KiArena.Game.UI.Effects;
@@ -68,8 +69,8 @@ public sealed partial class ChooseFighterMenu : BaseUIMenu
     private bool mFreeTryAvailable;
     private bool mBound;
 
-    /// <summary>The random-gift table of the "free random" unlock way.</summary>
-    public static FreeRandomGift.Slot[]? sCurrentRewards;
+    /// <summary>The random-gift table of the "free random" unlock way: the lucky spin's fighter-gift table.</summary>
+    public static CasinoMenu.CasinoRewardConfig[]? sCurrentRewards;
 
     static ChooseFighterMenu()
     {
@@ -102,7 +103,7 @@ public sealed partial class ChooseFighterMenu : BaseUIMenu
         mSelectedId = [-1, -1];
         InitUI();
         P1?.GameObject.SetActive(true);
-        sCurrentRewards ??= FreeRandomGift.CreateTable();
+        sCurrentRewards ??= CasinoMenu.sCharacterFreeRandom;
     }
 
     /// <summary>Each time the screen becomes active: follows unlocks made anywhere and starts the trial countdown.</summary>

@@ -17,15 +17,15 @@ public static partial class ChooseFighterTemplate
 
     private static void BuildGrid(Transform parent, ChooseFighterMenu menu)
     {
-        var panel = UIBuild.Panel(parent, "GridPanel", new Vector2(1040, 900), new Vector2(420, -55));
+        var panel = UIBuild.Panel(parent, "GridPanel", new Vector2(1040, 870), new Vector2(420, -20));
         panel.RaycastTarget = false;
-        var grid = UIBuild.Rect(panel.Transform, "Grid", new Vector2(980, 840));
+        var grid = UIBuild.Rect(panel.Transform, "Grid", new Vector2(980, 830));
         var layout = grid.GameObject.AddComponent<GridLayoutGroup>();
         layout.CellSize = CellSize;
         layout.Spacing = new Vector2(25, 30);
         layout.Constraint = GridConstraint.FixedColumnCount;
         layout.ConstraintCount = Columns;
-        layout.Padding = new RectPadding(4, 4, 20, 0);
+        layout.Padding = new RectPadding(4, 4, 16, 0);
         menu.Fighter = new FighterChooseAvatar[Cells];
         for (var i = 0; i < Cells; i++)
         {

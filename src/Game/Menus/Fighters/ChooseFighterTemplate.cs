@@ -54,29 +54,29 @@ public static partial class ChooseFighterTemplate
 
     private static void BuildPlayerPanel(Transform parent, ChooseFighterMenu menu)
     {
-        var panel = UIBuild.Panel(parent, "P1", new Vector2(800, 900), new Vector2(-540, -55));
+        var panel = UIBuild.Panel(parent, "P1", new Vector2(800, 870), new Vector2(-540, -20));
         menu.P1 = panel.Transform;
-        var name = UIBuild.Label(panel.Transform, "Name", "", UITheme.TitleSize, new Vector2(740, 80), new Vector2(0, 395), bold: true, color: Palette.GoldLight);
+        var name = UIBuild.Label(panel.Transform, "Name", "", UITheme.TitleSize, new Vector2(740, 80), new Vector2(0, 380), bold: true, color: Palette.GoldLight);
         name.OutlineWidth = 3f;
         name.OutlineColor = Palette.Outline;
         menu.NameText = [name];
 
         // The figure stands on a soft KI glow in an inset, feet near the inset's floor.
-        var stage = UIBuild.Panel(panel.Transform, "Stage", new Vector2(380, 470), new Vector2(-180, 115), UITheme.PanelInset);
+        var stage = UIBuild.Panel(panel.Transform, "Stage", new Vector2(380, 440), new Vector2(-180, 110), UITheme.PanelInset);
         stage.RaycastTarget = false;
         var glow = UIBuild.Rect(stage.Transform, "Glow", new Vector2(420, 420), new Vector2(0, 20)).GameObject.AddComponent<Image>();
         glow.Sprite = new Sprite(TextureFactory.Glow(128, Palette.Ki, 2f), pixelsPerUnit: 1f);
         glow.Color = Color.White.WithAlpha(0.45f);
         glow.RaycastTarget = false;
-        var holder = UIBuild.Rect(stage.Transform, "BigAvatar", new Vector2(380, 470));
-        var figure = UIBuild.Rect(holder.Transform, "Figure", new Vector2(10, 10), new Vector2(0, -205)).GameObject.AddComponent<SkeletonGraphic>();
+        var holder = UIBuild.Rect(stage.Transform, "BigAvatar", new Vector2(380, 440));
+        var figure = UIBuild.Rect(holder.Transform, "Figure", new Vector2(10, 10), new Vector2(0, -195)).GameObject.AddComponent<SkeletonGraphic>();
         figure.RaycastTarget = false;
         figure.UnitsToPixels = 150f;
         menu.BigFigure = figure;
 
-        (menu.StateHpText, menu.StatHpBar) = FighterWidgets.StatBar(panel.Transform, "HP", Icon.BoostHp, UITheme.HpBarFill, new Vector2(205, 270));
-        (menu.StateDmgText, menu.StatDmgBar) = FighterWidgets.StatBar(panel.Transform, "Damage", Icon.BoostPower, UITheme.GoldBarFill, new Vector2(205, 140));
-        (menu.StateKiText, menu.StatKiBar) = FighterWidgets.StatBar(panel.Transform, "KI", Icon.BoostKi, UITheme.KiBarFill, new Vector2(205, 10));
+        (menu.StateHpText, menu.StatHpBar) = FighterWidgets.StatBar(panel.Transform, "HP", Icon.BoostHp, UITheme.HpBarFill, new Vector2(205, 255));
+        (menu.StateDmgText, menu.StatDmgBar) = FighterWidgets.StatBar(panel.Transform, "Damage", Icon.BoostPower, UITheme.GoldBarFill, new Vector2(205, 130));
+        (menu.StateKiText, menu.StatKiBar) = FighterWidgets.StatBar(panel.Transform, "KI", Icon.BoostKi, UITheme.KiBarFill, new Vector2(205, 5));
 
         BuildActions(panel.Transform, menu);
         BuildBoosters(panel.Transform, menu);
@@ -85,13 +85,13 @@ public static partial class ChooseFighterTemplate
     /// <summary>The fight button, or in its place the unlock button of the fighter's price type and the trial button.</summary>
     private static void BuildActions(Transform panel, ChooseFighterMenu menu)
     {
-        menu.FightButton = UIBuild.Button(panel, "FightButton", "FIGHT", ButtonStyle.Primary, new Vector2(560, 130), new Vector2(0, -200), Icon.Play);
+        menu.FightButton = UIBuild.Button(panel, "FightButton", "FIGHT", ButtonStyle.Primary, new Vector2(560, 130), new Vector2(0, -195), Icon.Play);
         if (UIBuild.LabelOf(menu.FightButton) is { } fightLabel)
         {
             fightLabel.FontSize = 56;
         }
 
-        var unlock = UIBuild.Rect(panel, "UnlockButtons", new Vector2(420, 130), new Vector2(-150, -200));
+        var unlock = UIBuild.Rect(panel, "UnlockButtons", new Vector2(420, 130), new Vector2(-150, -195));
         for (var t = 0; t < ChooseFighterMenu.PriceSlots; t++)
         {
             if (!CurrencyTypes.IsFighterPriceType(t))
@@ -119,7 +119,7 @@ public static partial class ChooseFighterTemplate
             }
         }
 
-        var trial = UIBuild.Button(panel, "TrialButton", "", ButtonStyle.Secondary, new Vector2(290, 120), new Vector2(220, -200));
+        var trial = UIBuild.Button(panel, "TrialButton", "", ButtonStyle.Secondary, new Vector2(290, 120), new Vector2(220, -195));
         trial.GreyWhenDisabled = true;
         menu.FreeTry_FightButton = trial;
         menu.TrialButtonImage = trial.GameObject.GetComponent<Image>();
@@ -159,7 +159,7 @@ public static partial class ChooseFighterTemplate
 
     private static void BuildBoosters(Transform panel, ChooseFighterMenu menu)
     {
-        var row = UIBuild.Rect(panel, "HolderBooster", new Vector2(760, 170), new Vector2(0, -360));
+        var row = UIBuild.Rect(panel, "HolderBooster", new Vector2(760, 170), new Vector2(0, -345));
         menu.HolderBooster = row.GameObject;
         var caption = UIBuild.Label(row.Transform, "Caption", "Boosters for the next battle", UITheme.SmallSize, new Vector2(740, 40), new Vector2(0, 62), color: Palette.TextSoft);
         caption.RaycastTarget = false;

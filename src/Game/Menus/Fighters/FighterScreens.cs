@@ -8,6 +8,7 @@ public static class FighterScreens
     public static void Register()
     {
         ChooseFighterTemplate.Register();
+        FighterPopupTemplates.Register();
         FighterPortraits.Register();
     }
 }
