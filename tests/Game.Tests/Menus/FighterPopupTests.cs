@@ -1,0 +1,204 @@
+using KiArena.Engine.Input;
+using KiArena.Game.Data;
+using KiArena.Game.Data.Tables;
+using KiArena.Game.Framework.UI;
+using KiArena.Game.Menus.Fighters;
+using KiArena.Game.UI;
+
+namespace KiArena.Game.Tests.Menus;
+
+/// <summary>The booster popup before a tournament fight, the buy-fighter popup and the fighter message dialog.</summary>
+public sealed class FighterPopupTests
+{
+    private static BoosterPopup OpenBoosters(FighterMenuKit kit)
+    {
+        var popup = (BoosterPopup)CanvasManager.Push(BoosterPopup.Identifier, null)!;
+        kit.Seconds(0.5f);
+        return popup;
+    }
+
+    [Fact]
+    public void A_permanent_booster_counts_as_on_with_no_stock_line_and_a_booster_in_stock_shows_its_count()
+    {
+        using var kit = new FighterMenuKit(GameMode.TOURNAMENT);
+        FighterMenuKit.Profile.GainBooster(BoosterType.POWER, 9999999);
+        FighterMenuKit.Profile.GainBooster(BoosterType.HP, 4);
+        var popup = OpenBoosters(kit);
+
+        Assert.Equal("", popup.RemainText[0]!.Content);
+        Assert.Equal("     Enabled", popup.ButtonText[0]!.Content);
+        Assert.False(popup.UseButton[0]!.Interactable);
+        Assert.Equal("Remain:4", popup.RemainText[1]!.Content);
+        Assert.Equal("     Use", popup.ButtonText[1]!.Content);
+        Assert.Equal("Remain:0", popup.RemainText[2]!.Content);
+        Assert.Equal("Free", popup.ButtonText[2]!.Content);
+        Assert.True(popup.LoadingIconAds[2]!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Out_of_stock_a_watched_ad_leaves_two_in_stock_and_the_booster_on_while_a_skipped_one_gives_nothing()
+    {
+        using var kit = new FighterMenuKit(GameMode.TOURNAMENT);
+        var popup = OpenBoosters(kit);
+
+        kit.Bed.Network.Outcomes.Enqueue(KiArena.Game.Services.Ads.ScriptedAdOutcome.Skipped);
+        kit.Click(popup.UseButton[2]!);
+        kit.Seconds(2f);
+        Assert.Equal(0, FighterMenuKit.Profile.GetBoosterNum(BoosterType.KI));
+        Assert.False(FighterMenuKit.Profile.IsBoosterEnabled(BoosterType.KI));
+
+        kit.Click(popup.UseButton[2]!);
+        kit.Seconds(2f);
+        Assert.Equal(2, FighterMenuKit.Profile.GetBoosterNum(BoosterType.KI));
+        Assert.True(FighterMenuKit.Profile.IsBoosterEnabled(BoosterType.KI));
+        Assert.Equal("     Enabled", popup.ButtonText[2]!.Content);
+        Assert.False(popup.UseButton[2]!.Interactable);
+    }
+
+    [Fact]
+    public void Next_opens_the_versus_screen_unless_input_is_locked_and_back_keeps_what_was_switched_on()
+    {
+        using var kit = new FighterMenuKit(GameMode.TOURNAMENT);
+        FighterMenuKit.Profile.GainBooster(BoosterType.HP, 1);
+        var popup = OpenBoosters(kit);
+        kit.Click(popup.UseButton[1]!);
+        Assert.True(FighterMenuKit.Profile.IsBoosterEnabled(BoosterType.HP));
+
+        GlobalInfo.IsLockInput = true;
+        kit.Click(popup.NextButton!);
+        Assert.True(popup.IsOpen);
+        Assert.False(FighterMenuKit.Shown(GlobalInfo.UIMenuPreBattle));
+        GlobalInfo.IsLockInput = false;
+
+        kit.Tap(Key.Escape);
+        Assert.False(popup.IsOpen);
+        Assert.True(FighterMenuKit.Profile.IsBoosterEnabled(BoosterType.HP));
+
+        popup = OpenBoosters(kit);
+        kit.Click(popup.NextButton!);
+        Assert.False(popup.IsOpen);
+        Assert.True(FighterMenuKit.Shown(GlobalInfo.UIMenuPreBattle));
+    }
+
+    private static BuyFighterPopup OpenBuy(FighterMenuKit kit, params object[] parameters)
+    {
+        var popup = (BuyFighterPopup)CanvasManager.Push(BuyFighterPopup.Identifier, parameters)!;
+        kit.Seconds(0.5f);
+        return popup;
+    }
+
+    [Fact]
+    public void An_ad_priced_fighter_unlocks_on_the_ad_that_reaches_its_count_and_the_reward_popup_follows()
+    {
+        using var kit = new FighterMenuKit();
+        var sefina = ConfigDataManager.configFighter!.records.First(r => r.price_type == CurrencyType.ADS && r.unlock_price == 3);
+        FighterMenuKit.Profile.AddAdsUnlockProgress(sefina.id, "test");
+        var popup = OpenBuy(kit, sefina.id);
+        Assert.False(popup.ButtonYes!.GameObject.ActiveSelf);
+        Assert.Equal("1/3 Ads", popup.AdsPriceText!.Content);
+
+        kit.Click(popup.AdsButtonYes!);
+        kit.Seconds(2f);
+        Assert.Equal("2/3 Ads", popup.AdsPriceText.Content);
+        Assert.True(popup.IsOpen);
+
+        kit.Click(popup.AdsButtonYes!);
+        kit.Seconds(2f);
+        Assert.True(FighterMenuKit.Profile.IsUnlockedFighter(sefina.id));
+        Assert.False(popup.IsOpen);
+        Assert.True(FighterMenuKit.Shown(GlobalInfo.UIPopupReward));
+    }
+
+    [Theory]
+    [InlineData(CurrencyType.GOLD, "<sprite=4> ")]
+    [InlineData(CurrencyType.DIAMOND, "<sprite=5> ")]
+    public void Yes_buys_for_the_shown_price_and_without_enough_the_popup_stays(CurrencyType type, string tag)
+    {
+        using var kit = new FighterMenuKit();
+        var fighter = ConfigDataManager.configFighter!.records.First(r => r.price_type == type && r.unlock_price > 0);
+        var popup = OpenBuy(kit, fighter.id);
+        Assert.Equal(tag + fighter.unlock_price, popup.PriceText!.Content);
+        Assert.Equal($"Do you want to unlock {fighter.name}?", popup.ContentText!.Content);
+
+        kit.Click(popup.ButtonYes!);
+        Assert.True(popup.IsOpen);
+        Assert.False(FighterMenuKit.Profile.IsUnlockedFighter(fighter.id));
+
+        if (type == CurrencyType.GOLD)
+        {
+            FighterMenuKit.Profile.AddSoftCurrency(fighter.unlock_price, "test");
+        }
+        else
+        {
+            FighterMenuKit.Profile.AddHardCurrency(fighter.unlock_price, "test");
+        }
+        kit.Click(popup.ButtonYes!);
+        Assert.True(FighterMenuKit.Profile.IsUnlockedFighter(fighter.id));
+        Assert.Equal(0, FighterMenuKit.Profile.GetSoftCurrency() + FighterMenuKit.Profile.GetHardCurrency());
+        Assert.False(popup.IsOpen);
+        Assert.True(FighterMenuKit.Shown(GlobalInfo.UIPopupReward));
+    }
+
+    [Fact]
+    public void A_fighter_unlocked_meanwhile_is_not_paid_for_again()
+    {
+        using var kit = new FighterMenuKit();
+        var fighter = ConfigDataManager.configFighter!.records.First(r => r.price_type == CurrencyType.GOLD && r.unlock_price > 0);
+        FighterMenuKit.Profile.AddSoftCurrency(fighter.unlock_price, "test");
+        var popup = OpenBuy(kit, fighter.id);
+        FighterMenuKit.Profile.UnlockFighter(fighter.id, FighterUnlockReason.REWARD, "elsewhere");
+
+        kit.Click(popup.ButtonYes!);
+
+        Assert.Equal(fighter.unlock_price, FighterMenuKit.Profile.GetSoftCurrency());
+        Assert.False(popup.IsOpen);
+        Assert.False(FighterMenuKit.Shown(GlobalInfo.UIPopupReward));
+    }
+
+    [Fact]
+    public void No_and_the_back_key_close_first_and_then_run_the_caller_s_callback_once()
+    {
+        using var kit = new FighterMenuKit();
+        var calls = new List<bool>();
+        BuyFighterPopup? popup = null;
+        popup = OpenBuy(kit, 2, (Action)(() => calls.Add(popup!.IsOpen)));
+        kit.Click(popup.ButtonNo!);
+        Assert.Equal([false], calls);
+        Assert.Contains(UISound.Back, kit.Sounds);
+
+        popup = OpenBuy(kit, 2);
+        kit.Tap(Key.Escape);
+        Assert.False(popup.IsOpen);
+        Assert.Equal([false], calls);
+    }
+
+    [Fact]
+    public void Without_parameters_the_buy_popup_logs_and_offers_nothing_and_an_unknown_fighter_closes_it()
+    {
+        using var kit = new FighterMenuKit();
+        var popup = OpenBuy(kit);
+        Assert.Null(popup.Fighter);
+
+        var closed = new List<bool>();
+        popup = OpenBuy(kit, 999, (Action)(() => closed.Add(true)));
+        Assert.False(popup.IsOpen);
+        Assert.Equal([true], closed);
+    }
+
+    [Fact]
+    public void The_fighter_message_shows_a_fighter_only_once_one_with_a_row_is_named()
+    {
+        using var kit = new FighterMenuKit();
+        var popup = (FighterMessagePopup)CanvasManager.Push(GlobalInfo.UIPopupFighterMessage, ["", "Clear this stage to win this fighter!", null!])!;
+        Assert.False(popup.CharacterAvatar!.GameObject.ActiveSelf);
+
+        popup.SetCharacter(999);
+        Assert.False(popup.CharacterAvatar.GameObject.ActiveSelf);
+
+        popup.SetCharacter(13);
+        Assert.True(popup.CharacterAvatar.GameObject.ActiveInHierarchy);
+        Assert.Equal(ConfigDataManager.configFighter!.GetRecord(13)!.name, popup.NameCharText!.Content);
+        Assert.NotNull(popup.CharacterAvatar.Sprite);
+        Assert.False(popup.PopupTitleText!.Transform.Parent!.GameObject.ActiveSelf);
+    }
+}
