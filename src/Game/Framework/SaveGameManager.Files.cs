@@ -24,12 +24,20 @@ public sealed partial class SaveGameManager
         {
             SaveDocument.Xor(data, key);
             Files.WriteAllBytes(temp, data);
-            WriteDigests(fileName, SaveDigests.Of(data), key);
-            // The backup is replaced only by a file that takes its place: after a damaged main file was
+            var mainIsGood = WriteDigests(fileName, SaveDigests.Of(data), key);
+            // The backup is replaced only by a good file that takes its place: after a damaged main file was
             // set aside, the backup holds the last good data until a new file exists.
             if (hasBackup && Files.Exists(fileName))
             {
-                Files.Move(fileName, BackupName(fileName));
+                if (mainIsGood)
+                {
+                    Files.Move(fileName, BackupName(fileName));
+                }
+                else
+                {
+                    Log.Error($"[SaveGameManager] \"{fileName}\" no longer matches its digest; it is set aside instead of becoming the backup");
+                    Files.Move(fileName, fileName + SET_ASIDE_SUFFIX);
+                }
                 Files.SyncFolder();
             }
             Files.Move(temp, fileName);
@@ -48,10 +56,12 @@ public sealed partial class SaveGameManager
     /// Rewrites the digest side file with the new version's digest and the digests of the main file and backup
     /// as they stand, when they are good: listed in the old side file, or, without one (a save from before the
     /// side file), readable with the device key. Written through its own temporary file before the save file
-    /// moves, so that whichever version a crash leaves in place verifies.
+    /// moves, so that whichever version a crash leaves in place verifies. Answers whether the main file, when
+    /// there is one, is good.
     /// </summary>
-    private void WriteDigests(string fileName, string newDigest, byte[] key)
+    private bool WriteDigests(string fileName, string newDigest, byte[] key)
     {
+        var mainIsGood = true;
         var known = ReadDigests(fileName, logDamage: false);
         var digests = new List<string>(3) { newDigest };
         foreach (var name in new[] { fileName, BackupName(fileName) })
@@ -68,6 +78,7 @@ public sealed partial class SaveGameManager
             catch (Exception ex)
             {
                 Log.Warning($"[SaveGameManager] \"{name}\" could not be read for its digest ({ex.Message}); it will not verify");
+                mainIsGood &= name != fileName;
                 continue;
             }
             var digest = SaveDigests.Of(bytes);
@@ -75,11 +86,16 @@ public sealed partial class SaveGameManager
             {
                 digests.Add(digest);
             }
+            else if (name == fileName)
+            {
+                mainIsGood = false;
+            }
         }
         var side = DigestName(fileName);
         Files.WriteAllBytes(side + TEMP_SUFFIX, SaveDigests.Write(digests));
         Files.Move(side + TEMP_SUFFIX, side);
         Files.SyncFolder();
+        return mainIsGood;
     }
 
     /// <summary>The digests of the side file of a save file; null when there is none or it is damaged (logged when asked).</summary>

@@ -390,6 +390,29 @@ public class SaveGameManagerTests
         Assert.True(log.Contains(".sha256\" is damaged"));
     }
 
+    [Fact]
+    public void AMainFileDamagedAfterTheLoadIsSetAsideByTheNextSave_NotRotatedOverTheBackup()
+    {
+        var (files, _, _) = TwoSaves();
+        var goodBackup = files.Content[Backup];
+        var manager = Manager(files);
+        var providers = Register(manager);
+        manager.Load(true, false, true);
+        files.Content[Main][10] ^= 0x04;
+        Fill(providers, 3);
+
+        using var log = new LogCapture();
+        manager.Save(true, false, true);
+
+        Assert.Equal(goodBackup, files.Content[Backup]);
+        Assert.True(files.Content.ContainsKey(Main + SaveGameManager.SET_ASIDE_SUFFIX));
+        Assert.True(log.Contains("no longer matches its digest"));
+        var reloaded = Manager(files);
+        var fresh = Register(reloaded);
+        reloaded.Load(true, false, false);
+        Assert.Equal(Records(providers), Records(fresh));
+    }
+
     /// <summary>Two saves with backup: generation 1 in the backup, generation 2 in the main file.</summary>
     private static (MemoryFiles Files, string Older, string Newer) TwoSaves()
     {
