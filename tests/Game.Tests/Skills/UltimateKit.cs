@@ -68,6 +68,61 @@ internal static class UltimateKit
         return path;
     }
 
+    /// <summary>A bullet slot spawning <paramref name="bullet"/> at <paramref name="frame"/> with a full record tweaked by the test.</summary>
+    public static UltimateSkillBulletMoveState Slot(string bullet, Action<UltimateCheckStateManager>? tweak = null, float x = 0, float y = 0)
+    {
+        var slot = new UltimateSkillBulletMoveState { projectile = new Projectile { prefab = bullet, offset = new Vector2(x, y) } };
+        slot.CheckStateManager.CheckCollider!.isCircleCollider = true;
+        slot.CheckStateManager.CheckCollider.radius = 0.5f;
+        tweak?.Invoke(slot.CheckStateManager);
+        return slot;
+    }
+
+    /// <summary>Registers a bullet template: a circle hit collider, no skeleton, registering for its record unless told otherwise.</summary>
+    public static string Bullet(Action<UltimateSkillBulletMove>? tweak = null, bool box = false)
+    {
+        var path = "Tests/UltimateBullet/" + serial++;
+        Resources.RegisterTemplate(path, () =>
+        {
+            var obj = new GameObject("TestBullet");
+            Collider2D collider = box ? obj.AddComponent<BoxCollider2D>() : obj.AddComponent<CircleCollider2D>();
+            collider.IsTrigger = true;
+            if (collider is CircleCollider2D circle)
+            {
+                circle.Radius = 0.5f;
+            }
+            else
+            {
+                ((BoxCollider2D)collider).Size = Vector2.One;
+            }
+
+            var b = obj.AddComponent<UltimateSkillBulletMove>();
+            b.ControlStates = [];
+            b.collider2D = collider;
+            tweak?.Invoke(b);
+            return obj;
+        });
+        return path;
+    }
+
+    /// <summary>Every live bullet in the scene.</summary>
+    public static List<UltimateSkillBulletMove> Bullets()
+    {
+        var all = new List<UltimateSkillBulletMove>();
+        GameObject.FindObjectsOfType(all);
+        return all.Where(b => b.IsAlive).ToList();
+    }
+
+    /// <summary>Spawns a bullet from a slot the way a spawner does (anchor, start, then the hand-over) and returns it.</summary>
+    public static UltimateSkillBulletMove Fire(BaseCharacter owner, UltimateSkillBulletMoveState slot, Transform anchor)
+    {
+        var r = slot.CheckStateManager;
+        var skill = (UltimateSkillBulletMove)KiArena.Game.Skills.SpawnPrefabsHitFX.SpawnProjectilesFX(owner, slot.projectile, anchor,
+            r.CheckMoveModeBird!.isMoveModeBird, false, 0, r.CheckSpawnProjectileInEnemy!.isSpawnProjectileInEnemy, false, 0, 0)!;
+        owner.CheckOwnerEvent.eventCheckTheStateBullet?.Invoke(r);
+        return skill;
+    }
+
     /// <summary>Spawns a template at the owner's body, faced at the opponent, and starts it.</summary>
     public static T Spawn<T>(BaseCharacter owner, string path) where T : SkillVariable
     {
