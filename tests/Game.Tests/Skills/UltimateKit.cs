@@ -105,6 +105,27 @@ internal static class UltimateKit
         return path;
     }
 
+    /// <summary>Registers a debris template: a small body with a shadow child, registering for its module.</summary>
+    public static string Debris()
+    {
+        var path = "Tests/UltimateDebris/" + serial++;
+        Resources.RegisterTemplate(path, () =>
+        {
+            var obj = new GameObject("TestDebris");
+            obj.AddComponent<CircleCollider2D>().Radius = 0.2f;
+            var body = obj.AddComponent<Rigidbody2D>();
+            var shadow = new GameObject("Shadow");
+            shadow.Transform.SetParent(obj.Transform, false);
+            shadow.SetActive(false);
+            var spam = obj.AddComponent<SpamEffect>();
+            spam.rigidbody2D = body;
+            spam.Shadow = shadow;
+            spam.ControlStates = [];
+            return obj;
+        });
+        return path;
+    }
+
     /// <summary>Every live bullet in the scene.</summary>
     public static List<UltimateSkillBulletMove> Bullets()
     {
