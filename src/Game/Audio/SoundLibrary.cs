@@ -63,6 +63,19 @@ public static class SoundLibrary
         ["fx_ult_whip"] = FighterSounds.Whip,
         ["fx_ult_stars"] = FighterSounds.Stars,
         ["fx_ult_meteor"] = FighterSounds.Meteor,
+        ["ult_starfall"] = UltimateSounds.Starfall,
+        ["ult_comet"] = UltimateSounds.Comet,
+        ["ult_rush"] = UltimateSounds.Rush,
+        ["ult_blink"] = UltimateSounds.Blink,
+        ["ult_vortex"] = UltimateSounds.Vortex,
+        ["ult_gale"] = UltimateSounds.Gale,
+        ["ult_eclipse"] = UltimateSounds.Eclipse,
+        ["ult_ray"] = UltimateSounds.Ray,
+        ["ult_swarm"] = UltimateSounds.Swarm,
+        ["ult_thorns"] = UltimateSounds.Thorns,
+        ["ult_tide"] = UltimateSounds.Tide,
+        ["ult_launch"] = UltimateSounds.Launch,
+        ["ult_ground_blast"] = UltimateSounds.GroundBlast,
     };
 
     private static readonly ConcurrentDictionary<string, Lazy<AudioClip>> Clips = new(StringComparer.Ordinal);

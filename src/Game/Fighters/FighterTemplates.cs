@@ -44,6 +44,7 @@ public static class FighterTemplates
         FighterArt.Register();
         EffectTemplates.Register();
         UltimateTemplates.Register();
+        Skills.Ultimate.Templates.DataUltimateTemplates.Register();
     }
 
     private static GameObject BuildFighter(string layerName, bool player)

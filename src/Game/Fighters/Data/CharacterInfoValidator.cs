@@ -60,6 +60,7 @@ public static class CharacterInfoValidator
             CheckTemplate(problems, $"hit effect of {hit?.index}", hit?.hitFx, required: false);
         }
 
+        problems.AddRange(Skills.Ultimate.UltimateRecordCheck.Check(info));
         return problems;
     }
 
