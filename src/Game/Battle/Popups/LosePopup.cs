@@ -13,6 +13,7 @@ using KiArena.Game.Framework.UI;
 using KiArena.Game.Menus;
 using KiArena.Game.Services.Ads;
 using KiArena.Game.UI;
+using KiArena.Game.UI.Style;
 
 namespace KiArena.Game.Battle;
 
@@ -39,6 +40,9 @@ public class LosePopup : BaseUIMenu
     public Button? ButtonReborn;
     public Button? ButtonReborn02;
     public Button? ButtonButtonFastForward;
+
+    /// <summary>The marks around the countdown; as many are lit as the countdown has left.</summary>
+    public Image[] RingTicks = [];
 
     private Routine? mRebornCheckThread;
     private float mRemainTime = -1f;
@@ -76,7 +80,7 @@ public class LosePopup : BaseUIMenu
         if (canReborn && ButtonReborn != null)
         {
             StartCountdown();
-            UINavigation.Select(ButtonReborn02 ?? ButtonReborn);
+            UINavigation.Select(ButtonReborn);
             return;
         }
 
@@ -247,6 +251,12 @@ public class LosePopup : BaseUIMenu
         if (AdsWaitTimeImage != null)
         {
             AdsWaitTimeImage.FillAmount = Math.Clamp(mRemainTime / MaxAdsWaitTime, 0f, 1f);
+        }
+
+        var lit = (int)MathF.Ceiling(Math.Clamp(mRemainTime / MaxAdsWaitTime, 0f, 1f) * RingTicks.Length);
+        for (var i = 0; i < RingTicks.Length; i++)
+        {
+            RingTicks[i].Color = i < lit ? Palette.Gold : Palette.IndigoDark;
         }
     }
 

@@ -18,18 +18,37 @@ internal static class LosePopupTemplate
         var (root, popup, panel, _) = PopupKit.Frame<LosePopup>("LosePopup", new Vector2(900, 780), "DEFEAT", PopupKit.DangerRibbon, 480);
 
         var ring = UIBuild.Rect(panel.Transform, "Countdown", new Vector2(330, 330), new Vector2(0, 140));
-        var back = ring.GameObject.AddComponent<Image>();
-        back.Sprite = Sprite.Create(TextureFactory.Ring(256, 26, Palette.IndigoDark), 1f);
-        var fill = UIBuild.Stretch(ring.Transform, "Fill").GameObject.AddComponent<Image>();
-        fill.Sprite = Sprite.Create(TextureFactory.Ring(256, 26, Palette.Text), 1f);
+        var disc = ring.GameObject.AddComponent<Image>();
+        disc.Sprite = Sprite.Create(TextureFactory.SoftCircle(256, 0.96f, Palette.IndigoDark), 1f);
+        const int ticks = 30;
+        var marks = new Image[ticks];
+        for (var i = 0; i < ticks; i++)
+        {
+            // Clockwise from the top, like a clock running down.
+            var angle = MathF.PI / 2 - (i * 2 * MathF.PI / ticks);
+            var mark = UIBuild.Rect(ring.Transform, "Tick" + i, new Vector2(16, 40), new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 138);
+            mark.Transform.LocalRotation = (angle * 180f / MathF.PI) - 90f;
+            marks[i] = mark.GameObject.AddComponent<Image>();
+            marks[i].Sprite = UITheme.White;
+            marks[i].CornerRadius = 8f;
+            marks[i].Color = Palette.Gold;
+        }
+
+        popup.RingTicks = marks;
+        popup.AdsWaitTimeText = PopupKit.Caption(ring.Transform, "AdsWaitTimeText", "CONTINUE ?\n5s", 44, new Vector2(240, 140), new Vector2(0, 16), Palette.Text);
+        popup.AdsWaitTimeText.LineSpacing = 1.1f;
+        var bar = UIBuild.Rect(ring.Transform, "TimeBar", new Vector2(170, 18), new Vector2(0, -78));
+        var barBack = bar.GameObject.AddComponent<Image>();
+        barBack.Sprite = UITheme.BarBackground;
+        barBack.Type = ImageType.Sliced;
+        var fill = UIBuild.Stretch(bar.Transform, "Fill").GameObject.AddComponent<Image>();
+        fill.Sprite = UITheme.White;
         fill.Color = Palette.Gold;
+        fill.CornerRadius = 9f;
         fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Radial360;
-        fill.FillOrigin = 2;
+        fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 1f;
         popup.AdsWaitTimeImage = fill;
-        popup.AdsWaitTimeText = PopupKit.Caption(ring.Transform, "AdsWaitTimeText", "CONTINUE ?\n5s", 46, new Vector2(280, 200), Vector2.Zero, Palette.Text);
-        popup.AdsWaitTimeText.LineSpacing = 1.1f;
 
         // Tapping the ring revives too, while more than two seconds are left.
         var ringButton = UIBuild.Rect(ring.Transform, "ButtonReborn02", new Vector2(330, 330)).GameObject.AddComponent<Image>();

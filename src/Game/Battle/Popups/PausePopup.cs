@@ -34,6 +34,9 @@ public partial class PausePopup : BaseUIMenu
     public Button? ButtonExit;
     public Button? ButtonHelp;
 
+    /// <summary>"ON" or "OFF" beside the vibration switch.</summary>
+    public Text? VabrationStateText;
+
     private bool controlsHidden;
 
     static PausePopup()
@@ -205,7 +208,15 @@ public partial class PausePopup : BaseUIMenu
         BattleExit.Leave(LeaveVariant.Pause, GlobalInfo.UIMenuTournament, this);
     }
 
-    private void RefreshVibration() => VabrationSlider?.SetValueWithoutNotify(Singleton<GameData>.I.GetVibrationStatus() ? 0f : 0.5f);
+    private void RefreshVibration()
+    {
+        var on = Singleton<GameData>.I.GetVibrationStatus();
+        VabrationSlider?.SetValueWithoutNotify(on ? 0f : 0.5f);
+        if (VabrationStateText != null)
+        {
+            VabrationStateText.Content = on ? "ON" : "OFF";
+        }
+    }
 
     private static void Pulse()
     {

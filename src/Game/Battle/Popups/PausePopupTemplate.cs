@@ -27,6 +27,7 @@ internal static class PausePopupTemplate
         switchSlider.Interactable = false;
         switchSlider.TargetGraphic!.RaycastTarget = false;
         popup.VabrationSlider = switchSlider;
+        popup.VabrationStateText = UIBuild.Label(settings.Transform, "VabrationState", "ON", UITheme.BodySize, new Vector2(120, 70), new Vector2(100, -110), bold: true, color: Palette.KiLight);
         var toggle = UIBuild.Rect(settings.Transform, "VabrationButton", new Vector2(200, 90), new Vector2(250, -110)).GameObject.AddComponent<Image>();
         toggle.Color = Palette.Text.WithAlpha(0f);
         toggle.RaycastTarget = true;

@@ -17,10 +17,10 @@ internal static class WinPopupTemplate
 {
     public static GameObject Build()
     {
-        var (root, popup, panel, title) = PopupKit.Frame<WinPopup>("WinPopup", new Vector2(960, 860), "X2 REWARDS");
+        var (root, popup, panel, title) = PopupKit.Frame<WinPopup>("WinPopup", new Vector2(960, 900), "X2 REWARDS");
         panel.GameObject.AddComponent<EffectScalePopup>().ease = Engine.Tweening.Ease.OutBack;
         popup.TitleText = title;
-        popup.ContentText = UIBuild.Label(panel.Transform, "ContentText", "", UITheme.BodySize, new Vector2(860, 70), new Vector2(0, 300), color: Palette.TextSoft);
+        popup.ContentText = UIBuild.Label(panel.Transform, "ContentText", "", UITheme.BodySize, new Vector2(860, 70), new Vector2(0, 320), color: Palette.TextSoft);
 
         var area = UIBuild.Rect(panel.Transform, "RewardArea", new Vector2(820, 420), new Vector2(0, 40));
         PopupKit.Shine(area.Transform, "Shine", 440, Palette.GoldLight, new Vector2(0, 30)).GameObject.AddComponent<NotificationEffect>().ScaleTime = 1.2f;
@@ -28,10 +28,11 @@ internal static class WinPopupTemplate
         var images = new Image[4];
         for (var i = 0; i < 4; i++)
         {
-            var shadow = UIBuild.Panel(area.Transform, "Shadow_" + i, new Vector2(260, 60), new Vector2(0, -60), UITheme.PanelInset);
-            shadow.Color = Palette.Text.WithAlpha(0.55f);
-            shadows[i] = shadow.RectTransform;
             var holder = UIBuild.Rect(area.Transform, "Holder_" + i, new Vector2(300, 300), new Vector2(0, 40));
+            // A soft pedestal under the picture; its width follows the picture's.
+            var shadow = UIBuild.Rect(holder.Transform, "Shadow", new Vector2(i == 2 ? 260 : 130, 22), new Vector2(0, i == 2 ? -150 : -58)).GameObject.AddComponent<Image>();
+            shadow.Sprite = Sprite.Create(TextureFactory.SoftCircle(128, 0.3f, Palette.Outline.WithAlpha(0.7f)), 1f);
+            shadows[i] = shadow.RectTransform;
             var parent = holder.Transform;
             if (i == (int)RewardType.CHARACTER)
             {
@@ -56,13 +57,13 @@ internal static class WinPopupTemplate
         popup.Amount = PopupKit.Caption(amountRow.Transform, "Amount", "", 76, new Vector2(600, 90), Vector2.Zero, Palette.GoldLight);
         popup.NameCharText = PopupKit.Caption(area.Transform, "NameCharText", "", UITheme.HeadingSize, new Vector2(600, 70), new Vector2(0, -150), Palette.Text);
 
-        popup.ButtonAds = UIBuild.Button(panel.Transform, "ButtonAds", "", ButtonStyle.Success, new Vector2(480, UITheme.ButtonHeight), new Vector2(0, -250), Icon.AdVideo);
+        popup.ButtonAds = UIBuild.Button(panel.Transform, "ButtonAds", "", ButtonStyle.Success, new Vector2(480, UITheme.ButtonHeight), new Vector2(0, -245), Icon.AdVideo);
         popup.AdsRewardText = UIBuild.LabelOf(popup.ButtonAds);
-        popup.ButtonNormal = UIBuild.Button(panel.Transform, "ButtonNormal", "Claim", ButtonStyle.Primary, new Vector2(480, UITheme.ButtonHeight), new Vector2(0, -250));
-        var requireHolder = UIBuild.Rect(panel.Transform, "RequireAds", new Vector2(480, UITheme.ButtonHeight), new Vector2(0, -250));
+        popup.ButtonNormal = UIBuild.Button(panel.Transform, "ButtonNormal", "Claim", ButtonStyle.Primary, new Vector2(480, UITheme.ButtonHeight), new Vector2(0, -245));
+        var requireHolder = UIBuild.Rect(panel.Transform, "RequireAds", new Vector2(480, UITheme.ButtonHeight), new Vector2(0, -245));
         popup.ButtonRequireAds = UIBuild.Button(requireHolder.Transform, "ButtonRequireAds", "Watch", ButtonStyle.Success, new Vector2(480, UITheme.ButtonHeight), default, Icon.AdVideo);
         requireHolder.GameObject.SetActive(false);
-        popup.ButtonSkip = UIBuild.Button(panel.Transform, "ButtonSkip", "Skip", ButtonStyle.Neutral, new Vector2(300, 90), new Vector2(0, -370));
+        popup.ButtonSkip = UIBuild.Button(panel.Transform, "ButtonSkip", "Skip", ButtonStyle.Neutral, new Vector2(300, 90), new Vector2(0, -375));
         return root;
     }
 }
