@@ -120,7 +120,7 @@ internal sealed class BattleKit
     }
 
     /// <summary>Runs until no way out of the battle is running.</summary>
-    public void WaitLeft(float seconds = 10) => Assert.True(WaitUntil(() => !PausePopup.sIsUnloadScene, seconds), "the way out did not finish");
+    public void WaitLeft(float seconds = 15) => Assert.True(WaitUntil(() => BattleExit.LastTarget != null && !PausePopup.sIsUnloadScene, seconds), "the way out did not finish");
 
     public void Seconds(float s) => Host.RunSeconds(s);
 

@@ -84,8 +84,7 @@ public class LosePopup : BaseUIMenu
             return;
         }
 
-        ShowMenuButton(1f);
-        ButtonMenu?.Click();
+        PressMenu();
     }
 
     /// <summary>Back key: presses the menu button once it is fully shown, unless the battle is being left.</summary>
@@ -189,6 +188,14 @@ public class LosePopup : BaseUIMenu
         ButtonReborn02?.GameObject.SetActive(false);
     }
 
+    /// <summary>The menu button brought to full size and pressed (the countdown's end, or no revive left).</summary>
+    private void PressMenu()
+    {
+        ButtonMenu?.GameObject.SetActive(true);
+        ShowMenuButton(1f);
+        OnMenuClicked();
+    }
+
     private void StartCountdown()
     {
         StopCountdown();
@@ -217,8 +224,7 @@ public class LosePopup : BaseUIMenu
             {
                 ButtonReborn?.GameObject.SetActive(false);
                 mRebornCheckThread = null;
-                ShowMenuButton(1f);
-                ButtonMenu?.Click();
+                PressMenu();
                 yield break;
             }
 
