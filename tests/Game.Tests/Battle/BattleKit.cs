@@ -41,6 +41,7 @@ internal sealed class BattleKit
         ConfigDataManager.I.Init(null);
         Assert.True(host.RunUntil(() => ConfigDataManager.I.InitDone, 30), "tables did not load");
         KiArena.Game.UI.Screens.SharedScreens.Register();
+        DataLinks.Install();
         BattleScene.Register();
         Profile.CurrentGameMode = mode;
         Profile.IsDoneTutorialInGame = tutorialDone;

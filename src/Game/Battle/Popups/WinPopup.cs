@@ -174,7 +174,7 @@ public partial class WinPopup : BaseUIMenu
             return;
         }
 
-        Singleton<GameData>.I.ClaimReward(mRewardType, mRewardAmount, ModeReason("_normal"), UIIdentifier, true, ToMainMenu);
+        RewardGrant.Claim(mRewardType, mRewardAmount, ModeReason("_normal"), UIIdentifier, ToMainMenu);
     }
 
     private void OnSkipClicked()
@@ -230,7 +230,7 @@ public partial class WinPopup : BaseUIMenu
             }
 
             mViewAdsReward = true;
-            Singleton<GameData>.I.ClaimReward(type, AdPaidAmount(type, amount), ModeReason("_ads"), UIIdentifier, true, ToMainMenu);
+            RewardGrant.Claim(type, AdPaidAmount(type, amount), ModeReason("_ads"), UIIdentifier, ToMainMenu);
         }, UIIdentifier, AdItemTag(type, amount));
     }
 

@@ -127,7 +127,7 @@ public partial class WinStoryPopup
             return;
         }
 
-        Singleton<GameData>.I.ClaimReward(mReward.Type, mReward.CurrentAmount, WinPopup.ModeReason("_normal"), UIIdentifier, true, mNextAction);
+        RewardGrant.Claim(mReward.Type, mReward.CurrentAmount, WinPopup.ModeReason("_normal"), UIIdentifier, mNextAction);
         Pop();
     }
 
@@ -179,7 +179,7 @@ public partial class WinStoryPopup
 
             mViewAdsReward = true;
             var paid = type == RewardType.CHARACTER ? amount : (isX4Reward ? 4 : 2) * amount;
-            Singleton<GameData>.I.ClaimReward(type, paid, WinPopup.ModeReason("_ads"), UIIdentifier, true, next);
+            RewardGrant.Claim(type, paid, WinPopup.ModeReason("_ads"), UIIdentifier, next);
             Pop();
         }, UIIdentifier, tag);
     }
