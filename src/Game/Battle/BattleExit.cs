@@ -51,6 +51,9 @@ public static class BattleExit
     /// <summary>Ways out started since the program began (tests count them).</summary>
     public static int Started { get; private set; }
 
+    /// <summary>Ways out that have pushed their menu.</summary>
+    public static int Finished { get; private set; }
+
     /// <summary>The menu the last finished way out pushed (after any fallback).</summary>
     public static string? LastTarget { get; private set; }
 
@@ -59,6 +62,7 @@ public static class BattleExit
         KiArena.Engine.Hosting.EngineLoop.Resetting += () =>
         {
             Started = 0;
+            Finished = 0;
             LastTarget = null;
         };
     }
@@ -194,6 +198,7 @@ public static class BattleExit
         var target = Resolve(menu);
         CanvasManager.Push(target, null);
         LastTarget = target;
+        Finished++;
         PausePopup.sIsUnloadScene = false;
         CanvasManager.SetRenderCamera(BattleLinks.UICamera?.Invoke()?.GetComponent<Camera>());
         var ready = AdsManager.I.IsRewardAvailable(variant is LeaveVariant.Pause or LeaveVariant.Defeat ? location : null, null, false);
