@@ -31,6 +31,7 @@ public sealed class StoryVictoryTests : IDisposable
     private static (BattleKit Kit, WinStoryPopup Popup) Won(StoryModeMission? stage = null, float hpShare = 1f, int matchCount = 5, int progress = 0, Action? setup = null)
     {
         var kit = BattleKit.Create(mode: GameMode.STORY);
+        KiArena.Game.Rewards.Screens.RewardScreens.Register();
         setup?.Invoke();
         BattleKit.Profile.SetMatchCount(matchCount - 1);
         BattleKit.Profile.SetStoryModeProgress(progress);
@@ -119,7 +120,10 @@ public sealed class StoryVictoryTests : IDisposable
             popup.OnRebornClicked();
         }
 
-        // Gold asks whether to double it; without the watch-ad dialog the plain claim is made.
+        // Gold asks whether to double it: No claims it plainly.
+        var dialog = kit.WaitForPopup<KiArena.Game.Rewards.Popups.AdsMessagePopup>("Popup/AdsMessagePopup");
+        kit.Seconds(KiArena.Game.Rewards.Popups.AdsMessagePopup.NoDelay + 0.1f);
+        dialog.ButtonNo!.Click();
         kit.WaitForPopup<RewardPopup>("Popup/RewardPopup").CloseButton!.Click();
         Assert.True(kit.WaitUntil(() => BattleManager.I is { IsFighting: true } m && m != firstManager, 20), "the next battle did not start");
 

@@ -61,6 +61,8 @@ internal static class LosePopupTemplate
         popup.ButtonReborn = UIBuild.Button(panel.Transform, "ButtonReborn", "Revive", ButtonStyle.Success, new Vector2(520, UITheme.ButtonHeight), new Vector2(0, -110), Icon.AdVideo);
         UIBuild.Label(panel.Transform, "Hint", "Watch a video to fight on with half your HP", UITheme.SmallSize, new Vector2(800, 50), new Vector2(0, -205), color: Palette.TextSoft);
         popup.ButtonMenu = UIBuild.Button(panel.Transform, "ButtonMenu", "No thanks", ButtonStyle.Neutral, new Vector2(360, 100), new Vector2(0, -300));
+        // Keyboard and gamepad: the popup's own choice of focus, else this one.
+        root.AddComponent<FocusNavigator>().Default = popup.ButtonMenu;
         return root;
     }
 }

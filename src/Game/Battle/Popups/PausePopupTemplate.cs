@@ -37,6 +37,8 @@ internal static class PausePopupTemplate
         popup.ButtonResume = UIBuild.Button(panel.Transform, "ButtonResume", "Resume", ButtonStyle.Primary, new Vector2(560, UITheme.ButtonHeight), new Vector2(0, -140), Icon.Play);
         popup.ButtonHelp = UIBuild.Button(panel.Transform, "ButtonHelp", "Controls", ButtonStyle.Neutral, new Vector2(360, 100), new Vector2(-200, -290));
         popup.ButtonExit = UIBuild.Button(panel.Transform, "ButtonExit", "Quit", ButtonStyle.Danger, new Vector2(360, 100), new Vector2(200, -290), Icon.Back);
+        // Keyboard and gamepad: the popup's own choice of focus, else this one.
+        root.AddComponent<FocusNavigator>().Default = popup.ButtonResume;
         return root;
     }
 

@@ -64,6 +64,8 @@ internal static class WinPopupTemplate
         popup.ButtonRequireAds = UIBuild.Button(requireHolder.Transform, "ButtonRequireAds", "Watch", ButtonStyle.Success, new Vector2(480, UITheme.ButtonHeight), default, Icon.AdVideo);
         requireHolder.GameObject.SetActive(false);
         popup.ButtonSkip = UIBuild.Button(panel.Transform, "ButtonSkip", "Skip", ButtonStyle.Neutral, new Vector2(300, 90), new Vector2(0, -375));
+        // Keyboard and gamepad: the popup's own choice of focus, else this one.
+        root.AddComponent<FocusNavigator>().Default = popup.ButtonSkip;
         return root;
     }
 }

@@ -7,6 +7,7 @@ using KiArena.Game.Data.Profile;
 using KiArena.Game.Framework;
 using KiArena.Game.Framework.UI;
 using KiArena.Game.Menus;
+using KiArena.Game.Rewards.Popups;
 using KiArena.Game.Services.Ads;
 using KiArena.Game.Services.Analytics;
 using KiArena.Game.UI;
@@ -101,12 +102,9 @@ public partial class WinStoryPopup
             return true;
         }
 
-        AdsDialogReward?.Invoke(dialog, mReward.Type, mReward.CurrentAmount);
+        (dialog as AdsMessagePopup)?.SetReward(mReward.Type, mReward.CurrentAmount);
         return true;
     }
-
-    /// <summary>Shows the reward on the pushed watch-ad dialog (the dialog plugs itself in here).</summary>
-    public static Action<BaseUIMenu, RewardType, int>? AdsDialogReward { get; set; }
 
     /// <summary>
     /// Grants the plain reward with the reward popup, whose closing runs the way on; no reward, or a
@@ -223,16 +221,16 @@ public partial class WinStoryPopup
     {
         var current = StoryModeMenu.CurrentMission;
         var m = current?.MissionID ?? 0;
-        if (current == null || m >= StoryStages.StageCount - 1)
+        if (current == null || m >= StoryModeMenu.StageCount - 1)
         {
             ToStoryMenu();
             return;
         }
 
         SaveStoryMode();
-        var next = StoryStages.GetStage(m + 1);
+        var next = StoryModeMenu.GetStage(m + 1);
         StoryModeMenu.SetNextMission(next);
-        GameManager.P2FighterID = [StoryStages.GetStageOpponent(next)];
+        GameManager.P2FighterID = [StoryModeMenu.GetStageOpponent(next)];
         BattleExit.Leave(LeaveVariant.StoryVictory, GlobalInfo.UIMenuPreBattle, this, mViewAdsReward);
     }
 
@@ -242,6 +240,4 @@ public partial class WinStoryPopup
         SaveStoryMode();
         BattleExit.Leave(LeaveVariant.StoryVictory, GlobalInfo.UIMenuPreBattle, this, mViewAdsReward);
     }
-
-    private static RewardData? StageReward(StoryModeMission? mission) => StoryStages.GetMissionReward(mission);
 }

@@ -141,7 +141,7 @@ public partial class WinStoryPopup : BaseUIMenu
         }
 
         var mission = StoryModeMenu.CurrentMission;
-        mReward = SupportedReward(StageReward(mission));
+        mReward = SupportedReward(StoryModeMenu.GetMissionReward(mission));
         var type = mReward?.Type;
         for (var i = 0; i < RewardTypeObject.Length; i++)
         {

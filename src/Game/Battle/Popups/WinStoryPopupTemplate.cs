@@ -67,6 +67,8 @@ internal static class WinStoryPopupTemplate
         popup.ReplayButton = UIBuild.Button(panel.Transform, "ReplayButton", "Replay", ButtonStyle.Neutral, new Vector2(290, 96), new Vector2(-330, -345));
         popup.ExitButton = UIBuild.Button(panel.Transform, "ExitButton", "Story map", ButtonStyle.Neutral, new Vector2(290, 96), new Vector2(0, -345));
         popup.NextButton = UIBuild.Button(panel.Transform, "NextButton", "Next", ButtonStyle.Secondary, new Vector2(290, 96), new Vector2(330, -345), Icon.Play);
+        // Keyboard and gamepad: the popup's own choice of focus, else this one.
+        root.AddComponent<FocusNavigator>().Default = popup.ClaimButton;
         return root;
     }
 }
