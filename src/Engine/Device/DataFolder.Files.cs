@@ -79,7 +79,7 @@ public static partial class DataFolder
 
     /// <summary>
     /// Makes the renames and deletions done in the folder so far durable (see <see cref="FolderSync"/>). False
-    /// (logged) when the system refuses.
+    /// (logged once per folder) when the system refuses.
     /// </summary>
     public static bool SyncFolder()
     {
@@ -97,7 +97,8 @@ public static partial class DataFolder
         {
             return true;
         }
-        Log.Error($"DataFolder: could not sync the folder \"{folder}\" (error {error})");
+        // Some file systems refuse to sync a folder; the rename still stands, so this is said once, not per write.
+        Log.Once(LogLevel.Warning, "folder-sync:" + folder, $"DataFolder: the folder \"{folder}\" cannot be synced (error {error}); renames there are as durable as the system makes them");
         return false;
     }
 

@@ -22,7 +22,10 @@ public interface ISaveFileOps
     /// <summary>Deletes the file; nothing happens when it does not exist.</summary>
     void Delete(string name);
 
-    /// <summary>Makes the moves and deletions done so far durable: the folder's entries reach the device.</summary>
+    /// <summary>
+    /// Makes the moves and deletions done so far durable: the folder's entries reach the device. Best effort:
+    /// a file system that cannot sync a folder is no reason to fail a save (the move itself stands).
+    /// </summary>
     void SyncFolder();
 }
 
@@ -51,9 +54,9 @@ public sealed class DiskSaveFileOps(string folder) : ISaveFileOps
 
     public void SyncFolder()
     {
-        if (Directory.Exists(Folder) && !KiArena.Engine.Device.DataFolder.SyncFolderAt(Folder))
+        if (Directory.Exists(Folder))
         {
-            throw new IOException($"the folder \"{Folder}\" could not be synced");
+            KiArena.Engine.Device.DataFolder.SyncFolderAt(Folder);
         }
     }
 

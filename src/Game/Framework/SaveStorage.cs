@@ -46,11 +46,5 @@ public sealed class DataFolderSaveFileOps : ISaveFileOps
         }
     }
 
-    public void SyncFolder()
-    {
-        if (!DataFolder.SyncFolder())
-        {
-            throw new IOException("the data folder could not be synced");
-        }
-    }
+    public void SyncFolder() => DataFolder.SyncFolder();
 }

@@ -52,6 +52,16 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Fact]
+    public void AnInPlaceWriteMakesNoTemporaryFile_AndTheFolderCanBeSynced()
+    {
+        Assert.True(DataFolder.WriteAllBytesInPlace("save.tmp", [4, 5]));
+
+        Assert.Equal(["save.tmp"], DataFolder.List());
+        Assert.Equal([4, 5], DataFolder.ReadAllBytes("save.tmp"));
+        Assert.True(DataFolder.SyncFolder());
+    }
+
+    [Fact]
     public void MovingAMissingFileReportsFalse()
     {
         using var log = new LogCapture();
