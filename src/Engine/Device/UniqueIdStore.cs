@@ -42,9 +42,14 @@ public sealed class UniqueIdStore(IDataFiles files)
                 return MakeId();
             }
             chosen = MakeId();
-            Log.Warning(primaryState == CopyState.Missing && copyState == CopyState.Missing
-                ? "DeviceInfo: no device id yet; a new one is made"
-                : "DeviceInfo: both copies of the device id are damaged; they are set aside and a new id is made");
+            if (primaryState == CopyState.Missing && copyState == CopyState.Missing)
+            {
+                Log.Info("DeviceInfo: no device id yet; a new one is made");
+            }
+            else
+            {
+                Log.Error("DeviceInfo: both copies of the device id are damaged; they are set aside and a new id is made");
+            }
         }
         else if (primaryState != CopyState.Valid || copyState != CopyState.Valid)
         {
