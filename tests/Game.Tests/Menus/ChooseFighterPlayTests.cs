@@ -38,6 +38,40 @@ public sealed class ChooseFighterPlayTests : IDisposable
     }
 
     [Fact]
+    public void Keys_and_the_gamepad_alone_pick_a_fighter_and_start_the_fight()
+    {
+        using var kit = new FighterMenuKit(GameMode.VERSUS, standIns: false);
+        BattleScene.Register();
+        GameData.I.SetLastSelectFighter([0]);
+        var menu = kit.Open();
+
+        // The first key shows the focus on the focused fighter's cell; the next moves it to the neighbour.
+        kit.Tap(Key.Right);
+        Assert.Same(kit.Cell(0).FighterButton, UINavigation.Selected);
+        kit.Tap(Key.Right);
+        var next = menu.SortedCells[1];
+        Assert.Same(next.FighterButton, UINavigation.Selected);
+        kit.Tap(Key.Enter);
+        Assert.Equal(next.FighterData!.id, menu.FocusedId);
+
+        // Down the left panel to the fight button, then the gamepad's A.
+        for (var i = 0; i < 8 && !ReferenceEquals(UINavigation.Selected, menu.FightButton); i++)
+        {
+            var selected = UINavigation.Selected;
+            var inGrid = menu.Fighter.Any(c => ReferenceEquals(c.FighterButton, selected));
+            var onBooster = menu.BoosterUseButton.Any(b => ReferenceEquals(b, selected));
+            kit.Tap(inGrid ? Key.Left : onBooster ? Key.Up : Key.Down);
+        }
+        Assert.Same(menu.FightButton, UINavigation.Selected);
+        kit.Input.ConnectGamepad();
+        kit.Input.TapButton(GamepadButton.FaceDown);
+        kit.Bed.Host.Step();
+
+        Assert.True(kit.Bed.Host.RunUntil(() => BattleManager.I is { IsFighting: true }, 60 * 10), "the fight never started");
+        Assert.Equal(next.FighterData.id, BattleManager.I!.PlayerInfo.CurrentCharacter!.CharacterId);
+    }
+
+    [Fact]
     public void A_locked_fighter_fights_once_by_its_free_trial_and_the_versus_screen_spends_the_day_s_trial()
     {
         using var kit = new FighterMenuKit(GameMode.VERSUS, standIns: false);

@@ -92,6 +92,11 @@ public sealed class BuyFighterPopup : BaseUIMenu
         var ads = mConfig.price_type == CurrencyType.ADS;
         ButtonYes?.GameObject.SetActive(!ads);
         AdsButtonYes?.GameObject.SetActive(ads);
+        if (GameObject.GetComponent<FocusNavigator>() is { } nav)
+        {
+            nav.Default = ads ? AdsButtonYes : ButtonYes;
+            nav.ForgetLast();
+        }
         if (ads)
         {
             UpdateAds();

@@ -120,6 +120,10 @@ public sealed partial class ChooseFighterMenu
         if (CellOf(focused) is { } cell)
         {
             cell.Transform.LocalScale = new Vector2(FocusScale);
+            if (GameObject.GetComponent<KiArena.Engine.UI.FocusNavigator>() is { } nav)
+            {
+                nav.Default = cell.FighterButton;
+            }
         }
         ShowStats(row);
     }

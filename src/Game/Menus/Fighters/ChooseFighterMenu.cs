@@ -142,6 +142,7 @@ public sealed partial class ChooseFighterMenu : BaseUIMenu
         mSelectedId[1] = -1;
         var last = GameData.I.LastSelectFighter;
         FocusId(last.Length > 0 ? last[0] : -1);
+        GameObject.GetComponent<FocusNavigator>()?.ForgetLast();
         AdsManager.I.ShowBanner();
         UpdateSelectButton();
         OnAdsUpdated();

@@ -41,14 +41,16 @@ public static partial class ChooseFighterTemplate
         sky.Sprite = new Sprite(TextureFactory.LinearGradient(4, 256, vertical: true, Palette.IndigoDark, Palette.Indigo, Palette.IndigoMid), pixelsPerUnit: 1f);
         sky.RaycastTarget = false;
 
-        menu.BackButton = UIBuild.Button(root.Transform, "BackButton", "Back", ButtonStyle.Neutral, new Vector2(240, 96), new Vector2(-810, 470), Icon.Back);
-        var title = UIBuild.Label(root.Transform, "Title", "Choose Your Fighter", UITheme.TitleSize, new Vector2(900, 90), new Vector2(-200, 470), bold: true, color: Palette.Gold);
+        menu.BackButton = MenuLayout.Back(root.Transform);
+        var title = UIBuild.Label(root.Transform, "Title", "Choose Your Fighter", UITheme.TitleSize, new Vector2(900, 90), new Vector2(-170, 468), bold: true, color: Palette.Gold);
         title.OutlineWidth = 3f;
         title.OutlineColor = Palette.Outline;
-        FighterWidgets.CurrencyBar(root.Transform, new Vector2(690, 470));
+        MenuLayout.CurrencyBar(root.Transform);
 
         BuildPlayerPanel(root.Transform, menu);
         BuildGrid(root.Transform, menu);
+        // Keys and the gamepad start on the focused fighter's cell (the screen moves the default with the focus).
+        root.AddComponent<FocusNavigator>();
         return root;
     }
 

@@ -46,6 +46,7 @@ internal static class FighterPopupTemplates
         }
         popup.BackButton = UIBuild.Button(panel, "BackButton", "Back", ButtonStyle.Neutral, new Vector2(340, UITheme.ButtonHeight), new Vector2(-240, -275), Icon.Back);
         popup.NextButton = UIBuild.Button(panel, "NextButton", "Next", ButtonStyle.Primary, new Vector2(340, UITheme.ButtonHeight), new Vector2(240, -275), Icon.Play);
+        root.AddComponent<FocusNavigator>().Default = popup.NextButton;
         return root;
     }
 
@@ -65,6 +66,7 @@ internal static class FighterPopupTemplates
         popup.AdsButtonYes = UIBuild.Button(panel, "AdsButtonYes", "", ButtonStyle.Success, size, new Vector2(355, -190));
         popup.AdsPriceText = UIBuild.LabelOf(popup.AdsButtonYes);
         popup.LoadingIconAds = FighterWidgets.AdBadge(popup.AdsButtonYes.Transform, new Vector2(135, 48), 52);
+        root.AddComponent<FocusNavigator>();
         return root;
     }
 
@@ -88,6 +90,10 @@ internal static class FighterPopupTemplates
             popup.ContentText.RectTransform.SizeDelta = new Vector2(780, 300);
         }
         (popup.CharacterAvatar, popup.NameCharText) = Figure(panel, new Vector2(-430, -10));
+        if (root.GetComponent<FocusNavigator>() == null)
+        {
+            root.AddComponent<FocusNavigator>();
+        }
         return root;
     }
 

@@ -5,7 +5,6 @@ using KiArena.Engine.Text;
 using KiArena.Engine.UI;
 using KiArena.Game.UI.Effects;
 using KiArena.Game.UI.Style;
-using KiArena.Game.UI.Widgets;
 
 namespace KiArena.Game.Menus.Fighters;
 
@@ -27,26 +26,6 @@ internal static class FighterWidgets
         widget.Loading = loading.GameObject;
         loading.GameObject.SetActive(false);
         return widget;
-    }
-
-    /// <summary>Gold and diamond balances in two pills, kept current while shown.</summary>
-    public static TopBar CurrencyBar(Transform parent, Vector2 position)
-    {
-        var bar = UIBuild.Rect(parent, "TopBar", new Vector2(460, 76), position);
-        var top = bar.GameObject.AddComponent<TopBar>();
-        top.SoftCurrencyText = Pill(bar.Transform, "Gold", Icon.Gold, new Vector2(-118, 0));
-        top.HardCurrencyText = Pill(bar.Transform, "Diamond", Icon.Diamond, new Vector2(118, 0));
-        return top;
-    }
-
-    private static Text Pill(Transform parent, string name, Icon icon, Vector2 position)
-    {
-        var pill = UIBuild.Panel(parent, name, new Vector2(220, 70), position, UITheme.PanelInset);
-        pill.RaycastTarget = false;
-        UIBuild.Icon(pill.Transform, "Icon", icon, 58, new Vector2(-78, 0));
-        var text = UIBuild.Label(pill.Transform, "Amount", "0", UITheme.BodySize, new Vector2(140, 60), new Vector2(24, 0), bold: true, color: Palette.GoldLight);
-        text.Alignment = TextAnchor.MiddleRight;
-        return text;
     }
 
     /// <summary>A stat row: its name on the left, the number on the right, a filled bar under them.</summary>
