@@ -5,6 +5,7 @@ using KiArena.Game.Battle;
 using KiArena.Game.Data;
 using KiArena.Game.Data.Profile;
 using KiArena.Game.Framework.UI;
+using KiArena.Game.Menus.Fighters;
 
 namespace KiArena.Game.Tests.Menus;
 
@@ -35,6 +36,51 @@ public sealed class ChooseFighterPlayTests : IDisposable
         Assert.Equal(1, GameData.I.LastSelectFighter[0]);
         Assert.False(menu.IsOpen);
         Assert.NotNull(CanvasManager.IsSpecificUIShown(GlobalInfo.UIMenuBattle));
+    }
+
+    [Theory]
+    [InlineData(GameMode.VERSUS)]
+    [InlineData(GameMode.TRAINING)]
+    [InlineData(GameMode.STORY)]
+    public void From_the_main_menu_through_the_mode_menu_and_fighter_selection_into_a_fight(GameMode mode)
+    {
+        using var kit = new FighterMenuKit(GameMode.VERSUS, standIns: false);
+        KiArena.Game.Menus.MenuScreens.Register();
+        BattleScene.Register();
+        GameData.I.SetLastSelectFighter([1]);
+        var main = (KiArena.Game.Menus.MainMenu)CanvasManager.Push(GlobalInfo.UIMenuMain, null)!;
+        kit.Seconds(0.5f);
+
+        kit.Click(main.StartButton!);
+        var modes = Assert.IsType<KiArena.Game.Menus.GameModeMenu>(CanvasManager.GetCurrentMenu(eUILayer.Menu));
+        kit.Seconds(0.5f);
+        kit.Click(modes.ModeButton[Array.IndexOf(KiArena.Game.Menus.GameModeMenu.ModeOrder, mode)]!);
+        kit.Click(modes.NextButton!);
+        kit.Seconds(0.5f);
+        Assert.Equal(mode, GameData.I.CurrentGameMode);
+
+        var opponent = -1;
+        if (mode == GameMode.STORY)
+        {
+            // The story map: Next opens the stage to play, its Fight leads on to fighter selection.
+            var map = Assert.IsType<KiArena.Game.Menus.StoryModeMenu>(CanvasManager.GetCurrentMenu(eUILayer.Menu));
+            kit.Click(map.NextButton!);
+            kit.Seconds(0.3f);
+            kit.Click(map.NextFightButton!);
+            kit.Seconds(0.3f);
+            opponent = KiArena.Game.Menus.StoryModeMenu.GetStageOpponent(KiArena.Game.Menus.StoryModeMenu.CurrentMission);
+        }
+        var menu = Assert.IsType<ChooseFighterMenu>(CanvasManager.GetCurrentMenu(eUILayer.Menu));
+        Assert.Equal(1, menu.FocusedId);
+        kit.Click(menu.FightButton!);
+
+        Assert.True(kit.Bed.Host.RunUntil(() => BattleManager.I is { IsFighting: true }, 60 * 10), "the fight never started");
+        Assert.Equal(1, BattleManager.I!.PlayerInfo.CurrentCharacter!.CharacterId);
+        if (opponent >= 0)
+        {
+            Assert.Equal(opponent, BattleManager.I.NPCInfo.CurrentCharacter!.CharacterId);
+        }
+        Assert.DoesNotContain(CanvasManager.OpenScreens(eUILayer.Menu), m => m is ChooseFighterMenu or KiArena.Game.Menus.GameModeMenu or KiArena.Game.Menus.MainMenu);
     }
 
     [Fact]

@@ -43,7 +43,7 @@ public sealed partial class ChooseFighterMenu
         {
             case GameMode.TOURNAMENT:
                 Singleton<TournamentManager>.I.EnterTournament([.. GameManager.P1FighterID]);
-                Go(GlobalInfo.UIMenuTournament);
+                ChangeTo(GlobalInfo.UIMenuTournament);
                 return;
             case GameMode.STORY:
                 GameManager.P2FighterID[0] = StoryModeMenu.GetStageOpponent(StoryModeMenu.CurrentMission);
@@ -62,7 +62,7 @@ public sealed partial class ChooseFighterMenu
                 }
                 break;
         }
-        Go(GlobalInfo.UIMenuPreBattle);
+        ChangeTo(GlobalInfo.UIMenuPreBattle);
     }
 
     /// <summary>
@@ -77,7 +77,7 @@ public sealed partial class ChooseFighterMenu
             return;
         }
         UnSelect();
-        Go(GlobalInfo.IsUnlockTournament || Mode == GameMode.STORY ? GlobalInfo.UIMenuStoryMode : GlobalInfo.UIMenuGameMode);
+        ChangeTo(GlobalInfo.IsUnlockTournament || Mode == GameMode.STORY ? GlobalInfo.UIMenuStoryMode : GlobalInfo.UIMenuGameMode);
     }
 
     /// <summary>Makes the current slot's fighter pickable again and shows it as the focus.</summary>
@@ -97,14 +97,5 @@ public sealed partial class ChooseFighterMenu
         Refresh();
         UpdateSelectButton();
         UpdateTrialText();
-    }
-
-    /// <summary>Opens the next screen and closes this one only once it shows; a screen that cannot open leaves the player here.</summary>
-    private void Go(string identifier)
-    {
-        if (CanvasManager.Push(identifier, null) != null)
-        {
-            Pop();
-        }
     }
 }
