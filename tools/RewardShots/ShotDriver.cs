@@ -25,6 +25,7 @@ public sealed class ShotDriver : Component
         IEnumerator steps = Scenario switch
         {
             "daily" => Daily(),
+            "menu" => Menu(),
             "gift" => Gift(),
             "adgifts" => AdGifts(),
             _ => Casino(),
@@ -38,6 +39,13 @@ public sealed class ShotDriver : Component
     {
         Console.WriteLine("SHOT " + name);
         yield return Wait.Realtime(2f);
+    }
+
+    private static IEnumerator Menu()
+    {
+        DailyTaskManager.I.UpdateMissionProgress(4, 5);
+        yield return Wait.Realtime(0.5f);
+        yield return Shot("main-menu");
     }
 
     private static IEnumerator Daily()

@@ -68,6 +68,7 @@ public static class MainMenuTemplate
         menu.AdsPromoBonusText = UIBuild.Label(menu.PromoBonusButton.Transform, "AdsPromoBonusText", "", UITheme.HeadingSize, new Vector2(440, 100), new Vector2(50, 0), bold: true);
         UIBuild.Icon(menu.AdsPromoBonusText.Transform, "AdBadge", Icon.AdVideo, 56, new Vector2(240, 48));
         AddPromotion(root.Transform);
+        KiArena.Game.Rewards.Screens.RewardBadges.Decorate(root.Transform, menu);
         root.AddComponent<FocusNavigator>().Default = menu.StartButton;
         return root;
     }

@@ -60,6 +60,7 @@ internal static class AdGiftPopupTemplates
             dim.RaycastTarget = false;
             popup.ImageButton[i] = UIBuild.Icon(mark.Transform, "ImageButton", Icon.Lock, 120, new Vector2(0, 60));
         }
+        root.AddComponent<FocusNavigator>();
         return root;
     }
 
@@ -94,6 +95,7 @@ internal static class AdGiftPopupTemplates
         popup.ButtonYes = yes;
         popup.LoadingIconAds = counter;
         buttons.GameObject.AddComponent<ActiveNoThanksButton>().ButtonNo = popup.ButtonNo;
+        root.AddComponent<FocusNavigator>().Default = yes;
         return root;
     }
 }

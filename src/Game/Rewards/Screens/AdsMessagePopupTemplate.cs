@@ -76,6 +76,7 @@ internal static class AdsMessagePopupTemplate
         popup.ButtonYes = yes;
         popup.ClaimButton = claim;
         popup.LoadingIconAds = [yesCounter, claimCounter];
+        root.AddComponent<FocusNavigator>().Default = yes;
         return root;
     }
 

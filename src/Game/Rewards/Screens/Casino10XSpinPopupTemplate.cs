@@ -1,5 +1,6 @@
 using System.Numerics;
 using KiArena.Engine.Core;
+using KiArena.Engine.UI;
 using KiArena.Game.Data;
 using KiArena.Game.Rewards.Casino;
 using KiArena.Game.UI.Effects;
@@ -30,6 +31,7 @@ internal static class Casino10XSpinPopupTemplate
         var size = new Vector2(400, UITheme.ButtonHeight);
         popup.ButtonNo = UIBuild.Button(panel.Transform, "ButtonNo", "Close", ButtonStyle.Neutral, size, new Vector2(-230, -320));
         popup.ButtonYes = UIBuild.Button(panel.Transform, "ButtonYes", "Again  60 <sprite=1>", ButtonStyle.Secondary, size, new Vector2(230, -320));
+        root.AddComponent<FocusNavigator>().Default = popup.ButtonNo;
         return root;
     }
 }

@@ -35,6 +35,7 @@ internal static class CasinoMenuTemplate
         BuildWheel(root.Transform, menu);
         BuildMilestones(root.Transform, menu);
         BuildButtons(root.Transform, menu);
+        root.AddComponent<FocusNavigator>().Default = menu.FreeButton;
         return root;
     }
 

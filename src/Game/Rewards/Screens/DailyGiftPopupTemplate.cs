@@ -47,6 +47,7 @@ internal static class DailyGiftPopupTemplate
         popup.ButtonClaimAds = ads;
         popup.LoadingIconAds = counter;
         popup.ClaimCharButton = UIBuild.Button(panel.Transform, "ClaimCharButton", "Claim fighter", ButtonStyle.Primary, buttonSize, new Vector2(0, -365), Icon.Fighter);
+        root.AddComponent<FocusNavigator>().Default = ads;
         return root;
     }
 

@@ -34,6 +34,7 @@ internal static class DailyTaskPopupTemplate
         button.GameObject.AddComponent<UIFlashFX>();
         AdsMessagePopupTemplate.AddShine(button);
         button.GameObject.SetActive(false);
+        root.AddComponent<FocusNavigator>();
         return root;
     }
 
