@@ -15,6 +15,7 @@ public sealed partial class SaveGameManager
     /// <item>else record by record as above, with a log line, since neither copy can be vouched for.</item>
     /// </list>
     /// A record that reads in no copy is handed over as stored (its provider keeps it aside and starts anew).
+    /// A backup that is not usable whole is set aside as "_" + name + ".bad".
     /// A main file that was not used whole, or one of whose records a provider refused while the backup's copy
     /// served, is set aside as name + ".bad", so no save can rotate it over the backup; the providers are then
     /// marked changed, so the next save writes what was recovered.
@@ -71,6 +72,12 @@ public sealed partial class SaveGameManager
             fellBack = true;
         }
 
+        // A backup that cannot be used whole (damaged, or keyed by an id this device no longer has) is kept
+        // aside too, so that a later rotation does not destroy what support might still recover.
+        if (backup.Exists && !backup.Whole)
+        {
+            SetAside(BackupName(fileName));
+        }
         if (fellBack)
         {
             if (main.Exists)

@@ -122,7 +122,7 @@ public sealed partial class SaveGameManager : Singleton<SaveGameManager>
     {
         foreach (var name in new[] { MANDATORY_SAVE_NAME, OPTIONAL_SAVE_NAME })
         {
-            foreach (var file in (string[])[name, BackupName(name), DigestName(name), name + SET_ASIDE_SUFFIX, .. LeftoversOf(name)])
+            foreach (var file in (string[])[name, BackupName(name), DigestName(name), name + SET_ASIDE_SUFFIX, BackupName(name) + SET_ASIDE_SUFFIX, .. LeftoversOf(name)])
             {
                 TryFileOp(() => Files.Delete(file), "delete " + file);
             }

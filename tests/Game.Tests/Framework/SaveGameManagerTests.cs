@@ -238,7 +238,7 @@ public class SaveGameManagerTests
         manager.Save(true, false, true);
         Fill(manager.mMandatory.Values.Cast<ProbeProvider>().ToList(), 2);
         manager.Save(true, false, true);
-        foreach (var leftover in new[] { Main + ".tmp", Main + ".tmp.tmp", Main + ".sha256.tmp", Main + ".bad" })
+        foreach (var leftover in new[] { Main + ".tmp", Main + ".tmp.tmp", Main + ".sha256.tmp", Main + ".bad", Backup + ".bad" })
         {
             files.Content[leftover] = [1, 2, 3];
         }
@@ -411,6 +411,27 @@ public class SaveGameManagerTests
         var fresh = Register(reloaded);
         reloaded.Load(true, false, false);
         Assert.Equal(Records(providers), Records(fresh));
+    }
+
+    [Fact]
+    public void SavesThatNoLongerOpen_BothCopies_AreKeptAsideThroughLaterSaves()
+    {
+        var (files, _, _) = TwoSaves();
+        var (main, backup) = (files.Content[Main], files.Content[Backup]);
+        // The device id that keyed them is gone: a new one opens neither copy.
+        var manager = Manager(files, "a-new-device-id");
+        var providers = Register(manager);
+        using (new LogCapture())
+        {
+            manager.Load(true, false, true);
+        }
+        Fill(providers, 5);
+        manager.Save(true, false, true);
+        Fill(providers, 6);
+        manager.Save(true, false, true);
+
+        Assert.Equal(main, files.Content[Main + SaveGameManager.SET_ASIDE_SUFFIX]);
+        Assert.Equal(backup, files.Content[Backup + SaveGameManager.SET_ASIDE_SUFFIX]);
     }
 
     /// <summary>Two saves with backup: generation 1 in the backup, generation 2 in the main file.</summary>
