@@ -124,6 +124,13 @@ public sealed class Slider : Selectable, IInitializePotentialDragHandler, IDragH
 
     public void OnInitializePotentialDrag(PointerEventData data) => data.UseDragThreshold = false;
 
+    /// <summary>True when the direction (design space) runs along the slider's axis and the slider can move.</summary>
+    public bool MovesAlong(Vector2 direction)
+    {
+        var vertical = this.direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom;
+        return IsInteractable() && (vertical ? direction.Y : direction.X) != 0;
+    }
+
     /// <summary>Steps the value by a tenth of the range (one for whole numbers) along its own axis.</summary>
     public override void OnNavigate(Vector2 direction)
     {

@@ -156,6 +156,12 @@ public static class UINavigation
             Selected = FocusNavigator.PickStart(Usable) ?? Candidates[0];
             return;
         }
+        if (Selected is Slider slider && slider.MovesAlong(direction))
+        {
+            // Along its own axis a focused slider takes the key: the focus leaves it the other way.
+            slider.OnNavigate(direction);
+            return;
+        }
         var from = CenterInDesign(Selected);
         Selectable? best = null;
         var bestScore = float.MaxValue;

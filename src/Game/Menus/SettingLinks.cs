@@ -42,7 +42,7 @@ public static class SettingLinks
             + "-------------------------------\n"
             + "Sent from " + RuntimeInformation.OSDescription + "\n"
             + "Id: " + installId;
-        return "mailto:" + Escape(FeedbackAddress, keepPlus: true) + "?subject=" + Escape("[FB] Feedback User") + "&body=" + Escape(body);
+        return "mailto:" + EscapeAddress(FeedbackAddress) + "?subject=" + Escape("[FB] Feedback User") + "&body=" + Escape(body);
     }
 
     /// <summary>The short install id the feedback mail carries: the first 6 characters of this install's feedback id.</summary>
@@ -52,10 +52,13 @@ public static class SettingLinks
     public static bool Open(string link) => Links.Open(link);
 
     /// <summary>Form escaping (a space becomes "+"), then every "+" written "%20".</summary>
-    private static string Escape(string text, bool keepPlus = false)
+    private static string Escape(string text) => System.Net.WebUtility.UrlEncode(text).Replace("+", "%20", StringComparison.Ordinal);
+
+    /// <summary>The address escaped on each side of its "@", which stays as it is (a mail link needs it).</summary>
+    private static string EscapeAddress(string address)
     {
-        var form = System.Net.WebUtility.UrlEncode(text);
-        return keepPlus ? form : form.Replace("+", "%20", StringComparison.Ordinal);
+        var at = address.LastIndexOf('@');
+        return at < 0 ? Escape(address) : Escape(address[..at]) + "@" + Escape(address[(at + 1)..]);
     }
 
     private static string Setting(string name, string fallback)

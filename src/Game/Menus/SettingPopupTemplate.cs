@@ -26,6 +26,8 @@ internal static class SettingPopupTemplate
         var knob = UIBuild.Rect(popup.VabrationButton.Transform, "Knob", new Vector2(260, 60));
         popup.VabrationSlider = SliderOn(knob, UITheme.SliderTrack);
         popup.VabrationSlider.Interactable = false;
+        // The knob only shows the switch: presses go to the button around it.
+        popup.VabrationSlider.TargetGraphic!.RaycastTarget = false;
         popup.VabrationSlider.MinValue = SettingPopup.KnobOn;
         popup.VabrationSlider.MaxValue = SettingPopup.KnobOff;
         popup.VabrationSlider.Direction = SliderDirection.RightToLeft;
