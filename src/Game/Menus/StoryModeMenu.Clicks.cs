@@ -81,7 +81,8 @@ public sealed partial class StoryModeMenu
         {
             var f = ConfigDataManager.configFighter?.GetRecord(CurrentMission.Reward.OriginAmount);
             MenuSounds.Click();
-            CanvasManager.Push(GlobalInfo.UIPopupFighterMessage, ["", $"Defeat <color=orange>{f?.name}</color>\nto COLLECT hero in your team.", null!]);
+            var message = CanvasManager.Push(GlobalInfo.UIPopupFighterMessage, ["", $"Defeat <color=orange>{f?.name}</color>\nto COLLECT hero in your team.", null!]);
+            (message as KiArena.Game.Menus.Fighters.FighterMessagePopup)?.SetCharacter(f?.id ?? -1);
         }
     }
 

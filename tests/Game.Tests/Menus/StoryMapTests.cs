@@ -145,6 +145,11 @@ public class StoryMapTests
         map.OnMapClicked(fighterStage);
         Assert.False(map.IsStagePopupOpen);
         Assert.Equal(GlobalInfo.UIMenuStoryMode, MenuKit.Screen);
+        var hint = MenuKit.Open<KiArena.Game.Menus.Fighters.FighterMessagePopup>(GlobalInfo.UIPopupFighterMessage);
+        var rewardFighter = KiArena.Game.Data.Tables.ConfigDataManager.configFighter!.GetRecord(GlobalInfo.GetConfigStoryMode().Data[fighterStage].Reward.OriginAmount)!;
+        Assert.Contains(rewardFighter.name, hint.ContentText!.Content, StringComparison.Ordinal);
+        kit.Back();
+        Assert.False(hint.IsOpen);
 
         var soon = map.Node(StoryModeMenu.StageCount)!;
         map.MapScroll!.ScrollIntoView(soon.GameObject.GetComponent<RectTransform>());
