@@ -202,3 +202,58 @@ public sealed class FighterPopupTests
         Assert.False(popup.PopupTitleText!.Transform.Parent!.GameObject.ActiveSelf);
     }
 }
+
+/// <summary>The fighter upgrade list that no menu opens: its rows' pieces and the confirmation that changes nothing.</summary>
+public sealed class CharacterUpgradeTests
+{
+    private static CharacterUpgradeItem RowOf(CharacterUpgradeMenu menu, int id) => menu.Items.Single(i => i.Fighter!.id == id);
+
+    [Fact]
+    public void A_fighter_at_the_top_level_shows_only_the_marker_and_ignores_taps()
+    {
+        using var kit = new FighterMenuKit();
+        var progress = FighterMenuKit.Profile.GetCharacterProgress(0);
+        while (progress.CurrentLevel < CharacterUpgradeInfo.MaxLevel)
+        {
+            progress.LevelUp();
+        }
+        progress.AddPiece(100);
+        var menu = (CharacterUpgradeMenu)CanvasManager.Push(CharacterUpgradeMenu.Identifier, null)!;
+        var row = RowOf(menu, 0);
+
+        Assert.True(row.MaxObject!.ActiveSelf);
+        Assert.False(row.UnlockButton!.GameObject.ActiveSelf);
+        Assert.False(row.UpgradeButton!.GameObject.ActiveSelf);
+        row.OnClicked();
+        Assert.False(FighterMenuKit.Shown(GlobalInfo.UIPopupMessage));
+    }
+
+    [Theory]
+    [InlineData(19, false)]
+    [InlineData(20, true)]
+    public void A_locked_rare_fighter_asks_to_unlock_for_its_gold_only_with_all_its_pieces(int pieces, bool asks)
+    {
+        using var kit = new FighterMenuKit();
+        var rare = ConfigDataManager.configFighter!.records.First(r => r.rarity == CharacterRarity.Rare && !FighterMenuKit.Profile.IsUnlockedFighter(r.id));
+        FighterMenuKit.Profile.GetCharacterProgress(rare.id).AddPiece(pieces);
+        FighterMenuKit.Profile.AddSoftCurrency(5000, "test");
+        var menu = (CharacterUpgradeMenu)CanvasManager.Push(CharacterUpgradeMenu.Identifier, null)!;
+        kit.Seconds(0.3f);
+        var row = RowOf(menu, rare.id);
+        Assert.Equal($"{pieces}/20", row.UnlockProgressText!.Content);
+        Assert.Equal(pieces / 20f, row.UnlockProgressImage!.FillAmount, 4);
+
+        kit.Click(row.UnlockButton!);
+
+        var message = CanvasManager.IsSpecificUIShown(GlobalInfo.UIPopupMessage) as KiArena.Game.UI.Popups.MessagePopup;
+        Assert.Equal(asks, message != null);
+        if (message != null)
+        {
+            Assert.Equal("UNLOCK", message.PopupTitleText!.Content);
+            Assert.Equal("It will cost 2000 Gold", message.ContentText!.Content);
+            kit.Click(message.ButtonYes!);
+            Assert.False(FighterMenuKit.Profile.IsUnlockedFighter(rare.id));
+            Assert.Equal(5000, FighterMenuKit.Profile.GetSoftCurrency());
+        }
+    }
+}

@@ -9,6 +9,7 @@ public static class FighterScreens
     {
         ChooseFighterTemplate.Register();
         FighterPopupTemplates.Register();
+        CharacterUpgradeTemplate.Register();
         FighterPortraits.Register();
     }
 }
