@@ -34,6 +34,7 @@ public static class GameServices
         Holder<CloudMessaging>("CloudMessaging");
         Holder<GameRemoteConfig>("GameRemoteConfig");
         Holder<AudioManager>("AudioManager");
+        Holder<KiArena.Game.Menus.Tutorial.TutorialManager>("TutorialManager");
         _ = MainThreadDispatcher.instance;
         DataLinks.Install();
         AudioLinks.Install();

@@ -63,16 +63,34 @@ public partial class BattleManager
     public void OnDoneTutorial() => StartRoutine(StartFight());
 }
 
-/// <summary>The battle tutorial's entry, plugged in by the tutorial (it comes with the menus).</summary>
+/// <summary>The battle tutorial's entry and what the fighters tell it; the tutorial manager plugs these in.</summary>
 public static class BattleTutorial
 {
     static BattleTutorial()
     {
-        KiArena.Engine.Hosting.EngineLoop.Resetting += () => Start = null;
+        KiArena.Engine.Hosting.EngineLoop.Resetting += () =>
+        {
+            Start = null;
+            Running = null;
+            BlockSuccess = null;
+            PlaySuperKI = null;
+        };
     }
 
     /// <summary>Sets up and starts the battle tutorial with both fighters; null while no tutorial is installed.</summary>
     public static Action<PlayerControl, NpcControl>? Start { get; set; }
+
+    /// <summary>Whether a battle or menu tutorial runs; the battle's fighter environment reads it.</summary>
+    public static Func<bool>? Running { get; set; }
+
+    /// <summary>A hit landed on a blocking fighter while a tutorial runs.</summary>
+    public static Action? BlockSuccess { get; set; }
+
+    /// <summary>Handler of the "ultimate played" step; null while no tutorial is installed.</summary>
+    public static Action? PlaySuperKI { get; set; }
+
+    /// <summary>A fighter entered its ultimate while a tutorial runs.</summary>
+    public static void SetPlaySuperKI() => PlaySuperKI?.Invoke();
 
     /// <summary>A battle or menu tutorial runs (the fighters' environment says so).</summary>
     public static bool IsRunning() => FighterContext.Current.OnTutorial;

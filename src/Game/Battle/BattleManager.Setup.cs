@@ -86,7 +86,9 @@ public partial class BattleManager
     public void InitBattle()
     {
         AdsManager.I.HideBanner();
-        FighterContext.UseProfile();
+        var env = FighterContext.UseProfile();
+        env.TutorialRunning = static () => BattleTutorial.Running?.Invoke() == true;
+        env.TutorialBlock = static () => BattleTutorial.BlockSuccess?.Invoke();
         PlayerInfo = new BattleInformation();
         PlayerInfo.SetSide(true);
         NPCInfo = new BattleInformation();

@@ -115,9 +115,9 @@ public class CharacterUltimateSkillState : BasicState
             StartOrbBall();
         }
 
-        if (TutorialManager.OnTutorial)
+        if (BattleTutorial.IsRunning())
         {
-            TutorialManager.SetPlaySuperKI();
+            BattleTutorial.SetPlaySuperKI();
         }
 
         fighter.SetHigherOrderLayer();

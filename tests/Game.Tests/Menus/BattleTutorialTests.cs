@@ -1,0 +1,165 @@
+using KiArena.Engine.Core;
+using KiArena.Engine.Input;
+using KiArena.Game.Battle;
+using KiArena.Game.Data;
+using KiArena.Game.Data.Profile;
+using KiArena.Game.Framework;
+using KiArena.Game.Framework.UI;
+using KiArena.Game.Menus.Tutorial;
+using KiArena.Game.Tests.Battle;
+using KiArena.Game.UI.Popups;
+
+namespace KiArena.Game.Tests.Menus;
+
+/// <summary>The first battle's tutorial played with the keyboard, step by step, as a new player meets it.</summary>
+public class BattleTutorialTests
+{
+    private static (BattleKit Kit, TutorialManager Tutorial, AnalyticsRecorder Events) FirstBattle()
+    {
+        var kit = BattleKit.Create(mode: GameMode.STORY, tutorialDone: false);
+        var tutorial = new GameObject("TutorialManager").AddComponent<TutorialManager>();
+        var events = AnalyticsRecorder.Install();
+        kit.Enter();
+        return (kit, tutorial, events);
+    }
+
+    private static string Progress(TutorialManager t) => t.mTutorialCanvas!.TutorialProgressText.Content;
+
+    private static void Hold(BattleKit kit, Key key, float seconds)
+    {
+        kit.Input.Press(key);
+        kit.Seconds(seconds);
+        kit.Input.Release(key);
+        kit.Host.Step();
+    }
+
+    private static MessagePopup ClosingPopup(BattleKit kit) => kit.WaitForPopup<MessagePopup>("Popup/MessagePopup", 10);
+
+    [Fact]
+    public void ANewPlayerWhoFollowsTheStepsFinishesTheTutorialAndThenFightsForReal()
+    {
+        var (kit, tutorial, events) = FirstBattle();
+        var player = BattleKit.Manager.PlayerInfo.CurrentCharacter!;
+        var opponent = BattleKit.Manager.NPCInfo.CurrentCharacter!;
+        Assert.True(tutorial.OnTutorial);
+        Assert.Equal(eTutorialStep.Move, tutorial.CurrentStep);
+        Assert.Single(events.Named("tutorial_begin"));
+
+        // Move: only frames with movement count, and the line shows one decimal.
+        Hold(kit, Key.D, 0.7f);
+        kit.Seconds(0.5f);
+        Assert.Equal(eTutorialStep.Move, tutorial.CurrentStep);
+        Assert.Equal("Move time: 0.7/1.5s", Progress(tutorial));
+        Hold(kit, Key.A, 1f);
+        Assert.True(kit.WaitUntil(() => tutorial.CurrentStep == eTutorialStep.Fight, 2), "step Move did not end");
+
+        // Fight: holding the button is one press; three presses finish the step.
+        Hold(kit, Key.J, 0.5f);
+        Assert.Equal(1, tutorial.mNumATK);
+        kit.Seconds(0.6f);
+        kit.Press(Key.J);
+        kit.Seconds(0.6f);
+        kit.Press(Key.J);
+        Assert.True(kit.WaitUntil(() => tutorial.CurrentStep == eTutorialStep.Block, 2), "step Fight did not end");
+
+        // Block: the opponent fires its special to be blocked; 1.5 s of holding finish the step.
+        Hold(kit, Key.L, 2f);
+        Assert.True(kit.WaitUntil(() => tutorial.CurrentStep == eTutorialStep.KI, 2), "step Block did not end");
+
+        // KI: two presses, then the ultimate.
+        kit.Press(Key.K);
+        kit.Seconds(0.8f);
+        kit.Press(Key.K);
+        Assert.True(kit.WaitUntil(() => tutorial.CurrentStep == eTutorialStep.SuperKI, 4), "step KI did not end");
+        kit.Seconds(0.3f);
+        kit.Press(Key.O);
+
+        var popup = ClosingPopup(kit);
+        Assert.Equal("DONE TUTORIAL!", popup.PopupTitleText!.Content);
+        Assert.Equal(eTutorialStep.None, tutorial.CurrentStep);
+        Assert.True(BattleKit.Profile.IsDoneTutorialInGame);
+        Assert.Single(events.Named("tutorial_complete"));
+        Assert.Equal(player.maxHP, player.HP);
+        Assert.Equal(opponent.maxHP, opponent.HP);
+
+        // Either answer starts the fight for real; no tutorial runs again.
+        popup.ButtonYes!.Click();
+        Assert.False(tutorial.OnTutorial);
+        Assert.True(BattleKit.Hud.P1!.ActiveSelf);
+        Assert.True(kit.WaitUntil(() => BattleKit.Manager.IsFighting && player.stateID == KiArena.Game.Fighters.States.StateID.IdleStateID, 6));
+        Assert.Equal(eTutorialStep.None, tutorial.CurrentStep);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void SkipAtAnyStepEndsTheTutorialLikeFinishingIt(int stepsDone)
+    {
+        var (kit, tutorial, events) = FirstBattle();
+        var keys = new[] { Key.D, Key.J, Key.L, Key.K };
+        if (stepsDone >= 1)
+        {
+            Hold(kit, Key.D, 1.8f);
+            kit.WaitUntil(() => tutorial.CurrentStep == eTutorialStep.Fight, 2);
+        }
+        if (stepsDone >= 4)
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                kit.Press(keys[1]);
+                kit.Seconds(0.3f);
+            }
+            kit.WaitUntil(() => tutorial.CurrentStep == eTutorialStep.Block, 2);
+            Hold(kit, Key.L, 2f);
+            kit.WaitUntil(() => tutorial.CurrentStep == eTutorialStep.KI, 2);
+        }
+        var running = tutorial.CurrentStep;
+
+        tutorial.mTutorialCanvas!.SkipButton.Click();
+
+        var popup = ClosingPopup(kit);
+        Assert.Equal("DONE TUTORIAL!", popup.PopupTitleText!.Content);
+        Assert.True(BattleKit.Profile.IsDoneTutorialInGame);
+        Assert.True(tutorial.OnTutorial, "the flag stays until the question is answered");
+        var skip = Assert.Single(events.Named("TUTORIAL_SKIP"));
+        Assert.Equal("battle", skip["type"]);
+        Assert.Equal((int)running, skip["current_step"]);
+
+        // The back key answers the question like No, which also starts the fight.
+        kit.Press(Key.Escape);
+        Assert.False(tutorial.OnTutorial);
+        Assert.True(kit.WaitUntil(() => BattleKit.Manager.IsFighting, 6));
+    }
+
+    [Fact]
+    public void DuringTheStepsTheBackKeyNeverOpensThePauseAndNobodyLosesHp()
+    {
+        var (kit, tutorial, _) = FirstBattle();
+        var opponent = BattleKit.Manager.NPCInfo.CurrentCharacter!;
+
+        kit.Press(Key.Escape);
+        kit.Seconds(0.3f);
+        Hold(kit, Key.D, 1.8f);
+        kit.WaitUntil(() => tutorial.CurrentStep == eTutorialStep.Fight, 2);
+        for (var i = 0; i < 6; i++)
+        {
+            kit.Press(Key.J);
+            kit.Seconds(0.25f);
+        }
+
+        Assert.Null(CanvasManager.IsSpecificUIShown("Popup/PausePopup"));
+        Assert.Equal(opponent.maxHP, opponent.HP);
+    }
+
+    [Fact]
+    public void ABattleAfterTheTutorialNeverStartsIt()
+    {
+        var kit = BattleKit.Create(mode: GameMode.STORY, tutorialDone: true);
+        var tutorial = new GameObject("TutorialManager").AddComponent<TutorialManager>();
+        kit.Enter();
+
+        Assert.False(tutorial.OnTutorial);
+        Assert.Equal(eTutorialStep.None, tutorial.CurrentStep);
+    }
+}
