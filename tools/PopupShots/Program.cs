@@ -92,7 +92,7 @@ public sealed class ShotDriver : Component
         // A versus win.
         yield return WaitReal(1f);
         Singleton<GameData>.I.CurrentGameMode = GameMode.VERSUS;
-        GameManager.P1FighterID = [3];
+        GameManager.P1FighterID = [0];
         GameManager.P2FighterID = [8];
         CanvasManager.Push(GlobalInfo.UIMenuPreBattle, null);
         yield return Fighting();
@@ -112,7 +112,7 @@ public sealed class ShotDriver : Component
         Singleton<GameData>.I.CurrentGameMode = GameMode.STORY;
         var stage = GlobalInfo.GetConfigStoryMode().Data[1];
         StoryModeMenu.SetNextMission(stage);
-        GameManager.P1FighterID = [5];
+        GameManager.P1FighterID = [0];
         GameManager.P2FighterID = [stage.CharacterIds[0]];
         CanvasManager.Push(GlobalInfo.UIMenuPreBattle, null);
         yield return Fighting();

@@ -171,4 +171,27 @@ public sealed class VictoryPopupTests : IDisposable
         WinPopup.ScheduleFollowUp();
         Assert.Equal(prompt, CanvasManager.IsSpecificUIShown("Popup/RatePopup") != null);
     }
+
+    [Fact]
+    public void A_trial_fighter_is_offered_and_without_a_trial_left_declining_says_when_to_come_back()
+    {
+        var host = new KiArena.Engine.Hosting.HeadlessHost();
+        KiArena.Game.Data.Tables.ConfigDataManager.I.Init(null);
+        Assert.True(host.RunUntil(() => KiArena.Game.Data.Tables.ConfigDataManager.I.InitDone, 30));
+        KiArena.Game.UI.Screens.SharedScreens.Register();
+        KiArena.Game.Menus.Fighters.FighterScreens.Register();
+        BattleKit.Profile.SetData("");
+        var gold = KiArena.Game.Data.Tables.ConfigDataManager.configFighter!.records.First(r => r.price_type == CurrencyType.GOLD && !BattleKit.Profile.IsUnlockedFighter(r.id));
+        GameManager.P1FighterID = [gold.id];
+        KiArena.Game.Rewards.DailyTaskManager.I.SetData("");
+        KiArena.Game.Rewards.DailyTaskManager.I.UseFreeTry();
+        Assert.False(KiArena.Game.Rewards.DailyTaskManager.I.CanFreeTry());
+
+        WinPopup.CheckFreeTryPromo();
+        var offer = Assert.IsType<KiArena.Game.Menus.Fighters.BuyFighterPopup>(CanvasManager.IsSpecificUIShown("Popup/BuyFighterPopup"));
+        Assert.Equal(gold.id, offer.Fighter!.id);
+        offer.ButtonNo!.Click();
+        var message = Assert.IsType<KiArena.Game.Menus.Fighters.FighterMessagePopup>(CanvasManager.IsSpecificUIShown("Popup/FighterMessagePopup"));
+        Assert.StartsWith("Come back tomorrow\nfor more trial fighters!\nCooldown time ", message.ContentText!.Content);
+    }
 }

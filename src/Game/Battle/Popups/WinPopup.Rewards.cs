@@ -5,6 +5,7 @@ using KiArena.Game.Data.Profile;
 using KiArena.Game.Data.Tables;
 using KiArena.Game.Framework;
 using KiArena.Game.Framework.UI;
+using KiArena.Game.Menus.Fighters;
 using KiArena.Game.Rewards;
 
 namespace KiArena.Game.Battle;
@@ -135,8 +136,7 @@ public partial class WinPopup
             noTrial = () =>
             {
                 var text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Come back tomorrow\nfor more trial fighters!\nCooldown time {0}s", Utility.TimeFormat((float)DailyTaskManager.I.NextResetRemainSeconds()));
-                var message = CanvasManager.Push(GlobalInfo.UIPopupFighterMessage, ["", text, null!]);
-                FighterMessage?.Invoke(message, fighter);
+                (CanvasManager.Push(GlobalInfo.UIPopupFighterMessage, ["", text, null!]) as FighterMessagePopup)?.SetCharacter(fighter);
             };
         }
 
@@ -148,13 +148,5 @@ public partial class WinPopup
         {
             noTrial?.Invoke();
         }
-    }
-
-    /// <summary>Shows the trial fighter on the pushed fighter message (the message popup plugs itself in here).</summary>
-    public static Action<BaseUIMenu?, int>? FighterMessage { get; set; }
-
-    static WinPopup()
-    {
-        KiArena.Engine.Hosting.EngineLoop.Resetting += () => FighterMessage = null;
     }
 }
