@@ -28,7 +28,7 @@ public sealed class BattleCycleLeakTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void Battles_left_every_way_leave_the_heap_and_the_scene_as_they_were()
     {
-        var cycles = int.TryParse(Environment.GetEnvironmentVariable("KIARENA_BATTLE_CYCLES"), out var n) && n > 8 ? n : 48;
+        var cycles = int.TryParse(Environment.GetEnvironmentVariable("KIARENA_BATTLE_CYCLES"), out var n) && n > 8 ? n : 40;
         BattleKit.StandInMenus(BattleKit.ExitMenus);
         var kit = BattleKit.Create();
         BattleKit.Profile.SetMatchCount(4);

@@ -191,4 +191,45 @@ public sealed class PauseAndLeaveTests : IDisposable
         ((PausePopup)CanvasManager.IsSpecificUIShown("Popup/PausePopup")!).Exit();
         AssertLeftTo(kit, "MainMenu");
     }
+
+    [Fact]
+    public void The_pause_popup_is_played_by_gamepad_and_by_mouse()
+    {
+        var kit = BattleKit.Create();
+        BattleKit.Profile.SetMatchCount(4);
+        kit.Enter();
+        kit.Input.ConnectGamepad();
+
+        // Gamepad: Back pauses; down to Controls, right to Quit, A presses it.
+        void Tap(GamepadButton button)
+        {
+            kit.Input.PressButton(button);
+            kit.Host.Step();
+            kit.Input.ReleaseButton(button);
+            kit.Host.Step();
+        }
+
+        Tap(GamepadButton.Back);
+        var pause = (PausePopup)CanvasManager.IsSpecificUIShown("Popup/PausePopup")!;
+        Tap(GamepadButton.DPadDown);
+        Tap(GamepadButton.DPadRight);
+        Assert.Same(pause.ButtonExit, UINavigation.Selected);
+        kit.Seconds(0.5f);
+        Tap(GamepadButton.FaceDown);
+        AssertLeftTo(kit, "ChooseFighter");
+
+        // Mouse: a click on Resume (canvas (0, -140) is design (960, 680)).
+        var second = BattleKit.Create();
+        second.Enter();
+        BattleKit.Hud.PauseButton!.Click();
+        Assert.NotNull(CanvasManager.IsSpecificUIShown("Popup/PausePopup"));
+        second.Input.MoveMouse(new System.Numerics.Vector2(960, 680));
+        second.Host.Step();
+        second.Input.PressMouse();
+        second.Host.Step();
+        second.Input.ReleaseMouse();
+        second.Host.Step();
+        Assert.Null(CanvasManager.IsSpecificUIShown("Popup/PausePopup"));
+        Assert.Equal(1f, Time.TimeScale);
+    }
 }

@@ -149,7 +149,7 @@ public sealed class StoryVictoryTests : IDisposable
         Assert.Null(popup.Reward);
         Assert.Contains(log.Lines, l => l.Message.Contains("Not support reward"));
         Assert.True(popup.ClaimButton!.GameObject.ActiveSelf);
-        popup.ClaimButton.Click();
+        popup.HandleSafeChoice();
         PauseAndLeaveTests.AssertLeftTo(kit, "StoryModeMenu");
         Assert.Equal(5, BattleKit.Profile.GetStoryModeProgress());
         Assert.Equal(0, BattleKit.Profile.GetBoosterNum(BoosterType.KI));
