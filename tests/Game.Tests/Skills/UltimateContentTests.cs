@@ -1,5 +1,6 @@
 using System.Numerics;
 using KiArena.Engine.Core;
+using KiArena.Engine.Input;
 using KiArena.Game.Fighters;
 using KiArena.Game.Fighters.Data;
 using KiArena.Game.Fighters.States;
@@ -62,63 +63,55 @@ public sealed class UltimateContentTests
         Assert.Contains("asks for a box collider", lines);
     }
 
-    /// <summary>Starts the form's controller the way the ultimate state does: at the owner, faced at the opponent.</summary>
-    private static UltimateControlSkill Fire(BaseCharacter owner)
+    /// <summary>A fight whose player has only <paramref name="form"/>, full KI, at these positions.</summary>
+    private static FightKit FightWith(string form, float playerX, float npcX)
     {
-        var p = owner.currentPowerData.ultimateMoveData.projectiles![0];
-        var skill = StateSpawn.Skill(owner, p.prefab, p.offset, owner.GetOpDirection());
-        return Assert.IsType<UltimateControlSkill>(skill);
-    }
-
-    private static FightKit FightWith(string form, float npcX)
-    {
-        var owner = CharacterInfoLoader.LoadForms(form);
-        var kit = FightKit.Start(player: owner, npc: KiArena.Game.Fighters.Sandbox.FightSandbox.FormsOf(1));
-        kit.Place(-40, npcX);
+        var kit = FightKit.Start(seed: form.Length, player: CharacterInfoLoader.LoadForms(form), npc: KiArena.Game.Fighters.Sandbox.FightSandbox.FormsOf(1));
+        kit.Place(playerX, npcX);
+        kit.Player.KI = kit.Player.maxKI;
         return kit;
     }
 
-    [Theory]
-    [MemberData(nameof(Forms))]
-    public void Each_ultimate_lands_on_an_opponent_in_reach(string form)
+    private static void AfterTheUltimate(FightKit kit, string form, Action? beforeChecks = null)
     {
-        var kit = FightWith(form, 10);
-        var hp = kit.Npc.HP;
-        var end = kit.Player.currentPowerData.ultimateMoveData.endTime;
-        var controller = Fire(kit.Player);
-        kit.Seconds(end);
-        Assert.True(kit.Npc.HP < hp, $"{form} did not hurt the opponent in reach");
-        if (GameObject.IsValid(controller.GameObject))
-        {
-            // The ultimate state removes what is left when its time is up.
-            GameObject.Destroy(controller.GameObject);
-        }
-
-        kit.Seconds(3f);
-        Assert.Empty(UltimateKit.Bullets());
+        var end = kit.Player.ultimateSkillState.stateData.endTime;
+        Assert.True(kit.WaitUntil(() => kit.Player.stateID != StateID.UltimateSkillStateID, end + 1f), $"{form}: the ultimate never ended");
+        Assert.True(kit.WaitUntil(() => kit.Player.stateID == StateID.IdleStateID && kit.Npc.stateID == StateID.IdleStateID, 5f),
+            $"{form}: both fighters come back to idle ({kit.Player.stateID}, {kit.Npc.stateID})");
+        Assert.True(kit.WaitUntil(() => UltimateKit.Bullets().Count == 0, 4f), $"{form}: bullets are left over");
+        beforeChecks?.Invoke();
         Assert.False(kit.Npc.physicHandler.IsAirMovement);
         Assert.Equal(1f, ((KiArena.Game.Framework.Anim.QvSkeletonAnimator)kit.Npc.Animator!).SkeletionAni!.TimeScale);
         Assert.True(kit.Player.bodyCollider!.Enabled);
+        Assert.True(kit.Npc.bodyCollider!.Enabled);
     }
 
     [Theory]
     [MemberData(nameof(Forms))]
-    public void Each_ultimate_misses_cleanly_out_of_reach(string form)
+    public void Each_ultimate_fired_with_O_lands_on_an_opponent_in_reach(string form)
     {
-        var kit = FightWith(form, 120);
-        var far = kit.Npc.HP;
-        kit.Npc.physicHandler.Teleport(new Vector2(-40 + 1500, 0));
-        kit.Npc.Transform.Position = new Vector2(1500, 0);
-        var controller = Fire(kit.Player);
-        kit.Seconds(kit.Player.currentPowerData.ultimateMoveData.endTime);
-        if (GameObject.IsValid(controller.GameObject))
-        {
-            GameObject.Destroy(controller.GameObject);
-        }
+        var kit = FightWith(form, -25, 25);
+        var hp = kit.Npc.HP;
+        kit.Press(Key.O);
+        Assert.Equal(StateID.UltimateSkillStateID, kit.Player.stateID);
+        AfterTheUltimate(kit, form);
+        Assert.True(kit.Npc.HP < hp, $"{form} did not hurt the opponent in reach");
+    }
 
-        kit.Seconds(4f);
-        Assert.Equal(far, kit.Npc.HP);
-        Assert.Empty(UltimateKit.Bullets());
-        Assert.True(kit.Player.bodyCollider!.Enabled);
+    [Theory]
+    [MemberData(nameof(Forms))]
+    public void Each_ultimate_fired_with_O_misses_cleanly_when_nothing_is_in_reach(string form)
+    {
+        // Across the arena with the opponent's body out of every scan: nothing can be touched.
+        var kit = FightWith(form, -170, 170);
+        var hp = kit.Npc.HP;
+        kit.Npc.bodyCollider!.Enabled = false;
+        kit.Press(Key.O);
+        Assert.Equal(StateID.UltimateSkillStateID, kit.Player.stateID);
+        AfterTheUltimate(kit, form, () =>
+        {
+            Assert.Equal(hp, kit.Npc.HP);
+            kit.Npc.bodyCollider.Enabled = true;
+        });
     }
 }
