@@ -30,7 +30,7 @@ public static partial class DataUltimateTemplates
         Resources.RegisterTemplate(EclipseOrb, () => Bullet("EclipseOrb", UltimateArt.Orb("eclipse", Palette.IndigoGlow, Palette.HpDark, 0.5f, 9), Palette.IndigoLight, 3.6f, 0.5f));
         Resources.RegisterTemplate(Sunspear, () => Bullet("Sunspear", UltimateArt.Ray("sunspear", Palette.Gold, Palette.HpLight, 16f, 0.28f), Palette.GoldLight, 3f, 0.3f,
             sound: "ult_ray", trail: false));
-        Resources.RegisterTemplate(Hive, () => Bullet("Hive", UltimateArt.Orb("hive", Palette.Gold, Palette.SuccessDark, 0.6f, 6), Palette.GoldLight, 4f, 0.6f, sound: "ult_swarm"));
+        Resources.RegisterTemplate(Hive, () => Bullet("Hive", UltimateArt.Orb("hive", Palette.Gold, Palette.SuccessDark, 0.85f, 6), Palette.GoldLight, 5.5f, 0.85f, sound: "ult_swarm"));
         Resources.RegisterTemplate(Stinger, () => Bullet("Stinger", UltimateArt.Orb("stinger", Palette.SuccessLight, Palette.Gold, 0.16f, 3), Palette.Success, 1.3f, 0.2f));
         Resources.RegisterTemplate(Seed, () => Bullet("Seed", UltimateArt.Orb("seed", Palette.SuccessLight, Palette.SuccessDark, 0.3f, 8), Palette.Success, 2.6f, 0.5f, sound: "ult_thorns"));
         Resources.RegisterTemplate(Spear, () => Bullet("Spear", UltimateArt.Ray("spear", Palette.SuccessLight, Palette.Success, 2.2f, 0.18f), Palette.SuccessLight, 2f, 0,
@@ -94,7 +94,7 @@ public static partial class DataUltimateTemplates
             r.CheckMoveDirection.directionTargetOffset = new Vector2(0, 6);
             r.CheckScale!.isScale = true;
             r.CheckScale.minScale = 6;
-            r.CheckScale.maxScale = 40;
+            r.CheckScale.maxScale = 32;
             r.CheckScale.scaleSpeed = 36;
             r.CheckMultiHit!.isMultiHit = true;
             r.CheckMultiHit.timeToHit = 0.15f;
@@ -205,7 +205,7 @@ public static partial class DataUltimateTemplates
             r.CheckWaveBeam!.isWaveBeam = true;
             r.CheckWaveBeam.durationToWaveBeam = 2.6f;
             Spawns(r.CheckSpawnBullet!, [15, 21, 27, 33, 39, 45], stingers);
-        }, radius: 0.6f);
+        }, radius: 0.85f);
         return Controller("HiveBurst", "ult_swarm", Palette.Gold, new Vector2(2.2f, 2.8f), new Vector2(1f, 1.4f), [
             Phase("fireball_attack_01", tweak: p => Spawns(p.CheckSpawnBullet, [6], hive)),
             Phase("ultimate_skill_start", extra: 1.2f),

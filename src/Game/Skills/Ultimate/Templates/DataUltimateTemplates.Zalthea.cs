@@ -17,9 +17,9 @@ public static partial class DataUltimateTemplates
 
     private static void RegisterZalthea()
     {
-        Resources.RegisterTemplate(Star, () => Bullet("Star", UltimateArt.Orb("star", Palette.GoldLight, Palette.Ki, 0.32f, 5), Palette.KiLight, 2.6f, 0.4f,
+        Resources.RegisterTemplate(Star, () => Bullet("Star", UltimateArt.Orb("star", Palette.GoldLight, Palette.Ki, 0.46f, 5), Palette.KiLight, 3.6f, 0.5f,
             extra: o => BirdChild(o, UltimateArt.Orb("moon", Palette.TextSoft, Palette.IndigoGlow, 0.14f, 4), Palette.IndigoGlow)));
-        Resources.RegisterTemplate(Comet, () => Bullet("Comet", UltimateArt.Orb("comet", Palette.Text, Palette.Ki, 0.55f, 7), Palette.Ki, 4.5f, 0.6f));
+        Resources.RegisterTemplate(Comet, () => Bullet("Comet", UltimateArt.Orb("comet", Palette.Text, Palette.Ki, 0.75f, 7), Palette.Ki, 6f, 0.75f));
         AddController(Starfall, () => StarfallController("Starfall", 5));
         AddController(StarfallGrand, () => StarfallController("StarfallGrand", 7));
         AddController(CometLance, BuildCometLance);
@@ -54,7 +54,7 @@ public static partial class DataUltimateTemplates
                 r.CheckMoveModeBird.MinMaxVerticalSpeed = new Vector2(8, 14);
                 r.CheckGhostTrail!.isEnableSkeleGhost = true;
                 r.CheckGhostTrail.skeleGhostColor = Palette.KiLight with { A = 0.6f };
-            }, radius: 0.4f);
+            }, radius: 0.5f);
         }
 
         return Controller(name, "ult_starfall", Palette.Ki, new Vector2(2.6f, 2.8f), new Vector2(1.1f, 1.4f), [
@@ -82,7 +82,7 @@ public static partial class DataUltimateTemplates
             r.CheckMoveDirection!.isMoveDirection = true;
             r.CheckGhostTrail!.isEnableSkeleGhost = true;
             r.CheckGhostTrail.skeleGhostColor = Palette.Ki with { A = 0.7f };
-        }, radius: 0.6f);
+        }, radius: 0.75f);
         var strike = Phase("attack_basic/attack_combo", extra: 1.1f);
         Hits(strike, 2, 3, 9, 15, 24);
         return Controller("CometLance", "ult_comet", Palette.KiLight, new Vector2(2.4f, 2.8f), new Vector2(1.1f, 1.4f), [
@@ -110,7 +110,7 @@ public static partial class DataUltimateTemplates
     {
         spam.nameAnim = "tumble";
         spam.isLoop = true;
-        spam.scaleEndIn = 20;
+        spam.scaleEndIn = 14;
         spam.scaleDurationIn = 0.15f;
         spam.scaleEndOut = 0.01f;
         spam.scaleDurationOut = 0.3f;

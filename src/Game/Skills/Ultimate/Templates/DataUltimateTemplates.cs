@@ -33,7 +33,7 @@ public static partial class DataUltimateTemplates
         registered = true;
         Resources.RegisterTemplate(StarBurst, () => UltimateArt.HitBurst("StarBurst", Palette.GoldLight, Palette.Ki));
         Resources.RegisterTemplate(EmberBurst, () => UltimateArt.HitBurst("EmberBurst", Palette.HpLight, Palette.Gold));
-        Resources.RegisterTemplate(RockDebris, () => UltimateArt.Debris("RockDebris", Palette.TextMuted, Palette.IndigoMid));
+        Resources.RegisterTemplate(RockDebris, () => UltimateArt.Debris("RockDebris", Palette.TextSoft, Palette.TextMuted));
         Resources.RegisterTemplate(CrystalDebris, () => UltimateArt.Debris("CrystalDebris", Palette.KiLight, Palette.KiDark));
         RegisterZalthea();
         RegisterRushes();

@@ -186,9 +186,9 @@ public static class UltimateArt
     public static GameObject HitBurst(string name, Color core, Color rim)
     {
         var obj = new GameObject(name);
-        AddSkeleton(obj, Orb(name, core, rim, 0.45f, 8), Hit, 320);
+        AddSkeleton(obj, Orb(name, core, rim, 0.32f, 8), Hit, 320);
         obj.AddComponent<AutoDestroyFXSkeleton>().ControlStates = [];
-        Glow(obj.Transform, rim, 3f, 319, 0.6f);
+        Glow(obj.Transform, rim, 2.4f, 319, 0.6f);
         var sparks = Trail(obj.Transform, rim, core, 0.3f, 0, 321);
         sparks.Looping = false;
         sparks.Bursts = [new ParticleBurst(0, 18)];
