@@ -13,9 +13,10 @@ namespace KiArena.Engine.Raylib;
 /// metrics from (DejaVu Sans from the system, else the copies under content/Fonts), so drawing and
 /// layout agree.
 /// <para>Memory is kept low three ways: each font keeps only its atlas (the glyph images Raylib keeps
-/// in RAM are freed once the atlas is on the GPU); sizes from <see cref="LargeSize"/> up hold only
-/// ASCII and the game's symbols until a text asks for another letter, and are then rasterised again
-/// with the full set; and the least recently used fonts are freed beyond <see cref="MaxFonts"/>.</para>
+/// in RAM are freed once the atlas is on the GPU); sizes from <see cref="LargeSize"/> up (banners,
+/// counters, titles) hold only the glyphs their texts have used, rasterised again with the next group
+/// of glyphs (digits, capitals, small letters, punctuation, or one other letter) when a text needs one
+/// they lack; and the least recently used fonts are freed beyond <see cref="MaxFonts"/>.</para>
 /// </summary>
 internal sealed class FontCache : IDisposable
 {
@@ -27,8 +28,7 @@ internal sealed class FontCache : IDisposable
     /// <summary>From this size up a font starts with the basic glyph set.</summary>
     private const int LargeSize = 64;
 
-    private static readonly GlyphSet Full = new(BuildCodepoints(extended: true));
-    private static readonly GlyphSet Basic = new(BuildCodepoints(extended: false));
+    private static readonly GlyphSet Full = new(BuildCodepoints());
 
     private readonly Dictionary<(FontStyle, int), Entry> fonts = [];
     private readonly string?[] paths = new string?[2];
@@ -90,7 +90,7 @@ internal sealed class FontCache : IDisposable
         {
             Evict();
         }
-        entry = Load(style, size, size >= LargeSize ? Basic : Full);
+        entry = Load(style, size, size >= LargeSize ? new GlyphSet([]) : Full);
         entry.LastUse = ++uses;
         fonts[(style, size)] = entry;
         return entry;
@@ -98,7 +98,8 @@ internal sealed class FontCache : IDisposable
 
     /// <summary>
     /// Where <paramref name="codepoint"/>'s glyph sits in the font, or -1 to let Raylib find it. A large
-    /// font asked for a letter beyond its basic set is rasterised again with the full set.
+    /// font that lacks the glyph is rasterised again with the glyph's group added; a codepoint beyond
+    /// the game's glyphs draws as '?', as Raylib itself would draw it.
     /// </summary>
     public int GlyphIndex(Entry entry, int codepoint)
     {
@@ -111,18 +112,37 @@ internal sealed class FontCache : IDisposable
         {
             return index;
         }
-        if (entry.Set == Basic && Full.IndexOf(codepoint) >= 0)
+        if (Full.IndexOf(codepoint) < 0)
         {
-            Unload(entry);
-            var full = Load(entry.Style, entry.Size, Full);
-            entry.Font = full.Font;
-            entry.Set = full.Set;
-            entry.BuiltIn = full.BuiltIn;
-            return entry.Set == null ? -1 : entry.Set.IndexOf(codepoint);
+            codepoint = '?';
+            index = entry.Set.IndexOf(codepoint);
+            if (index >= 0 || entry.Set == Full)
+            {
+                return index;
+            }
         }
-        // Not a letter the game's texts use: Raylib's fallback glyph, as Raylib itself would draw it.
-        return entry.Set.IndexOf('?');
+        if (entry.Set == Full)
+        {
+            return -1;
+        }
+        var grown = new GlyphSet([.. entry.Set.Codepoints, .. GroupOf(codepoint).Where(c => entry.Set.IndexOf(c) < 0)]);
+        Unload(entry);
+        var loaded = Load(entry.Style, entry.Size, grown);
+        entry.Font = loaded.Font;
+        entry.Set = loaded.Set;
+        entry.BuiltIn = loaded.BuiltIn;
+        return entry.Set == null ? -1 : entry.Set.IndexOf(codepoint);
     }
+
+    /// <summary>The glyphs rasterised together with <paramref name="codepoint"/> in a large font.</summary>
+    private static IEnumerable<int> GroupOf(int codepoint) => codepoint switch
+    {
+        >= '0' and <= '9' => "0123456789+-.,%:/x×".Select(c => (int)c),
+        >= 'A' and <= 'Z' => Enumerable.Range('A', 26),
+        >= 'a' and <= 'z' => Enumerable.Range('a', 26),
+        < 127 => Enumerable.Range(33, 94).Where(c => !char.IsAsciiLetterOrDigit((char)c)),
+        _ => [codepoint],
+    };
 
     /// <summary>The rasterised size used for a requested pixel size: the smallest of <see cref="Sizes"/> at least as big.</summary>
     public static int Snap(float pixels)
@@ -153,6 +173,11 @@ internal sealed class FontCache : IDisposable
     private unsafe Entry Load(FontStyle style, int size, GlyphSet set)
     {
         var path = paths[(int)style];
+        if (path != null && set.Codepoints.Length == 0)
+        {
+            // Nothing to draw yet: the first glyph asked for rasterises the font.
+            return new Entry { Size = size, Style = style, Set = set };
+        }
         if (path != null)
         {
             var font = RL.LoadFontEx(path, size, set.Codepoints, set.Codepoints.Length);
@@ -185,27 +210,23 @@ internal sealed class FontCache : IDisposable
 
     private static void Unload(Entry entry)
     {
-        if (!entry.BuiltIn && entry.Font.Texture.Id != RL.GetFontDefault().Texture.Id)
+        if (!entry.BuiltIn && entry.Font.Texture.Id != 0 && entry.Font.Texture.Id != RL.GetFontDefault().Texture.Id)
         {
             RL.UnloadFont(entry.Font);
         }
     }
 
-    /// <summary>Latin-1 (and Latin Extended-A when <paramref name="extended"/>; ASCII only otherwise) with
-    /// the punctuation, arrows and symbols the game's texts use.</summary>
-    private static int[] BuildCodepoints(bool extended)
+    /// <summary>Latin-1 and Latin Extended-A with the punctuation, arrows and symbols the game's texts use.</summary>
+    private static int[] BuildCodepoints()
     {
         var list = new List<int>();
         for (var c = 32; c < 127; c++)
         {
             list.Add(c);
         }
-        if (extended)
+        for (var c = 160; c < 384; c++)
         {
-            for (var c = 160; c < 384; c++)
-            {
-                list.Add(c);
-            }
+            list.Add(c);
         }
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x2715, 0x221E, 0x25B2, 0x25BC, 0x25C0, 0x25B6]);
         return [.. list];
