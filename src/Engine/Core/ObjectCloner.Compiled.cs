@@ -1,5 +1,5 @@
-using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace KiArena.Engine.Core;
 
@@ -48,29 +48,33 @@ public static partial class ObjectCloner
         var fields = SerialisedFields(type);
         if (fields.Any(f => f.IsInitOnly))
         {
-            // Expressions cannot write a read-only field; reflection can.
+            // Keep reflection for read-only fields, which it alone may write.
             return null;
         }
-        var source = Expression.Parameter(typeof(object), "source");
-        var target = Expression.Parameter(typeof(object), "target");
-        var map = Expression.Parameter(typeof(Dictionary<object, object>), "map");
-        var typedSource = Expression.Variable(type, "s");
-        var typedTarget = Expression.Variable(type, "t");
-        var body = new List<Expression>
-        {
-            Expression.Assign(typedSource, Expression.Convert(source, type)),
-            Expression.Assign(typedTarget, Expression.Convert(target, type)),
-        };
+        // Emitted code, not expression trees: it needs nothing beyond the core library at run time.
+        var method = new DynamicMethod("Copy" + type.Name, null, [typeof(object), typeof(object), typeof(Dictionary<object, object>)], typeof(ObjectCloner).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
         foreach (var field in fields)
         {
-            Expression read = Expression.Field(typedSource, field);
+            il.Emit(OpCodes.Ldarg_1);
+            il.Emit(OpCodes.Castclass, type);
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Castclass, type);
+            il.Emit(OpCodes.Ldfld, field);
             if (!CopiedAsIs(field.FieldType))
             {
-                read = Expression.Convert(Expression.Call(CopyValueMethod, Expression.Convert(read, typeof(object)), map), field.FieldType);
+                if (field.FieldType.IsValueType)
+                {
+                    il.Emit(OpCodes.Box, field.FieldType);
+                }
+                il.Emit(OpCodes.Ldarg_2);
+                il.Emit(OpCodes.Call, CopyValueMethod);
+                il.Emit(field.FieldType.IsValueType ? OpCodes.Unbox_Any : OpCodes.Castclass, field.FieldType);
             }
-            body.Add(Expression.Assign(Expression.Field(typedTarget, field), read));
+            il.Emit(OpCodes.Stfld, field);
         }
-        return Expression.Lambda<FieldCopier>(Expression.Block([typedSource, typedTarget], body), source, target, map).Compile();
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<FieldCopier>();
     }
 
     /// <summary>Types whose values <see cref="CopyValue"/> hands back unchanged, whatever the value.</summary>
