@@ -75,4 +75,13 @@ public class StoryStageTests
         }
         Assert.Null(StoryModeMenu.GetMissionReward(null));
     }
+
+    [Fact]
+    public void TheStoryStagesReachAllSixArenas()
+    {
+        Fresh();
+        GlobalInfo.IsRewardCharacterStage3 = true;
+        var maps = Enumerable.Range(0, StoryModeMenu.StageCount).Select(k => StoryModeMenu.GetStage(k)!.MapId).Distinct().Order();
+        Assert.Equal(Enumerable.Range(0, KiArena.Game.Battle.ArenaLooks.All.Length), maps);
+    }
 }

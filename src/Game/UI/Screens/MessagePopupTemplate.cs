@@ -40,6 +40,9 @@ internal static class MessagePopupTemplate
         popup.ButtonYes = UIBuild.Button(panel.Transform, "ButtonYes", "Yes", ButtonStyle.Primary, size, new Vector2(225, buttonY));
         popup.ButtonGo = UIBuild.Button(panel.Transform, "ButtonGo", "Go", ButtonStyle.Success, size, new Vector2(0, buttonY), Icon.Play);
 
+        // OK or Go when shown; a question starts on No (the first in reading order), so Enter never confirms by accident.
+        root.AddComponent<FocusNavigator>().Default = popup.ButtonOk;
+
         if (popup is MessageTournamentPopup tournament)
         {
             tournament.ImageDecor = UIBuild.Icon(panel.Transform, "ImageDecor", Icon.Trophy, 190, new Vector2(-470, 300));
