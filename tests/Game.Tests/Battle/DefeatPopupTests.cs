@@ -81,6 +81,7 @@ public sealed class DefeatPopupTests : IDisposable
     [InlineData(GameMode.STORY, 5, "StoryModeMenu")]
     [InlineData(GameMode.SURVIVAL, 5, "ChooseFighter")]
     [InlineData(GameMode.STORY, 1, "MainMenu")]
+    [InlineData(GameMode.TOURNAMENT, 5, "TournamentMenu")]
     public void Without_a_revive_left_a_defeat_routes_at_once_by_mode(GameMode mode, int matchCount, string menu)
     {
         var kit = Fight(mode, matchCount);

@@ -177,4 +177,22 @@ public sealed class StoryVictoryTests : IDisposable
         PauseAndLeaveTests.AssertLeftTo(kit, "StoryModeMenu");
         Assert.Equal(missionId < 10, BattleKit.Profile.IsUnlockedFighter(14));
     }
+
+    [Fact]
+    public void Next_on_the_last_stage_leads_to_the_story_map()
+    {
+        var last = GlobalInfo.GetConfigStoryMode().Data.Length - 1;
+        var (kit, popup) = Won(Stage(last), progress: last);
+        Assert.Equal(RewardType.CHARACTER, popup.Reward!.Type);
+
+        // A late stage's fighter comes only with the video: declining goes on without it.
+        popup.OnNextClicked();
+        var dialog = kit.WaitForPopup<KiArena.Game.Rewards.Popups.AdsMessagePopup>("Popup/AdsMessagePopup");
+        kit.Seconds(KiArena.Game.Rewards.Popups.AdsMessagePopup.NoDelay + 0.1f);
+        dialog.ButtonNo!.Click();
+        PauseAndLeaveTests.AssertLeftTo(kit, "StoryModeMenu");
+        Assert.Equal(last + 1, BattleKit.Profile.GetStoryModeProgress());
+        Assert.True(BattleKit.Profile.GetActiveCommingSoonPopup());
+        Assert.False(BattleKit.Profile.IsUnlockedFighter(popup.Reward.OriginAmount));
+    }
 }

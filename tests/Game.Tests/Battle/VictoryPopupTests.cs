@@ -100,6 +100,20 @@ public sealed class VictoryPopupTests : IDisposable
     }
 
     [Fact]
+    public void A_reward_of_nothing_says_it_was_claimed_and_goes_straight_on()
+    {
+        Resources.RegisterAsset(VersusPath, new ConfigGameMode { Rewards = [new(RewardType.GOLD, 0), new(RewardType.GOLD, 0), new(RewardType.GOLD, 0)] });
+        var kit = BattleKit.Create();
+        BattleKit.Profile.SetMatchCount(4);
+        kit.Enter();
+        BattleKit.KnockOut(playerWins: true);
+        PauseAndLeaveTests.AssertLeftTo(kit, "ChooseFighter");
+        var popup = (WinPopup)CanvasManager.GetMenu("Popup/WinPopup", false)!;
+        Assert.Equal("You have already claimed this reward!", popup.ContentText!.Content);
+        Assert.Null(CanvasManager.IsSpecificUIShown("Popup/RewardPopup"));
+    }
+
+    [Fact]
     public void A_fighter_reward_is_granted_at_once_without_a_video()
     {
         Resources.RegisterAsset(VersusPath, new ConfigGameMode { Rewards = [new(RewardType.CHARACTER, 12), new(RewardType.CHARACTER, 12), new(RewardType.CHARACTER, 12)] });
