@@ -89,8 +89,15 @@ public static class TouchControlsView
         var value = TouchControls.StickActive ? TouchControls.StickValue : new Vector2(TouchControls.Horizontal, TouchControls.Vertical);
         var knob = center + (new Vector2(value.X, -value.Y) * r * 0.55f);
         var lit = value != Vector2.Zero ? 0.85f : 0.5f;
-        b.FillCircle(knob, r * 0.4f, new Color(0.75f, 0.85f, 1f, lit * alpha));
-        b.DrawCircleLines(knob, r * 0.4f, 3, new Color(0.1f, 0.12f, 0.25f, 0.8f * alpha));
+        if (Face(stick, active) is { } hat)
+        {
+            DrawFace(b, hat, knob, r * 0.4f, Color.White.WithAlpha(lit * alpha));
+        }
+        else
+        {
+            b.FillCircle(knob, r * 0.4f, new Color(0.75f, 0.85f, 1f, lit * alpha));
+            b.DrawCircleLines(knob, r * 0.4f, 3, new Color(0.1f, 0.12f, 0.25f, 0.8f * alpha));
+        }
         Label(b, "WASD / arrows", center + new Vector2(0, r + 34), 26, alpha * 0.8f);
     }
 
@@ -107,8 +114,15 @@ public static class TouchControlsView
             // Soft halo while pressed.
             b.FillCircle(c, r * 1.12f, color.WithAlpha(0.25f * alpha));
         }
-        b.FillCircle(c, r, fill);
-        b.DrawCircleLines(c, r, 4, Color.White.WithAlpha((held ? 0.95f : 0.6f) * alpha));
+        if (Face(control, held) is { } face)
+        {
+            DrawFace(b, face, c, r, Color.White.WithAlpha((held ? 1f : 0.7f) * alpha));
+        }
+        else
+        {
+            b.FillCircle(c, r, fill);
+            b.DrawCircleLines(c, r, 4, Color.White.WithAlpha((held ? 0.95f : 0.6f) * alpha));
+        }
         var ink = Color.White.WithAlpha((held ? 1f : 0.85f) * alpha);
         DrawIcon(b, button, c - new Vector2(0, r * 0.12f), r * 0.42f, ink);
         var binding = ControlBindings.All[(int)button];
@@ -119,6 +133,12 @@ public static class TouchControlsView
         b.DrawCircleLines(badge, 22, 2, Color.White.WithAlpha(0.8f * alpha));
         Label(b, ControlBindings.KeyHint(button), badge, 24, alpha, FontStyle.Bold);
     }
+
+    private static Sprite? Face(TouchControl control, bool held)
+        => control.GameObject.GetComponent<TouchControlSprites>() is { } sprites ? sprites.For(held) : null;
+
+    private static void DrawFace(IRenderBackend b, Sprite face, Vector2 centre, float radius, Color tint)
+        => b.DrawQuad(face.Texture, face.Rect, new RectF(centre.X - radius, centre.Y - radius, radius * 2f, radius * 2f), Matrix3x2.Identity, tint);
 
     private static void Label(IRenderBackend b, string text, Vector2 centre, float size, float alpha, FontStyle style = FontStyle.Regular)
     {

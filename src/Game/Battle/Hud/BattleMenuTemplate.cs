@@ -27,6 +27,7 @@ public static class BattleMenuTemplate
         rect.StretchToParent();
         var hud = root.AddComponent<BattleMenu>();
         hud.UILayer = eUILayer.Menu;
+        root.AddComponent<KiArena.Game.UI.Widgets.ChangeUIControl>();
 
         BuildSide(hud, rect.Transform, left: true);
         BuildSide(hud, rect.Transform, left: false);
@@ -76,8 +77,11 @@ public static class BattleMenuTemplate
         var delayHp = Bar(Inset(hpBack, "DelayHP", 5), UITheme.BarFill(HpTrail, HpTrail, Palette.HpLight), Color.White, !left);
         var currentHp = Bar(Inset(hpBack, "CurrentHP", 5), UITheme.HpBarFill, Color.White, !left);
         var thunder = Inset(hpBack, "Thunder", -2);
-        Image(thunder, UITheme.BarFill(Palette.GoldLight, Palette.Gold, Palette.Gold), new Color(1, 0.95f, 0.4f, 0.5f));
-        Animator(thunder.GameObject, HudAnimations.Pulse("Flicker", 0.18f, 0f, 0.55f)).DefaultState = "Flicker";
+        var bolt = Image(thunder, LightningArt.Bolts[0], Color.White);
+        bolt.Type = ImageType.Sliced;
+        var crackle = thunder.GameObject.AddComponent<KiArena.Game.UI.Widgets.UISpriteAnimation>();
+        crackle.SpriteList = LightningArt.Bolts;
+        crackle.SwapDelay = 0.07f;
         thunder.GameObject.SetActive(false);
 
         // KI: cyan bar with segment marks at each quarter, its glow and cue overlays, and the percent.
