@@ -49,20 +49,20 @@ public static partial class UltimateTemplates
         box.IsTrigger = true;
 
         var start = Part(root, "startPoint");
-        EffectTemplates.SoftGlow(start, tint.Glow with { A = 0.9f }, 2.4f, additive: true, sortingOrder: 262);
-        Shape(start, "Core", ShapeKind.Circle, new Vector2(1.1f, 1.1f), tint.Core, 265);
-        Sparks(start, tint.Core, 4f, 60f, 40, 266);
+        EffectTemplates.SoftGlow(start, tint.Glow with { A = 0.55f }, 1.8f, additive: true, sortingOrder: 262);
+        Shape(start, "Core", ShapeKind.Circle, new Vector2(0.9f, 0.9f), tint.Core, 265);
+        Sparks(start, tint.Core, 3f, 50f, 25, 266);
 
         var mid = Part(root, "midPoint");
-        Shape(mid.Transform, "Glow", ShapeKind.Rect, new Vector2(1f, 1.5f), tint.Glow with { A = 0.55f }, 260, new Vector2(0.5f, 0), additive: true);
-        Shape(mid.Transform, "Band", ShapeKind.Rect, new Vector2(1f, 0.95f), tint.Glow, 261, new Vector2(0.5f, 0));
-        Shape(mid.Transform, "Core", ShapeKind.Rect, new Vector2(1f, 0.45f), tint.Core, 263, new Vector2(0.5f, 0));
+        Shape(mid.Transform, "Glow", ShapeKind.Rect, new Vector2(1f, 1.2f), tint.Glow with { A = 0.3f }, 260, new Vector2(0.5f, 0), additive: true);
+        Shape(mid.Transform, "Band", ShapeKind.Rect, new Vector2(1f, 0.8f), tint.Glow, 261, new Vector2(0.5f, 0));
+        Shape(mid.Transform, "Core", ShapeKind.Rect, new Vector2(1f, 0.36f), tint.Core, 263, new Vector2(0.5f, 0));
 
         var end = Part(root, "endPoint");
-        EffectTemplates.SoftGlow(end, tint.Glow with { A = 0.95f }, 3.0f, additive: true, sortingOrder: 264);
-        Shape(end, "Tip", ShapeKind.Circle, new Vector2(1.5f, 1.5f), tint.Glow, 266);
-        Shape(end, "Core", ShapeKind.Circle, new Vector2(0.95f, 0.95f), Palette.Text, 267);
-        Sparks(end, tint.Core, 5f, 120f, 70, 268);
+        EffectTemplates.SoftGlow(end, tint.Glow with { A = 0.6f }, 2.2f, additive: true, sortingOrder: 264);
+        Shape(end, "Tip", ShapeKind.Circle, new Vector2(1.25f, 1.25f), tint.Glow, 266);
+        Shape(end, "Core", ShapeKind.Circle, new Vector2(0.7f, 0.7f), tint.Core, 267);
+        Sparks(end, tint.Core, 4f, 110f, 45, 268);
 
         if (newKind)
         {

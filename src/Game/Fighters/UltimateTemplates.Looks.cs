@@ -15,12 +15,14 @@ public static partial class UltimateTemplates
     {
         var look = new GameObject("Look");
         look.Transform.SetParent(parent, false);
-        EffectTemplates.SoftGlow(look.Transform, tint.Glow with { A = 0.85f }, radius * 3.2f, additive: true, sortingOrder: order - 2);
+        EffectTemplates.SoftGlow(look.Transform, tint.Glow with { A = 0.32f }, radius * 2.3f, additive: true, sortingOrder: order - 2);
         var body = Shape(look.Transform, "Body", ShapeKind.Circle, new Vector2(radius * 2f, radius * 2f), tint.Glow, order);
         body.OutlineColor = Palette.Outline;
         body.OutlineWidth = radius * 0.08f;
-        Shape(look.Transform, "Inner", ShapeKind.Circle, new Vector2(radius * 1.45f, radius * 1.45f), tint.Core, order + 1);
-        Shape(look.Transform, "Core", ShapeKind.Circle, new Vector2(radius * 0.8f, radius * 0.8f), Palette.Text, order + 2);
+        Shape(look.Transform, "Inner", ShapeKind.Circle, new Vector2(radius * 1.3f, radius * 1.3f), tint.Core with { A = 0.85f }, order + 1);
+        Shape(look.Transform, "Core", ShapeKind.Circle, new Vector2(radius * 0.55f, radius * 0.55f), Palette.Text with { A = 0.9f }, order + 2);
+        Shape(look.Transform, "Shine", ShapeKind.Circle, new Vector2(radius * 0.35f, radius * 0.35f), Palette.Text with { A = 0.7f }, order + 2,
+            new Vector2(-radius * 0.45f, radius * 0.45f));
         var motes = new GameObject("Motes");
         motes.Transform.SetParent(look.Transform, false);
         for (var i = 0; i < 6; i++)
@@ -31,7 +33,7 @@ public static partial class UltimateTemplates
         }
 
         motes.AddComponent<SpinFX>().degreesPerSecond = 240f;
-        Sparks(look.Transform, tint.Core, radius * 6f, radius * 60f, 60, order + 4);
+        Sparks(look.Transform, tint.Core, radius * 4f, radius * 50f, 35, order + 4);
         return look.Transform;
     }
 
@@ -40,8 +42,8 @@ public static partial class UltimateTemplates
     {
         var look = new GameObject("Blast");
         look.Transform.SetParent(parent, false);
-        EffectTemplates.SoftGlow(look.Transform, tint.Glow with { A = 0.9f }, radius * 3f, additive: true, sortingOrder: order);
-        Shape(look.Transform, "Flash", ShapeKind.Circle, new Vector2(radius * 1.4f, radius * 1.4f), Palette.Text with { A = 0.9f }, order + 2, additive: true);
+        EffectTemplates.SoftGlow(look.Transform, tint.Glow with { A = 0.4f }, radius * 2.1f, additive: true, sortingOrder: order);
+        Shape(look.Transform, "Flash", ShapeKind.Circle, new Vector2(radius * 1.1f, radius * 1.1f), Palette.Text with { A = 0.6f }, order + 2, additive: true);
         var ring = Shape(look.Transform, "Ring", ShapeKind.Circle, new Vector2(radius * 2f, radius * 2f), tint.Glow with { A = 0f }, order + 1);
         ring.OutlineColor = tint.Core;
         ring.OutlineWidth = radius * 0.18f;
@@ -53,10 +55,10 @@ public static partial class UltimateTemplates
         burst.Looping = false;
         burst.Duration = life;
         burst.RateOverTime = 0;
-        burst.Bursts = [new ParticleBurst(0, 40)];
+        burst.Bursts = [new ParticleBurst(0, 28)];
         burst.StartLifetime = new Vector2(life * 0.5f, life);
         burst.StartSpeed = new Vector2(radius * 30f, radius * 90f);
-        burst.StartSize = new Vector2(radius * 3f, radius * 7f);
+        burst.StartSize = new Vector2(radius * 2f, radius * 4.5f);
         burst.StartColor = tint.Core;
         burst.StartColorAlt = Palette.Text;
         burst.ColorOverLife = new ColorGradient(tint.Core, tint.Glow with { A = 0 });
@@ -73,7 +75,7 @@ public static partial class UltimateTemplates
     {
         var look = new GameObject("Dart");
         look.Transform.SetParent(parent, false);
-        EffectTemplates.SoftGlow(look.Transform, tint.Glow with { A = 0.8f }, length * 1.6f, additive: true, sortingOrder: order - 1);
+        EffectTemplates.SoftGlow(look.Transform, tint.Glow with { A = 0.5f }, length * 1.4f, additive: true, sortingOrder: order - 1);
         var body = Shape(look.Transform, "Body", ShapeKind.Capsule, new Vector2(length, width), tint.Glow, order);
         body.OutlineColor = Palette.Outline;
         body.OutlineWidth = width * 0.12f;

@@ -148,7 +148,7 @@ public static partial class UltimateTemplates
     private static GameObject Orb(string name, SkillTint tint, bool strong, int kind)
     {
         var obj = new GameObject(name);
-        var radius = strong ? 1.85f : 1.6f;
+        var radius = strong ? 1.7f : 1.5f;
         Collider<CircleCollider2D>(obj).Radius = radius * 0.9f;
         Sphere(obj.Transform, tint, radius, 256);
         Voice(obj, "fx_ult_orb");
@@ -194,8 +194,8 @@ public static partial class UltimateTemplates
         globe.SmallHitNum = strong ? 2 : 1;
         globe.MoveData =
         [
-            new SequenceMoveData { MoveOffset = new Vector2(0, 70), MoveTime = 0.5f },
-            new SequenceMoveData { MoveOffset = new Vector2(0, 15), MoveTime = 0.35f, DelayTime = 0.1f },
+            new SequenceMoveData { MoveOffset = new Vector2(-6, 36), MoveTime = 0.45f },
+            new SequenceMoveData { MoveOffset = new Vector2(-4, 10), MoveTime = 0.3f, DelayTime = 0.1f },
         ];
         return obj;
     }
@@ -381,7 +381,7 @@ public static partial class UltimateTemplates
             var orb = new GameObject("Orb");
             orb.Transform.SetParent(ring.Transform, false);
             orb.Transform.LocalPosition = new Vector2(MathF.Cos(a), MathF.Sin(a)) * 2.4f;
-            Sphere(orb.Transform, SkillTint.Gold, 0.35f, 252);
+            Sphere(orb.Transform, SkillTint.Gold, 0.3f, 252);
         }
 
         ring.AddComponent<SpinFX>().degreesPerSecond = 200f;
