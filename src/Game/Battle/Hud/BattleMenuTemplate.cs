@@ -36,6 +36,7 @@ public static class BattleMenuTemplate
         hud.VFX_Fight = BuildBanner(rect.Transform, "VFX_Fight", "FIGHT!", 220, Palette.GoldLight, Palette.HpDark, HudAnimations.Banner("VFX Fight 3", 1.7f, 3f));
         hud.VFX_KO = BuildBanner(rect.Transform, "VFX_KO", "K.O.", 260, Palette.Hp, Palette.Outline, HudAnimations.Banner("VFX_K_O_UI", 2f, 4f));
         hud.VFX_Win = BuildBanner(rect.Transform, "VFX_Win", "YOU WIN", 200, Palette.GoldLight, Palette.GoldDark, HudAnimations.Banner("VFX_YouWin_UI", 2f, 2.2f));
+        hud.ClashPrompt = BuildClashPrompt(rect.Transform);
         hud.VFX_Lose = BuildBanner(rect.Transform, "VFX_Lose", "YOU LOSE", 200, Palette.TextSoft, Palette.IndigoDark, HudAnimations.Banner("VFX_YouLose_UI", 2f, 2.2f));
         return root;
     }
@@ -203,6 +204,21 @@ public static class BattleMenuTemplate
         counter.HitcountLabel = label;
         counter.EffectAnimator = Animator(counterRect.GameObject, HudAnimations.FirstHit(), HudAnimations.NextHit());
         return counter;
+    }
+
+    /// <summary>The clash prompt: a pulsing "TAP!" with the three ways to tap under it.</summary>
+    private static GameObject BuildClashPrompt(Transform parent)
+    {
+        var rect = Rect(parent, "ClashPrompt", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -150), new Vector2(900, 220));
+        var panel = Rect(rect.Transform, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -58), new Vector2(760, 70));
+        Image(panel, TextureFactory.RoundedPanel(760, 70, 30, Palette.IndigoMid, Palette.IndigoDark, Palette.Ki, 4), Color.White);
+        var tap = Label(Rect(rect.Transform, "Tap", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(900, 140)),
+            "TAP!", 120, Palette.KiLight, TextAnchor.MiddleCenter, outline: 10);
+        tap.OutlineColor = Palette.KiDark;
+        Animator(tap.GameObject, HudAnimations.Pulse("ClashTap", 0.3f, 0.55f, 1f)).DefaultState = "ClashTap";
+        Label(Stretch(panel.Transform, "Keys"), "Space  ·  gamepad A  ·  click", 36, Palette.Text, TextAnchor.MiddleCenter, outline: 3);
+        rect.GameObject.SetActive(false);
+        return rect.GameObject;
     }
 
     private static UIAnimator BuildBanner(Transform parent, string name, string caption, float size, Color color, Color outline, UIAnimState state)
