@@ -10,8 +10,9 @@ using KiArena.Game.Fighters.Sandbox;
 namespace KiArena.Game.Tests.Fighters;
 
 /// <summary>
-/// Bounded soak: seeded fights across the roster, the computer on the AI table's profiles and the
-/// player's side on its auto-pilot, all end in a knock-out.
+/// Bounded soak: seeded fights across the roster (every fighter once in each seat), the computer on
+/// the AI table's profiles and the player's side on its auto-pilot, both firing ultimates; all end in
+/// a knock-out.
 /// </summary>
 public sealed class SoakTests
 {
@@ -32,6 +33,8 @@ public sealed class SoakTests
         Assert.All(first, r => Assert.Equal(1, r.EndRequests));
         Assert.All(first, r => Assert.True(r.LoserHp <= 0, $"the loser of {r} still has HP"));
         Assert.Equal(first, second);
+        Assert.True(first.Sum(r => r.PlayerUltimates) >= Fights / 2, "the auto-pilot fires ultimates");
+        Assert.True(first.Count(r => r.NpcUltimates > 0) > 0, "the computer fires ultimates by its profile");
     }
 
     private static List<FightResult> RunAll(int seed)
@@ -52,6 +55,13 @@ public sealed class SoakTests
         FighterContext.Current = new FighterEnvironment();
         var profiles = Resources.Load<ConfigAI>("DataTable/ConfigAI")!.records;
         var profile = AIProfileTable.FromRecord(profiles[seed % profiles.Count]);
+        if (seed % 2 == 0)
+        {
+            // Every other fight the computer reaches for its ultimate whenever its KI allows.
+            profile.super_skill_rate = 60;
+            profile.transorm_rate = 0;
+        }
+
         AIProfiles.Provider = () => profile;
         FightSandbox fight;
         try
@@ -66,17 +76,23 @@ public sealed class SoakTests
         fight.Player.inputCtr = new AutoPilot(fight.Player);
         fight.Release();
         var frames = 0;
+        var npcUltimates = 0;
+        var wasInUltimate = false;
         while (!fight.Manager.IsBattleEnded && frames < MaxFrames)
         {
             host.Step();
             frames++;
+            var inUltimate = fight.Npc.stateID == KiArena.Game.Fighters.States.StateID.UltimateSkillStateID;
+            npcUltimates += inUltimate && !wasInUltimate ? 1 : 0;
+            wasInUltimate = inUltimate;
         }
 
         host.Run(30);
         var loser = fight.Manager.IsPlayerWin ? (BaseCharacter)fight.Npc : fight.Player;
         return new FightResult(playerId, npcId, fight.Manager.IsBattleEnded, fight.Manager.IsPlayerWin, frames,
-            fight.Player.HP, fight.Npc.HP, loser.HP, fight.Manager.EndRequests);
+            fight.Player.HP, fight.Npc.HP, loser.HP, fight.Manager.EndRequests, fight.Manager.Battle_Ulti_skill, npcUltimates);
     }
 
-    private sealed record FightResult(int Player, int Npc, bool Ended, bool PlayerWon, int Frames, int PlayerHp, int NpcHp, int LoserHp, int EndRequests);
+    private sealed record FightResult(int Player, int Npc, bool Ended, bool PlayerWon, int Frames, int PlayerHp, int NpcHp, int LoserHp, int EndRequests, int PlayerUltimates,
+        int NpcUltimates);
 }

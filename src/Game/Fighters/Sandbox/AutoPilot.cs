@@ -7,7 +7,8 @@ namespace KiArena.Game.Fighters.Sandbox;
 /// <summary>
 /// An input record that plays the player's fighter by itself, pressing the same buttons a person
 /// would: walk in, chain the combo, block now and then, counter, fire KI shots, charge after the
-/// fourth step and transform when full. Soak runs and demos put it on the player's side.
+/// fourth step and transform when full, fire its ultimate when the KI allows and tap through a beam
+/// clash. Soak runs and demos put it on the player's side.
 /// </summary>
 public sealed class AutoPilot(BaseCharacter fighter) : Controller
 {
@@ -58,6 +59,12 @@ public sealed class AutoPilot(BaseCharacter fighter) : Controller
             return;
         }
 
+        if (state == StateID.UltimateSkillStateID)
+        {
+            screenTab = fighter.ultimateSkillState.hitUltimateSkill && Rng.Range(0, 100) < 30;
+            return;
+        }
+
         if (state == StateID.ChargeEnergyStateID)
         {
             attack = Rng.Range(0, 1000) < 5;
@@ -77,6 +84,10 @@ public sealed class AutoPilot(BaseCharacter fighter) : Controller
         {
             blockLeft = Rng.Range(0.3f, 0.8f);
             blockHold = true;
+        }
+        else if (roll < 10 && fighter.KI >= fighter.ultimateSkillState.stateData.kiCost)
+        {
+            ultimate = true;
         }
         else if (distance < MeleeRange)
         {
