@@ -80,6 +80,8 @@ public class AppShellTests
     {
         GameData.I.SetData("");
         GameData.I.IsDoneTutorialInGame = true;
+        // A returning player who has been through the menu tutorial too.
+        GameData.I.IsDoneTutorialUI = true;
         GameData.I.SetLastSelectFighter([3]);
         return KiArena.Engine.Serialization.PlainJson.ToJson(GameData.I.GetData());
     }

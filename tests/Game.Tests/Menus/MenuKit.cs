@@ -48,6 +48,8 @@ internal sealed class MenuKit : IDisposable
         var kit = new MenuKit();
         GameData.I.SetData("");
         GameData.I.IsDoneTutorialInGame = true;
+        // A returning player who has been through the menu tutorial too.
+        GameData.I.IsDoneTutorialUI = true;
         GameData.I.SetLastSelectFighter([0]);
         season?.Invoke(GameData.I);
         var stored = KiArena.Engine.Serialization.PlainJson.ToJson(GameData.I.GetData());

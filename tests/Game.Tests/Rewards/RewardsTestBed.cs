@@ -37,6 +37,8 @@ internal sealed class RewardsTestBed : IDisposable
         }
         GameData.I.SetData("");
         GameData.I.IsDoneTutorialInGame = true;
+        // A returning player who has been through the menu tutorial too.
+        GameData.I.IsDoneTutorialUI = true;
         GameData.I.SetLastSelectFighter([3]);
         GameData.I.AddSoftCurrency(gold, "test");
         GameData.I.AddHardCurrency(diamonds, "test");

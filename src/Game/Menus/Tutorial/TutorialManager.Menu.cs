@@ -157,22 +157,36 @@ public sealed partial class TutorialManager
         GameTracking.SkipTutorial(step.ToString().ToLowerInvariant(), 0);
     }
 
-    /// <summary>The first active tutorial button of that name below the UI root, in hierarchy order.</summary>
+    /// <summary>
+    /// The first active button of that name below the UI root, in hierarchy order, marked as a tutorial
+    /// button (the mark is added the first time a step points at it).
+    /// </summary>
     private static TutorialButton? FindTutorialButton(string name)
+    {
+        var button = FindButtonObject(name);
+        if (button == null)
+        {
+            return null;
+        }
+        return button.GetComponent<TutorialButton>() ?? button.AddComponent<TutorialButton>();
+    }
+
+    /// <summary>The first active object of that name with a button, below the UI root in hierarchy order.</summary>
+    private static GameObject? FindButtonObject(string name)
     {
         var root = CanvasManager.UIRoot;
         return root == null ? null : Find(root.Transform, name);
     }
 
-    private static TutorialButton? Find(Transform t, string name)
+    private static GameObject? Find(Transform t, string name)
     {
         if (!t.GameObject.ActiveSelf)
         {
             return null;
         }
-        if (t.GameObject.Name == name && t.GameObject.GetComponent<TutorialButton>() is { } found)
+        if (t.GameObject.Name == name && t.GameObject.GetComponent<Button>() is { Interactable: true })
         {
-            return found;
+            return t.GameObject;
         }
         foreach (var child in t.Children)
         {
