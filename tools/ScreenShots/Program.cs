@@ -82,6 +82,16 @@ public sealed class Driver : Component
         StoryModeMenu.SetNextMission(GlobalInfo.GetConfigStoryMode().Data[0]);
         foreach (var screen in Args.Skip(1))
         {
+            if (screen == "fight" && CanvasManager.IsSpecificUIShown("ChooseFighter") is KiArena.Game.Menus.Fighters.ChooseFighterMenu fighting)
+            {
+                fighting.GoFight();
+                continue;
+            }
+            if (screen == "no-trial")
+            {
+                KiArena.Game.Rewards.DailyTaskManager.I.UseFreeTry();
+                continue;
+            }
             object[]? parameters = screen switch
             {
                 "Popup/BuyFighterPopup" => [fighter],

@@ -113,16 +113,17 @@ public static partial class ChooseFighterTemplate
                     menu.LoadingIconAdsBuy[2] = FighterWidgets.AdBadge(button.Transform, new Vector2(186, 46), 52);
                     break;
                 case CurrencyType.ADS_02:
-                    menu.ProgressBarADS = FighterWidgets.ProgressBar(button.Transform, "ProgressBarADS", new Vector2(380, 22), new Vector2(0, -78));
+                    menu.ProgressBarADS = InnerProgress(button, price, "ProgressBarADS");
                     break;
                 case CurrencyType.STORY_MAP:
-                    menu.ProgressBarWin = FighterWidgets.ProgressBar(button.Transform, "ProgressBarWin", new Vector2(380, 22), new Vector2(0, -78));
+                    menu.ProgressBarWin = InnerProgress(button, price, "ProgressBarWin");
                     break;
             }
         }
 
         var trial = UIBuild.Button(panel, "TrialButton", "", ButtonStyle.Secondary, new Vector2(290, 120), new Vector2(220, -195));
-        trial.GreyWhenDisabled = true;
+        // Only the button's picture greys when no trial is left, so the countdown on it stays readable.
+        trial.GreyWhenDisabled = false;
         menu.FreeTry_FightButton = trial;
         menu.TrialButtonImage = trial.GameObject.GetComponent<Image>();
         menu.TrialText = UIBuild.LabelOf(trial);
@@ -130,10 +131,18 @@ public static partial class ChooseFighterTemplate
         {
             menu.TrialText.Content = "Free Trial";
         }
-        menu.TrialCooldownText = UIBuild.Label(trial.Transform, "Cooldown", "", UITheme.SmallSize, new Vector2(270, 110), new Vector2(0, 2), bold: true, color: Palette.TextSoft);
+        menu.TrialCooldownText = UIBuild.Label(trial.Transform, "Cooldown", "", UITheme.SmallSize, new Vector2(270, 110), new Vector2(0, 2), bold: true);
+        menu.TrialCooldownText.OutlineWidth = 2f;
         menu.TrialCooldownText.LineSpacing = 1.05f;
         menu.LoadingIconAdsTry = FighterWidgets.AdBadge(trial.Transform, new Vector2(130, 46), 52);
         menu.TrialButton = PulseAnimator(trial.GameObject);
+    }
+
+    /// <summary>A progress bar along the foot of an unlock button, its text lifted to make room.</summary>
+    private static Image InnerProgress(Button button, Text price, string name)
+    {
+        price.RectTransform.AnchoredPosition += new Vector2(0, 14);
+        return FighterWidgets.ProgressBar(button.Transform, name, new Vector2(360, 22), new Vector2(0, -36));
     }
 
     private static (Button Button, Text Price) UnlockButton(Transform parent, CurrencyType type, Vector2 size)
