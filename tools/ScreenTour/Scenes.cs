@@ -45,18 +45,72 @@ internal static class Scenes
             case "settings":
                 CanvasManager.Push(GlobalInfo.UIPopupSetting, null);
                 break;
+            case "rate":
+                CanvasManager.Push(GlobalInfo.UIPopupRate, null);
+                break;
+            case "policy":
+                CanvasManager.Push(PolicyPopup.Identifier, null);
+                break;
+            case "quit":
+                main.HandleSafeChoice();
+                break;
+            case "claim":
+                // A passed stage whose fighter is still to win: the ad claim.
+                profile.SetStoryModeProgress(n + 1);
+                var claimMap = (StoryModeMenu?)main.ChangeTo(GlobalInfo.UIMenuStoryMode);
+                claimMap?.OnMapClicked(n);
+                break;
+            case "locked":
+                var lockedMap = (StoryModeMenu?)main.ChangeTo(GlobalInfo.UIMenuStoryMode);
+                lockedMap?.OnMapClicked(n);
+                break;
+            case "end":
+                profile.SetStoryModeProgress(StoryModeMenu.StageCount);
+                profile.SetActiveCommingSoonPopup(true);
+                var endMap = (StoryModeMenu?)main.ChangeTo(GlobalInfo.UIMenuStoryMode);
+                endMap?.Node(StoryModeMenu.StageCount)?.ClickButton?.Click();
+                break;
+            case "mapfocus":
+                profile.SetStoryModeProgress(n);
+                main.ChangeTo(GlobalInfo.UIMenuStoryMode);
+                UINavigation.RequestRefocus();
+                KeyboardFocus.Force();
+                break;
+            case "lost":
+                profile.SetStoryModeProgress(10);
+                var lt = Singleton<TournamentManager>.I;
+                lt.EnterTournament([0]);
+                lt.OnMatchResult(true);
+                lt.OnMatchResult(false);
+                main.ChangeTo(GlobalInfo.UIMenuTournament);
+                break;
             case "tournament":
                 profile.SetStoryModeProgress(10);
                 var t = Singleton<TournamentManager>.I;
                 t.EnterTournament([0]);
                 for (var i = 0; i < n; i++)
                 {
-                    t.OnMatchResult(i < 3);
+                    t.OnMatchResult(true);
                 }
                 main.ChangeTo(GlobalInfo.UIMenuTournament);
                 break;
             default:
                 break;
+        }
+    }
+}
+
+/// <summary>Shows the keyboard focus as if a key had been pressed.</summary>
+internal static class KeyboardFocus
+{
+    public static void Force()
+    {
+        var all = new List<FocusNavigator>();
+        KiArena.Engine.Core.GameObject.FindObjectsOfType(all);
+        var nav = all.LastOrDefault(n => n.IsActiveAndEnabled);
+        if (nav?.Default is { } start)
+        {
+            UINavigation.Select(start);
         }
     }
 }

@@ -49,16 +49,24 @@ internal static class GameModeMenuTemplate
             menu.ModeButtonImageOn[i] = on.GameObject;
         }
 
-        var panel = UIBuild.Panel(root.Transform, "ModePanel", new Vector2(1140, 740), new Vector2(300, 20));
-        menu.ModeName = UIBuild.Label(panel.Transform, "ModeName", "", UITheme.TitleSize, new Vector2(1040, 80), new Vector2(0, 330), bold: true, color: Palette.Gold);
+        var panel = UIBuild.Panel(root.Transform, "ModePanel", new Vector2(1140, 700), new Vector2(300, 40));
+        menu.ModeName = UIBuild.Label(panel.Transform, "ModeName", "", UITheme.TitleSize, new Vector2(1040, 80), new Vector2(0, 295), bold: true, color: Palette.Gold);
         menu.ModeName.OutlineWidth = 3f;
         menu.ModeName.OutlineColor = Palette.Outline;
-        menu.ModeDescription = UIBuild.Label(panel.Transform, "ModeDescription", "", UITheme.BodySize, new Vector2(1000, 90), new Vector2(0, 245), color: Palette.TextSoft);
-        menu.DifficultButton = UIBuild.Button(panel.Transform, "DifficultButton", "", ButtonStyle.Secondary, new Vector2(560, 100), new Vector2(0, 135));
+        menu.ModeDescription = UIBuild.Label(panel.Transform, "ModeDescription", "", UITheme.BodySize, new Vector2(1000, 90), new Vector2(0, 220), color: Palette.TextSoft);
+        menu.DifficultButton = UIBuild.Button(panel.Transform, "DifficultButton", "", ButtonStyle.Secondary, new Vector2(560, 100), new Vector2(0, 120));
         menu.DifficultButtonText = UIBuild.LabelOf(menu.DifficultButton);
-        menu.TextRewardTitle = UIBuild.Label(panel.Transform, "TextRewardTitle", "WIN REWARD", UITheme.HeadingSize, new Vector2(600, 60), new Vector2(0, 40), bold: true, color: Palette.GoldLight);
+        menu.TextRewardTitle = UIBuild.Label(panel.Transform, "TextRewardTitle", "WIN REWARD", UITheme.HeadingSize, new Vector2(600, 60), new Vector2(0, 30), bold: true, color: Palette.GoldLight);
 
-        var group = UIBuild.Rect(panel.Transform, "RewardGroup", new Vector2(1040, 360), new Vector2(0, -170));
+        var group = UIBuild.Rect(panel.Transform, "RewardGroup", new Vector2(1040, 340), new Vector2(0, -165));
+        // The looks shown sit side by side, centred, whichever of them a mode shows.
+        var row = group.GameObject.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = 30f;
+        row.ChildAlignment = KiArena.Engine.Text.TextAnchor.MiddleCenter;
+        row.ChildControlWidth = false;
+        row.ChildControlHeight = false;
+        row.ChildForceExpandWidth = false;
+        row.ChildForceExpandHeight = false;
         menu.ModeReward = new GameObject?[3];
         var currency = UIBuild.Panel(group.Transform, "RewardCurrency", new Vector2(340, 300), new Vector2(-330, 0), UITheme.PanelInset);
         menu.ModeRewardImage = UIBuild.Icon(currency.Transform, "ModeRewardImage", Icon.Gold, 150, new Vector2(0, 45));

@@ -25,6 +25,9 @@ internal static class SettingPopupTemplate
         popup.VabrationButton = UIBuild.Button(panel.Transform, "VabrationButton", "", ButtonStyle.Neutral, new Vector2(300, 96), new Vector2(230, -10));
         var knob = UIBuild.Rect(popup.VabrationButton.Transform, "Knob", new Vector2(260, 60));
         popup.VabrationSlider = SliderOn(knob, UITheme.SliderTrack);
+        // A white track, tinted green while vibration is on and grey while off.
+        ((Image)popup.VabrationSlider.TargetGraphic!).Sprite = KiArena.Engine.Rendering.TextureFactory.RoundedPanel(128, 40, 20f, Palette.Text, Palette.TextSoft, Palette.Outline, 3f);
+        popup.VabrationSlider.FillRect!.GameObject.SetActive(false);
         popup.VabrationSlider.Interactable = false;
         // The knob only shows the switch: presses go to the button around it.
         popup.VabrationSlider.TargetGraphic!.RaycastTarget = false;

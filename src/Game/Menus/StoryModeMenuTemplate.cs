@@ -206,17 +206,17 @@ internal static class StoryModeMenuTemplate
     {
         var popup = UIBuild.Stretch(parent, "MiniPopup").GameObject;
         UIBuild.Veil(popup.Transform);
-        var panel = UIBuild.Panel(popup.Transform, "Panel", new Vector2(1320, 780), new Vector2(0, -20));
-        menu.MapLevelText = UIBuild.Label(panel.Transform, "MapLevelText", "", UITheme.TitleSize, new Vector2(600, 80), new Vector2(-230, 320), bold: true, color: Palette.Gold);
+        var panel = UIBuild.Panel(popup.Transform, "Panel", new Vector2(1320, 720), new Vector2(0, 10));
+        menu.MapLevelText = UIBuild.Label(panel.Transform, "MapLevelText", "", UITheme.TitleSize, new Vector2(600, 80), new Vector2(-250, 300), bold: true, color: Palette.Gold);
         menu.MapLevelText.OutlineWidth = 3f;
         menu.MapLevelText.OutlineColor = Palette.Outline;
 
-        var mapFrame = UIBuild.Panel(panel.Transform, "MapFrame", new Vector2(660, 384), new Vector2(-250, 80), UITheme.PanelInset);
+        var mapFrame = UIBuild.Panel(panel.Transform, "MapFrame", new Vector2(660, 384), new Vector2(-250, 70), UITheme.PanelInset);
         mapFrame.RaycastTarget = false;
         menu.MissionMap = UIBuild.Rect(mapFrame.Transform, "MissionMap", new Vector2(624, 351)).GameObject.AddComponent<Image>();
         menu.MissionMap.RaycastTarget = false;
 
-        var reward = UIBuild.Panel(panel.Transform, "Reward", new Vector2(660, 170), new Vector2(-250, -230), UITheme.PanelInset);
+        var reward = UIBuild.Panel(panel.Transform, "Reward", new Vector2(660, 170), new Vector2(-250, -245), UITheme.PanelInset);
         MenuLayout.Caption(reward.Transform, "RewardTitle", "Reward", new Vector2(200, 40), new Vector2(-210, 50));
         var types = Enum.GetValues<RewardType>();
         menu.RewardObject = new GameObject?[types.Length];
@@ -247,22 +247,22 @@ internal static class StoryModeMenuTemplate
             menu.RewardAmount[(int)t] = amount;
         }
 
-        var stageBox = UIBuild.Panel(panel.Transform, "Opponent", new Vector2(520, 640), new Vector2(370, -10), UITheme.PanelInset);
+        var stageBox = UIBuild.Panel(panel.Transform, "Opponent", new Vector2(520, 540), new Vector2(370, 50), UITheme.PanelInset);
         stageBox.RaycastTarget = false;
-        var glow = UIBuild.Rect(stageBox.Transform, "Glow", new Vector2(520, 520), new Vector2(0, 40)).GameObject.AddComponent<Image>();
+        var glow = UIBuild.Rect(stageBox.Transform, "Glow", new Vector2(480, 480), new Vector2(0, 20)).GameObject.AddComponent<Image>();
         glow.Sprite = new Sprite(TextureFactory.Glow(128, Palette.Hp, 2f), pixelsPerUnit: 1f);
         glow.Color = Color.White.WithAlpha(0.55f);
         glow.RaycastTarget = false;
-        menu.RightCharacter = UIBuild.Rect(stageBox.Transform, "RightCharacter", new Vector2(330, 450), new Vector2(0, 40)).GameObject.AddComponent<Image>();
+        menu.RightCharacter = UIBuild.Rect(stageBox.Transform, "RightCharacter", new Vector2(300, 400), new Vector2(0, 20)).GameObject.AddComponent<Image>();
         menu.RightCharacter.PreserveAspect = true;
         menu.RightCharacter.RaycastTarget = false;
-        MenuLayout.Caption(stageBox.Transform, "Versus", "Opponent", new Vector2(300, 40), new Vector2(0, 280));
-        menu.NPCNameText = UIBuild.Label(stageBox.Transform, "NPCNameText", "", UITheme.HeadingSize, new Vector2(480, 64), new Vector2(0, -250), bold: true);
+        MenuLayout.Caption(stageBox.Transform, "Versus", "Opponent", new Vector2(300, 40), new Vector2(0, 240));
+        menu.NPCNameText = UIBuild.Label(stageBox.Transform, "NPCNameText", "", UITheme.HeadingSize, new Vector2(480, 64), new Vector2(0, -215), bold: true);
         menu.NPCNameText.OutlineWidth = 3f;
         menu.NPCNameText.OutlineColor = Palette.Outline;
 
-        var close = UIBuild.Button(panel.Transform, "CloseButton", "", ButtonStyle.Neutral, new Vector2(96, 96), new Vector2(610, 340), Icon.Close);
-        menu.NextFightButton = UIBuild.Button(popup.Transform, "NextFightButton", "FIGHT", ButtonStyle.Primary, new Vector2(440, 124), MenuLayout.BottomRight, Icon.Play);
+        var close = UIBuild.Button(panel.Transform, "CloseButton", "", ButtonStyle.Neutral, new Vector2(96, 96), new Vector2(610, 310), Icon.Close);
+        menu.NextFightButton = UIBuild.Button(panel.Transform, "NextFightButton", "FIGHT", ButtonStyle.Primary, new Vector2(440, 110), new Vector2(370, -285), Icon.Play);
         popup.SetActive(false);
         menu.MiniPopup = popup;
         return close;
