@@ -186,4 +186,27 @@ public sealed class DefeatPopupTests : IDisposable
         Assert.Equal(WinPopup.SurvivalReward(WinPopup.ModeReward(GameMode.SURVIVAL), 2, 0), win.RewardShownAmount);
         Assert.Equal(1f, Time.TimeScale);
     }
+
+    [Fact]
+    public void After_a_defeat_the_affordable_cheapest_locked_fighters_are_suggested_gold_first_then_ad_fighters()
+    {
+        _ = BattleKit.Create();
+        var profile = BattleKit.Profile;
+        var lists = KiArena.Game.Data.Tables.ConfigDataManager.fightertypeList;
+        var gold = lists[CurrencyType.GOLD].First(r => !profile.IsUnlockedFighter(r.id));
+        var diamond = lists[CurrencyType.DIAMOND].First(r => !profile.IsUnlockedFighter(r.id));
+        profile.AddSoftCurrency(gold.unlock_price - profile.GetSoftCurrency(), "test");
+        profile.UseHardCurrency(profile.GetHardCurrency(), "test");
+        profile.AddHardCurrency(diamond.unlock_price - 1, "test");
+
+        var list = LosePopup.SuggestedFighters();
+        Assert.Equal(gold.id, list[0].id);
+        Assert.DoesNotContain(list, r => r.id == diamond.id);
+        Assert.All(list.Skip(1), r => Assert.Equal(CurrencyType.ADS, r.price_type));
+        Assert.Equal(Math.Min(3, 1 + lists[CurrencyType.ADS].Count(r => !profile.IsUnlockedFighter(r.id))), list.Count);
+
+        profile.AddHardCurrency(1, "test");
+        list = LosePopup.SuggestedFighters();
+        Assert.Equal([gold.id, diamond.id], list.Take(2).Select(r => r.id));
+    }
 }
