@@ -10,6 +10,7 @@ using KiArena.Game.Data.Profile;
 using KiArena.Game.Framework;
 using KiArena.Game.Framework.UI;
 using KiArena.Game.Menus;
+using KiArena.Game.Menus.Tutorial;
 
 namespace KiArena.Tools.PopupShots;
 
@@ -72,8 +73,22 @@ public sealed class ShotDriver : Component
 
     private static IEnumerator Run()
     {
-        // The first-play fight: pause, then a defeat with the revive countdown.
+        // The first-play fight, once its tutorial is ended: pause, then a defeat with the revive countdown.
         yield return Fighting();
+        var until = Time.UnscaledTime + 5f;
+        while (!BattleTutorial.IsRunning() && Time.UnscaledTime < until)
+        {
+            yield return null;
+        }
+
+        if (BattleTutorial.IsRunning())
+        {
+            SingletonMono<TutorialManager>.I.EndTutorial();
+            yield return WaitReal(0.5f);
+            (CanvasManager.IsSpecificUIShown(GlobalInfo.UIPopupMessage) as KiArena.Game.UI.Popups.MessagePopup)?.PressYes();
+            yield return WaitReal(4.5f);
+        }
+
         SingletonMono<BattleMenu>.I.PauseButton!.Click();
         yield return WaitReal(1f);
         Mark("pause");
@@ -84,6 +99,8 @@ public sealed class ShotDriver : Component
         yield return Open(GlobalInfo.UIPopupLose);
         yield return WaitReal(1.2f);
         Mark("defeat");
+        yield return WaitReal(2.3f);
+        Mark("defeat-late");
         while (BattleManager.I != null || PausePopup.sIsUnloadScene)
         {
             yield return null;

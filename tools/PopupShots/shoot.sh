@@ -9,7 +9,7 @@ dotnet build -v q "$dir/PopupShots.csproj" >/dev/null
 export KIARENA_DATA_DIR=$(mktemp -d)
 xvfb-run -a -s "-screen 0 1280x720x24" sh -c "
   dotnet '$dir/bin/Debug/net10.0/PopupShots.dll' '$out' &
-  for shot in pause defeat victory story story-exit done; do
+  for shot in pause defeat defeat-late victory story story-exit done; do
     while [ ! -f '$out/'\$shot.ready ]; do sleep 0.2; done
     [ \$shot = done ] || import -window root '$out/'\$shot.png
   done

@@ -232,4 +232,19 @@ public sealed class PauseAndLeaveTests : IDisposable
         Assert.Null(CanvasManager.IsSpecificUIShown("Popup/PausePopup"));
         Assert.Equal(1f, Time.TimeScale);
     }
+
+    [Fact]
+    public void The_pause_button_waits_while_the_battle_tutorial_runs()
+    {
+        var kit = BattleKit.Create();
+        kit.Enter();
+        var running = true;
+        BattleTutorial.Running = () => running;
+        BattleKit.Hud.PauseButton!.Click();
+        Assert.Null(CanvasManager.IsSpecificUIShown("Popup/PausePopup"));
+        running = false;
+        BattleKit.Hud.PauseButton!.Click();
+        Assert.NotNull(CanvasManager.IsSpecificUIShown("Popup/PausePopup"));
+        BattleTutorial.Running = null;
+    }
 }

@@ -215,9 +215,13 @@ public partial class BattleMenu : BaseUIMenu
 
     public void ExcuteReadyFX(Action? callback) => StartRoutine(ReadyFX(callback));
 
+    /// <summary>
+    /// The pause button, while it is shown. During the battle tutorial it does nothing, as the back key
+    /// does: the tutorial's overlay stands above every popup and would cover the pause popup.
+    /// </summary>
     private void OnPauseClicked()
     {
-        if (PauseButton == null || !PauseButton.GameObject.ActiveInHierarchy)
+        if (PauseButton == null || !PauseButton.GameObject.ActiveInHierarchy || BattleTutorial.IsRunning())
         {
             return;
         }
