@@ -265,4 +265,25 @@ public sealed class UltimateActionTests
         Assert.False(GameObject.IsValid(c.GameObject));
         Assert.NotEqual(StateID.UltimateSkillStateID, kit.Player.stateID);
     }
+
+    [Fact]
+    public void A_flight_list_cut_short_by_the_next_phase_gives_the_opponent_its_gravity_back()
+    {
+        var kit = UltimateKit.Fight();
+        var path = UltimateKit.Controller([UltimateKit.Phase("attack_basic/attack_basic_01", tweak: p =>
+        {
+            p.CheckFlyMove.isFlyMove = true;
+            p.CheckFlyMove.timeAction = [0.05f, 3f];
+            p.CheckFlyMove.durations = [0.2f, 0.2f];
+            p.CheckFlyMove.isPosEnemy = [false, false];
+            p.CheckFlyMove.target = [new Vector2(0, 30), new Vector2(0, -30)];
+        }), UltimateKit.Phase(extra: 5)]);
+        var c = UltimateKit.Spawn<UltimateControlSkill>(kit.Player, path);
+        kit.Seconds(0.1f);
+        Assert.True(kit.Npc.physicHandler.IsAirMovement);
+        kit.Seconds(c.ControlStates![0].CheckNameAnim.durationOfAnim);
+        Assert.Equal(1, c.cacheAnimPhaseIndex);
+        Assert.False(kit.Npc.physicHandler.IsAirMovement);
+        Assert.True(GameObject.IsValid(c.GameObject));
+    }
 }

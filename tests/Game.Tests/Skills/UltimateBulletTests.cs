@@ -298,4 +298,28 @@ public sealed class UltimateBulletTests
         Assert.Equal(small + 100, hp - kit.Npc.HP);
         Assert.False(GameObject.IsValid(bullet.GameObject));
     }
+
+    [Fact]
+    public void A_bullet_aimed_at_the_point_where_it_stands_keeps_its_direction()
+    {
+        var kit = UltimateKit.Fight();
+        var path = UltimateKit.Bullet();
+        var slot = UltimateKit.Slot(path, r =>
+        {
+            r.CheckMoveDirection!.isMoveDirection = true;
+            r.CheckMove!.isMove = true;
+            r.CheckMove.moveSpeed = 60;
+            r.CheckMove.percentMoveSlow = 1;
+        });
+        var centre = kit.Npc.bodyCollider!.Bounds.Center;
+        var anchor = new GameObject("Anchor").Transform;
+        anchor.Position = centre;
+        var bullet = UltimateKit.Fire(kit.Player, slot, anchor);
+        var b = bullet.CheckStateManager.CheckBasicState!;
+        Assert.Equal(1f, b.moveDirection.Length(), 3);
+        Assert.False(float.IsNaN(bullet.Transform.Right.X));
+        kit.Frames(5);
+        Assert.False(float.IsNaN(bullet.Transform.Position.X));
+        Assert.True(Vector2.Distance(centre, bullet.Transform.Position) > 3f);
+    }
 }

@@ -83,6 +83,7 @@ public static partial class DataUltimateTemplates
             p.CheckTeleportToEnemy.targetTeleport = [new(-20, 0), new(22, 0), new(22, 0), new(22, 0), new(24, 0)];
         });
         Hits(strikes, 3, 4, 15, 27, 38, 50);
+        strikes.CheckCombatEnemy.isSpawnHitFxInEnemy = true;
         return Controller("PhantomStep", "ult_blink", Palette.IndigoGlow, new Vector2(3.4f, 2.8f), new Vector2(0f, 1.4f), [
             Phase("basic_anim/teleport_in"),
             strikes,

@@ -134,7 +134,8 @@ public static partial class DataUltimateTemplates
 
     /// <summary>
     /// Two rays sweep: one swings down from high and back without end, hitting at its timed moments (the last
-    /// hard), the other rises from low to level once. The phases wait for the first ray's hit.
+    /// hard); the other starts aimed down at the opponent and rises to level once. The phases wait for the
+    /// first ray's hit.
     /// </summary>
     private static Engine.Core.GameObject BuildSunspearSweep()
     {
@@ -154,13 +155,14 @@ public static partial class DataUltimateTemplates
             r.CheckCombatEnemy.IndexToStunHit = 4;
             r.CheckCombatEnemy.frameToCombatEnemy = [6, 15, 24, 33, 42];
         }, radius: 0.3f);
-        var low = Slot(Sunspear, new Vector2(12, 20), r =>
+        var low = Slot(Sunspear, new Vector2(10, 64), r =>
         {
             r.CheckBasicState!.isCheckHit = true;
             r.CheckBasicState.isMoveThrough = true;
             r.CheckBasicState.isBulletOfCombat = true;
+            r.CheckMoveDirection!.isMoveDirection = true;
             r.CheckRotateAngle!.isRotateAngle = true;
-            r.CheckRotateAngle.endAngle = 25;
+            r.CheckRotateAngle.isLookingEnemy = true;
             r.CheckRotateAngle.durationRotateAngle = 0.8f;
             r.CheckWaveBeam!.isWaveBeam = true;
             r.CheckWaveBeam.durationToWaveBeam = 1.2f;
