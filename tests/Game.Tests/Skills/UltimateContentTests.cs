@@ -114,4 +114,21 @@ public sealed class UltimateContentTests
             kit.Npc.bodyCollider.Enabled = true;
         });
     }
+
+    [Theory]
+    [MemberData(nameof(Forms))]
+    public void Each_ultimate_fired_by_the_computer_facing_left_lands_and_ends(string form)
+    {
+        var kit = FightKit.Start(seed: form.Length + 1, player: KiArena.Game.Fighters.Sandbox.FightSandbox.FormsOf(1), npc: CharacterInfoLoader.LoadForms(form));
+        kit.Place(-25, 25);
+        kit.Npc.KI = kit.Npc.maxKI;
+        var hp = kit.Player.HP;
+        kit.Npc.ChangeState(kit.Npc.ultimateSkillState!);
+        Assert.Equal(StateID.UltimateSkillStateID, kit.Npc.stateID);
+        var end = kit.Npc.ultimateSkillState!.stateData.endTime;
+        Assert.True(kit.WaitUntil(() => kit.Npc.stateID != StateID.UltimateSkillStateID, end + 1f), $"{form}: the computer's ultimate never ended");
+        Assert.True(kit.WaitUntil(() => UltimateKit.Bullets().Count == 0, 4f), $"{form}: bullets are left over");
+        Assert.True(kit.Player.HP < hp, $"{form} fired from the right did not hurt the player in reach");
+        Assert.True(kit.Npc.bodyCollider!.Enabled);
+    }
 }
