@@ -17,12 +17,15 @@ namespace KiArena.Game.Skills.Projectiles;
 /// </summary>
 public sealed class Firework : BaseSkill
 {
-    /// <summary>The dive moment of the current volley, in scaled game time.</summary>
-    public static float sSyncTime;
+    /// <summary>
+    /// The dive moment of the current volley, in scaled game time. It starts far in the past, so the
+    /// first volley of a run sets its own moment even within the first seconds of play.
+    /// </summary>
+    public static float sSyncTime = float.MinValue;
 
     static Firework()
     {
-        KiArena.Engine.Hosting.EngineLoop.Resetting += () => sSyncTime = 0;
+        KiArena.Engine.Hosting.EngineLoop.Resetting += () => sSyncTime = float.MinValue;
     }
 
     private enum Phase { Idle, Jump, Wait, Dive, Done }
