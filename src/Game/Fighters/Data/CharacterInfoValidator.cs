@@ -61,6 +61,7 @@ public static class CharacterInfoValidator
         }
 
         problems.AddRange(Skills.Ultimate.UltimateRecordCheck.Check(info));
+        problems.AddRange(Skills.UltimateFamilyCheck.Check(info));
         return problems;
     }
 
