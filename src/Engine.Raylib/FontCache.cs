@@ -12,11 +12,13 @@ namespace KiArena.Engine.Raylib;
 /// rasterises a new font and the atlases stay few. The files are the ones <see cref="Fonts"/> reads its
 /// metrics from (DejaVu Sans from the system, else the copies under content/Fonts), so drawing and
 /// layout agree.
-/// <para>Memory is kept low three ways: each font keeps only its atlas (the glyph images Raylib keeps
-/// in RAM are freed once the atlas is on the GPU); sizes from <see cref="LargeSize"/> up (banners,
-/// counters, titles) hold only the glyphs their texts have used, rasterised again with the next group
-/// of glyphs (digits, capitals, small letters, punctuation, or one other letter) when a text needs one
-/// they lack; and the least recently used fonts are freed beyond <see cref="MaxFonts"/>.</para>
+/// <para>Memory and start-up time are kept low three ways: each font keeps only its atlas (the glyph
+/// images Raylib keeps in RAM are freed once the atlas is on the GPU); a font holds only the glyph
+/// groups its texts have used (smaller sizes start with ASCII and the game's symbols, sizes from
+/// <see cref="LargeSize"/> up, for banners, counters and titles, with nothing) and is rasterised again
+/// with a group added (digits, capitals, small letters, punctuation, the accented letters, the symbols)
+/// when a text needs a glyph it lacks; and the least recently used fonts are freed beyond
+/// <see cref="MaxFonts"/>.</para>
 /// </summary>
 internal sealed class FontCache : IDisposable
 {
@@ -29,6 +31,9 @@ internal sealed class FontCache : IDisposable
     private const int LargeSize = 64;
 
     private static readonly GlyphSet Full = new(BuildCodepoints());
+
+    /// <summary>What a font below <see cref="LargeSize"/> starts with: ASCII and the game's symbols.</summary>
+    private static readonly int[] Basic = [.. Full.Codepoints.Where(c => c < 127 || c >= 0x2000)];
 
     private readonly Dictionary<(FontStyle, int), Entry> fonts = [];
     private readonly string?[] paths = new string?[2];
@@ -90,7 +95,7 @@ internal sealed class FontCache : IDisposable
         {
             Evict();
         }
-        entry = Load(style, size, size >= LargeSize ? new GlyphSet([]) : Full);
+        entry = Load(style, size, new GlyphSet(size >= LargeSize ? [] : Basic));
         entry.LastUse = ++uses;
         fonts[(style, size)] = entry;
         return entry;
@@ -116,14 +121,10 @@ internal sealed class FontCache : IDisposable
         {
             codepoint = '?';
             index = entry.Set.IndexOf(codepoint);
-            if (index >= 0 || entry.Set == Full)
+            if (index >= 0)
             {
                 return index;
             }
-        }
-        if (entry.Set == Full)
-        {
-            return -1;
         }
         var grown = new GlyphSet([.. entry.Set.Codepoints, .. GroupOf(codepoint).Where(c => entry.Set.IndexOf(c) < 0)]);
         Unload(entry);
@@ -141,7 +142,8 @@ internal sealed class FontCache : IDisposable
         >= 'A' and <= 'Z' => Enumerable.Range('A', 26),
         >= 'a' and <= 'z' => Enumerable.Range('a', 26),
         < 127 => Enumerable.Range(33, 94).Where(c => !char.IsAsciiLetterOrDigit((char)c)),
-        _ => [codepoint],
+        < 0x2000 => Full.Codepoints.Where(c => c is >= 160 and < 0x2000),
+        _ => Full.Codepoints.Where(c => c >= 0x2000),
     };
 
     /// <summary>The rasterised size used for a requested pixel size: the smallest of <see cref="Sizes"/> at least as big.</summary>

@@ -59,6 +59,7 @@ public static class GameBoot
     private static void BuildStartScene(Scene scene)
     {
         AddCamera();
+        new GameObject("StartSplash").AddComponent<StartSplash>();
         new GameObject("RegionNotice").AddComponent<RegionBlockedNotice>();
         new GameObject("APlayerFilter").AddComponent<APlayerFilter>();
     }

@@ -40,6 +40,7 @@ public sealed partial class GameManager : SingletonMono<GameManager>
     private bool mSaveInInterrupt;
     private double mLastInterruptTime = -1;
     private BaseUIMenu? mSplash;
+    private bool mCloseSplashWithMenu;
 
     public bool IsInited => mInited;
 
@@ -74,7 +75,7 @@ public sealed partial class GameManager : SingletonMono<GameManager>
         RegisterSaveProviders();
         Singleton<SaveGameManager>.I.Load(true, true, true);
         GameIAP.I.UpdateOwnedPack();
-        StartRoutine(Utility.CRDelayFunction(0.5f, () => CanvasManager.Push(GlobalInfo.UIMenuMain, null)));
+        StartRoutine(Utility.CRDelayFunction(0.5f, OpenMainMenu));
         ChooseFirstPlay();
         SystemSetup();
         StartRoutine(CRAutoSave());
@@ -107,9 +108,20 @@ public sealed partial class GameManager : SingletonMono<GameManager>
         }
         else
         {
+            // The splash stays up until the main menu opens (see OpenMainMenu), so the window is never empty in between.
+            mCloseSplashWithMenu = true;
+            UpdateAdThread();
+        }
+    }
+
+    private void OpenMainMenu()
+    {
+        CanvasManager.Push(GlobalInfo.UIMenuMain, null);
+        if (mCloseSplashWithMenu)
+        {
+            mCloseSplashWithMenu = false;
             mSplash?.Pop();
             mSplash = null;
-            UpdateAdThread();
         }
     }
 

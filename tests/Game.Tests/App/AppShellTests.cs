@@ -131,6 +131,21 @@ public class AppShellTests
     }
 
     [Fact]
+    public void AReturningPlayersSplashStaysUpUntilTheMainMenuOpens()
+    {
+        var stored = ReturningPlayer();
+        using var shell = new Shell().Start(stored);
+        for (var frame = 0; frame < 300 && !shell.Pushed.Contains("MainMenu"); frame++)
+        {
+            shell.Host.Step();
+            // Every frame ends with the splash or the main menu on screen, never an empty window.
+            Assert.True(CanvasManager.IsSpecificUIShown("FlashScreen") != null || CanvasManager.IsSpecificUIShown("MainMenu") != null, $"frame {frame}");
+        }
+        Assert.Contains("MainMenu", shell.Pushed);
+        Assert.Null(CanvasManager.IsSpecificUIShown("FlashScreen"));
+    }
+
+    [Fact]
     public void OneInterruptionWritesTheMandatoryFileOnce_AndTheNextOneWritesAgain()
     {
         var stored = ReturningPlayer();
