@@ -44,6 +44,9 @@ public class LosePopup : BaseUIMenu
     /// <summary>The marks around the countdown; as many are lit as the countdown has left.</summary>
     public Image[] RingTicks = [];
 
+    /// <summary>The countdown's texts by whole seconds left (made once: the text changes every frame it is shown).</summary>
+    private static readonly string[] RemainTexts = [.. Enumerable.Range(0, (int)MaxAdsWaitTime + 2).Select(s => "CONTINUE ?\n" + s.ToString(CultureInfo.InvariantCulture) + "s")];
+
     private Routine? mRebornCheckThread;
     private float mRemainTime = -1f;
     private bool mShaking;
@@ -251,7 +254,8 @@ public class LosePopup : BaseUIMenu
     {
         if (AdsWaitTimeText != null)
         {
-            AdsWaitTimeText.Content = "CONTINUE ?\n" + ((int)MathF.Ceiling(MathF.Max(mRemainTime, 0))).ToString(CultureInfo.InvariantCulture) + "s";
+            var seconds = Math.Clamp((int)MathF.Ceiling(MathF.Max(mRemainTime, 0)), 0, RemainTexts.Length - 1);
+            AdsWaitTimeText.Content = RemainTexts[seconds];
         }
 
         if (AdsWaitTimeImage != null)
