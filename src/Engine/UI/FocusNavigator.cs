@@ -13,6 +13,8 @@ namespace KiArena.Engine.UI;
 /// control goes away, the newest navigator whose screen can be reached takes over and focuses the control
 /// it last had (<see cref="RememberLast"/>), else <see cref="Default"/>, else the first reachable control
 /// in reading order. Moving the mouse drops the focus until the next key.</item>
+/// <item>A control can name its neighbours for a direction (<see cref="Selectable.NavigateLeft"/> and the
+/// others), for orders the screen's layout does not show by position, such as a winding path.</item>
 /// <item>A focused control inside a scroll view is scrolled into sight; controls of a scroll view count
 /// as reachable while the scroll view itself is, so the focus can walk a long list or map.</item>
 /// </list>

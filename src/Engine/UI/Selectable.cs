@@ -17,6 +17,10 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     [SerializeField] private float pressedDarken = 0.2f;
     [SerializeField] private float pressedOffset = 2f;
     [SerializeField] private bool greyWhenDisabled = true;
+    [SerializeField] private Selectable? navigateLeft;
+    [SerializeField] private Selectable? navigateRight;
+    [SerializeField] private Selectable? navigateUp;
+    [SerializeField] private Selectable? navigateDown;
 
     public bool Interactable
     {
@@ -74,6 +78,22 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         // A mouse over the control (not pressing) lights it up a little.
         return (Color.White, Vector2.Zero, false, IsPointerInside && !IsPressed);
     }
+
+    /// <summary>
+    /// Explicit keyboard and gamepad neighbours: when set (and reachable), the focus moves there for that
+    /// direction instead of to the nearest control that way (a path of stages, a list that wraps).
+    /// </summary>
+    public Selectable? NavigateLeft { get => navigateLeft; set => navigateLeft = value; }
+
+    public Selectable? NavigateRight { get => navigateRight; set => navigateRight = value; }
+
+    public Selectable? NavigateUp { get => navigateUp; set => navigateUp = value; }
+
+    public Selectable? NavigateDown { get => navigateDown; set => navigateDown = value; }
+
+    /// <summary>The explicit neighbour for a direction (design space, y down), or null.</summary>
+    public Selectable? ExplicitNeighbour(Vector2 direction) =>
+        direction.X < 0 ? NavigateLeft : direction.X > 0 ? NavigateRight : direction.Y < 0 ? NavigateUp : direction.Y > 0 ? NavigateDown : null;
 
     /// <summary>The highlighted control was pressed from the keyboard or gamepad.</summary>
     public virtual void OnSubmit()

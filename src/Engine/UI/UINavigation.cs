@@ -156,6 +156,11 @@ public static class UINavigation
             Selected = FocusNavigator.PickStart(Usable) ?? Candidates[0];
             return;
         }
+        if (Selected.ExplicitNeighbour(direction) is { } neighbour && neighbour.IsAlive && Usable(neighbour))
+        {
+            Selected = neighbour;
+            return;
+        }
         if (Selected is Slider slider && slider.MovesAlong(direction))
         {
             // Along its own axis a focused slider takes the key: the focus leaves it the other way.

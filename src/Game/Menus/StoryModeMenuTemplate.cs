@@ -83,6 +83,12 @@ internal static class StoryModeMenuTemplate
             var boss = k < stages.Length && stages[k].IsBoss;
             menu.StoryMission[k] = BuildNode(content.Transform, k, boss, k == stages.Length);
         }
+        // Left and right walk the path from stage to stage, however it winds.
+        for (var k = 0; k + 1 < slots; k++)
+        {
+            menu.StoryMission[k]!.ClickButton!.NavigateRight = menu.StoryMission[k + 1]!.ClickButton;
+            menu.StoryMission[k + 1]!.ClickButton!.NavigateLeft = menu.StoryMission[k]!.ClickButton;
+        }
         menu.NodeTemplate = UIBuild.Rect(content.Transform, "NodeTemplate", new Vector2(NodeSize)).GameObject;
 
         var marker = UIBuild.Rect(content.Transform, "CurrentMissionIndicator", new Vector2(120, 120)).GameObject;

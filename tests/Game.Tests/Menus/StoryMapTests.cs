@@ -203,4 +203,26 @@ public class StoryMapTests
         Assert.Equal(StoryModeMenu.GetStageOpponent(StoryModeMenu.GetStage(2)), StoryModeMenu.GetStageOpponent(StoryModeMenu.CurrentMission));
         Assert.Equal(node.Data.Reward.OriginAmount, StoryModeMenu.GetStageOpponent(StoryModeMenu.CurrentMission));
     }
+
+    [Fact]
+    public void TheKeyboardWalksTheStagesAlongThePath_ScrollingTheMap_AndEnterOpensTheStage()
+    {
+        using var kit = MenuKit.Start(p => p.SetStoryModeProgress(30));
+        var map = OpenMap(kit);
+        kit.Tap(KiArena.Engine.Input.Key.Right);
+        // The focus starts on the current stage, which the map has scrolled into view.
+        Assert.Same(map.Node(30)!.ClickButton, UINavigation.Selected);
+        var scrolled = map.MapScrollContent!.AnchoredPosition.X;
+        for (var i = 0; i < 6; i++)
+        {
+            kit.Tap(KiArena.Engine.Input.Key.Left);
+        }
+        Assert.Same(map.Node(24)!.ClickButton, UINavigation.Selected);
+        Assert.True(map.MapScrollContent.AnchoredPosition.X > scrolled, "the map did not scroll back with the focus");
+        kit.Tap(KiArena.Engine.Input.Key.Enter);
+        Assert.True(map.IsStagePopupOpen);
+        Assert.Equal("STAGE 25", map.MapLevelText!.Content);
+        kit.Seconds(0.1f);
+        Assert.Same(map.NextFightButton, UINavigation.Selected);
+    }
 }
