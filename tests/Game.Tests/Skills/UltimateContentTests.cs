@@ -131,4 +131,18 @@ public sealed class UltimateContentTests
         Assert.True(kit.Player.HP < hp, $"{form} fired from the right did not hurt the player in reach");
         Assert.True(kit.Npc.bodyCollider!.Enabled);
     }
+
+    [Theory]
+    [InlineData("Calimbre_3")]
+    [InlineData("Lumae_3")]
+    [InlineData("Jorvane_3")]
+    public void A_controller_that_finishes_reports_its_end_and_the_ultimate_ends_before_its_time(string form)
+    {
+        var kit = FightWith(form, -25, 25);
+        kit.Press(Key.O);
+        var end = kit.Player.ultimateSkillState.stateData.endTime;
+        var start = KiArena.Engine.Timing.Time.ScaledTime;
+        Assert.True(kit.WaitUntil(() => kit.Player.stateID != StateID.UltimateSkillStateID, end + 1f));
+        Assert.True(KiArena.Engine.Timing.Time.ScaledTime - start < end - 0.1f, $"{form} ran to the state's end time instead of reporting");
+    }
 }
