@@ -66,6 +66,7 @@ public sealed class Driver : Component
         if (Args.Length > 0 && Args[0] == "prepare")
         {
             data.IsDoneTutorialInGame = true;
+            data.IsDoneTutorialUI = true;
             data.SetLastSelectFighter([0]);
             data.AddSoftCurrency(2500, "driver");
             data.AddHardCurrency(120, "driver");
@@ -74,6 +75,7 @@ public sealed class Driver : Component
             KiArena.Engine.Timing.Application.Quit();
             return;
         }
+        data.IsDoneTutorialUI = true;
         if (Enum.TryParse<GameMode>(Environment.GetEnvironmentVariable("KIARENA_MODE") ?? "VERSUS", out var mode))
         {
             data.CurrentGameMode = mode;

@@ -7,10 +7,13 @@ namespace KiArena.Engine.Skeletal;
 /// Paints the triangles of a posed skeleton into pixels on the CPU, for pictures made once and shown as
 /// sprites (portraits, icons). Vertex colours are interpolated across each triangle; region attachments
 /// also sample their sprite's pixels. Normal batches blend over what is below, additive batches add light.
-/// Edges are smoothed by supersampling.
+/// Added light brightens what is below without covering it. Edges are smoothed by supersampling.
 /// </summary>
 public static class SkeletonRasterizer
 {
+    [ThreadStatic]
+    private static float[]? scratch;
+
     /// <summary>
     /// Paints <paramref name="mesh"/> (finished) over <paramref name="rgba"/>, an opaque or transparent
     /// RGBA8 buffer of <paramref name="width"/> × <paramref name="height"/> stored from the top row.
@@ -27,8 +30,15 @@ public static class SkeletonRasterizer
         var sw = width * samples;
         var sh = height * samples;
 
-        // Premultiplied layer of the skeleton alone, composited over the target at the end.
-        var layer = new float[sw * sh * 4];
+        // Premultiplied layer of the skeleton alone, composited over the target at the end; one scratch
+        // buffer per thread, reused by later pictures.
+        var length = sw * sh * 4;
+        if (scratch == null || scratch.Length < length)
+        {
+            scratch = new float[length];
+        }
+        var layer = scratch;
+        Array.Clear(layer, 0, length);
         var scale = new Vector2(sw / view.Width, sh / view.Height);
         var vertices = mesh.Vertices;
         var indices = mesh.Indices;
@@ -53,6 +63,11 @@ public static class SkeletonRasterizer
         Resolve(layer, rgba, width, height, samples);
     }
 
+    /// <summary>
+    /// Fills one triangle, sample centres at (x + 0.5, y + 0.5). The barycentric weights are linear in x, so
+    /// each row starts from its left edge and steps by a constant; a row's covered span is found first, so
+    /// the loop only visits samples inside.
+    /// </summary>
     private static void Triangle(float[] layer, int sw, int sh, Vector2 p0, Vector2 p1, Vector2 p2, in Vertex2D v0, in Vertex2D v1, in Vertex2D v2, Texture? texture, bool additive)
     {
         var area = Cross(p1 - p0, p2 - p0);
@@ -64,32 +79,84 @@ public static class SkeletonRasterizer
         var maxX = Math.Min(sw - 1, (int)MathF.Ceiling(MathF.Max(p0.X, MathF.Max(p1.X, p2.X))));
         var minY = Math.Max(0, (int)MathF.Floor(MathF.Min(p0.Y, MathF.Min(p1.Y, p2.Y))));
         var maxY = Math.Min(sh - 1, (int)MathF.Ceiling(MathF.Max(p0.Y, MathF.Max(p1.Y, p2.Y))));
+        if (minX > maxX || minY > maxY)
+        {
+            return;
+        }
         var inv = 1f / area;
-        var c0 = ToVector(v0.Color);
-        var c1 = ToVector(v1.Color);
-        var c2 = ToVector(v2.Color);
+        // w0(p) = Cross(p1 - p, p2 - p) / area, and likewise, written as a·x + b·y + c.
+        var (a0, b0, c0) = Edge(p1, p2, inv);
+        var (a1, b1, c1) = Edge(p2, p0, inv);
+        var col0 = ToVector(v0.Color);
+        var col1 = ToVector(v1.Color);
+        var col2 = ToVector(v2.Color);
+        // A sample on an edge shared by two triangles belongs to one of them only (top-left rule), so a
+        // translucent shape cut into triangles is not painted twice along its cuts.
+        var a2 = -a0 - a1;
+        var b2 = -b0 - b1;
+        var own0 = a0 > 0 || (a0 == 0 && b0 > 0);
+        var own1 = a1 > 0 || (a1 == 0 && b1 > 0);
+        var own2 = a2 > 0 || (a2 == 0 && b2 > 0);
         for (var y = minY; y <= maxY; y++)
         {
-            for (var x = minX; x <= maxX; x++)
+            var py = y + 0.5f;
+            // The span of sample centres on this row where all three weights are at least 0, widened by a
+            // sample each side for rounding; the per-sample test below has the last word.
+            var lo = minX + 0.5f;
+            var hi = maxX + 0.5f;
+            if (!Span(a0, (b0 * py) + c0, ref lo, ref hi) || !Span(a1, (b1 * py) + c1, ref lo, ref hi)
+                || !Span(a2, 1f + (b2 * py) - c0 - c1, ref lo, ref hi))
             {
-                var p = new Vector2(x + 0.5f, y + 0.5f);
-                var w0 = Cross(p1 - p, p2 - p) * inv;
-                var w1 = Cross(p2 - p, p0 - p) * inv;
+                continue;
+            }
+            var x0 = Math.Max(minX, (int)MathF.Floor(lo - 0.5f) - 1);
+            var x1 = Math.Min(maxX, (int)MathF.Ceiling(hi - 0.5f) + 1);
+            var row = y * sw;
+            for (var x = x0; x <= x1; x++)
+            {
+                var px = x + 0.5f;
+                var w0 = (a0 * px) + (b0 * py) + c0;
+                var w1 = (a1 * px) + (b1 * py) + c1;
                 var w2 = 1f - w0 - w1;
-                if (w0 < 0 || w1 < 0 || w2 < 0)
+                if (!Inside(w0, own0) || !Inside(w1, own1) || !Inside(w2, own2))
                 {
                     continue;
                 }
-                var color = (c0 * w0) + (c1 * w1) + (c2 * w2);
+                var color = (col0 * w0) + (col1 * w1) + (col2 * w2);
                 if (texture != null)
                 {
                     var uv = (v0.Uv * w0) + (v1.Uv * w1) + (v2.Uv * w2);
                     var t = texture.GetPixel((int)(uv.X * texture.Width), (int)(uv.Y * texture.Height));
                     color *= new Vector4(t.R, t.G, t.B, t.A);
                 }
-                Blend(layer, ((y * sw) + x) * 4, color, additive);
+                Blend(layer, (row + x) * 4, color, additive);
             }
         }
+    }
+
+    private static bool Inside(float w, bool ownsEdge) => w > 0 || (w == 0 && ownsEdge);
+
+    /// <summary>The weight Cross(a - p, b - p) · inv as coefficients of x, y and 1.</summary>
+    private static (float A, float B, float C) Edge(Vector2 a, Vector2 b, float inv) =>
+        ((a.Y - b.Y) * inv, (b.X - a.X) * inv, ((a.X * b.Y) - (a.Y * b.X)) * inv);
+
+    /// <summary>Narrows [lo, hi] to where k·x + d ≥ 0; false when it becomes empty.</summary>
+    private static bool Span(float k, float d, ref float lo, ref float hi)
+    {
+        if (MathF.Abs(k) < 1e-9f)
+        {
+            return d >= -1e-5f;
+        }
+        var cut = -d / k;
+        if (k > 0)
+        {
+            lo = MathF.Max(lo, cut);
+        }
+        else
+        {
+            hi = MathF.Min(hi, cut);
+        }
+        return lo <= hi + 1f;
     }
 
     private static void Blend(float[] layer, int i, Vector4 c, bool additive)
@@ -100,7 +167,6 @@ public static class SkeletonRasterizer
             layer[i] += c.X * a;
             layer[i + 1] += c.Y * a;
             layer[i + 2] += c.Z * a;
-            layer[i + 3] = MathF.Max(layer[i + 3], a * 0.5f);
             return;
         }
         var keep = 1f - a;
@@ -134,13 +200,13 @@ public static class SkeletonRasterizer
                 var alpha = Math.Clamp(sum.W, 0f, 1f);
                 var keep = 1f - alpha;
                 var dstA = rgba[o + 3] / 255f;
-                var outA = alpha + (dstA * keep);
+                var premul = new Vector3(sum.X, sum.Y, sum.Z) + (new Vector3(rgba[o], rgba[o + 1], rgba[o + 2]) / 255f * dstA * keep);
+                // Added light covers nothing, but over a clear pixel it shows as far as it is bright.
+                var outA = MathF.Max(alpha + (dstA * keep), MathF.Min(1f, MathF.Max(premul.X, MathF.Max(premul.Y, premul.Z))));
                 for (var k = 0; k < 3; k++)
                 {
-                    var dst = rgba[o + k] / 255f * dstA;
-                    var premul = sum[k] + (dst * keep);
-                    var straight = outA > 0 ? premul / outA : 0f;
-                    rgba[o + k] = (byte)(Math.Clamp(straight, 0f, 1f) * 255f + 0.5f);
+                    var straight = outA > 0 ? premul[k] / outA : 0f;
+                    rgba[o + k] = (byte)((Math.Clamp(straight, 0f, 1f) * 255f) + 0.5f);
                 }
                 rgba[o + 3] = (byte)(Math.Clamp(outA, 0f, 1f) * 255f + 0.5f);
             }

@@ -36,6 +36,8 @@ internal sealed class FighterMenuKit : IDisposable
         DailyTaskManager.I.SetData("");
         Profile.CurrentGameMode = mode;
         Profile.IsDoneTutorialInGame = true;
+        // A returning player who has been through the menu tutorial too.
+        Profile.IsDoneTutorialUI = true;
         GlobalInfo.IsUnlockTournament = false;
         GlobalInfo.IsAdsTimeCounter = false;
         UISounds.Player = Sounds.Add;
