@@ -92,6 +92,21 @@ public sealed class UltimateStateTests : IDisposable
     }
 
     [Fact]
+    public void A_hit_that_interrupts_the_ultimate_removes_its_objects_and_releases_the_arena()
+    {
+        var kit = Start();
+        Fire(kit);
+        kit.Seconds(0.25f);
+        var skill = Skill(kit)!;
+        kit.Player.bodyCollider!.Enabled = false;
+        kit.Player.OnGetHit(Forms.Hit(kit.Npc.currentPowerData, HitDataIndexName.ATK_COMBO_4), kit.Npc.Transform.Position);
+        Assert.NotEqual(StateID.UltimateSkillStateID, kit.Player.stateID);
+        Assert.False(GameObject.IsValid(skill.GameObject));
+        Assert.False(SingletonMono<BattleCamera>.I.IsBlackHeld);
+        Assert.True(kit.Player.bodyCollider.Enabled, "the body collider comes back on every way out");
+    }
+
+    [Fact]
     public void Without_the_ki_the_request_is_refused()
     {
         var kit = Start();
