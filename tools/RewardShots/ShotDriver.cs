@@ -26,6 +26,7 @@ public sealed class ShotDriver : Component
         {
             "daily" => Daily(),
             "menu" => Menu(),
+            "fight" => Fight(),
             "gift" => Gift(),
             "adgifts" => AdGifts(),
             _ => Casino(),
@@ -39,6 +40,25 @@ public sealed class ShotDriver : Component
     {
         Console.WriteLine("SHOT " + name);
         yield return Wait.Realtime(2f);
+    }
+
+    private static IEnumerator Fight()
+    {
+        KiArena.Game.Data.Profile.GameData.I.CurrentGameMode = KiArena.Game.Data.GameMode.VERSUS;
+        KiArena.Game.App.GameManager.P1FighterID[0] = 3;
+        KiArena.Game.App.GameManager.P2FighterID[0] = -1;
+        CanvasManager.Push("PreBattle", null);
+        while (KiArena.Game.Battle.BattleManager.I is not { IsFighting: true })
+        {
+            yield return null;
+        }
+        yield return Wait.Realtime(1f);
+        // What the battle manager does at every step of the damage multiplier.
+        KiArena.Game.Framework.SingletonMono<KiArena.Game.Battle.BattleMenu>.I.Startx2DamageNotice();
+        yield return Wait.Realtime(0.3f);
+        yield return Shot("fight-x2");
+        yield return Wait.Realtime(1.5f);
+        yield return Shot("fight-thunder");
     }
 
     private static IEnumerator Menu()

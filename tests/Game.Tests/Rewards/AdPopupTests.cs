@@ -151,6 +151,8 @@ public class AdPopupTests
         Assert.False(popup.IsOpen);
         popup = (AdsDiamondPopup)CanvasManager.Push(GlobalInfo.UIPopupAdsDiamond, null)!;
         Assert.False(popup.ButtonNo!.GameObject.ActiveSelf);
+        bed.Back();
+        Assert.False(popup.IsOpen);
     }
 
     [Theory]

@@ -228,6 +228,20 @@ public class CasinoPlayTests
     }
 
     [Fact]
+    public void TheWheelPlaysWithKeysAndAGamepad_TheFocusStartsOnTheFreeSpin()
+    {
+        var (bed, menu) = OpenWheel(adsReady: false);
+        using var _ = bed;
+        bed.Input.Tap(KiArena.Engine.Input.Key.Enter);
+        bed.Host.Step();
+        Assert.Same(menu.FreeButton, KiArena.Engine.UI.UINavigation.Selected);
+        bed.Input.TapButton(KiArena.Engine.Input.GamepadButton.FaceDown);
+        bed.Host.Step();
+        Assert.True(menu.IsSpinning);
+        Assert.Equal(SpinType.FreeSpin, menu.LastSpinType);
+    }
+
+    [Fact]
     public void TheBackKeyLeavesTheWheelOnlyWhenItIsStill()
     {
         var (bed, menu) = OpenWheel(adsReady: false);

@@ -42,7 +42,8 @@ public sealed class AdsDiamondPopup : BaseUIMenu
 
     protected override void OnEnable() => UpdateUI(true);
 
-    public override void HandleSafeChoice() => ButtonNo?.Click();
+    /// <summary>The back key declines, also while No is still hidden: Escape always leaves the offer.</summary>
+    public override void HandleSafeChoice() => OnNo();
 
     private static bool FirstTime => Singleton<GameData>.I.GetPurchaseTime(PackName) <= 0;
 

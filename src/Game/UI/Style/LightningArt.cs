@@ -44,8 +44,8 @@ public static class LightningArt
                 {
                     d = MathF.Min(d, Distance(p, points[i - 1], points[i]));
                 }
-                var core = Math.Clamp(2.2f - d, 0f, 1f);
-                var glow = MathF.Exp(-d / 5f) * 0.8f;
+                var core = Math.Clamp(3.2f - d, 0f, 1f);
+                var glow = MathF.Exp(-d / 7f) * 0.85f;
                 var alpha = MathF.Max(core, glow);
                 if (alpha <= 0.004f)
                 {
