@@ -1,9 +1,7 @@
-using System.Numerics;
 using KiArena.Engine.Core;
 using KiArena.Engine.Device;
 using KiArena.Engine.Hosting;
 using KiArena.Engine.Input;
-using KiArena.Engine.UI;
 using KiArena.Game.App;
 using KiArena.Game.Data.Profile;
 using KiArena.Game.Framework;
@@ -71,18 +69,7 @@ internal sealed class RewardsTestBed : IDisposable
     public T? Shown<T>(string identifier) where T : BaseUIMenu => CanvasManager.IsSpecificUIShown(identifier) as T;
 
     /// <summary>Moves the pointer onto the control, presses and releases it, a frame each.</summary>
-    public void Click(Component control)
-    {
-        var rect = control.GameObject.GetComponent<RectTransform>()!;
-        var canvas = CanvasManager.UICanvas;
-        var local = canvas.Transform.InverseTransformPoint(rect.Transform.TransformPoint(rect.Rect.Center));
-        var size = canvas.Size;
-        var design = new Vector2((local.X + (size.X / 2f)) * 1920f / size.X, ((size.Y / 2f) - local.Y) * 1080f / size.Y);
-        Input.MoveMouse(design).PressMouse();
-        Host.Step();
-        Input.ReleaseMouse();
-        Host.Step();
-    }
+    public void Click(Component control) => KiArena.Game.Tests.UI.UIFixture.ClickNow(Host, Input, control);
 
     /// <summary>Lets opening effects settle, then clicks.</summary>
     public void SettleAndClick(Component control)

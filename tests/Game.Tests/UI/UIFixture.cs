@@ -33,16 +33,22 @@ public sealed class UIFixture
     public void Click(Component control)
     {
         Host.RunSeconds(0.5f);
+        ClickNow(Host, Input, control);
+    }
+
+    /// <summary>Moves the scripted pointer onto the control's centre, presses and releases it, a frame each.</summary>
+    public static void ClickNow(HeadlessHost host, ScriptedInput input, Component control)
+    {
         var rect = control.GameObject.GetComponent<RectTransform>()!;
         var canvas = CanvasManager.UICanvas;
         var local = canvas.Transform.InverseTransformPoint(rect.Transform.TransformPoint(rect.Rect.Center));
         var size = canvas.Size;
         // The scripted screen is the 1920×1080 design space, so canvas units map straight onto it.
         var design = new Vector2((local.X + (size.X / 2f)) * 1920f / size.X, ((size.Y / 2f) - local.Y) * 1080f / size.Y);
-        Input.MoveMouse(design).PressMouse();
-        Host.Step();
-        Input.ReleaseMouse();
-        Host.Step();
+        input.MoveMouse(design).PressMouse();
+        host.Step();
+        input.ReleaseMouse();
+        host.Step();
     }
 
     /// <summary>Presses the back key for one frame.</summary>

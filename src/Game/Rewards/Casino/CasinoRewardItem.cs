@@ -5,7 +5,6 @@ using KiArena.Engine.UI;
 using KiArena.Game.Data;
 using KiArena.Game.Data.Tables;
 using KiArena.Game.Framework.UI;
-using KiArena.Game.UI.Popups;
 using KiArena.Game.UI.Style;
 
 namespace KiArena.Game.Rewards.Casino;
@@ -43,10 +42,10 @@ public sealed class CasinoRewardItem : BaseUIComp
         switch (type)
         {
             case RewardType.GOLD:
-                ShowTier(Image(0), amount, GlobalInfo.amountRewardIconGold, GlobalInfo.IconRewardGold, sizeGold);
+                RewardTier.Apply(Image(0), type, amount, sizeGold);
                 break;
             case RewardType.DIAMOND:
-                ShowTier(Image(1), amount, GlobalInfo.amountRewardIconDiamond, GlobalInfo.IconRewardDiamond, sizeDiamond);
+                RewardTier.Apply(Image(1), type, amount, sizeDiamond);
                 break;
             case RewardType.CHARACTER:
                 var fighter = ConfigDataManager.configFighter?.GetRecord(amount);
@@ -67,21 +66,4 @@ public sealed class CasinoRewardItem : BaseUIComp
     }
 
     private Image? Image(int i) => i < RewardImage.Length ? RewardImage[i] : null;
-
-    private static void ShowTier(Image? image, int amount, int[] thresholds, string[] icons, Vector2[] sizes)
-    {
-        if (image == null)
-        {
-            return;
-        }
-        var tier = RewardIconTier.Of(amount, thresholds);
-        if (tier < icons.Length)
-        {
-            image.Sprite = UISprites.Get(icons[tier]) ?? image.Sprite;
-        }
-        if (tier < sizes.Length)
-        {
-            image.RectTransform.SizeDelta = sizes[tier];
-        }
-    }
 }

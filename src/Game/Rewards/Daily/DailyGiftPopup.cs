@@ -13,7 +13,6 @@ using KiArena.Game.Framework.UI;
 using KiArena.Game.Services.Ads;
 using KiArena.Game.UI;
 using KiArena.Game.UI.Effects;
-using KiArena.Game.UI.Popups;
 using KiArena.Game.UI.Style;
 
 namespace KiArena.Game.Rewards.Daily;
@@ -170,31 +169,14 @@ public sealed class DailyGiftPopup : BaseUIMenu
                 }
                 break;
             case RewardType.DIAMOND:
-                Tier(image, amount, GlobalInfo.amountRewardIconDiamond, GlobalInfo.IconRewardDiamond, sizeDiamondReward);
+                RewardTier.Apply(image, gift.Type, amount, sizeDiamondReward);
                 break;
             case RewardType.GOLD:
-                Tier(image, amount, GlobalInfo.amountRewardIconGold, GlobalInfo.IconRewardGold, sizeGoldReward);
+                RewardTier.Apply(image, gift.Type, amount, sizeGoldReward);
                 break;
             default:
                 Log.Warning("DailyGiftPopup UNKNOW REWARD TYPE");
                 break;
-        }
-    }
-
-    private static void Tier(Image? image, int amount, int[] thresholds, string[] icons, Vector2[] sizes)
-    {
-        if (image == null)
-        {
-            return;
-        }
-        var tier = RewardIconTier.Of(amount, thresholds);
-        if (tier < icons.Length)
-        {
-            image.Sprite = UISprites.Get(icons[tier]) ?? image.Sprite;
-        }
-        if (tier < sizes.Length)
-        {
-            image.RectTransform.SizeDelta = sizes[tier];
         }
     }
 

@@ -9,7 +9,6 @@ using KiArena.Game.Data.Tables;
 using KiArena.Game.Framework.UI;
 using KiArena.Game.UI;
 using KiArena.Game.UI.Effects;
-using KiArena.Game.UI.Popups;
 using KiArena.Game.UI.Style;
 
 namespace KiArena.Game.Rewards.Popups;
@@ -118,27 +117,11 @@ public sealed class AdsMessagePopup : BaseUIMenu
                 return;
         }
         StartNoDelay();
-        if (type is RewardType.GOLD or RewardType.DIAMOND)
+        var sizes = type == RewardType.GOLD ? GlobalInfo.sizeGold : GlobalInfo.sizeDiamond;
+        var tier = RewardTier.Apply(Image((int)type), type, amount, sizes);
+        if (tier >= 0 && tier < sizes.Length && (int)type < ShadowItems.Length && ShadowItems[(int)type] is { } shadow)
         {
-            var gold = type == RewardType.GOLD;
-            var tier = RewardIconTier.Of(amount, gold ? GlobalInfo.amountRewardIconGold : GlobalInfo.amountRewardIconDiamond);
-            var icons = gold ? GlobalInfo.IconRewardGold : GlobalInfo.IconRewardDiamond;
-            var sizes = gold ? GlobalInfo.sizeGold : GlobalInfo.sizeDiamond;
-            if (Image((int)type) is { } picture)
-            {
-                if (tier < icons.Length)
-                {
-                    picture.Sprite = UISprites.Get(icons[tier]) ?? picture.Sprite;
-                }
-                if (tier < sizes.Length)
-                {
-                    picture.RectTransform.SizeDelta = sizes[tier];
-                }
-            }
-            if (tier < sizes.Length && (int)type < ShadowItems.Length && ShadowItems[(int)type] is { } shadow)
-            {
-                shadow.SizeDelta = new Vector2(sizes[tier].X + shadowWidthPlus, shadow.SizeDelta.Y);
-            }
+            shadow.SizeDelta = new Vector2(sizes[tier].X + shadowWidthPlus, shadow.SizeDelta.Y);
         }
         if (RewardAmount != null)
         {

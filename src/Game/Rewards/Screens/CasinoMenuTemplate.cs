@@ -121,16 +121,7 @@ internal static class CasinoMenuTemplate
     private static void BuildMilestones(Transform parent, CasinoMenu menu)
     {
         var panel = UIBuild.Panel(parent, "Milestones", new Vector2(1060, 170), new Vector2(-390, -442), UITheme.PanelInset);
-        var barRect = UIBuild.Rect(panel.Transform, "Bar", new Vector2(680, 34), new Vector2(-150, -20));
-        var track = barRect.GameObject.AddComponent<Image>();
-        track.Sprite = UITheme.BarBackground;
-        track.Type = ImageType.Sliced;
-        track.RaycastTarget = false;
-        var fill = UIBuild.Stretch(barRect.Transform, "Fill").GameObject.AddComponent<Image>();
-        fill.Sprite = UITheme.GoldBarFill;
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.RaycastTarget = false;
+        var fill = RewardUI.ProgressBar(panel.Transform, "Bar", new Vector2(680, 34), new Vector2(-150, -20), UITheme.GoldBarFill);
         menu.BonusProgressFill = fill;
 
         int[] thresholds = [10, 30, 80, 150];

@@ -54,16 +54,7 @@ internal static class DailyTaskPopupTemplate
         row.TaskDescription.OutlineWidth = 2f;
         row.TaskDescription.OutlineColor = Palette.SuccessDark;
 
-        var bar = UIBuild.Rect(bg.Transform, "Progress", new Vector2(460, 26), new Vector2(-345, -28));
-        var track = bar.GameObject.AddComponent<Image>();
-        track.Sprite = UITheme.BarBackground;
-        track.Type = ImageType.Sliced;
-        track.RaycastTarget = false;
-        var fill = UIBuild.Stretch(bar.Transform, "Fill").GameObject.AddComponent<Image>();
-        fill.Sprite = UITheme.SuccessBarFill;
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.RaycastTarget = false;
+        var fill = RewardUI.ProgressBar(bg.Transform, "Progress", new Vector2(460, 26), new Vector2(-345, -28), UITheme.SuccessBarFill);
         row.ProgressFill = fill;
         row.ProgressText = UIBuild.Label(bg.Transform, "ProgressText", "", UITheme.SmallSize, new Vector2(140, 40), new Vector2(-20, -28), bold: true, color: Palette.TextSoft);
         row.ProgressText.TabularDigits = true;

@@ -92,6 +92,22 @@ internal static class RewardUI
     private static UIAnimState State(string name, float length, bool loop, UICurve curve) =>
         new() { Name = name, Clip = new UIClip { Name = name, Length = length, Loop = loop, Curves = [curve] } };
 
+    /// <summary>A progress bar: the dark track and a fill image that fills from the left by its fill amount.</summary>
+    public static Image ProgressBar(Transform parent, string name, Vector2 size, Vector2 position, Sprite fill)
+    {
+        var bar = UIBuild.Rect(parent, name, size, position);
+        var track = bar.GameObject.AddComponent<Image>();
+        track.Sprite = UITheme.BarBackground;
+        track.Type = ImageType.Sliced;
+        track.RaycastTarget = false;
+        var image = UIBuild.Stretch(bar.Transform, "Fill").GameObject.AddComponent<Image>();
+        image.Sprite = fill;
+        image.Type = ImageType.Filled;
+        image.FillMethod = FillMethod.Horizontal;
+        image.RaycastTarget = false;
+        return image;
+    }
+
     /// <summary>The icon of a reward type before the tiers choose one.</summary>
     public static Icon IconOf(RewardType type) => type switch
     {

@@ -1,0 +1,36 @@
+using System.Numerics;
+using KiArena.Engine.UI;
+using KiArena.Game.Data;
+using KiArena.Game.UI.Popups;
+using KiArena.Game.UI.Style;
+
+namespace KiArena.Game.Rewards;
+
+/// <summary>The gold or diamond picture that grows with a reward's amount, as every reward card shows it.</summary>
+public static class RewardTier
+{
+    /// <summary>
+    /// Gives the image the tier picture of the amount (<c>GlobalInfo.IconRewardGold</c> or <c>IconRewardDiamond</c>
+    /// by the thresholds <c>amountRewardIconGold</c> or <c>amountRewardIconDiamond</c>) and the size of that tier;
+    /// returns the tier. Other types are left as they are (-1).
+    /// </summary>
+    public static int Apply(Image? image, RewardType type, int amount, Vector2[] sizes)
+    {
+        if (image == null || type is not (RewardType.GOLD or RewardType.DIAMOND))
+        {
+            return -1;
+        }
+        var gold = type == RewardType.GOLD;
+        var tier = RewardIconTier.Of(amount, gold ? GlobalInfo.amountRewardIconGold : GlobalInfo.amountRewardIconDiamond);
+        var icons = gold ? GlobalInfo.IconRewardGold : GlobalInfo.IconRewardDiamond;
+        if (tier < icons.Length)
+        {
+            image.Sprite = UISprites.Get(icons[tier]) ?? image.Sprite;
+        }
+        if (tier < sizes.Length)
+        {
+            image.RectTransform.SizeDelta = sizes[tier];
+        }
+        return tier;
+    }
+}
