@@ -72,8 +72,9 @@ public class MilestoneTests
     public void AFighterTableWithoutRowTenHasNoMilestoneFighter_TheLastMilestonePaysDiamonds()
     {
         using var bed = new RewardsTestBed();
+        // A table of its own: the loaded one stays whole for the tests after this one.
         var rows = ConfigDataManager.configFighter!.records;
-        rows.RemoveRange(CasinoMenu.SpecialFighterRow, rows.Count - CasinoMenu.SpecialFighterRow);
+        ConfigDataManager.configFighter = new ConfigFighter { records = rows.Take(CasinoMenu.SpecialFighterRow).ToList() };
         CasinoMenu.ResetTables();
         Assert.Null(CasinoMenu.SpecialFighter());
         GameData.I.AddCasinoSpinTime(150);
