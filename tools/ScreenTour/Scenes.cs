@@ -94,6 +94,15 @@ internal static class Scenes
                 }
                 main.ChangeTo(GlobalInfo.UIMenuTournament);
                 break;
+            case "shop":
+                (main.ChangeTo(GlobalInfo.UIMenuShop, [(KiArena.Game.Menus.Shop.ShopMenu.eShopMenuType)Math.Clamp(n, 0, 3)]) as KiArena.Game.Menus.Shop.ShopMenu)?.SetBackMenu(GlobalInfo.UIMenuMain);
+                break;
+            case "pack":
+                // The end-of-battle offer open, two ads watched toward it.
+                profile.IsActivePackAds = true;
+                profile.CurrentWatchPackAds = 2;
+                CanvasManager.Push(GlobalInfo.UIPopupIAPPack, [argument.Length > 0 ? argument : "finalepack", GlobalInfo.UIMenuMain]);
+                break;
             default:
                 break;
         }

@@ -87,7 +87,11 @@ public sealed class DataLinks : IDataAnalytics, IDataAds, IDataScreens, IDataDai
 
     public bool IsTouching => Input.GetMouseButton(MouseButton.Left);
 
-    public void RefreshFighterPrices() => FighterPricesChanged?.Invoke();
+    public void RefreshFighterPrices()
+    {
+        (CanvasManager.GetMenu(KiArena.Game.Menus.Shop.ShopMenu.Identifier, false) as KiArena.Game.Menus.Shop.ShopMenu)?.RefreshHeroPrice();
+        FighterPricesChanged?.Invoke();
+    }
 
     public void UpdateCasinoPercentage(int[] rates) => CasinoPercentage?.Invoke(rates);
 

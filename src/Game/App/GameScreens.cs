@@ -12,6 +12,7 @@ public static class GameScreens
         MenuScreens.Register();
         KiArena.Game.Rewards.Screens.RewardScreens.Register();
         KiArena.Game.Menus.Fighters.FighterScreens.Register();
+        KiArena.Game.Menus.Shop.ShopScreens.Register();
         KiArena.Game.Battle.BattleScene.Register();
     }
 }

@@ -94,7 +94,7 @@ public sealed partial class MainMenu
                 break;
             case PromoBonusType.FreeCoin:
             case PromoBonusType.FreeDiamond:
-                ChangeTo(GlobalInfo.UIMenuShop, [mCurrentBonusPromoType == PromoBonusType.FreeCoin ? 1 : 2]);
+                OpenShop([mCurrentBonusPromoType == PromoBonusType.FreeCoin ? Shop.ShopMenu.eShopMenuType.Gold : Shop.ShopMenu.eShopMenuType.Diamond]);
                 break;
             case PromoBonusType.AdsDiamond:
                 CanvasManager.Push("Popup/AdsDiamondPopup", null);

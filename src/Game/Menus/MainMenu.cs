@@ -123,7 +123,11 @@ public sealed partial class MainMenu : BaseUIMenu
         }
         mBound = true;
         StartButton?.OnClick.AddListener(OnStartClicked);
-        ShopButton?.OnClick.AddListener(() => Open(GlobalInfo.UIMenuShop, closeSelf: true));
+        ShopButton?.OnClick.AddListener(() =>
+        {
+            MenuSounds.Click();
+            OpenShop(null);
+        });
         DailyTask?.OnClick.AddListener(() => Open(GlobalInfo.UIPopupDailyTask, closeSelf: false));
         CasinoButton?.OnClick.AddListener(() => Open(GlobalInfo.UIMenuCasino, closeSelf: false));
         SettingButton?.OnClick.AddListener(() => Open(GlobalInfo.UIPopupSetting, closeSelf: false));
@@ -143,6 +147,12 @@ public sealed partial class MainMenu : BaseUIMenu
         {
             ChangeTo(GlobalInfo.UIMenuGameMode);
         }
+    }
+
+    /// <summary>Opens the shop (on a tab, or on the one it showed last) with Back leading here.</summary>
+    internal void OpenShop(object[]? tab)
+    {
+        (ChangeTo(GlobalInfo.UIMenuShop, tab) as Shop.ShopMenu)?.SetBackMenu(GlobalInfo.UIMenuMain);
     }
 
     private void Open(string identifier, bool closeSelf)

@@ -118,20 +118,45 @@ public sealed partial class GameData
         {
             return false;
         }
-        // A currency pack is one whose name says so ("goldpack1", "diamondpack2").
-        var name = variant.PackageName ?? "";
-        var factor = (name.Contains("diamondpack", StringComparison.Ordinal) || name.Contains("goldpack", StringComparison.Ordinal)) && GetPurchaseTime(pack) == 0 ? 2 : 1;
+        Promo.adsWatched[pack] = 0;
+        GrantPack(variant, location);
+        return true;
+    }
+
+    /// <summary>
+    /// Grants a pack unlocked by the end-of-battle ad offer, by the same rules as the timed offer's grant:
+    /// its rewards in list order, the grant counted, "ADS_PACK_PURCHASE" reported, ownership rebuilt and
+    /// the pack-refresh event raised. False, with nothing granted, for a pack the catalogue does not hold.
+    /// </summary>
+    public bool UnlockPack(string pack, string location)
+    {
+        if (GameIAP.I.GetPack(pack) is not { } variant)
+        {
+            Log.Warning($"[GameData] the pack \"{pack}\" is not in the catalogue; nothing is granted");
+            return false;
+        }
+        GrantPack(variant, location);
+        return true;
+    }
+
+    /// <summary>True for a currency pack ("goldpack…", "diamondpack…") never granted: its gold and diamonds pay double.</summary>
+    public bool IsFirstCurrencyPack(string pack) =>
+        (pack.Contains("diamondpack", StringComparison.Ordinal) || pack.Contains("goldpack", StringComparison.Ordinal)) && GetPurchaseTime(pack) <= 0;
+
+    private void GrantPack(PackageInfo variant, string location)
+    {
+        var iap = GameIAP.I;
+        var pack = variant.PackageName ?? "";
+        var factor = IsFirstCurrencyPack(pack) ? 2 : 1;
         foreach (var reward in variant.Rewards ?? [])
         {
             GrantPackReward(iap, reward, factor, location);
         }
         PurchasePackage(pack);
-        Promo.adsWatched[pack] = 0;
         GameDataLinks.Analytics?.TrackAdsPack(pack);
         iap.UpdateOwnedPack();
         GameIAP.RaiseRefreshed();
         DataChanged = true;
-        return true;
     }
 
     private void GrantPackReward(GameIAP iap, RewardInfo? reward, int factor, string location)

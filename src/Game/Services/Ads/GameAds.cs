@@ -9,6 +9,7 @@ using KiArena.Game.Data.Cloud;
 using KiArena.Game.Data.Profile;
 using KiArena.Game.Data.Tables;
 using KiArena.Game.Framework.UI;
+using KiArena.Game.Menus.Shop;
 
 namespace KiArena.Game.Services.Ads;
 
@@ -61,15 +62,12 @@ public sealed class GameAds : AdsManager
         if (unlocked >= 0)
         {
             StartRoutine(CRClaimCharTotalRewardThread(unlocked));
-            if (CanvasManager.GetMenu("ShopMenu", false) is { } shop && shop.GameObject.ActiveInHierarchy)
+            if (CanvasManager.GetMenu(ShopMenu.Identifier, false) is ShopMenu shop && shop.GameObject.ActiveInHierarchy)
             {
-                ShopRefresh?.Invoke(shop);
+                shop.UpdateTabHeroes();
             }
         }
     }
-
-    /// <summary>The shop's fighter-tab refresh, set by the shop screen.</summary>
-    public static Action<BaseUIMenu>? ShopRefresh { get; set; }
 
     private IEnumerator CRClaimCharTotalRewardThread(int id)
     {

@@ -62,11 +62,11 @@ public sealed partial class GameTracking
 
     public static void ExitPolicy() => I.TrackEvent("EXIT_POLICY");
 
-    public void TrackAdsPackRequest(string pack, string location) => TrackEvent("ADS_PACK_REQUEST", new Dictionary<string, object?> { ["name"] = pack, ["location"] = location });
+    public static void TrackAdsPackRequest(string pack, string location) => Send("ADS_PACK_REQUEST", new() { ["name"] = pack, ["location"] = location });
 
-    public void TrackAdsPackImpression(string pack, string location) => TrackEvent("ADS_PACK_IMPRESSION", new Dictionary<string, object?> { ["name"] = pack, ["location"] = location });
+    public static void TrackAdsPackImpression(string pack, string location) => Send("ADS_PACK_IMPRESSION", new() { ["name"] = pack, ["location"] = location });
 
-    public void TrackAdsPack(string pack) => TrackEvent("ADS_PACK_PURCHASE", new Dictionary<string, object?> { ["name"] = pack });
+    public static void TrackAdsPack(string pack) => Send("ADS_PACK_PURCHASE", new() { ["name"] = pack });
 
     /// <summary>Raises the profile's session number and reports the new number.</summary>
     public static void TrackGameSession()

@@ -1,0 +1,238 @@
+using System.Collections;
+using System.Numerics;
+using KiArena.Engine.Core;
+using KiArena.Engine.Tweening;
+using KiArena.Engine.UI;
+using KiArena.Game.Data;
+using KiArena.Game.Data.Profile;
+using KiArena.Game.Framework.UI;
+using KiArena.Game.UI;
+using KiArena.Game.UI.Effects;
+
+namespace KiArena.Game.Menus.Shop;
+
+/// <summary>
+/// The pack offer popup ("Popup/IAPPackPopup"): one pack with its picture, its discount and the button of the
+/// ad offer that applies (the end-of-battle offer while it is open, else the timed offer), with previous and
+/// next buttons through the packs still to get. Push parameters: [pack name, identifier of the opening screen
+/// (optional: the ad location's host), action run after Back (optional)].
+/// </summary>
+public sealed class IAPPackPopup : BaseUIMenu
+{
+    public const string Identifier = GlobalInfo.UIPopupIAPPack;
+
+    /// <summary>The previous and next order: the same packs as the shop's Packs tab.</summary>
+    public static readonly string[] sPackList = PackOffer.Packs;
+
+    public Text? TitleText;
+    public Image? PackImage;
+    public Text? DescriptionText;
+    public Button? ButtonBack;
+    public Text? PromoPercentText;
+    public Text? FakePromoPriceText;
+    public Button? NextPackButton;
+    public Button? PreviousPackButton;
+    public Button? ButtonAds;
+    public Text? AdsPriceText;
+
+    /// <summary>Pre-ad countdowns: [0] the timed offer, [1] the end-of-battle offer.</summary>
+    public EffectTimeCounterAds?[] LoadingIconAds = new EffectTimeCounterAds?[2];
+
+    public Button? PackAdsNewButton;
+    public Text? AdsPriceNewText;
+
+    /// <summary>The end-of-battle offer table; the registry's when the template sets none.</summary>
+    public ConfigAdsPackIAP? configAdsPackIAP;
+
+    private string mPackName = "";
+    private Action? mNoCallback;
+    private int mCurrentPackId;
+    private string? mParentMenu;
+    private ConfigAdsPackIAPRecord? currentConfigAds;
+
+    public IAPPackPopup() => _UILayer = eUILayer.Popup;
+
+    public string PackName => mPackName;
+
+    public int CurrentPackId => mCurrentPackId;
+
+    private string Location => PackOffer.Location(mParentMenu ?? UIIdentifier);
+
+    protected override void Awake()
+    {
+        _UILayer = eUILayer.Popup;
+        base.Awake();
+        configAdsPackIAP ??= GlobalInfo.GetConfigAdsPackIAP;
+        ButtonBack?.OnClick.AddListener(() => Press(UISound.Back, Back));
+        ButtonAds?.OnClick.AddListener(() => Press(UISound.Click, () => StartRoutine(TimedAd())));
+        PackAdsNewButton?.OnClick.AddListener(() => Press(UISound.Click, () => StartRoutine(EndGameAd())));
+        NextPackButton?.OnClick.AddListener(() => Press(UISound.Click, () => Step(1)));
+        PreviousPackButton?.OnClick.AddListener(() => Press(UISound.Click, () => Step(sPackList.Length - 1)));
+    }
+
+    public override void Init(object[]? initParams)
+    {
+        base.Init(initParams);
+        mPackName = initParams is { Length: > 0 } && initParams[0] is string pack ? pack : mPackName;
+        mParentMenu = initParams is { Length: > 1 } && initParams[1] is string opener && opener.Length > 0 ? opener : null;
+        var index = Array.IndexOf(sPackList, mPackName);
+        if (index >= 0)
+        {
+            mCurrentPackId = index;
+        }
+        var offered = sPackList.Count(PackOffer.IsOffered);
+        UpdateUI();
+        mNoCallback = initParams is { Length: > 2 } ? initParams[2] as Action : null;
+        NextPackButton?.GameObject.SetActive(offered > 1);
+        PreviousPackButton?.GameObject.SetActive(offered > 1);
+    }
+
+    /// <summary>Closes the popup only (the back action is Back's).</summary>
+    public override void Pop() => CanvasManager.PopSelf(this, false);
+
+    /// <summary>The back key presses Back.</summary>
+    public override void HandleSafeChoice() => ButtonBack?.Click();
+
+    /// <summary>Shows the current pack: title, picture (settling from 1.1× to 1), discount, and the offer that applies.</summary>
+    public void UpdateUI()
+    {
+        var info = GameIAP.I.GetPack(mPackName);
+        if (info == null)
+        {
+            Log.Once(LogLevel.Warning, "pack-popup:" + mPackName, $"IAPPackPopup: the pack \"{mPackName}\" is not in the catalogue");
+        }
+        ShopCharacterItem.SetText(TitleText, info?.Title ?? "");
+        ShopCharacterItem.SetText(DescriptionText, info?.Description ?? "");
+        if (PackImage != null)
+        {
+            PackImage.Sprite = info != null ? ShopArt.Pack(info) : null;
+            PackImage.Transform.LocalScale = new Vector2(1.1f);
+            PackImage.Transform.DOScale(Vector2.One, 0.3f).SetEase(Ease.InOutExpo);
+        }
+        var percent = GameIAP.GetPackPercentOff(mPackName);
+        ShopCharacterItem.SetText(PromoPercentText, PackOffer.PercentText(percent));
+        currentConfigAds = PackOffer.EndGameRecord(mPackName, configAdsPackIAP);
+        if (currentConfigAds != null && GameData.I.IsActivePackAds)
+        {
+            ButtonAds?.GameObject.SetActive(false);
+            PackAdsNewButton?.GameObject.SetActive(true);
+            IAPStoreItem.ShowRow(FakePromoPriceText, false);
+            IAPStoreItem.ShowRow(PromoPercentText, false);
+            ShopCharacterItem.SetText(AdsPriceNewText, PackOffer.EndGameWatchText(currentConfigAds));
+        }
+        else if (PackOffer.IsTimedOfferOpen(mPackName))
+        {
+            ButtonAds?.GameObject.SetActive(true);
+            PackAdsNewButton?.GameObject.SetActive(false);
+            IAPStoreItem.ShowRow(FakePromoPriceText, true);
+            IAPStoreItem.ShowRow(PromoPercentText, true);
+            ShopCharacterItem.SetText(FakePromoPriceText, PackOffer.WasText(PackOffer.TimedPrice(mPackName), percent));
+            ShopCharacterItem.SetText(AdsPriceText, PackOffer.TimedWatchText(mPackName));
+        }
+        else
+        {
+            ButtonAds?.GameObject.SetActive(false);
+            PackAdsNewButton?.GameObject.SetActive(false);
+            IAPStoreItem.ShowRow(FakePromoPriceText, false);
+            IAPStoreItem.ShowRow(PromoPercentText, percent > 0);
+        }
+    }
+
+    /// <summary>
+    /// Steps through the pack list by <paramref name="step"/> (1 forward, length − 1 back), wrapping, to the
+    /// next pack still to get (not in the ownership table, or not owned); after a full turn it stays.
+    /// </summary>
+    public void Step(int step)
+    {
+        var n = sPackList.Length;
+        for (var tries = 0; tries < n; tries++)
+        {
+            mCurrentPackId = (mCurrentPackId + step) % n;
+            var name = sPackList[mCurrentPackId];
+            if (!GameIAP.I.IAPPackOwnedList.TryGetValue(name, out var owned) || !owned)
+            {
+                break;
+            }
+        }
+        mPackName = sPackList[mCurrentPackId];
+        UpdateUI();
+    }
+
+    private void Back()
+    {
+        var callback = mNoCallback;
+        mNoCallback = null;
+        Pop();
+        try
+        {
+            callback?.Invoke();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "IAPPackPopup: the action after Back");
+        }
+    }
+
+    private void Press(UISound sound, Action action)
+    {
+        UISounds.Play(sound);
+        if (!GlobalInfo.IsLockInput)
+        {
+            action();
+        }
+    }
+
+    private IEnumerator TimedAd()
+    {
+        var pack = mPackName;
+        var location = Location;
+        var showing = ShowingId;
+        return PackOffer.RunAd(LoadingIconAds[0], pack, location, watched =>
+        {
+            if (!watched)
+            {
+                return;
+            }
+            var granted = PackOffer.WatchedTimed(pack, location);
+            if (!IsSameShowing(showing))
+            {
+                return;
+            }
+            if (granted)
+            {
+                Pop();
+            }
+            else
+            {
+                UpdateUI();
+            }
+        });
+    }
+
+    private IEnumerator EndGameAd()
+    {
+        var record = currentConfigAds;
+        var location = Location;
+        var showing = ShowingId;
+        return PackOffer.RunAd(LoadingIconAds[1], mPackName, location, watched =>
+        {
+            if (!watched || record == null)
+            {
+                return;
+            }
+            var granted = PackOffer.WatchedEndGame(record, location);
+            if (!IsSameShowing(showing))
+            {
+                return;
+            }
+            if (granted)
+            {
+                Pop();
+            }
+            else
+            {
+                UpdateUI();
+            }
+        });
+    }
+}
