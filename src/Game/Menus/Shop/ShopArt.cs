@@ -89,7 +89,6 @@ public static class ShopArt
     /// <summary>A chest with a rounded lid, a gold band and lock, and light spilling from under the lid.</summary>
     private static void DrawChest(IconPainter g, Color light, Color main, Color dark)
     {
-        g.Fill(Circle(0, 0.12f, 0.78f), Palette.GoldLight.WithAlpha(0.35f), Palette.Gold.WithAlpha(0f), outlined: false);
         g.Fill(Box(-0.74f, -0.72f, 0.74f, 0.12f, 0.08f), main, dark);
         g.Fill(Ellipse(0, 0.12f, 0.74f, 0.42f), light, main);
         g.Fill(Box(-0.78f, 0.02f, 0.78f, 0.16f, 0.04f), Palette.GoldLight, Palette.GoldDark);

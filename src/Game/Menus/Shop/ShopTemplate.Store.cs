@@ -55,6 +55,7 @@ public static partial class ShopTemplate
         var (button, counter) = RewardUI.AdButton(rect.Transform, "PackButton", IAPStoreAdsItem.WatchLabel, new Vector2(size.X - 60, 104), new Vector2(0, BottomY(size)));
         item.PackButton = button;
         item.ButtonText = UIBuild.LabelOf(button);
+        item.ButtonText?.FontSize = UITheme.BodySize;
         item.LoadingIconAds = counter;
         title.Color = Palette.SuccessLight;
         return item;
@@ -135,11 +136,11 @@ public static partial class ShopTemplate
     /// <summary>The entry's big picture on a soft glow.</summary>
     private static Image Picture(Transform parent, Icon icon, Vector2 size)
     {
-        var glow = UIBuild.Rect(parent, "Glow", new Vector2(330, 330), new Vector2(0, (size.Y / 2) - 250)).GameObject.AddComponent<Image>();
+        var glow = UIBuild.Rect(parent, "Glow", new Vector2(320, 320), new Vector2(0, (size.Y / 2) - 262)).GameObject.AddComponent<Image>();
         glow.Sprite = new KiArena.Engine.Rendering.Sprite(KiArena.Engine.Rendering.TextureFactory.Glow(128, Palette.Gold, 2f), pixelsPerUnit: 1f);
         glow.Color = KiArena.Engine.Rendering.Color.White.WithAlpha(0.4f);
         glow.RaycastTarget = false;
-        return UIBuild.Icon(parent, "PackIcon", icon, 250, new Vector2(0, (size.Y / 2) - 250));
+        return UIBuild.Icon(parent, "PackIcon", icon, 220, new Vector2(0, (size.Y / 2) - 262));
     }
 
     private static Text Amount(Transform parent, Vector2 size)

@@ -28,9 +28,10 @@ public static partial class ShopTemplate
     {
         var (root, menu) = MenuLayout.Root<ShopMenu>("ShopMenu");
         MenuLayout.Backdrop(root.Transform, Palette.IndigoMid);
-        MenuLayout.Header(root.Transform, "SHOP");
+        // The title ribbon steps left to leave the currency bar room.
+        MenuLayout.Header(root.Transform, "SHOP").Transform.Parent!.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-70, 468);
         menu.BackButton = MenuLayout.Back(root.Transform);
-        KiArena.Game.Rewards.Screens.RewardUI.CurrencyBar(root.Transform, new Vector2(640, 468), UIBuild.Rect(root.Transform, "JumpArea", new Vector2(600, 400), new Vector2(0, 0)));
+        KiArena.Game.Rewards.Screens.RewardUI.CurrencyBar(root.Transform, new Vector2(650, 468), UIBuild.Rect(root.Transform, "JumpArea", new Vector2(600, 400), new Vector2(0, 0)));
 
         for (var i = 0; i < TabNames.Length; i++)
         {
