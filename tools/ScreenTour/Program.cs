@@ -22,7 +22,10 @@ public static class Program
         var scene = args.Length > 0 ? args[0] : "main";
         var argument = args.Length > 1 ? args[1] : "";
         SeedProfile();
-        return new DesktopHost(new DesktopHostOptions { QuitAfterSeconds = 14 }).Run(() =>
+        var size = (Environment.GetEnvironmentVariable("KIARENA_SHOT_SCREEN") ?? "1280x720").Split('x');
+        var width = size.Length == 2 && int.TryParse(size[0], out var w) ? w : 1280;
+        var height = size.Length == 2 && int.TryParse(size[1], out var h) ? h : 720;
+        return new DesktopHost(new DesktopHostOptions { QuitAfterSeconds = 14, Width = width, Height = height }).Run(() =>
         {
             GameBoot.Start(interactive: true);
             new GameObject("ScreenTour").AddComponent<TourDriver>().Setup(scene, argument);
