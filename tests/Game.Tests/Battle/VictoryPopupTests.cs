@@ -74,6 +74,24 @@ public sealed class VictoryPopupTests : IDisposable
     }
 
     [Fact]
+    public void With_the_pre_ad_countdown_the_video_waits_its_seconds_with_the_input_locked()
+    {
+        var (kit, popup) = Won(ads: true);
+        GlobalInfo.IsAdsTimeCounter = true;
+        GlobalInfo.TimeAdsCounter = 2;
+        Network!.Outcomes.Enqueue(ScriptedAdOutcome.Watched);
+        popup.ButtonAds!.Click();
+        Assert.True(popup.LoadingIconAds[0]!.IsCounting);
+        Assert.True(GlobalInfo.IsLockInput);
+        kit.Seconds(1f);
+        Assert.DoesNotContain(Network.Calls, c => c.StartsWith("show-rewarded", StringComparison.Ordinal));
+        kit.Seconds(1.5f);
+        Assert.False(GlobalInfo.IsLockInput);
+        Assert.Contains(Network.Calls, c => c.StartsWith("show-rewarded", StringComparison.Ordinal));
+        kit.WaitForPopup<RewardPopup>("Popup/RewardPopup");
+    }
+
+    [Fact]
     public void Skip_leaves_without_a_reward_and_the_back_key_presses_it()
     {
         var (kit, popup) = Won();

@@ -204,9 +204,13 @@ public partial class WinPopup : BaseUIMenu
     {
         if (GlobalInfo.IsAdsTimeCounter)
         {
+            // Only a shown widget counts: a hidden one would never release the input lock.
             foreach (var counter in LoadingIconAds)
             {
-                counter?.UpdateCheckTimeCounter();
+                if (counter != null && counter.GameObject.ActiveInHierarchy)
+                {
+                    counter.UpdateCheckTimeCounter();
+                }
             }
 
             yield return Wait.Seconds(GlobalInfo.TimeAdsCounter);

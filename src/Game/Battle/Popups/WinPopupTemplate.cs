@@ -57,11 +57,14 @@ internal static class WinPopupTemplate
         popup.Amount = PopupKit.Caption(amountRow.Transform, "Amount", "", 76, new Vector2(600, 90), Vector2.Zero, Palette.GoldLight);
         popup.NameCharText = PopupKit.Caption(area.Transform, "NameCharText", "", UITheme.HeadingSize, new Vector2(600, 70), new Vector2(0, -150), Palette.Text);
 
-        popup.ButtonAds = UIBuild.Button(panel.Transform, "ButtonAds", "", ButtonStyle.Success, new Vector2(480, UITheme.ButtonHeight), new Vector2(0, -245), Icon.AdVideo);
+        var (ads, adsCounter) = Rewards.Screens.RewardUI.AdButton(panel.Transform, "ButtonAds", "", new Vector2(480, UITheme.ButtonHeight), new Vector2(0, -245));
+        popup.ButtonAds = ads;
         popup.AdsRewardText = UIBuild.LabelOf(popup.ButtonAds);
         popup.ButtonNormal = UIBuild.Button(panel.Transform, "ButtonNormal", "Claim", ButtonStyle.Primary, new Vector2(480, UITheme.ButtonHeight), new Vector2(0, -245));
         var requireHolder = UIBuild.Rect(panel.Transform, "RequireAds", new Vector2(480, UITheme.ButtonHeight), new Vector2(0, -245));
-        popup.ButtonRequireAds = UIBuild.Button(requireHolder.Transform, "ButtonRequireAds", "Watch", ButtonStyle.Success, new Vector2(480, UITheme.ButtonHeight), default, Icon.AdVideo);
+        var (require, requireCounter) = Rewards.Screens.RewardUI.AdButton(requireHolder.Transform, "ButtonRequireAds", "Watch", new Vector2(480, UITheme.ButtonHeight), default);
+        popup.ButtonRequireAds = require;
+        popup.LoadingIconAds = [adsCounter, requireCounter];
         requireHolder.GameObject.SetActive(false);
         popup.ButtonSkip = UIBuild.Button(panel.Transform, "ButtonSkip", "Skip", ButtonStyle.Neutral, new Vector2(300, 90), new Vector2(0, -375));
         // Keyboard and gamepad: the popup's own choice of focus, else this one.
