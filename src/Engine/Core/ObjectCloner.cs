@@ -23,20 +23,30 @@ public static partial class ObjectCloner
     /// <summary>A deep copy of a plain record (or array or list of them).</summary>
     public static T DeepCopy<T>(T value) => (T)CopyValue(value, null)!;
 
+    // The maps of original to copy and the component pairs of a copy in progress, reused from one copy
+    // to the next (a stack, should a constructor run during a copy make a copy of its own).
+    private static readonly Stack<(Dictionary<object, object> Map, List<(Component, Component)> Pairs)> Scratch = new();
+
     internal static GameObject InstantiateHierarchy(GameObject original, Transform? parent, bool worldPositionStays, Vector2? worldPosition = null)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var (map, pairs) = Scratch.Count > 0 ? Scratch.Pop() : (new Dictionary<object, object>(ReferenceEqualityComparer.Instance), new List<(Component, Component)>());
         GameObject copy;
-        using (ObjectModel.BeginTemplate())
+        try
         {
-            copy = CloneStructure(original, map);
-        }
-        foreach (var (source, target) in map.ToArray())
-        {
-            if (source is Component sc && target is Component tc && sc is not Transform)
+            using (ObjectModel.BeginTemplate())
             {
-                CopyFields(sc, tc, map);
+                copy = CloneStructure(original, map, pairs);
             }
+            foreach (var (source, target) in pairs)
+            {
+                CopyFields(source, target, map);
+            }
+        }
+        finally
+        {
+            map.Clear();
+            pairs.Clear();
+            Scratch.Push((map, pairs));
         }
         // Place it: template copies are detached until here.
         copy.isTemplate = false;
@@ -70,7 +80,7 @@ public static partial class ObjectCloner
         return copy;
     }
 
-    private static GameObject CloneStructure(GameObject source, Dictionary<object, object> map)
+    private static GameObject CloneStructure(GameObject source, Dictionary<object, object> map, List<(Component, Component)> pairs)
     {
         var copy = new GameObject(source.Name) { Layer = source.Layer, Tag = source.Tag };
         if (!source.ActiveSelf)
@@ -92,6 +102,7 @@ public static partial class ObjectCloner
             cc.Enabled = c.Enabled;
             copy.components.Add(cc);
             map[c] = cc;
+            pairs.Add((c, cc));
         }
         foreach (var child in source.Transform.children)
         {
@@ -99,7 +110,7 @@ public static partial class ObjectCloner
             {
                 continue;
             }
-            var childCopy = CloneStructure(child.GameObject, map);
+            var childCopy = CloneStructure(child.GameObject, map, pairs);
             childCopy.Transform.AttachRaw(copy.Transform);
         }
         return copy;
@@ -180,6 +191,13 @@ public static partial class ObjectCloner
         {
             var array = (Array)value;
             var elementType = type.GetElementType()!;
+            if (type.GetArrayRank() == 1 && CopiedAsIs(elementType))
+            {
+                // Numbers, colours, vectors: a plain copy of the elements, without boxing each one.
+                var values = (Array)array.Clone();
+                map?.Add(value, values);
+                return values;
+            }
             var copy = Array.CreateInstance(elementType, array.Length);
             map?.Add(value, copy);
             for (var i = 0; i < array.Length; i++)
@@ -235,6 +253,11 @@ public static partial class ObjectCloner
 
     private static void CopyRecordFields(object source, object target, Dictionary<object, object>? map)
     {
+        if (!source.GetType().IsValueType && CopierOf(source.GetType()) is { } copier)
+        {
+            copier(source, target, map);
+            return;
+        }
         foreach (var field in SerialisedFields(source.GetType()))
         {
             field.SetValue(target, CopyValue(field.GetValue(source), map));
