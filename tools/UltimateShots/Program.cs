@@ -61,6 +61,7 @@ public sealed class Driver : Component
         GameManager.P1FighterID = [fighter];
         GameManager.P2FighterID = [int.Parse(Args[2])];
         GameData.I.CurrentGameMode = GameMode.TRAINING;
+        GameData.I.IsDoneTutorialInGame = true;
         yield return Wait.Realtime(0.5f);
         CanvasManager.Push(GlobalInfo.UIMenuPreBattle, null);
         while (BattleManager.I is not { IsFighting: true })

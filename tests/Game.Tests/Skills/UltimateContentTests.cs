@@ -48,6 +48,7 @@ public sealed class UltimateContentTests
                 r.CheckCollider!.isCircleCollider = false;
                 r.CheckMove!.isMove = true;
                 r.CheckMove.moveSpeed = 300;
+                r.CheckMoveBezierReturnBack!.isMoveBezierReturnBack = true;
             })];
         }), UltimateKit.Phase("ultimate_skill_start", extra: 1)], c => c.CheckStateManager.CheckBasicState!.isDash = true);
         info.ultimateMoveData.projectiles = [new Projectile { prefab = path, isAutoDestroy = true }];
@@ -61,6 +62,7 @@ public sealed class UltimateContentTests
         Assert.Contains("moves at speed 0", lines);
         Assert.Contains("dashes, pulls or runs at speed 0", lines);
         Assert.Contains("asks for a box collider", lines);
+        Assert.Contains("return-curve timeScaleAnim 0", lines);
     }
 
     /// <summary>A fight whose player has only <paramref name="form"/>, full KI, at these positions.</summary>

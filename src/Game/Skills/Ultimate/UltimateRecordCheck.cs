@@ -155,6 +155,16 @@ public static class UltimateRecordCheck
             problems.Add($"{where} stops dead on contact (multi-hit percentMoveSlow 0)");
         }
 
+        if (r.CheckMoveBezierReturnBack is { isMoveBezierReturnBack: true, timeScaleAnim: 0 })
+        {
+            problems.Add($"{where} curves back with its animation stopped (return-curve timeScaleAnim 0)");
+        }
+
+        if (r.CheckMoveBezierForce is { isMoveBezierForce: true, timeScaleAnim: 0 })
+        {
+            problems.Add($"{where} curves off with its animation stopped (force-curve timeScaleAnim 0)");
+        }
+
         var circle = r.CheckCollider?.isCircleCollider ?? false;
         if ((bullet.collider2D is CircleCollider2D) != circle || bullet.collider2D is not (CircleCollider2D or BoxCollider2D))
         {
