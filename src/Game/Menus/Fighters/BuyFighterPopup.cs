@@ -142,15 +142,8 @@ public sealed class BuyFighterPopup : BaseUIMenu
     /// </summary>
     private void OnYes()
     {
-        UISounds.Play(UISound.Click);
-        if (GlobalInfo.IsLockInput || mConfig == null)
+        if (!ReadyToUnlock(out var id) || mConfig == null)
         {
-            return;
-        }
-        var id = mConfig.id;
-        if (GameData.I.IsUnlockedFighter(id))
-        {
-            Pop();
             return;
         }
         var diamonds = mConfig.price_type == CurrencyType.DIAMOND;
@@ -180,15 +173,8 @@ public sealed class BuyFighterPopup : BaseUIMenu
 
     private void OnAds()
     {
-        UISounds.Play(UISound.Click);
-        if (GlobalInfo.IsLockInput || mConfig == null)
+        if (!ReadyToUnlock(out var id))
         {
-            return;
-        }
-        var id = mConfig.id;
-        if (GameData.I.IsUnlockedFighter(id))
-        {
-            Pop();
             return;
         }
         StartRoutine(RewardedAdFlow.Run(LoadingIconAds, Identifier, "hero_" + id, watched =>
@@ -204,6 +190,26 @@ public sealed class BuyFighterPopup : BaseUIMenu
                 Granted(id);
             }
         }));
+    }
+
+    /// <summary>
+    /// The click of Yes and of the ad button: true when the offered fighter may be unlocked now. Nothing
+    /// while input is locked; a fighter unlocked meanwhile just closes the popup.
+    /// </summary>
+    private bool ReadyToUnlock(out int id)
+    {
+        UISounds.Play(UISound.Click);
+        id = mConfig?.id ?? -1;
+        if (GlobalInfo.IsLockInput || mConfig == null)
+        {
+            return false;
+        }
+        if (GameData.I.IsUnlockedFighter(id))
+        {
+            Pop();
+            return false;
+        }
+        return true;
     }
 
     private void Granted(int id)
