@@ -131,6 +131,7 @@ public sealed partial class TutorialCanvas : BaseUIComp
         TutorialText.Content = ScaleSizeTags(message);
         KeyHintText.Content = keyHint;
         KeyHintText.GameObject.SetActive(keyHint.Length > 0);
+        CentreMessage(keyHint.Length == 0);
         SkipButton.GameObject.SetActive(true);
     }
 
@@ -188,7 +189,12 @@ public sealed partial class TutorialCanvas : BaseUIComp
         MC.GameObject.SetActive(true);
         TutorialText.Content = ScaleSizeTags(content);
         KeyHintText.GameObject.SetActive(false);
+        CentreMessage(true);
     }
+
+    /// <summary>The message sits in the middle of the bubble alone, or above the key line.</summary>
+    private void CentreMessage(bool alone) =>
+        TutorialText.RectTransform.AnchoredPosition = new Vector2(0, alone ? 0 : 30);
 
     public void StatusActiveIgnoreImage(bool status)
     {

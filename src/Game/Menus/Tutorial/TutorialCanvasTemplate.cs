@@ -37,7 +37,10 @@ public static class TutorialCanvasTemplate
         for (var i = 0; i < holes.Length; i++)
         {
             var hole = UIBuild.Rect(root.Transform, "Mask" + i, new Vector2(200));
-            hole.GameObject.AddComponent<TutorialHoleFrame>().RaycastTarget = false;
+            var frame = hole.GameObject.AddComponent<TutorialHoleFrame>();
+            frame.RaycastTarget = false;
+            // Hole 1 only marks the arena: it stays faint so the fighters read first.
+            frame.Alpha = i == 0 ? 1f : 0.35f;
             holes[i] = hole;
         }
         for (var i = 0; i < hands.Length; i++)
