@@ -135,6 +135,8 @@ public sealed class PauseAndLeaveTests : IDisposable
         var pause = (PausePopup)CanvasManager.IsSpecificUIShown("Popup/PausePopup")!;
 
         pause.ButtonExit!.Click();
+        pause.Exit();
+        Assert.Single(CanvasManager.OpenScreens(eUILayer.Popup), m => m.UIIdentifier == "Popup/MessagePopup");
         var question = Assert.IsType<MessagePopup>(CanvasManager.IsSpecificUIShown("Popup/MessagePopup"));
         Assert.Equal("Quit Tournament", question.PopupTitleText!.Content);
         Assert.Equal("You will lose if you quit now.\nAre you sure?", question.ContentText!.Content);

@@ -111,14 +111,19 @@ public sealed class StoryVictoryTests : IDisposable
         var firstManager = BattleKit.Manager;
         var started = BattleExit.Started;
 
-        if (next)
+        for (var press = 0; press < 2; press++)
         {
-            popup.OnNextClicked();
+            if (next)
+            {
+                popup.OnNextClicked();
+            }
+            else
+            {
+                popup.OnRebornClicked();
+            }
         }
-        else
-        {
-            popup.OnRebornClicked();
-        }
+
+        Assert.Single(CanvasManager.OpenScreens(eUILayer.Popup), m => m.UIIdentifier == "Popup/AdsMessagePopup");
 
         // Gold asks whether to double it: No claims it plainly.
         var dialog = kit.WaitForPopup<KiArena.Game.Rewards.Popups.AdsMessagePopup>("Popup/AdsMessagePopup");

@@ -192,6 +192,12 @@ public partial class PausePopup : BaseUIMenu
 
     private void AskQuitTournament()
     {
+        if (CanvasManager.IsSpecificUIShown(GlobalInfo.UIPopupMessage) != null)
+        {
+            // The question is already up (a second press): one is enough.
+            return;
+        }
+
         var message = CanvasManager.Push(GlobalInfo.UIPopupMessage, ["Quit Tournament", "You will lose if you quit now.\nAre you sure?", null!, (Action)QuitTournament]) as MessagePopup;
         // The game's time is stopped, so the message must not wait for a scaled pop-in.
         message?.TurnOnOffEffectSaclePopup(false);

@@ -53,7 +53,8 @@ public partial class WinStoryPopup
 
     private void Go(Action next)
     {
-        if (!IsOpen || PausePopup.sIsUnloadScene)
+        // Nothing while the battle is being left or the claim question of an earlier press is up.
+        if (!IsOpen || PausePopup.sIsUnloadScene || CanvasManager.IsSpecificUIShown(GlobalInfo.UIPopupAdsMessage) != null)
         {
             return;
         }
