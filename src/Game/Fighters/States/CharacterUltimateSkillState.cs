@@ -35,6 +35,9 @@ public class CharacterUltimateSkillState : BasicState
     {
     }
 
+    /// <summary>Height of the arena floor under the fighter, measured on entry; the ground rules of the skills count from it.</summary>
+    public float FloorY { get; private set; }
+
     /// <summary>Id of the current run, drawn on entry; skills copy it at their start.</summary>
     public int SkillId { get; private set; }
 
@@ -104,6 +107,7 @@ public class CharacterUltimateSkillState : BasicState
 
         fighter.PlayAnimation(AnimationIndex.StringToHash(stateData.SkillAnimation ?? ""), false, false);
         atkDirection = fighter.GetOpDirection();
+        FloorY = SkillHits.FloorBelow(fighter.Transform.Position);
         _runStateTime = 0;
         spawnPrepareFxIndex = 0;
         spawnAuraFxIndex = 0;
@@ -239,7 +243,7 @@ public class CharacterUltimateSkillState : BasicState
 
         if (stateData.SkillType == UltimateMoveData.UltimateSKillType.Trap && fighter.Opponent is { } op)
         {
-            obj.Position = new Vector2(op.Transform.Position.X + (entry.offset.X * atkDirection.X), entry.offset.Y);
+            obj.Position = new Vector2(op.Transform.Position.X + (entry.offset.X * atkDirection.X), FloorY + entry.offset.Y);
         }
         else
         {

@@ -17,7 +17,7 @@ namespace KiArena.Game.Skills.Balls;
 /// </summary>
 public sealed class EnergyGlobeControl : BaseSkill
 {
-    /// <summary>The owner lands when its y falls below this height.</summary>
+    /// <summary>The owner lands when its y falls below this height above the floor.</summary>
     public const float GroundHeight = 5f;
 
     private readonly RaycastHit2D[] results = new RaycastHit2D[16];
@@ -104,7 +104,7 @@ public sealed class EnergyGlobeControl : BaseSkill
         }
 
         var op = owner.Opponent;
-        var target = op != null ? new Vector2(op.Transform.Position.X, 1f) : owner.Transform.Position - Vector2.UnitY;
+        var target = op != null ? new Vector2(op.Transform.Position.X, SkillHits.Floor(owner) + 1f) : owner.Transform.Position - Vector2.UnitY;
         moveDirection = SkillHits.Direction(owner.Transform.Position, target, -Vector2.UnitY);
         if (AttackEffect != null)
         {
@@ -129,16 +129,17 @@ public sealed class EnergyGlobeControl : BaseSkill
         owner.physicHandler.ForceUpdateCollision();
         Transform.Position = owner.Transform.Position + offsetWithOwner;
         Scan(big: false);
-        if (owner.Transform.Position.Y < GroundHeight)
+        var ground = SkillHits.Floor(owner) + GroundHeight;
+        if (owner.Transform.Position.Y < ground)
         {
-            owner.Transform.Position = owner.Transform.Position with { Y = GroundHeight };
+            owner.Transform.Position = owner.Transform.Position with { Y = ground };
             landed = true;
             Scan(big: true);
             var fx = owner.effectSpam.SpawnPrefab(ExplodePrefab);
             fx?.GetComponent<BaseSkill>()?.StartSkill(owner);
             if (fx != null)
             {
-                fx.Position = new Vector2(Transform.Position.X, 0);
+                fx.Position = new Vector2(Transform.Position.X, SkillHits.Floor(owner));
             }
 
             ReportToOwner(isEndSkill: true, isHitSuperSkill: false, isLosehitFight: false);

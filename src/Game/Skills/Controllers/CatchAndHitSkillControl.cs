@@ -274,7 +274,7 @@ public sealed class CatchBulletSkill : BaseSkill
             isMove = false;
             var box = results[i].Transform!;
             Transform.SetParent(box, true);
-            Transform.Position = new Vector2(box.Position.X, 0);
+            Transform.Position = new Vector2(box.Position.X, SkillHits.Floor(owner));
             if (controller != null && controller.IsAlive)
             {
                 controller.SetIsStand(true);

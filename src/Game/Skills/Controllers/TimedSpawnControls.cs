@@ -104,7 +104,7 @@ public sealed class ThunderSkillControl : TimedSpawnControl
         }
 
         var op = owner.Opponent;
-        obj.Position = new Vector2(op?.Transform.Position.X ?? Transform.Position.X, 0) + bullet.offset;
+        obj.Position = new Vector2(op?.Transform.Position.X ?? Transform.Position.X, SkillHits.Floor(owner)) + bullet.offset;
         StateSpawn.SetRight(obj, owner.GetOpDirection());
         if (!bullet.isAutoDestroy)
         {

@@ -88,7 +88,7 @@ public sealed class StarDustSkill : BaseSkill
     private void Move()
     {
         Transform.Position += moveDirection * (moveSpeed * Time.DeltaTime);
-        if (hitCollider != null && hitCollider.Bounds.Min.Y <= GroundHeight)
+        if (hitCollider != null && hitCollider.Bounds.Min.Y <= SkillHits.Floor(owner) + GroundHeight)
         {
             Strike(Transform.Position, null);
         }
