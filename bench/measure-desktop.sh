@@ -9,8 +9,8 @@
 # build by build when several are given) so a busy machine weighs on all figures alike.
 #
 #   bench/measure-desktop.sh [RUNS] [GAME...]
-# GAME is a built KiArena executable (default: this tree's Release build, built first); give two to
-# compare a build before a change with one after, side by side. Needs Xvfb; the fight runs
+# GAME is a built KiArena executable (default: this tree's shipped build, published first with
+# ReadyToRun for linux-x64); give two or more to compare builds side by side. Needs Xvfb; the fight runs
 # KIARENA_MEASURE_FIGHT_SECONDS (default 12) after its release.
 set -euo pipefail
 RUNS=${1:-5}
@@ -23,7 +23,11 @@ trap 'kill "$XVFB_PID" 2>/dev/null || true; rm -rf "$WORK"' EXIT
 dotnet build -c Release "$ROOT/src/KiArena" -v q -nologo > "$WORK/build.log" || { cat "$WORK/build.log"; exit 1; }
 dotnet build -c Release "$ROOT/bench/KiArena.Bench" -v q -nologo > "$WORK/build-bench.log" || { cat "$WORK/build-bench.log"; exit 1; }
 GAMES=("$@")
-[ ${#GAMES[@]} -gt 0 ] || GAMES=("$ROOT/src/KiArena/bin/Release/net10.0/KiArena")
+if [ ${#GAMES[@]} -eq 0 ]; then
+    dotnet publish "$ROOT/src/KiArena" -c Release -r linux-x64 --self-contained false -o "$WORK/publish" -v q -nologo > "$WORK/publish.log" \
+        || { cat "$WORK/publish.log"; exit 1; }
+    GAMES=("$WORK/publish/KiArena")
+fi
 
 DISPLAY_NUM=$((90 + RANDOM % 100))
 while [ -e "/tmp/.X11-unix/X$DISPLAY_NUM" ]; do DISPLAY_NUM=$((DISPLAY_NUM + 1)); done
