@@ -39,12 +39,17 @@ for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$DISPLAY_NUM" ] && break; sleep 0.1
 RETURNING="$WORK/returning"
 mkdir -p "$RETURNING"
 KIARENA_DATA_DIR="$RETURNING" dotnet "$ROOT/bench/KiArena.Bench/bin/Release/net10.0/KiArena.Bench.dll" returning-profile > /dev/null 2>&1
+FIGHTER=$WORK/fighter
+mkdir -p "$FIGHTER"
+KIARENA_DATA_DIR="$FIGHTER" dotnet "$ROOT/bench/KiArena.Bench/bin/Release/net10.0/KiArena.Bench.dll" fight-profile > /dev/null 2>&1
 
-# A fresh profile goes straight into its first fight (about 5.5 s after start); the run lasts until
-# FIGHT_SECONDS of it have passed.
+# A player whose tutorial is done but who never chose a fighter goes straight into the first story
+# fight (fighter 0 against fighter 19, about 5.5 s after start), the same fight in every build; the run
+# lasts until FIGHT_SECONDS of it have passed. Each run starts from a copy of that save.
 run_fight() { # game log-file extra-options...
     local game=$1 log=$2; shift 2
     local data; data=$(mktemp -d -p "$WORK")
+    cp -r "$FIGHTER/." "$data/"
     KIARENA_DATA_DIR="$data" "$game" --quit-after $((6 + FIGHT_SECONDS)) --perf-log "$log" "$@" > "$log.out" 2>&1 \
         || echo "warning: $game $* exited with code $? (see $log.out)" >&2
 }

@@ -6,24 +6,30 @@ using KiArena.Game.Framework;
 namespace KiArena.Bench;
 
 /// <summary>
-/// Writes the save of a returning player (tutorial done, a fighter chosen before) into the data folder
-/// (KIARENA_DATA_DIR), so that a measured start goes to the main menu instead of the first fight:
+/// Writes a save into the data folder (KIARENA_DATA_DIR) for measured starts:
+/// "returning-profile" a returning player's (tutorial done, a fighter chosen before), whose start goes
+/// to the main menu; "fight-profile" one whose tutorial is done but who never chose a fighter, whose
+/// start goes straight into the first story fight (fighter 0 against fighter 19) without the tutorial:
 /// dotnet run -c Release --project bench/KiArena.Bench -- returning-profile.
 /// </summary>
 internal static class ReturningProfile
 {
     public const string Command = "returning-profile";
+    public const string FightCommand = "fight-profile";
 
-    public static int Write()
+    public static int Write(bool chooseFighter = true)
     {
         _ = new HeadlessHost();
         var profile = Singleton<GameData>.I;
         profile.SetData("");
         profile.IsDoneTutorialInGame = true;
-        profile.SetLastSelectFighter([3]);
+        if (chooseFighter)
+        {
+            profile.SetLastSelectFighter([3]);
+        }
         profile.RegisterSaveData();
         Singleton<SaveGameManager>.I.Save(true, false, false);
-        Console.WriteLine($"Wrote a returning player's save to {DataFolder.Root}");
+        Console.WriteLine($"Wrote a {(chooseFighter ? "returning player's" : "straight-to-a-fight")} save to {DataFolder.Root}");
         return 0;
     }
 }

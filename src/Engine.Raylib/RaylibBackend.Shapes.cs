@@ -132,12 +132,12 @@ public sealed partial class RaylibBackend
             Rlgl.CheckRenderBatchLimit(end - start);
             Rlgl.SetTexture(id);
             Rlgl.Begin(DrawMode.Triangles);
-            Rlgl.Color4ub(r, g, b, a);
+            RlglVertices.Color4ub(r, g, b, a);
             for (var i = start; i < end; i++)
             {
                 var p = Vector2.Transform(tris[i], m);
-                Rlgl.TexCoord2f(0, 0);
-                Rlgl.Vertex2f(p.X, p.Y);
+                RlglVertices.TexCoord2f(0, 0);
+                RlglVertices.Vertex2f(p.X, p.Y);
             }
             Rlgl.End();
             Rlgl.SetTexture(0);

@@ -165,7 +165,7 @@ public sealed partial class RaylibBackend : IRenderBackend, IDisposable
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(handle.Gpu.Id);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(r, g, b, a);
+        RlglVertices.Color4ub(r, g, b, a);
         Vertex(uvTL, Vector2.Transform(top0, m));
         Vertex(uvBL, Vector2.Transform(bottom0, m));
         Vertex(uvBR, Vector2.Transform(bottom1, m));
@@ -207,7 +207,7 @@ public sealed partial class RaylibBackend : IRenderBackend, IDisposable
                 }
                 ref readonly var v = ref vertices[index];
                 var (r, g, b, a) = (v.Color * tint).ToBytes();
-                Rlgl.Color4ub(r, g, b, a);
+                RlglVertices.Color4ub(r, g, b, a);
                 Vertex(mapUv ? material!.MapUv(v.Uv) : v.Uv, Vector2.Transform(v.Position, m));
             }
             Rlgl.End();
@@ -228,8 +228,8 @@ public sealed partial class RaylibBackend : IRenderBackend, IDisposable
 
     private static void Vertex(Vector2 uv, Vector2 p)
     {
-        Rlgl.TexCoord2f(uv.X, uv.Y);
-        Rlgl.Vertex2f(p.X, p.Y);
+        RlglVertices.TexCoord2f(uv.X, uv.Y);
+        RlglVertices.Vertex2f(p.X, p.Y);
     }
 
     private void Begin(Material? material)
