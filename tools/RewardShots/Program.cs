@@ -42,6 +42,7 @@ public static class Program
         var data = GameData.I;
         data.SetData("");
         data.IsDoneTutorialInGame = true;
+        data.IsDoneTutorialUI = true;
         data.SetLastSelectFighter([3]);
         data.AddSoftCurrency(1250, "shots");
         data.AddHardCurrency(180, "shots");

@@ -258,6 +258,28 @@ public class CasinoPlayTests
     }
 
     [Fact]
+    public void RemoteWeightsReachTheWheelThroughTheGamesLinks()
+    {
+        using var bed = new RewardsTestBed();
+        KiArena.Game.Data.GameDataLinks.Screens!.UpdateCasinoPercentage([0, 0, 0, 0, 0, 0, 100000, 0]);
+        sCurrentRewards = sCharacterCasino;
+        Assert.Equal(6, RandomReward());
+        Assert.Equal(46000, sCurrencyCasino[7].chance);
+    }
+
+    [Fact]
+    public void TheMenuTutorialWaitsWhileTheWheelTurns()
+    {
+        var (bed, menu) = OpenWheel(adsReady: false);
+        using var _ = bed;
+        Assert.True(menu.CanHostTutorial(KiArena.Game.Menus.Tutorial.eTutorialUIStep.CasinoSpin));
+        bed.Click(menu.FreeButton!);
+        Assert.False(menu.CanHostTutorial(KiArena.Game.Menus.Tutorial.eTutorialUIStep.CasinoSpin));
+        bed.Host.RunSeconds(8.5f);
+        Assert.True(menu.CanHostTutorial(KiArena.Game.Menus.Tutorial.eTutorialUIStep.BackCasino));
+    }
+
+    [Fact]
     public void TheFreeSpinBadgeLightsWhenTheCooldownEnds()
     {
         var (bed, menu) = OpenWheel();

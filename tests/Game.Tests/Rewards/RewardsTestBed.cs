@@ -35,6 +35,7 @@ internal sealed class RewardsTestBed : IDisposable
         }
         GameData.I.SetData("");
         GameData.I.IsDoneTutorialInGame = true;
+        GameData.I.IsDoneTutorialUI = true;
         // A returning player who has been through the menu tutorial too.
         GameData.I.IsDoneTutorialUI = true;
         GameData.I.SetLastSelectFighter([3]);

@@ -11,6 +11,7 @@ using KiArena.Game.Data.Profile;
 using KiArena.Game.Framework;
 using KiArena.Game.Framework.UI;
 using KiArena.Game.Menus;
+using KiArena.Game.Menus.Tutorial;
 using KiArena.Game.Services.Ads;
 using KiArena.Game.Services.Analytics;
 using KiArena.Game.UI;
@@ -25,7 +26,7 @@ namespace KiArena.Game.Rewards.Casino;
 /// turns the wheel for 8 s onto the drawn slot and then grants it (offering to double gold or diamonds for an
 /// ad); a ten-spin grants ten capped results 3 s after it starts and lists them in the result sheet.
 /// </summary>
-public sealed partial class CasinoMenu : BaseUIMenu
+public sealed partial class CasinoMenu : BaseUIMenu, ITutorialHost
 {
     public const float SpinSeconds = 8f;
     public const float TenSpinGrantDelay = 3f;
@@ -62,9 +63,6 @@ public sealed partial class CasinoMenu : BaseUIMenu
     private SpinType mLastSpinType;
     private bool isPlayAnimReward = true;
     private int mLandedSlot = -1;
-
-    /// <summary>Starts a menu-tutorial step ("CasinoSpin", "BackCasino"); the tutorial plugs it in.</summary>
-    public static Action<string>? StartUITutorial { get; set; }
 
     public CasinoMenu() => _UILayer = eUILayer.Menu;
 
@@ -118,7 +116,6 @@ public sealed partial class CasinoMenu : BaseUIMenu
     public override void Init(object[]? initParams)
     {
         base.Init(initParams);
-        StartRoutine(CRTutorialCheck());
         MenuSounds.PlayMainMusic();
         PlayAlerts();
         UpdateReward();
@@ -368,7 +365,7 @@ public sealed partial class CasinoMenu : BaseUIMenu
     }
 
     public void ChoseNormalReward(RewardType type, int amount)
-        => Singleton<GameData>.I.ClaimReward(type, amount, ReasonOf(mLastSpinType), UIIdentifier, true, BackMenuTutorial);
+        => Singleton<GameData>.I.ClaimReward(type, amount, ReasonOf(mLastSpinType), UIIdentifier, true, null);
 
     /// <summary>Doubles a currency win for a watched ad; without an ad, the notice and then the plain amount.</summary>
     public void ShowAdsDoubleReward(RewardType type, int amount)
@@ -387,7 +384,7 @@ public sealed partial class CasinoMenu : BaseUIMenu
         {
             if (watched && type is not (RewardType.CHARACTER or RewardType.CUSTOM))
             {
-                data.ClaimReward(type, amount * 2, reason, UIIdentifier, true, BackMenuTutorial);
+                data.ClaimReward(type, amount * 2, reason, UIIdentifier, true, null);
             }
             else if (watched)
             {
@@ -395,7 +392,7 @@ public sealed partial class CasinoMenu : BaseUIMenu
             }
             else
             {
-                data.ClaimReward(type, amount, reason, UIIdentifier, true, BackMenuTutorial);
+                data.ClaimReward(type, amount, reason, UIIdentifier, true, null);
             }
         }, location, item, null, false);
     }
@@ -444,29 +441,8 @@ public sealed partial class CasinoMenu : BaseUIMenu
         }, UIIdentifier, "VideoSpin", "casino", false);
     }
 
-    /// <summary>The callback of a closed reward popup: the menu tutorial's next step when it is due.</summary>
-    public void BackMenuTutorial()
-    {
-        if (!mIsSpinning && IsTutorialDue(3))
-        {
-            StartUITutorial?.Invoke("BackCasino");
-        }
-    }
-
-    private IEnumerator CRTutorialCheck()
-    {
-        yield return Wait.EndOfFrame;
-        if (IsTutorialDue(2))
-        {
-            StartUITutorial?.Invoke("CasinoSpin");
-        }
-    }
-
-    private bool IsTutorialDue(int maxStep)
-    {
-        var data = Singleton<GameData>.I;
-        return StartUITutorial != null && CanvasManager.GetCurrentMenu(eUILayer.Menu) == this && data.IsDoneTutorialInGame && data.GetTutorialStep() <= maxStep;
-    }
+    /// <summary>The menu tutorial's steps on this screen wait while the wheel turns or input is locked.</summary>
+    public bool CanHostTutorial(eTutorialUIStep step) => !mIsSpinning && !GlobalInfo.IsLockInput;
 
     private void PlayAlerts()
     {

@@ -197,6 +197,11 @@ internal static class CasinoMenuTemplate
         SplitLabel(menu.HardCurrencyButton);
         menu.HardCurrencyPrice = UIBuild.Label(menu.HardCurrencyButton.Transform, "Price", "", UITheme.BodySize + 4, new Vector2(220, 100), new Vector2(150, 2), bold: true);
         menu.HardCurrencyPrice.OutlineWidth = 2f;
+        // The spin buttons swell while held, so a press reads before the wheel starts.
+        foreach (var button in new Button[] { menu.FreeButton, menu.SoftCurrencyButton, menu.AdsButton, menu.HardCurrencyButton })
+        {
+            button.GameObject.AddComponent<HoldToScaleButton>().ScaleValue = new Vector2(1.06f);
+        }
         UIBuild.Label(panel.Transform, "Note", "Ten spins at once, paid out together", UITheme.SmallSize - 2, new Vector2(640, 44), new Vector2(0, -300), color: Palette.TextMuted);
     }
 
