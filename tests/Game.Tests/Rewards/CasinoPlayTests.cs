@@ -268,18 +268,6 @@ public class CasinoPlayTests
     }
 
     [Fact]
-    public void TheMenuTutorialWaitsWhileTheWheelTurns()
-    {
-        var (bed, menu) = OpenWheel(adsReady: false);
-        using var _ = bed;
-        Assert.True(menu.CanHostTutorial(KiArena.Game.Menus.Tutorial.eTutorialUIStep.CasinoSpin));
-        bed.Click(menu.FreeButton!);
-        Assert.False(menu.CanHostTutorial(KiArena.Game.Menus.Tutorial.eTutorialUIStep.CasinoSpin));
-        bed.Host.RunSeconds(8.5f);
-        Assert.True(menu.CanHostTutorial(KiArena.Game.Menus.Tutorial.eTutorialUIStep.BackCasino));
-    }
-
-    [Fact]
     public void TheFreeSpinBadgeLightsWhenTheCooldownEnds()
     {
         var (bed, menu) = OpenWheel();

@@ -11,7 +11,6 @@ using KiArena.Game.Data.Profile;
 using KiArena.Game.Framework;
 using KiArena.Game.Framework.UI;
 using KiArena.Game.Menus;
-using KiArena.Game.Menus.Tutorial;
 using KiArena.Game.Services.Ads;
 using KiArena.Game.Services.Analytics;
 using KiArena.Game.UI;
@@ -26,7 +25,7 @@ namespace KiArena.Game.Rewards.Casino;
 /// turns the wheel for 8 s onto the drawn slot and then grants it (offering to double gold or diamonds for an
 /// ad); a ten-spin grants ten capped results 3 s after it starts and lists them in the result sheet.
 /// </summary>
-public sealed partial class CasinoMenu : BaseUIMenu, ITutorialHost
+public sealed partial class CasinoMenu : BaseUIMenu
 {
     public const float SpinSeconds = 8f;
     public const float TenSpinGrantDelay = 3f;
@@ -440,9 +439,6 @@ public sealed partial class CasinoMenu : BaseUIMenu, ITutorialHost
             AfterSpinCount();
         }, UIIdentifier, "VideoSpin", "casino", false);
     }
-
-    /// <summary>The menu tutorial's steps on this screen wait while the wheel turns or input is locked.</summary>
-    public bool CanHostTutorial(eTutorialUIStep step) => !mIsSpinning && !GlobalInfo.IsLockInput;
 
     private void PlayAlerts()
     {
