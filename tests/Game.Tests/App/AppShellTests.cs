@@ -117,6 +117,32 @@ public class AppShellTests
     }
 
     [Fact]
+    public void AFreshProfileIsTaughtInItsFirstBattle_AndItsSecondLaunchStartsOnTheMainMenu()
+    {
+        string stored;
+        using (var first = new Shell().Start())
+        {
+            Assert.True(first.Host.RunUntil(() => KiArena.Game.Battle.BattleManager.I is { IsFighting: true }, 60 * 30), "the first battle did not start");
+            var tutorial = SingletonMono<KiArena.Game.Menus.Tutorial.TutorialManager>.I;
+            Assert.True(tutorial.OnTutorial);
+            Assert.Equal(KiArena.Game.Menus.Tutorial.eTutorialStep.Move, tutorial.CurrentStep);
+
+            tutorial.mTutorialCanvas!.SkipButton.Click();
+            Assert.True(first.Host.RunUntil(() => CanvasManager.IsSpecificUIShown(GlobalInfo.UIPopupMessage) != null, 120));
+            ((KiArena.Game.UI.Popups.MessagePopup)CanvasManager.IsSpecificUIShown(GlobalInfo.UIPopupMessage)!).ButtonYes!.Click();
+            Assert.False(tutorial.OnTutorial);
+            Assert.True(GameData.I.IsDoneTutorialInGame);
+            stored = KiArena.Engine.Serialization.PlainJson.ToJson(GameData.I.GetData());
+        }
+
+        using var second = new Shell().Start(stored);
+        Assert.True(second.Host.RunUntil(() => second.Manager.IsInited, 300));
+        second.Host.RunSeconds(1.5f);
+        Assert.Contains("MainMenu", second.Pushed);
+        Assert.DoesNotContain("PreBattle", second.Pushed);
+    }
+
+    [Fact]
     public void AReturningPlayerGoesToTheMainMenuAndTheAdLoopsStartOnce()
     {
         var stored = ReturningPlayer();
