@@ -107,7 +107,7 @@ public sealed class VictoryPopupTests : IDisposable
         Resources.RegisterAsset(VersusPath, new ConfigGameMode { Rewards = [new(RewardType.HPBOOST, 2), new(RewardType.HPBOOST, 2), new(RewardType.HPBOOST, 2)] });
         var (kit, popup) = Won(ads: true);
         Assert.Equal("REWARDS", popup.TitleText!.Content);
-        Assert.Equal("<sprite=0> 2", popup.AdsRewardText!.Content);
+        Assert.Equal("<sprite=8> 2", popup.AdsRewardText!.Content);
         var before = BattleKit.Profile.GetBoosterNum(BoosterType.HP);
 
         Network!.Outcomes.Enqueue(ScriptedAdOutcome.Watched);

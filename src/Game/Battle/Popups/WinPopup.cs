@@ -115,7 +115,9 @@ public partial class WinPopup : BaseUIMenu
             SetText(ContentText, doubles ? "You can watch Video Ads to x2 reward!" : "You can watch Video Ads to claim this reward!");
             ShowHeap();
             SetText(Amount, mRewardAmount.ToString(CultureInfo.InvariantCulture));
-            SetText(AdsRewardText, (mRewardType == RewardType.DIAMOND ? "<sprite=1>" : "<sprite=0>") + " " + AdPaidAmount(mRewardType, mRewardAmount).ToString(CultureInfo.InvariantCulture));
+            // The coin or diamond for what the video doubles; the gift for anything else, never a coin it does not pay.
+            var sprite = mRewardType switch { RewardType.GOLD => "<sprite=0>", RewardType.DIAMOND => "<sprite=1>", _ => "<sprite=8>" };
+            SetText(AdsRewardText, sprite + " " + AdPaidAmount(mRewardType, mRewardAmount).ToString(CultureInfo.InvariantCulture));
         }
 
         if (mRewardAmount > 0)
