@@ -97,6 +97,9 @@ internal static class Scenes
             case "shop":
                 (main.ChangeTo(GlobalInfo.UIMenuShop, [(KiArena.Game.Menus.Shop.ShopMenu.eShopMenuType)Math.Clamp(n, 0, 3)]) as KiArena.Game.Menus.Shop.ShopMenu)?.SetBackMenu(GlobalInfo.UIMenuMain);
                 break;
+            case "suggest":
+                CanvasManager.Push(GlobalInfo.UIPopupSuggestCharacter, [.. KiArena.Game.Data.Tables.ConfigDataManager.configFighter!.records.Where(r => r.id is 2 or 6 or 3)]);
+                break;
             case "pack":
                 // The end-of-battle offer open, two ads watched toward it.
                 profile.IsActivePackAds = true;

@@ -63,6 +63,9 @@ public sealed partial class MainMenu : BaseUIMenu
 
     public static void SetCurrentBonusPromoStatus(PromoBonusType type, bool status) => sCurrentBonusStatus[(int)type] = status;
 
+    /// <summary>False once that badge was retired for the rest of the run.</summary>
+    public static bool GetCurrentBonusPromoStatus(PromoBonusType type) => sCurrentBonusStatus[(int)type];
+
     protected override void Awake()
     {
         _UILayer = eUILayer.Menu;

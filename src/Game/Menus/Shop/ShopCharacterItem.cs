@@ -75,9 +75,10 @@ public sealed partial class ShopCharacterItem : BaseUIComp
     protected override void Awake()
     {
         base.Awake();
-        Bind();
+        sCurrentRewards ??= CasinoMenu.sCharacterFreeRandom;
     }
 
+    /// <summary>Wires the unlock buttons, once, at the first binding (a card may be built on a live screen, after its Awake).</summary>
     private void Bind()
     {
         if (mBound)
@@ -85,7 +86,6 @@ public sealed partial class ShopCharacterItem : BaseUIComp
             return;
         }
         mBound = true;
-        sCurrentRewards ??= CasinoMenu.sCharacterFreeRandom;
         foreach (var button in BuyButton)
         {
             button?.OnClick.AddListener(OnClicked);

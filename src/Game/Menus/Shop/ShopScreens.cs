@@ -10,7 +10,7 @@ using KiArena.Game.UI.Style;
 
 namespace KiArena.Game.Menus.Shop;
 
-/// <summary>Registers the shop, the pack offer popup and the two store screens under "UI/" + identifier.</summary>
+/// <summary>Registers the shop, the pack offer popup, the two store screens and the fighter suggestion popup under "UI/" + identifier.</summary>
 public static class ShopScreens
 {
     public static void Register()
@@ -19,6 +19,7 @@ public static class ShopScreens
         Resources.RegisterTemplate("UI/" + IAPPackPopup.Identifier, BuildPackPopup);
         Resources.RegisterTemplate("UI/" + IAPStoreMenu.Identifier, BuildStore);
         Resources.RegisterTemplate("UI/" + MiniIAPPopup.Identifier, BuildMiniStore);
+        Resources.RegisterTemplate("UI/" + SuggestCharacterPopup.Identifier, SuggestCharacterPopup.Build);
     }
 
     /// <summary>
@@ -37,11 +38,7 @@ public static class ShopScreens
         ribbon.RaycastTarget = false;
         popup.TitleText = UIBuild.Label(ribbon.Transform, "TitleText", "", UITheme.HeadingSize + 4, new Vector2(660, 100), new Vector2(0, 2), bold: true, color: Palette.Outline);
         popup.TitleText.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        popup.ButtonBack = UIBuild.Button(panel.Transform, "ButtonBack", "", ButtonStyle.Danger, new Vector2(96, 96), new Vector2(600, 330), Icon.Close);
-        if (popup.ButtonBack.Transform.Find("Icon")?.GameObject.GetComponent<RectTransform>() is { } closeIcon)
-        {
-            closeIcon.AnchoredPosition = Vector2.Zero;
-        }
+        popup.ButtonBack = CloseButton(panel.Transform, "ButtonBack", new Vector2(600, 330));
 
         var stage = UIBuild.Panel(panel.Transform, "Stage", new Vector2(500, 500), new Vector2(-320, -10), UITheme.PanelInset);
         stage.RaycastTarget = false;
@@ -127,8 +124,19 @@ public static class ShopScreens
             entry.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(X(2 + k), -40);
             entry.PackName = packs[k];
         }
-        popup.BackButton = UIBuild.Button(panel.Transform, "BackButton", "", ButtonStyle.Danger, new Vector2(96, 96), new Vector2(820, 340), Icon.Close);
+        popup.BackButton = CloseButton(panel.Transform, "BackButton", new Vector2(820, 340));
         root.AddComponent<FocusNavigator>().Default = popup.BackButton;
         return root;
+    }
+
+    /// <summary>A round-cornered red button with the close cross at its centre.</summary>
+    internal static Button CloseButton(Transform parent, string name, Vector2 position)
+    {
+        var button = UIBuild.Button(parent, name, "", ButtonStyle.Danger, new Vector2(96, 96), position, Icon.Close);
+        if (button.Transform.Find("Icon")?.GameObject.GetComponent<RectTransform>() is { } icon)
+        {
+            icon.AnchoredPosition = Vector2.Zero;
+        }
+        return button;
     }
 }

@@ -1,0 +1,97 @@
+using System.Numerics;
+using KiArena.Engine.Core;
+using KiArena.Engine.UI;
+using KiArena.Game.Data;
+using KiArena.Game.Data.Tables;
+using KiArena.Game.Framework.UI;
+using KiArena.Game.UI;
+using KiArena.Game.UI.Screens;
+using KiArena.Game.UI.Style;
+
+namespace KiArena.Game.Menus.Shop;
+
+/// <summary>
+/// The fighter suggestion popup ("Popup/SuggestCharacterPopup"), pushed after a lost fight with up to three
+/// locked fighters the player could get now, as push parameters (their fighter rows). Each is shown as a
+/// shop fighter card, through which it is unlocked in the usual ways; Back closes.
+/// </summary>
+public sealed class SuggestCharacterPopup : BaseUIMenu
+{
+    public const string Identifier = GlobalInfo.UIPopupSuggestCharacter;
+
+    public ShopCharacterItem?[] PromoItem = [];
+    public Button? BackButton;
+
+    /// <summary>Cleared on every push; nothing else reads it.</summary>
+    public bool isPlayAnimButtonADS;
+
+    public SuggestCharacterPopup() => _UILayer = eUILayer.Popup;
+
+    protected override void Awake()
+    {
+        _UILayer = eUILayer.Popup;
+        base.Awake();
+        BackButton?.OnClick.AddListener(Pop);
+    }
+
+    /// <summary>Shows one card per suggested fighter row (the cards beyond them hidden); nothing without rows.</summary>
+    public override void Init(object[]? initParams)
+    {
+        base.Init(initParams);
+        isPlayAnimButtonADS = false;
+        if (initParams is not { Length: > 0 })
+        {
+            return;
+        }
+        for (var i = 0; i < PromoItem.Length; i++)
+        {
+            if (PromoItem[i] is not { } card)
+            {
+                continue;
+            }
+            var row = i < initParams.Length ? initParams[i] as ConfigFighterRecord : null;
+            card.GameObject.SetActive(row != null);
+            if (row == null)
+            {
+                continue;
+            }
+            if (card.MaskImageBG != null && ShopMenu.CardColour(ShopMenu.CardColourIndex(row.price_type, row.unlock_price, refresh: true)) is { } colour)
+            {
+                card.MaskImageBG.Color = colour;
+            }
+            card.SetData(row, this);
+        }
+    }
+
+    /// <summary>Plays the back sound, then closes.</summary>
+    public override void Pop()
+    {
+        UISounds.Play(UISound.Back);
+        base.Pop();
+    }
+
+    /// <summary>The back key presses Back.</summary>
+    public override void HandleSafeChoice() => BackButton?.Click();
+
+    /// <summary>The popup's template: a veil, a panel with its title, three fighter cards side by side and Close.</summary>
+    internal static GameObject Build()
+    {
+        var (root, popup) = SharedScreens.Root<SuggestCharacterPopup>("SuggestCharacterPopup");
+        UIBuild.Veil(root.Transform);
+        var size = ShopTemplate.CardSize;
+        var panel = UIBuild.Panel(root.Transform, "Panel", new Vector2((3 * size.X) + 200, size.Y + 150), new Vector2(0, -20));
+        var ribbon = UIBuild.Panel(panel.Transform, "TitleBG", new Vector2(640, 96), new Vector2(0, (size.Y / 2) + 75), UITheme.TitleBar);
+        ribbon.RaycastTarget = false;
+        UIBuild.Label(ribbon.Transform, "Title", "Get a New Fighter", UITheme.HeadingSize, new Vector2(600, 92), new Vector2(0, 2), bold: true, color: Palette.Outline);
+        popup.PromoItem = new ShopCharacterItem?[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var card = ShopTemplate.Card(panel.Transform);
+            card.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2((i - 1) * (size.X + 40), -20);
+            popup.PromoItem[i] = card;
+        }
+        popup.BackButton = ShopScreens.CloseButton(panel.Transform, "BackButton", (panel.RectTransform.SizeDelta / 2) - new Vector2(50, 50));
+        root.AddComponent<FocusNavigator>();
+        return root;
+    }
+}
