@@ -37,7 +37,8 @@ public sealed class PauseAndLeaveTests : IDisposable
         Assert.Null(SceneManager.GetSceneByName(BattleScene.SceneName));
         Assert.Null(BattleManager.I);
         Assert.Null(CanvasManager.IsSpecificUIShown("BattleMenu"));
-        Assert.False(CanvasManager.IsPopupShown());
+        // Only the fighter suggestions may stand over the next menu (a defeat offers them when that popup exists).
+        Assert.All(CanvasManager.OpenScreens(eUILayer.Popup), p => Assert.Equal(GlobalInfo.UIPopupSuggestCharacter, p.UIIdentifier));
         Assert.Equal(1f, Time.TimeScale);
         foreach (var type in new[] { BoosterType.POWER, BoosterType.HP, BoosterType.KI })
         {

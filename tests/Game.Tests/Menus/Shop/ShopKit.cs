@@ -90,7 +90,7 @@ internal sealed class ShopKit : IDisposable
 
     public void Dispose()
     {
-        foreach (var id in new[] { GlobalInfo.UIMenuMain, ShopMenu.Identifier, IAPPackPopup.Identifier, IAPStoreMenu.Identifier, MiniIAPPopup.Identifier })
+        foreach (var id in new[] { GlobalInfo.UIMenuMain, ShopMenu.Identifier, IAPPackPopup.Identifier, IAPStoreMenu.Identifier, MiniIAPPopup.Identifier, SuggestCharacterPopup.Identifier })
         {
             Resources.UnregisterTemplate("UI/" + id);
         }
