@@ -75,6 +75,21 @@ public static class SkillHits
         return ScanKind.Other;
     }
 
+    /// <summary>
+    /// Reads one result as <see cref="Classify"/> does and cancels a KI shot met (every scan does the
+    /// same with one); the caller goes on with the next result after <see cref="ScanKind.KiBlast"/>.
+    /// </summary>
+    public static ScanKind Meet(Transform self, in RaycastHit2D hit, out BaseCharacter? victim)
+    {
+        var kind = Classify(self, hit, out victim, out var skill);
+        if (kind == ScanKind.KiBlast)
+        {
+            skill?.GetDestroy();
+        }
+
+        return kind;
+    }
+
     /// <summary>The victim takes the hit at the point; the hit's effect is spawned there and the camera shakes.</summary>
     public static void Strike(BaseCharacter owner, BaseCharacter victim, HitData? hit, Vector2 point, float amplitude, float duration)
     {

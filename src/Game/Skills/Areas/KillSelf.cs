@@ -61,11 +61,8 @@ public sealed class KillSelf : BaseSkill
         var count = Physics2D.CircleCastAll(hitCollider.Bounds.Center, radius, Vector2.UnitX, results, 1f, targetMask);
         for (var i = 0; i < count; i++)
         {
-            switch (SkillHits.Classify(Transform, results[i], out var victim, out var skill))
+            switch (SkillHits.Meet(Transform, results[i], out var victim))
             {
-                case ScanKind.KiBlast:
-                    skill?.GetDestroy();
-                    break;
                 case ScanKind.KiBeam:
                     ReportToOwner(isEndSkill: true, isHitSuperSkill: false, isLosehitFight: false);
                     return;
@@ -138,11 +135,8 @@ public sealed class ExplosionSkill : BaseSkill
         var count = Physics2D.CircleCastAll(Transform.Position, radius, Vector2.UnitX, results, 1f, targetMask);
         for (var i = 0; i < count; i++)
         {
-            switch (SkillHits.Classify(Transform, results[i], out var victim, out var skill))
+            switch (SkillHits.Meet(Transform, results[i], out var victim))
             {
-                case ScanKind.KiBlast:
-                    skill?.GetDestroy();
-                    break;
                 case ScanKind.KiBeam:
                     ReportToOwner(isEndSkill: true, isHitSuperSkill: false, isLosehitFight: false);
                     return;

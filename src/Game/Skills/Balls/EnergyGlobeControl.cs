@@ -151,11 +151,8 @@ public sealed class EnergyGlobeControl : BaseSkill
         var count = SkillHits.BoxScan(hitCollider, targetMask, results);
         for (var i = 0; i < count; i++)
         {
-            switch (SkillHits.Classify(Transform, results[i], out var victim, out var skill))
+            switch (SkillHits.Meet(Transform, results[i], out var victim))
             {
-                case ScanKind.KiBlast:
-                    skill?.GetDestroy();
-                    break;
                 case ScanKind.KiBeam:
                     ReportToOwner(isEndSkill: true, isHitSuperSkill: false, isLosehitFight: false);
                     return;

@@ -109,12 +109,10 @@ public class OrbBall : BaseSkill
 
         for (var i = 0; i < count; i++)
         {
-            switch (SkillHits.Classify(Transform, results[i], out var victim, out var skill))
+            switch (SkillHits.Meet(Transform, results[i], out var victim))
             {
                 case ScanKind.Own:
-                    break;
                 case ScanKind.KiBlast:
-                    skill?.GetDestroy();
                     break;
                 case ScanKind.KiBeam:
                     ReportToOwner(isEndSkill: true, isHitSuperSkill: false, isLosehitFight: false);

@@ -116,11 +116,8 @@ public sealed class WaveBeamNew : BeamSkill
         var count = SkillHits.BoxScan(boxCollider2D, targetMask, results);
         for (var i = 0; i < count; i++)
         {
-            switch (SkillHits.Classify(Transform, results[i], out var victim, out var skill))
+            switch (SkillHits.Meet(Transform, results[i], out var victim))
             {
-                case ScanKind.KiBlast:
-                    skill?.GetDestroy();
-                    break;
                 case ScanKind.KiBeam:
                     ReportToOwner(isEndSkill: true, isHitSuperSkill: false, isLosehitFight: false);
                     return;

@@ -104,12 +104,10 @@ public sealed class StarDustSkill : BaseSkill
         var count = SkillHits.BoxScan(hitCollider, targetMask, results);
         for (var i = 0; i < count; i++)
         {
-            switch (SkillHits.Classify(Transform, results[i], out var victim, out var skill))
+            switch (SkillHits.Meet(Transform, results[i], out var victim))
             {
                 case ScanKind.Own:
-                    break;
                 case ScanKind.KiBlast:
-                    skill?.GetDestroy();
                     break;
                 case ScanKind.KiBeam:
                     ReportToOwner(isEndSkill: true, isHitSuperSkill: false, isLosehitFight: false);
@@ -209,11 +207,8 @@ public sealed class GhostSkill : BaseSkill
         var count = SkillHits.BoxScan(hitCollider, targetMask, results);
         for (var i = 0; i < count; i++)
         {
-            switch (SkillHits.Classify(Transform, results[i], out var victim, out var skill))
+            switch (SkillHits.Meet(Transform, results[i], out var victim))
             {
-                case ScanKind.KiBlast:
-                    skill?.GetDestroy();
-                    break;
                 case ScanKind.KiBeam:
                     SkillHits.SpawnHitFx(owner, hitData, results[i].Point);
                     ForceEndSKill();
