@@ -93,7 +93,14 @@ public static partial class ChooseFighterTemplate
             fightLabel.FontSize = 56;
         }
 
-        var unlock = UIBuild.Rect(panel, "UnlockButtons", new Vector2(420, 130), new Vector2(-150, -195));
+        // The unlock button and the trial button share a row that centres whichever of them shows.
+        var row = UIBuild.Rect(panel, "UnlockRow", new Vector2(760, 130), new Vector2(0, -195));
+        var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        layout.Spacing = 30;
+        layout.ChildControlWidth = layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
+        var unlock = UIBuild.Rect(row.Transform, "UnlockButtons", new Vector2(420, 130));
         for (var t = 0; t < ChooseFighterMenu.PriceSlots; t++)
         {
             if (!CurrencyTypes.IsFighterPriceType(t))
@@ -121,7 +128,7 @@ public static partial class ChooseFighterTemplate
             }
         }
 
-        var trial = UIBuild.Button(panel, "TrialButton", "", ButtonStyle.Secondary, new Vector2(290, 120), new Vector2(220, -195));
+        var trial = UIBuild.Button(row.Transform, "TrialButton", "", ButtonStyle.Secondary, new Vector2(290, 120));
         // Only the button's picture greys when no trial is left, so the countdown on it stays readable.
         trial.GreyWhenDisabled = false;
         menu.FreeTry_FightButton = trial;
