@@ -69,8 +69,12 @@ internal sealed class FighterMenuKit : IDisposable
         return Menu;
     }
 
-    /// <summary>Focuses a fighter the way a tap on its cell does.</summary>
-    public void Focus(int id) => Click(Cell(id).FighterButton!);
+    /// <summary>Focuses a fighter the way a tap on its cell does, and lets the buttons it shows settle in their row.</summary>
+    public void Focus(int id)
+    {
+        Click(Cell(id).FighterButton!);
+        Bed.Host.Step();
+    }
 
     public FighterChooseAvatar Cell(int id) => Menu.Fighter[ConfigDataManager.configFighter!.GetRecordIndex(id)];
 
