@@ -1,0 +1,17 @@
+#!/bin/sh
+# Takes the battle tutorial steps' screenshots under a virtual display: tools/TutorialShots/shoot.sh OUT_DIR
+set -e
+out=${1:-/tmp/tutorial-shots}
+mkdir -p "$out"
+rm -f "$out"/*.ready
+dir=$(cd "$(dirname "$0")" && pwd)
+dotnet build -v q "$dir/TutorialShots.csproj" >/dev/null
+export KIARENA_DATA_DIR=$(mktemp -d)
+xvfb-run -a -s "-screen 0 1280x720x24" sh -c "
+  dotnet '$dir/bin/Debug/net10.0/TutorialShots.dll' '$out' &
+  for shot in move fight block ki superki done-question done; do
+    while [ ! -f '$out/'\$shot.ready ]; do sleep 0.2; done
+    [ \$shot = done ] || import -window root '$out/'\$shot.png
+  done
+  kill %1 2>/dev/null || true"
+echo "screenshots in $out"
