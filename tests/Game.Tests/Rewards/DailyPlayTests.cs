@@ -147,6 +147,26 @@ public class DailyPlayTests
     }
 
     [Fact]
+    public void ALongerTableScrollsInsideTheListInsteadOfRunningPastIt()
+    {
+        using var bed = new RewardsTestBed();
+        ConfigDataManager.configDailyMission = new ConfigDailyMission
+        {
+            records = [.. Enumerable.Range(1, 8).Select(id => new ConfigDailyMissionRecord { id = id, desciption = "Task " + id, target = 1, reward_info = new RewardData(RewardType.GOLD, 10) })],
+        };
+        var popup = OpenMissions(bed);
+        var rows = popup.Rows.Select(r => r.GameObject.GetComponent<KiArena.Engine.UI.RectTransform>()!).ToList();
+        Assert.Equal(8, rows.Count);
+        for (var i = 1; i < rows.Count; i++)
+        {
+            Assert.Equal(DailyTaskPopup_Item.RowStep, rows[i - 1].AnchoredPosition.Y - rows[i].AnchoredPosition.Y, 3);
+        }
+        var content = popup.DailyTaskItemTemplate!.Transform.Parent!.GameObject.GetComponent<KiArena.Engine.UI.RectTransform>()!;
+        Assert.True(content.SizeDelta.Y > content.Transform.Parent!.GameObject.GetComponent<KiArena.Engine.UI.RectTransform>()!.SizeDelta.Y);
+        Assert.NotNull(content.Transform.Parent!.GameObject.GetComponent<KiArena.Engine.UI.ScrollRect>());
+    }
+
+    [Fact]
     public void TheBadgeFollowsClaimableMissions()
     {
         using var bed = new RewardsTestBed();

@@ -219,9 +219,18 @@ public sealed class DailyTaskPopup : BaseUIMenu
             }
             var id = record.id;
             row.ClaimButton?.OnClick.AddListener(() => OnClaim(id));
-            row.Place(mItemList.Count);
             mItemList.Add(row);
             mRowIds.Add(id);
+        }
+        if (DailyTaskItemTemplate.Transform.Parent?.GameObject.GetComponent<RectTransform>() is { } list)
+        {
+            var shown = list.Transform.Parent?.GameObject.GetComponent<RectTransform>()?.SizeDelta.Y ?? list.SizeDelta.Y;
+            var height = DailyTaskPopup_Item.ListHeight(mItemList.Count, shown);
+            list.SizeDelta = new System.Numerics.Vector2(list.SizeDelta.X, height);
+            for (var i = 0; i < mItemList.Count; i++)
+            {
+                mItemList[i].Place(i, height);
+            }
         }
     }
 

@@ -21,14 +21,18 @@ public sealed class DailyTaskPopup_Item : BaseUIComp
     public Image? IconReward;
     public Image? BG_Title;
 
-    /// <summary>Where the row's top sits in the list: row index times the row step down from the template's place.</summary>
-    public float TopY;
+    /// <summary>Space above the first row and below the last.</summary>
+    public const float Margin = 16f;
 
-    public void Place(int index)
+    /// <summary>The list's height for <paramref name="rows"/> rows, at least <paramref name="shown"/> (the visible height).</summary>
+    public static float ListHeight(int rows, float shown) => MathF.Max(shown, (2 * Margin) + (rows * RowStep));
+
+    /// <summary>Places the row at its index in a list of that height (rows top down, the list centred on its rectangle).</summary>
+    public void Place(int index, float listHeight)
     {
         if (GameObject.GetComponent<RectTransform>() is { } rect)
         {
-            rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, TopY - (index * RowStep));
+            rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, (listHeight / 2f) - Margin - (RowStep / 2f) - (index * RowStep));
         }
     }
 }

@@ -23,8 +23,17 @@ internal static class DailyTaskPopupTemplate
         RewardUI.Ribbon(panel.Transform, "Daily Missions", 900, 600);
         popup.BackButton = UIBuild.Button(panel.Transform, "BackButton", "", ButtonStyle.Neutral, new Vector2(100, 100), new Vector2(640, 400), Icon.Close);
 
+        // The rows scroll inside the inset when the table holds more missions than fit.
         var list = UIBuild.Panel(panel.Transform, "List", new Vector2(1300, 680), new Vector2(0, -20), UITheme.PanelInset);
-        popup.DailyTaskItemTemplate = Row(list.Transform);
+        list.GameObject.AddComponent<RectMask>();
+        var scroll = list.GameObject.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        scroll.MovementType = ScrollMovement.Clamped;
+        var content = UIBuild.Rect(list.Transform, "Rows", new Vector2(1300, 680));
+        content.AnchorMin = content.AnchorMax = new Vector2(0.5f, 1f);
+        content.Pivot = new Vector2(0.5f, 1f);
+        scroll.Content = content;
+        popup.DailyTaskItemTemplate = Row(content.Transform);
 
         var refresh = UIBuild.Rect(panel.Transform, "RefreshArea", new Vector2(900, 400), new Vector2(0, -20));
         var (button, _) = RewardUI.AdButton(refresh.Transform, "RefreshTasks", "New missions", new Vector2(520, 130), new Vector2(0, -60));
@@ -43,7 +52,6 @@ internal static class DailyTaskPopupTemplate
         var bg = UIBuild.Panel(list, "Row", new Vector2(1250, 112), new Vector2(0, 270));
         bg.RaycastTarget = false;
         var row = bg.GameObject.AddComponent<DailyTaskPopup_Item>();
-        row.TopY = 270f;
         var strip = UIBuild.Rect(bg.Transform, "BG_Title", new Vector2(14, 86), new Vector2(-605, 0)).GameObject.AddComponent<Image>();
         strip.Sprite = UITheme.White;
         strip.RaycastTarget = false;
