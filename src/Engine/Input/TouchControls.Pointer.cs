@@ -17,6 +17,10 @@ public static partial class TouchControls
             ReleasePointer();
             Press(rig, pos);
         }
+        else if (rig != null && Input.MouseDelta != Vector2.Zero && Over(rig, pos) && !Blocked(pos))
+        {
+            pointerUsed = true;
+        }
         if (pointerOnStick && rig?.Joystick is { } stick)
         {
             var delta = (pos - StickBase) / MathF.Max(1f, stick.Radius);
@@ -40,16 +44,7 @@ public static partial class TouchControls
         {
             return;
         }
-        var blocked = false;
-        try
-        {
-            blocked = PointerBlocked?.Invoke(pos) == true;
-        }
-        catch (Exception ex)
-        {
-            Log.Exception(ex, "TouchControls.PointerBlocked");
-        }
-        if (blocked)
+        if (Blocked(pos))
         {
             return;
         }
@@ -64,6 +59,7 @@ public static partial class TouchControls
                     pointerButton = control.Button;
                     PointerHeld[(int)control.Button] = true;
                     PointerDown[(int)control.Button] = true;
+                    pointerUsed = true;
                     return;
                 }
             }
@@ -72,6 +68,7 @@ public static partial class TouchControls
             {
                 pointerOnStick = true;
                 StickBase = pos;
+                pointerUsed = true;
                 return;
             }
         }
@@ -79,6 +76,35 @@ public static partial class TouchControls
         pointerButton = TouchButton.ScreenTab;
         PointerHeld[(int)TouchButton.ScreenTab] = true;
         PointerDown[(int)TouchButton.ScreenTab] = true;
+    }
+
+    /// <summary>True when a UI element that catches the pointer lies over the point (see <see cref="PointerBlocked"/>).</summary>
+    private static bool Blocked(Vector2 pos)
+    {
+        try
+        {
+            return PointerBlocked?.Invoke(pos) == true;
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "TouchControls.PointerBlocked");
+            return false;
+        }
+    }
+
+    /// <summary>True when the point lies on a drawn button or on the stick.</summary>
+    private static bool Over(TouchControlRig rig, Vector2 pos)
+    {
+        var controls = rig.Controls;
+        for (var i = 0; i < controls.Count; i++)
+        {
+            var control = controls[i];
+            if (control.Kind != TouchControlKind.Region && control.IsActiveAndEnabled && control.Contains(pos))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static void ReleasePointer()

@@ -17,6 +17,12 @@ namespace KiArena.Engine.Input;
 /// read as held, not as a new press. Idle controls fall asleep (drawn dimmer) and wake on any input or
 /// <see cref="Wake"/>.
 /// </para>
+/// <para>
+/// On a desktop the drawn controls make way for the player who fights with the keyboard or a gamepad:
+/// a press or a move from either fades them out (<see cref="Presence"/>), and the next use of the
+/// pointer over them (a move across a button or the stick, or a press that drives them) brings them
+/// back. They keep working while faded; a touch screen, which sends no keys, always shows them.
+/// </para>
 /// </summary>
 public static partial class TouchControls
 {
@@ -38,6 +44,9 @@ public static partial class TouchControls
     private static TouchButton? pointerButton;
     private static bool pointerOnStick;
     private static float idleSeconds;
+    private static bool pointerDriven = true;
+    private static bool pointerUsed;
+    private static Vector2 lastKeyPadAxes;
 
     /// <summary>
     /// Set once by the UI event system: true when a UI element that catches the pointer lies under a
@@ -55,6 +64,12 @@ public static partial class TouchControls
 
     /// <summary>The drawn opacity 0…1 (fades while showing and hiding).</summary>
     public static float Alpha { get; private set; } = 1f;
+
+    /// <summary>
+    /// 1 while the pointer drives the controls, fading to 0 after keyboard or gamepad input and back to 1
+    /// on the next pointer use over them; the view multiplies it into <see cref="Alpha"/>.
+    /// </summary>
+    public static float Presence { get; private set; } = 1f;
 
     public static float Horizontal { get; private set; }
 
@@ -97,8 +112,16 @@ public static partial class TouchControls
         }
     }
 
-    /// <summary>Keeps the controls awake (drawn at full strength) as if the player had just touched them.</summary>
-    public static void Wake() => idleSeconds = 0;
+    /// <summary>
+    /// Keeps the controls awake and drawn at full strength, as if the player had just touched them, also
+    /// for a player on the keyboard (the tutorial calls it every frame while it points at them).
+    /// </summary>
+    public static void Wake()
+    {
+        idleSeconds = 0;
+        pointerDriven = true;
+        Presence = 1;
+    }
 
     public static bool GetButton(TouchButton button) => (uint)button < ButtonCount && Held[(int)button];
 
@@ -141,11 +164,13 @@ public static partial class TouchControls
         var fade = Time.UnscaledDeltaTime / FadeSeconds;
         Alpha = IsVisible ? MathF.Min(1, Alpha + fade) : MathF.Max(0, Alpha - fade);
         idleSeconds += Time.UnscaledDeltaTime;
+        pointerUsed = false;
         if (IsVisible)
         {
             UpdatePointer();
         }
         var any = false;
+        var keyOrPadPress = false;
         for (var i = 0; i < ButtonCount; i++)
         {
             var binding = ControlBindings.All[i];
@@ -158,6 +183,7 @@ public static partial class TouchControls
                 held |= Input.GetKey(key);
                 down |= Input.GetKeyDown(key);
                 up |= Input.GetKeyUp(key);
+                keyOrPadPress |= Input.GetKeyDown(key);
             }
             for (var pad = 0; pad < InputFrame.MaxGamepads; pad++)
             {
@@ -171,9 +197,11 @@ public static partial class TouchControls
                     down |= Input.GetGamepadButtonDown(pb, pad);
                     up |= Input.GetGamepadButtonUp(pb, pad);
                     trigger |= TriggerHeld(pb, pad);
+                    keyOrPadPress |= Input.GetGamepadButtonDown(pb, pad);
                 }
             }
             // A trigger pulled past half way is a press even when the pad reports no button for it.
+            keyOrPadPress |= trigger && !TriggerPrev[i];
             down |= trigger && !TriggerPrev[i];
             up |= !trigger && TriggerPrev[i];
             TriggerPrev[i] = trigger;
@@ -184,20 +212,39 @@ public static partial class TouchControls
             any |= held || down;
         }
 
-        var axes = StickValue + KeyAxes();
+        var keyPadAxes = KeyAxes();
         for (var pad = 0; pad < InputFrame.MaxGamepads; pad++)
         {
             if (Input.IsGamepadConnected(pad))
             {
-                axes += Input.GetGamepadStick(0, pad) + DPad(pad);
+                keyPadAxes += Input.GetGamepadStick(0, pad) + DPad(pad);
             }
         }
+        keyOrPadPress |= (keyPadAxes != Vector2.Zero && keyPadAxes != lastKeyPadAxes) || AnyMoveKeyDown();
+        lastKeyPadAxes = keyPadAxes;
+        UpdatePresence(keyOrPadPress);
+        var axes = StickValue + keyPadAxes;
         Horizontal = IsVisible ? Math.Clamp(axes.X, -1f, 1f) : 0;
         Vertical = IsVisible ? Math.Clamp(axes.Y, -1f, 1f) : 0;
         if (any || axes != Vector2.Zero || Input.GetMouseButton(MouseButton.Left))
         {
             idleSeconds = 0;
         }
+    }
+
+    /// <summary>The pointer brings the drawn controls back; a key or pad press (when the pointer is idle) sends them away.</summary>
+    private static void UpdatePresence(bool keyOrPadPress)
+    {
+        if (pointerUsed || pointerOnStick || (pointerButton is { } b && b != TouchButton.ScreenTab))
+        {
+            pointerDriven = true;
+        }
+        else if (keyOrPadPress)
+        {
+            pointerDriven = false;
+        }
+        var fade = Time.UnscaledDeltaTime / FadeSeconds;
+        Presence = pointerDriven ? MathF.Min(1, Presence + fade) : MathF.Max(0, Presence - fade);
     }
 
     private static Vector2 KeyAxes()
@@ -212,6 +259,21 @@ public static partial class TouchControls
         var x = (Input.GetGamepadButton(GamepadButton.DPadRight, pad) ? 1f : 0f) - (Input.GetGamepadButton(GamepadButton.DPadLeft, pad) ? 1f : 0f);
         var y = (Input.GetGamepadButton(GamepadButton.DPadUp, pad) ? 1f : 0f) - (Input.GetGamepadButton(GamepadButton.DPadDown, pad) ? 1f : 0f);
         return new Vector2(x, y);
+    }
+
+    private static bool AnyMoveKeyDown() =>
+        AnyDown(ControlBindings.LeftKeys) || AnyDown(ControlBindings.RightKeys) || AnyDown(ControlBindings.UpKeys) || AnyDown(ControlBindings.DownKeys);
+
+    private static bool AnyDown(Key[] keys)
+    {
+        foreach (var k in keys)
+        {
+            if (Input.GetKeyDown(k))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static bool AnyHeld(Key[] keys)
@@ -247,6 +309,10 @@ public static partial class TouchControls
     {
         IsVisible = true;
         Alpha = 1;
+        Presence = 1;
+        pointerDriven = true;
+        pointerUsed = false;
+        lastKeyPadAxes = Vector2.Zero;
         idleSeconds = 0;
         Horizontal = 0;
         Vertical = 0;

@@ -8,7 +8,8 @@ namespace KiArena.Engine.Input;
 /// Draws the current <see cref="TouchControlRig"/> in the design space, after the world and before the
 /// UI canvas (so the HUD, popups and the tutorial's dimmer lie over it): a translucent stick on the
 /// left, round action buttons on the right, each with its icon, its name and its key, brightening
-/// while held. Idle controls are drawn dimmer; the show and hide fades come from <see cref="TouchControls.Alpha"/>.
+/// while held. Idle controls are drawn dimmer; the show and hide fades come from <see cref="TouchControls.Alpha"/>,
+/// and the controls fade away while the player uses the keyboard or a gamepad (<see cref="TouchControls.Presence"/>).
 /// </summary>
 public static class TouchControlsView
 {
@@ -25,7 +26,7 @@ public static class TouchControlsView
     public static void Render(IRenderBackend backend)
     {
         var rig = TouchControlRig.Current;
-        var alpha = TouchControls.Alpha * (TouchControls.IsAwake ? 1f : 0.45f);
+        var alpha = TouchControls.Alpha * TouchControls.Presence * (TouchControls.IsAwake ? 1f : 0.45f);
         if (rig == null || alpha <= 0.001f)
         {
             return;

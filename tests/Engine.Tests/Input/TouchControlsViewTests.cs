@@ -1,3 +1,4 @@
+using System.Numerics;
 using KiArena.Engine.Hosting;
 using KiArena.Engine.Input;
 using KiArena.Engine.Rendering;
@@ -50,5 +51,87 @@ public class TouchControlsViewTests
         host.Step();
         TouchControlsView.Render(backend);
         Assert.Empty(backend.Commands);
+    }
+
+    private static bool Drawn(TouchControlRig rig)
+    {
+        var backend = new RecordingRenderBackend();
+        TouchControlsView.Render(backend);
+        return backend.Commands.Count > 0 && AtkFillAlpha(backend, rig) > 0.3f;
+    }
+
+    [Theory]
+    [InlineData("keyboard")]
+    [InlineData("gamepad")]
+    public void ControlsFadeAfterKeyboardOrGamepadInput_AndComeBackOnMouseUseOverThem(string source)
+    {
+        var host = new HeadlessHost();
+        var input = ScriptedInput.Install();
+        var rig = TouchControlRig.Create();
+        host.Step();
+        Assert.True(Drawn(rig));
+
+        if (source == "keyboard")
+        {
+            input.Tap(Key.J);
+        }
+        else
+        {
+            input.ConnectGamepad().SetAxis(GamepadAxis.LeftX, 1f);
+        }
+        host.RunSeconds(0.5f);
+        Assert.Empty(Recorded());
+        // Faded controls still work.
+        input.Tap(Key.K);
+        host.Step();
+        Assert.True(TouchControls.GetButtonDown(TouchButton.Ki));
+
+        // The pointer moving elsewhere on the screen leaves them away; over a button it brings them back.
+        input.MoveMouse(new Vector2(960, 200));
+        host.RunSeconds(0.5f);
+        Assert.Empty(Recorded());
+        input.MoveMouse(rig.ButtonControl(TouchButton.Atk)!.Center);
+        host.RunSeconds(0.5f);
+        Assert.True(Drawn(rig));
+    }
+
+    [Fact]
+    public void APressThatDrivesTheStick_BringsTheControlsBack()
+    {
+        var host = new HeadlessHost();
+        var input = ScriptedInput.Install();
+        var rig = TouchControlRig.Create();
+        input.Tap(Key.D);
+        host.RunSeconds(0.5f);
+        Assert.Empty(Recorded());
+        // A press in the movement area, away from the stick's drawn circle.
+        input.MoveMouse(rig.Region!.Center + new Vector2(-300, 200)).PressMouse();
+        host.RunSeconds(0.5f);
+        Assert.True(TouchControls.StickActive);
+        Assert.True(Drawn(rig));
+    }
+
+    [Fact]
+    public void WakeKeepsThemDrawn_WhileTheKeyboardIsUsed()
+    {
+        var host = new HeadlessHost();
+        var input = ScriptedInput.Install();
+        var rig = TouchControlRig.Create();
+        input.Press(Key.D);
+        for (var i = 0; i < 30; i++)
+        {
+            input.Tap(Key.J);
+            host.Step();
+            TouchControls.Wake();
+        }
+        Assert.Equal(1f, TouchControls.Presence);
+        Assert.True(Drawn(rig));
+    }
+
+    private static IReadOnlyList<DrawCommand> Recorded()
+    {
+        var backend = new RecordingRenderBackend();
+        TouchControlsView.Render(backend);
+        return backend.Commands;
     }
 }

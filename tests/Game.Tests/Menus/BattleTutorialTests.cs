@@ -50,6 +50,8 @@ public class BattleTutorialTests
         kit.Seconds(0.5f);
         Assert.Equal(eTutorialStep.Move, tutorial.CurrentStep);
         Assert.Equal("Move time: 0.7/1.5s", Progress(tutorial));
+        // The tutorial points at the on-screen controls, so they stay in sight for a keyboard player.
+        Assert.Equal(1f, TouchControls.Presence);
         Hold(kit, Key.A, 1f);
         Assert.True(kit.WaitUntil(() => tutorial.CurrentStep == eTutorialStep.Fight, 2), "step Move did not end");
 
@@ -88,6 +90,11 @@ public class BattleTutorialTests
         Assert.True(BattleKit.Hud.P1!.ActiveSelf);
         Assert.True(kit.WaitUntil(() => BattleKit.Manager.IsFighting && player.stateID == KiArena.Game.Fighters.States.StateID.IdleStateID, 6));
         Assert.Equal(eTutorialStep.None, tutorial.CurrentStep);
+
+        // Once it is over, the keyboard sends the controls out of the way.
+        kit.Press(Key.J);
+        kit.Seconds(0.5f);
+        Assert.Equal(0f, TouchControls.Presence);
     }
 
     [Theory]
