@@ -186,6 +186,35 @@ public class FighterArtTests
     }
 
     [Fact]
+    public void FastBlowsLeaveAShortTrailThatStopsAfterTheBlow()
+    {
+        var fighter = GameObject.Instantiate(Resources.Load<GameObject>(FighterForms.TemplatePath("Taven_1"))!);
+        var skeleton = fighter.GetComponent<SkeletonAnimation>()!;
+        var trail = fighter.GetComponent<SkeletonAfterImage>()!;
+        host.Step();
+        Assert.False(trail.Enabled);
+
+        skeleton.AnimationState!.SetAnimation(0, FighterAnimations.Combo2, false);
+        var most = 0;
+        host.RunUntil(() =>
+        {
+            most = Math.Max(most, trail.GhostCount);
+            return skeleton.AnimationState.GetCurrent(0)!.AnimationTime > 0.25f;
+        }, 60);
+        Assert.True(most > 0, "the kick leaves no trail");
+        Assert.False(trail.Enabled, "the trail outlasts the blow");
+
+        // A skill that switches the trail on itself keeps it through a strike.
+        trail.Enabled = true;
+        skeleton.AnimationState.SetAnimation(0, FighterAnimations.Idle, true);
+        for (var i = 0; i < 10; i++)
+        {
+            host.Step();
+        }
+        Assert.True(trail.Enabled);
+    }
+
+    [Fact]
     public void FighterSkeletonsSurviveTheBinaryForm()
     {
         var data = FighterArt.GetData("Zalthea");

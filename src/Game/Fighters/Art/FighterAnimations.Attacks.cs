@@ -13,19 +13,19 @@ public static partial class FighterAnimations
     {
         FighterAnimationBuilder B() => new(data, p);
 
-        var jabBack = Stance with { Torso = -2, ArmF = 50, ForeF = 112, ThighF = 22 };
-        var jab = Stance with { HipX = 0.06f, Torso = -18, Head = 8, ArmF = 90, ForeF = 4, HandF = 0, ArmB = 30, ForeB = 110, ThighF = 38, ShinF = -26, ThighB = -28, ShinB = -12, Cape = 6 };
-        add.Add(B().Key(0, Stance).Key(0.05f, jabBack, Ease.Snap).Key(0.09f, jab, Ease.Hold).Key(0.15f, jab with { ForeF = 8 }).Key(0.3f, Stance)
+        var jabBack = Stance with { HipX = -0.02f, Torso = 2, ArmF = 44, ForeF = 122, ThighF = 20, Squash = 0.97f, Cape = -4, Tail = -6 };
+        var jab = Stance with { HipX = 0.08f, Torso = -22, Head = 8, ArmF = 92, ForeF = 2, HandF = 0, ArmB = 28, ForeB = 112, ThighF = 40, ShinF = -26, ThighB = -30, ShinB = -12, Squash = 1.03f, Cape = 10, Tail = 10 };
+        add.Add(B().Key(0, Stance).Key(0.05f, jabBack, Ease.Snap).Key(0.09f, jab, Ease.Hold).Key(0.15f, jab with { Torso = -24, ForeF = 6, Squash = 1.01f, Cape = 20, Tail = 22 }).Key(0.3f, Stance)
             .Event(0.1f, HitEvent).Build(Combo1, 0.3f));
 
-        var chamber = Stance with { Torso = 4, ThighF = 92, ShinF = -118, FlatFeet = false, FootF = 30, ArmF = 70, ForeF = 100, ArmB = 50 };
-        var kick = Stance with { HipX = 0.04f, Torso = 18, Head = -4, ThighF = 96, ShinF = -4, FlatFeet = false, FootF = -12, ThighB = -12, ShinB = -6, ArmF = 40, ForeF = 80, ArmB = 90, ForeB = 60, Cape = 20 };
-        add.Add(B().Key(0, Stance).Key(0.06f, chamber, Ease.Snap).Key(0.1f, kick, Ease.Hold).Key(0.17f, kick with { ThighF = 92 }).Key(0.24f, chamber with { ThighF = 60, ShinF = -80 })
+        var chamber = Stance with { Torso = 8, ThighF = 100, ShinF = -125, FlatFeet = false, FootF = 30, ArmF = 72, ForeF = 104, ArmB = 52, Squash = 0.96f, Cape = -6, Tail = -8 };
+        var kick = Stance with { HipX = 0.05f, Torso = 22, Head = -4, ThighF = 100, ShinF = -2, FlatFeet = false, FootF = -14, ThighB = -12, ShinB = -6, ArmF = 36, ForeF = 80, ArmB = 96, ForeB = 56, Squash = 1.03f, Cape = 24, Tail = 18 };
+        add.Add(B().Key(0, Stance).Key(0.06f, chamber, Ease.Snap).Key(0.1f, kick, Ease.Hold).Key(0.17f, kick with { ThighF = 94, Squash = 1.01f, Cape = 30, Tail = 26 }).Key(0.24f, chamber with { ThighF = 60, ShinF = -80, Squash = 1f, Cape = 14 })
             .Key(0.32f, Stance).Event(0.11f, HitEvent).Build(Combo2, 0.32f));
 
-        var hookBack = Stance with { Torso = 6, ArmB = 10, ForeB = 115, ArmF = 55, ForeF = 95, ThighB = -26 };
-        var cross = Stance with { HipX = 0.07f, Torso = -24, Head = 6, ArmB = 92, ForeB = 6, HandB = 0, ArmF = 30, ForeF = 115, ThighF = 40, ShinF = -30, ThighB = -34, ShinB = -8, Cape = 8 };
-        add.Add(B().Key(0, Stance).Key(0.07f, hookBack, Ease.Snap).Key(0.11f, cross, Ease.Hold).Key(0.18f, cross with { ForeB = 10 }).Key(0.34f, Stance)
+        var hookBack = Stance with { HipX = -0.03f, Torso = 10, ArmB = 2, ForeB = 122, ArmF = 55, ForeF = 95, ThighB = -28, Squash = 0.96f, Cape = -6, Tail = -8 };
+        var cross = Stance with { HipX = 0.09f, Torso = -28, Head = 6, ArmB = 94, ForeB = 4, HandB = 0, ArmF = 26, ForeF = 118, ThighF = 42, ShinF = -30, ThighB = -36, ShinB = -8, Squash = 1.03f, Cape = 12, Tail = 12 };
+        add.Add(B().Key(0, Stance).Key(0.07f, hookBack, Ease.Snap).Key(0.11f, cross, Ease.Hold).Key(0.18f, cross with { Torso = -30, ForeB = 8, Squash = 1.01f, Cape = 22, Tail = 24 }).Key(0.34f, Stance)
             .Event(0.12f, HitEvent).Build(Combo3, 0.34f));
 
         // The back-turned attack after a teleport: a high roundhouse with the rear leg.
@@ -35,9 +35,9 @@ public static partial class FighterAnimations
             .Event(0.12f, HitEvent).Build(TeleportBackAttack, 0.34f));
 
         // Finisher: sink deep, then a rising uppercut that lifts onto the toes.
-        var sink = Crouch with { Torso = -24, ArmF = -25, ForeF = 125, ArmB = 30, ForeB = 110, ThighF = 55, ShinF = -90 };
-        var uppercut = Stance with { HipX = 0.05f, HipY = 0.08f, Torso = 6, Head = 16, ArmF = 158, ForeF = 14, HandF = 20, ArmB = 10, ForeB = 120, ThighF = 22, ShinF = -6, ThighB = -20, ShinB = -4, FootF = -20, FootB = -25, Squash = 1.05f, Cape = -20, Tail = -25 };
-        add.Add(B().Key(0, Stance).Key(0.1f, sink, Ease.In).Key(0.16f, uppercut, Ease.Hold).Key(0.26f, uppercut with { ArmF = 162 }).Key(0.45f, Stance)
+        var sink = Crouch with { Torso = -28, ArmF = -30, ForeF = 128, ArmB = 30, ForeB = 110, ThighF = 60, ShinF = -98, Squash = 0.9f, Cape = 20, Tail = 18 };
+        var uppercut = Stance with { HipX = 0.06f, HipY = 0.1f, Torso = 8, Head = 18, ArmF = 160, ForeF = 12, HandF = 20, ArmB = 8, ForeB = 122, ThighF = 22, ShinF = -6, ThighB = -20, ShinB = -4, FootF = -20, FootB = -25, Squash = 1.09f, Cape = -24, Tail = -28 };
+        add.Add(B().Key(0, Stance).Key(0.1f, sink, Ease.In).Key(0.16f, uppercut, Ease.Hold).Key(0.26f, uppercut with { ArmF = 164, Squash = 1.04f, Cape = -34, Tail = -38 }).Key(0.45f, Stance)
             .Event(0.18f, HitEvent).Build(Combo4, 0.45f));
 
         // A two-blow flurry: front jab then rear cross.

@@ -50,7 +50,10 @@ public static partial class FighterAnimations
         FighterAnimationBuilder B() => new(data, p);
         var add = data.Animations;
 
-        add.Add(B().Key(0, Stance).Key(0.6f, StanceIn).Key(1.2f, Stance).Build(Idle, 1.2f));
+        // Breathing: the chest rises and the body stretches a touch; hair and cloth follow a quarter-breath late.
+        add.Add(B().Key(0, Stance).Key(0.3f, Stance with { Torso = -7, Squash = 1.008f, Cape = 9, Tail = 5 })
+            .Key(0.6f, StanceIn with { Squash = 1.018f, Cape = 3, Tail = -2 }).Key(0.9f, StanceIn with { Torso = -7, Squash = 1.008f, Cape = -2, Tail = -9 })
+            .Key(1.2f, Stance).Build(Idle, 1.2f));
         add.Add(B().Key(0, Guard).Key(0.15f, Guard with { Torso = -16, Squash = 0.95f }).Key(0.3f, Guard).Build(GuardName, 0.3f));
         Movement(data, p, add);
         Reactions(data, p, add);

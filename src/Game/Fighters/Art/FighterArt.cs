@@ -85,6 +85,7 @@ public static class FighterArt
         skeleton.InitialAnimation = FighterAnimations.Idle;
         skeleton.InitialLoop = true;
         go.AddComponent<SkeletonAfterImage>().Enabled = false;
+        go.AddComponent<StrikeTrail>();
         foreach (var bone in FighterRig.FollowedBones)
         {
             var follower = BoneFollower.Create(skeleton, bone, bone);

@@ -66,8 +66,8 @@ internal sealed partial class FighterParts
             var boot = back ? Darker(Boot, 0.85f) : Boot;
             var l = s.Limbs;
             Put(thigh, thigh, Capsule(Vector2.Zero, new Vector2(p.Thigh, 0), 0.15f * l, 0.11f * l, pants, Light(tBone)));
-            Put(shin, shin,
-                Capsule(Vector2.Zero, new Vector2(p.Shin * 0.7f, 0), 0.11f * l, 0.095f * l, pants, Light(sBone)),
+            var shinPants = Capsule(Vector2.Zero, new Vector2(p.Shin * 0.7f, 0), 0.11f * l, 0.095f * l, pants, Light(sBone));
+            Put(shin, shin, shinPants, JointCap(shinPants, 0.11f * l),
                 Capsule(new Vector2(p.Shin * 0.62f, 0), new Vector2(p.Shin, 0), 0.105f * l, 0.1f * l, boot, Light(sBone)));
             var f = 1 + ((l - 1) * 0.5f);
             Put(foot, foot, Poly(boot, Light(fBone), Outline,
@@ -101,7 +101,13 @@ internal sealed partial class FighterParts
             Put(arm, arm, [.. upper]);
             var lower = new List<VectorShape>();
             var longSleeve = s.Outfit is Outfit.Coat or Outfit.Robe;
-            lower.Add(Capsule(Vector2.Zero, new Vector2(p.Forearm, 0), 0.1f * l, 0.088f * l, longSleeve ? sleeve : skinTone, Light(fBone)));
+            var forearm = Capsule(Vector2.Zero, new Vector2(p.Forearm, 0), 0.1f * l, 0.088f * l, longSleeve ? sleeve : skinTone, Light(fBone));
+            lower.Add(forearm);
+            if (longSleeve || !Sleeves)
+            {
+                // Upper arm and forearm are one colour: the elbow bends without a seam.
+                lower.Add(JointCap(forearm, 0.1f * l));
+            }
             lower.Add(longSleeve
                 ? Capsule(new Vector2(p.Forearm * 0.7f, 0), new Vector2(p.Forearm * 0.88f, 0), 0.11f * l, 0.11f * l, accent, Light(fBone))
                 : Capsule(new Vector2(p.Forearm * 0.68f, 0), new Vector2(p.Forearm * 0.95f, 0), 0.1f * l, 0.1f * l, accent, Light(fBone)));

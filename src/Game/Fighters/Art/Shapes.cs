@@ -45,6 +45,35 @@ internal static class Shapes
             ShadeAngle = 90,
         };
 
+    /// <summary>
+    /// A round cap over the start of a limb segment, in the segment's own shading and without an outline:
+    /// drawn over the joint it hides the seam where the segment meets its parent, so the limb bends in one
+    /// piece. <paramref name="radius"/> is the joint's; the cap reaches half-way into the outline, so the
+    /// silhouette keeps its edge.
+    /// </summary>
+    public static VectorShape JointCap(VectorShape segment, float radius)
+    {
+        var r = radius + (segment.OutlineWidth * 0.5f);
+        // The segment's gradient runs across its whole extent towards the light; sample it where the cap lies.
+        var light = segment.ShadeAngle * (MathF.PI / 180f);
+        var d = new Vector2(MathF.Cos(light), MathF.Sin(light));
+        var start = Vector2.Dot(segment.A, d);
+        var end = Vector2.Dot(segment.B, d);
+        var min = MathF.Min(start - segment.RadiusA, end - segment.RadiusB);
+        var max = MathF.Max(start + segment.RadiusA, end + segment.RadiusB);
+        var span = MathF.Max(1e-6f, max - min);
+        return new VectorShape
+        {
+            Kind = VectorShapeKind.Ellipse,
+            A = segment.A,
+            RadiusA = r,
+            RadiusB = r,
+            Light = Vector4.Lerp(segment.Dark, segment.Light, Math.Clamp((start + r - min) / span, 0, 1)),
+            Dark = Vector4.Lerp(segment.Dark, segment.Light, Math.Clamp((start - r - min) / span, 0, 1)),
+            ShadeAngle = segment.ShadeAngle,
+        };
+    }
+
     /// <summary>Points around a centre: angles in degrees, one radius each.</summary>
     public static Vector2[] Around(Vector2 centre, params (float Angle, float Radius)[] polar)
     {
