@@ -63,6 +63,29 @@ public sealed class FighterUnlockTests
     }
 
     [Fact]
+    public void With_the_pre_ad_countdown_input_is_locked_until_the_ad_starts_and_nothing_counts_before_it()
+    {
+        using var kit = new FighterMenuKit();
+        var menu = kit.Open();
+        var ozrik = ConfigDataManager.configFighter!.records.First(r => r.price_type == CurrencyType.ADS);
+        kit.Focus(ozrik.id);
+        GlobalInfo.IsAdsTimeCounter = true;
+        GlobalInfo.TimeAdsCounter = 2f;
+
+        kit.Click(menu.BuyButton[(int)CurrencyType.ADS]!);
+        Assert.True(GlobalInfo.IsLockInput);
+        // A tap on another fighter during the countdown changes nothing.
+        kit.Click(kit.Cell(1).FighterButton!);
+        Assert.Equal(ozrik.id, menu.FocusedId);
+        kit.Seconds(1f);
+        Assert.Equal(0, FighterMenuKit.Profile.GetAdsUnlockProgress(ozrik.id));
+
+        kit.Seconds(3f);
+        Assert.False(GlobalInfo.IsLockInput);
+        Assert.Equal(1, FighterMenuKit.Profile.GetAdsUnlockProgress(ozrik.id));
+    }
+
+    [Fact]
     public void A_skipped_or_missing_ad_counts_nothing()
     {
         using var kit = new FighterMenuKit();
