@@ -187,3 +187,41 @@ public sealed class ControllerTests : IDisposable
         Assert.True(kit.Npc.HP <= hp);
     }
 }
+
+public sealed class TeleportPhaseTests : IDisposable
+{
+    public void Dispose() => EngineLoop.Reset();
+
+    [Fact]
+    public void A_custom_vanish_ends_with_its_own_animation_and_the_phase_goes_on()
+    {
+        const string path = "Test/CustomVanish";
+        KiArena.Engine.Content.Resources.RegisterTemplate(path, () =>
+        {
+            var obj = new GameObject("CustomVanish");
+            var c = obj.AddComponent<TeleportSkillControl>();
+            c.useCustomVanish = true;
+            c.PrepareAnim = "fireball_attack_01";
+            c.TeleportPhases =
+            [
+                new TeleportSkillPhase { SkillAnimation = "attack_basic/attack_basic_04", TargetPosition = new Vector2(-20, 0), NeedTeleportIn = true },
+                new TeleportSkillPhase { SkillAnimation = "attack_basic/attack_combo", TargetPosition = new Vector2(20, 0) },
+            ];
+            return obj;
+        });
+        var kit = FamilyKit.Start(FamilyKit.Form(Kind.WaveBeam, 3f, FamilyKit.At(path, 0.05f, 0, 20)), -60, 60);
+        FamilyKit.Fire(kit.Player);
+        Assert.True(kit.WaitUntil(() => FamilyKit.Skill<TeleportSkillControl>(kit.Player) != null, 1f));
+        var control = FamilyKit.Skill<TeleportSkillControl>(kit.Player)!;
+        Assert.False(kit.Player.bodyCollider!.Enabled, "the body is out of reach during the phases");
+        control.OnAnimationComplete("fireball_attack_01");
+        kit.Frames(2);
+        Assert.Equal(kit.Npc.Transform.Position.X - 20, kit.Player.Transform.Position.X, 0);
+        control.OnAnimationComplete("attack_basic/attack_basic_04");
+        Assert.Equal(1, control.mPhaseIndex);
+        kit.Frames(2);
+        Assert.True(kit.Player.Transform.Position.X > kit.Npc.Transform.Position.X, "the second phase appears on the far side");
+        Assert.True(kit.WaitForState(kit.Player, StateID.IdleStateID, 4f));
+        Assert.True(kit.Player.bodyCollider.Enabled);
+    }
+}
