@@ -62,6 +62,7 @@ public sealed partial class CasinoMenu : BaseUIMenu
     private SpinType mLastSpinType;
     private bool isPlayAnimReward = true;
     private int mLandedSlot = -1;
+    private long mShownCountdown = -1;
 
     public CasinoMenu() => _UILayer = eUILayer.Menu;
 
@@ -177,9 +178,12 @@ public sealed partial class CasinoMenu : BaseUIMenu
             return;
         }
         var remaining = (Singleton<GameData>.I.NextCasinoTime - Utility.GetCurrentTime()).TotalSeconds;
-        if (FreeCountdown != null)
+        // The text changes once a second; it is written only then, so the frame makes no new strings.
+        var whole = (long)Math.Ceiling(Math.Max(0, remaining));
+        if (FreeCountdown != null && whole != mShownCountdown)
         {
-            FreeCountdown.Content = string.Format(CultureInfo.InvariantCulture, "Free on {0}", Utility.TimeFormat((float)Math.Max(0, remaining)));
+            mShownCountdown = whole;
+            FreeCountdown.Content = string.Format(CultureInfo.InvariantCulture, "Free on {0}", Utility.TimeFormat(whole));
         }
         if (remaining < 0)
         {

@@ -120,12 +120,14 @@ public sealed class GachaChestItem : BaseUIComp
     private IEnumerator CRFreeCountdown()
     {
         var data = Singleton<GameData>.I;
+        var shown = -1L;
         while (data.NextChestTime > Utility.GetCurrentTime())
         {
-            if (FreeRemainText != null)
+            var whole = (long)Math.Ceiling((data.NextChestTime - Utility.GetCurrentTime()).TotalSeconds);
+            if (FreeRemainText != null && whole != shown)
             {
-                var remaining = (float)(data.NextChestTime - Utility.GetCurrentTime()).TotalSeconds;
-                FreeRemainText.Content = string.Format(CultureInfo.InvariantCulture, "Next free {0}", Utility.TimeFormat(remaining));
+                shown = whole;
+                FreeRemainText.Content = string.Format(CultureInfo.InvariantCulture, "Next free {0}", Utility.TimeFormat(whole));
             }
             yield return null;
         }
