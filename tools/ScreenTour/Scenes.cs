@@ -97,8 +97,27 @@ internal static class Scenes
             case "shop":
                 (main.ChangeTo(GlobalInfo.UIMenuShop, [(KiArena.Game.Menus.Shop.ShopMenu.eShopMenuType)Math.Clamp(n, 0, 3)]) as KiArena.Game.Menus.Shop.ShopMenu)?.SetBackMenu(GlobalInfo.UIMenuMain);
                 break;
+            case "shopkeys":
+                // The shop as keys meet it: the focus on the shown tab's first offer.
+                var keys = main.ChangeTo(GlobalInfo.UIMenuShop, [(KiArena.Game.Menus.Shop.ShopMenu.eShopMenuType)Math.Clamp(n, 0, 3)]);
+                UINavigation.Select(keys?.GameObject.GetComponent<FocusNavigator>()?.Default);
+                break;
             case "suggest":
                 CanvasManager.Push(GlobalInfo.UIPopupSuggestCharacter, [.. KiArena.Game.Data.Tables.ConfigDataManager.configFighter!.records.Where(r => r.id is 2 or 6 or 3)]);
+                break;
+            case "offer":
+                // The timed offer running, with the shop's Packs tab (or the popup of one pack) showing it.
+                KiArena.Game.Data.Cloud.GameRemoteConfig.I.UpdateAdsPackData("0;48;universalpack;9;starterpack;3;alliancepack;5;goldpack1;2");
+                profile.RecheckAdPack();
+                profile.OnWatchAdsPromoPack("universalpack");
+                if (argument.Length > 0)
+                {
+                    CanvasManager.Push(GlobalInfo.UIPopupIAPPack, [argument, GlobalInfo.UIMenuMain]);
+                }
+                else
+                {
+                    (main.ChangeTo(GlobalInfo.UIMenuShop, [KiArena.Game.Menus.Shop.ShopMenu.eShopMenuType.Packs]) as KiArena.Game.Menus.Shop.ShopMenu)?.SetBackMenu(GlobalInfo.UIMenuMain);
+                }
                 break;
             case "pack":
                 // The end-of-battle offer open, two ads watched toward it.

@@ -27,6 +27,9 @@ public sealed class IAPPackPopup : BaseUIMenu
     public Text? TitleText;
     public Image? PackImage;
     public Text? DescriptionText;
+
+    /// <summary>The shown pack's rewards as pictures (optional).</summary>
+    public PackContents? Contents;
     public Button? ButtonBack;
     public Text? PromoPercentText;
     public Text? FakePromoPriceText;
@@ -103,6 +106,7 @@ public sealed class IAPPackPopup : BaseUIMenu
         }
         ShopCharacterItem.SetText(TitleText, info?.Title ?? "");
         ShopCharacterItem.SetText(DescriptionText, info?.Description ?? "");
+        Contents?.Show(info);
         if (PackImage != null)
         {
             PackImage.Sprite = info != null ? ShopArt.Pack(info) : null;

@@ -41,6 +41,9 @@ public sealed class IAPStoreItem : BaseUIComp
     public Text? AdsPriceNewText;
     public GameObject? ImageAds;
 
+    /// <summary>The pack's rewards as pictures (optional).</summary>
+    public PackContents? Contents;
+
     /// <summary>Pre-ad countdowns: [0] the timed offer, [1] the end-of-battle offer.</summary>
     public EffectTimeCounterAds?[] LoadingIconAds = new EffectTimeCounterAds?[2];
 
@@ -106,6 +109,7 @@ public sealed class IAPStoreItem : BaseUIComp
             SetGrey(PackButton, owned);
         }
         ShopCharacterItem.SetText(ContentText, info.Description);
+        Contents?.Show(info);
         ShopCharacterItem.SetText(PackUIText, info.Title);
 
         var first = GameData.I.GetPurchaseTime(PackName) <= 0;

@@ -255,13 +255,15 @@ public sealed partial class ShopMenu : BaseUIMenu
         }
     }
 
-    /// <summary>Keys and the gamepad start on the shown tab's button row.</summary>
+    /// <summary>Keys and the gamepad start on the shown tab's first button that can be pressed (its first offer).</summary>
     private void FocusTab(eShopMenuType tab)
     {
-        if (GameObject.GetComponent<FocusNavigator>() is { } nav)
+        if (GameObject.GetComponent<FocusNavigator>() is not { } nav || TabContent[(int)tab] is not { } content)
         {
-            nav.Default = TabButton[(int)tab];
+            return;
         }
+        nav.Default = content.GetComponentsInChildren<Button>().FirstOrDefault(b => b.IsInteractable()) ?? BackButton;
+        nav.ForgetLast();
     }
 
     private static eShopMenuType? ReadTab(object? value) => value switch

@@ -49,16 +49,17 @@ public static class ShopScreens
         popup.PackImage = UIBuild.Rect(stage.Transform, "PackImage", new Vector2(380, 380)).GameObject.AddComponent<Image>();
         popup.PackImage.PreserveAspect = true;
         popup.PackImage.RaycastTarget = false;
-        popup.PreviousPackButton = UIBuild.Button(panel.Transform, "PreviousPackButton", "<", ButtonStyle.Secondary, new Vector2(90, 140), new Vector2(-610, -10));
-        popup.NextPackButton = UIBuild.Button(panel.Transform, "NextPackButton", ">", ButtonStyle.Secondary, new Vector2(90, 140), new Vector2(-30, -10));
+        popup.PreviousPackButton = Arrow(panel.Transform, "PreviousPackButton", "<", new Vector2(-610, -10));
+        popup.NextPackButton = Arrow(panel.Transform, "NextPackButton", ">", new Vector2(-30, -10));
 
-        popup.DescriptionText = UIBuild.Label(panel.Transform, "DescriptionText", "", UITheme.BodySize, new Vector2(560, 170), new Vector2(300, 170), color: Palette.TextSoft);
+        popup.DescriptionText = UIBuild.Label(panel.Transform, "DescriptionText", "", UITheme.BodySize, new Vector2(560, 110), new Vector2(300, 230), color: Palette.TextSoft);
+        popup.Contents = PackContents.Build(panel.Transform, 5, 100, new Vector2(300, 95));
         popup.DescriptionText.LineSpacing = 1.1f;
-        var percent = UIBuild.Panel(panel.Transform, "PromoPercent", new Vector2(200, 92), new Vector2(300, 20), UITheme.Button(ButtonStyle.Danger).Normal);
+        var percent = UIBuild.Panel(panel.Transform, "PromoPercent", new Vector2(200, 92), new Vector2(180, -60), UITheme.Button(ButtonStyle.Danger).Normal);
         percent.RaycastTarget = false;
         popup.PromoPercentText = UIBuild.Label(percent.Transform, "PromoPercentText", "", UITheme.HeadingSize, new Vector2(190, 88), new Vector2(0, 2), bold: true);
         popup.PromoPercentText.OutlineWidth = 2f;
-        var was = UIBuild.Rect(panel.Transform, "FakePromoPrice", new Vector2(560, 56), new Vector2(300, -80));
+        var was = UIBuild.Rect(panel.Transform, "FakePromoPrice", new Vector2(320, 56), new Vector2(400, -60));
         var wasLabel = UIBuild.Label(was.Transform, "Was", "was", UITheme.BodySize, new Vector2(120, 56), new Vector2(-100, 0), color: Palette.TextMuted);
         wasLabel.Alignment = TextAnchor.MiddleRight;
         popup.FakePromoPriceText = UIBuild.Label(was.Transform, "FakePromoPriceText", "", UITheme.BodySize, new Vector2(180, 56), new Vector2(50, 0), bold: true, color: Palette.TextMuted);
@@ -127,6 +128,13 @@ public static class ShopScreens
         popup.BackButton = CloseButton(panel.Transform, "BackButton", new Vector2(820, 340));
         root.AddComponent<FocusNavigator>().Default = popup.BackButton;
         return root;
+    }
+
+    private static Button Arrow(Transform parent, string name, string glyph, Vector2 position)
+    {
+        var button = UIBuild.Button(parent, name, glyph, ButtonStyle.Secondary, new Vector2(90, 140), position);
+        UIBuild.LabelOf(button)?.FontSize = UITheme.TitleSize;
+        return button;
     }
 
     /// <summary>A round-cornered red button with the close cross at its centre.</summary>

@@ -47,7 +47,7 @@ public static partial class ShopTemplate
         Picture(rect.Transform, type == RewardType.GOLD ? Icon.GoldTier3 : Icon.DiamondTier3, size);
         item.RewardAmount = Amount(rect.Transform, size);
         Caption(rect.Transform, "Note", "Watch one video", size, -175);
-        var badge = UIBuild.Panel(rect.Transform, "FirstTimeBonus_BG", new Vector2(size.X - 80, 62), new Vector2(0, (size.Y / 2) - 128), UITheme.Button(ButtonStyle.Danger).Normal);
+        var badge = UIBuild.Panel(rect.Transform, "FirstTimeBonus_BG", new Vector2(size.X - 80, 62), new Vector2(0, (size.Y / 2) - 112), UITheme.Button(ButtonStyle.Danger).Normal);
         badge.RaycastTarget = false;
         item.FirstTimeBonus_BG = badge.GameObject;
         item.FirstTimeBonus_Amount = UIBuild.Label(badge.Transform, "FirstTimeBonus_Amount", "", UITheme.SmallSize, new Vector2(size.X - 100, 56), new Vector2(0, 1), bold: true);
@@ -72,7 +72,7 @@ public static partial class ShopTemplate
         var item = rect.GameObject.AddComponent<IAPStoreItem>();
         item.PackUIText = title;
         item.isPackResouresCurrency = currency;
-        item.PackIcon = Picture(rect.Transform, Icon.Gift, size);
+        item.PackIcon = Picture(rect.Transform, Icon.Gift, size, currency ? 220 : 180);
 
         var percentRow = UIBuild.Panel(rect.Transform, "PromoPercent", new Vector2(124, 64), new Vector2((size.X / 2) - 74, (size.Y / 2) - 120), UITheme.Button(ButtonStyle.Danger).Normal);
         percentRow.RaycastTarget = false;
@@ -89,7 +89,8 @@ public static partial class ShopTemplate
         }
         else
         {
-            item.ContentText = UIBuild.Label(rect.Transform, "ContentText", "", UITheme.SmallSize, new Vector2(size.X - 50, 120), new Vector2(0, -70), color: Palette.TextSoft);
+            item.ContentText = UIBuild.Label(rect.Transform, "ContentText", "", UITheme.SmallSize, new Vector2(size.X - 50, 84), new Vector2(0, -10), color: Palette.TextSoft);
+            item.Contents = PackContents.Build(rect.Transform, 4, 84, new Vector2(0, -110));
             item.ContentText.OutlineWidth = 2f;
             item.ContentText.OutlineColor = Palette.Outline;
         }
@@ -134,13 +135,13 @@ public static partial class ShopTemplate
     }
 
     /// <summary>The entry's big picture on a soft glow.</summary>
-    private static Image Picture(Transform parent, Icon icon, Vector2 size)
+    private static Image Picture(Transform parent, Icon icon, Vector2 size, float side = 220)
     {
         var glow = UIBuild.Rect(parent, "Glow", new Vector2(320, 320), new Vector2(0, (size.Y / 2) - 262)).GameObject.AddComponent<Image>();
         glow.Sprite = new KiArena.Engine.Rendering.Sprite(KiArena.Engine.Rendering.TextureFactory.Glow(128, Palette.Gold, 2f), pixelsPerUnit: 1f);
         glow.Color = KiArena.Engine.Rendering.Color.White.WithAlpha(0.4f);
         glow.RaycastTarget = false;
-        return UIBuild.Icon(parent, "PackIcon", icon, 220, new Vector2(0, (size.Y / 2) - 262));
+        return UIBuild.Icon(parent, "PackIcon", icon, side, new Vector2(0, (size.Y / 2) - 262 + ((220 - side) / 2)));
     }
 
     private static Text Amount(Transform parent, Vector2 size)

@@ -1,4 +1,5 @@
 using KiArena.Engine.Input;
+using KiArena.Engine.UI;
 using KiArena.Game.Data;
 using KiArena.Game.Framework.UI;
 using KiArena.Game.Menus;
@@ -25,5 +26,38 @@ public sealed class ShopFlowTests
         kit.Back();
         Assert.Equal(GlobalInfo.UIMenuMain, MenuKit.Screen);
         Assert.False(shop.IsOpen);
+    }
+
+    [Fact]
+    public void Keys_and_the_gamepad_reach_the_offers_switch_tabs_and_escape_leaves()
+    {
+        using var kit = MenuKit.Start();
+        var main = MenuKit.Open<MainMenu>(GlobalInfo.UIMenuMain);
+        UINavigation.Select(main.ShopButton);
+        kit.Tap(Key.Enter);
+        kit.Seconds(0.3f);
+        var shop = MenuKit.Open<ShopMenu>(ShopMenu.Identifier);
+
+        // The focus starts on an offer of the shown tab, never lost.
+        Assert.NotNull(UINavigation.Selected);
+        Assert.True(UINavigation.Selected!.Transform.IsChildOf(shop.TabContent[0]!.Transform));
+
+        for (var i = 0; i < 4 && !shop.TabButton.Contains(UINavigation.Selected as Button); i++)
+        {
+            kit.Pad(GamepadButton.DPadUp);
+        }
+        var tab = Array.IndexOf(shop.TabButton, UINavigation.Selected as Button);
+        Assert.True(tab > 0, "the tab row is reached from the cards");
+        kit.Pad(GamepadButton.FaceDown);
+        Assert.Equal((ShopMenu.eShopMenuType)tab, shop.CurrentTab);
+        Assert.True(shop.TabContent[tab]!.ActiveSelf);
+        Assert.True(UINavigation.Selected!.Transform.IsChildOf(shop.TabContent[tab]!.Transform));
+
+        kit.Back();
+        Assert.Equal(GlobalInfo.UIMenuMain, MenuKit.Screen);
+
+        // Reopened without a tab, the shop shows the tab it showed last.
+        kit.Click(main.ShopButton!);
+        Assert.Equal((ShopMenu.eShopMenuType)tab, shop.CurrentTab);
     }
 }
