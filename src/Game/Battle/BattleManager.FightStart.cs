@@ -16,12 +16,15 @@ public partial class BattleManager
     /// <summary>
     /// The fight-start routine, in scaled seconds from its start: 0 both fighters prepare; 1.5 both play
     /// their intro and the HUD's fight banner starts; 2.0 the FIGHT sound; when the banner ends both
-    /// fighters and the pause button are released. Also run by the revive and after the tutorial.
+    /// fighters and the pause button are released. Also run by the revive and after the tutorial. The
+    /// fighters turn to face each other as it begins, before the intro is seen.
     /// </summary>
     public IEnumerator StartFight()
     {
         Application.TargetFrameRate = 60;
         FightStarted = true;
+        PlayerInfo.CurrentCharacter?.FaceOpponentNow();
+        NPCInfo.CurrentCharacter?.FaceOpponentNow();
         PlayerInfo.CurrentCharacter?.PlayAnimation(AnimationIndex.PREPARE, false, false);
         NPCInfo.CurrentCharacter?.PlayAnimation(AnimationIndex.PREPARE, false, false);
         yield return Wait.Seconds(0.5f);

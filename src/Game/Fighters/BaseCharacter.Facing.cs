@@ -42,6 +42,23 @@ public abstract partial class BaseCharacter
         bodyTrans.LocalRotation = 0;
     }
 
+    /// <summary>
+    /// Turns towards the opponent at once, grounded or not, and remembers the facing. The fight start
+    /// calls it so the two fighters face each other from the first frame of their intro.
+    /// </summary>
+    public void FaceOpponentNow()
+    {
+        var op = Opponent;
+        if (op == null)
+        {
+            return;
+        }
+
+        isFacingRight = op.Transform.Position.X > Transform.Position.X;
+        bodyTrans.LocalScale = new Vector2(isFacingRight ? 1 : -1, 1);
+        bodyTrans.LocalRotation = 0;
+    }
+
     public virtual void StopFacingEnemy() => bodyTrans.LocalRotation = 0;
 
     public virtual Vector2 GetAtkDirection() => isFacingRight ? Transform.Right : -Transform.Right;

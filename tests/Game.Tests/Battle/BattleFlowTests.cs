@@ -13,6 +13,30 @@ public sealed class BattleFlowTests : IDisposable
     public void Dispose() => BattleScene.Unregister();
 
     [Fact]
+    public void The_fighters_face_each_other_from_the_first_frame_of_the_intro()
+    {
+        var kit = BattleKit.Create();
+        KiArena.Game.App.GameManager.P1FighterID = [0];
+        KiArena.Game.App.GameManager.P2FighterID = [19];
+        Assert.NotNull(CanvasManager.Push("PreBattle", null));
+        Assert.True(kit.Host.RunUntil(() => BattleManager.I is { FightStarted: true }, 600), "the fight start never began");
+
+        var frames = 0;
+        do
+        {
+            var player = BattleKit.Manager.PlayerInfo.CurrentCharacter!;
+            var npc = BattleKit.Manager.NPCInfo.CurrentCharacter!;
+            var playerOnLeft = player.Transform.Position.X < npc.Transform.Position.X;
+            Assert.Equal(playerOnLeft, player.bodyTrans.LocalScale.X > 0);
+            Assert.Equal(!playerOnLeft, npc.bodyTrans.LocalScale.X > 0);
+            kit.Host.Step();
+            frames++;
+        }
+        while (!BattleKit.Manager.IsFighting && frames < 600);
+        Assert.True(BattleKit.Manager.IsFighting);
+    }
+
+    [Fact]
     public void A_fight_through_the_versus_screen_ends_in_a_knock_out_with_the_winner_recorded_once()
     {
         var kit = BattleKit.Create();
