@@ -96,6 +96,27 @@ public sealed class HudRulesTests : IDisposable
         Assert.Equal(1, counter.CurrentHit);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(12)]
+    public void The_counter_shows_one_number_at_a_time_and_it_is_the_count(int framesBetweenHits)
+    {
+        var counter = hud.HitCounts[0]!;
+        var numbers = new[] { counter.NUMBER_01!, counter.NUMBER_02! };
+        for (var hit = 1; hit <= 6; hit++)
+        {
+            counter.SetHit();
+            for (var frame = 0; frame < framesBetweenHits; frame++)
+            {
+                host.Step();
+                var shown = numbers.Where(n => n.GameObject.ActiveInHierarchy && n.Color.A > 0.01f).ToList();
+                var number = Assert.Single(shown);
+                Assert.Equal(hit.ToString(System.Globalization.CultureInfo.InvariantCulture), number.Content);
+            }
+        }
+    }
+
     [Fact]
     public void After_the_knock_out_no_double_damage_notice_shows_until_the_next_battle()
     {

@@ -33,11 +33,12 @@ internal static class HudAnimations
         new UICurve("NUMBER_02", UIAnimProperty.Active, K(0, 0)),
         new UICurve("NUMBER_01", UIAnimProperty.Scale, K(0, 1.8f), K(0.18f, 1f)) { Ease = Ease.OutBack });
 
-    /// <summary>A later hit: the old number rises and fades while the new one pops in.</summary>
+    /// <summary>
+    /// A later hit: the new number pops in alone. The old one is switched off at once, so two numbers
+    /// never stand on top of each other however fast the hits come.
+    /// </summary>
     public static UIAnimState NextHit() => State("anim_02", 0.3f, false,
-        new UICurve("NUMBER_01", UIAnimProperty.Active, K(0, 1), K(0.2f, 1), K(0.21f, 0)),
-        new UICurve("NUMBER_01", UIAnimProperty.PositionY, K(0, 0), K(0.2f, 50)) { Ease = Ease.OutQuad },
-        new UICurve("NUMBER_01", UIAnimProperty.Alpha, K(0, 1), K(0.2f, 0)),
+        new UICurve("NUMBER_01", UIAnimProperty.Active, K(0, 0)),
         new UICurve("NUMBER_02", UIAnimProperty.Active, K(0, 1)),
         new UICurve("NUMBER_02", UIAnimProperty.Alpha, K(0, 1)),
         new UICurve("NUMBER_02", UIAnimProperty.Scale, K(0, 1.7f), K(0.18f, 1f)) { Ease = Ease.OutBack });
