@@ -32,6 +32,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>Opens the default audio device and the mix stream; null when there is no device.</summary>
     public static RaylibAudioBackend? Open()
     {
+        AlsaQuiet.Install();
         RL.InitAudioDevice();
         if (!RL.IsAudioDeviceReady())
         {
