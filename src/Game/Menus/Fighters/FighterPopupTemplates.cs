@@ -120,7 +120,7 @@ internal static class FighterPopupTemplates
         glow.Sprite = new Sprite(TextureFactory.Glow(128, Palette.Gold, 2f), pixelsPerUnit: 1f);
         glow.Color = Color.White.WithAlpha(0.4f);
         glow.RaycastTarget = false;
-        var figure = UIBuild.Rect(stage.Transform, "CharacterAvatar", new Vector2(300, 400), new Vector2(0, 20)).GameObject.AddComponent<Image>();
+        var figure = UIBuild.Rect(stage.Transform, "CharacterAvatar", new Vector2(300, 380), new Vector2(0, 42)).GameObject.AddComponent<Image>();
         figure.RaycastTarget = false;
         figure.PreserveAspect = true;
         var strip = UIBuild.Panel(stage.Transform, "NameStrip", new Vector2(330, 64), new Vector2(0, -196), UITheme.TitleBar);
