@@ -232,11 +232,16 @@ public static partial class UltimateTemplates
         for (var i = 0; i < 5; i++)
         {
             var x = (i % 2 == 0 ? 0.25f : -0.25f) * (strong ? 1.3f : 1f);
-            var seg = Shape(look.Transform, "Segment", ShapeKind.Rect, new Vector2(0.32f, 1.3f), Palette.Text, 285, new Vector2(x, 0.65f + (i * 1.1f)));
-            seg.Transform.LocalRotation = i % 2 == 0 ? 14f : -14f;
+            var at = new Vector2(x, 0.65f + (i * 1.1f));
+            var tilt = i % 2 == 0 ? 14f : -14f;
+            Shape(look.Transform, "Halo", ShapeKind.Capsule, new Vector2(0.9f, 1.6f), tint.Glow with { A = 0.45f }, 284, at, additive: true).Transform.LocalRotation = tilt;
+            var seg = Shape(look.Transform, "Segment", ShapeKind.Rect, new Vector2(0.3f, 1.3f), tint.Core, 285, at);
+            seg.OutlineColor = tint.Glow;
+            seg.OutlineWidth = 0.06f;
+            seg.Transform.LocalRotation = tilt;
         }
 
-        EffectTemplates.SoftGlow(look.Transform, tint.Glow with { A = 0.8f }, 3.2f, additive: true, sortingOrder: 283).Transform.LocalScale = new Vector2(2.6f, 6.5f);
+        Shape(look.Transform, "Core", ShapeKind.Rect, new Vector2(0.12f, 5.4f), Palette.Text with { A = 0.85f }, 286, new Vector2(0, 2.7f), additive: true);
         var bloom = look.AddComponent<BloomFX>();
         bloom.lifeTime = 0.45f;
         bloom.startScale = 1f;

@@ -107,6 +107,20 @@ public sealed class UltimateStateTests : IDisposable
     }
 
     [Fact]
+    public void The_arena_stays_dark_until_the_last_of_two_overlapping_ultimates_ends()
+    {
+        var kit = Start();
+        Fire(kit);
+        kit.Seconds(0.5f);
+        kit.Npc.KI = kit.Npc.maxKI;
+        kit.Npc.ChangeState(kit.Npc.ultimateSkillState);
+        Assert.True(kit.WaitForState(kit.Player, StateID.IdleStateID, 2f));
+        Assert.True(SingletonMono<BattleCamera>.I.IsBlackHeld, "the opponent's ultimate still runs");
+        Assert.True(kit.WaitForState(kit.Npc, StateID.IdleStateID, 2f));
+        Assert.False(SingletonMono<BattleCamera>.I.IsBlackHeld);
+    }
+
+    [Fact]
     public void Without_the_ki_the_request_is_refused()
     {
         var kit = Start();

@@ -367,7 +367,11 @@ public class CharacterUltimateSkillState : BasicState
             fighter.bodyCollider.Enabled = true;
         }
 
-        SingletonMono<BattleCamera>.I.EndBlackFX(0.3f);
+        // Two ultimates can overlap: the arena stays dark while the opponent's still runs.
+        if (fighter.Opponent?.stateID != StateID.UltimateSkillStateID)
+        {
+            SingletonMono<BattleCamera>.I.EndBlackFX(0.3f);
+        }
     }
 
     /// <summary>
