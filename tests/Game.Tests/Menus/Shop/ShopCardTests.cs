@@ -67,6 +67,26 @@ public sealed class ShopCardTests
     }
 
     [Fact]
+    public void A_remote_price_change_re_sorts_the_cards_and_a_fighter_turned_daily_gift_keeps_its_colour()
+    {
+        using var kit = new ShopKit();
+        var shop = kit.Open();
+        var diamond = kit.CardPricedIn(CurrencyType.DIAMOND);
+        var colour = diamond.MaskImageBG!.Color;
+        var id = diamond.Config!.id;
+
+        Assert.True(KiArena.Game.Data.Cloud.GameRemoteConfig.I.UpdateCharacterPriceV2($"{id};DAILY_GIFT;0;2;ADS;4"));
+        shop.RefreshHeroPrice();
+
+        Assert.Equal(colour, diamond.MaskImageBG.Color);
+        Assert.True(diamond.BuyButton[(int)CurrencyType.DAILY_GIFT]!.GameObject.ActiveSelf);
+        Assert.Equal("0/4 Ads", kit.Card(2).PriceText[(int)CurrencyType.ADS]!.Content);
+        Assert.Equal(KiArena.Engine.Rendering.Color.FromHex(GlobalInfo.HeroBackgroundColor[3]), kit.Card(2).MaskImageBG!.Color);
+        Assert.Equal(shop.Cards.Select(c => c.Config!.SortPriority).Order(), shop.Cards.Select(c => c.Config!.SortPriority));
+        Assert.Equal(shop.Cards, shop.Cards.OrderBy(c => c.Transform.GetSiblingIndex()));
+    }
+
+    [Fact]
     public void Gold_and_diamond_fighters_are_bought_only_with_enough_currency_and_the_reward_popup_shows_them()
     {
         using var kit = new ShopKit();

@@ -4,6 +4,7 @@ using KiArena.Game.Data;
 using KiArena.Game.Framework.UI;
 using KiArena.Game.Menus;
 using KiArena.Game.Menus.Shop;
+using KiArena.Game.Rewards;
 
 namespace KiArena.Game.Tests.Menus.Shop;
 
@@ -26,6 +27,27 @@ public sealed class ShopFlowTests
         kit.Back();
         Assert.Equal(GlobalInfo.UIMenuMain, MenuKit.Screen);
         Assert.False(shop.IsOpen);
+    }
+
+    [Fact]
+    public void The_free_diamond_badge_opens_the_shop_on_the_diamond_tab_and_back_returns_to_the_main_menu()
+    {
+        using var kit = MenuKit.Start();
+        var main = MenuKit.Open<MainMenu>(GlobalInfo.UIMenuMain);
+        DailyTaskManager.I.ClaimDailyReward(1);
+        MenuKit.Profile.UseFreeGold(36000);
+        main.UpdatePromoBonus();
+        Assert.Equal(MainMenu.PromoBonusType.FreeDiamond, main.CurrentBonus);
+
+        CanvasManager.PopAllLayer(eUILayer.Popup);
+        kit.Click(main.PromoBonusButton!);
+
+        var shop = MenuKit.Open<ShopMenu>(ShopMenu.Identifier);
+        Assert.Equal(ShopMenu.eShopMenuType.Diamond, shop.CurrentTab);
+        Assert.Equal(GlobalInfo.UIMenuMain, shop.BackMenuName);
+        kit.Click(shop.BackButton!);
+        Assert.Equal(GlobalInfo.UIMenuMain, MenuKit.Screen);
+        Assert.Equal("", shop.BackMenuName);
     }
 
     [Fact]
