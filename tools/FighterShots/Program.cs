@@ -17,7 +17,7 @@ namespace KiArena.Tools.FighterShots;
 /// <summary>
 /// A developer's driver for pictures of the fighters' own moves (never shipped): a returning player starts
 /// a training fight of FIGHTER against OPPONENT; once the fight is released the player's fighter steps up to
-/// form FORM (1 = base), walks up to the opponent and does ACTION, and the driver prints "SHOT name" at each
+/// form FORM (1 = base), walks up to the opponent for close combat and does ACTION, and the driver prints "SHOT name" at each
 /// of the given seconds after the action starts. tools/FighterShots/shots.sh takes the pictures under Xvfb.
 /// ACTION: combo (the four combo steps one after another), shot (a KI shot), charge (holds charge from an
 /// empty pool), transform (charges from a full pool into the next form).
@@ -91,8 +91,8 @@ public sealed class Driver : Component
             player.PowerUpLevel();
         }
 
-        // Walk up to the opponent.
-        for (var t = 0f; t < 3f && MathF.Abs(enemy.Transform.Position.X - player.Transform.Position.X) > 3.2f; t += Time.DeltaTime)
+        // Walk up to the opponent for close combat; the other moves show best from apart.
+        for (var t = 0f; action == "combo" && t < 3f && MathF.Abs(enemy.Transform.Position.X - player.Transform.Position.X) > 3.2f; t += Time.DeltaTime)
         {
             held.moveX = MathF.Sign(enemy.Transform.Position.X - player.Transform.Position.X);
             yield return null;

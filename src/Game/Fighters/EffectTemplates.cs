@@ -27,6 +27,8 @@ public static class EffectTemplates
     public const string KiMuzzle = "Effects/KiMuzzle";
     public const string KiShot = "Skills/KiShot";
     public const string SuperBall = "Skills/SuperBall";
+    public const string ChargeAura = "Effects/ChargeAura";
+    public const string ScreenFlash = "Effects/ScreenFlash";
 
     public static void Register()
     {
@@ -37,12 +39,100 @@ public static class EffectTemplates
         Resources.RegisterTemplate(DashDust, () => Burst("DashDust", new Color(0.8f, 0.75f, 0.65f, 0.45f), 0.45f, 0.3f, 8, 2f, new Color(0.75f, 0.7f, 0.6f, 0.6f), dust: true));
         Resources.RegisterTemplate(GroundSmash, () => Burst("GroundSmash", new Color(0.75f, 0.62f, 0.45f, 0.8f), 1.5f, 0.4f, 30, 7f, new Color(0.55f, 0.45f, 0.3f), dust: true));
         Resources.RegisterTemplate(WallHit, () => Burst("WallHit", new Color(1f, 0.9f, 0.7f), 0.9f, 0.22f, 16, 5f, new Color(0.9f, 0.8f, 0.6f)));
-        Resources.RegisterTemplate(Aura, () => Burst("Aura", new Color(1f, 0.9f, 0.3f, 0.3f), 2.6f, 0.6f, 20, 2f, new Color(1f, 0.95f, 0.5f)));
-        Resources.RegisterTemplate(TransformBurst, () => Burst("TransformBurst", new Color(1f, 1f, 0.65f, 0.7f), 3.2f, 0.6f, 40, 8f, new Color(1f, 0.85f, 0.3f)));
-        Resources.RegisterTemplate(KiImpact, () => Burst("KiImpact", new Color(0.55f, 0.9f, 1f), 0.8f, 0.22f, 16, 5f, new Color(0.7f, 1f, 1f)));
-        Resources.RegisterTemplate(KiMuzzle, () => Burst("KiMuzzle", new Color(0.6f, 0.95f, 1f, 0.8f), 0.5f, 0.12f, 6, 3f, new Color(0.8f, 1f, 1f)));
+        Resources.RegisterTemplate(Aura, () => WithCore(Burst("Aura", new Color(1f, 0.9f, 0.3f, 0.35f), 3f, 0.6f, 26, 2.5f, new Color(1f, 0.95f, 0.5f)), 1.1f, 0.45f));
+        Resources.RegisterTemplate(TransformBurst, BuildTransformBurst);
+        Resources.RegisterTemplate(KiImpact, () => WithCore(Burst("KiImpact", new Color(0.45f, 0.85f, 1f), 1.4f, 0.28f, 26, 7f, new Color(0.75f, 1f, 1f)), 0.6f, 0.16f));
+        Resources.RegisterTemplate(KiMuzzle, () => WithCore(Burst("KiMuzzle", new Color(0.5f, 0.9f, 1f, 0.85f), 0.9f, 0.16f, 10, 4f, new Color(0.8f, 1f, 1f)), 0.45f, 0.1f));
         Resources.RegisterTemplate(KiShot, BuildKiShot);
         Resources.RegisterTemplate(SuperBall, BuildSuperBall);
+        Resources.RegisterTemplate(ChargeAura, BuildChargeAura);
+        Resources.RegisterTemplate(ScreenFlash, BuildScreenFlash);
+    }
+
+    /// <summary>Adds a white-hot core to a burst: a small bright glow that fades faster than the coloured one.</summary>
+    private static GameObject WithCore(GameObject burst, float size, float life)
+    {
+        var core = new GameObject("Core");
+        core.Transform.SetParent(burst.Transform, false);
+        SoftGlow(core.Transform, new Color(1f, 1f, 1f, 0.9f), size, additive: true, sortingOrder: 302);
+        core.AddComponent<FadeOutFX>().lifeTime = life;
+        return burst;
+    }
+
+    /// <summary>A transformation: a wide burst with a white core, a shock ring and sparks that rise around the body.</summary>
+    private static GameObject BuildTransformBurst()
+    {
+        var obj = WithCore(Burst("TransformBurst", new Color(1f, 1f, 0.65f, 0.75f), 4.6f, 0.7f, 60, 10f, new Color(1f, 0.85f, 0.3f)), 2.2f, 0.35f);
+        var ring = new GameObject("Ring");
+        ring.Transform.SetParent(obj.Transform, false);
+        SoftGlow(ring.Transform, new Color(1f, 0.95f, 0.7f, 0.3f), 7f, additive: true, sortingOrder: 299);
+        ring.AddComponent<FadeOutFX>().lifeTime = 0.45f;
+        AddRisingSparks(obj, new Color(1f, 0.95f, 0.6f), 2.2f, 90, looping: false);
+        return obj;
+    }
+
+    /// <summary>
+    /// The aura around a charging fighter (it follows the body until the charge ends): a tall soft glow behind,
+    /// a brighter core at the chest, both throbbing, and sparks streaming up from the feet.
+    /// </summary>
+    private static GameObject BuildChargeAura()
+    {
+        var obj = new GameObject("ChargeAura");
+        var halo = new GameObject("Halo");
+        halo.Transform.SetParent(obj.Transform, false);
+        SoftGlow(halo.Transform, new Color(1f, 0.9f, 0.35f, 0.5f), 2.4f, additive: true, sortingOrder: -5).Transform.LocalScale = new Vector2(2.1f, 3.3f);
+        halo.AddComponent<GlowPulse>().Amount = 0.07f;
+        var tint = new GameObject("Tint");
+        tint.Transform.SetParent(obj.Transform, false);
+        SoftGlow(tint.Transform, new Color(1f, 0.8f, 0.2f, 0.42f), 2.4f, additive: false, sortingOrder: -6).Transform.LocalScale = new Vector2(1.8f, 3f);
+        var core = new GameObject("Core");
+        core.Transform.SetParent(obj.Transform, false);
+        core.Transform.LocalPosition = new Vector2(0, 0.15f);
+        SoftGlow(core.Transform, new Color(1f, 1f, 1f, 0.55f), 1f, additive: true, sortingOrder: -4).Transform.LocalScale = new Vector2(1.2f, 1.9f);
+        var pulse = core.AddComponent<GlowPulse>();
+        pulse.Rate = 13f;
+        pulse.Amount = 0.12f;
+        AddRisingSparks(obj, new Color(1f, 0.95f, 0.55f), 1f, 0, looping: true);
+        obj.AddComponent<KiTint>();
+        return obj;
+    }
+
+    /// <summary>Sparks that rise from a band at the feet and stream upwards, fading as they climb.</summary>
+    private static void AddRisingSparks(GameObject parent, Color color, float width, int burst, bool looping)
+    {
+        var sparks = new GameObject("RisingSparks");
+        sparks.Transform.SetParent(parent.Transform, false);
+        sparks.Transform.LocalPosition = new Vector2(0, -0.9f);
+        var e = sparks.AddComponent<ParticleEmitter>();
+        e.Looping = looping;
+        e.Duration = looping ? 1f : 0.5f;
+        e.RateOverTime = looping ? 55 : 0;
+        e.Bursts = burst > 0 ? [new ParticleBurst(0, burst)] : [];
+        e.Shape = EmitterShape.Box;
+        e.BoxSize = new Vector2(width, 0.3f);
+        e.Direction = 90f;
+        e.Spread = 20f;
+        e.StartLifetime = new Vector2(0.45f, 0.9f);
+        e.StartSpeed = new Vector2(1.5f, 3.5f);
+        e.StartSize = new Vector2(0.05f, 0.12f);
+        e.StartColor = Color.White;
+        e.StartColorAlt = color;
+        e.ColorOverLife = new ColorGradient(color, color with { A = 0 });
+        e.SizeOverLife = new FloatCurve(1f, 0.3f);
+        e.Gravity = new Vector2(0, 1.5f);
+        e.Additive = true;
+        e.MaxParticles = looping ? 60 : burst;
+        e.SortingOrder = 302;
+    }
+
+    /// <summary>A flash over the whole view from a point: a huge soft glow that is gone in a quarter of a second.</summary>
+    private static GameObject BuildScreenFlash()
+    {
+        var obj = new GameObject("ScreenFlash");
+        SoftGlow(obj.Transform, new Color(1f, 1f, 0.92f, 0.35f), 40f, additive: true, sortingOrder: 900);
+        obj.AddComponent<FadeOutFX>().lifeTime = 0.2f;
+        obj.AddComponent<AutoDestroyFX>().lifeTime = 0.3f;
+        return obj;
     }
 
     /// <summary>
@@ -82,10 +172,11 @@ public static class EffectTemplates
         obj.Transform.LocalScale = new Vector2(1, 1);
         var shape = obj.AddComponent<ShapeRenderer>();
         shape.Shape = ShapeKind.Circle;
-        shape.Size = new Vector2(0.35f, 0.35f);
-        shape.FillColor = new Color(0.55f, 0.9f, 1f);
-        shape.OutlineColor = new Color(1f, 1f, 1f);
-        shape.OutlineWidth = 0.04f;
+        // A white-hot core in a rim of the shot's colour; the glows, tail and sparks around it carry the colour.
+        shape.Size = new Vector2(0.42f, 0.42f);
+        shape.FillColor = new Color(0.9f, 1f, 1f);
+        shape.OutlineColor = new Color(0.45f, 0.88f, 1f);
+        shape.OutlineWidth = 0.06f;
         shape.SortingOrder = 250;
         obj.AddComponent<KiBlast>().moveSpeed = 420f;
         AddGlowAndTrail(obj, new Color(0.45f, 0.85f, 1f, 0.35f), 0.7f, new Color(0.6f, 0.95f, 1f));
@@ -98,10 +189,10 @@ public static class EffectTemplates
         obj.AddComponent<CircleCollider2D>().Radius = 0.3f;
         var shape = obj.AddComponent<ShapeRenderer>();
         shape.Shape = ShapeKind.Circle;
-        shape.Size = new Vector2(0.7f, 0.7f);
-        shape.FillColor = new Color(1f, 0.75f, 0.25f);
-        shape.OutlineColor = new Color(1f, 1f, 0.8f);
-        shape.OutlineWidth = 0.05f;
+        shape.Size = new Vector2(0.8f, 0.8f);
+        shape.FillColor = new Color(1f, 0.97f, 0.8f);
+        shape.OutlineColor = new Color(1f, 0.7f, 0.2f);
+        shape.OutlineWidth = 0.09f;
         shape.SortingOrder = 250;
         var ball = obj.AddComponent<UltimateKiBlast>();
         ball.moveSpeed = 360f;
@@ -134,25 +225,54 @@ public static class EffectTemplates
 
     internal static readonly Material AdditiveGlow = Material.CreateAdditive("Effects/Glow");
 
-    /// <summary>A soft glow around a projectile and a trail of sparks it leaves behind in the world.</summary>
+    /// <summary>
+    /// The layers around a projectile: a bright inner glow and a wide faint one (both throbbing), a comet tail
+    /// stretched out behind, a trail of sparks it leaves in the world and a crackle of small sparks flying off.
+    /// </summary>
     internal static void AddGlowAndTrail(GameObject projectile, Color glow, float size, Color sparks)
     {
+        var outer = new GameObject("OuterGlow");
+        outer.Transform.SetParent(projectile.Transform, false);
+        SoftGlow(outer.Transform, glow with { A = glow.A * 0.6f }, size * 3f, additive: true, sortingOrder: 247);
+        outer.AddComponent<GlowPulse>().Rate = 17f;
+        // A blended halo under the additive glows, so the shot still reads in front of a bright sky.
+        var halo = new GameObject("Halo");
+        halo.Transform.SetParent(projectile.Transform, false);
+        SoftGlow(halo.Transform, glow with { A = 0.35f }, size * 2.2f, additive: false, sortingOrder: 246);
+        var tail = new GameObject("Tail");
+        tail.Transform.SetParent(projectile.Transform, false);
+        tail.Transform.LocalPosition = new Vector2(-size * 0.75f, 0);
+        SoftGlow(tail.Transform, glow with { A = MathF.Min(1, glow.A * 1.8f) }, size * 1.3f, additive: true, sortingOrder: 248).Transform.LocalScale = new Vector2(size * 2.4f, size * 0.8f);
+        var crackle = outer.AddComponent<ParticleEmitter>();
+        crackle.Looping = true;
+        crackle.RateOverTime = 30;
+        crackle.StartLifetime = new Vector2(0.08f, 0.18f);
+        crackle.StartSpeed = new Vector2(1.5f, 4f);
+        crackle.StartSize = new Vector2(size * 0.06f, size * 0.12f);
+        crackle.StartColor = Color.White;
+        crackle.StartColorAlt = sparks;
+        crackle.ColorOverLife = new ColorGradient(sparks, sparks with { A = 0 });
+        crackle.SimulationSpace = ParticleSpace.World;
+        crackle.Additive = true;
+        crackle.MaxParticles = 12;
+        crackle.SortingOrder = 251;
         var glowObj = new GameObject("Glow");
         glowObj.Transform.SetParent(projectile.Transform, false);
-        SoftGlow(glowObj.Transform, glow, size * 1.6f, additive: true, sortingOrder: 249);
+        SoftGlow(glowObj.Transform, glow with { A = MathF.Min(1, glow.A * 1.6f) }, size * 1.6f, additive: true, sortingOrder: 249);
+        glowObj.AddComponent<GlowPulse>().Rate = 23f;
         var trail = glowObj.AddComponent<ParticleEmitter>();
         trail.Looping = true;
-        trail.RateOverTime = 45;
-        trail.StartLifetime = new Vector2(0.12f, 0.25f);
+        trail.RateOverTime = 70;
+        trail.StartLifetime = new Vector2(0.15f, 0.32f);
         trail.StartSpeed = new Vector2(0.2f, 0.8f);
-        trail.StartSize = new Vector2(size * 0.25f, size * 0.45f);
+        trail.StartSize = new Vector2(size * 0.3f, size * 0.55f);
         trail.StartColor = sparks;
         trail.StartColorAlt = glow with { A = 1 };
         trail.ColorOverLife = new ColorGradient(sparks, sparks with { A = 0 });
         trail.SizeOverLife = new FloatCurve(1f, 0.2f);
         trail.SimulationSpace = ParticleSpace.World;
         trail.Additive = true;
-        trail.MaxParticles = 40;
+        trail.MaxParticles = 30;
         trail.SortingOrder = 248;
     }
 }

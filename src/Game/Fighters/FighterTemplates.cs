@@ -93,6 +93,8 @@ public static class FighterTemplates
         fx.dashForwardFXPrefab = new FighterEffectItem { prefab = EffectTemplates.DashDust, offset = new Vector2(-8, -8) };
         fx.dashBackFXPrefab = new FighterEffectItem { prefab = EffectTemplates.DashDust, offset = new Vector2(8, -8) };
         fx.superAuraFx = new FighterEffectItem { prefab = EffectTemplates.TransformBurst, offset = new Vector2(0, 12) };
+        fx.chargeAuraFx = new FighterEffectItem { prefab = EffectTemplates.ChargeAura, offset = new Vector2(0, 20) };
+        fx.screenFlashFx = new FighterEffectItem { prefab = EffectTemplates.ScreenFlash };
         if (!player)
         {
             root.AddComponent<AIControl>();

@@ -57,6 +57,51 @@ public sealed class EdgeCaseTests
     }
 
     [Fact]
+    public void Charging_shows_its_aura_and_rising_sparks_at_once_and_hides_them_when_the_charge_ends()
+    {
+        var kit = FightKit.Start();
+        kit.Player.KI = 0;
+        kit.Hold(FightKit.Charge);
+        kit.Player.ChangeState(kit.Player.chargeEnergyState);
+        kit.Frames(1);
+
+        // Still in the wait before KI flows, the aura and its sparks already show, on the body.
+        Assert.False(kit.Player.chargeEnergyState.isActiveCharge);
+        var aura = kit.Player.effectSpam.ChargeAura;
+        Assert.NotNull(aura);
+        Assert.Same(kit.Player.bodyTrans, aura!.Parent);
+        Assert.NotNull(aura.GameObject.GetComponentInChildren<ParticleEmitter>());
+
+        kit.Release(FightKit.Charge);
+        Assert.True(kit.WaitForState(kit.Player, StateID.IdleStateID, 2));
+        kit.Frames(1);
+        Assert.Null(kit.Player.effectSpam.ChargeAura);
+        Assert.DoesNotContain(kit.Player.bodyTrans.Children, c => c.Name.StartsWith("ChargeAura", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Screen_flashes_come_at_most_three_in_any_second()
+    {
+        ScreenFlashGate.Reset();
+        var opened = new List<float>();
+        for (var t = 0f; t < 3f; t += 0.1f)
+        {
+            if (ScreenFlashGate.TryOpen(t))
+            {
+                opened.Add(t);
+            }
+        }
+        for (var i = 3; i < opened.Count; i++)
+        {
+            Assert.True(opened[i] - opened[i - 3] >= 1f, $"four flashes within a second, at {opened[i - 3]} and {opened[i]}");
+        }
+        Assert.True(opened.Count >= 6);
+
+        // A new clock (a new battle) does not hold flashes back.
+        Assert.True(ScreenFlashGate.TryOpen(0.05f));
+    }
+
+    [Fact]
     public void A_counter_triggered_twice_spawns_each_timed_entry_once_per_entry_into_the_state()
     {
         var form = Forms.Plain(f => f.counterStateData.particleFx =

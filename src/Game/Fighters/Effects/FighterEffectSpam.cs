@@ -4,6 +4,8 @@ using KiArena.Engine.Core;
 using KiArena.Engine.Rendering;
 using KiArena.Engine.Timing;
 using KiArena.Game.Audio;
+using KiArena.Engine.Skeletal;
+using KiArena.Game.Fighters.Art;
 using KiArena.Game.Fighters.Data;
 
 namespace KiArena.Game.Fighters.Effects;
@@ -33,12 +35,15 @@ public sealed class FighterEffectSpam : Component
     public FighterEffectItem groundSmash = new();
     public FighterEffectItem blockFxPrefab = new();
     public FighterEffectItem wallHitFX = new();
+    public FighterEffectItem chargeAuraFx = new();
+    public FighterEffectItem screenFlashFx = new();
 
     private Transform? _trans;
     private Transform? _tmpTrans;
     private AudioHandle? audioHandle;
     private List<Transform> objectSpawn = [];
     private float mLastSpawnWallFX = -1;
+    private Transform? chargeAura;
 
     /// <summary>Objects spawned through this spawner (for tests and the debug overlay).</summary>
     public int SpawnCount { get; private set; }
@@ -97,8 +102,65 @@ public sealed class FighterEffectSpam : Component
         }
 
         audioHandle?.StopSoundSmooth(SoundIndex.KI_CHARGE_LOOP);
+        ShowChargeAura(false);
         ClearSpawned();
         return null;
+    }
+
+    /// <summary>
+    /// Shows or hides the glow and rising sparks around a charging fighter, in the colour of its aura. The
+    /// charge state shows it the moment charging is asked for; hiding the KI aura hides it too.
+    /// </summary>
+    public void ShowChargeAura(bool show)
+    {
+        if (!show)
+        {
+            DespawnPrefab(chargeAura);
+            chargeAura = null;
+            return;
+        }
+        if (chargeAura is { IsAlive: true } || _trans == null)
+        {
+            return;
+        }
+        chargeAura = SpawnPrefab(chargeAuraFx.prefab);
+        if (chargeAura == null)
+        {
+            return;
+        }
+        chargeAura.Position = CalculatorSpawnPosition2(chargeAuraFx.offset);
+        chargeAura.SetParent(_trans, true);
+        chargeAura.GameObject.GetComponent<KiTint>()?.Apply(AuraColor());
+    }
+
+    /// <summary>The charge aura now showing, if any.</summary>
+    public Transform? ChargeAura => chargeAura is { IsAlive: true } ? chargeAura : null;
+
+    /// <summary>A flash over the whole view from a point, unless three have already flashed in the last second.</summary>
+    public Transform? SpawnScreenFlash(Vector2 position)
+    {
+        if (string.IsNullOrEmpty(screenFlashFx.prefab) || !ScreenFlashGate.TryOpen(Time.UnscaledTime))
+        {
+            return null;
+        }
+        var flash = SpawnPrefab(screenFlashFx.prefab);
+        if (flash != null)
+        {
+            flash.Position = position;
+        }
+        return flash;
+    }
+
+    /// <summary>The aura colour of the form the fighter shows now (its skeleton's skin names the form).</summary>
+    private Color AuraColor()
+    {
+        var skin = GetComponentInChildren<SkeletonAnimation>()?.Skeleton?.Skin?.Name;
+        if (string.IsNullOrEmpty(skin) || skin == "default")
+        {
+            return new Color(1f, 0.9f, 0.35f);
+        }
+        var aura = FighterStyles.Get(skin).Aura;
+        return new Color(aura.X, aura.Y, aura.Z);
     }
 
     public void ShowAuraTranform(bool isShow, Color auraColor)
@@ -190,6 +252,7 @@ public sealed class FighterEffectSpam : Component
         fx.Position = CalculatorSpawnPosition(superAuraFx.offset);
         fx.Rotation = _tmpTrans.Rotation;
         fx.SetParent(_trans, true);
+        SpawnScreenFlash(fx.Position);
     }
 
     public void ShowDash(bool show, bool forward)

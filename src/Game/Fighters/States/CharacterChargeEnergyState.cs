@@ -32,6 +32,8 @@ public class CharacterChargeEnergyState(BaseCharacter fighter) : BasicState(figh
         {
             waitTime = fighter.currentPowerData.chargeEnergyData.waitTime;
             isActiveCharge = false;
+            // The aura shows at once; the KI starts flowing after the wait.
+            fighter.effectSpam.ShowChargeAura(true);
         }
         else if (fighter.isMaxPowerLevel)
         {
