@@ -97,6 +97,16 @@ internal static class Scenes
             case "shop":
                 (main.ChangeTo(GlobalInfo.UIMenuShop, [(KiArena.Game.Menus.Shop.ShopMenu.eShopMenuType)Math.Clamp(n, 0, 3)]) as KiArena.Game.Menus.Shop.ShopMenu)?.SetBackMenu(GlobalInfo.UIMenuMain);
                 break;
+            case "shopscroll":
+                // A tab scrolled to a position in hundredths (Heroes at the end: "shopscroll 100").
+                (main.ChangeTo(GlobalInfo.UIMenuShop, [KiArena.Game.Menus.Shop.ShopMenu.eShopMenuType.Heroes, n / 100f]) as KiArena.Game.Menus.Shop.ShopMenu)?.SetBackMenu(GlobalInfo.UIMenuMain);
+                break;
+            case "store":
+                main.ChangeTo(argument.Length > 0 ? argument : "IAPStoreMenu");
+                break;
+            case "ministore":
+                CanvasManager.Push("Popup/MiniIAPPopup", null);
+                break;
             case "shopkeys":
                 // The shop as keys meet it: the focus on the shown tab's first offer.
                 var keys = main.ChangeTo(GlobalInfo.UIMenuShop, [(KiArena.Game.Menus.Shop.ShopMenu.eShopMenuType)Math.Clamp(n, 0, 3)]);

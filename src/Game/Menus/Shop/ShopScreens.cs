@@ -113,19 +113,19 @@ public static class ShopScreens
     {
         var (root, popup) = SharedScreens.Root<MiniIAPPopup>("MiniIAPPopup");
         UIBuild.Veil(root.Transform);
-        var size = new Vector2(400, 640);
-        var panel = UIBuild.Panel(root.Transform, "Panel", new Vector2(1760, 800));
-        float X(int k) => -630 + (420 * k);
-        ShopTemplate.AdsEntry(panel.Transform, Data.RewardType.GOLD, size, new Vector2(X(0), -40));
-        ShopTemplate.AdsEntry(panel.Transform, Data.RewardType.DIAMOND, size, new Vector2(X(1), -40));
+        var size = new Vector2(420, 742);
+        var panel = UIBuild.Panel(root.Transform, "Panel", new Vector2(1820, 900));
+        float X(int k) => -660 + (440 * k);
+        ShopTemplate.AdsEntry(panel.Transform, Data.RewardType.GOLD, size, new Vector2(X(0), -30));
+        ShopTemplate.AdsEntry(panel.Transform, Data.RewardType.DIAMOND, size, new Vector2(X(1), -30));
         string[] packs = ["goldpack1", "diamondpack1"];
         for (var k = 0; k < packs.Length; k++)
         {
             var entry = ShopTemplate.PackEntry(panel.Transform, "Pack_" + packs[k], size, currency: true);
-            entry.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(X(2 + k), -40);
+            entry.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(X(2 + k), -30);
             entry.PackName = packs[k];
         }
-        popup.BackButton = CloseButton(panel.Transform, "BackButton", new Vector2(820, 340));
+        popup.BackButton = CloseButton(panel.Transform, "BackButton", new Vector2(855, 395));
         root.AddComponent<FocusNavigator>().Default = popup.BackButton;
         return root;
     }

@@ -28,6 +28,8 @@ public static partial class ShopTemplate
         bg.Sprite = TextureFactory.RoundedPanel(96, 128, 22, Color.White, Palette.TextMuted, Palette.Outline, 3);
         bg.Type = ImageType.Sliced;
         bg.RaycastTarget = true;
+        // Price types without a colour of their own (wins) keep this one.
+        bg.Color = Palette.IndigoGlow;
         card.MaskImageBG = bg;
         var holder = UIBuild.Stretch(rect.Transform, "ContentHolder");
         card.ContentHolder = holder.GameObject;
