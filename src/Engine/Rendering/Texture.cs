@@ -117,7 +117,10 @@ public sealed class Texture
                 made = [];
             }
             pixels = Checked(made);
-            generator = null;
+            if (KeepPixels)
+            {
+                generator = null;
+            }
         }
         return pixels;
     }
@@ -144,17 +147,18 @@ public sealed class Texture
         return Color.FromBytes(data[i], data[i + 1], data[i + 2], data[i + 3]);
     }
 
-    /// <summary>Drops the pixels from memory once the backend holds them (textures that never change).</summary>
+    /// <summary>Drops the pixels from memory once the backend holds them (textures that never change). A
+    /// texture made by a generator keeps it, so it is made again if the backend lets its copy go.</summary>
     internal void ReleasePixelsAfterUpload()
     {
         if (!KeepPixels)
         {
             pixels = null;
-            generator = null;
         }
     }
 
-    /// <summary>When true (the default) the pixels stay readable after upload.</summary>
+    /// <summary>When true (the default) the pixels stay readable after upload; when false they are dropped
+    /// after each upload and made again by the generator when next needed.</summary>
     public bool KeepPixels { get; set; } = true;
 
     public override string ToString() => $"{Name} ({Width}x{Height})";

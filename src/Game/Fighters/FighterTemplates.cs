@@ -71,11 +71,13 @@ public static class FighterTemplates
         ghost.AddComponent<GhostEffectSkeleton>();
         var shadowObj = new GameObject("Shadow");
         shadowObj.Transform.SetParent(root.Transform, false);
-        var shadow = shadowObj.AddComponent<ShapeRenderer>();
-        shadow.Shape = ShapeKind.RoundedRect;
-        shadow.Size = new Vector2(1.6f, 0.3f);
-        shadow.CornerRadius = 0.15f;
-        shadow.FillColor = new Color(0, 0, 0, 0.35f);
+        // A soft contact shadow: a blurred dark oval, 1.6 × 0.3 before the physics scales it with height.
+        var soft = new GameObject("Soft");
+        soft.Transform.SetParent(shadowObj.Transform, false);
+        soft.Transform.LocalScale = new Vector2(1.6f, 0.34f);
+        var shadow = soft.AddComponent<SpriteRenderer>();
+        shadow.Sprite = new Sprite(TextureFactory.SoftCircle(64, 0.35f, Color.Black), pixelsPerUnit: 64f);
+        shadow.Color = new Color(1, 1, 1, 0.5f);
         shadow.SortingOrder = -200;
 
         BaseCharacter fighter = player ? root.AddComponent<PlayerControl>() : root.AddComponent<NpcControl>();

@@ -18,6 +18,16 @@ public static class ArenaBuilder
     /// <summary>Where the camera usually sits: over the arena's middle with the fighters on the floor.</summary>
     public static readonly Vector2 ViewCentre = new(0, -63);
 
+    /// <summary>How far the painted layers follow the camera sideways (1 = fixed to the view).</summary>
+    public const float FarDepth = 0.8f;
+
+    public const float MidDepth = 0.55f;
+
+    public const float NearDepth = 0.3f;
+
+    /// <summary>Half the width each painted layer covers around its place: the widest view, wherever the camera stands.</summary>
+    public const float LayerHalfWidth = 480f;
+
     public static GameObject Build(ArenaLook look)
     {
         var root = new GameObject("Map_" + look.Template) { Tag = "MAP" };
@@ -36,18 +46,11 @@ public static class ArenaBuilder
         AddSprite(sun, "Glow", new Sprite(TextureFactory.Glow(128, look.Sun, 2.4f), pixelsPerUnit: 128 / (look.SunSize * 5)), new Vector2(62, -24), Vector2.One, -990, additive: true);
         AddShape(sun, "Disc", ShapeKind.Circle, new Vector2(62, -24), new Vector2(look.SunSize * 2, look.SunSize * 2), look.Sun, -985);
         AddClouds(root, look);
-        AddSkyline(Layer(root, "Far", new Vector2(0.8f, 0.85f)), look.Far, -930, baseY: Ground + 2, height: 46, seed: 3, look.Jagged, 620);
-        AddSkyline(Layer(root, "Mid", new Vector2(0.5f, 0.6f)), look.Mid, -900, baseY: Ground, height: 28, seed: 11, look.Jagged, 760);
-        var near = Layer(root, "Near", new Vector2(0.25f, 0.3f));
-        if (look.Pillars)
-        {
-            AddPillars(near, look.Near, -880);
-        }
-        else
-        {
-            AddSkyline(near, look.Near, -880, baseY: Ground - 4, height: 14, seed: 19, look.Jagged, 900);
-        }
-
+        // Three painted layers at their parallax depths, each one texture shown as a few columns.
+        BakedLayer.Add(Layer(root, "Far", new Vector2(FarDepth, 0.88f)), look.Template + "/Far", ArenaScenery.Far(look), 3f, -930, LayerHalfWidth);
+        BakedLayer.Add(Layer(root, "Mid", new Vector2(MidDepth, 0.6f)), look.Template + "/Mid", ArenaScenery.Mid(look), 4f, -900, LayerHalfWidth);
+        BakedLayer.Add(Layer(root, "Near", new Vector2(NearDepth, 0.3f)), look.Template + "/Near", ArenaScenery.Near(look), 4.5f, -880, LayerHalfWidth);
+        SceneryLife.Add(root, look);
         AddFloor(root, map, look);
         AddWeather(root, look);
         return root;
@@ -128,67 +131,14 @@ public static class ArenaBuilder
         }
     }
 
-    /// <summary>A ridge of peaks (or rolling hills) drawn as one polygon fanned from below its middle.</summary>
-    private static void AddSkyline(GameObject layer, Color color, int order, float baseY, float height, int seed, bool jagged, float halfWidth)
-    {
-        var points = new List<Vector2> { new(0, baseY - 40), new(-halfWidth, baseY - 40) };
-        var steps = jagged ? 26 : 40;
-        for (var i = 0; i <= steps; i++)
-        {
-            var t = i / (float)steps;
-            var x = -halfWidth + (2 * halfWidth * t);
-            var wave = MathF.Sin((t * 9.3f) + seed) * 0.5f + MathF.Sin((t * 23.1f) + (seed * 1.7f)) * 0.3f + MathF.Sin((t * 4.1f) + (seed * 0.3f)) * 0.4f;
-            var h = jagged ? (i % 2 == 0 ? height * (0.55f + (0.45f * MathF.Abs(wave))) : height * 0.25f * (1 + wave)) : height * (0.55f + (0.35f * wave));
-            points.Add(new Vector2(x, baseY + MathF.Max(2, h)));
-        }
-
-        points.Add(new Vector2(halfWidth, baseY - 40));
-        var shape = AddShape(layer, "Ridge", ShapeKind.Polygon, Vector2.Zero, Vector2.One, color, order);
-        shape.Points = [.. points];
-        var haze = AddShape(layer, "Haze", ShapeKind.Rect, new Vector2(0, baseY - 20), new Vector2(halfWidth * 2, 40), color, order);
-        haze.FillColor = color;
-    }
-
-    /// <summary>Columns and arches of ruins, posts of a dock or a terrace's balustrade.</summary>
-    private static void AddPillars(GameObject layer, Color color, int order)
-    {
-        for (var i = -6; i <= 6; i++)
-        {
-            var x = i * 70f + ((i * 37) % 23);
-            var h = 26 + ((i * i * 7) % 22);
-            AddShape(layer, "Pillar" + i, ShapeKind.Rect, new Vector2(x, Ground + (h / 2) - 2), new Vector2(9, h), color, order);
-            AddShape(layer, "Cap" + i, ShapeKind.Rect, new Vector2(x, Ground + h - 2), new Vector2(14, 3), color, order);
-            if (i % 3 == 0)
-            {
-                AddShape(layer, "Beam" + i, ShapeKind.Rect, new Vector2(x + 35, Ground + h - 4), new Vector2(70, 3), color, order);
-            }
-        }
-    }
-
+    /// <summary>The floor: painted tiles fixed in the world, the middle one the arena's <see cref="MapInfo.MapGround"/>.</summary>
     private static void AddFloor(GameObject root, MapInfo map, ArenaLook look)
     {
-        var width = (look.Right - look.Left) + 800;
-        const float Depth = 90f;
         var floor = new GameObject("Ground");
         floor.Transform.SetParent(root.Transform, false);
-        floor.Transform.LocalPosition = new Vector2(0, Ground - Depth);
-        floor.Transform.LocalScale = new Vector2(width / (4 / (128 / Depth)), 1);
-        map.MapGround = floor;
-        var texture = TextureFactory.LinearGradient(4, 128, true, look.FloorTop, Color.Lerp(look.FloorTop, look.FloorBottom, 0.5f), look.FloorBottom);
-        var ground = floor.AddComponent<SpriteRenderer>();
-        ground.Sprite = new Sprite(texture, pivot: new Vector2(0.5f, 0f), pixelsPerUnit: 128 / Depth);
-        ground.SortingOrder = -820;
-        AddShape(root, "Edge", ShapeKind.Rect, new Vector2(0, Ground - 1.2f), new Vector2(width, 2.4f), look.FloorEdge, -810);
-        for (var i = -14; i <= 14; i++)
-        {
-            // Paving lines fanning out towards the viewer give the floor depth.
-            var x = i * 36f;
-            var line = AddShape(root, "Line" + i, ShapeKind.Polygon, Vector2.Zero, Vector2.One, look.FloorBottom.WithAlpha(0.35f), -815);
-            line.Points = [new(x - 0.6f, Ground - 3), new(x + 0.6f, Ground - 3), new((x * 1.6f) + 1.2f, Ground - Depth), new((x * 1.6f) - 1.2f, Ground - Depth)];
-        }
-
-        AddShape(root, "Band", ShapeKind.Rect, new Vector2(0, Ground - 22), new Vector2(width, 1.2f), look.FloorBottom.WithAlpha(0.3f), -815);
-        AddShape(root, "Band2", ShapeKind.Rect, new Vector2(0, Ground - 50), new Vector2(width, 1.6f), look.FloorBottom.WithAlpha(0.3f), -815);
+        var halfWidth = ((look.Right - look.Left) / 2) + 500;
+        BakedLayer.Add(floor, look.Template + "/Floor", ArenaScenery.Floor(look), 6f, -820, halfWidth);
+        map.MapGround = floor.Transform.Children.First(c => c.LocalPosition.X == 0).GameObject;
     }
 
     private static void AddWeather(GameObject root, ArenaLook look)

@@ -31,6 +31,9 @@ public sealed record ArenaLook
 
     public ArenaWeather Weather { get; init; }
 
+    /// <summary>The place its painted layers show (<see cref="ArenaScenery"/>).</summary>
+    public ArenaScene Scene { get; init; }
+
     /// <summary>Sharp peaks (mountains, ice) rather than rolling hills.</summary>
     public bool Jagged { get; init; }
 
@@ -53,6 +56,7 @@ public static class ArenaLooks
         {
             // Dusk over a red-rock mesa.
             Template = "CinderMesa",
+            Scene = ArenaScene.Mesa,
             Sky = [Color.FromHex("#2B1B4D"), Color.FromHex("#8A3A6A"), Color.FromHex("#F07A3A"), Color.FromHex("#FFC46A")],
             Sun = Color.FromHex("#FFB04A"), SunSize = 18,
             Cloud = Color.FromHex("#C8607A").WithAlpha(0.55f),
@@ -64,6 +68,7 @@ public static class ArenaLooks
         {
             // Dawn on the harbour wall.
             Template = "TidewallDocks",
+            Scene = ArenaScene.Docks,
             Sky = [Color.FromHex("#3A5A9A"), Color.FromHex("#9A8AC8"), Color.FromHex("#F8B8A0"), Color.FromHex("#FFE8C0")],
             Sun = Color.FromHex("#FFE0A0"), SunSize = 12,
             Cloud = Color.FromHex("#FFD8D0").WithAlpha(0.65f),
@@ -75,6 +80,7 @@ public static class ArenaLooks
         {
             // Noon on a high terrace.
             Template = "SkyreachTerrace",
+            Scene = ArenaScene.Terrace,
             Sky = [Color.FromHex("#1E6AD8"), Color.FromHex("#4A9AF0"), Color.FromHex("#9AD0FF"), Color.FromHex("#E0F4FF")],
             Sun = Color.FromHex("#FFF8D0"), SunSize = 11,
             Cloud = Color.White.WithAlpha(0.85f),
@@ -86,6 +92,7 @@ public static class ArenaLooks
         {
             // An icy mountain pass.
             Template = "FrostveilPass",
+            Scene = ArenaScene.Pass,
             Sky = [Color.FromHex("#5A7AA8"), Color.FromHex("#9AB8D8"), Color.FromHex("#D8E8F4"), Color.FromHex("#F4FAFF")],
             Sun = Color.FromHex("#FFFFFF"), SunSize = 9,
             Cloud = Color.FromHex("#F0F6FF").WithAlpha(0.7f),
@@ -97,6 +104,7 @@ public static class ArenaLooks
         {
             // Moonlit ruins at night.
             Template = "VerdantRuins",
+            Scene = ArenaScene.Ruins,
             Sky = [Color.FromHex("#060818"), Color.FromHex("#101A3A"), Color.FromHex("#1E3A5A"), Color.FromHex("#2E5A6A")],
             Sun = Color.FromHex("#E8F0FF"), SunSize = 10,
             Cloud = Color.FromHex("#3A4A6A").WithAlpha(0.6f),
@@ -108,6 +116,7 @@ public static class ArenaLooks
         {
             // The rim of a volcanic crater.
             Template = "ObsidianCrater",
+            Scene = ArenaScene.Crater,
             Sky = [Color.FromHex("#120608"), Color.FromHex("#3A0E0E"), Color.FromHex("#8A2A14"), Color.FromHex("#E05A1A")],
             Sun = Color.FromHex("#FF6A2A"), SunSize = 22,
             Cloud = Color.FromHex("#2A1414").WithAlpha(0.7f),

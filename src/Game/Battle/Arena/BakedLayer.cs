@@ -1,0 +1,73 @@
+using System.Numerics;
+using KiArena.Engine.Core;
+using KiArena.Engine.Rendering;
+
+namespace KiArena.Game.Battle;
+
+/// <summary>
+/// Shows a <see cref="ScenerySketch"/> as one texture painted on its first draw and cut into columns:
+/// plain sprites side by side over [-<c>halfWidth</c>, <c>halfWidth</c>], each cropped above to the
+/// tallest shape over it, all from the same texture so they draw as one batch. The texture keeps no
+/// pixels after its upload; <see cref="BakedTextures"/> lets the GPU copy go with the arena.
+/// </summary>
+public static class BakedLayer
+{
+    /// <summary>Widest picture painted for one layer; a wider period is painted at fewer pixels per unit.</summary>
+    public const int MaxTextureWidth = 4096;
+
+    private const float ColumnWidth = 48f;
+
+    public static void Add(GameObject layer, string name, ScenerySketch sketch, float pixelsPerUnit, int order, float halfWidth, Color? tint = null)
+    {
+        var columns = Math.Max(1, (int)MathF.Round(sketch.Period / ColumnWidth));
+        var columnPixels = Math.Max(1, (int)MathF.Round(MathF.Min(pixelsPerUnit * sketch.Period, MaxTextureWidth) / columns));
+        var width = columnPixels * columns;
+        var ppu = width / sketch.Period;
+        var height = Math.Max(1, (int)MathF.Ceiling(((sketch.Top - sketch.Bottom) * ppu) - 0.01f));
+        // The picture's top row sits a fraction of a pixel above the tallest shape, so both axes share one scale.
+        var pictureTop = sketch.Bottom + (height / ppu);
+        var texture = Texture.FromGenerator("Arena/" + name, width, height, (w, h) => sketch.Bake(w, h, pictureTop));
+        texture.KeepPixels = false;
+        var owner = layer.Transform.Root.GameObject.GetComponent<BakedTextures>() ?? layer.Transform.Root.GameObject.AddComponent<BakedTextures>();
+        owner.Textures.Add(texture);
+
+        var step = sketch.Period / columns;
+        var sprites = new Sprite[columns];
+        for (var c = 0; c < columns; c++)
+        {
+            var top = sketch.TopOver(c * step, (c + 1) * step);
+            var rows = Math.Clamp((int)MathF.Ceiling(((top - sketch.Bottom) * ppu) + 1), 1, height);
+            sprites[c] = new Sprite(texture, new RectF(c * columnPixels, height - rows, columnPixels, rows), Vector2.Zero, ppu, name: $"Arena/{name}/{c}");
+        }
+
+        var first = (int)MathF.Floor(-halfWidth / step);
+        var last = (int)MathF.Ceiling(halfWidth / step);
+        for (var j = first; j < last; j++)
+        {
+            var obj = new GameObject($"{name}{j}");
+            obj.Transform.SetParent(layer.Transform, false);
+            obj.Transform.LocalPosition = new Vector2(j * step, sketch.Bottom);
+            var r = obj.AddComponent<SpriteRenderer>();
+            r.Sprite = sprites[((j % columns) + columns) % columns];
+            r.SortingOrder = order;
+            if (tint is { } t)
+            {
+                r.Color = t;
+            }
+        }
+    }
+}
+
+/// <summary>The arena's painted textures; when the arena goes, their GPU copies go too (painted again if it returns).</summary>
+public sealed class BakedTextures : Component
+{
+    public List<Texture> Textures = [];
+
+    protected override void OnDestroy()
+    {
+        foreach (var texture in Textures)
+        {
+            Graphics.Backend.Release(texture);
+        }
+    }
+}
