@@ -215,6 +215,47 @@ public class FighterArtTests
     }
 
     [Fact]
+    public void LandingSquashesTheBodyBrieflyWithTheFeetKeptOnTheFloor()
+    {
+        // Two fighters land the same way; the second one has no squash, to show where the feet would be.
+        var template = Resources.Load<GameObject>(FighterForms.TemplatePath("Taven_1"))!;
+        var fighter = GameObject.Instantiate(template);
+        var plain = GameObject.Instantiate(template);
+        plain.GetComponent<LandingSquash>()!.Enabled = false;
+        var squash = fighter.GetComponent<LandingSquash>()!;
+        static float Floor(GameObject f)
+        {
+            var body = f.GetComponent<SkeletonAnimation>()!.Skeleton!;
+            return MathF.Min(body.FindBone(FighterRig.FootFront)!.WorldPosition.Y, body.FindBone(FighterRig.FootBack)!.WorldPosition.Y);
+        }
+        void Play(string animation, bool loop)
+        {
+            fighter.GetComponent<SkeletonAnimation>()!.AnimationState!.SetAnimation(0, animation, loop);
+            plain.GetComponent<SkeletonAnimation>()!.AnimationState!.SetAnimation(0, animation, loop);
+        }
+        host.Step();
+        Play(FighterAnimations.Jump, false);
+        for (var i = 0; i < 20; i++)
+        {
+            host.Step();
+        }
+        Assert.False(squash.IsSquashing);
+
+        Play(FighterAnimations.Idle, true);
+        host.Step();
+        host.Step();
+        Assert.True(squash.IsSquashing);
+        var hip = fighter.GetComponent<SkeletonAnimation>()!.Skeleton!.FindBone(FighterRig.Hip)!;
+        var plainHip = plain.GetComponent<SkeletonAnimation>()!.Skeleton!.FindBone(FighterRig.Hip)!;
+        Assert.True(hip.ScaleY < plainHip.ScaleY - 0.05f, $"no squash: {hip.ScaleY} against {plainHip.ScaleY}");
+        Assert.InRange(Floor(fighter), Floor(plain) - 0.01f, Floor(plain) + 0.01f);
+
+        Assert.True(host.RunUntil(() => !squash.IsSquashing, 30));
+        host.Step();
+        Assert.Equal(plainHip.ScaleY, hip.ScaleY, 3);
+    }
+
+    [Fact]
     public void FighterSkeletonsSurviveTheBinaryForm()
     {
         var data = FighterArt.GetData("Zalthea");

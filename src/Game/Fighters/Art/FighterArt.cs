@@ -86,6 +86,7 @@ public static class FighterArt
         skeleton.InitialLoop = true;
         go.AddComponent<SkeletonAfterImage>().Enabled = false;
         go.AddComponent<StrikeTrail>();
+        go.AddComponent<LandingSquash>();
         foreach (var bone in FighterRig.FollowedBones)
         {
             var follower = BoneFollower.Create(skeleton, bone, bone);
