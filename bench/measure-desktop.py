@@ -7,12 +7,18 @@ SETTLE_SECONDS = 1.0  # fight frames right after the release are left out of the
 
 def read(path):
     frames, values = [], {}
-    with open(path) as f:
+    try:
+        f = open(path)
+    except FileNotFoundError:
+        print(f"(missing: {path}; that run failed)", file=sys.stderr)
+        return frames, values
+    with f:
         for line in f:
             parts = line.split()
             if not parts or parts[0].startswith("#"):
                 continue
-            if len(parts) == 2:
+            if not parts[0][0].isdigit():
+                # A closing figure: a name and its value(s).
                 values[parts[0]] = float(parts[1])
                 continue
             t, upd, drw, pre, cpu = map(float, parts[:5])
@@ -42,9 +48,10 @@ def main(work, runs):
     for run in range(1, runs + 1):
         menu, mv = read(f"{work}/menu-{run}.txt")
         first_menu = next((f[0] for f in menu if f[5] == "menu"), float("nan"))
-        add("start-up: process start to first frame (s)", menu[0][0] if menu else float("nan"))
-        add("start-up: process start to first main-menu frame (s)", first_menu)
-        add("memory at the main menu, VmHWM (MB)", mv.get("vmhwm_kb", 0) / 1024)
+        if menu:
+            add("start-up: process start to first frame (s)", menu[0][0])
+            add("start-up: process start to first main-menu frame (s)", first_menu)
+            add("memory at the main menu, VmHWM (MB)", mv.get("vmhwm_kb", 0) / 1024)
         menu_steady = [f for f in menu if f[5] == "menu" and f[0] > first_menu + 1]
         if len(menu_steady) > 1:
             span = menu_steady[-1][0] - menu_steady[0][0]
@@ -52,8 +59,9 @@ def main(work, runs):
 
         un, uv = read(f"{work}/uncapped-{run}.txt")
         steady, early = fight_frames(un)
-        add("memory in a fight, VmHWM (MB)", uv.get("vmhwm_kb", 0) / 1024)
-        add("managed heap in a fight (MB)", uv.get("managed_kb", 0) / 1024)
+        if uv:
+            add("memory in a fight, VmHWM (MB)", uv.get("vmhwm_kb", 0) / 1024)
+            add("managed heap in a fight (MB)", uv.get("managed_kb", 0) / 1024)
         if steady:
             total = [f[1] + f[2] + f[3] for f in steady]
             add("fight frame uncapped: median (ms)", statistics.median(total))
