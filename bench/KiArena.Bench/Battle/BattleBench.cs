@@ -17,7 +17,7 @@ namespace KiArena.Bench.Battle;
 /// two fighters (the player's on its auto-pilot). One benchmark measures fight frames in the steady
 /// state (goal with the HUD: about 0.25 ms and 1 KB a frame); the other a whole fight of up to 90 s
 /// (goal: at least 50 times faster than real time, so under 1.8 s); a third a forced fight that lasts
-/// the whole 90 s (HP topped up every second), so every second of it is fighting.
+/// the whole 90 s (HP topped up every frame), so every second of it is fighting.
 /// </summary>
 [MemoryDiagnoser]
 public class BattleBench
@@ -63,9 +63,10 @@ public class BattleBench
     public int ForcedBattle()
     {
         var (h, m) = StartBattle(29);
-        for (var second = 0; second < 90; second++)
+        for (var frame = 0; frame < 90 * 60; frame++)
         {
-            h.Run(60);
+            // Topped up every frame: an ultimate can take a third of the bar within a second.
+            h.Step();
             KeepFighting(m);
         }
 
