@@ -97,6 +97,12 @@ internal static class Scenes
             case "shop":
                 (main.ChangeTo(GlobalInfo.UIMenuShop, [(KiArena.Game.Menus.Shop.ShopMenu.eShopMenuType)Math.Clamp(n, 0, 3)]) as KiArena.Game.Menus.Shop.ShopMenu)?.SetBackMenu(GlobalInfo.UIMenuMain);
                 break;
+            case "shopwait":
+                // The free gifts claimed a moment ago: both count down.
+                profile.UseFreeGold(36000);
+                profile.UseFreeDiamond(35000);
+                (main.ChangeTo(GlobalInfo.UIMenuShop, [(KiArena.Game.Menus.Shop.ShopMenu.eShopMenuType)Math.Clamp(n, 1, 2)]) as KiArena.Game.Menus.Shop.ShopMenu)?.SetBackMenu(GlobalInfo.UIMenuMain);
+                break;
             case "shopscroll":
                 // A tab scrolled to a position in hundredths (Heroes at the end: "shopscroll 100").
                 (main.ChangeTo(GlobalInfo.UIMenuShop, [KiArena.Game.Menus.Shop.ShopMenu.eShopMenuType.Heroes, n / 100f]) as KiArena.Game.Menus.Shop.ShopMenu)?.SetBackMenu(GlobalInfo.UIMenuMain);

@@ -24,7 +24,8 @@ public static partial class ShopTemplate
         Picture(rect.Transform, type == RewardType.GOLD ? Icon.GoldTier2 : Icon.DiamondTier2, size);
         item.RewardAmount = Amount(rect.Transform, size);
         Caption(rect.Transform, "Note", "A gift every 10 hours", size, -175);
-        var button = UIBuild.Button(rect.Transform, "PackButton", IAPStoreFreeItem.ClaimLabel, ButtonStyle.Primary, new Vector2(size.X - 60, 104), new Vector2(0, BottomY(size)), Icon.Clock);
+        var buttonSize = new Vector2(size.X - 60, 104);
+        var button = UIBuild.Button(rect.Transform, "PackButton", IAPStoreFreeItem.ClaimLabel, ButtonStyle.Primary, buttonSize, new Vector2(0, BottomY(size)));
         button.GreyWhenDisabled = false;
         item.PackButton = button;
         item.ButtonText = UIBuild.LabelOf(button);
@@ -32,7 +33,8 @@ public static partial class ShopTemplate
         {
             item.ButtonText.TabularDigits = true;
         }
-        item.ClockImage = button.Transform.Find("Icon")?.GameObject;
+        // The clock stands at the button's left edge while the gift waits; the label stays centred either way.
+        item.ClockImage = UIBuild.Icon(button.Transform, "ClockImage", Icon.Clock, 60, new Vector2((-buttonSize.X / 2) + 46, 0)).GameObject;
         title.Color = type == RewardType.GOLD ? Palette.GoldLight : Palette.KiLight;
         return item;
     }
