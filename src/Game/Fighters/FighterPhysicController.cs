@@ -17,6 +17,9 @@ public sealed class FighterPhysicController : Component
     /// <summary>Height above the floor at which the shadow has shrunk to nothing.</summary>
     public static float sMaxHighShadow = 100f;
 
+    /// <summary>Units per second at which two standing fighters whose bodies overlap step apart.</summary>
+    public const float SeparationSpeed = 90f;
+
     public int mOpponentLayerMask;
     public float mGroundYPos = 22.505f;
     public Transform? mShadow;
@@ -123,6 +126,7 @@ public sealed class FighterPhysicController : Component
             m_NextMovement += OnAirMovement * dt;
         }
 
+        Separate(dt);
         m_PreviousPosition = Transform.Position;
         if (m_NextMovement != Vector2.Zero || mForceUpdateCollision)
         {
@@ -199,6 +203,46 @@ public sealed class FighterPhysicController : Component
 
         m_NextMovement = n;
     }
+
+    /// <summary>
+    /// Two fighters standing inside each other (after a jump over, a throw through or a teleport) step
+    /// apart until their bodies touch, each taking half the overlap at <see cref="SeparationSpeed"/>;
+    /// the walls still stop them, and one pinned at a wall leaves the rest to the other. Fighters in the
+    /// air, thrown, dashing, in an ultimate or not yet released are left alone, so every move that
+    /// passes through the opponent on purpose still does.
+    /// </summary>
+    private void Separate(float dt)
+    {
+        var self = mCharacter;
+        var op = self?.Opponent;
+        var other = op?.physicHandler;
+        if (self == null || op == null || other == null || m_Capsule == null || other.m_Capsule == null
+            || !other.Enabled || !IsGrounded || !other.IsGrounded || IsAirMovement || other.IsAirMovement
+            || self.isDead || op.isDead || !Separable(self.stateID) || !Separable(op.stateID))
+        {
+            return;
+        }
+
+        var dx = (Transform.Position.X + m_Capsule.Offset.X) - (op.Transform.Position.X + other.m_Capsule.Offset.X);
+        var overlap = ((m_Capsule.Size.X + other.m_Capsule.Size.X) / 2f) - MathF.Abs(dx);
+        if (overlap <= 0.01f)
+        {
+            return;
+        }
+
+        // On the same spot the player steps back from where it faces and the computer the other way.
+        float side = MathF.Sign(dx);
+        if (side == 0)
+        {
+            side = self is PlayerControl ? (self.isFacingRight ? -1 : 1) : (op.isFacingRight ? 1 : -1);
+        }
+
+        m_NextMovement.X += side * MathF.Min(overlap / 2f, SeparationSpeed * dt);
+    }
+
+    private static bool Separable(StateID state) => state is StateID.IdleStateID or StateID.MoveStateID or StateID.BlockStateID
+        or StateID.ChargeEnergyStateID or StateID.AtkComboStateID or StateID.CounterStateID or StateID.HitNormalStateID
+        or StateID.SuperSkillStateID or StateID.NormalSkillStateID;
 
     private float ClampHorizontal(Vector2 p, Vector2 n, Vector2 o, Vector2 s, Vector2 c, int side)
     {

@@ -126,6 +126,28 @@ public sealed class FaultTests
         Assert.Equal(standing, kit.Player.Transform.Position.Y, 2);
     }
 
+    [Theory]
+    [InlineData(0f, 4f)]
+    [InlineData(0f, 0f)]
+    [InlineData(6f, 0f)]
+    [InlineData(-1000f, -998f)]
+    public void Two_fighters_standing_inside_each_other_step_apart_until_their_bodies_touch(float playerX, float npcX)
+    {
+        var kit = FightKit.Start();
+        playerX = MathF.Max(playerX, -FightArena.HalfWidth + (FighterTemplates.BodySize.X / 2));
+        npcX = MathF.Max(npcX, -FightArena.HalfWidth + (FighterTemplates.BodySize.X / 2) + 2);
+        kit.Place(playerX, npcX);
+        kit.Settle();
+        var playerWasLeft = kit.Player.Transform.Position.X <= kit.Npc.Transform.Position.X;
+
+        kit.Seconds(0.6f);
+
+        var gap = MathF.Abs(kit.Npc.Transform.Position.X - kit.Player.Transform.Position.X);
+        Assert.InRange(gap, FighterTemplates.BodySize.X - 0.1f, FighterTemplates.BodySize.X + 0.5f);
+        Assert.Equal(playerWasLeft, kit.Player.Transform.Position.X < kit.Npc.Transform.Position.X);
+        Assert.True(kit.Player.Transform.Position.X >= -FightArena.HalfWidth + (FighterTemplates.BodySize.X / 2) - 0.1f, "pushed into the wall");
+    }
+
     [Fact]
     public void Walking_into_the_left_wall_stops_the_capsule_at_the_wall()
     {
