@@ -31,9 +31,9 @@ public sealed class DefeatPopupTests : IDisposable
     }
 
     [Theory]
-    [InlineData(GameMode.VERSUS, true, "Popup/WinPopup", 4.5f)]
-    [InlineData(GameMode.STORY, true, "Popup/WinStoryPopup", 4.5f)]
-    [InlineData(GameMode.VERSUS, false, "Popup/LosePopup", 2f)]
+    [InlineData(GameMode.VERSUS, true, "Popup/WinPopup", BattleMenuTemplate.KnockOutHoldSeconds + 2.5f)]
+    [InlineData(GameMode.STORY, true, "Popup/WinStoryPopup", BattleMenuTemplate.KnockOutHoldSeconds + 2.5f)]
+    [InlineData(GameMode.VERSUS, false, "Popup/LosePopup", BattleMenuTemplate.KnockOutHoldSeconds)]
     public void The_result_popup_follows_the_knock_out_and_banners_by_mode(GameMode mode, bool playerWins, string popup, float seconds)
     {
         var kit = Fight(mode);

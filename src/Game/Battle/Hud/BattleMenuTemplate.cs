@@ -17,6 +17,9 @@ namespace KiArena.Game.Battle;
 /// </summary>
 public static class BattleMenuTemplate
 {
+    /// <summary>How long the knock-out banner stays: long enough to see who fell before the result follows.</summary>
+    public const float KnockOutHoldSeconds = 2.8f;
+
     private static readonly Color HpTrail = new(1f, 0.93f, 0.78f);
     private static readonly Color KiTrail = new(0.75f, 0.97f, 1f);
 
@@ -34,7 +37,7 @@ public static class BattleMenuTemplate
         BuildCentre(hud, rect.Transform);
         hud.HitCounts = [BuildCounter(rect.Transform, true), BuildCounter(rect.Transform, false)];
         hud.VFX_Fight = BuildBanner(rect.Transform, "VFX_Fight", "FIGHT!", 220, Palette.GoldLight, Palette.HpDark, HudAnimations.Banner("VFX Fight 3", 1.7f, 3f));
-        hud.VFX_KO = BuildBanner(rect.Transform, "VFX_KO", "K.O.", 260, Palette.Hp, Palette.Outline, HudAnimations.Banner("VFX_K_O_UI", 2f, 4f));
+        hud.VFX_KO = BuildBanner(rect.Transform, "VFX_KO", "K.O.", 260, Palette.Hp, Palette.Outline, HudAnimations.Banner("VFX_K_O_UI", KnockOutHoldSeconds, 4f));
         hud.VFX_Win = BuildBanner(rect.Transform, "VFX_Win", "YOU WIN", 200, Palette.GoldLight, Palette.GoldDark, HudAnimations.Banner("VFX_YouWin_UI", 2f, 2.2f));
         hud.ClashPrompt = BuildClashPrompt(rect.Transform);
         hud.VFX_Lose = BuildBanner(rect.Transform, "VFX_Lose", "YOU LOSE", 200, Palette.TextSoft, Palette.IndigoDark, HudAnimations.Banner("VFX_YouLose_UI", 2f, 2.2f));
@@ -185,11 +188,15 @@ public static class BattleMenuTemplate
         hud.PauseButton = pause.GameObject.AddComponent<Button>();
     }
 
-    /// <summary>A counter: a tilted holder (shown and hidden by the counter) with the numbers and the label.</summary>
+    /// <summary>
+    /// A counter: a tilted holder (shown and hidden by the counter) with the numbers and the label. It sits
+    /// just under the side's bars, clear of the assist portrait, and above the heads of standing fighters
+    /// even at the closest framing.
+    /// </summary>
     private static HitCountEffect BuildCounter(Transform parent, bool left)
     {
         var s = left ? 1 : -1;
-        var holder = Rect(parent, left ? "HitCountP1" : "HitCountP2", new Vector2(left ? 0 : 1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(s * 250, 170), new Vector2(360, 200));
+        var holder = Rect(parent, left ? "HitCountP1" : "HitCountP2", new Vector2(left ? 0 : 1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(s * 430, 285), new Vector2(360, 200));
         holder.Transform.LocalRotation = s * 9;
         var counterRect = Stretch(holder.Transform, "Counter");
         var counter = counterRect.GameObject.AddComponent<HitCountEffect>();
