@@ -20,6 +20,13 @@ public sealed class FighterPhysicController : Component
     /// <summary>Units per second at which two standing fighters whose bodies overlap step apart.</summary>
     public const float SeparationSpeed = 90f;
 
+    /// <summary>
+    /// How far in front of the opponent's body a walking fighter stops: the drawn guards reach well beyond
+    /// the bodies, and a walk that went on to body contact would sink the two fighters into one shape.
+    /// Attacks, dashes and throws still close in to the body itself.
+    /// </summary>
+    public const float WalkSpacing = 8f;
+
     public int mOpponentLayerMask;
     public float mGroundYPos = 22.505f;
     public Transform? mShadow;
@@ -256,6 +263,12 @@ public sealed class FighterPhysicController : Component
             hit = Physics2D.Raycast(low, dir, length, mask);
         }
 
+        var walking = mCharacter?.stateID == StateID.MoveStateID;
+        if (!hit.IsHit && walking)
+        {
+            hit = Physics2D.Raycast(c, dir, length + WalkSpacing, mOpponentLayerMask);
+        }
+
         if (!hit.IsHit)
         {
             return n.X;
@@ -282,6 +295,13 @@ public sealed class FighterPhysicController : Component
         }
 
         var state = mCharacter!.stateID;
+        if (walking)
+        {
+            // The walk stops short of the opponent, but never walks the fighter backwards.
+            var stop = ClampTo(collider, p, n, o, c, length + WalkSpacing, side);
+            return side < 0 ? Math.Clamp(stop, n.X, 0) : Math.Clamp(stop, 0, n.X);
+        }
+
         var result = state == StateID.HitHardStateID ? n.X : ClampTo(collider, p, n, o, c, length, side);
         if (state == StateID.DashStateID)
         {

@@ -149,6 +149,24 @@ public sealed class FaultTests
     }
 
     [Fact]
+    public void Walking_into_the_opponent_stops_short_of_its_body_and_a_punch_from_there_lands()
+    {
+        var kit = FightKit.Start(player: CharacterInfoLoader.LoadForms("Taven_1"));
+        kit.Place(-80, 0);
+        kit.Settle();
+        kit.Hold(FightKit.Right);
+        kit.Seconds(2);
+        kit.Release(FightKit.Right);
+        kit.Frames(5);
+
+        var gap = kit.Npc.Transform.Position.X - kit.Player.Transform.Position.X;
+        Assert.Equal(FighterTemplates.BodySize.X + FighterPhysicController.WalkSpacing, gap, 0.5f);
+
+        kit.Press(FightKit.Atk);
+        Assert.True(kit.WaitUntil(() => kit.Npc.HP < kit.Npc.maxHP, 1.5f), "the punch did not reach");
+    }
+
+    [Fact]
     public void Walking_into_the_left_wall_stops_the_capsule_at_the_wall()
     {
         var kit = FightKit.Start();
