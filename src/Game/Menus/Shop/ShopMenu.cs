@@ -93,11 +93,14 @@ public sealed partial class ShopMenu : BaseUIMenu
     {
         base.OnEnable();
         GameIAP.EventOnIAPPackRefreshed += OnPacksRefreshed;
+        // A fighter won anywhere (a gift box, a pack, a total of videos) shows as owned at once.
+        GameData.EventOnCharacterUnlocked += UpdateTabHeroes;
     }
 
     protected override void OnDisable()
     {
         GameIAP.EventOnIAPPackRefreshed -= OnPacksRefreshed;
+        GameData.EventOnCharacterUnlocked -= UpdateTabHeroes;
         base.OnDisable();
     }
 

@@ -254,20 +254,31 @@ public sealed class ShopCardTests
         Assert.Equal([UISound.Click], kit.Sounds);
     }
 
-    [Fact]
-    public void The_random_gift_shows_one_draw_of_the_gift_table_and_leaves_the_card_locked_for_gold()
+    [Theory]
+    [InlineData(34999, RewardType.GOLD, 20)]
+    [InlineData(53950, RewardType.CHARACTER, 19)]
+    public void The_random_gift_opens_one_draw_of_the_gift_table_whatever_the_card_s_own_fighter(int roll, RewardType type, int amount)
     {
         using var kit = new ShopKit();
         kit.Open();
         var card = kit.CardPricedIn(CurrencyType.FREE_RANDOM_ADS);
-        CasinoMenu.Roll = () => 34999;
+        CasinoMenu.Roll = () => roll;
 
         kit.Click(card.BuyButton[(int)CurrencyType.FREE_RANDOM_ADS]!);
         kit.Seconds(2f);
 
-        var gift = CanvasManager.IsSpecificUIShown(GlobalInfo.UIPopupRewardGift);
-        Assert.NotNull(gift);
-        Assert.Equal(1, card.RandomReward() >= 0 ? 1 : 0);
-        Assert.False(ShopKit.Profile.IsUnlockedFighter(card.Config!.id));
+        var gift = Assert.IsType<KiArena.Game.UI.Popups.RewardGiftPopup>(CanvasManager.IsSpecificUIShown(GlobalInfo.UIPopupRewardGift));
+        Assert.Equal((type, amount), (gift.ShownType, gift.ShownAmount));
+        kit.Seconds(4f);
+        if (type == RewardType.GOLD)
+        {
+            Assert.Equal(amount, ShopKit.Profile.GetSoftCurrency());
+        }
+        else
+        {
+            Assert.True(ShopKit.Profile.IsUnlockedFighter(amount));
+            Assert.True(kit.Card(amount).UnlockedObject!.ActiveSelf);
+        }
+        Assert.Equal(card.Config!.id == amount, ShopKit.Profile.IsUnlockedFighter(card.Config.id));
     }
 }
