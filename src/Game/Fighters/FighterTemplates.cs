@@ -71,10 +71,10 @@ public static class FighterTemplates
         ghost.AddComponent<GhostEffectSkeleton>();
         var shadowObj = new GameObject("Shadow");
         shadowObj.Transform.SetParent(root.Transform, false);
-        // A soft contact shadow: a blurred dark oval, 1.6 × 0.3 before the physics scales it with height.
+        // A soft contact shadow: a blurred dark oval under the whole stance, which the physics shrinks with height.
         var soft = new GameObject("Soft");
         soft.Transform.SetParent(shadowObj.Transform, false);
-        soft.Transform.LocalScale = new Vector2(1.6f, 0.34f);
+        soft.Transform.LocalScale = new Vector2(3.6f, 0.6f);
         var shadow = soft.AddComponent<SpriteRenderer>();
         shadow.Sprite = new Sprite(TextureFactory.SoftCircle(64, 0.35f, Color.Black), pixelsPerUnit: 64f);
         shadow.Color = new Color(1, 1, 1, 0.5f);

@@ -30,27 +30,27 @@ public static partial class ArenaScenery
         switch (look.Scene)
         {
             case ArenaScene.Mesa:
-                Range(s, 5, 3, G + 4, 22, Mix(body, haze, 0.3f), foot, Mix(lit, haze, 0.3f), sharpness: 0.4f);
-                Mesa(s, 1, 90, 70, G + 6, 34, body, foot, lit, Mix(body, lit, 0.5f));
-                Mesa(s, 2, 300, 46, G + 4, 26, body, foot, lit, Mix(body, lit, 0.5f));
+                Range(s, 5, 3, G + 8, 36, Mix(body, haze, 0.3f), foot, Mix(lit, haze, 0.3f), sharpness: 0.4f);
+                Mesa(s, 1, 90, 70, G + 10, 52, body, foot, lit, Mix(body, lit, 0.5f));
+                Mesa(s, 2, 300, 46, G + 8, 40, body, foot, lit, Mix(body, lit, 0.5f));
                 break;
             case ArenaScene.Docks:
-                Hills(s, 2, 3, G + 6, 22, body, foot, lit);
-                Lighthouse(s, 260, G + 18, body, lit, look.Sun);
+                Hills(s, 2, 3, G + 14, 30, body, foot, lit);
+                Lighthouse(s, 260, G + 30, body, lit, look.Sun);
                 break;
             case ArenaScene.Terrace:
-                Range(s, 7, 4, G + 6, 48, body, foot, lit, Mix(Color.White, body, 0.15f));
+                Range(s, 7, 4, G + 10, 66, body, foot, lit, Mix(Color.White, body, 0.15f));
                 break;
             case ArenaScene.Pass:
-                Range(s, 11, 5, G + 8, 58, body, foot, Mix(lit, Color.White, 0.4f), Color.White.WithAlpha(0.95f), sharpness: 1.3f);
+                Range(s, 11, 5, G + 10, 78, body, foot, Mix(lit, Color.White, 0.4f), Color.White.WithAlpha(0.95f), sharpness: 1.3f);
                 break;
             case ArenaScene.Ruins:
-                Hills(s, 4, 4, G + 4, 26, body, foot, Mix(body, look.Sun, 0.15f));
-                Tower(s, 150, G + 20, 42, body, Mix(body, look.Sun, 0.2f));
+                Hills(s, 4, 4, G + 8, 34, body, foot, Mix(body, look.Sun, 0.15f));
+                Tower(s, 150, G + 28, 52, body, Mix(body, look.Sun, 0.2f));
                 break;
             case ArenaScene.Crater:
-                Range(s, 13, 4, G + 6, 44, body, foot, Mix(body, look.FloorEdge, 0.25f), sharpness: 1.2f);
-                Lava(s, 13, G + 6, 44, look.FloorEdge);
+                Range(s, 13, 4, G + 10, 60, body, foot, Mix(body, look.FloorEdge, 0.25f), sharpness: 1.2f);
+                Lava(s, 13, G + 10, 60, look.FloorEdge);
                 break;
         }
 
@@ -69,41 +69,41 @@ public static partial class ArenaScenery
         {
             case ArenaScene.Mesa:
                 Hills(s, 1, 2, G - 6, 14, Mix(body, haze, 0.2f), foot, lit);
-                Mesa(s, 4, 120, 90, G + 2, 30, body, shade, lit, Mix(body, look.FloorEdge, 0.35f));
-                Mesa(s, 5, 360, 60, G, 20, body, shade, lit, Mix(body, look.FloorEdge, 0.35f));
+                Mesa(s, 4, 120, 90, G + 4, 42, body, shade, lit, Mix(body, look.FloorEdge, 0.35f));
+                Mesa(s, 5, 360, 60, G + 2, 30, body, shade, lit, Mix(body, look.FloorEdge, 0.35f));
                 break;
             case ArenaScene.Docks:
                 // The sea to the horizon, and the far quay with its houses.
-                s.Rect(0, s.Bottom, MidPeriod, G + 12, ScenerySketch.Vertical(Mix(body, haze, 0.35f), Mix(body, Color.Black, 0.2f), G + 12, G - 10));
+                s.Rect(0, s.Bottom, MidPeriod, G + 24, ScenerySketch.Vertical(Mix(body, haze, 0.35f), Mix(body, Color.Black, 0.2f), G + 24, G));
                 for (var i = 0; i < 14; i++)
                 {
                     var x = Rand(9, i) * MidPeriod;
-                    var y = G - 8 + (Rand(9, i + 30) * 18);
+                    var y = G + 4 + (Rand(9, i + 30) * 18);
                     s.Rect(x, y, x + 6 + (Rand(9, i + 60) * 10), y + 0.5f, Paint.Solid(Mix(haze, look.Sun, 0.5f).WithAlpha(0.55f)));
                 }
 
-                s.Rect(60, G + 8, 250, G + 12, Paint.Solid(Mix(look.Near, haze, 0.4f)));
+                s.Rect(60, G + 20, 250, G + 24, Paint.Solid(Mix(look.Near, haze, 0.4f)));
                 for (var i = 0; i < 5; i++)
                 {
-                    House(s, 80 + (i * 38), G + 12, 22 + (Rand(4, i) * 10), 10 + (Rand(4, i + 9) * 6), Mix(Color.FromHex("#C8A890"), haze, 0.35f), Mix(Color.FromHex("#8A4A3A"), haze, 0.3f), Mix(look.Sun, Color.White, 0.4f));
+                    House(s, 80 + (i * 38), G + 24, 22 + (Rand(4, i) * 10), 10 + (Rand(4, i + 9) * 6), Mix(Color.FromHex("#C8A890"), haze, 0.35f), Mix(Color.FromHex("#8A4A3A"), haze, 0.3f), Mix(look.Sun, Color.White, 0.4f));
                 }
 
-                Boat(s, 330, G - 2, Mix(look.Near, haze, 0.2f), Mix(Color.White, haze, 0.2f));
+                Boat(s, 330, G + 8, Mix(look.Near, haze, 0.2f), Mix(Color.White, haze, 0.2f));
                 break;
             case ArenaScene.Terrace:
-                Hills(s, 3, 3, G - 4, 22, body, Mix(body, Color.Black, 0.2f), lit);
-                House(s, 150, G + 10, 34, 14, Mix(Color.FromHex("#E8D8C0"), haze, 0.15f), Mix(Color.FromHex("#C04A3A"), haze, 0.1f), Mix(look.Sun, Color.Black, 0.5f), curvedRoof: true);
+                Hills(s, 3, 3, G, 28, body, Mix(body, Color.Black, 0.2f), lit);
+                House(s, 150, G + 18, 34, 14, Mix(Color.FromHex("#E8D8C0"), haze, 0.15f), Mix(Color.FromHex("#C04A3A"), haze, 0.1f), Mix(look.Sun, Color.Black, 0.5f), curvedRoof: true);
                 for (var i = 0; i < 7; i++)
                 {
-                    Tree(s, 20 + i, 40 + (i * 64) + (Rand(7, i) * 20), G + 4 + (Rand(7, i + 5) * 6), 18 + (Rand(7, i + 9) * 8), body, shade, lit, Mix(look.Near, Color.Black, 0.3f));
+                    Tree(s, 20 + i, 40 + (i * 64) + (Rand(7, i) * 20), G + 8 + (Rand(7, i + 5) * 6), 20 + (Rand(7, i + 9) * 10), body, shade, lit, Mix(look.Near, Color.Black, 0.3f));
                 }
 
                 break;
             case ArenaScene.Pass:
-                Range(s, 21, 4, G - 4, 26, body, foot, Mix(lit, Color.White, 0.3f), Mix(Color.White, haze, 0.1f), sharpness: 1.1f);
+                Range(s, 21, 4, G, 36, body, foot, Mix(lit, Color.White, 0.3f), Mix(Color.White, haze, 0.1f), sharpness: 1.1f);
                 for (var i = 0; i < 16; i++)
                 {
-                    Pine(s, (i * 30) + (Rand(3, i) * 14), G - 2 + (Rand(3, i + 20) * 4), 14 + (Rand(3, i + 40) * 10), Mix(look.Near, Color.FromHex("#2A4A5A"), 0.5f), Mix(look.Near, Color.White, 0.3f), look.Near, Color.White.WithAlpha(0.9f));
+                    Pine(s, (i * 30) + (Rand(3, i) * 14), G + (Rand(3, i + 20) * 4), 18 + (Rand(3, i + 40) * 12), Mix(look.Near, Color.FromHex("#2A4A5A"), 0.5f), Mix(look.Near, Color.White, 0.3f), look.Near, Color.White.WithAlpha(0.9f));
                 }
 
                 break;
@@ -111,14 +111,14 @@ public static partial class ArenaScenery
                 Hills(s, 6, 3, G - 4, 16, body, Mix(body, Color.Black, 0.3f), Mix(body, look.Sun, 0.15f));
                 for (var i = 0; i < 6; i++)
                 {
-                    Tree(s, 40 + i, 30 + (i * 80), G + 2, 26 + (Rand(5, i) * 10), Mix(body, Color.Black, 0.1f), Mix(body, Color.Black, 0.45f), Mix(body, look.Sun, 0.25f), Mix(look.Near, Color.Black, 0.3f));
+                    Tree(s, 40 + i, 30 + (i * 80), G + 2, 30 + (Rand(5, i) * 12), Mix(body, Color.Black, 0.1f), Mix(body, Color.Black, 0.45f), Mix(body, look.Sun, 0.25f), Mix(look.Near, Color.Black, 0.3f));
                 }
 
-                Arch(s, 250, G + 2, 40, 30, Mix(look.Near, look.Sun, 0.15f), Mix(look.Near, Color.Black, 0.3f), Mix(look.Near, look.Sun, 0.35f));
+                Arch(s, 250, G + 2, 44, 36, Mix(look.Near, look.Sun, 0.15f), Mix(look.Near, Color.Black, 0.3f), Mix(look.Near, look.Sun, 0.35f));
                 break;
             case ArenaScene.Crater:
-                Range(s, 23, 3, G - 6, 30, body, foot, Mix(body, look.FloorEdge, 0.3f), sharpness: 0.8f);
-                Lava(s, 23, G - 6, 30, look.FloorEdge);
+                Range(s, 23, 3, G - 2, 40, body, foot, Mix(body, look.FloorEdge, 0.3f), sharpness: 0.8f);
+                Lava(s, 23, G - 2, 40, look.FloorEdge);
                 break;
         }
 

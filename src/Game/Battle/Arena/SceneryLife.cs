@@ -83,7 +83,7 @@ public static class SceneryLife
         var glow = new Sprite(TextureFactory.Glow(32, Color.White, 1.6f), pixelsPerUnit: 32 / 5f);
         for (var i = 0; i < 9; i++)
         {
-            var at = new Vector2(-200 + (i * 47) + (SceneryShapes.Rand(91, i) * 20), ArenaBuilder.Ground - 6 + (SceneryShapes.Rand(91, i + 9) * 14));
+            var at = new Vector2(-200 + (i * 47) + (SceneryShapes.Rand(91, i) * 20), ArenaBuilder.Ground + 5 + (SceneryShapes.Rand(91, i + 9) * 16));
             var obj = Child(layer, "Glint" + i, at);
             obj.Transform.LocalScale = new Vector2(1.6f, 0.35f);
             var r = obj.AddComponent<SpriteRenderer>();
