@@ -28,6 +28,9 @@ public static class ArenaBuilder
     /// <summary>Half the width each painted layer covers around its place: the widest view, wherever the camera stands.</summary>
     public const float LayerHalfWidth = 480f;
 
+    /// <summary>Where the sky ends, seen from <see cref="ViewCentre"/>: below every far range's valleys.</summary>
+    public const float SkyBottom = Ground + 3f;
+
     public static GameObject Build(ArenaLook look)
     {
         var root = new GameObject("Map_" + look.Template) { Tag = "MAP" };
@@ -41,7 +44,11 @@ public static class ArenaBuilder
 
         var sky = Layer(root, "Sky", Vector2.One);
         var gradient = TextureFactory.LinearGradient(4, 256, true, look.Sky);
-        AddSprite(sky, "Gradient", new Sprite(gradient, pixelsPerUnit: 256 / 320f), ViewCentre + new Vector2(0, 20), new Vector2(640 / (4 / (256 / 320f)), 1), -1000);
+        // The gradient spans 320 units around the view; only its part above the far range's lowest
+        // valley is drawn (the range hides the rest), which spares a good share of a screen of pixels.
+        const float SkyTop = 117f;
+        var skyRows = MathF.Floor((SkyTop - SkyBottom) * 256 / 320f);
+        AddSprite(sky, "Gradient", new Sprite(gradient, new RectF(0, 0, 4, skyRows), new Vector2(0.5f, 0f), 256 / 320f), new Vector2(0, SkyTop - (skyRows * 320 / 256f)), new Vector2(640 / (4 / (256 / 320f)), 1), -1000);
         var sun = Layer(root, "Sun", new Vector2(0.97f, 0.97f));
         AddSprite(sun, "Glow", new Sprite(TextureFactory.Glow(128, look.Sun, 2.4f), pixelsPerUnit: 128 / (look.SunSize * 5)), new Vector2(62, -24), Vector2.One, -990, additive: true);
         AddShape(sun, "Disc", ShapeKind.Circle, new Vector2(62, -24), new Vector2(look.SunSize * 2, look.SunSize * 2), look.Sun, -985);
@@ -105,30 +112,59 @@ public static class ArenaBuilder
         return s;
     }
 
+    /// <summary>Five clouds drifting across, three painted shapes shared between them.</summary>
     private static void AddClouds(GameObject root, ArenaLook look)
     {
         var layer = Layer(root, "Clouds", new Vector2(0.9f, 0.9f));
         var target = new GameObject("CloudEnd");
         target.Transform.SetParent(layer.Transform, false);
         target.Transform.LocalPosition = new Vector2(260, 0);
-        var puff = new Sprite(TextureFactory.SoftCircle(64, 0.45f, Color.White), pixelsPerUnit: 64 / 20f);
-        (float X, float Y, float W, float Time)[] clouds = [(-180, -22, 2.6f, 70), (-40, -8, 3.4f, 95), (90, -32, 2.2f, 60), (200, -14, 3f, 85), (-120, 2, 2.8f, 110)];
+        var shapes = CloudShapes(root, look);
+        (float X, float Y, int Shape, float Time)[] clouds = [(-180, -22, 0, 70), (-40, -4, 1, 95), (90, -30, 2, 60), (200, -12, 0, 85), (-120, 6, 2, 110)];
         var i = 0;
-        foreach (var (x, y, w, time) in clouds)
+        foreach (var (x, y, shape, time) in clouds)
         {
-            var cloud = new GameObject("Cloud" + i++);
-            cloud.Transform.SetParent(layer.Transform, false);
-            cloud.Transform.LocalPosition = new Vector2(x, y);
-            for (var k = 0; k < 4; k++)
-            {
-                var r = AddSprite(cloud, "Puff" + k, puff, new Vector2((k - 1.5f) * 6 * w, (k % 2) * 3), new Vector2(w * (k is 1 or 2 ? 1.2f : 0.9f), w * 0.55f), -960);
-                r.Color = look.Cloud;
-            }
-
-            var mover = cloud.AddComponent<MovingCloud>();
+            var cloud = AddSprite(layer, "Cloud" + i++, shapes[shape], new Vector2(x, y), Vector2.One, -960);
+            cloud.Color = Color.White.WithAlpha(look.Cloud.A);
+            var mover = cloud.GameObject.AddComponent<MovingCloud>();
             mover.TargetPoint = target;
             mover.MovingTime = time;
         }
+    }
+
+    /// <summary>Three clouds painted side by side in one texture: puffs lit on top, shaded beneath.</summary>
+    private static Sprite[] CloudShapes(GameObject root, ArenaLook look)
+    {
+        const float Cell = 110f;
+        const float Ppu = 2.5f;
+        var sketch = new ScenerySketch(Cell * 3, 0);
+        var body = look.Cloud.WithAlpha(1);
+        var lit = Color.Lerp(body, look.Sun, 0.35f);
+        var shade = Color.Lerp(body, look.Sky[0], 0.3f);
+        for (var c = 0; c < 3; c++)
+        {
+            var mid = (c + 0.5f) * Cell;
+            for (var k = 0; k < 5; k++)
+            {
+                var dx = (k - 2) * (14 + (c * 3));
+                var r = (k is 1 or 2 or 3 ? 13f : 9f) + (SceneryShapes.Rand(c, k) * 4);
+                var centre = new Vector2(mid + dx, 2 + (r * 0.8f));
+                sketch.Ellipse(centre, new Vector2(r * 1.3f, r * 0.8f), ScenerySketch.Vertical(lit, shade, centre.Y + (r * 0.8f), 2));
+            }
+
+            sketch.Rect(mid - 38, 0.5f, mid + 38, 6, ScenerySketch.Vertical(shade, shade, 6, 0));
+        }
+
+        var width = (int)(Cell * 3 * Ppu);
+        var height = (int)MathF.Ceiling(sketch.Top * Ppu);
+        var top = height / Ppu;
+        var job = new PaintJob(() => sketch.Bake(width, height, top));
+        var texture = Texture.FromGenerator("Arena/" + look.Template + "/Clouds", width, height, (_, _) => job.Take());
+        texture.KeepPixels = false;
+        var owner = root.GetComponent<BakedTextures>() ?? root.AddComponent<BakedTextures>();
+        owner.Textures.Add(texture);
+        owner.Jobs.Add(job);
+        return [.. Enumerable.Range(0, 3).Select(c => new Sprite(texture, new RectF(c * Cell * Ppu, 0, Cell * Ppu, height), new Vector2(0.5f, 0f), Ppu))];
     }
 
     /// <summary>The floor: painted tiles fixed in the world, the middle one the arena's <see cref="MapInfo.MapGround"/>.</summary>

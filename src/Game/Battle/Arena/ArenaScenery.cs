@@ -22,7 +22,7 @@ public static partial class ArenaScenery
 
     public static ScenerySketch Far(ArenaLook look)
     {
-        var s = new ScenerySketch(FarPeriod, G - 100) { Seed = 3 };
+        var s = new ScenerySketch(FarPeriod, G - 40) { Seed = 3 };
         var haze = look.Sky[^1];
         var body = Mix(look.Far, haze, 0.15f);
         var foot = Mix(look.Far, haze, 0.45f);
@@ -59,7 +59,7 @@ public static partial class ArenaScenery
 
     public static ScenerySketch Mid(ArenaLook look)
     {
-        var s = new ScenerySketch(MidPeriod, G - 70) { Seed = 5, GrainAmount = 0.06f, GrainCell = 3f };
+        var s = new ScenerySketch(MidPeriod, G - 45) { Seed = 5, GrainAmount = 0.06f, GrainCell = 3f };
         var haze = look.Sky[^1];
         var body = look.Mid;
         var foot = Mix(look.Mid, haze, 0.2f);

@@ -26,10 +26,12 @@ public static class BakedLayer
         var height = Math.Max(1, (int)MathF.Ceiling(((sketch.Top - sketch.Bottom) * ppu) - 0.01f));
         // The picture's top row sits a fraction of a pixel above the tallest shape, so both axes share one scale.
         var pictureTop = sketch.Bottom + (height / ppu);
-        var texture = Texture.FromGenerator("Arena/" + name, width, height, (w, h) => sketch.Bake(w, h, pictureTop));
+        var job = new PaintJob(() => sketch.Bake(width, height, pictureTop));
+        var texture = Texture.FromGenerator("Arena/" + name, width, height, (_, _) => job.Take());
         texture.KeepPixels = false;
         var owner = layer.Transform.Root.GameObject.GetComponent<BakedTextures>() ?? layer.Transform.Root.GameObject.AddComponent<BakedTextures>();
         owner.Textures.Add(texture);
+        owner.Jobs.Add(job);
 
         var step = sketch.Period / columns;
         var sprites = new Sprite[columns];
@@ -58,10 +60,29 @@ public static class BakedLayer
     }
 }
 
-/// <summary>The arena's painted textures; when the arena goes, their GPU copies go too (painted again if it returns).</summary>
+/// <summary>
+/// The arena's painted textures. When the arena comes alive in a run that draws, their pictures start
+/// being painted on worker threads, so the first frame only waits for what is not done yet; when the
+/// arena goes, their GPU copies go too (painted again if it returns).
+/// </summary>
 public sealed class BakedTextures : Component
 {
     public List<Texture> Textures = [];
+    public List<PaintJob> Jobs = [];
+
+    protected override void Awake()
+    {
+        // A headless backend never uploads a texture, so nothing is painted for it.
+        if (Graphics.Backend is NullRenderBackend)
+        {
+            return;
+        }
+
+        foreach (var job in Jobs)
+        {
+            job.Begin();
+        }
+    }
 
     protected override void OnDestroy()
     {
@@ -69,5 +90,24 @@ public sealed class BakedTextures : Component
         {
             Graphics.Backend.Release(texture);
         }
+    }
+}
+
+/// <summary>
+/// One picture to paint: <see cref="Begin"/> starts painting it on a worker thread, <see cref="Take"/>
+/// hands it over (waiting for a running paint, or painting it now) and keeps nothing, so the picture is
+/// held only until its upload.
+/// </summary>
+public sealed class PaintJob(Func<byte[]> paint)
+{
+    private Task<byte[]>? running;
+
+    public void Begin() => running ??= Task.Run(paint);
+
+    public byte[] Take()
+    {
+        var task = running;
+        running = null;
+        return task != null ? task.GetAwaiter().GetResult() : paint();
     }
 }

@@ -135,7 +135,7 @@ public static class SceneryShapes
             var c = new Vector2(x + ((Rand(seed, k) - 0.5f) * r * 1.6f), baseY + (height * 0.62f) + ((Rand(seed, k + 9) - 0.3f) * r * 0.9f));
             var rr = r * (0.7f + (0.4f * Rand(seed, k + 20)));
             s.Ellipse(c, new Vector2(rr, rr * 0.85f), ScenerySketch.Vertical(leaves, shade, c.Y + rr, c.Y - rr));
-            s.Ellipse(c + new Vector2(rr * 0.3f, rr * 0.3f), new Vector2(rr * 0.55f, rr * 0.45f), Paint.Solid(lit));
+            s.Ellipse(c + new Vector2(rr * 0.3f, rr * 0.3f), new Vector2(rr * 0.55f, rr * 0.45f), Paint.Solid(lit.WithAlpha(0.55f)));
         }
     }
 
