@@ -86,6 +86,17 @@ public class QueryPropertyTests
         return Reference(s, origin + (dir * length)) <= radius ? length : null;
     }
 
+    /// <summary>How far the swept shape sinks into the collider at most along the path (by marching).</summary>
+    private static float Deepest(ShapeSpec s, Vector2 origin, Vector2 dir, float length)
+    {
+        var deepest = float.MaxValue;
+        for (var i = 0; i * March <= length; i++)
+        {
+            deepest = MathF.Min(deepest, Reference(s, origin + (dir * (i * March))));
+        }
+        return MathF.Min(deepest, Reference(s, origin + (dir * length)));
+    }
+
     [Fact]
     public void RaysAndCircleCastsAgreeWithMarching()
     {
@@ -109,6 +120,12 @@ public class QueryPropertyTests
                 var found = Array.FindIndex(hits, 0, n, h => h.Collider == colliders[i]);
                 // A marching step that only touches the surface (within float noise) may be missed by the exact test.
                 if (expected is { } graze && found < 0 && Reference(specs[i], origin + (dir * graze)) > r - 1e-4f)
+                {
+                    continue;
+                }
+                // A path that only skims a surface (a circle sliding along a face within float noise) has no
+                // well-defined entry point: where it first touches depends on the last bit of a rotation.
+                if (expected != null && Deepest(specs[i], origin, dir, length) > r - 2e-3f)
                 {
                     continue;
                 }
