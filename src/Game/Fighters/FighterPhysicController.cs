@@ -29,6 +29,9 @@ public sealed class FighterPhysicController : Component
 
     public int mOpponentLayerMask;
     public float mGroundYPos = 22.505f;
+
+    /// <summary>How far down the ground probe looks for the arena floor.</summary>
+    public const float GroundProbeLength = 1000f;
     public Transform? mShadow;
     public float ShadowMaxScale = 1f;
     public float mGravity = 1000f;
@@ -331,7 +334,9 @@ public sealed class FighterPhysicController : Component
     private IEnumerator FindGroundHeight()
     {
         yield return null;
-        var hit = Physics2D.Raycast(new Vector2(0, 1), -Vector2.UnitY, 100, mapMask);
+        // Long enough to meet any arena's floor (the arenas' ground line lies 100 units down, which a
+        // 100-unit ray from y = 1 just missed, leaving the contact shadow at its default height).
+        var hit = Physics2D.Raycast(new Vector2(0, 1), -Vector2.UnitY, GroundProbeLength, mapMask);
         if (hit.IsHit)
         {
             mGroundYPos = hit.Point.Y;

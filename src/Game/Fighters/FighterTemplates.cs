@@ -74,7 +74,7 @@ public static class FighterTemplates
         // A soft contact shadow: a blurred dark oval under the whole stance, which the physics shrinks with height.
         var soft = new GameObject("Soft");
         soft.Transform.SetParent(shadowObj.Transform, false);
-        soft.Transform.LocalScale = new Vector2(3.6f, 0.6f);
+        soft.Transform.LocalScale = new Vector2(1.7f, 0.34f);
         var shadow = soft.AddComponent<SpriteRenderer>();
         shadow.Sprite = new Sprite(TextureFactory.SoftCircle(64, 0.35f, Color.Black), pixelsPerUnit: 64f);
         shadow.Color = new Color(1, 1, 1, 0.5f);

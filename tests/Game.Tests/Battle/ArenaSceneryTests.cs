@@ -94,3 +94,22 @@ public sealed class ArenaSceneryTests
         public override void Release(Texture texture) => Released.Add(texture);
     }
 }
+
+/// <summary>The fighters' soft contact shadows lie on the arena's floor.</summary>
+public sealed class ContactShadowTests : IDisposable
+{
+    public void Dispose() => BattleScene.Unregister();
+
+    [Fact]
+    public void A_standing_fighters_shadow_lies_on_the_floor_under_its_feet()
+    {
+        var kit = BattleKit.Create().Enter();
+        kit.Seconds(1);
+        var fighter = BattleKit.Manager.PlayerInfo.CurrentCharacter!;
+        var shadow = fighter.Transform.Children.Single(c => c.Name == "Shadow").Children.Single().GameObject.GetComponent<SpriteRenderer>()!;
+
+        Assert.Equal(ArenaBuilder.Ground, shadow.WorldBounds.Center.Y, 1);
+        Assert.Equal(fighter.Transform.Position.X, shadow.WorldBounds.Center.X, 1);
+        Assert.InRange(shadow.WorldBounds.Width, 15f, 40f);
+    }
+}
