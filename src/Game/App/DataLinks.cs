@@ -11,7 +11,7 @@ namespace KiArena.Game.App;
 /// <summary>Plugs the real managers into what game data calls out to (analytics, ads, screens, daily tasks).</summary>
 public sealed class DataLinks : IDataAnalytics, IDataAds, IDataScreens, IDataDaily
 {
-    /// <summary>Hooks for screens built in later parts of the game (shop prices, lucky-spin weights).</summary>
+    /// <summary>What the shop and the lucky spin plug in: a refresh after remote fighter prices change, and new wheel weights.</summary>
     public static Action? FighterPricesChanged { get; set; }
 
     public static Action<int[]>? CasinoPercentage { get; set; }
