@@ -3,7 +3,7 @@ namespace KiArena.Engine.Audio;
 /// <summary>
 /// A sound in memory: PCM samples as floats in [-1, 1], interleaved when stereo. Clips are made in code
 /// (the game synthesises its sounds) or read from a WAV file. A clip never changes after it is made, so
-/// backends may upload it once and cache the upload in <see cref="BackendHandle"/>.
+/// the mixer reads its samples as they are.
 /// </summary>
 public sealed class AudioClip
 {
@@ -31,9 +31,6 @@ public sealed class AudioClip
 
     /// <summary>Duration in seconds.</summary>
     public float Length => (float)Samples / Frequency;
-
-    /// <summary>What a backend keeps for this clip (an uploaded sound); the engine never reads it.</summary>
-    public object? BackendHandle { get; set; }
 
     /// <summary>
     /// A clip over the given samples (taken over, not copied). Values outside [-1, 1] are clamped; a sample

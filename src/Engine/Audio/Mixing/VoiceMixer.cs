@@ -56,9 +56,6 @@ public sealed class VoiceMixer
 
     public int SampleRate { get; }
 
-    /// <summary>Voices with a live handle (not finished, not stopped).</summary>
-    public int ActiveVoices => voices.Count;
-
     /// <summary>Voices still sounding: the live ones and those ramping out after a stop.</summary>
     public int SoundingVoices => voices.Count + releasing.Count;
 
