@@ -58,7 +58,7 @@ public sealed class PerfLog : IFrameProbe
             }
             file.WriteLine($"vmhwm_kb {StatusValue("VmHWM:")}");
             file.WriteLine($"vmrss_kb {StatusValue("VmRSS:")}");
-            file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"managed_kb {GC.GetTotalMemory(false) / 1024}"));
+            file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"managed_kb {GC.GetTotalMemory(forceFullCollection: false) / 1024}"));
             file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"gc_committed_kb {GC.GetGCMemoryInfo().TotalCommittedBytes / 1024}"));
             file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"jit_methods {System.Runtime.JitInfo.GetCompiledMethodCount()}"));
             file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"gc_count {GC.CollectionCount(0)} {GC.CollectionCount(1)} {GC.CollectionCount(2)}"));

@@ -146,7 +146,7 @@ public sealed class AudioSource : Component
         }
         oneShots.RemoveAll(static s => Backend.IsFinished(s.Voice));
         var scale = float.IsNaN(volumeScale) ? 0f : Math.Max(0f, volumeScale);
-        var voice = Backend.Play(shot, Gain(scale), pitch, false, 0f);
+        var voice = Backend.Play(shot, Gain(scale), pitch, loop: false, startSeconds: 0f);
         if (voice != 0)
         {
             oneShots.Add((voice, scale));

@@ -234,7 +234,7 @@ public sealed class GameObject
     /// <summary>Instantiates and places the copy at a world position.</summary>
     public static GameObject Instantiate(GameObject original, System.Numerics.Vector2 position, Transform? parent = null)
     {
-        var copy = ObjectCloner.InstantiateHierarchy(original, parent, false, position);
+        var copy = ObjectCloner.InstantiateHierarchy(original, parent, worldPositionStays: false, position);
         return copy;
     }
 
@@ -242,7 +242,7 @@ public sealed class GameObject
     public static T Instantiate<T>(T original, Transform? parent = null) where T : Component
     {
         var index = original.GameObject.components.IndexOf(original);
-        var copy = ObjectCloner.InstantiateHierarchy(original.GameObject, parent, false);
+        var copy = ObjectCloner.InstantiateHierarchy(original.GameObject, parent, worldPositionStays: false);
         return (T)copy.components[index];
     }
 

@@ -80,9 +80,9 @@ public static partial class ObjectCloner
     /// <summary>Types whose values <see cref="CopyValue"/> hands back unchanged, whatever the value.</summary>
     private static bool CopiedAsIs(Type type) =>
         type.IsPrimitive || type.IsEnum || type == typeof(string) || type == typeof(decimal)
-        || (type.IsValueType && !type.IsDefined(typeof(SerializableAttribute), false) && !IsNullableOfRecord(type));
+        || (type.IsValueType && !type.IsDefined(typeof(SerializableAttribute), inherit: false) && !IsNullableOfRecord(type));
 
     // A nullable serialisable struct goes through CopyValue like the struct itself.
     private static bool IsNullableOfRecord(Type type) =>
-        Nullable.GetUnderlyingType(type) is { } inner && (inner.IsDefined(typeof(SerializableAttribute), false) || !CopiedAsIs(inner));
+        Nullable.GetUnderlyingType(type) is { } inner && (inner.IsDefined(typeof(SerializableAttribute), inherit: false) || !CopiedAsIs(inner));
 }

@@ -75,7 +75,7 @@ public static partial class ObjectCloner
         }
         if (copy.ActiveInHierarchy)
         {
-            ObjectModel.ActivationChanged(copy, true);
+            ObjectModel.ActivationChanged(copy, nowActive: true);
         }
         return copy;
     }
@@ -232,7 +232,7 @@ public static partial class ObjectCloner
         if (type.IsValueType)
         {
             // Structs are copied by value; a serialisable struct holding arrays gets them copied too.
-            if (!type.IsDefined(typeof(SerializableAttribute), false))
+            if (!type.IsDefined(typeof(SerializableAttribute), inherit: false))
             {
                 return value;
             }
@@ -240,7 +240,7 @@ public static partial class ObjectCloner
             CopyRecordFields(value, boxed, map);
             return boxed;
         }
-        if (type.IsDefined(typeof(SerializableAttribute), false) && type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null)
+        if (type.IsDefined(typeof(SerializableAttribute), inherit: false) && type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null)
         {
             var copy = Activator.CreateInstance(type, nonPublic: true)!;
             map ??= new Dictionary<object, object>(ReferenceEqualityComparer.Instance);

@@ -172,7 +172,7 @@ public static class TouchControlsView
                 Scratch[1] = c + new Vector2(-s * 0.45f, s * 0.1f);
                 Scratch[2] = c + new Vector2(s * 0.15f, s * 0.1f);
                 Scratch[3] = c + new Vector2(-s * 0.2f, s);
-                b.DrawPolyline(Scratch.AsSpan(0, 4), w, ink, false, Matrix3x2.Identity);
+                b.DrawPolyline(Scratch.AsSpan(0, 4), w, ink, closed: false, Matrix3x2.Identity);
                 break;
             case TouchButton.Ultimate:
                 for (var i = 0; i < 10; i++)
@@ -180,7 +180,7 @@ public static class TouchControlsView
                     var a = (-MathF.PI / 2) + (i * MathF.PI / 5);
                     Scratch[i] = c + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * s * (i % 2 == 0 ? 1f : 0.45f));
                 }
-                b.DrawPolyline(Scratch.AsSpan(0, 10), w, ink, true, Matrix3x2.Identity);
+                b.DrawPolyline(Scratch.AsSpan(0, 10), w, ink, closed: true, Matrix3x2.Identity);
                 break;
             case TouchButton.AssistUltimate:
                 b.DrawCircleLines(c + new Vector2(-s * 0.35f, 0), s * 0.45f, w, ink);
@@ -192,7 +192,7 @@ public static class TouchControlsView
                 Scratch[2] = c + new Vector2(s * 0.7f, s * 0.1f);
                 Scratch[3] = c + new Vector2(0, s);
                 Scratch[4] = c + new Vector2(-s * 0.7f, s * 0.1f);
-                b.DrawPolyline(Scratch.AsSpan(0, 5), w, ink, true, Matrix3x2.Identity);
+                b.DrawPolyline(Scratch.AsSpan(0, 5), w, ink, closed: true, Matrix3x2.Identity);
                 break;
             case TouchButton.Charge:
                 for (var k = 0; k < 2; k++)
@@ -201,7 +201,7 @@ public static class TouchControlsView
                     Scratch[0] = new Vector2(c.X - (s * 0.7f), y);
                     Scratch[1] = new Vector2(c.X, y - (s * 0.6f));
                     Scratch[2] = new Vector2(c.X + (s * 0.7f), y);
-                    b.DrawPolyline(Scratch.AsSpan(0, 3), w, ink, false, Matrix3x2.Identity);
+                    b.DrawPolyline(Scratch.AsSpan(0, 3), w, ink, closed: false, Matrix3x2.Identity);
                 }
                 break;
         }

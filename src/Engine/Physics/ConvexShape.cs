@@ -64,7 +64,7 @@ internal struct ConvexShape
         return shape;
     }
 
-    public static ConvexShape Circle(Vector2 center, float radius) => Box(center, Vector2.UnitX, 0, 0, radius);
+    public static ConvexShape Circle(Vector2 center, float radius) => Box(center, Vector2.UnitX, halfX: 0, halfY: 0, radius);
 
     /// <summary>An axis-aligned box given by its rotation in degrees (counter-clockwise).</summary>
     public static ConvexShape OrientedBox(Vector2 center, Vector2 size, float degrees)

@@ -9,27 +9,27 @@ public static partial class Physics2D
     public static RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
     {
         var query = ConvexShape.Circle(origin, 0);
-        return CastNearest(query, true, direction, distance, layerMask);
+        return CastNearest(query, round: true, direction, distance, layerMask);
     }
 
     /// <summary>Every collider on a ray, nearest first, into the buffer; returns how many were written.</summary>
     public static int RaycastAll(Vector2 origin, Vector2 direction, Span<RaycastHit2D> results, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
     {
         var query = ConvexShape.Circle(origin, 0);
-        return CastAll(query, true, direction, distance, layerMask, results);
+        return CastAll(query, round: true, direction, distance, layerMask, results);
     }
 
     /// <summary>The first collider a circle touches when swept from origin along direction.</summary>
     public static RaycastHit2D CircleCast(Vector2 origin, float radius, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
     {
         var query = ConvexShape.Circle(origin, MathF.Abs(radius));
-        return CastNearest(query, true, direction, distance, layerMask);
+        return CastNearest(query, round: true, direction, distance, layerMask);
     }
 
     public static int CircleCastAll(Vector2 origin, float radius, Vector2 direction, Span<RaycastHit2D> results, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
     {
         var query = ConvexShape.Circle(origin, MathF.Abs(radius));
-        return CastAll(query, true, direction, distance, layerMask, results);
+        return CastAll(query, round: true, direction, distance, layerMask, results);
     }
 
     /// <summary>
@@ -39,13 +39,13 @@ public static partial class Physics2D
     public static RaycastHit2D BoxCast(Vector2 origin, Vector2 size, float angle, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
     {
         var query = ConvexShape.OrientedBox(origin, size, angle);
-        return CastNearest(query, false, direction, distance, layerMask);
+        return CastNearest(query, round: false, direction, distance, layerMask);
     }
 
     public static int BoxCastAll(Vector2 origin, Vector2 size, float angle, Vector2 direction, Span<RaycastHit2D> results, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
     {
         var query = ConvexShape.OrientedBox(origin, size, angle);
-        return CastAll(query, false, direction, distance, layerMask, results);
+        return CastAll(query, round: false, direction, distance, layerMask, results);
     }
 
     /// <summary>The first collider (in tie-break order) that holds the point, or null.</summary>

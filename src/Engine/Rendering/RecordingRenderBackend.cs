@@ -55,7 +55,7 @@ public sealed class RecordingRenderBackend : NullRenderBackend
 
     public override void EndPass() => pass = "";
 
-    public override void Clear(Color color) => Add(DrawKind.Clear, null, default, default, Matrix3x2.Identity, color, null);
+    public override void Clear(Color color) => Add(DrawKind.Clear, texture: null, source: default, dest: default, Matrix3x2.Identity, color, material: null);
 
     public override void SetBlendMode(BlendMode mode) => blend = mode;
 
@@ -81,38 +81,38 @@ public sealed class RecordingRenderBackend : NullRenderBackend
         {
             Upload(texture);
         }
-        Commands.Add(new DrawCommand(DrawKind.Mesh, pass, texture, default, default, transform, vertices.Length > 0 ? vertices[0].Color : Color.White, material,
+        Commands.Add(new DrawCommand(DrawKind.Mesh, pass, texture, Source: default, Dest: default, transform, vertices.Length > 0 ? vertices[0].Color : Color.White, material,
             material?.Blend ?? blend, VertexCount: vertices.Length, Scissor: CurrentScissor));
     }
 
-    public override void FillRect(RectF rect, Color color, in Matrix3x2 transform) => Add(DrawKind.Rect, null, default, rect, transform, color, null);
+    public override void FillRect(RectF rect, Color color, in Matrix3x2 transform) => Add(DrawKind.Rect, texture: null, source: default, rect, transform, color, material: null);
 
-    public override void DrawRectLines(RectF rect, float thickness, Color color, in Matrix3x2 transform) => Add(DrawKind.RectLines, null, default, rect, transform, color, null);
+    public override void DrawRectLines(RectF rect, float thickness, Color color, in Matrix3x2 transform) => Add(DrawKind.RectLines, texture: null, source: default, rect, transform, color, material: null);
 
-    public override void FillRoundedRect(RectF rect, float radius, Color color, in Matrix3x2 transform) => Add(DrawKind.RoundedRect, null, default, rect, transform, color, null);
+    public override void FillRoundedRect(RectF rect, float radius, Color color, in Matrix3x2 transform) => Add(DrawKind.RoundedRect, texture: null, source: default, rect, transform, color, material: null);
 
     public override void DrawRoundedRectLines(RectF rect, float radius, float thickness, Color color, in Matrix3x2 transform) =>
-        Add(DrawKind.RoundedRectLines, null, default, rect, transform, color, null);
+        Add(DrawKind.RoundedRectLines, texture: null, source: default, rect, transform, color, material: null);
 
     public override void FillCircle(Vector2 center, float radius, Color color, in Matrix3x2 transform) =>
-        Add(DrawKind.Circle, null, default, new RectF(center.X - radius, center.Y - radius, radius * 2, radius * 2), transform, color, null);
+        Add(DrawKind.Circle, texture: null, source: default, new RectF(center.X - radius, center.Y - radius, radius * 2, radius * 2), transform, color, material: null);
 
     public override void DrawCircleLines(Vector2 center, float radius, float thickness, Color color, in Matrix3x2 transform) =>
-        Add(DrawKind.CircleLines, null, default, new RectF(center.X - radius, center.Y - radius, radius * 2, radius * 2), transform, color, null);
+        Add(DrawKind.CircleLines, texture: null, source: default, new RectF(center.X - radius, center.Y - radius, radius * 2, radius * 2), transform, color, material: null);
 
     public override void DrawLine(Vector2 a, Vector2 b, float thickness, Color color, in Matrix3x2 transform) =>
-        Add(DrawKind.Line, null, default, RectF.FromMinMax(a, b), transform, color, null);
+        Add(DrawKind.Line, texture: null, source: default, RectF.FromMinMax(a, b), transform, color, material: null);
 
     public override void FillPolygon(ReadOnlySpan<Vector2> points, Color color, in Matrix3x2 transform) =>
-        Commands.Add(new DrawCommand(DrawKind.Polygon, pass, null, default, Bounds(points), transform, color, null, blend, VertexCount: points.Length, Scissor: CurrentScissor));
+        Commands.Add(new DrawCommand(DrawKind.Polygon, pass, Texture: null, Source: default, Bounds(points), transform, color, Material: null, blend, VertexCount: points.Length, Scissor: CurrentScissor));
 
     public override void DrawPolyline(ReadOnlySpan<Vector2> points, float thickness, Color color, bool closed, in Matrix3x2 transform) =>
-        Commands.Add(new DrawCommand(DrawKind.Polyline, pass, null, default, Bounds(points), transform, color, null, blend, VertexCount: points.Length, Scissor: CurrentScissor));
+        Commands.Add(new DrawCommand(DrawKind.Polyline, pass, Texture: null, Source: default, Bounds(points), transform, color, Material: null, blend, VertexCount: points.Length, Scissor: CurrentScissor));
 
     public override void DrawText(ReadOnlySpan<char> text, Vector2 position, FontStyle style, float size, Color color, float outlineWidth = 0, Color outlineColor = default)
     {
         var measured = MeasureText(text, style, size);
-        Commands.Add(new DrawCommand(DrawKind.Text, pass, null, default, new RectF(position.X, position.Y, measured.X, measured.Y), Matrix3x2.Identity, color, null, blend,
+        Commands.Add(new DrawCommand(DrawKind.Text, pass, Texture: null, Source: default, new RectF(position.X, position.Y, measured.X, measured.Y), Matrix3x2.Identity, color, Material: null, blend,
             Text: text.ToString(), Scissor: CurrentScissor));
     }
 

@@ -27,7 +27,7 @@ public sealed partial class AnimationState
             // A zero-length animation completes once, on its first update, looping or not.
             if (first)
             {
-                FireEvents(e, 0, 0, true);
+                FireEvents(e, lo: 0, hi: 0, inclusive: true);
                 Enqueue(EventKind.Complete, e, null);
             }
             return;

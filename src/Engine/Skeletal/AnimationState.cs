@@ -121,7 +121,7 @@ public sealed partial class AnimationState
             return null;
         }
         var t = GetTrack(track);
-        return Begin(t, new TrackEntry(track, Animation.Empty, false), float.IsFinite(mixDuration) ? Math.Max(0, mixDuration) : 0);
+        return Begin(t, new TrackEntry(track, Animation.Empty, loop: false), float.IsFinite(mixDuration) ? Math.Max(0, mixDuration) : 0);
     }
 
     /// <summary>Empties every track; their entries end.</summary>

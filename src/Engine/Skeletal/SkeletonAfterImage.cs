@@ -131,7 +131,7 @@ public sealed class SkeletonAfterImage : Component
             {
                 if (g.Attachments[s] is { } attachment)
                 {
-                    mesh.AddAttachment(attachment, g.Bones[g.SlotBones[s]], Vector4.One, false, flat);
+                    mesh.AddAttachment(attachment, g.Bones[g.SlotBones[s]], Vector4.One, additive: false, flat);
                 }
             }
         }

@@ -183,7 +183,7 @@ internal sealed class SequenceCore : TweenCore
             return;
         }
         var full = e.Child.FullDuration;
-        GotoChild(i, local < Epsilon ? 0f : local > full - Epsilon ? full : local, false);
+        GotoChild(i, local < Epsilon ? 0f : local > full - Epsilon ? full : local, rewind: false);
     }
 
     private void GotoChild(int i, float local, bool rewind)
@@ -208,7 +208,7 @@ internal sealed class SequenceCore : TweenCore
         e.ChildTime = local;
         Entries[i] = e;
         child.Position = local;
-        child.Render(local, true);
+        child.Render(local, forward: true);
         child.Invoke(child.OnUpdate, "OnUpdate");
         if (!rewind && !wasEnd && local >= child.FullDuration)
         {

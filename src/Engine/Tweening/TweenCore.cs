@@ -130,7 +130,7 @@ internal abstract class TweenCore
         {
             // An endless loop wraps its clock so precision holds however long it runs.
             next %= LoopType == LoopType.Yoyo ? 2f * Duration : Duration;
-            Render(next, true);
+            Render(next, forward: true);
             Position = next;
             Invoke(OnUpdate, "OnUpdate");
             return false;
@@ -138,12 +138,12 @@ internal abstract class TweenCore
         if (next >= full - Epsilon)
         {
             Position = full;
-            Render(full, true);
+            Render(full, forward: true);
             Invoke(OnUpdate, "OnUpdate");
             return true;
         }
         Position = next;
-        Render(next, true);
+        Render(next, forward: true);
         Invoke(OnUpdate, "OnUpdate");
         return false;
     }

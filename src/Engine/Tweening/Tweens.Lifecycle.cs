@@ -37,7 +37,7 @@ public static partial class Tweens
                 core.Begin();
             }
             core.Position = core.FullDuration;
-            core.Render(core.FullDuration, true);
+            core.Render(core.FullDuration, forward: true);
             core.Completed = true;
             core.Active = false;
             core.Invoke(core.OnComplete, "OnComplete");

@@ -25,9 +25,9 @@ public sealed partial class Text
         var scale = ctx.Scale;
         if (shadowOffset != Vector2.Zero)
         {
-            DrawGlyphs(ctx, r, new Vector2(shadowOffset.X, -shadowOffset.Y), scale, ctx.Apply(shadowColor), true);
+            DrawGlyphs(ctx, r, new Vector2(shadowOffset.X, -shadowOffset.Y), scale, ctx.Apply(shadowColor), shadow: true);
         }
-        DrawGlyphs(ctx, r, Vector2.Zero, scale, color, false);
+        DrawGlyphs(ctx, r, Vector2.Zero, scale, color, shadow: false);
     }
 
     private void DrawGlyphs(in UIDrawContext ctx, RectF r, Vector2 offset, float scale, Color baseColor, bool shadow)

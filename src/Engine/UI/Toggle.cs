@@ -137,7 +137,7 @@ public sealed class ToggleGroup : Component
         allowSwitchOff = true;
         foreach (var t in toggles.ToArray())
         {
-            t.Set(false, sendCallback);
+            t.Set(value: false, sendCallback);
         }
         allowSwitchOff = keep;
     }
@@ -162,7 +162,7 @@ public sealed class ToggleGroup : Component
             {
                 var keep = allowSwitchOff;
                 allowSwitchOff = true;
-                t.Set(false, notify: true);
+                t.Set(value: false, notify: true);
                 allowSwitchOff = keep;
             }
         }

@@ -74,7 +74,7 @@ public static partial class SkeletonBinary
             throw new SkeletonFormatException($"binary format {bytes[Magic.Length]} is not supported");
         }
         using var stream = new MemoryStream(bytes, Magic.Length + 1, bytes.Length - Magic.Length - 1, writable: false);
-        using var r = new BinaryReader(stream, new UTF8Encoding(false, true));
+        using var r = new BinaryReader(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true));
         var file = ReadSkeletonFile(r);
         if (stream.Position != stream.Length)
         {

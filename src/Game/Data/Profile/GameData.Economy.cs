@@ -67,7 +67,7 @@ public sealed partial class GameData
                 return c;
             }
         }
-        var created = new CharacterSaveInfo(id, 0, 0);
+        var created = new CharacterSaveInfo(id, level: 0, pieces: 0);
         mData.CharacterProgress!.Add(created);
         DataChanged = true;
         return created;

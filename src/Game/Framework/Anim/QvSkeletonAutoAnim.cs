@@ -56,7 +56,7 @@ public sealed class QvSkeletonAutoAnim : Component
             var state = mAnimationPlayer?.AnimationState;
             if (string.IsNullOrEmpty(entry.name))
             {
-                state?.SetEmptyAnimation(0, 0f);
+                state?.SetEmptyAnimation(track: 0, mixDuration: 0f);
             }
             else
             {

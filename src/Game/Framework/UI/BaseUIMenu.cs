@@ -43,7 +43,7 @@ public class BaseUIMenu : BaseUIComp
     public virtual void Init(object[]? initParams) { }
 
     /// <summary>Closes this screen; closing a screen that is not open does nothing. Subclasses add their closing logic and call the base.</summary>
-    public virtual void Pop() => CanvasManager.PopSelf(this, false);
+    public virtual void Pop() => CanvasManager.PopSelf(this, destroy: false);
 
     /// <summary>
     /// Moves from this screen to another: pushes <paramref name="identifier"/> and closes this screen only

@@ -85,7 +85,7 @@ public sealed partial class CanvasManager : SingletonMono<CanvasManager>
     public static bool Pop(string identifier)
     {
         var menu = IsSpecificUIShown(identifier);
-        return menu != null && PopSelf(menu, false);
+        return menu != null && PopSelf(menu, destroy: false);
     }
 
     /// <summary>
@@ -146,7 +146,7 @@ public sealed partial class CanvasManager : SingletonMono<CanvasManager>
             catch (Exception ex)
             {
                 Log.Exception(ex, $"CanvasManager.PopAllLayer: closing \"{menu.UIIdentifier}\"");
-                PopSelf(menu, false);
+                PopSelf(menu, destroy: false);
             }
         }
     }
