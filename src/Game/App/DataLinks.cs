@@ -8,13 +8,11 @@ using KiArena.Game.Services.Analytics;
 
 namespace KiArena.Game.App;
 
-/// <summary>Plugs the real managers into what game data calls out to (analytics, ads, screens, daily tasks).</summary>
+/// <summary>Plugs the real managers into what game data calls out to (analytics, ads, screens, daily tasks, the shell).</summary>
 public sealed class DataLinks : IDataAnalytics, IDataAds, IDataScreens, IDataDaily
 {
     /// <summary>What the shop and the lucky spin plug in: a refresh after remote fighter prices change, and new wheel weights.</summary>
     public static Action? FighterPricesChanged { get; set; }
-
-    public static Action<int[]>? CasinoPercentage { get; set; }
 
     static DataLinks()
     {
@@ -23,7 +21,6 @@ public sealed class DataLinks : IDataAnalytics, IDataAds, IDataScreens, IDataDai
             MenuAnalytics.Sink = null;
             AdsManager.SystemLoadingOverlay = null;
             FighterPricesChanged = null;
-            CasinoPercentage = null;
         };
     }
 
@@ -36,6 +33,15 @@ public sealed class DataLinks : IDataAnalytics, IDataAds, IDataScreens, IDataDai
         GameDataLinks.Daily = links;
         MenuAnalytics.Sink = static (name, seconds) => TrackingManager.I.TrackMenuActiveTime(name, seconds);
         AdsManager.SystemLoadingOverlay = CanvasManager.ShowSystemLoadingPopup;
+        ShellLinks.RoutineHost = static () => GameManager.IsInstanceValid() ? GameManager.I : null;
+        ShellLinks.UpdateAdThread = static () =>
+        {
+            if (GameManager.IsInstanceValid())
+            {
+                GameManager.I.UpdateAdThread();
+            }
+        };
+        ShellLinks.RandomAILevel = static () => GameManager.IsInstanceValid() ? GameManager.I.RandomAILevel() : null;
     }
 
     public void TrackEvent(string name, IReadOnlyDictionary<string, object> parameters)
@@ -93,7 +99,7 @@ public sealed class DataLinks : IDataAnalytics, IDataAds, IDataScreens, IDataDai
         FighterPricesChanged?.Invoke();
     }
 
-    public void UpdateCasinoPercentage(int[] rates) => CasinoPercentage?.Invoke(rates);
+    public void UpdateCasinoPercentage(int[] rates) => KiArena.Game.Rewards.Casino.CasinoMenu.UpdatePercentage(rates);
 
     public int PlayedDay => DailyTaskManager.I.PlayedDay;
 

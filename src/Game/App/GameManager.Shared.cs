@@ -15,8 +15,7 @@ namespace KiArena.Game.App;
 public sealed partial class GameManager
 {
     /// <summary>Interstitials show only when remote settings keep them and more than one match was played.</summary>
-    public static bool CanShowInterstitial()
-        => !SingletonMono<GameRemoteConfig>.I.RemoveInterstitial && Singleton<GameData>.I.GetMatchCount() > 1;
+    public static bool CanShowInterstitial() => ShellLinks.CanShowInterstitial();
 
     /// <summary>An AI record id for the computer fighter: of the mode's difficulty, or the story stage's AI level.</summary>
     public int RandomAILevel()

@@ -27,14 +27,17 @@ public sealed partial class GameManager : SingletonMono<GameManager>
     public const double NewSessionSeconds = 900;
 
     /// <summary>The player's side of the next battle; -1 lets the versus screen pick.</summary>
-    public static int[] P1FighterID = [-1];
+    public static int[] P1FighterID { get => ShellLinks.P1FighterID; set => ShellLinks.P1FighterID = value; }
 
     /// <summary>The opponent's side of the next battle; -1 lets the versus screen pick.</summary>
-    public static int[] P2FighterID = [-1];
+    public static int[] P2FighterID { get => ShellLinks.P2FighterID; set => ShellLinks.P2FighterID = value; }
 
     public static bool NeedUpdateAdThread = true;
-    public static bool IsRewardPopup;
-    public static bool IsTurnOnOffBlackScreenEffect;
+
+    /// <summary>Set by a dismissed message popup; reward screens clear it and wait for it.</summary>
+    public static bool IsRewardPopup { get => ShellLinks.IsRewardPopup; set => ShellLinks.IsRewardPopup = value; }
+
+    public static bool IsTurnOnOffBlackScreenEffect { get => ShellLinks.IsTurnOnOffBlackScreenEffect; set => ShellLinks.IsTurnOnOffBlackScreenEffect = value; }
 
     private bool mInited;
     private bool mSaveInInterrupt;
@@ -46,14 +49,7 @@ public sealed partial class GameManager : SingletonMono<GameManager>
 
     static GameManager()
     {
-        KiArena.Engine.Hosting.EngineLoop.Resetting += () =>
-        {
-            P1FighterID = [-1];
-            P2FighterID = [-1];
-            NeedUpdateAdThread = true;
-            IsRewardPopup = false;
-            IsTurnOnOffBlackScreenEffect = false;
-        };
+        KiArena.Engine.Hosting.EngineLoop.Resetting += () => NeedUpdateAdThread = true;
     }
 
     /// <summary>The shell is found through its accessor from the start (the computer's AI asks it for its level).</summary>
@@ -149,11 +145,8 @@ public sealed partial class GameManager : SingletonMono<GameManager>
         {
             yield return null;
         }
-        FirstBattleHud?.Invoke();
+        (CanvasManager.IsSpecificUIShown(GlobalInfo.UIMenuBattle) as KiArena.Game.Battle.BattleMenu)?.HideSidePanels();
     }
-
-    /// <summary>Hides the HUD's two side panels for the first battle; the battle HUD sets it.</summary>
-    public static Action? FirstBattleHud { get; set; }
 
     private IEnumerator CRAutoSave()
     {

@@ -1,5 +1,5 @@
 using KiArena.Engine.Timing;
-using KiArena.Game.App;
+using KiArena.Game.Data;
 
 namespace KiArena.Game.Battle;
 
@@ -20,7 +20,7 @@ public partial class BattleCamera
     /// <summary>The overlay's alpha now.</summary>
     public float BlackAlpha => blackAlpha;
 
-    private static bool EffectsOff => GameManager.IsTurnOnOffBlackScreenEffect;
+    private static bool EffectsOff => ShellLinks.IsTurnOnOffBlackScreenEffect;
 
     /// <summary>A black pulse: to <paramref name="targetAlpha"/> over the transition, held, then back to 0; nothing while an ultimate holds the overlay.</summary>
     public void BlackEffect(float targetAlpha, float time, float transitionTime)

@@ -3,7 +3,7 @@ using System.Numerics;
 using KiArena.Engine.Core;
 using KiArena.Engine.Rendering;
 using KiArena.Engine.Timing;
-using KiArena.Game.App;
+using KiArena.Game.Data;
 using KiArena.Game.Framework;
 
 namespace KiArena.Game.Battle;

@@ -4,7 +4,6 @@ using KiArena.Engine.Core;
 using KiArena.Engine.Rendering;
 using KiArena.Engine.Scenes;
 using KiArena.Engine.Timing;
-using KiArena.Game.App;
 using KiArena.Game.Data;
 using KiArena.Game.Data.Cloud;
 using KiArena.Game.Data.Profile;
@@ -232,7 +231,7 @@ public static class BattleExit
     /// </summary>
     private static void ShowInterstitial(string location, string reason, bool stopTime)
     {
-        if (!GameManager.CanShowInterstitial())
+        if (!ShellLinks.CanShowInterstitial())
         {
             return;
         }
@@ -254,13 +253,7 @@ public static class BattleExit
         }
     }
 
-    private static void UpdateAdThread()
-    {
-        if (GameManager.IsInstanceValid())
-        {
-            GameManager.I.UpdateAdThread();
-        }
-    }
+    private static void UpdateAdThread() => ShellLinks.UpdateAdThread?.Invoke();
 
     private static void Safely(Action? action, string what)
     {

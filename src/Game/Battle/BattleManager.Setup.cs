@@ -2,7 +2,6 @@ using System.Collections;
 using KiArena.Engine.Content;
 using KiArena.Engine.Core;
 using KiArena.Engine.Timing;
-using KiArena.Game.App;
 using KiArena.Game.Data;
 using KiArena.Game.Data.Cloud;
 using KiArena.Game.Data.Profile;
@@ -67,7 +66,7 @@ public partial class BattleManager
     private void TryPreBattleInterstitial(BattleMenu hud)
     {
         var remote = SingletonMono<GameRemoteConfig>.I;
-        if (!remote.PreBattleAdsFeature || Rng.Range(0, 100000) >= remote.GetPrebattleAdsRate() || !GameManager.CanShowInterstitial())
+        if (!remote.PreBattleAdsFeature || Rng.Range(0, 100000) >= remote.GetPrebattleAdsRate() || !ShellLinks.CanShowInterstitial())
         {
             return;
         }
@@ -165,10 +164,10 @@ public partial class BattleManager
     }
 
     public void CreatePlayer() =>
-        CreateSide(GameManager.P1FighterID, "Characters/PLAYER", PlayerInfo, NPCInfo, currentMap?.p1SpawmPoint);
+        CreateSide(ShellLinks.P1FighterID, "Characters/PLAYER", PlayerInfo, NPCInfo, currentMap?.p1SpawmPoint);
 
     public void CreateNPC() =>
-        CreateSide(GameManager.P2FighterID, "Characters/NPC", NPCInfo, PlayerInfo, currentMap?.p2SpawmPoint);
+        CreateSide(ShellLinks.P2FighterID, "Characters/NPC", NPCInfo, PlayerInfo, currentMap?.p2SpawmPoint);
 
     private void CreateSide(int[] ids, string templatePath, BattleInformation own, BattleInformation other, Transform? spawn)
     {

@@ -4,7 +4,7 @@ using KiArena.Engine.Content;
 using KiArena.Engine.Core;
 using KiArena.Engine.Input;
 using KiArena.Engine.Timing;
-using KiArena.Game.App;
+using KiArena.Game.Data;
 using KiArena.Game.Data.Tables;
 using KiArena.Game.Framework;
 
@@ -39,7 +39,7 @@ public partial class BattleManager
 
         var id = remainFighters[Rng.Range(0, remainFighters.Count)];
         remainFighters.Remove(id);
-        GameManager.P2FighterID = [id];
+        ShellLinks.P2FighterID = [id];
         CreateNPC();
         Init2ndTime(true);
         var npc = NPCInfo.CurrentCharacter;

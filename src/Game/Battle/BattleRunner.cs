@@ -1,6 +1,6 @@
 using KiArena.Engine.Core;
 using KiArena.Engine.Scenes;
-using KiArena.Game.App;
+using KiArena.Game.Data;
 
 namespace KiArena.Game.Battle;
 
@@ -17,9 +17,9 @@ public sealed class BattleRunner : Component
     {
         get
         {
-            if (GameManager.IsInstanceValid() && GameManager.I.GameObject.Scene?.Name != BattleScene.SceneName)
+            if (ShellLinks.RoutineHost?.Invoke() is { } shell && shell.GameObject.Scene?.Name != BattleScene.SceneName)
             {
-                return GameManager.I;
+                return shell;
             }
 
             if (runner == null || !runner.IsAlive)

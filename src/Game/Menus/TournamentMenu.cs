@@ -1,7 +1,6 @@
 using KiArena.Engine.Core;
 using KiArena.Engine.Rendering;
 using KiArena.Engine.UI;
-using KiArena.Game.App;
 using KiArena.Game.Data;
 using KiArena.Game.Data.Tables;
 using KiArena.Game.Framework;
@@ -210,8 +209,8 @@ public sealed class TournamentMenu : BaseUIMenu
         {
             return;
         }
-        GameManager.P1FighterID[0] = player[0];
-        GameManager.P2FighterID[0] = opponent[0];
+        ShellLinks.P1FighterID[0] = player[0];
+        ShellLinks.P2FighterID[0] = opponent[0];
         if (CanvasManager.Push(GlobalInfo.UIPopupBooster, null) == null)
         {
             // Without the booster offer the match still starts.

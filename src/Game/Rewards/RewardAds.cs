@@ -1,7 +1,6 @@
 using System.Collections;
 using KiArena.Engine.Core;
 using KiArena.Engine.Timing;
-using KiArena.Game.App;
 using KiArena.Game.Data;
 using KiArena.Game.Framework.UI;
 using KiArena.Game.UI.Effects;
@@ -13,7 +12,7 @@ public static class RewardAds
 {
     public const string NoRewardTitle = "No Reward Ads";
 
-    /// <summary>The "No Reward Ads" notice with its OK button; dismissing it sets <see cref="GameManager.IsRewardPopup"/>.</summary>
+    /// <summary>The "No Reward Ads" notice with its OK button; dismissing it sets <see cref="ShellLinks.IsRewardPopup"/>.</summary>
     public static void ShowNoRewardAds(string? content = null)
         => CanvasManager.Push(GlobalInfo.UIPopupMessage, [NoRewardTitle, content ?? GlobalInfo.NoRewardADS, null!]);
 
@@ -37,14 +36,14 @@ public static class RewardAds
         yield return Wait.Seconds(GlobalInfo.TimeAdsCounter);
     }
 
-    /// <summary>Waits until a dismissed message sets <see cref="GameManager.IsRewardPopup"/>, runs the grant and clears the flag.</summary>
+    /// <summary>Waits until a dismissed message sets <see cref="ShellLinks.IsRewardPopup"/>, runs the grant and clears the flag.</summary>
     public static IEnumerator CRGrantAfterMessage(Action grant)
     {
-        while (!GameManager.IsRewardPopup)
+        while (!ShellLinks.IsRewardPopup)
         {
             yield return null;
         }
         grant();
-        GameManager.IsRewardPopup = false;
+        ShellLinks.IsRewardPopup = false;
     }
 }

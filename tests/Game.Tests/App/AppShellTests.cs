@@ -114,6 +114,11 @@ public class AppShellTests
         Assert.Equal(1, GameData.I.GetMatchCount());
         Assert.True(GameManager.NeedUpdateAdThread);
         Assert.True(shell.Host.RunUntil(() => CanvasManager.IsSpecificUIShown("BattleMenu") != null, 60 * 20), "the first battle did not start");
+        shell.Host.Run(2);
+        // The tutorial of the first battle shows the HUD's side panels again at its end; until then they are hidden.
+        var hud = (KiArena.Game.Battle.BattleMenu)CanvasManager.IsSpecificUIShown("BattleMenu")!;
+        Assert.False(hud.P1!.ActiveSelf);
+        Assert.False(hud.P2!.ActiveSelf);
     }
 
     [Fact]

@@ -4,7 +4,6 @@ using KiArena.Engine.Core;
 using KiArena.Engine.Timing;
 using KiArena.Engine.Tweening;
 using KiArena.Engine.UI;
-using KiArena.Game.App;
 using KiArena.Game.Data;
 using KiArena.Game.Fighters;
 using KiArena.Game.Framework.UI;
@@ -142,7 +141,7 @@ public partial class BattleMenu
     /// <summary>Survival's next opponent: its name and full portrait on the right.</summary>
     public void UpdateNewNPC()
     {
-        var id = GameManager.P2FighterID.Length > 0 ? GameManager.P2FighterID[0] : -1;
+        var id = ShellLinks.P2FighterID.Length > 0 ? ShellLinks.P2FighterID[0] : -1;
         SetName(P2Name, id);
         if (P2Avatar.Length > 0)
         {

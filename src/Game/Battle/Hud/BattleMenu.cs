@@ -3,7 +3,6 @@ using System.Globalization;
 using KiArena.Engine.Core;
 using KiArena.Engine.Timing;
 using KiArena.Engine.UI;
-using KiArena.Game.App;
 using KiArena.Game.Data;
 using KiArena.Game.Framework;
 using KiArena.Game.Framework.UI;
@@ -91,7 +90,6 @@ public partial class BattleMenu : BaseUIMenu
         PauseButton?.GameObject.SetActive(false);
         eventNotEnougtKI = UpdateAnimNotEnougtKI;
         eventPlusKI = UpdateAnimPlusKI;
-        GameManager.FirstBattleHud = HideSidePanels;
     }
 
     protected override void Start()
@@ -115,8 +113,8 @@ public partial class BattleMenu : BaseUIMenu
         VFX_KO?.GameObject.SetActive(false);
         VFX_Win?.GameObject.SetActive(false);
         VFX_Lose?.GameObject.SetActive(false);
-        SetName(P1Name, FirstId(GameManager.P1FighterID));
-        SetName(P2Name, FirstId(GameManager.P2FighterID));
+        SetName(P1Name, FirstId(ShellLinks.P1FighterID));
+        SetName(P2Name, FirstId(ShellLinks.P2FighterID));
         if (P1Avatar.Length > 0)
         {
             P1Avatar[0].PreserveAspect = true;
@@ -129,8 +127,8 @@ public partial class BattleMenu : BaseUIMenu
 
         SetText(P1KiText, "");
         SetText(P2KiText, "");
-        HideBench(P1Avatar, GameManager.P1FighterID);
-        HideBench(P2Avatar, GameManager.P2FighterID);
+        HideBench(P1Avatar, ShellLinks.P1FighterID);
+        HideBench(P2Avatar, ShellLinks.P2FighterID);
         PauseButton?.GameObject.SetActive(false);
         mP1AssistCooldown = null;
         mP2AssistCooldown = null;
@@ -248,7 +246,7 @@ public partial class BattleMenu : BaseUIMenu
     /// The first-play flow hides both side panels for the battle tutorial, which shows them again at
     /// its end. Without a tutorial nothing would bring them back, so they stay.
     /// </summary>
-    private void HideSidePanels()
+    internal void HideSidePanels()
     {
         if (BattleTutorial.Start == null)
         {

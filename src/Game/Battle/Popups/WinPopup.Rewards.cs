@@ -1,5 +1,4 @@
 using KiArena.Engine.Core;
-using KiArena.Game.App;
 using KiArena.Game.Data;
 using KiArena.Game.Data.Profile;
 using KiArena.Game.Data.Tables;
@@ -113,7 +112,7 @@ public partial class WinPopup
         var trial = -1;
         var offer = -1;
         var found = false;
-        foreach (var id in GameManager.P1FighterID)
+        foreach (var id in ShellLinks.P1FighterID)
         {
             if (id < 0 || profile.IsUnlockedFighter(id))
             {

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using KiArena.Engine.Timing;
-using KiArena.Game.App;
 using KiArena.Game.Data;
 using KiArena.Game.Data.Profile;
 using KiArena.Game.Framework;
@@ -231,7 +230,7 @@ public partial class WinStoryPopup
         SaveStoryMode();
         var next = StoryModeMenu.GetStage(m + 1);
         StoryModeMenu.SetNextMission(next);
-        GameManager.P2FighterID = [StoryModeMenu.GetStageOpponent(next)];
+        ShellLinks.P2FighterID = [StoryModeMenu.GetStageOpponent(next)];
         BattleExit.Leave(LeaveVariant.StoryVictory, GlobalInfo.UIMenuPreBattle, this, mViewAdsReward);
     }
 

@@ -4,7 +4,6 @@ using System.Numerics;
 using KiArena.Engine.Core;
 using KiArena.Engine.Timing;
 using KiArena.Engine.UI;
-using KiArena.Game.App;
 using KiArena.Game.Data;
 using KiArena.Game.Data.Cloud;
 using KiArena.Game.Data.Profile;

@@ -5,7 +5,6 @@ using KiArena.Engine.Rendering;
 using KiArena.Engine.Scenes;
 using KiArena.Engine.Timing;
 using KiArena.Engine.UI;
-using KiArena.Game.App;
 using KiArena.Game.Data;
 using KiArena.Game.Data.Profile;
 using KiArena.Game.Data.Tables;
@@ -55,8 +54,8 @@ public sealed class PreBattleMenu : BaseUIMenu
             image.Transform.Parent?.GameObject.SetActive(false);
         }
 
-        var p1 = GameManager.P1FighterID.Length > 0 ? GameManager.P1FighterID[0] : -1;
-        var p2 = GameManager.P2FighterID.Length > 0 ? GameManager.P2FighterID[0] : -1;
+        var p1 = ShellLinks.P1FighterID.Length > 0 ? ShellLinks.P1FighterID[0] : -1;
+        var p2 = ShellLinks.P2FighterID.Length > 0 ? ShellLinks.P2FighterID[0] : -1;
         ShowPortrait(P1Image, p1, s);
         ShowPortrait(P2Image, p2, s);
         if (NPCNameText.Length > 0)
@@ -97,8 +96,8 @@ public sealed class PreBattleMenu : BaseUIMenu
     /// </summary>
     private static void FillOpponents()
     {
-        var p1 = GameManager.P1FighterID;
-        var p2 = GameManager.P2FighterID;
+        var p1 = ShellLinks.P1FighterID;
+        var p2 = ShellLinks.P2FighterID;
         var pool = ConfigDataManager.availableFighters.ToList();
         for (var i = 0; i < p1.Length; i++)
         {
@@ -222,7 +221,7 @@ public sealed class PreBattleMenu : BaseUIMenu
             return;
         }
 
-        profile.SetLastSelectFighter(GameManager.P1FighterID);
+        profile.SetLastSelectFighter(ShellLinks.P1FighterID);
     }
 }
 

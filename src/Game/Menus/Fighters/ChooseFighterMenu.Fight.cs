@@ -1,4 +1,3 @@
-using KiArena.Game.App;
 using KiArena.Game.Data;
 using KiArena.Game.Data.Profile;
 using KiArena.Game.Data.Tables;
@@ -38,26 +37,26 @@ public sealed partial class ChooseFighterMenu
         {
             return;
         }
-        GameManager.P1FighterID[0] = mSelectedId[0];
+        ShellLinks.P1FighterID[0] = mSelectedId[0];
         switch (Mode)
         {
             case GameMode.TOURNAMENT:
-                Singleton<TournamentManager>.I.EnterTournament([.. GameManager.P1FighterID]);
+                Singleton<TournamentManager>.I.EnterTournament([.. ShellLinks.P1FighterID]);
                 ChangeTo(GlobalInfo.UIMenuTournament);
                 return;
             case GameMode.STORY:
-                GameManager.P2FighterID[0] = StoryModeMenu.GetStageOpponent(StoryModeMenu.CurrentMission);
+                ShellLinks.P2FighterID[0] = StoryModeMenu.GetStageOpponent(StoryModeMenu.CurrentMission);
                 break;
             default:
                 if (CheatNPCPopup.sSelectCharacters is { Length: > 0 } chosen)
                 {
-                    GameManager.P2FighterID[0] = chosen[0];
+                    ShellLinks.P2FighterID[0] = chosen[0];
                 }
                 else
                 {
-                    for (var k = 0; k + 1 < mSelectedId.Length && k < GameManager.P2FighterID.Length; k++)
+                    for (var k = 0; k + 1 < mSelectedId.Length && k < ShellLinks.P2FighterID.Length; k++)
                     {
-                        GameManager.P2FighterID[k] = mSelectedId[k + 1];
+                        ShellLinks.P2FighterID[k] = mSelectedId[k + 1];
                     }
                 }
                 break;

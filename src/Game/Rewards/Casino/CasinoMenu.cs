@@ -5,7 +5,6 @@ using KiArena.Engine.Core;
 using KiArena.Engine.Timing;
 using KiArena.Engine.Tweening;
 using KiArena.Engine.UI;
-using KiArena.Game.App;
 using KiArena.Game.Data;
 using KiArena.Game.Data.Profile;
 using KiArena.Game.Framework;
@@ -108,7 +107,7 @@ public sealed partial class CasinoMenu : BaseUIMenu
     protected override void OnEnable()
     {
         AdsManager.EventOnRewardAdsChanged += UpdateButtons;
-        GameManager.IsRewardPopup = false;
+        ShellLinks.IsRewardPopup = false;
     }
 
     protected override void OnDisable() => AdsManager.EventOnRewardAdsChanged -= UpdateButtons;

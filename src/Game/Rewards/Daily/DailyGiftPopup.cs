@@ -4,7 +4,6 @@ using System.Numerics;
 using KiArena.Engine.Core;
 using KiArena.Engine.Timing;
 using KiArena.Engine.UI;
-using KiArena.Game.App;
 using KiArena.Game.Data;
 using KiArena.Game.Data.Profile;
 using KiArena.Game.Data.Tables;
@@ -58,7 +57,7 @@ public sealed class DailyGiftPopup : BaseUIMenu
 
     protected override void OnEnable()
     {
-        GameManager.IsRewardPopup = false;
+        ShellLinks.IsRewardPopup = false;
         DailyTaskManager.EventDailyRewardUpdated += UpdateUI;
     }
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using KiArena.Engine.Core;
 using KiArena.Engine.Rendering;
 using KiArena.Engine.UI;
-using KiArena.Game.App;
 using KiArena.Game.Data;
 using KiArena.Game.Data.Tables;
 using KiArena.Game.Framework.UI;
@@ -47,7 +46,7 @@ public sealed class DailyTaskPopup : BaseUIMenu
 
     protected override void OnEnable()
     {
-        GameManager.IsRewardPopup = false;
+        ShellLinks.IsRewardPopup = false;
         DailyTaskManager.EventOnDailyMissionUpdated += UpdateUI;
     }
 

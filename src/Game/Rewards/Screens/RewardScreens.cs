@@ -1,7 +1,6 @@
 using KiArena.Engine.Content;
 using KiArena.Engine.Core;
 using KiArena.Engine.UI;
-using KiArena.Game.App;
 using KiArena.Game.Data;
 using KiArena.Game.Framework.UI;
 using KiArena.Game.Rewards.Casino;
@@ -11,7 +10,7 @@ namespace KiArena.Game.Rewards.Screens;
 /// <summary>
 /// The templates of the reward screens, built in code and registered under "UI/" + identifier: the lucky
 /// spin and its result sheet, the watch-ad dialog, the daily missions and gift, and the ad gift popups.
-/// Also hands the remote lucky-spin weights to the wheel. Call <see cref="Register"/> once at start-up.
+/// Call <see cref="Register"/> once at start-up.
 /// </summary>
 public static class RewardScreens
 {
@@ -24,7 +23,6 @@ public static class RewardScreens
         Resources.RegisterTemplate("UI/" + GlobalInfo.UIPopupDailyGift, DailyGiftPopupTemplate.Build);
         Resources.RegisterTemplate("UI/" + GlobalInfo.UIPopupAdsGift, AdGiftPopupTemplates.BuildGift);
         Resources.RegisterTemplate("UI/" + GlobalInfo.UIPopupAdsDiamond, AdGiftPopupTemplates.BuildDiamond);
-        DataLinks.CasinoPercentage = CasinoMenu.UpdatePercentage;
     }
 
     /// <summary>The root of a screen template: inactive, stretched over its layer, carrying the screen component.</summary>
