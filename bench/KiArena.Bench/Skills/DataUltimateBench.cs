@@ -6,6 +6,7 @@ using KiArena.Engine.Input;
 using KiArena.Game.Fighters;
 using KiArena.Game.Fighters.Data;
 using KiArena.Game.Fighters.Sandbox;
+using KiArena.Game.Skills;
 
 namespace KiArena.Bench.Skills;
 
@@ -35,7 +36,7 @@ public class DataUltimateBench
         var h = new HeadlessHost(seed);
         ScriptedInput.Install();
         FighterContext.Current = new FighterEnvironment { Mode = FightMode.Training };
-        FighterTemplates.Register();
+        SkillTemplates.Register();
         var f = FightSandbox.Create(CharacterInfoLoader.LoadForms(form), FightSandbox.FormsOf(1));
         f.Release(doubleDamage: false);
         h.Run(60);

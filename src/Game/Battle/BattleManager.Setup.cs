@@ -12,6 +12,7 @@ using KiArena.Game.Framework;
 using KiArena.Game.Framework.UI;
 using KiArena.Game.Menus;
 using KiArena.Game.Services.Ads;
+using KiArena.Game.Skills;
 
 namespace KiArena.Game.Battle;
 
@@ -172,7 +173,7 @@ public partial class BattleManager
     private void CreateSide(int[] ids, string templatePath, BattleInformation own, BattleInformation other, Transform? spawn)
     {
         own.Reset();
-        FighterTemplates.Register();
+        SkillTemplates.Register();
         foreach (var id in ids)
         {
             if (id < 0)

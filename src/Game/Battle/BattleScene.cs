@@ -5,6 +5,7 @@ using KiArena.Engine.Input;
 using KiArena.Engine.Rendering;
 using KiArena.Engine.Scenes;
 using KiArena.Game.Fighters;
+using KiArena.Game.Skills;
 
 namespace KiArena.Game.Battle;
 
@@ -44,7 +45,7 @@ public static class BattleScene
             Resources.RegisterTemplate("Map/" + look.Template, () => ArenaBuilder.Build(captured));
         }
 
-        FighterTemplates.Register();
+        SkillTemplates.Register();
     }
 
     /// <summary>Forgets the battle's screens and arenas again (tests that must leave no battle behind).</summary>

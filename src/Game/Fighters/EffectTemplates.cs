@@ -7,11 +7,13 @@ using KiArena.Game.Fighters.AI;
 using KiArena.Game.Fighters.Art;
 using KiArena.Game.Fighters.Rig;
 using KiArena.Game.Fighters.Effects;
-using KiArena.Game.Skills;
 
 namespace KiArena.Game.Fighters;
 
-/// <summary>The standard effects and skill templates, drawn in code (authored at 1/20 scale).</summary>
+/// <summary>
+/// The standard effect templates, drawn in code (authored at 1/20 scale), and the paths of the KI shot and
+/// the super ball that the fighters' default forms fire (the skills register those two).
+/// </summary>
 public static class EffectTemplates
 {
     public const string HitSpark = "Effects/HitSpark";
@@ -43,8 +45,6 @@ public static class EffectTemplates
         Resources.RegisterTemplate(TransformBurst, BuildTransformBurst);
         Resources.RegisterTemplate(KiImpact, () => WithCore(Burst("KiImpact", new Color(0.45f, 0.85f, 1f), 1.4f, 0.28f, 26, 7f, new Color(0.75f, 1f, 1f)), 0.6f, 0.16f));
         Resources.RegisterTemplate(KiMuzzle, () => WithCore(Burst("KiMuzzle", new Color(0.5f, 0.9f, 1f, 0.85f), 0.9f, 0.16f, 10, 4f, new Color(0.8f, 1f, 1f)), 0.45f, 0.1f));
-        Resources.RegisterTemplate(KiShot, BuildKiShot);
-        Resources.RegisterTemplate(SuperBall, BuildSuperBall);
         Resources.RegisterTemplate(ChargeAura, BuildChargeAura);
         Resources.RegisterTemplate(ScreenFlash, BuildScreenFlash);
     }
@@ -165,44 +165,6 @@ public static class EffectTemplates
         return obj;
     }
 
-    private static GameObject BuildKiShot()
-    {
-        var obj = new GameObject("KiShot") { Tag = BaseSkill.KiBlastTag };
-        obj.AddComponent<CircleCollider2D>().Radius = 0.15f;
-        obj.Transform.LocalScale = new Vector2(1, 1);
-        var shape = obj.AddComponent<ShapeRenderer>();
-        shape.Shape = ShapeKind.Circle;
-        // A white-hot core in a rim of the shot's colour; the glows, tail and sparks around it carry the colour.
-        shape.Size = new Vector2(0.42f, 0.42f);
-        shape.FillColor = new Color(0.9f, 1f, 1f);
-        shape.OutlineColor = new Color(0.45f, 0.88f, 1f);
-        shape.OutlineWidth = 0.06f;
-        shape.SortingOrder = 250;
-        obj.AddComponent<KiBlast>().moveSpeed = 420f;
-        AddGlowAndTrail(obj, new Color(0.45f, 0.85f, 1f, 0.35f), 0.7f, new Color(0.6f, 0.95f, 1f));
-        return obj;
-    }
-
-    private static GameObject BuildSuperBall()
-    {
-        var obj = new GameObject("SuperBall");
-        obj.AddComponent<CircleCollider2D>().Radius = 0.3f;
-        var shape = obj.AddComponent<ShapeRenderer>();
-        shape.Shape = ShapeKind.Circle;
-        shape.Size = new Vector2(0.8f, 0.8f);
-        shape.FillColor = new Color(1f, 0.97f, 0.8f);
-        shape.OutlineColor = new Color(1f, 0.7f, 0.2f);
-        shape.OutlineWidth = 0.09f;
-        shape.SortingOrder = 250;
-        var ball = obj.AddComponent<UltimateKiBlast>();
-        ball.moveSpeed = 360f;
-        ball.useHitHard = true;
-        ball.isKiBlast = false;
-        ball.lifeTime = 1.5f;
-        AddGlowAndTrail(obj, new Color(1f, 0.6f, 0.15f, 0.35f), 1.3f, new Color(1f, 0.85f, 0.4f));
-        return obj;
-    }
-
     private static Sprite? glowSprite;
 
     /// <summary>A soft round glow (white, tinted by its colour) one unit wide before scaling, on a child of its own.</summary>
@@ -224,55 +186,4 @@ public static class EffectTemplates
     }
 
     internal static readonly Material AdditiveGlow = Material.CreateAdditive("Effects/Glow");
-
-    /// <summary>
-    /// The layers around a projectile: a bright inner glow and a wide faint one (both throbbing), a comet tail
-    /// stretched out behind, a trail of sparks it leaves in the world and a crackle of small sparks flying off.
-    /// </summary>
-    internal static void AddGlowAndTrail(GameObject projectile, Color glow, float size, Color sparks)
-    {
-        var outer = new GameObject("OuterGlow");
-        outer.Transform.SetParent(projectile.Transform, false);
-        SoftGlow(outer.Transform, glow with { A = glow.A * 0.6f }, size * 3f, additive: true, sortingOrder: 247);
-        outer.AddComponent<GlowPulse>().Rate = 17f;
-        // A blended halo under the additive glows, so the shot still reads in front of a bright sky.
-        var halo = new GameObject("Halo");
-        halo.Transform.SetParent(projectile.Transform, false);
-        SoftGlow(halo.Transform, glow with { A = 0.35f }, size * 2.2f, additive: false, sortingOrder: 246);
-        var tail = new GameObject("Tail");
-        tail.Transform.SetParent(projectile.Transform, false);
-        tail.Transform.LocalPosition = new Vector2(-size * 0.75f, 0);
-        SoftGlow(tail.Transform, glow with { A = MathF.Min(1, glow.A * 1.8f) }, size * 1.3f, additive: true, sortingOrder: 248).Transform.LocalScale = new Vector2(size * 2.4f, size * 0.8f);
-        var crackle = outer.AddComponent<ParticleEmitter>();
-        crackle.Looping = true;
-        crackle.RateOverTime = 30;
-        crackle.StartLifetime = new Vector2(0.08f, 0.18f);
-        crackle.StartSpeed = new Vector2(1.5f, 4f);
-        crackle.StartSize = new Vector2(size * 0.06f, size * 0.12f);
-        crackle.StartColor = Color.White;
-        crackle.StartColorAlt = sparks;
-        crackle.ColorOverLife = new ColorGradient(sparks, sparks with { A = 0 });
-        crackle.SimulationSpace = ParticleSpace.World;
-        crackle.Additive = true;
-        crackle.MaxParticles = 12;
-        crackle.SortingOrder = 251;
-        var glowObj = new GameObject("Glow");
-        glowObj.Transform.SetParent(projectile.Transform, false);
-        SoftGlow(glowObj.Transform, glow with { A = MathF.Min(1, glow.A * 1.6f) }, size * 1.6f, additive: true, sortingOrder: 249);
-        glowObj.AddComponent<GlowPulse>().Rate = 23f;
-        var trail = glowObj.AddComponent<ParticleEmitter>();
-        trail.Looping = true;
-        trail.RateOverTime = 70;
-        trail.StartLifetime = new Vector2(0.15f, 0.32f);
-        trail.StartSpeed = new Vector2(0.2f, 0.8f);
-        trail.StartSize = new Vector2(size * 0.3f, size * 0.55f);
-        trail.StartColor = sparks;
-        trail.StartColorAlt = glow with { A = 1 };
-        trail.ColorOverLife = new ColorGradient(sparks, sparks with { A = 0 });
-        trail.SizeOverLife = new FloatCurve(1f, 0.2f);
-        trail.SimulationSpace = ParticleSpace.World;
-        trail.Additive = true;
-        trail.MaxParticles = 30;
-        trail.SortingOrder = 248;
-    }
 }

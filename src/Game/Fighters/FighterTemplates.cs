@@ -8,13 +8,13 @@ using KiArena.Game.Fighters.Art;
 using KiArena.Game.Fighters.Rig;
 using KiArena.Game.Audio;
 using KiArena.Game.Fighters.Effects;
-using KiArena.Game.Skills;
 
 namespace KiArena.Game.Fighters;
 
 /// <summary>
-/// The fighter templates "Characters/PLAYER" and "Characters/NPC" and the standard effect and KI shot
-/// templates, built in code. A fighter's root stands 10 units above its feet; its body capsule reaches
+/// The fighter templates "Characters/PLAYER" and "Characters/NPC" and the standard effect templates,
+/// built in code; a fight also needs the skills' templates, so set-up code calls <c>SkillTemplates.Register</c>,
+/// which registers these first. A fighter's root stands 10 units above its feet; its body capsule reaches
 /// from the feet 56 units up.
 /// </summary>
 public static class FighterTemplates
@@ -43,8 +43,6 @@ public static class FighterTemplates
         PlaceholderRig.Register();
         FighterArt.Register();
         EffectTemplates.Register();
-        UltimateTemplates.Register();
-        Skills.Ultimate.Templates.DataUltimateTemplates.Register();
     }
 
     private static GameObject BuildFighter(string layerName, bool player)

@@ -6,6 +6,7 @@ using KiArena.Game.Fighters.AI;
 using KiArena.Game.Fighters.Data;
 using KiArena.Game.Fighters.Sandbox;
 using KiArena.Game.Fighters.States;
+using KiArena.Game.Skills;
 
 namespace KiArena.Game.Tests.Fighters;
 
@@ -52,7 +53,7 @@ internal sealed class FightKit
     {
         var host = new HeadlessHost(seed);
         var input = ScriptedInput.Install();
-        FighterTemplates.Register();
+        SkillTemplates.Register();
         var env = new FighterEnvironment { Mode = npcThinks ? FightMode.Versus : FightMode.Training };
         setup?.Invoke(env);
         FighterContext.Current = env;

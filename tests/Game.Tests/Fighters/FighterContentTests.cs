@@ -5,6 +5,7 @@ using KiArena.Game.Audio;
 using KiArena.Game.Data.Tables;
 using KiArena.Game.Fighters;
 using KiArena.Game.Fighters.Data;
+using KiArena.Game.Skills;
 
 namespace KiArena.Game.Tests.Fighters;
 
@@ -67,7 +68,7 @@ public sealed class FighterContentTests
     public void A_form_with_gaps_is_reported_line_by_line()
     {
         _ = new HeadlessHost(1);
-        FighterTemplates.Register();
+        SkillTemplates.Register();
         var form = CharacterInfoDefaults.Fallback();
         form.hitDataList = form.hitDataList[..3];
         form.atkData = form.atkData[..2];
@@ -86,7 +87,7 @@ public sealed class FighterContentTests
     public void A_fighter_without_any_loadable_form_fights_with_the_placeholder_form()
     {
         _ = new HeadlessHost(1);
-        FighterTemplates.Register();
+        SkillTemplates.Register();
         using var log = new LogCapture();
         var forms = CharacterInfoLoader.LoadForms("Nobody_1,Nobody_2");
         Assert.Single(forms);
@@ -98,7 +99,7 @@ public sealed class FighterContentTests
     private static List<(string Fighter, List<(string Name, CharacterInfo? Form)> Forms)> AuthoredFighters()
     {
         _ = new HeadlessHost(1);
-        FighterTemplates.Register();
+        SkillTemplates.Register();
         var table = Resources.Load<ConfigFighter>("DataTable/ConfigFighter");
         Assert.NotNull(table);
         return [.. table!.records.Select(row => (row.name, row.GetLevelData()

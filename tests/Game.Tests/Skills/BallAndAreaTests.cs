@@ -7,6 +7,7 @@ using KiArena.Game.Fighters.Data;
 using KiArena.Game.Fighters.States;
 using KiArena.Game.Skills.Areas;
 using KiArena.Game.Skills.Balls;
+using KiArena.Game.Skills.Ultimate.Templates;
 using KiArena.Game.Tests.Fighters;
 using Kind = KiArena.Game.Fighters.Data.UltimateMoveData.UltimateSKillType;
 

@@ -5,6 +5,7 @@ using KiArena.Game.Fighters;
 using KiArena.Game.Fighters.Data;
 using KiArena.Game.Fighters.States;
 using KiArena.Game.Skills.Beams;
+using KiArena.Game.Skills.Ultimate.Templates;
 using KiArena.Game.Tests.Fighters;
 
 namespace KiArena.Game.Tests.Skills;

@@ -9,6 +9,7 @@ using KiArena.Game.Framework.Anim;
 using KiArena.Game.Skills.Beams;
 using KiArena.Game.Skills.Controllers;
 using KiArena.Game.Skills.Projectiles;
+using KiArena.Game.Skills.Ultimate.Templates;
 using KiArena.Game.Tests.Fighters;
 using Kind = KiArena.Game.Fighters.Data.UltimateMoveData.UltimateSKillType;
 

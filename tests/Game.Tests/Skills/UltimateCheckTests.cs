@@ -2,6 +2,7 @@ using KiArena.Engine.Hosting;
 using KiArena.Game.Fighters;
 using KiArena.Game.Fighters.Data;
 using KiArena.Game.Skills;
+using KiArena.Game.Skills.Ultimate.Templates;
 using KiArena.Game.Tests.Fighters;
 using Kind = KiArena.Game.Fighters.Data.UltimateMoveData.UltimateSKillType;
 
@@ -9,7 +10,7 @@ namespace KiArena.Game.Tests.Skills;
 
 public sealed class UltimateCheckTests : IDisposable
 {
-    public UltimateCheckTests() => FighterTemplates.Register();
+    public UltimateCheckTests() => SkillTemplates.Register();
 
     public void Dispose() => EngineLoop.Reset();
 
@@ -29,5 +30,12 @@ public sealed class UltimateCheckTests : IDisposable
         };
         var problems = UltimateFamilyCheck.Check(Forms.Plain(f => f.ultimateMoveData = u));
         Assert.Single(problems, p => p.Contains(expected, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_form_check_of_the_loader_runs_the_ultimate_checks_once_the_skill_templates_are_in()
+    {
+        var form = Forms.Plain(f => f.ultimateMoveData = new UltimateMoveData { SkillType = Kind.OrbBall, projectiles = [], endTime = 3 });
+        Assert.Single(CharacterInfoValidator.Check(form), p => p.Contains("without projectiles", StringComparison.Ordinal));
     }
 }

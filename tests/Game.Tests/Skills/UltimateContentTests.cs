@@ -23,7 +23,7 @@ public sealed class UltimateContentTests
     [MemberData(nameof(Forms))]
     public void Every_data_driven_ultimate_passes_the_loaders_checks(string form)
     {
-        FighterTemplates.Register();
+        SkillTemplates.Register();
         var info = CharacterInfoLoader.LoadCopy(form)!;
         var controller = info.ultimateMoveData.projectiles![0].prefab!;
         Assert.StartsWith(DataUltimateTemplates.Root, controller);
@@ -33,7 +33,7 @@ public sealed class UltimateContentTests
     [Fact]
     public void The_loader_names_each_trap_of_a_bad_record()
     {
-        FighterTemplates.Register();
+        SkillTemplates.Register();
         var info = CharacterInfoLoader.LoadCopy("Calimbre_3")!;
         var bullet = UltimateKit.Bullet(b => b.ControlStates = null);
         var path = UltimateKit.Controller([UltimateKit.Phase("no_such_animation", tweak: p =>

@@ -1,6 +1,7 @@
 using KiArena.Engine.Content;
 using KiArena.Engine.Core;
 using KiArena.Game.Fighters;
+using KiArena.Game.Skills;
 using KiArena.Game.Skills.Ultimate;
 using KiArena.Game.Skills.Ultimate.Templates;
 
@@ -22,7 +23,7 @@ public sealed class UltimateCoverageTests
     [Fact]
     public void Together_the_records_use_every_option()
     {
-        FighterTemplates.Register();
+        SkillTemplates.Register();
         var used = new HashSet<string>();
         foreach (var path in DataUltimateTemplates.Controllers)
         {

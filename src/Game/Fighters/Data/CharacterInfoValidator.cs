@@ -7,6 +7,17 @@ namespace KiArena.Game.Fighters.Data;
 /// <summary>The loader check of a form asset: what is missing or wrong, one line each.</summary>
 public static class CharacterInfoValidator
 {
+    static CharacterInfoValidator()
+    {
+        KiArena.Engine.Hosting.EngineLoop.Resetting += () => SkillChecks = null;
+    }
+
+    /// <summary>
+    /// The checks the skills add for a form's ultimate, run after the fighter's own; the skills' template
+    /// registration installs them, and without them a form is checked on the fighter's side only.
+    /// </summary>
+    public static Func<CharacterInfo, IEnumerable<string>>? SkillChecks { get; set; }
+
     /// <summary>Hit entries every fighter's states and skills ask for.</summary>
     public static readonly HitDataIndexName[] RequiredHits =
     [
@@ -60,8 +71,11 @@ public static class CharacterInfoValidator
             CheckTemplate(problems, $"hit effect of {hit?.index}", hit?.hitFx, required: false);
         }
 
-        problems.AddRange(Skills.Ultimate.UltimateRecordCheck.Check(info));
-        problems.AddRange(Skills.UltimateFamilyCheck.Check(info));
+        if (SkillChecks is { } skillChecks)
+        {
+            problems.AddRange(skillChecks(info));
+        }
+
         return problems;
     }
 

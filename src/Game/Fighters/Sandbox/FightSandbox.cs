@@ -4,6 +4,7 @@ using KiArena.Engine.Core;
 using KiArena.Game.Battle;
 using KiArena.Game.Data.Tables;
 using KiArena.Game.Fighters.Data;
+using KiArena.Game.Skills;
 
 namespace KiArena.Game.Fighters.Sandbox;
 
@@ -37,7 +38,7 @@ public sealed class FightSandbox
     /// <summary>A fight between two given sets of power forms (used as they are, not copied).</summary>
     public static FightSandbox Create(CharacterInfo[] playerForms, CharacterInfo[] npcForms, int playerId = 0, int npcId = 1)
     {
-        FighterTemplates.Register();
+        SkillTemplates.Register();
         var manager = FightArena.Build();
         var player = Spawn<PlayerControl>(FighterTemplates.PlayerPath, PlayerSpawn);
         var npc = Spawn<NpcControl>(FighterTemplates.NpcPath, NpcSpawn);
@@ -52,7 +53,7 @@ public sealed class FightSandbox
     /// <summary>Copies of a fighter's forms from the fighter table; a placeholder form when the row is missing.</summary>
     public static CharacterInfo[] FormsOf(int fighterId)
     {
-        FighterTemplates.Register();
+        SkillTemplates.Register();
         var table = ConfigDataManager.configFighter ?? Resources.Load<ConfigFighter>("DataTable/ConfigFighter");
         var row = table?.GetRecord(fighterId);
         if (row == null)

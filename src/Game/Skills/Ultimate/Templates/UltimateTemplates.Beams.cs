@@ -3,11 +3,11 @@ using KiArena.Engine.Content;
 using KiArena.Engine.Core;
 using KiArena.Engine.Physics;
 using KiArena.Engine.Rendering;
-using KiArena.Game.Skills;
+using KiArena.Game.Fighters;
 using KiArena.Game.Skills.Beams;
 using KiArena.Game.UI.Style;
 
-namespace KiArena.Game.Fighters;
+namespace KiArena.Game.Skills.Ultimate.Templates;
 
 public static partial class UltimateTemplates
 {

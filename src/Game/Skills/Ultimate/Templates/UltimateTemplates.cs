@@ -3,9 +3,10 @@ using KiArena.Engine.Content;
 using KiArena.Engine.Core;
 using KiArena.Engine.Physics;
 using KiArena.Engine.Rendering;
+using KiArena.Game.Fighters;
 using KiArena.Game.UI.Style;
 
-namespace KiArena.Game.Fighters;
+namespace KiArena.Game.Skills.Ultimate.Templates;
 
 /// <summary>The two colours of an ultimate's look: a bright core and the glow around it.</summary>
 public readonly record struct SkillTint(Color Core, Color Glow)

@@ -2,10 +2,11 @@ using System.Numerics;
 using KiArena.Engine.Core;
 using KiArena.Engine.Physics;
 using KiArena.Engine.Rendering;
+using KiArena.Game.Fighters;
 using KiArena.Game.Fighters.Effects;
 using KiArena.Game.UI.Style;
 
-namespace KiArena.Game.Fighters;
+namespace KiArena.Game.Skills.Ultimate.Templates;
 
 /// <summary>Drawn pieces the ultimate templates are made of (template scale: 1 unit = 20 in the arena).</summary>
 public static partial class UltimateTemplates

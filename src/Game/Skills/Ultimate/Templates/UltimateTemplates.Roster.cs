@@ -3,16 +3,16 @@ using KiArena.Engine.Content;
 using KiArena.Engine.Core;
 using KiArena.Engine.Physics;
 using KiArena.Engine.Rendering;
+using KiArena.Game.Fighters;
 using KiArena.Game.Fighters.Data;
 using KiArena.Game.Fighters.Effects;
-using KiArena.Game.Skills;
 using KiArena.Game.Skills.Areas;
 using KiArena.Game.Skills.Balls;
 using KiArena.Game.Skills.Controllers;
 using KiArena.Game.Skills.Projectiles;
 using KiArena.Game.UI.Style;
 
-namespace KiArena.Game.Fighters;
+namespace KiArena.Game.Skills.Ultimate.Templates;
 
 public static partial class UltimateTemplates
 {
@@ -476,12 +476,12 @@ public static partial class UltimateTemplates
 /// <summary>Fighter animation names the ultimate templates play.</summary>
 internal static class FighterAnimNames
 {
-    public const string Run = Art.FighterAnimations.Run;
-    public const string Charge = Art.FighterAnimations.Charge;
-    public const string TeleportIn = Art.FighterAnimations.TeleportIn;
-    public const string Combo3 = Art.FighterAnimations.Combo3;
-    public const string Combo4 = Art.FighterAnimations.Combo4;
-    public const string Flurry = Art.FighterAnimations.ComboFlurry;
-    public const string Fireball1 = Art.FighterAnimations.Fireball1;
-    public const string Fireball2 = Art.FighterAnimations.Fireball2;
+    public const string Run = Fighters.Art.FighterAnimations.Run;
+    public const string Charge = Fighters.Art.FighterAnimations.Charge;
+    public const string TeleportIn = Fighters.Art.FighterAnimations.TeleportIn;
+    public const string Combo3 = Fighters.Art.FighterAnimations.Combo3;
+    public const string Combo4 = Fighters.Art.FighterAnimations.Combo4;
+    public const string Flurry = Fighters.Art.FighterAnimations.ComboFlurry;
+    public const string Fireball1 = Fighters.Art.FighterAnimations.Fireball1;
+    public const string Fireball2 = Fighters.Art.FighterAnimations.Fireball2;
 }
