@@ -114,9 +114,6 @@ public static class Resources
         return loaded;
     }
 
-    /// <summary>The text of a data file, or null.</summary>
-    public static string? LoadText(string path) => Load<string>(path);
-
     /// <summary>Forgets cached templates and data (tests that change files or builders).</summary>
     public static void ClearCache()
     {

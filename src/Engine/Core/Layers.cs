@@ -53,8 +53,6 @@ public static class Layers
         return -1;
     }
 
-    public static string LayerToName(int layer) => layer is >= 0 and <= 31 ? Names[layer] ?? "" : "";
-
     /// <summary>The bit mask of the named layers; unknown names add nothing.</summary>
     public static int GetMask(params string[] names)
     {
@@ -69,6 +67,4 @@ public static class Layers
         }
         return mask;
     }
-
-    public static bool InMask(int layer, int mask) => (mask & (1 << layer)) != 0;
 }

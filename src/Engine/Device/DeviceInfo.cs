@@ -78,8 +78,6 @@ public static class DeviceInfo
         }
     }
 
-    public static string AppVersion => Application.Version;
-
     public static string ProductName => Application.ProductName;
 
     /// <summary>Size in pixels of the game area (the letterboxed picture inside the window), set by the host (0 until it does).</summary>

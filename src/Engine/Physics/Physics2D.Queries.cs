@@ -57,11 +57,6 @@ public static partial class Physics2D
     public static int OverlapPointAll(Vector2 point, Span<Collider2D> results, int layerMask = DefaultRaycastLayers) =>
         Overlap(ConvexShape.Circle(point, 0), layerMask, results, single: false);
 
-    public static Collider2D? OverlapCircle(Vector2 point, float radius, int layerMask = DefaultRaycastLayers)
-    {
-        return First(Overlap(ConvexShape.Circle(point, MathF.Abs(radius)), layerMask, OneCollider, single: true));
-    }
-
     public static int OverlapCircleAll(Vector2 point, float radius, Span<Collider2D> results, int layerMask = DefaultRaycastLayers) =>
         Overlap(ConvexShape.Circle(point, MathF.Abs(radius)), layerMask, results, single: false);
 

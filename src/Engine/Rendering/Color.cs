@@ -56,13 +56,6 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     /// <summary>Channel bytes (0..255, rounded, clamped).</summary>
     public (byte R, byte G, byte B, byte A) ToBytes() => (ToByte(R), ToByte(G), ToByte(B), ToByte(A));
 
-    /// <summary>Packs the colour as 0xRRGGBBAA.</summary>
-    public uint ToRgba32()
-    {
-        var (r, g, b, a) = ToBytes();
-        return ((uint)r << 24) | ((uint)g << 16) | ((uint)b << 8) | a;
-    }
-
     public static Color FromRgba32(uint rgba) => FromBytes((byte)(rgba >> 24), (byte)(rgba >> 16), (byte)(rgba >> 8), (byte)rgba);
 
     /// <summary>"#RRGGBB" or "#RRGGBBAA" (upper case).</summary>

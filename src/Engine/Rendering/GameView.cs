@@ -37,9 +37,6 @@ public static class GameView
         GameRect = Letterbox.Fit(WindowWidth, WindowHeight, Aspect);
     }
 
-    /// <summary>Game-area pixels to window pixels.</summary>
-    public static Vector2 GameToWindow(Vector2 p) => new(p.X + GameRect.X, p.Y + GameRect.Y);
-
     /// <summary>Window pixels (a mouse position) to game-area pixels; outside points fall outside 0..size.</summary>
     public static Vector2 WindowToGame(Vector2 p) => new(p.X - GameRect.X, p.Y - GameRect.Y);
 

@@ -106,9 +106,6 @@ public sealed partial class ParticleEmitter : Renderer
 
     public int ParticleCount => count;
 
-    /// <summary>Seconds into the current cycle.</summary>
-    public float CycleTime => cycleTime;
-
     /// <summary>Starts (or restarts) the cycle; live particles stay.</summary>
     public void Play()
     {

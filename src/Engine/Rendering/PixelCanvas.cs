@@ -87,20 +87,6 @@ public sealed class PixelCanvas
         }
     }
 
-    /// <summary>Fills an ellipse (as a polygon of enough sides to look round at its size).</summary>
-    public void FillEllipse(Vector2 centre, Vector2 radii, in Paint paint)
-    {
-        var sides = Math.Clamp((int)(MathF.Max(radii.X, radii.Y) * 1.5f), 12, 96);
-        Span<Vector2> ring = stackalloc Vector2[sides];
-        for (var i = 0; i < sides; i++)
-        {
-            var a = i * MathF.Tau / sides;
-            ring[i] = centre + new Vector2(MathF.Cos(a) * radii.X, MathF.Sin(a) * radii.Y);
-        }
-
-        FillPolygon(ring, paint);
-    }
-
     /// <summary>
     /// Grain: every painted pixel is brightened or darkened by up to <paramref name="amount"/> (0..1) from
     /// smooth noise of cells <paramref name="cell"/> pixels wide, the same for the same seed.

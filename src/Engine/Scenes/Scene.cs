@@ -19,8 +19,6 @@ public sealed class Scene
     /// <summary>The root objects that are alive, in sibling order.</summary>
     public IReadOnlyList<GameObject> RootObjects => roots;
 
-    public int RootCount => roots.Count;
-
     internal void AddRoot(GameObject obj)
     {
         if (!roots.Contains(obj))

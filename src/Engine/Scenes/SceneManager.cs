@@ -42,8 +42,6 @@ public static class SceneManager
     /// <summary>Registers the code that builds a scene's objects; the builder runs with the scene active.</summary>
     public static void Register(string name, Action<Scene> builder) => Builders[name] = builder;
 
-    public static bool IsRegistered(string name) => Builders.ContainsKey(name);
-
     public static IEnumerable<Scene> LoadedScenes()
     {
         // Snapshot: the caller may load or destroy while walking.

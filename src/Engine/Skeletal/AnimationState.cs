@@ -36,9 +36,6 @@ public sealed partial class AnimationState
     /// <summary>Multiplies every update's delta; 0 holds every track.</summary>
     public float TimeScale { get; set; } = 1f;
 
-    /// <summary>Number of tracks that have ever been used (some may be empty).</summary>
-    public int TrackCount => tracks.Count;
-
     /// <summary>Raised when any entry starts.</summary>
     public event Action<TrackEntry>? Start;
 

@@ -76,13 +76,6 @@ public sealed class SkeletonAfterImage : Component
 
     protected internal override void OnDestroy() => GetComponent<SkeletonAnimation>()?.RefreshAfterImage();
 
-    /// <summary>Removes every copy at once.</summary>
-    public void ClearGhosts()
-    {
-        ghostCount = 0;
-        newest = -1;
-    }
-
     /// <summary>Records a copy now if the interval has passed (called by the skeleton after it is posed).</summary>
     internal void Tick(SkeletonAnimation owner)
     {

@@ -63,12 +63,6 @@ public readonly struct Sequence : IEquatable<Sequence>
         return this;
     }
 
-    public Sequence PrependInterval(float seconds)
-    {
-        Live?.Prepend(seconds);
-        return this;
-    }
-
     /// <summary>Calls an action when the timeline reaches its current end (going forward).</summary>
     public Sequence AppendCallback(Action action)
     {
@@ -76,12 +70,6 @@ public readonly struct Sequence : IEquatable<Sequence>
         {
             s.Add(s.Duration, null, action);
         }
-        return this;
-    }
-
-    public Sequence InsertCallback(float atSeconds, Action action)
-    {
-        Live?.Add(atSeconds, null, action);
         return this;
     }
 

@@ -55,21 +55,6 @@ internal sealed class SequenceCore : TweenCore
         Duration = IntervalEnd;
     }
 
-    /// <summary>Moves everything later by some seconds.</summary>
-    internal void Prepend(float seconds)
-    {
-        seconds = MathF.Max(0, seconds);
-        for (var i = 0; i < Entries.Count; i++)
-        {
-            var e = Entries[i];
-            e.Start += seconds;
-            Entries[i] = e;
-        }
-        LastAppendStart += seconds;
-        IntervalEnd += seconds;
-        Duration += seconds;
-    }
-
     internal void Add(float start, TweenCore? child, Action? callback)
     {
         var entry = new Entry { Start = MathF.Max(0, start), Child = child, Callback = callback, ChildTime = -1f };

@@ -77,16 +77,6 @@ public readonly struct Tween : IEquatable<Tween>
         return this;
     }
 
-    /// <summary>The end value is an offset from the start value.</summary>
-    public Tween SetRelative(bool relative = true)
-    {
-        if (Live is { Started: false } c)
-        {
-            c.Relative = relative;
-        }
-        return this;
-    }
-
     /// <summary>
     /// Ties a tween made with <see cref="Tweens.To(Func{float}, Action{float}, float, float)"/> or a sequence to an
     /// object: kill-by-target finds it, and it ends when the object is destroyed. Shortcut tweens already have theirs.

@@ -13,10 +13,6 @@ public static class TweenExtensions
 {
     public static Tween DOMove(this Transform t, Vector2 end, float duration) => Lerp(t, TweenChannel.Position, PropertyKind.Position, V(end), duration);
 
-    public static Tween DOMoveX(this Transform t, float x, float duration) => Axis(Make(t, TweenChannel.Position, PropertyKind.Position, new Vector4(x, 0, 0, 0), duration), 1);
-
-    public static Tween DOMoveY(this Transform t, float y, float duration) => Axis(Make(t, TweenChannel.Position, PropertyKind.Position, new Vector4(0, y, 0, 0), duration), 2);
-
     public static Tween DOLocalMove(this Transform t, Vector2 end, float duration) => Lerp(t, TweenChannel.Position, PropertyKind.LocalPosition, V(end), duration);
 
     public static Tween DOLocalMoveX(this Transform t, float x, float duration) => Axis(Make(t, TweenChannel.Position, PropertyKind.LocalPosition, new Vector4(x, 0, 0, 0), duration), 1);
@@ -25,19 +21,10 @@ public static class TweenExtensions
 
     public static Tween DOAnchorPos(this RectTransform r, Vector2 end, float duration) => Lerp(r, TweenChannel.Position, PropertyKind.AnchoredPosition, V(end), duration);
 
-    public static Tween DOAnchorPosX(this RectTransform r, float x, float duration) => Axis(Make(r, TweenChannel.Position, PropertyKind.AnchoredPosition, new Vector4(x, 0, 0, 0), duration), 1);
-
-    public static Tween DOAnchorPosY(this RectTransform r, float y, float duration) => Axis(Make(r, TweenChannel.Position, PropertyKind.AnchoredPosition, new Vector4(0, y, 0, 0), duration), 2);
-
-    public static Tween DOSizeDelta(this RectTransform r, Vector2 end, float duration) => Lerp(r, TweenChannel.Size, PropertyKind.SizeDelta, V(end), duration);
-
     /// <summary>Scales uniformly.</summary>
     public static Tween DOScale(this Transform t, float end, float duration) => Lerp(t, TweenChannel.Scale, PropertyKind.LocalScale, new Vector4(end, end, 0, 0), duration);
 
     public static Tween DOScale(this Transform t, Vector2 end, float duration) => Lerp(t, TweenChannel.Scale, PropertyKind.LocalScale, V(end), duration);
-
-    /// <summary>Turns to a world z rotation in degrees.</summary>
-    public static Tween DORotate(this Transform t, float degrees, float duration) => Lerp(t, TweenChannel.Rotation, PropertyKind.Rotation, new Vector4(degrees, 0, 0, 0), duration);
 
     public static Tween DOLocalRotate(this Transform t, float degrees, float duration) => Lerp(t, TweenChannel.Rotation, PropertyKind.LocalRotation, new Vector4(degrees, 0, 0, 0), duration);
 
@@ -82,25 +69,11 @@ public static class TweenExtensions
     public static Tween DOShakePosition(this Transform t, float duration, Vector2 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
         => Shake(t, TweenChannel.Position, PropertyKind.Position, duration, strength, vibrato, randomness, fadeOut);
 
-    public static Tween DOShakeAnchorPos(this RectTransform r, float duration, float strength = 100f, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
-        => Shake(r, TweenChannel.Position, PropertyKind.AnchoredPosition, duration, new Vector2(strength), vibrato, randomness, fadeOut);
-
     public static Tween DOShakeScale(this Transform t, float duration, float strength = 1f, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
         => Shake(t, TweenChannel.Scale, PropertyKind.LocalScale, duration, new Vector2(strength), vibrato, randomness, fadeOut);
 
-    /// <summary>Shakes the local z rotation by up to <paramref name="strength"/> degrees.</summary>
-    public static Tween DOShakeRotation(this Transform t, float duration, float strength = 90f, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
-        => Shake(t, TweenChannel.Rotation, PropertyKind.LocalRotation, duration, new Vector2(strength, 0), vibrato, randomness, fadeOut);
-
-    /// <summary>Jumps to a world position in <paramref name="numJumps"/> hops of <paramref name="jumpPower"/> height.</summary>
-    public static Tween DOJump(this Transform t, Vector2 end, float jumpPower, int numJumps, float duration)
-        => Jump(Make(t, TweenChannel.Position, PropertyKind.Position, V(end), duration), jumpPower, numJumps);
-
     public static Tween DOLocalJump(this Transform t, Vector2 end, float jumpPower, int numJumps, float duration)
         => Jump(Make(t, TweenChannel.Position, PropertyKind.LocalPosition, V(end), duration), jumpPower, numJumps);
-
-    public static Tween DOJumpAnchorPos(this RectTransform r, Vector2 end, float jumpPower, int numJumps, float duration)
-        => Jump(Make(r, TweenChannel.Position, PropertyKind.AnchoredPosition, V(end), duration), jumpPower, numJumps);
 
     /// <summary>Kills the tweens of a component's object (see <see cref="Tweens.Kill"/>).</summary>
     public static int DOKill(this Component target, bool complete = false) => Tweens.Kill(target, complete);

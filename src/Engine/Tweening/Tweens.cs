@@ -161,47 +161,4 @@ public static partial class Tweens
         }
         return n;
     }
-
-    /// <summary>Kills every tween.</summary>
-    public static int KillAll(bool complete = false)
-    {
-        var n = 0;
-        var was = updating;
-        updating = true;
-        try
-        {
-            for (var i = 0; i < ActiveList.Count; i++)
-            {
-                var core = ActiveList[i];
-                if (core.Active && core.Owner == null)
-                {
-                    Finish(core, complete);
-                    n++;
-                }
-            }
-        }
-        finally
-        {
-            updating = was;
-        }
-        return n;
-    }
-
-    /// <summary>True when a running tween animates the target.</summary>
-    public static bool IsTweening(object? target)
-    {
-        if (target == null)
-        {
-            return false;
-        }
-        var key = KeyOf(target);
-        foreach (var core in ActiveList)
-        {
-            if (core.Active && core.Owner == null && ReferenceEquals(core.Key, key))
-            {
-                return true;
-            }
-        }
-        return false;
-    }
 }

@@ -80,9 +80,6 @@ public sealed class Canvas : Component
 
     public RectTransform RectTransform { get; private set; } = null!;
 
-    /// <summary>Every active canvas, lowest sorting order first.</summary>
-    public static IReadOnlyList<Canvas> AllActive => Active;
-
     /// <summary>A game-area pixel point (y down) to canvas space (origin at the centre, y up).</summary>
     public Vector2 ScreenToCanvas(Vector2 screen)
     {
@@ -107,9 +104,6 @@ public sealed class Canvas : Component
 
     /// <summary>A world point of the UI tree to game-area pixels.</summary>
     public Vector2 WorldToScreen(Vector2 world) => CanvasToScreen(Transform.InverseTransformPoint(world));
-
-    /// <summary>Game-area pixels to a world point of the UI tree.</summary>
-    public Vector2 ScreenToWorld(Vector2 screen) => Transform.TransformPoint(ScreenToCanvas(screen));
 
     /// <summary>Canvas space to the 1920×1080 design space the UI pass draws in (y down).</summary>
     internal Matrix3x2 CanvasToDesign

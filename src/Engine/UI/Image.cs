@@ -94,16 +94,6 @@ public class Image : Graphic
         set => cornerRadius = MathF.Max(0, value);
     }
 
-    /// <summary>Sizes the rectangle to the sprite's pixel size.</summary>
-    public void SetNativeSize()
-    {
-        if (sprite != null)
-        {
-            RectTransform.SetSizeWithCurrentAnchors(RectAxis.Horizontal, sprite.Rect.Width);
-            RectTransform.SetSizeWithCurrentAnchors(RectAxis.Vertical, sprite.Rect.Height);
-        }
-    }
-
     /// <summary>The drawn area within the rectangle (own space, y up), after preserve aspect.</summary>
     public RectF DrawnRect()
     {

@@ -53,9 +53,6 @@ public sealed class PointerEventData
     /// <summary>The press position as a world point of the pointed canvas's UI tree.</summary>
     public Vector2 PressWorldPosition => Canvas == null ? Vector2.Zero : Canvas.Transform.TransformPoint(Canvas.DesignToCanvas(PressPosition));
 
-    /// <summary>The movement in canvas units (y up).</summary>
-    public Vector2 CanvasDelta => Canvas == null ? Delta : new Vector2(Delta.X * Canvas.Size.X / Rendering.GameView.DesignWidth, -Delta.Y * Canvas.Size.Y / Rendering.GameView.DesignHeight);
-
     internal void Clear()
     {
         PointerPress = null;

@@ -193,15 +193,6 @@ public sealed class RectTransform : Component
         corners[3] = Vector2.Transform(new Vector2(r.XMax, r.Y), m);
     }
 
-    /// <summary>True when a world point lies inside the rectangle.</summary>
-    public bool ContainsWorldPoint(Vector2 world)
-    {
-        Sync();
-        var p = Transform.InverseTransformPoint(world);
-        var r = Rect;
-        return p.X >= r.X && p.X <= r.XMax && p.Y >= r.Y && p.Y <= r.YMax;
-    }
-
     /// <summary>Stretches over the whole parent (anchors 0 to 1, no offsets).</summary>
     public void StretchToParent()
     {

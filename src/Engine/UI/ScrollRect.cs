@@ -97,9 +97,6 @@ public sealed partial class ScrollRect : Component, IInitializePotentialDragHand
         set => SetNormalized(1, value);
     }
 
-    /// <summary>Stops a glide.</summary>
-    public void StopMovement() => velocity = Vector2.Zero;
-
     public void OnInitializePotentialDrag(PointerEventData data) => velocity = Vector2.Zero;
 
     public void OnBeginDrag(PointerEventData data)

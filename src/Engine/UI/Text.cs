@@ -154,16 +154,6 @@ public sealed partial class Text : Graphic
         set => shadowColor = value;
     }
 
-    /// <summary>The text without tags.</summary>
-    public string PlainText
-    {
-        get
-        {
-            Parse();
-            return parsed.ToString();
-        }
-    }
-
     /// <summary>Width the text takes on one line per paragraph (no wrapping).</summary>
     public float PreferredWidth
     {

@@ -50,9 +50,6 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         set => Set(value, notify: true);
     }
 
-    /// <summary>Sets the state without calling the listeners.</summary>
-    public void SetIsOnWithoutNotify(bool value) => Set(value, notify: false);
-
     public void OnPointerClick(PointerEventData data)
     {
         if (IsInteractable())
@@ -124,22 +121,6 @@ public sealed class ToggleGroup : Component
     {
         get => allowSwitchOff;
         set => allowSwitchOff = value;
-    }
-
-    public IReadOnlyList<Toggle> Toggles => toggles;
-
-    public bool AnyTogglesOn() => toggles.Exists(static t => t.IsOn);
-
-    /// <summary>Turns every toggle off (also when switching off is not allowed), without notifying unless asked.</summary>
-    public void SetAllTogglesOff(bool sendCallback = true)
-    {
-        var keep = allowSwitchOff;
-        allowSwitchOff = true;
-        foreach (var t in toggles.ToArray())
-        {
-            t.Set(value: false, sendCallback);
-        }
-        allowSwitchOff = keep;
     }
 
     internal void Register(Toggle t)

@@ -104,17 +104,6 @@ public sealed class GameIAP : SingletonMono<GameIAP>, ISaveData
         }
     }
 
-    public IReadOnlyList<PackageInfo> Catalogue
-    {
-        get
-        {
-            lock (CatalogueLock)
-            {
-                return [.. mCatalogue.CurrentData.Where(p => p != null)];
-            }
-        }
-    }
-
     public bool IsDoubleGold() => mSaveData.DoubleGold;
 
     public bool IsDoubleDiamond() => mSaveData.DoubleDiamond;
