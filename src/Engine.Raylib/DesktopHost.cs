@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 using KiArena.Engine.Audio;
 using KiArena.Engine.Core;
@@ -134,18 +133,18 @@ public sealed class DesktopHost
 
     private void Loop(RaylibBackend backend)
     {
-        var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed.TotalSeconds;
+        var started = HostClock.Now();
+        var last = HostClock.SecondsSince(started);
         bool minimised = RL.IsWindowMinimized();
         bool focused = RL.IsWindowFocused();
         var appliedFps = int.MinValue;
         var probe = options.Probe;
         long renderStart = 0;
-        using var renderMark = probe == null ? null : EngineLoop.Hook(FramePhase.Render, int.MinValue, () => renderStart = Stopwatch.GetTimestamp());
+        using var renderMark = probe == null ? null : EngineLoop.Hook(FramePhase.Render, int.MinValue, () => renderStart = HostClock.Now());
         var appliedVSync = 0;
         while (!RL.WindowShouldClose() && !Application.QuitRequested && !interrupted)
         {
-            if (options.QuitAfterSeconds is { } limit && clock.Elapsed.TotalSeconds >= limit)
+            if (options.QuitAfterSeconds is { } limit && HostClock.SecondsSince(started) >= limit)
             {
                 Log.Info($"Closing after {limit:0.##} s as asked (--quit-after)");
                 break;
@@ -187,10 +186,10 @@ public sealed class DesktopHost
             }
             UpdateScreen();
 
-            var now = clock.Elapsed.TotalSeconds;
+            var now = HostClock.SecondsSince(started);
             var delta = (float)(now - last);
             last = now;
-            var frameStart = Stopwatch.GetTimestamp();
+            var frameStart = HostClock.Now();
             renderStart = 0;
             RL.BeginDrawing();
             RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
@@ -204,17 +203,15 @@ public sealed class DesktopHost
                 Log.Exception(ex, "Frame");
             }
             backend.EndPass();
-            var submitted = Stopwatch.GetTimestamp();
+            var submitted = HostClock.Now();
             RL.EndDrawing();
             if (probe != null)
             {
                 var drawStart = renderStart == 0 ? submitted : renderStart;
-                probe.FrameDone(Milliseconds(frameStart, drawStart), Milliseconds(drawStart, submitted), Milliseconds(submitted, Stopwatch.GetTimestamp()));
+                probe.FrameDone(HostClock.Milliseconds(frameStart, drawStart), HostClock.Milliseconds(drawStart, submitted), HostClock.Milliseconds(submitted, HostClock.Now()));
             }
         }
     }
-
-    private static double Milliseconds(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
 
     /// <summary>
     /// Keeps the game's idea of the screen current. The game's "screen" is the letterboxed game area

@@ -19,7 +19,7 @@ public sealed class PerfLog : IFrameProbe
     private const int Capacity = 1 << 16;
     private static readonly string[] PhaseNames = ["start", "menu", "fight"];
 
-    private readonly long startTicks = Stopwatch.GetTimestamp();
+    private readonly long startTicks = HostClock.Now();
     // The runtime's own start-up comes before Main; the process's start time covers it.
     private readonly double processAgeAtStart = ProcessAgeSeconds();
     private readonly float[] at = new float[Capacity];
@@ -37,7 +37,7 @@ public sealed class PerfLog : IFrameProbe
             return;
         }
         var i = count++;
-        at[i] = (float)(processAgeAtStart + Stopwatch.GetElapsedTime(startTicks).TotalSeconds);
+        at[i] = (float)(processAgeAtStart + HostClock.SecondsSince(startTicks));
         update[i] = (float)updateMs;
         draw[i] = (float)drawMs;
         present[i] = (float)presentMs;
@@ -72,7 +72,9 @@ public sealed class PerfLog : IFrameProbe
     private static double ProcessAgeSeconds()
     {
         using var self = Process.GetCurrentProcess();
+#pragma warning disable RS0030 // The process's start time is only known on the wall clock.
         return Math.Max(0, (DateTime.Now - self.StartTime).TotalSeconds);
+#pragma warning restore RS0030
     }
 
     private static string StatusValue(string key)

@@ -82,7 +82,9 @@ public static class Log
             return;
         }
         var prefix = level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "" };
+#pragma warning disable RS0030 // The console sink is the log's one writer to the console.
         Console.Error.WriteLine(prefix + message);
+#pragma warning restore RS0030
     }
 }
 

@@ -6,14 +6,14 @@ namespace KiArena.Engine.Core;
 /// </summary>
 public static class Rng
 {
-    private static Random random = new(1);
+    private static Random random = Create(1);
 
     public static int CurrentSeed { get; private set; } = 1;
 
     public static void Seed(int seed)
     {
         CurrentSeed = seed;
-        random = new Random(seed);
+        random = Create(seed);
     }
 
     /// <summary>A value in [0, 1].</summary>
@@ -28,5 +28,15 @@ public static class Rng
     public static double NextDouble() => random.NextDouble();
 
     /// <summary>A random source of its own, seeded from this one, for systems that need a private stream.</summary>
-    public static Random Fork() => new(random.Next());
+    public static Random Fork() => Create(random.Next());
+
+    /// <summary>
+    /// A random source of its own with a fixed seed, apart from the game's stream: for patterns that must
+    /// come out the same every time they are drawn, whatever the game has drawn before.
+    /// </summary>
+    public static Random Seeded(int seed) => Create(seed);
+
+#pragma warning disable RS0030 // The random service is where random sources are made.
+    private static Random Create(int seed) => new(seed);
+#pragma warning restore RS0030
 }

@@ -13,7 +13,9 @@ public sealed class SystemClock : IClock
 {
     public static readonly SystemClock Instance = new();
 
+#pragma warning disable RS0030 // The system clock is the one reader of the wall clock.
     public DateTime UtcNow => DateTime.UtcNow;
+#pragma warning restore RS0030
 }
 
 /// <summary>A clock that only moves when told to (tests, replays).</summary>

@@ -223,7 +223,7 @@ public sealed partial class ParticleEmitter
         return new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
     }
 
-    private float Next() => (float)(random ??= new Random(1)).NextDouble();
+    private float Next() => (float)(random ??= Core.Rng.Seeded(1)).NextDouble();
 
     private float Between(Vector2 range) => range.X + ((range.Y - range.X) * Next());
 

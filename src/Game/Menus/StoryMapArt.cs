@@ -1,3 +1,4 @@
+using KiArena.Engine.Core;
 using KiArena.Engine.Rendering;
 using KiArena.Game.Battle;
 using KiArena.Game.UI.Style;
@@ -69,7 +70,7 @@ public static class StoryMapArt
         var px = new Color[w * h];
         var u = h / 270f;
         var horizon = h * 0.34f;
-        var rng = new Random(9173 + seed);
+        var rng = Rng.Seeded(9173 + seed);
         var phase = (float)rng.NextDouble() * 10f;
         for (var y = 0; y < h; y++)
         {

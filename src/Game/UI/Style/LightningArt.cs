@@ -1,4 +1,5 @@
 using System.Numerics;
+using KiArena.Engine.Core;
 using KiArena.Engine.Rendering;
 
 namespace KiArena.Game.UI.Style;
@@ -27,7 +28,7 @@ public static class LightningArt
     private static byte[] Draw(int w, int h, int frame)
     {
         // A fixed zigzag per frame: points every 32 px, swinging about the middle line.
-        var random = new Random(9001 + frame);
+        var random = Rng.Seeded(9001 + frame);
         var points = new List<Vector2>();
         for (var x = 0; x <= w; x += 32)
         {
