@@ -4,6 +4,7 @@ using KiArena.Engine.Core;
 using KiArena.Engine.Hosting;
 using KiArena.Engine.Input;
 using KiArena.Engine.Rendering;
+using KiArena.Game.UI.Controls;
 
 namespace KiArena.Bench.Input;
 
@@ -22,7 +23,7 @@ public class TouchControlsBench
         Log.ConsoleLevel = LogLevel.Error;
         host = new HeadlessHost(seed: 2);
         var input = ScriptedInput.Install();
-        var rig = TouchControlRig.Create();
+        var rig = ControlBindings.CreateRig();
         input.Press(Key.L).SetAxis(GamepadAxis.LeftX, 0.7f).MoveMouse(rig.Joystick!.Center).PressMouse();
         host.Run(3);
         input.MoveMouse(rig.Joystick.Center + new Vector2(40, -20));

@@ -9,16 +9,16 @@ public enum TouchControlKind
     /// <summary>A round action button.</summary>
     Button,
 
-    /// <summary>The movement stick ("Joystick-0"): its resting place and its reach.</summary>
+    /// <summary>The movement stick: its resting place and its reach.</summary>
     Joystick,
 
-    /// <summary>The movement area ("DynamicRegion"): a press inside it puts the stick under the pointer.</summary>
+    /// <summary>The movement area: a press inside it puts the stick under the pointer.</summary>
     Region,
 }
 
 /// <summary>
-/// One control of the rig, on a child object named after it ("ATK-Button", "Joystick-0",
-/// "DynamicRegion"). Positions and sizes are in the 1920×1080 design space (origin top-left, y down);
+/// One control of the rig, on a child object named after it (a button after its action, the stick,
+/// the movement area). Positions and sizes are in the 1920×1080 design space (origin top-left, y down);
 /// the object's position is kept at <see cref="Center"/> so screens (the tutorial) can point at it.
 /// </summary>
 public sealed class TouchControl : Component
@@ -26,7 +26,7 @@ public sealed class TouchControl : Component
     [SerializeField] private Vector2 center;
     [SerializeField] private Vector2 size;
     [SerializeField] private TouchControlKind kind;
-    [SerializeField] private TouchButton button;
+    [SerializeField] private int action = -1;
 
     public TouchControlKind Kind
     {
@@ -34,11 +34,11 @@ public sealed class TouchControl : Component
         set => kind = value;
     }
 
-    /// <summary>The action of a button (ignored for the stick and the region).</summary>
-    public TouchButton Button
+    /// <summary>The index of a button's action in the kit's <see cref="TouchControls.Set"/> (ignored for the stick and the region).</summary>
+    public int Action
     {
-        get => button;
-        set => button = value;
+        get => action;
+        set => action = value;
     }
 
     /// <summary>The centre in design pixels.</summary>
@@ -94,12 +94,12 @@ public sealed class TouchControlRig : Component
 
     public TouchControl? Region { get; private set; }
 
-    /// <summary>The button control of an action, or null when the rig has none (SCREEN_TAB is the screen).</summary>
-    public TouchControl? ButtonControl(TouchButton button)
+    /// <summary>The button control of an action (by its index in the kit's set), or null when the rig has none (a screen tap has none).</summary>
+    public TouchControl? ButtonControl(int action)
     {
         foreach (var c in controls)
         {
-            if (c.Kind == TouchControlKind.Button && c.Button == button)
+            if (c.Kind == TouchControlKind.Button && c.Action == action)
             {
                 return c;
             }
@@ -107,48 +107,28 @@ public sealed class TouchControlRig : Component
         return null;
     }
 
-    /// <summary>
-    /// Builds the standard rig in the active scene: the movement area and stick on the left, the attack
-    /// button on the right with the other actions in an arc around it.
-    /// </summary>
-    public static TouchControlRig Create(string name = DefaultName)
+    /// <summary>Builds a rig in the active scene with one child control per entry of the layout, in its order (the order they are drawn in).</summary>
+    public static TouchControlRig Create(IReadOnlyList<TouchControlSpec> layout, string name = DefaultName)
     {
         var root = new GameObject(name);
         var rig = root.AddComponent<TouchControlRig>();
-        rig.Add("DynamicRegion", TouchControlKind.Region, default, new Vector2(380, 790), new Vector2(760, 580));
-        rig.Add("Joystick-0", TouchControlKind.Joystick, default, new Vector2(270, 820), new Vector2(260, 260));
-        var atk = new Vector2(1660, 860);
-        rig.Add("ATK-Button", TouchControlKind.Button, TouchButton.Atk, atk, new Vector2(220, 220));
-        // The smaller buttons sit on an arc around the attack button, from below-left up to the right,
-        // far enough apart that neighbours never overlap.
-        (TouchButton Button, float Degrees)[] arc =
-        [
-            (TouchButton.Block, 200),
-            (TouchButton.Ki, 160),
-            (TouchButton.Charge, 120),
-            (TouchButton.Teleport, 80),
-            (TouchButton.Ultimate, 40),
-        ];
-        foreach (var (button, degrees) in arc)
+        foreach (var spec in layout)
         {
-            var r = degrees * (MathF.PI / 180f);
-            var at = atk + (new Vector2(MathF.Cos(r), -MathF.Sin(r)) * 240);
-            rig.Add(ControlBindings.All[(int)button].ObjectName, TouchControlKind.Button, button, at, new Vector2(140, 140));
+            rig.Add(spec);
         }
-        rig.Add("ASSIST-ULTIMATE-Button", TouchControlKind.Button, TouchButton.AssistUltimate, new Vector2(1840, 520), new Vector2(120, 120));
         return rig;
     }
 
     /// <summary>Adds a control as a child object.</summary>
-    public TouchControl Add(string objectName, TouchControlKind kind, TouchButton button, Vector2 center, Vector2 size)
+    public TouchControl Add(TouchControlSpec spec)
     {
-        var child = new GameObject(objectName);
+        var child = new GameObject(spec.ObjectName);
         child.Transform.SetParent(Transform, worldPositionStays: false);
         var control = child.AddComponent<TouchControl>();
-        control.Kind = kind;
-        control.Button = button;
-        control.Size = size;
-        control.Center = center;
+        control.Kind = spec.Kind;
+        control.Action = spec.Action;
+        control.Size = spec.Size;
+        control.Center = spec.Center;
         Register(control);
         return control;
     }
@@ -188,6 +168,10 @@ public sealed class TouchControlRig : Component
             return;
         }
         controls.Add(control);
+        if (control.Kind == TouchControlKind.Button && !TouchControls.Set.Has(control.Action))
+        {
+            Log.Once(LogLevel.Warning, "touch-control:" + control.GameObject.Name, $"TouchControlRig: the button \"{control.GameObject.Name}\" has no action in the controls' set; it is not drawn and not pressed");
+        }
         if (control.Kind == TouchControlKind.Joystick)
         {
             Joystick ??= control;

@@ -8,8 +8,8 @@ public static partial class TouchControls
 {
     private static void UpdatePointer()
     {
-        Array.Clear(PointerDown);
-        Array.Clear(PointerUp);
+        Array.Clear(pointerDown);
+        Array.Clear(pointerUp);
         var rig = TouchControlRig.Current;
         var pos = Input.MouseDesignPosition;
         if (Input.GetMouseButtonDown(MouseButton.Left))
@@ -31,7 +31,7 @@ public static partial class TouchControls
         {
             if (pointerButton is { } b)
             {
-                PointerUp[(int)b] = true;
+                pointerUp[b] = true;
             }
             ReleasePointer();
         }
@@ -54,11 +54,11 @@ public static partial class TouchControls
             for (var i = 0; i < controls.Count; i++)
             {
                 var control = controls[i];
-                if (control.Kind == TouchControlKind.Button && control.IsActiveAndEnabled && control.Contains(pos))
+                if (control.Kind == TouchControlKind.Button && control.IsActiveAndEnabled && control.Contains(pos) && (uint)control.Action < (uint)pointerHeld.Length)
                 {
-                    pointerButton = control.Button;
-                    PointerHeld[(int)control.Button] = true;
-                    PointerDown[(int)control.Button] = true;
+                    pointerButton = control.Action;
+                    pointerHeld[control.Action] = true;
+                    pointerDown[control.Action] = true;
                     pointerUsed = true;
                     return;
                 }
@@ -73,9 +73,13 @@ public static partial class TouchControls
             }
         }
         // A press anywhere else on the screen is a screen tap.
-        pointerButton = TouchButton.ScreenTab;
-        PointerHeld[(int)TouchButton.ScreenTab] = true;
-        PointerDown[(int)TouchButton.ScreenTab] = true;
+        var tap = Set.ScreenTap;
+        if ((uint)tap < (uint)pointerHeld.Length)
+        {
+            pointerButton = tap;
+            pointerHeld[tap] = true;
+            pointerDown[tap] = true;
+        }
     }
 
     /// <summary>True when a UI element that catches the pointer lies over the point (see <see cref="PointerBlocked"/>).</summary>
@@ -112,6 +116,6 @@ public static partial class TouchControls
         pointerButton = null;
         pointerOnStick = false;
         StickValue = Vector2.Zero;
-        Array.Clear(PointerHeld);
+        Array.Clear(pointerHeld);
     }
 }

@@ -6,14 +6,14 @@ using KiArena.Engine.Timing;
 namespace KiArena.Engine.Input;
 
 /// <summary>
-/// The touch-control kit the fighters read: the axes "Horizontal" and "Vertical" (−1…1, up and right
-/// positive) and the buttons of <see cref="ControlBindings"/>, each read as held or pressed this frame.
+/// The touch-control kit: the axes "Horizontal" and "Vertical" (−1…1, up and right positive) and the
+/// actions of the game's <see cref="TouchControlSet"/> (<see cref="Use"/>), each read as held or pressed this frame.
 /// The keyboard, every connected gamepad and the pointer on the drawn rig (<see cref="TouchControlRig"/>)
 /// all feed it at once. It updates once per frame in the input phase, right after <see cref="Input"/>.
 /// <para>
 /// A press is seen during exactly one frame, also a tap released in the frame it was pressed, and two
-/// sources pressing together count once. While hidden every reading is zero (the battle hides the
-/// controls to keep the player's hands off the fighter); keys still held when the controls come back
+/// sources pressing together count once. While hidden every reading is zero (the game hides the
+/// controls to keep the player's hands off what they drive); keys still held when the controls come back
 /// read as held, not as a new press. Idle controls fall asleep (drawn dimmer) and wake on any input or
 /// <see cref="Wake"/>.
 /// </para>
@@ -32,16 +32,21 @@ public static partial class TouchControls
     /// <summary>Seconds a shown or hidden fade takes.</summary>
     public const float FadeSeconds = 0.2f;
 
-    private const int ButtonCount = 8;
+    /// <summary>The name of the left/right axis.</summary>
+    public const string HorizontalAxis = "Horizontal";
+
+    /// <summary>The name of the up/down axis.</summary>
+    public const string VerticalAxis = "Vertical";
+
     private const float TriggerAsButton = 0.5f;
-    private static readonly bool[] Held = new bool[ButtonCount];
-    private static readonly bool[] Down = new bool[ButtonCount];
-    private static readonly bool[] Up = new bool[ButtonCount];
-    private static readonly bool[] PointerHeld = new bool[ButtonCount];
-    private static readonly bool[] PointerDown = new bool[ButtonCount];
-    private static readonly bool[] PointerUp = new bool[ButtonCount];
-    private static readonly bool[] TriggerPrev = new bool[ButtonCount];
-    private static TouchButton? pointerButton;
+    private static bool[] held = [];
+    private static bool[] down = [];
+    private static bool[] up = [];
+    private static bool[] pointerHeld = [];
+    private static bool[] pointerDown = [];
+    private static bool[] pointerUp = [];
+    private static bool[] triggerPrev = [];
+    private static int? pointerButton;
     private static bool pointerOnStick;
     private static float idleSeconds;
     private static bool pointerDriven = true;
@@ -55,6 +60,12 @@ public static partial class TouchControls
     /// It survives engine resets, like frame hooks (<see cref="EngineSystems.Install"/> points it at the UI raycast).
     /// </summary>
     public static Func<Vector2, bool>? PointerBlocked { get; set; }
+
+    /// <summary>
+    /// The actions and movement keys the kit reads (<see cref="TouchControlSet.Empty"/> until the game hands
+    /// its set to <see cref="Use"/>). Like <see cref="PointerBlocked"/> it survives engine resets.
+    /// </summary>
+    public static TouchControlSet Set { get; private set; } = TouchControlSet.Empty;
 
     /// <summary>True unless the game hid the controls.</summary>
     public static bool IsVisible { get; private set; } = true;
@@ -84,6 +95,25 @@ public static partial class TouchControls
     /// <summary>The stick's deflection from the pointer alone (−1…1 each, up positive).</summary>
     public static Vector2 StickValue { get; private set; }
 
+    /// <summary>Reads the controls by this set from now on (the same set again changes nothing; another one starts every action released).</summary>
+    public static void Use(TouchControlSet set)
+    {
+        if (ReferenceEquals(set, Set))
+        {
+            return;
+        }
+        Set = set;
+        var count = set.Count;
+        held = new bool[count];
+        down = new bool[count];
+        up = new bool[count];
+        pointerHeld = new bool[count];
+        pointerDown = new bool[count];
+        pointerUp = new bool[count];
+        triggerPrev = new bool[count];
+        pointerButton = null;
+    }
+
     public static void Show(bool animated = true)
     {
         IsVisible = true;
@@ -99,11 +129,11 @@ public static partial class TouchControls
     {
         IsVisible = false;
         ReleasePointer();
-        Array.Clear(PointerDown);
-        Array.Clear(PointerUp);
-        Array.Clear(Held);
-        Array.Clear(Down);
-        Array.Clear(Up);
+        Array.Clear(pointerDown);
+        Array.Clear(pointerUp);
+        Array.Clear(held);
+        Array.Clear(down);
+        Array.Clear(up);
         Horizontal = 0;
         Vertical = 0;
         if (!animated)
@@ -123,28 +153,30 @@ public static partial class TouchControls
         Presence = 1;
     }
 
-    public static bool GetButton(TouchButton button) => (uint)button < ButtonCount && Held[(int)button];
+    /// <summary>An action held, by its index in <see cref="Set"/>; an index outside the set reads false.</summary>
+    public static bool GetButton(int action) => (uint)action < (uint)held.Length && held[action];
 
-    public static bool GetButtonDown(TouchButton button) => (uint)button < ButtonCount && Down[(int)button];
+    /// <summary>An action pressed this frame, by its index in <see cref="Set"/>.</summary>
+    public static bool GetButtonDown(int action) => (uint)action < (uint)down.Length && down[action];
 
-    public static bool GetButtonUp(TouchButton button) => (uint)button < ButtonCount && Up[(int)button];
+    public static bool GetButtonUp(int action) => (uint)action < (uint)up.Length && up[action];
 
-    /// <summary>A button held, by kit name ("ATK", "BLOCK"…); an unknown name reads false with one log line.</summary>
-    public static bool GetButton(string name) => Lookup(name, out var b) && Held[(int)b];
+    /// <summary>An action held, by its name in <see cref="Set"/>; an unknown name reads false with one log line.</summary>
+    public static bool GetButton(string name) => Lookup(name, out var b) && held[b];
 
-    /// <summary>A button pressed this frame, by kit name.</summary>
-    public static bool GetButtonDown(string name) => Lookup(name, out var b) && Down[(int)b];
+    /// <summary>An action pressed this frame, by name.</summary>
+    public static bool GetButtonDown(string name) => Lookup(name, out var b) && down[b];
 
-    public static bool GetButtonUp(string name) => Lookup(name, out var b) && Up[(int)b];
+    public static bool GetButtonUp(string name) => Lookup(name, out var b) && up[b];
 
     /// <summary>"Horizontal" or "Vertical", −1…1; an unknown name reads 0 with one log line.</summary>
     public static float GetAxis(string name)
     {
         switch (name)
         {
-            case ControlBindings.Horizontal:
+            case HorizontalAxis:
                 return Horizontal;
-            case ControlBindings.Vertical:
+            case VerticalAxis:
                 return Vertical;
             default:
                 Log.Once(LogLevel.Warning, "touch-axis:" + name, $"TouchControls: no axis named \"{name}\"; it reads 0");
@@ -171,18 +203,19 @@ public static partial class TouchControls
         }
         var any = false;
         var keyOrPadPress = false;
-        for (var i = 0; i < ButtonCount; i++)
+        var set = Set;
+        for (var i = 0; i < held.Length; i++)
         {
-            var binding = ControlBindings.All[i];
-            var held = PointerHeld[i];
-            var down = PointerDown[i];
-            var up = PointerUp[i];
+            var binding = set[i];
+            var isHeld = pointerHeld[i];
+            var isDown = pointerDown[i];
+            var isUp = pointerUp[i];
             var trigger = false;
             foreach (var key in binding.Keys)
             {
-                held |= Input.GetKey(key);
-                down |= Input.GetKeyDown(key);
-                up |= Input.GetKeyUp(key);
+                isHeld |= Input.GetKey(key);
+                isDown |= Input.GetKeyDown(key);
+                isUp |= Input.GetKeyUp(key);
                 keyOrPadPress |= Input.GetKeyDown(key);
             }
             for (var pad = 0; pad < InputFrame.MaxGamepads; pad++)
@@ -193,23 +226,23 @@ public static partial class TouchControls
                 }
                 foreach (var pb in binding.PadButtons)
                 {
-                    held |= Input.GetGamepadButton(pb, pad);
-                    down |= Input.GetGamepadButtonDown(pb, pad);
-                    up |= Input.GetGamepadButtonUp(pb, pad);
+                    isHeld |= Input.GetGamepadButton(pb, pad);
+                    isDown |= Input.GetGamepadButtonDown(pb, pad);
+                    isUp |= Input.GetGamepadButtonUp(pb, pad);
                     trigger |= TriggerHeld(pb, pad);
                     keyOrPadPress |= Input.GetGamepadButtonDown(pb, pad);
                 }
             }
             // A trigger pulled past half way is a press even when the pad reports no button for it.
-            keyOrPadPress |= trigger && !TriggerPrev[i];
-            down |= trigger && !TriggerPrev[i];
-            up |= !trigger && TriggerPrev[i];
-            TriggerPrev[i] = trigger;
-            held |= trigger;
-            Held[i] = IsVisible && held;
-            Down[i] = IsVisible && down;
-            Up[i] = IsVisible && up;
-            any |= held || down;
+            keyOrPadPress |= trigger && !triggerPrev[i];
+            isDown |= trigger && !triggerPrev[i];
+            isUp |= !trigger && triggerPrev[i];
+            triggerPrev[i] = trigger;
+            isHeld |= trigger;
+            held[i] = IsVisible && isHeld;
+            down[i] = IsVisible && isDown;
+            up[i] = IsVisible && isUp;
+            any |= isHeld || isDown;
         }
 
         var keyPadAxes = KeyAxes();
@@ -235,7 +268,7 @@ public static partial class TouchControls
     /// <summary>The pointer brings the drawn controls back; a key or pad press (when the pointer is idle) sends them away.</summary>
     private static void UpdatePresence(bool keyOrPadPress)
     {
-        if (pointerUsed || pointerOnStick || (pointerButton is { } b && b != TouchButton.ScreenTab))
+        if (pointerUsed || pointerOnStick || (pointerButton is { } b && b != Set.ScreenTap))
         {
             pointerDriven = true;
         }
@@ -249,8 +282,9 @@ public static partial class TouchControls
 
     private static Vector2 KeyAxes()
     {
-        var x = (AnyHeld(ControlBindings.RightKeys) ? 1f : 0f) - (AnyHeld(ControlBindings.LeftKeys) ? 1f : 0f);
-        var y = (AnyHeld(ControlBindings.UpKeys) ? 1f : 0f) - (AnyHeld(ControlBindings.DownKeys) ? 1f : 0f);
+        var set = Set;
+        var x = (AnyHeld(set.RightKeys) ? 1f : 0f) - (AnyHeld(set.LeftKeys) ? 1f : 0f);
+        var y = (AnyHeld(set.UpKeys) ? 1f : 0f) - (AnyHeld(set.DownKeys) ? 1f : 0f);
         return new Vector2(x, y);
     }
 
@@ -262,7 +296,7 @@ public static partial class TouchControls
     }
 
     private static bool AnyMoveKeyDown() =>
-        AnyDown(ControlBindings.LeftKeys) || AnyDown(ControlBindings.RightKeys) || AnyDown(ControlBindings.UpKeys) || AnyDown(ControlBindings.DownKeys);
+        AnyDown(Set.LeftKeys) || AnyDown(Set.RightKeys) || AnyDown(Set.UpKeys) || AnyDown(Set.DownKeys);
 
     private static bool AnyDown(Key[] keys)
     {
@@ -295,9 +329,10 @@ public static partial class TouchControls
         _ => false,
     };
 
-    private static bool Lookup(string name, out TouchButton button)
+    private static bool Lookup(string name, out int action)
     {
-        if (ControlBindings.TryGetButton(name, out button))
+        action = Set.IndexOf(name);
+        if (action >= 0)
         {
             return true;
         }
@@ -318,12 +353,12 @@ public static partial class TouchControls
         Vertical = 0;
         StickBase = Vector2.Zero;
         ReleasePointer();
-        Array.Clear(Held);
-        Array.Clear(Down);
-        Array.Clear(Up);
-        Array.Clear(PointerDown);
-        Array.Clear(PointerUp);
-        Array.Clear(TriggerPrev);
+        Array.Clear(held);
+        Array.Clear(down);
+        Array.Clear(up);
+        Array.Clear(pointerDown);
+        Array.Clear(pointerUp);
+        Array.Clear(triggerPrev);
         TouchControlRig.ResetAll();
     }
 }

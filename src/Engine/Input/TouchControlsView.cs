@@ -6,9 +6,9 @@ namespace KiArena.Engine.Input;
 
 /// <summary>
 /// Draws the current <see cref="TouchControlRig"/> in the design space, after the world and before the
-/// UI canvas (so the HUD, popups and the tutorial's dimmer lie over it): a translucent stick on the
-/// left, round action buttons on the right, each with its icon, its name and its key, brightening
-/// while held. Idle controls are drawn dimmer; the show and hide fades come from <see cref="TouchControls.Alpha"/>,
+/// UI canvas (so the game's screens and overlays lie over it): a translucent stick with its hint under
+/// it, and round action buttons in their action's colour, each with its icon, its label and its key,
+/// brightening while held. Idle controls are drawn dimmer; the show and hide fades come from <see cref="TouchControls.Alpha"/>,
 /// and the controls fade away while the player uses the keyboard or a gamepad (<see cref="TouchControls.Presence"/>).
 /// </summary>
 public static class TouchControlsView
@@ -16,7 +16,7 @@ public static class TouchControlsView
     /// <summary>Render-phase order: between the world pass and the UI canvas.</summary>
     public const int PassOrder = RenderSystem.UiPassOrder - 10;
 
-    private static readonly Vector2[] Scratch = new Vector2[16];
+    private static readonly Vector2[] Scratch = new Vector2[3];
 
     public static void Install() => EngineLoop.Hook(FramePhase.Render, PassOrder, Render);
 
@@ -46,26 +46,13 @@ public static class TouchControlsView
                 case TouchControlKind.Joystick:
                     DrawStick(backend, control, alpha);
                     break;
-                case TouchControlKind.Button:
-                    DrawButton(backend, control, alpha);
+                case TouchControlKind.Button when TouchControls.Set.Has(control.Action):
+                    DrawButton(backend, control, TouchControls.Set[control.Action], alpha);
                     break;
             }
         }
         backend.EndPass();
     }
-
-    /// <summary>The fill colour of an action (KI in azure, attack in hot orange…).</summary>
-    public static Color ActionColor(TouchButton button) => button switch
-    {
-        TouchButton.Atk => Color.FromBytes(255, 110, 60),
-        TouchButton.Ki => Color.FromBytes(60, 200, 255),
-        TouchButton.Teleport => Color.FromBytes(170, 110, 255),
-        TouchButton.Ultimate => Color.FromBytes(255, 200, 50),
-        TouchButton.AssistUltimate => Color.FromBytes(90, 220, 130),
-        TouchButton.Block => Color.FromBytes(80, 140, 255),
-        TouchButton.Charge => Color.FromBytes(110, 230, 255),
-        _ => Color.White,
-    };
 
     private static void DrawStick(IRenderBackend b, TouchControl stick, float alpha)
     {
@@ -99,14 +86,16 @@ public static class TouchControlsView
             b.FillCircle(knob, r * 0.4f, new Color(0.75f, 0.85f, 1f, lit * alpha));
             b.DrawCircleLines(knob, r * 0.4f, 3, new Color(0.1f, 0.12f, 0.25f, 0.8f * alpha));
         }
-        Label(b, "WASD / arrows", center + new Vector2(0, r + 34), 26, alpha * 0.8f);
+        if (TouchControls.Set.StickHint.Length > 0)
+        {
+            Label(b, TouchControls.Set.StickHint, center + new Vector2(0, r + 34), 26, alpha * 0.8f);
+        }
     }
 
-    private static void DrawButton(IRenderBackend b, TouchControl control, float alpha)
+    private static void DrawButton(IRenderBackend b, TouchControl control, TouchAction action, float alpha)
     {
-        var button = control.Button;
-        var held = TouchControls.GetButton(button);
-        var color = ActionColor(button);
+        var held = TouchControls.GetButton(control.Action);
+        var color = action.Color;
         var r = control.Radius * (held ? 0.94f : 1f);
         var c = control.Center + (held ? new Vector2(0, 2) : Vector2.Zero);
         var fill = held ? color.WithAlpha(0.8f * alpha) : (color * 0.55f).WithAlpha(0.42f * alpha);
@@ -125,14 +114,13 @@ public static class TouchControlsView
             b.DrawCircleLines(c, r, 4, Color.White.WithAlpha((held ? 0.95f : 0.6f) * alpha));
         }
         var ink = Color.White.WithAlpha((held ? 1f : 0.85f) * alpha);
-        DrawIcon(b, button, c - new Vector2(0, r * 0.12f), r * 0.42f, ink);
-        var binding = ControlBindings.All[(int)button];
-        Label(b, binding.Label, c + new Vector2(0, r * 0.52f), MathF.Max(20, r * 0.22f), alpha);
+        action.Icon?.Invoke(b, c - new Vector2(0, r * 0.12f), r * 0.42f, ink);
+        Label(b, action.Label, c + new Vector2(0, r * 0.52f), MathF.Max(20, r * 0.22f), alpha);
         // Key badge at the upper right.
         var badge = c + new Vector2(r * 0.72f, -r * 0.72f);
         b.FillCircle(badge, 22, new Color(0.05f, 0.06f, 0.15f, 0.85f * alpha));
         b.DrawCircleLines(badge, 22, 2, Color.White.WithAlpha(0.8f * alpha));
-        Label(b, ControlBindings.KeyHint(button), badge, 24, alpha, FontStyle.Bold);
+        Label(b, action.KeyHint, badge, 24, alpha, FontStyle.Bold);
     }
 
     private static Sprite? Face(TouchControl control, bool held)
@@ -145,65 +133,5 @@ public static class TouchControlsView
     {
         var measured = b.MeasureText(text, style, size);
         b.DrawText(text, centre - (measured * 0.5f), style, size, Color.White.WithAlpha(alpha), 2, new Color(0, 0, 0, 0.8f * alpha));
-    }
-
-    /// <summary>One line-weight icon per action, in a box of half size s around c.</summary>
-    private static void DrawIcon(IRenderBackend b, TouchButton button, Vector2 c, float s, Color ink)
-    {
-        const float w = 5;
-        switch (button)
-        {
-            case TouchButton.Atk:
-                // A burst: eight spikes.
-                for (var i = 0; i < 8; i++)
-                {
-                    var a = i * MathF.PI / 4;
-                    var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
-                    b.DrawLine(c + (d * s * 0.3f), c + (d * s * (i % 2 == 0 ? 1f : 0.7f)), w, ink);
-                }
-                b.FillCircle(c, s * 0.28f, ink);
-                break;
-            case TouchButton.Ki:
-                b.FillCircle(c, s * 0.55f, ink);
-                b.DrawCircleLines(c, s * 0.85f, 3, ink.WithAlpha(ink.A * 0.6f));
-                break;
-            case TouchButton.Teleport:
-                Scratch[0] = c + new Vector2(s * 0.2f, -s);
-                Scratch[1] = c + new Vector2(-s * 0.45f, s * 0.1f);
-                Scratch[2] = c + new Vector2(s * 0.15f, s * 0.1f);
-                Scratch[3] = c + new Vector2(-s * 0.2f, s);
-                b.DrawPolyline(Scratch.AsSpan(0, 4), w, ink, closed: false, Matrix3x2.Identity);
-                break;
-            case TouchButton.Ultimate:
-                for (var i = 0; i < 10; i++)
-                {
-                    var a = (-MathF.PI / 2) + (i * MathF.PI / 5);
-                    Scratch[i] = c + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * s * (i % 2 == 0 ? 1f : 0.45f));
-                }
-                b.DrawPolyline(Scratch.AsSpan(0, 10), w, ink, closed: true, Matrix3x2.Identity);
-                break;
-            case TouchButton.AssistUltimate:
-                b.DrawCircleLines(c + new Vector2(-s * 0.35f, 0), s * 0.45f, w, ink);
-                b.DrawCircleLines(c + new Vector2(s * 0.35f, 0), s * 0.45f, w, ink);
-                break;
-            case TouchButton.Block:
-                Scratch[0] = c + new Vector2(-s * 0.75f, -s * 0.8f);
-                Scratch[1] = c + new Vector2(s * 0.75f, -s * 0.8f);
-                Scratch[2] = c + new Vector2(s * 0.7f, s * 0.1f);
-                Scratch[3] = c + new Vector2(0, s);
-                Scratch[4] = c + new Vector2(-s * 0.7f, s * 0.1f);
-                b.DrawPolyline(Scratch.AsSpan(0, 5), w, ink, closed: true, Matrix3x2.Identity);
-                break;
-            case TouchButton.Charge:
-                for (var k = 0; k < 2; k++)
-                {
-                    var y = c.Y + (s * 0.5f) - (k * s * 0.75f);
-                    Scratch[0] = new Vector2(c.X - (s * 0.7f), y);
-                    Scratch[1] = new Vector2(c.X, y - (s * 0.6f));
-                    Scratch[2] = new Vector2(c.X + (s * 0.7f), y);
-                    b.DrawPolyline(Scratch.AsSpan(0, 3), w, ink, closed: false, Matrix3x2.Identity);
-                }
-                break;
-        }
     }
 }

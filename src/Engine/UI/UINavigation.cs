@@ -12,8 +12,8 @@ namespace KiArena.Engine.UI;
 /// gamepad's bottom face button presses the highlighted one, and left/right moves a highlighted slider.
 /// Screens say where the focus starts and get it back with a <see cref="FocusNavigator"/> on their root;
 /// while the player steers by keys the highlight is always shown, moving to the newest screen as screens
-/// change. It stays out of the way of the fight: while the on-screen fight controls are shown (their keys
-/// are the fighter's) it does nothing. Moving the mouse drops the highlight.
+/// change. It stays out of the way of the on-screen controls: while they are shown (their keys drive
+/// the game) it does nothing. Moving the mouse drops the highlight.
 /// </summary>
 public static class UINavigation
 {

@@ -6,6 +6,7 @@ using KiArena.Engine.Rendering;
 using KiArena.Engine.Scenes;
 using KiArena.Game.Fighters;
 using KiArena.Game.Skills;
+using KiArena.Game.UI.Controls;
 
 namespace KiArena.Game.Battle;
 
@@ -88,7 +89,7 @@ public static class BattleScene
 
         var p1 = Marker("P1Indicator", Color.FromHex("#FF5A4A"));
         var p2 = Marker("P2Indicator", Color.FromHex("#4AB8FF"));
-        TouchControlRig.Create(BattleManager.TouchControlRigName);
+        ControlBindings.CreateRig(BattleManager.TouchControlRigName);
         TouchControls.Hide(false);
         var manager = new GameObject("BattleManager").AddComponent<BattleManager>();
         manager.P1Indicator = p1;

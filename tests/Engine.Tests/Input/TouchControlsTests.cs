@@ -2,6 +2,7 @@ using System.Numerics;
 using KiArena.Engine.Core;
 using KiArena.Engine.Hosting;
 using KiArena.Engine.Input;
+using KiArena.Engine.Rendering;
 
 namespace KiArena.Engine.Tests.Input;
 
@@ -10,18 +11,18 @@ public class TouchControlsTests
     /// <summary>Reads the kit in Update like a fighter does and counts what it saw.</summary>
     private sealed class Reader : Component
     {
-        public int AtkDowns;
-        public int AtkHeldFrames;
+        public int JabDowns;
+        public int JabHeldFrames;
 
         protected internal override void Update()
         {
-            if (TouchControls.GetButtonDown("ATK"))
+            if (TouchControls.GetButtonDown("JAB"))
             {
-                AtkDowns++;
+                JabDowns++;
             }
-            if (TouchControls.GetButton("ATK"))
+            if (TouchControls.GetButton("JAB"))
             {
-                AtkHeldFrames++;
+                JabHeldFrames++;
             }
         }
     }
@@ -30,26 +31,26 @@ public class TouchControlsTests
     {
         var host = new HeadlessHost();
         var input = ScriptedInput.Install();
-        var rig = TouchControlRig.Create();
+        var rig = TestControls.CreateRig();
         var reader = new GameObject("reader").AddComponent<Reader>();
         return (host, input, rig, reader);
     }
 
-    private static Vector2 AtkCenter(TouchControlRig rig) => rig.ButtonControl(TouchButton.Atk)!.Center;
+    private static Vector2 JabCenter(TouchControlRig rig) => rig.ButtonControl(TestControls.Jab)!.Center;
 
     public static TheoryData<string> Sources => ["keyboard", "gamepad", "pointer"];
 
-    private static void PressAtk(string source, ScriptedInput input, TouchControlRig rig)
+    private static void PressJab(string source, ScriptedInput input, TouchControlRig rig)
     {
         switch (source)
         {
             case "keyboard": input.Press(Key.J); break;
             case "gamepad": input.PressButton(GamepadButton.FaceLeft); break;
-            default: input.MoveMouse(AtkCenter(rig)).PressMouse(); break;
+            default: input.MoveMouse(JabCenter(rig)).PressMouse(); break;
         }
     }
 
-    private static void ReleaseAtk(string source, ScriptedInput input)
+    private static void ReleaseJab(string source, ScriptedInput input)
     {
         switch (source)
         {
@@ -64,26 +65,26 @@ public class TouchControlsTests
     public void EachSource_GivesOnePressThenHeldThenRelease(string source)
     {
         var (host, input, rig, reader) = Arena();
-        PressAtk(source, input, rig);
+        PressJab(source, input, rig);
         host.Run(5);
-        Assert.Equal(1, reader.AtkDowns);
-        Assert.Equal(5, reader.AtkHeldFrames);
-        ReleaseAtk(source, input);
+        Assert.Equal(1, reader.JabDowns);
+        Assert.Equal(5, reader.JabHeldFrames);
+        ReleaseJab(source, input);
         host.Step();
-        Assert.True(TouchControls.GetButtonUp(TouchButton.Atk));
-        Assert.False(TouchControls.GetButton(TouchButton.Atk));
+        Assert.True(TouchControls.GetButtonUp(TestControls.Jab));
+        Assert.False(TouchControls.GetButton(TestControls.Jab));
         host.Step();
-        Assert.False(TouchControls.GetButtonUp(TouchButton.Atk));
+        Assert.False(TouchControls.GetButtonUp(TestControls.Jab));
     }
 
     [Fact]
     public void TapsInsideOneFrame_FromAllThreeSourcesAtOnce_AreOnePressSeenOnce()
     {
         var (host, input, rig, reader) = Arena();
-        input.Tap(Key.J).TapButton(GamepadButton.FaceLeft).Click(AtkCenter(rig));
+        input.Tap(Key.J).TapButton(GamepadButton.FaceLeft).Click(JabCenter(rig));
         host.Run(3);
-        Assert.Equal(1, reader.AtkDowns);
-        Assert.Equal(0, reader.AtkHeldFrames);
+        Assert.Equal(1, reader.JabDowns);
+        Assert.Equal(0, reader.JabHeldFrames);
     }
 
     [Fact]
@@ -92,18 +93,18 @@ public class TouchControlsTests
         var (host, input, rig, reader) = Arena();
         foreach (var s in new[] { "keyboard", "gamepad", "pointer" })
         {
-            PressAtk(s, input, rig);
+            PressJab(s, input, rig);
             host.Step();
         }
         // Each new physical press is a press of its own.
-        Assert.Equal(3, reader.AtkDowns);
-        ReleaseAtk("keyboard", input);
-        ReleaseAtk("pointer", input);
+        Assert.Equal(3, reader.JabDowns);
+        ReleaseJab("keyboard", input);
+        ReleaseJab("pointer", input);
         host.Step();
-        Assert.True(TouchControls.GetButton("ATK"));
-        ReleaseAtk("gamepad", input);
+        Assert.True(TouchControls.GetButton("JAB"));
+        ReleaseJab("gamepad", input);
         host.Step();
-        Assert.False(TouchControls.GetButton("ATK"));
+        Assert.False(TouchControls.GetButton("JAB"));
     }
 
     [Fact]
@@ -137,10 +138,10 @@ public class TouchControlsTests
         var (host, input, _, _) = Arena();
         input.Click(new Vector2(960, 200));
         host.Step();
-        Assert.True(TouchControls.GetButtonDown("SCREEN_TAB"));
-        Assert.False(TouchControls.GetButtonDown("ATK"));
+        Assert.True(TouchControls.GetButtonDown("TAP"));
+        Assert.False(TouchControls.GetButtonDown("JAB"));
         host.Step();
-        Assert.False(TouchControls.GetButtonDown("SCREEN_TAB"));
+        Assert.False(TouchControls.GetButtonDown("TAP"));
     }
 
     [Fact]
@@ -149,14 +150,14 @@ public class TouchControlsTests
         var (host, input, rig, reader) = Arena();
         TouchControls.Hide(animated: false);
         input.Press(Key.J).Press(Key.D);
-        input.Click(AtkCenter(rig));
+        input.Click(JabCenter(rig));
         host.Run(2);
-        Assert.Equal(0, reader.AtkDowns);
+        Assert.Equal(0, reader.JabDowns);
         Assert.Equal(0f, TouchControls.Horizontal);
         TouchControls.Show(animated: false);
         host.Step();
-        Assert.Equal(0, reader.AtkDowns);
-        Assert.True(TouchControls.GetButton("ATK"));
+        Assert.Equal(0, reader.JabDowns);
+        Assert.True(TouchControls.GetButton("JAB"));
         Assert.Equal(1f, TouchControls.Horizontal);
     }
 
@@ -201,26 +202,49 @@ public class TouchControlsTests
         var (host, input, _, _) = Arena();
         input.SetAxis(GamepadAxis.RightTrigger, 0.9f);
         host.Step();
-        Assert.True(TouchControls.GetButtonDown("CHARGE"));
+        Assert.True(TouchControls.GetButtonDown("POWER"));
         host.Step();
-        Assert.False(TouchControls.GetButtonDown("CHARGE"));
-        Assert.True(TouchControls.GetButton("CHARGE"));
+        Assert.False(TouchControls.GetButtonDown("POWER"));
+        Assert.True(TouchControls.GetButton("POWER"));
     }
 
     [Fact]
-    public void EveryKitNameHasABindingAndTheRigNamesItsControls()
+    public void WithoutAScreenTapAction_APressAwayFromTheControlsReadsAsNothing()
     {
-        var (_, _, rig, _) = Arena();
-        foreach (var b in ControlBindings.All)
+        var (host, input, _, _) = Arena();
+        TouchControls.Use(new TouchControlSet([new("JAB", "Jab", "JAB-Button", [Key.J], [])]));
+        input.Click(new Vector2(960, 200));
+        host.Step();
+        Assert.False(TouchControls.GetButtonDown("JAB"));
+        Assert.False(TouchControls.GetButtonDown(TestControls.Tap));
+    }
+
+    [Fact]
+    public void AButtonWithoutAnActionInTheSet_IsNeitherPressedNorDrawn_WithOneLogLine()
+    {
+        var host = new HeadlessHost();
+        var input = ScriptedInput.Install();
+        TouchControls.Use(TestControls.Set);
+        var lines = new List<string>();
+        void Sink(LogLevel level, string line) => lines.Add(line);
+        Log.AddSink(Sink);
+        try
         {
-            Assert.True(ControlBindings.TryGetButton(b.Name, out var found));
-            Assert.Equal(b.Button, found);
-            Assert.Equal((int)b.Button, Array.IndexOf(ControlBindings.All, b));
+            var rig = TouchControlRig.Create([new("Stray-Button", TouchControlKind.Button, new Vector2(1660, 860), new Vector2(220), Action: 42)]);
+            input.Click(new Vector2(1660, 860));
+            host.Step();
+            var backend = new RecordingRenderBackend();
+            TouchControlsView.Render(backend);
+            Assert.DoesNotContain(backend.Commands, c => c.Kind == DrawKind.Circle);
+            // The press went nowhere but to the screen.
+            Assert.True(TouchControls.GetButtonDown("TAP"));
+            Assert.Null(rig.ButtonControl(0));
         }
-        foreach (var name in new[] { "DynamicRegion", "Joystick-0", "ATK-Button", "BLOCK-Button", "KI-Button", "ULTIMATE-Button" })
+        finally
         {
-            Assert.NotNull(rig.Transform.Find(name));
+            Log.RemoveSink(Sink);
         }
+        Assert.Single(lines, l => l.Contains("Stray-Button", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -232,10 +256,10 @@ public class TouchControlsTests
         TouchControls.PointerBlocked = p => p.X > 960;
         try
         {
-            input.Click(AtkCenter(rig));
+            input.Click(JabCenter(rig));
             host.Step();
-            Assert.Equal(0, reader.AtkDowns);
-            Assert.False(TouchControls.GetButtonDown("SCREEN_TAB"));
+            Assert.Equal(0, reader.JabDowns);
+            Assert.False(TouchControls.GetButtonDown("TAP"));
             input.MoveMouse(rig.Joystick!.Center).PressMouse();
             host.Step();
             input.MoveMouse(rig.Joystick.Center + new Vector2(rig.Joystick.Radius, 0));
@@ -244,7 +268,7 @@ public class TouchControlsTests
             // The keyboard is not covered by popups.
             input.Tap(Key.J);
             host.Step();
-            Assert.Equal(1, reader.AtkDowns);
+            Assert.Equal(1, reader.JabDowns);
         }
         finally
         {

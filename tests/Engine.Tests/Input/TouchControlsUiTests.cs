@@ -9,12 +9,12 @@ namespace KiArena.Engine.Tests.Input;
 public class TouchControlsUiTests
 {
     [Fact]
-    public void APopupOverTheAttackButtonTakesTheClick_AndTheButtonWorksOnceItCloses()
+    public void APopupOverAButtonTakesTheClick_AndTheButtonWorksOnceItCloses()
     {
         var host = new HeadlessHost();
         var input = ScriptedInput.Install();
-        var rig = TouchControlRig.Create();
-        var atk = rig.ButtonControl(TouchButton.Atk)!.Center;
+        var rig = TestControls.CreateRig();
+        var atk = rig.ButtonControl(TestControls.Jab)!.Center;
         var canvas = new GameObject("Canvas").AddComponent<Canvas>();
         var popup = new GameObject("popup");
         popup.Transform.SetParent(canvas.Transform, false);
@@ -27,12 +27,12 @@ public class TouchControlsUiTests
 
         input.Click(atk);
         host.Step();
-        Assert.False(TouchControls.GetButtonDown("ATK"));
+        Assert.False(TouchControls.GetButtonDown("JAB"));
 
         popup.SetActive(false);
         host.Step();
         input.Click(atk);
         host.Step();
-        Assert.True(TouchControls.GetButtonDown("ATK"));
+        Assert.True(TouchControls.GetButtonDown("JAB"));
     }
 }

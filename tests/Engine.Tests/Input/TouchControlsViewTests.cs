@@ -7,12 +7,12 @@ namespace KiArena.Engine.Tests.Input;
 
 public class TouchControlsViewTests
 {
-    private static float AtkFillAlpha(RecordingRenderBackend backend, TouchControlRig rig)
+    private static float JabFillAlpha(RecordingRenderBackend backend, TouchControlRig rig)
     {
-        var atk = rig.ButtonControl(TouchButton.Atk)!;
+        var jab = rig.ButtonControl(TestControls.Jab)!;
         // The button's body is the largest circle drawn around its centre.
         var fill = backend.Commands
-            .Where(c => c.Kind == DrawKind.Circle && Math.Abs(c.Dest.X + (c.Dest.Width / 2) - atk.Center.X) < 1 && c.Dest.Width >= atk.Radius * 1.8f)
+            .Where(c => c.Kind == DrawKind.Circle && Math.Abs(c.Dest.X + (c.Dest.Width / 2) - jab.Center.X) < 1 && c.Dest.Width >= jab.Radius * 1.8f)
             .Select(c => c.Color.A)
             .ToList();
         Assert.NotEmpty(fill);
@@ -20,32 +20,33 @@ public class TouchControlsViewTests
     }
 
     [Fact]
-    public void ButtonsShowTheirNameAndKey_AndBrightenWhileHeld()
+    public void ButtonsShowTheirLabelAndKey_AndBrightenWhileHeld()
     {
         var host = new HeadlessHost();
         var input = ScriptedInput.Install();
-        var rig = TouchControlRig.Create();
+        var rig = TestControls.CreateRig();
         var backend = new RecordingRenderBackend();
         host.Step();
         TouchControlsView.Render(backend);
         var texts = backend.Commands.Where(c => c.Kind == DrawKind.Text).Select(c => c.Text).ToList();
-        Assert.Contains("Attack", texts);
+        Assert.Contains("Jab", texts);
         Assert.Contains("J", texts);
-        Assert.Contains("Block", texts);
-        var idle = AtkFillAlpha(backend, rig);
+        Assert.Contains("Guard", texts);
+        Assert.Contains("move", texts);
+        var idle = JabFillAlpha(backend, rig);
 
         input.Press(Key.J);
         host.Step();
         backend.ClearRecording();
         TouchControlsView.Render(backend);
-        Assert.True(AtkFillAlpha(backend, rig) > idle);
+        Assert.True(JabFillAlpha(backend, rig) > idle);
     }
 
     [Fact]
     public void HiddenControlsDrawNothing()
     {
         var host = new HeadlessHost();
-        TouchControlRig.Create();
+        TestControls.CreateRig();
         var backend = new RecordingRenderBackend();
         TouchControls.Hide(animated: false);
         host.Step();
@@ -57,7 +58,7 @@ public class TouchControlsViewTests
     {
         var backend = new RecordingRenderBackend();
         TouchControlsView.Render(backend);
-        return backend.Commands.Count > 0 && AtkFillAlpha(backend, rig) > 0.3f;
+        return backend.Commands.Count > 0 && JabFillAlpha(backend, rig) > 0.3f;
     }
 
     [Theory]
@@ -67,7 +68,7 @@ public class TouchControlsViewTests
     {
         var host = new HeadlessHost();
         var input = ScriptedInput.Install();
-        var rig = TouchControlRig.Create();
+        var rig = TestControls.CreateRig();
         host.Step();
         Assert.True(Drawn(rig));
 
@@ -84,13 +85,13 @@ public class TouchControlsViewTests
         // Faded controls still work.
         input.Tap(Key.K);
         host.Step();
-        Assert.True(TouchControls.GetButtonDown(TouchButton.Ki));
+        Assert.True(TouchControls.GetButtonDown(TestControls.Shot));
 
         // The pointer moving elsewhere on the screen leaves them away; over a button it brings them back.
         input.MoveMouse(new Vector2(960, 200));
         host.RunSeconds(0.5f);
         Assert.Empty(Recorded());
-        input.MoveMouse(rig.ButtonControl(TouchButton.Atk)!.Center);
+        input.MoveMouse(rig.ButtonControl(TestControls.Jab)!.Center);
         host.RunSeconds(0.5f);
         Assert.True(Drawn(rig));
     }
@@ -100,7 +101,7 @@ public class TouchControlsViewTests
     {
         var host = new HeadlessHost();
         var input = ScriptedInput.Install();
-        var rig = TouchControlRig.Create();
+        var rig = TestControls.CreateRig();
         input.Tap(Key.D);
         host.RunSeconds(0.5f);
         Assert.Empty(Recorded());
@@ -116,7 +117,7 @@ public class TouchControlsViewTests
     {
         var host = new HeadlessHost();
         var input = ScriptedInput.Install();
-        var rig = TouchControlRig.Create();
+        var rig = TestControls.CreateRig();
         input.Press(Key.D);
         for (var i = 0; i < 30; i++)
         {

@@ -4,6 +4,7 @@ using KiArena.Engine.Hosting;
 using KiArena.Engine.Input;
 using KiArena.Engine.Physics;
 using KiArena.Engine.Timing;
+using KiArena.Engine.Tests.Input;
 using static KiArena.Engine.Tests.Physics.PhysicsFixtures;
 
 namespace KiArena.Engine.Tests.Physics;
@@ -29,7 +30,7 @@ public class WalkPlayTests
         protected internal override void Update()
         {
             pending.X += TouchControls.GetAxis("Horizontal") * Speed * Time.DeltaTime;
-            if (TouchControls.GetButtonDown("ATK") && Grounded)
+            if (TouchControls.GetButtonDown("JAB") && Grounded)
             {
                 AirMove = new Vector2(0, 500);
                 Grounded = false;
@@ -95,6 +96,7 @@ public class WalkPlayTests
     {
         var host = new HeadlessHost();
         var input = ScriptedInput.Install();
+        TouchControls.Use(TestControls.Set);
         Box("bottom", new Vector2(0, floorTop - 100), new Vector2(10000, 200), layer: Layers.NameToLayer("MAP"));
         Box("leftWall", new Vector2(-1010, 500), new Vector2(20, 2000), layer: Layers.NameToLayer("WALL"));
         var fighter = new GameObject("fighter");

@@ -2,6 +2,7 @@ using KiArena.Engine.Core;
 using KiArena.Engine.Input;
 using KiArena.Game.Data;
 using KiArena.Game.Data.Cloud;
+using KiArena.Game.UI.Controls;
 using KiArena.Game.UI.Style;
 using KiArena.Game.UI.Widgets;
 
@@ -18,7 +19,7 @@ public class ChangeUIControlTests
     public void TheRemoteSwitchDressesTheFightControlsInTheNewOrTheOldSet(bool useNew)
     {
         var ui = new UIFixture();
-        var rig = TouchControlRig.Create();
+        var rig = ControlBindings.CreateRig();
         SetChangeControl(useNew);
         var widget = new GameObject("HUD").AddComponent<ChangeUIControl>();
 
@@ -37,7 +38,7 @@ public class ChangeUIControlTests
         // the next showing follows the switch again, on the rig of the new battle
         GameObject.Destroy(rig.GameObject);
         ui.Host.Step();
-        var next = TouchControlRig.Create("Next");
+        var next = ControlBindings.CreateRig("Next");
         SetChangeControl(!useNew);
         widget.GameObject.SetActive(false);
         widget.GameObject.SetActive(true);

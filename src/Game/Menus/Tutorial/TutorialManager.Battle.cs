@@ -14,6 +14,7 @@ using KiArena.Game.Fighters.States;
 using KiArena.Game.Framework;
 using KiArena.Game.Framework.UI;
 using KiArena.Game.Services.Analytics;
+using KiArena.Game.UI.Controls;
 
 namespace KiArena.Game.Menus.Tutorial;
 
@@ -221,8 +222,8 @@ public sealed partial class TutorialManager
     {
         string Of(TouchButton button)
         {
-            var binding = ControlBindings.All[(int)button];
-            return $"{ControlBindings.KeyName(binding.Keys[0])} or gamepad {ControlBindings.PadName(binding.PadButtons[0])}";
+            var binding = ControlBindings.Of(button);
+            return $"{InputNames.KeyName(binding.Keys[0])} or gamepad {InputNames.PadName(binding.PadButtons[0])}";
         }
         return step switch
         {

@@ -1,8 +1,8 @@
 using System.Numerics;
 using KiArena.Engine.Core;
-using KiArena.Engine.Input;
 using KiArena.Engine.Text;
 using KiArena.Engine.UI;
+using KiArena.Game.UI.Controls;
 using KiArena.Game.UI.Popups;
 using KiArena.Game.UI.Style;
 
@@ -39,7 +39,7 @@ internal static class ControlPopupTemplate
         hat.CornerRadius = 43f;
         UIBuild.Label(screen.Transform, "MoveLabel", "Move / jump", UITheme.SmallSize, new Vector2(260, 50), new Vector2(-170, -170), color: Palette.TextSoft);
 
-        var actions = ControlBindings.All.Where(b => b.Button != TouchButton.ScreenTab).ToArray();
+        var actions = ControlBindings.All.Where((_, i) => i != (int)TouchButton.ScreenTab).ToArray();
         for (var i = 0; i < actions.Length; i++)
         {
             var (col, row) = (i % 2, i / 2);
@@ -49,7 +49,7 @@ internal static class ControlPopupTemplate
             button.CornerRadius = 52f;
             var label = UIBuild.Label(button.Transform, "Label", actions[i].Label, 20, new Vector2(140, 60), default, bold: true);
             label.OutlineWidth = 2f;
-            UIBuild.Label(button.Transform, "Key", ControlBindings.KeyHint(actions[i].Button), 18, new Vector2(80, 30), new Vector2(0, -36), color: Palette.GoldLight);
+            UIBuild.Label(button.Transform, "Key", actions[i].KeyHint, 18, new Vector2(80, 30), new Vector2(0, -36), color: Palette.GoldLight);
         }
         UIBuild.Label(screen.Transform, "Tap", "Tap the screen fast in a beam clash", UITheme.SmallSize - 4, new Vector2(600, 50), new Vector2(0, -280), color: Palette.TextMuted);
 

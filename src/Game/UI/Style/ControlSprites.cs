@@ -1,6 +1,6 @@
 using System.Numerics;
-using KiArena.Engine.Input;
 using KiArena.Engine.Rendering;
+using KiArena.Game.UI.Controls;
 
 namespace KiArena.Game.UI.Style;
 
@@ -22,7 +22,7 @@ public static class ControlSprites
     {
         foreach (var (name, button) in Buttons)
         {
-            var colour = TouchControlsView.ActionColor(button);
+            var colour = ControlBindings.Of(button).Color;
             Add("control_classic_" + name, p => Classic(p, colour));
             Add("control_modern_" + name, p => Modern(p, colour));
         }

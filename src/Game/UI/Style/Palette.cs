@@ -41,6 +41,15 @@ public static class Palette
     public static readonly Color Disabled = Hex(0x7E7B8Fu);
     public static readonly Color DisabledDark = Hex(0x55525Fu);
 
+    /// <summary>The fill of each fight-control button: attack in hot orange, KI in azure, and so on.</summary>
+    public static readonly Color ControlAttack = Hex(0xFF6E3Cu);
+    public static readonly Color ControlKi = Hex(0x3CC8FFu);
+    public static readonly Color ControlTeleport = Hex(0xAA6EFFu);
+    public static readonly Color ControlUltimate = Hex(0xFFC832u);
+    public static readonly Color ControlAssist = Hex(0x5ADC82u);
+    public static readonly Color ControlBlock = Hex(0x508CFFu);
+    public static readonly Color ControlCharge = Hex(0x6EE6FFu);
+
     /// <summary>The veil behind popups.</summary>
     public static readonly Color Veil = new(0.03f, 0.02f, 0.1f, 0.72f);
 

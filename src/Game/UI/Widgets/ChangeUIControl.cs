@@ -4,6 +4,7 @@ using KiArena.Engine.Rendering;
 using KiArena.Game.Data;
 using KiArena.Game.Data.Cloud;
 using KiArena.Game.Framework.UI;
+using KiArena.Game.UI.Controls;
 using KiArena.Game.UI.Style;
 
 namespace KiArena.Game.UI.Widgets;
