@@ -18,5 +18,5 @@ public sealed class FlashScreen : BaseUIMenu
 
     public FlashScreen() => _UILayer = eUILayer.AlwaysOnTop;
 
-    public override void Pop() => CanvasManager.PopSelf(this, true);
+    public override void Pop() => CanvasManager.PopSelf(this, destroy: true);
 }

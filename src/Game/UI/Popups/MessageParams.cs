@@ -30,10 +30,10 @@ public readonly record struct MessageParams(string Title, string Content, Messag
         var content = count > 1 ? p![1]?.ToString() ?? "" : "";
         return count switch
         {
-            3 => new(title, content, MessageForm.Ok, p![2] as Action, null, null),
+            3 => new(title, content, MessageForm.Ok, p![2] as Action, Yes: null, Go: null),
             4 => new(title, content, MessageForm.Question, p![2] as Action, p[3] as Action, null),
-            5 => new(title, content, MessageForm.Action, null, null, p![4] as Action),
-            _ => new(title, content, MessageForm.Unchanged, null, null, null),
+            5 => new(title, content, MessageForm.Action, No: null, Yes: null, p![4] as Action),
+            _ => new(title, content, MessageForm.Unchanged, No: null, Yes: null, Go: null),
         };
     }
 

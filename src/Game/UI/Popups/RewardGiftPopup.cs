@@ -101,6 +101,6 @@ public sealed class RewardGiftPopup : RewardPopup
             return;
         }
         granted = true;
-        GameData.I.ClaimReward(rewardType, amount, REWARD_REASON, "", false, null);
+        GameData.I.ClaimReward(rewardType, amount, REWARD_REASON, "", hasPopup: false, callback: null);
     }
 }

@@ -17,7 +17,7 @@ internal static class FlashScreenTemplate
     {
         var (root, screen) = SharedScreens.Root<FlashScreen>("FlashScreen");
         var sky = UIBuild.Stretch(root.Transform, "Background").GameObject.AddComponent<Image>();
-        sky.Sprite = Sprite.Create(TextureFactory.LinearGradient(8, 256, true, Palette.IndigoMid, Palette.Indigo, Palette.IndigoDark), 1f);
+        sky.Sprite = Sprite.Create(TextureFactory.LinearGradient(8, 256, vertical: true, Palette.IndigoMid, Palette.Indigo, Palette.IndigoDark), 1f);
         sky.RaycastTarget = true;
 
         var glow = UIBuild.Rect(root.Transform, "Glow", new Vector2(1500, 1500), new Vector2(0, 60)).GameObject.AddComponent<Image>();

@@ -40,8 +40,6 @@ public static class UISprites
     /// <summary>Adds or replaces a named sprite (made on first use).</summary>
     public static void Register(string name, Func<Sprite> make) => Named[name] = make;
 
-    public static bool Has(string? name) => name != null && Named.ContainsKey(name);
-
     /// <summary>The sprite of that name, or null (logged once per name).</summary>
     public static Sprite? Get(string? name)
     {

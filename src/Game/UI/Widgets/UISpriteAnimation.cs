@@ -18,8 +18,6 @@ public sealed class UISpriteAnimation : Component
     private int mOffsetIndex;
     private Image? mUIImage;
 
-    public int CurrentIndex => mCurrentIndex;
-
     protected override void Awake()
     {
         if (SwapDelay <= 0.01f)
