@@ -20,7 +20,7 @@ namespace KiArena.Engine.Raylib;
 /// when a text needs a glyph it lacks; and the least recently used fonts are freed beyond
 /// <see cref="MaxFonts"/>.</para>
 /// </summary>
-internal sealed class FontCache : IDisposable
+internal sealed partial class FontCache : IDisposable
 {
     public const int MaxFonts = 24;
 
@@ -67,6 +67,8 @@ internal sealed class FontCache : IDisposable
         public FontStyle Style;
         // Null for Raylib's built-in font, whose glyphs Raylib looks up itself.
         public GlyphSet? Set;
+        // Outline masks of this font's glyphs by radius key (see Outline); freed with the font.
+        public Dictionary<int, OutlineAtlas>? Outlines;
     }
 
     public FontCache()
@@ -212,6 +214,7 @@ internal sealed class FontCache : IDisposable
 
     private static void Unload(Entry entry)
     {
+        UnloadOutlines(entry);
         if (!entry.BuiltIn && entry.Font.Texture.Id != 0 && entry.Font.Texture.Id != RL.GetFontDefault().Texture.Id)
         {
             RL.UnloadFont(entry.Font);

@@ -32,12 +32,22 @@ public sealed partial class RaylibBackend
         {
             var offset = MathF.Max(1f, outlineWidth * scale);
             var outline = ToRl(outlineColor);
-            foreach (var d in OutlineDirections)
+            if (OutlineAtlas(font, text, pixels, offset) is { } atlas)
             {
-                DrawRun(font, metrics, text, origin + (d * offset), pixels, outline);
+                DrawOutlineRun(font, atlas, metrics, text, origin, pixels, outline);
+            }
+            else
+            {
+                foreach (var d in OutlineDirections)
+                {
+                    DrawRun(font, metrics, text, origin + (d * offset), pixels, outline);
+                }
             }
         }
-        DrawRun(font, metrics, text, origin, pixels, ToRl(color));
+        if (color.A > 0)
+        {
+            DrawRun(font, metrics, text, origin, pixels, ToRl(color));
+        }
     }
 
     /// <summary>Measured with the same TTF metrics the UI lays text out with (see <see cref="NullRenderBackend.MeasureWithFonts"/>).</summary>
@@ -74,6 +84,49 @@ public sealed partial class RaylibBackend
                     var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + (2 * pad), rec.Height + (2 * pad));
                     var dest = new Rectangle(position.X + ((glyph.OffsetX - pad) * scale), position.Y + ((glyph.OffsetY - pad) * scale), source.Width * scale, source.Height * scale);
                     RL.DrawTexturePro(font.Texture, source, dest, Vector2.Zero, 0, color);
+                }
+            }
+            x += metrics.Advance(cp, pixels);
+        }
+    }
+
+    /// <summary>
+    /// The outline masks for a run's font at <paramref name="offset"/> window pixels, once every glyph of
+    /// the run is in the font (a font that grows a glyph group is rasterised again, with new masks).
+    /// </summary>
+    private FontCache.OutlineAtlas? OutlineAtlas(FontCache.Entry entry, ReadOnlySpan<char> text, float pixels, float offset)
+    {
+        if (entry.Set == null)
+        {
+            return null;
+        }
+        for (var i = 0; i < text.Length; i++)
+        {
+            fonts.GlyphIndex(entry, NullRenderBackend.NextCodepoint(text, ref i));
+        }
+        return fonts.Outline(entry, offset * entry.Font.BaseSize / pixels);
+    }
+
+    /// <summary>Each glyph's outline cell, placed as <see cref="DrawRun"/> places the glyph it surrounds.</summary>
+    private unsafe void DrawOutlineRun(FontCache.Entry entry, FontCache.OutlineAtlas atlas, TrueTypeFont metrics, ReadOnlySpan<char> text, Vector2 origin, float pixels, RlColor color)
+    {
+        var x = origin.X;
+        var y = MathF.Round(origin.Y);
+        var font = entry.Font;
+        var scale = pixels / font.BaseSize;
+        var reach = atlas.Reach;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var cp = NullRenderBackend.NextCodepoint(text, ref i);
+            if (cp != ' ' && cp != '\t')
+            {
+                var index = fonts.GlyphIndex(entry, cp);
+                if ((uint)index < (uint)atlas.Cells.Length)
+                {
+                    var glyph = font.Glyphs[index];
+                    var cell = atlas.Cells[index];
+                    var dest = new Rectangle(MathF.Round(x) + ((glyph.OffsetX - reach) * scale), y + ((glyph.OffsetY - reach) * scale), cell.Width * scale, cell.Height * scale);
+                    RL.DrawTexturePro(atlas.Texture, cell, dest, Vector2.Zero, 0, color);
                 }
             }
             x += metrics.Advance(cp, pixels);

@@ -19,7 +19,8 @@ namespace KiArena.Tools.ArenaShots;
 /// <summary>
 /// A developer's driver for pictures and frame times of one arena in a real fight (never shipped): a
 /// returning player enters a versus fight (fighter 0 against fighter 19) in the arena of the given row of
-/// the battle-map table. "shot" prints "SHOT name" once the fighters have traded blows for a while;
+/// the battle-map table. "shot" prints "SHOT name" once the fighters have traded blows for a while, "ko"
+/// prints "SHOT name-ko" while the knock-out banner shows;
 /// "time SECONDS" runs uncapped and prints the median and 99th percentile of the rendered frame.
 /// Run it under Xvfb with a fresh KIARENA_DATA_DIR; tools/ArenaShots/shots.sh does both.
 /// </summary>
@@ -64,6 +65,7 @@ public static class Program
                 var d = driver.AddComponent<Driver>();
                 d.ArenaName = row.prefab;
                 d.Timing = mode == "time";
+                d.KnockOut = mode == "ko";
                 d.Seconds = seconds;
                 d.Probe = probe;
             };
@@ -101,6 +103,7 @@ public sealed class Driver : Component
 {
     public string ArenaName = "";
     public bool Timing;
+    public bool KnockOut;
     public float Seconds = 8f;
     public FrameTimes? Probe;
 
@@ -130,6 +133,15 @@ public sealed class Driver : Component
 
             Probe.Recording = false;
             Console.WriteLine($"TIME {ArenaName} {Probe.Summary()}");
+        }
+        else if (KnockOut)
+        {
+            // The opponent falls: the knock-out banner at its full size, the fallen fighter under it.
+            yield return Wait.Seconds(1.5f);
+            op.HP = 0;
+            yield return Wait.Seconds(0.9f);
+            Console.WriteLine($"SHOT {ArenaName}-ko");
+            yield return Wait.Realtime(1.2f);
         }
         else
         {

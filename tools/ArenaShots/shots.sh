@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
-# Each arena mid-fight at 1280x720: tools/ArenaShots/shots.sh OUTDIR [shot|time] [SECONDS] [ARENAS]
-# "shot" takes OUTDIR/NAME.png per arena; "time" prints each arena's rendered frame time (uncapped).
+# Each arena mid-fight at 1280x720: tools/ArenaShots/shots.sh OUTDIR [shot|ko|time] [SECONDS] [ARENAS]
+# "shot" takes OUTDIR/NAME.png per arena, "ko" OUTDIR/NAME-ko.png at the knock-out; "time" prints each arena's rendered frame time (uncapped).
 set -euo pipefail
 out=${1:-/tmp/arenashots}; mode=${2:-shot}; seconds=${3:-8}; arenas=${4:-0 1 2 3 4 5}
 mkdir -p "$out"

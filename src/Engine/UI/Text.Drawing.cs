@@ -25,23 +25,40 @@ public sealed partial class Text
         var scale = ctx.Scale;
         if (shadowOffset != Vector2.Zero)
         {
-            DrawGlyphs(ctx, r, new Vector2(shadowOffset.X, -shadowOffset.Y), scale, ctx.Apply(shadowColor), shadow: true);
+            DrawGlyphs(ctx, r, new Vector2(shadowOffset.X, -shadowOffset.Y), scale, ctx.Apply(shadowColor), Layer.Shadow);
         }
-        DrawGlyphs(ctx, r, Vector2.Zero, scale, color, shadow: false);
+        if (outlineWidth > 0 && outlineColor.A > 0)
+        {
+            // Every outline goes under every glyph: a thick outline drawn glyph by glyph would cut into
+            // the letter before it.
+            DrawGlyphs(ctx, r, Vector2.Zero, scale, color, Layer.Outline);
+        }
+        DrawGlyphs(ctx, r, Vector2.Zero, scale, color, Layer.Fill);
     }
 
-    private void DrawGlyphs(in UIDrawContext ctx, RectF r, Vector2 offset, float scale, Color baseColor, bool shadow)
+    private enum Layer { Shadow, Outline, Fill }
+
+    private void DrawGlyphs(in UIDrawContext ctx, RectF r, Vector2 offset, float scale, Color baseColor, Layer layer)
     {
         Span<char> buffer = stackalloc char[2];
-        var outline = shadow ? 0f : outlineWidth * scale;
+        var shadow = layer == Layer.Shadow;
+        var outline = layer == Layer.Outline ? outlineWidth * scale : 0f;
         var outlineTint = ctx.Apply(outlineColor);
         foreach (var g in layout.GlyphSpan)
         {
             // Own space with y down: the layout's top-left is the rectangle's top-left corner.
             var p = Vector2.Transform(new Vector2(r.X + g.X + offset.X, -r.YMax + g.Y + offset.Y), ctx.Matrix);
             var color = shadow ? baseColor : g.HasColor ? ctx.Apply(Color.FromRgba32(g.Rgba)).WithAlpha(baseColor.A * (g.Rgba & 0xFF) / 255f) : baseColor;
+            if (layer == Layer.Outline)
+            {
+                color = Color.Clear;
+            }
             if (g.Sprite >= 0)
             {
+                if (layer == Layer.Outline)
+                {
+                    continue;
+                }
                 DrawSprite(ctx, g, r, offset, shadow ? baseColor : ctx.Apply(Color.White).WithAlpha(baseColor.A));
                 continue;
             }
