@@ -3,9 +3,9 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using KiArena.Engine.Hosting;
 using KiArena.Engine.Input;
+using KiArena.Game.Battle.Sandbox;
 using KiArena.Game.Fighters;
 using KiArena.Game.Fighters.Data;
-using KiArena.Game.Fighters.Sandbox;
 using KiArena.Game.Skills;
 
 namespace KiArena.Bench.Skills;

@@ -4,7 +4,7 @@ using KiArena.Engine.Core;
 using KiArena.Engine.Hosting;
 using KiArena.Engine.Input;
 using KiArena.Game.Fighters;
-using KiArena.Game.Fighters.Sandbox;
+using KiArena.Game.Battle.Sandbox;
 using KiArena.Game.Skills;
 
 namespace KiArena.Bench.Skills;

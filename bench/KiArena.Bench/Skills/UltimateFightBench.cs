@@ -4,6 +4,7 @@ using KiArena.Engine.Hosting;
 using KiArena.Engine.Input;
 using KiArena.Game.Fighters;
 using KiArena.Game.Fighters.AI;
+using KiArena.Game.Battle.Sandbox;
 using KiArena.Game.Fighters.Sandbox;
 using KiArena.Game.Fighters.States;
 

@@ -7,9 +7,10 @@ namespace KiArena.Game.Battle;
 /// <summary>
 /// One side of a battle: its fighters (one in every mode), the current one, the KI pool the side's
 /// fighters share, the HUD callbacks that its HP and KI changes drive, and the side's marker. A plain
-/// object, created by the battle set-up and owned by <see cref="BattleManager"/>.
+/// object, created by the battle set-up and owned by <see cref="BattleManager"/>; fighters see it as
+/// their <see cref="IBattleSide"/>.
 /// </summary>
-public sealed class BattleInformation
+public sealed class BattleInformation : IBattleSide
 {
     /// <summary>The HUD's question whether the side's announcement cooldown is over.</summary>
     public delegate bool bool_Void();
@@ -32,6 +33,14 @@ public sealed class BattleInformation
     public Action<int>? NotifyAssist;
 
     public bool_Void? IsAssistReady;
+
+    float IBattleSide.TotalKI { get => TotalKI; set => TotalKI = value; }
+
+    float IBattleSide.TotalMaxKi { get => TotalMaxKi; set => TotalMaxKi = value; }
+
+    Action<float>? IBattleSide.UpdateHP => UpdateHP;
+
+    Action<float, float>? IBattleSide.UpdateKI => UpdateKI;
 
     private int mLastAssistId = -1;
     private int mLastCharacter = -1;

@@ -82,6 +82,7 @@ public partial class BattleManager : ManualSingletonMono<BattleManager>
     protected override void Awake()
     {
         base.Awake();
+        BattleServices.Install();
         if (TouchControlRig == null)
         {
             TouchControlRig = GameObject.Find(TouchControlRigName)?.GetComponent<TouchControlRig>();

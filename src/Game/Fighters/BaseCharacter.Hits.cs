@@ -2,10 +2,8 @@ using System.Numerics;
 using KiArena.Engine.Core;
 using KiArena.Engine.Physics;
 using KiArena.Game.Audio;
-using KiArena.Game.Battle;
 using KiArena.Game.Fighters.Data;
 using KiArena.Game.Fighters.States;
-using KiArena.Game.Framework;
 
 namespace KiArena.Game.Fighters;
 
@@ -110,9 +108,9 @@ public abstract partial class BaseCharacter
         if (inCombo && currentHitDataIndex is >= HitDataIndexName.ATK_COMBO_1 and <= HitDataIndexName.ATK_COMBO_4)
         {
             currentHitDataIndex = (HitDataIndexName)(ComboSlotOf(currentState) + 1);
-            if (this is NpcControl && BattleManager.I != null)
+            if (this is NpcControl)
             {
-                BattleManager.I.Battle_Enemy_combo++;
+                FighterContext.Battle.Count(BattleCount.EnemyCombo);
             }
         }
 

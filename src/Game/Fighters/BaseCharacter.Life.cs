@@ -3,7 +3,6 @@ using KiArena.Engine.Core;
 using KiArena.Engine.Physics;
 using KiArena.Engine.Rendering;
 using KiArena.Engine.Timing;
-using KiArena.Game.Battle;
 using KiArena.Game.Fighters.Rig;
 using KiArena.Game.Fighters.Data;
 using KiArena.Game.Fighters.Effects;

@@ -1,10 +1,8 @@
 using System.Numerics;
 using KiArena.Engine.Core;
 using KiArena.Engine.Physics;
-using KiArena.Game.Battle;
 using KiArena.Game.Fighters.Data;
 using KiArena.Game.Fighters.States;
-using KiArena.Game.Framework;
 
 namespace KiArena.Game.Fighters;
 
@@ -24,7 +22,8 @@ public abstract partial class BaseCharacter
             return;
         }
 
-        if (BattleManager.I is { IsBattleEnded: true })
+        var battle = FighterContext.Battle;
+        if (battle.IsBattleEnded)
         {
             return;
         }
@@ -40,7 +39,7 @@ public abstract partial class BaseCharacter
             return;
         }
 
-        if (this is NpcControl && BattleManager.I is { } manager)
+        if (this is NpcControl)
         {
             if (hit.index is HitDataIndexName.ULTIMATE_MOVE_0 or HitDataIndexName.ULTIMATE_MOVE_1 or HitDataIndexName.ULTIMATE_MOVE_2)
             {
@@ -48,12 +47,12 @@ public abstract partial class BaseCharacter
                 if (skillId != mLastUltiHitId)
                 {
                     mLastUltiHitId = skillId;
-                    manager.Battle_Enemy_Ulti_skill++;
+                    battle.Count(BattleCount.EnemyUltiSkill);
                 }
             }
             else if (hit.index == HitDataIndexName.NORMAL_MOVE)
             {
-                manager.Battle_Enemy_shot_skill++;
+                battle.Count(BattleCount.EnemyShotSkill);
             }
         }
 
@@ -73,10 +72,10 @@ public abstract partial class BaseCharacter
 
         if (hit.hitDirection != HitDirection.None)
         {
-            SingletonMono<BattleCamera>.I.Shake(0.7f, 0.3f);
+            battle.Shake(0.7f, 0.3f);
         }
 
-        SingletonMono<BattleMenu>.I.OnHitCount(opMask == (1 << Layers.NameToLayer("PLAYER")));
+        battle.OnHitCount(opMask == (1 << Layers.NameToLayer("PLAYER")));
     }
 
     /// <summary>The skill id of this fighter's last ultimate run.</summary>
@@ -91,7 +90,7 @@ public abstract partial class BaseCharacter
         }
 
         var m = Opponent?.damageMultiplier ?? 1f;
-        var g = BattleManager.I?.GlobalDamageModifier ?? 1f;
+        var g = FighterContext.Battle.GlobalDamageModifier;
         var product = m * dame * g;
         HP -= (int)MathF.Round(product, MidpointRounding.ToEven);
     }
@@ -99,7 +98,7 @@ public abstract partial class BaseCharacter
     /// <summary>Slow motion closing in on the player, then a dark flash.</summary>
     public static void CriticalHitCameraEffect()
     {
-        var camera = SingletonMono<BattleCamera>.I;
+        var camera = FighterContext.Battle;
         camera.StartSlowMotionFX(1, true);
         camera.BlackEffect(0.5f, 1, 0.3f);
     }

@@ -3,7 +3,6 @@ using KiArena.Engine.Core;
 using KiArena.Engine.Physics;
 using KiArena.Engine.Rendering;
 using KiArena.Engine.Timing;
-using KiArena.Game.Battle;
 using KiArena.Game.Fighters.Rig;
 using KiArena.Game.Audio;
 using KiArena.Game.Fighters.Data;
@@ -29,8 +28,8 @@ public abstract partial class BaseCharacter : Component
     public static int sCharacterOrder = 1;
 
     public int CharacterId;
-    public BattleInformation BattleInfo = null!;
-    public BattleInformation _opponent = null!;
+    public IBattleSide BattleInfo = null!;
+    public IBattleSide _opponent = null!;
 
     /// <summary>Layers of the opponent's colliders (set on the template).</summary>
     public int opMask;
@@ -182,7 +181,7 @@ public abstract partial class BaseCharacter : Component
     /// Sets the fighter up: its sides, the template's parts (body, attack box, spawn anchor, physics,
     /// sound, effects), its states and its base form. The power forms are the battle's copies.
     /// </summary>
-    public virtual void InitFighter(int id, BattleInformation ourInfo, BattleInformation enemyInfo, CharacterInfo[] _lvPowerInfo)
+    public virtual void InitFighter(int id, IBattleSide ourInfo, IBattleSide enemyInfo, CharacterInfo[] _lvPowerInfo)
     {
         CharacterId = id;
         BattleInfo = ourInfo;

@@ -82,12 +82,18 @@ public sealed class FighterEnvironment : IFighterEnvironment
     public void Vibrate() => Vibrations++;
 }
 
-/// <summary>The environment fighters read; reset to a fresh <see cref="FighterEnvironment"/> with the engine.</summary>
+/// <summary>
+/// The environment and the battle fighters read; reset with the engine to a fresh
+/// <see cref="FighterEnvironment"/> and to no battle.
+/// </summary>
 public static class FighterContext
 {
     private static bool hooked;
 
     public static IFighterEnvironment Current { get; set; } = new FighterEnvironment();
+
+    /// <summary>The battle in play (the battle manager installs its own when it comes alive).</summary>
+    public static IBattleServices Battle { get; set; } = NoBattleServices.Instance;
 
     /// <summary>Makes fighters read the player's profile, the story stage and the registry (battle set-up calls it).</summary>
     public static ProfileFighterEnvironment UseProfile()
@@ -106,6 +112,10 @@ public static class FighterContext
         }
 
         hooked = true;
-        EngineLoop.Resetting += () => Current = new FighterEnvironment();
+        EngineLoop.Resetting += () =>
+        {
+            Current = new FighterEnvironment();
+            Battle = NoBattleServices.Instance;
+        };
     }
 }

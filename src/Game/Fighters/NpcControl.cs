@@ -1,11 +1,9 @@
 using KiArena.Engine.Core;
 using KiArena.Engine.Rendering;
-using KiArena.Game.Battle;
 using KiArena.Game.Fighters.AI;
 using KiArena.Game.Fighters.Data;
 using KiArena.Game.Fighters.States;
 using KiArena.Game.Fighters.States.Npc;
-using KiArena.Game.Framework;
 
 namespace KiArena.Game.Fighters;
 
@@ -22,7 +20,7 @@ public sealed class NpcControl : BaseCharacter
 
     public AIControl GetAIControl() => aiControl;
 
-    public override void InitFighter(int id, BattleInformation ourInfo, BattleInformation enemyInfo, CharacterInfo[] _lvPowerInfo)
+    public override void InitFighter(int id, IBattleSide ourInfo, IBattleSide enemyInfo, CharacterInfo[] _lvPowerInfo)
     {
         aiControl = GetComponent<AIControl>() ?? AddComponent<AIControl>();
         aiControl.InitData();
@@ -116,18 +114,18 @@ public sealed class NpcControl : BaseCharacter
         }
 
         ChangeState(deadState);
-        var manager = BattleManager.I;
+        var battle = FighterContext.Battle;
         if (BattleInfo.AliveCount() <= 1)
         {
-            if (FighterContext.Current.Mode == FightMode.Survival && manager != null && !manager.CheckEndSurvivalMode())
+            if (FighterContext.Current.Mode == FightMode.Survival && !battle.CheckEndSurvivalMode())
             {
-                manager.ShowNewEnemy();
+                battle.ShowNewEnemy();
             }
-            else if (manager == null || !manager.IsBattleEnded)
+            else if (!battle.IsBattleEnded)
             {
                 Opponent?.OnWin();
-                manager?.BattleEnd(true);
-                SingletonMono<BattleMenu>.I.ActEndFight(true);
+                battle.BattleEnd(true);
+                battle.ActEndFight(true);
             }
 
             base.OnDead();

@@ -1,8 +1,6 @@
 using KiArena.Engine.Core;
-using KiArena.Game.Battle;
 using KiArena.Game.Fighters.Data;
 using KiArena.Game.Fighters.Input;
-using KiArena.Game.Framework;
 
 namespace KiArena.Game.Fighters;
 
@@ -12,7 +10,7 @@ namespace KiArena.Game.Fighters;
 /// </summary>
 public sealed class PlayerControl : BaseCharacter
 {
-    public override void InitFighter(int id, BattleInformation ourInfo, BattleInformation enemyInfo, CharacterInfo[] _lvPowerInfo)
+    public override void InitFighter(int id, IBattleSide ourInfo, IBattleSide enemyInfo, CharacterInfo[] _lvPowerInfo)
     {
         base.InitFighter(id, ourInfo, enemyInfo, _lvPowerInfo);
         inputCtr = new PlayerInputManager();
@@ -49,7 +47,7 @@ public sealed class PlayerControl : BaseCharacter
 
     public override void OnGetHit(HitData? hit, System.Numerics.Vector2 position)
     {
-        var ended = BattleManager.I is { IsBattleEnded: true };
+        var ended = FighterContext.Battle.IsBattleEnded;
         base.OnGetHit(hit, position);
         if (!ended && hit != null && hit.hitDirection != HitDirection.None && FighterContext.Current.Vibration)
         {
@@ -72,13 +70,13 @@ public sealed class PlayerControl : BaseCharacter
         }
 
         ChangeState(deadState);
-        var manager = BattleManager.I;
+        var battle = FighterContext.Battle;
         if (BattleInfo.AliveCount() <= 1)
         {
-            if (manager == null || !manager.IsBattleEnded)
+            if (!battle.IsBattleEnded)
             {
-                manager?.BattleEnd(false);
-                SingletonMono<BattleMenu>.I.ActEndFight(false);
+                battle.BattleEnd(false);
+                battle.ActEndFight(false);
                 Opponent?.OnWin();
             }
 

@@ -2,10 +2,8 @@ using System.Numerics;
 using KiArena.Engine.Core;
 using KiArena.Engine.Physics;
 using KiArena.Engine.Timing;
-using KiArena.Game.Battle;
 using KiArena.Game.Fighters;
 using KiArena.Game.Fighters.Data;
-using KiArena.Game.Framework;
 
 namespace KiArena.Game.Skills;
 
@@ -102,7 +100,7 @@ public static class SkillHits
         SpawnHitFx(owner, hit, point);
         if (amplitude > 0)
         {
-            SingletonMono<BattleCamera>.I.Shake(amplitude, duration);
+            FighterContext.Battle.Shake(amplitude, duration);
         }
     }
 
@@ -142,7 +140,7 @@ public static class SkillHits
             return false;
         }
 
-        var camera = SingletonMono<BattleCamera>.I;
+        var camera = FighterContext.Battle;
         var bounds = collider.Bounds;
         var x = camera.CenterX;
         return bounds.Min.X > x + camera.GetRight() || bounds.Max.X < x + camera.GetLeft();

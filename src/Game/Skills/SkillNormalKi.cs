@@ -3,10 +3,8 @@ using KiArena.Engine.Core;
 using KiArena.Engine.Physics;
 using KiArena.Engine.Timing;
 using KiArena.Game.Audio;
-using KiArena.Game.Battle;
 using KiArena.Game.Fighters;
 using KiArena.Game.Fighters.Data;
-using KiArena.Game.Framework;
 
 namespace KiArena.Game.Skills;
 
@@ -115,7 +113,7 @@ public sealed class SkillNormalKi : BaseSkill
             return false;
         }
 
-        var camera = SingletonMono<BattleCamera>.I;
+        var camera = FighterContext.Battle;
         var bounds = collider2D.Bounds;
         var x = camera.CenterX;
         return bounds.Min.X > x + camera.GetRight() + offScreenMargin || bounds.Max.X < x + camera.GetLeft() - offScreenMargin;

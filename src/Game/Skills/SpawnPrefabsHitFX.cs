@@ -2,11 +2,9 @@ using System.Numerics;
 using KiArena.Engine.Core;
 using KiArena.Engine.Physics;
 using KiArena.Game.Audio;
-using KiArena.Game.Battle;
 using KiArena.Game.Fighters;
 using KiArena.Game.Fighters.Data;
 using KiArena.Game.Fighters.States;
-using KiArena.Game.Framework;
 using KiArena.Game.Skills.Ultimate;
 
 namespace KiArena.Game.Skills;
@@ -68,7 +66,7 @@ public static partial class SpawnPrefabsHitFX
             }
         }
 
-        SingletonMono<BattleCamera>.I.Shake(amplitude, duration);
+        FighterContext.Battle.Shake(amplitude, duration);
         if (isPlaySound)
         {
             owner.PlaySound(sound);

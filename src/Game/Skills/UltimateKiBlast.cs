@@ -1,10 +1,8 @@
 using System.Numerics;
 using KiArena.Engine.Physics;
 using KiArena.Engine.Timing;
-using KiArena.Game.Battle;
 using KiArena.Game.Fighters;
 using KiArena.Game.Fighters.Data;
-using KiArena.Game.Framework;
 
 namespace KiArena.Game.Skills;
 
@@ -70,7 +68,7 @@ public sealed class UltimateKiBlast : BaseSkill
             if (hit.Collider.GetComponent<HitboxArea>() is { parent: { } victim } && data != null)
             {
                 victim.OnGetHit(data, Transform.Position);
-                SingletonMono<BattleCamera>.I.Shake(
+                FighterContext.Battle.Shake(
                     useHitHard ? amplitudeBigHit : amplitudeNormalHit, useHitHard ? durationBigHit : durationNormalHit);
             }
 

@@ -3,7 +3,7 @@ using KiArena.Engine.Core;
 using KiArena.Game.Battle;
 using KiArena.Game.Fighters;
 using KiArena.Game.Fighters.Data;
-using KiArena.Game.Fighters.Sandbox;
+using KiArena.Game.Battle.Sandbox;
 using KiArena.Game.Fighters.States;
 using KiArena.Game.Framework;
 using KiArena.Game.Skills;

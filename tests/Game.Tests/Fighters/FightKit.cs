@@ -4,7 +4,7 @@ using KiArena.Engine.Input;
 using KiArena.Game.Fighters;
 using KiArena.Game.Fighters.AI;
 using KiArena.Game.Fighters.Data;
-using KiArena.Game.Fighters.Sandbox;
+using KiArena.Game.Battle.Sandbox;
 using KiArena.Game.Fighters.States;
 using KiArena.Game.Skills;
 

@@ -1,6 +1,6 @@
 using KiArena.Engine.Core;
 using KiArena.Game.Audio;
-using KiArena.Game.Fighters.Sandbox;
+using KiArena.Game.Battle.Sandbox;
 using KiArena.Game.Fighters.States;
 
 namespace KiArena.Game.Tests.Fighters;

@@ -5,6 +5,7 @@ using KiArena.Engine.Input;
 using KiArena.Game.Data.Tables;
 using KiArena.Game.Fighters;
 using KiArena.Game.Fighters.AI;
+using KiArena.Game.Battle.Sandbox;
 using KiArena.Game.Fighters.Sandbox;
 
 namespace KiArena.Game.Tests.Fighters;

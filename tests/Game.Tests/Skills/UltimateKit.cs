@@ -4,7 +4,7 @@ using KiArena.Engine.Core;
 using KiArena.Engine.Physics;
 using KiArena.Game.Fighters;
 using KiArena.Game.Fighters.Data;
-using KiArena.Game.Fighters.Sandbox;
+using KiArena.Game.Battle.Sandbox;
 using KiArena.Game.Skills.Ultimate;
 using KiArena.Game.Tests.Fighters;
 

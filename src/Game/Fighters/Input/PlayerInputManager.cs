@@ -1,6 +1,5 @@
 using System.Numerics;
 using KiArena.Engine.Input;
-using KiArena.Game.Battle;
 
 namespace KiArena.Game.Fighters.Input;
 
@@ -15,7 +14,7 @@ public sealed class PlayerInputManager : Controller
 
     public override void UpdateInput()
     {
-        var player = BattleManager.I?.PlayerInfo?.CurrentCharacter;
+        var player = FighterContext.Battle.PlayerInfo?.CurrentCharacter;
         if (player == null || !ReferenceEquals(player.inputCtr, this))
         {
             ResetInput();

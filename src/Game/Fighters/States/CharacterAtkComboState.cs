@@ -1,7 +1,6 @@
 using System.Numerics;
 using KiArena.Engine.Core;
 using KiArena.Engine.Timing;
-using KiArena.Game.Battle;
 using KiArena.Game.Skills;
 
 namespace KiArena.Game.Fighters.States;
@@ -66,9 +65,9 @@ public class CharacterAtkComboState(BaseCharacter fighter, int comboIndex) : Bas
         fighter.UpdateFacingEnemy();
         fighter.PlaySound(stateData.atkSound);
         fighter.SetHigherOrderLayer();
-        if (fighter is PlayerControl && BattleManager.I != null)
+        if (fighter is PlayerControl)
         {
-            BattleManager.I.Battle_Combo[_comboIndex]++;
+            FighterContext.Battle.Count(BattleCount.Combo, _comboIndex);
         }
     }
 

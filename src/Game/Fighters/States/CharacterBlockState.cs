@@ -1,6 +1,5 @@
 using System.Numerics;
 using KiArena.Engine.Timing;
-using KiArena.Game.Battle;
 using KiArena.Game.Fighters.Data;
 
 namespace KiArena.Game.Fighters.States;
@@ -33,9 +32,9 @@ public class CharacterBlockState(BaseCharacter fighter) : BasicState(fighter, St
     public override void ReloadState(ReloadStateParam? reloadData)
     {
         _parent.ForceFacingEnemy();
-        if (_parent is NpcControl && BattleManager.I != null)
+        if (_parent is NpcControl)
         {
-            BattleManager.I.Battle_Enemy_Defend++;
+            FighterContext.Battle.Count(BattleCount.EnemyDefend);
         }
     }
 

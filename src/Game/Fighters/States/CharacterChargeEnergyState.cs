@@ -1,9 +1,7 @@
 using KiArena.Engine.Rendering;
 using KiArena.Engine.Timing;
 using KiArena.Game.Audio;
-using KiArena.Game.Battle;
 using KiArena.Game.Fighters.Data;
-using KiArena.Game.Framework;
 
 namespace KiArena.Game.Fighters.States;
 
@@ -80,7 +78,7 @@ public class CharacterChargeEnergyState(BaseCharacter fighter) : BasicState(figh
             if (waitTime < 0)
             {
                 isActiveCharge = true;
-                SingletonMono<BattleCamera>.I.Shake(0.7f, 0.3f);
+                FighterContext.Battle.Shake(0.7f, 0.3f);
                 fighter.effectSpam.ShowAuraTranform(false, Color.White);
                 fighter.effectSpam.ShowAura(true, true, Color.White, Color.White);
                 fighter.PlayAnimation(AnimationIndex.CHARGE, true, false);

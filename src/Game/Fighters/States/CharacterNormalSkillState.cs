@@ -1,7 +1,5 @@
 using KiArena.Engine.Timing;
-using KiArena.Game.Battle;
 using KiArena.Game.Fighters.Data;
-using KiArena.Game.Framework;
 
 namespace KiArena.Game.Fighters.States;
 
@@ -31,7 +29,7 @@ public class CharacterNormalSkillState(BaseCharacter fighter) : BasicState(fight
             return true;
         }
 
-        SingletonMono<BattleMenu>.I.eventNotEnougtKI?.Invoke(IsLeftSide);
+        FighterContext.Battle.NotEnoughKI(IsLeftSide);
         return false;
     }
 
@@ -47,9 +45,9 @@ public class CharacterNormalSkillState(BaseCharacter fighter) : BasicState(fight
         fighter.IsTakeShield = false;
         fighter.SetHigherOrderLayer();
         fighter.PlayAnimation(AnimationIndex.NORMAL_SKILL_0, false, false);
-        if (fighter is PlayerControl && BattleManager.I != null)
+        if (fighter is PlayerControl)
         {
-            BattleManager.I.Battle_Shot_skill++;
+            FighterContext.Battle.Count(BattleCount.ShotSkill);
         }
     }
 

@@ -2,9 +2,7 @@ using System.Numerics;
 using KiArena.Engine.Core;
 using KiArena.Engine.Timing;
 using KiArena.Game.Audio;
-using KiArena.Game.Battle;
 using KiArena.Game.Fighters.Data;
-using KiArena.Game.Framework;
 using KiArena.Game.Skills;
 
 namespace KiArena.Game.Fighters.States;
@@ -34,7 +32,7 @@ public class CharacterSuperSkillState(BaseCharacter fighter) : BasicState(fighte
         fighter.ghostEffect.RunGhostFx(fighter.currentPowerData.ghostColor);
         Array.Clear(isSpawnProjectile);
         fighter.SetHigherOrderLayer();
-        SingletonMono<BattleCamera>.I.Shake(0.7f, 0.3f);
+        FighterContext.Battle.Shake(0.7f, 0.3f);
     }
 
     public override void ExcuseState()

@@ -1,7 +1,6 @@
 using System.Numerics;
 using KiArena.Engine.Core;
 using KiArena.Engine.Timing;
-using KiArena.Game.Battle;
 using KiArena.Game.Fighters.Data;
 using KiArena.Game.Fighters.Effects;
 using KiArena.Game.Framework;
@@ -91,7 +90,7 @@ public class CharacterUltimateSkillState : BasicState
 
     private void NotifyNotEnoughKi()
     {
-        SingletonMono<BattleMenu>.I.eventNotEnougtKI?.Invoke(IsLeftSide);
+        FighterContext.Battle.NotEnoughKI(IsLeftSide);
     }
 
     public override void EnterState()
@@ -119,17 +118,18 @@ public class CharacterUltimateSkillState : BasicState
             StartOrbBall();
         }
 
-        if (BattleTutorial.IsRunning())
+        var battle = FighterContext.Battle;
+        if (FighterContext.Current.OnTutorial)
         {
-            BattleTutorial.SetPlaySuperKI();
+            battle.SetPlaySuperKI();
         }
 
         fighter.SetHigherOrderLayer();
-        SingletonMono<BattleCamera>.I.StartBlackFX(0.8627451f, 0.3f);
+        battle.StartBlackFX(0.8627451f, 0.3f);
 
-        if (fighter is PlayerControl && BattleManager.I is { } manager)
+        if (fighter is PlayerControl)
         {
-            manager.Battle_Ulti_skill++;
+            battle.Count(BattleCount.UltiSkill);
         }
     }
 
@@ -370,7 +370,7 @@ public class CharacterUltimateSkillState : BasicState
         // Two ultimates can overlap: the arena stays dark while the opponent's still runs.
         if (fighter.Opponent?.stateID != StateID.UltimateSkillStateID)
         {
-            SingletonMono<BattleCamera>.I.EndBlackFX(0.3f);
+            FighterContext.Battle.EndBlackFX(0.3f);
         }
     }
 

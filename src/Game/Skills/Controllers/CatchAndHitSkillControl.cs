@@ -4,12 +4,10 @@ using KiArena.Engine.Content;
 using KiArena.Engine.Core;
 using KiArena.Engine.Physics;
 using KiArena.Engine.Timing;
-using KiArena.Game.Battle;
 using KiArena.Game.Fighters;
 using KiArena.Game.Fighters.Data;
 using KiArena.Game.Fighters.Effects;
 using KiArena.Game.Fighters.States;
-using KiArena.Game.Framework;
 
 namespace KiArena.Game.Skills.Controllers;
 
@@ -173,7 +171,7 @@ public sealed class CatchAndHitSkillControl : RushSkillControl
         else if (target is { isDead: false } t && hitHard != null)
         {
             t.OnGetHit(hitHard, contactPoint);
-            SingletonMono<BattleCamera>.I.Shake(amplitude, duration);
+            FighterContext.Battle.Shake(amplitude, duration);
         }
     }
 
@@ -280,7 +278,7 @@ public sealed class CatchBulletSkill : BaseSkill
                 controller.SetIsStand(true);
             }
 
-            SingletonMono<BattleCamera>.I.Shake(amplitude, duration);
+            FighterContext.Battle.Shake(amplitude, duration);
         }
     }
 }

@@ -1,8 +1,6 @@
 using System.Numerics;
 using KiArena.Engine.Timing;
-using KiArena.Game.Battle;
 using KiArena.Game.Fighters;
-using KiArena.Game.Framework;
 
 namespace KiArena.Game.Skills.Controllers;
 
@@ -103,7 +101,7 @@ public sealed class RunAndHitSkillControl : RushSkillControl
         else if (target is { isDead: false } t && hitHard != null)
         {
             t.OnGetHit(hitHard, contactPoint);
-            SingletonMono<BattleCamera>.I.Shake(amplitudeBigHit, durationBigHit);
+            FighterContext.Battle.Shake(amplitudeBigHit, durationBigHit);
             SetBodyCollider(true);
         }
     }

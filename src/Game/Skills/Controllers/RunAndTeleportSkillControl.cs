@@ -2,10 +2,8 @@ using System.Collections;
 using System.Numerics;
 using KiArena.Engine.Skeletal;
 using KiArena.Engine.Timing;
-using KiArena.Game.Battle;
 using KiArena.Game.Fighters;
 using KiArena.Game.Fighters.Data;
-using KiArena.Game.Framework;
 using KiArena.Game.Framework.Anim;
 
 namespace KiArena.Game.Skills.Controllers;
@@ -92,7 +90,7 @@ public sealed class RunAndTeleportSkillControl : RushSkillControl
         else if (target is { isDead: false } t && hitHard != null)
         {
             t.OnGetHit(hitHard, contactPoint);
-            SingletonMono<BattleCamera>.I.Shake(amplitudeBigHit, durationBigHit);
+            FighterContext.Battle.Shake(amplitudeBigHit, durationBigHit);
         }
     }
 }

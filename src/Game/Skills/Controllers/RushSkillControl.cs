@@ -1,7 +1,6 @@
 using System.Numerics;
 using KiArena.Engine.Core;
 using KiArena.Engine.Physics;
-using KiArena.Game.Battle;
 using KiArena.Game.Fighters;
 using KiArena.Game.Fighters.Data;
 using KiArena.Game.Fighters.States;
@@ -124,7 +123,7 @@ public abstract class RushSkillControl : BaseSkill
     /// <summary>The owner is within <see cref="EdgeMargin"/> of the view's edge in the direction of the rush.</summary>
     protected bool AtScreenEdge(Vector2 position)
     {
-        var camera = SingletonMono<BattleCamera>.I;
+        var camera = FighterContext.Battle;
         var x = camera.CenterX;
         return (moveDirection.X > 0 && position.X > x + camera.GetRight() - EdgeMargin)
             || (moveDirection.X < 0 && position.X < x + camera.GetLeft() + EdgeMargin);
@@ -151,7 +150,7 @@ public abstract class RushSkillControl : BaseSkill
         else if (target is { isDead: false } t && hitNormal != null)
         {
             t.OnGetHit(hitNormal, contactPoint);
-            SingletonMono<BattleCamera>.I.Shake(amplitudeNormalHit, durationNormalHit);
+            FighterContext.Battle.Shake(amplitudeNormalHit, durationNormalHit);
         }
     }
 

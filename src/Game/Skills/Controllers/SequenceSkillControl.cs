@@ -70,7 +70,7 @@ public abstract class SequenceSkillControl : BaseSkill
     /// <summary>The x beside the enemy: towards the view's middle when <paramref name="towardsMiddle"/>, else away from it.</summary>
     protected float BesideEnemy(BaseCharacter enemy, bool towardsMiddle)
     {
-        var cameraX = Framework.SingletonMono<Battle.BattleCamera>.I.CenterX;
+        var cameraX = FighterContext.Battle.CenterX;
         var right = cameraX > enemy.Transform.Position.X;
         return enemy.Transform.Position.X + (right == towardsMiddle ? EnemyOffset : -EnemyOffset);
     }

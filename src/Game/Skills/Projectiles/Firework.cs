@@ -2,10 +2,8 @@ using System.Numerics;
 using KiArena.Engine.Core;
 using KiArena.Engine.Physics;
 using KiArena.Engine.Timing;
-using KiArena.Game.Battle;
 using KiArena.Game.Fighters;
 using KiArena.Game.Fighters.Data;
-using KiArena.Game.Framework;
 
 namespace KiArena.Game.Skills.Projectiles;
 
@@ -58,7 +56,7 @@ public sealed class Firework : BaseSkill
 
         base.StartSkill(owner);
         hitData = SkillHits.Hit(owner, HitDataIndexName.ULTIMATE_MOVE_1);
-        var ratio = MathF.Max(SingletonMono<BattleCamera>.I.CurrentCameraRatio, 0.45f);
+        var ratio = MathF.Max(FighterContext.Battle.CurrentCameraRatio, 0.45f);
         var c1 = InsideUnitCircle() * (randomRadius * ratio);
         c1.Y = MathF.Abs(c1.Y);
         var own = Transform.Position;
@@ -95,7 +93,7 @@ public sealed class Firework : BaseSkill
                 Transform.Position = Vector2.Lerp(from, middle, k) + new Vector2(0, jumpHeight * 4f * k * (1f - k));
                 if (k >= 1f)
                 {
-                    var c2 = InsideUnitCircle() * (randomRadius * 0.5f * MathF.Max(SingletonMono<BattleCamera>.I.CurrentCameraRatio, 0.45f));
+                    var c2 = InsideUnitCircle() * (randomRadius * 0.5f * MathF.Max(FighterContext.Battle.CurrentCameraRatio, 0.45f));
                     target = (owner!.Opponent?.Transform.Position ?? middle) + c2;
                     duration = MathF.Abs(target.X - middle.X) / MathF.Max(moveSpeed, 1e-3f);
                     from = middle;
@@ -144,7 +142,7 @@ public sealed class Firework : BaseSkill
                     if (hitData != null)
                     {
                         victim!.OnGetHit(hitData, results[i].Point);
-                        SingletonMono<BattleCamera>.I.Shake(1.5f, 0.5f);
+                        FighterContext.Battle.Shake(1.5f, 0.5f);
                     }
 
                     Explode(results[i].Point);

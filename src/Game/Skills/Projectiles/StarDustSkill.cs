@@ -3,11 +3,9 @@ using KiArena.Engine.Content;
 using KiArena.Engine.Core;
 using KiArena.Engine.Physics;
 using KiArena.Engine.Timing;
-using KiArena.Game.Battle;
 using KiArena.Game.Fighters;
 using KiArena.Game.Fighters.Data;
 using KiArena.Game.Fighters.Effects;
-using KiArena.Game.Framework;
 
 namespace KiArena.Game.Skills.Projectiles;
 

@@ -3,8 +3,7 @@ using KiArena.Engine.Core;
 using KiArena.Engine.Timing;
 using KiArena.Engine.Tweening;
 using KiArena.Game.Audio;
-using KiArena.Game.Battle;
-using KiArena.Game.Framework;
+using KiArena.Game.Fighters;
 
 namespace KiArena.Game.Skills.Ultimate;
 
@@ -35,8 +34,8 @@ public sealed partial class UltimateControlSkill
             return;
         }
 
-        var camera = SingletonMono<BattleCamera>.I;
-        var cameraX = camera.MainCamera?.Transform.Position.X ?? 0;
+        var camera = FighterContext.Battle;
+        var cameraX = camera.MainCameraX;
         var x = owner.bodyTrans.Position.X;
         if (x > cameraX + camera.GetRight() - 15 || x < cameraX + camera.GetLeft() + 15)
         {

@@ -1,9 +1,8 @@
 using System.Numerics;
 using KiArena.Engine.Core;
 using KiArena.Engine.Timing;
-using KiArena.Game.Battle;
+using KiArena.Game.Fighters;
 using KiArena.Game.Fighters.States;
-using KiArena.Game.Framework;
 
 namespace KiArena.Game.Skills.Ultimate;
 
@@ -143,8 +142,8 @@ public sealed partial class UltimateSkillBulletMove
             return;
         }
 
-        var camera = SingletonMono<BattleCamera>.I;
-        var cameraX = camera.MainCamera?.Transform.Position.X ?? 0;
+        var camera = FighterContext.Battle;
+        var cameraX = camera.MainCameraX;
         var p = thisTrans.Position;
         var bodyY = owner!.bodyTrans.Position.Y;
         if (p.X > cameraX + camera.GetRight() + RangeBand || p.X < cameraX + camera.GetLeft() - RangeBand || p.Y > bodyY + RangeBand || p.Y < bodyY - RangeBand)

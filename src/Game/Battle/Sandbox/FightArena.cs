@@ -2,9 +2,8 @@ using System.Numerics;
 using KiArena.Engine.Core;
 using KiArena.Engine.Physics;
 using KiArena.Engine.Rendering;
-using KiArena.Game.Battle;
 
-namespace KiArena.Game.Fighters.Sandbox;
+namespace KiArena.Game.Battle.Sandbox;
 
 /// <summary>
 /// A plain arena for headless fights and the fight benchmark: a floor whose top is at y = 0 ("bottom"
