@@ -42,6 +42,7 @@ public sealed class DataLinks : IDataAnalytics, IDataAds, IDataScreens, IDataDai
             }
         };
         ShellLinks.RandomAILevel = static () => GameManager.IsInstanceValid() ? GameManager.I.RandomAILevel() : null;
+        ServiceLinks.Install();
     }
 
     public void TrackEvent(string name, IReadOnlyDictionary<string, object> parameters)

@@ -16,20 +16,20 @@ public static class AudioLinks
         KiArena.Engine.Hosting.EngineLoop.Resetting += () =>
         {
             UISounds.Player = null;
-            Menus.MenuSounds.VolumesApplier = null;
-            Menus.MenuSounds.MainMusic = null;
+            MenuSounds.VolumesApplier = null;
+            MenuSounds.MainMusic = null;
         };
     }
 
     public static void Install()
     {
         UISounds.Player = static sound => SingletonMono<AudioManager>.I.PlaySound((MenuSoundIndex)(int)sound);
-        Menus.MenuSounds.VolumesApplier = static () =>
+        MenuSounds.VolumesApplier = static () =>
         {
             var manager = SingletonMono<AudioManager>.I;
             manager.GetVolumeSound(GameData.I.GetSoundStatus());
             manager.GetVolumeMusic(GameData.I.GetMusicStatus());
         };
-        Menus.MenuSounds.MainMusic = static () => SingletonMono<AudioManager>.I.PlayMusic(MusicIndex.MAIN);
+        MenuSounds.MainMusic = static () => SingletonMono<AudioManager>.I.PlayMusic(MusicIndex.MAIN);
     }
 }

@@ -14,13 +14,13 @@ public static class SoundLibrary
 {
     private static readonly Dictionary<string, Func<AudioClip>> Recipes = new(StringComparer.Ordinal)
     {
-        ["menu_click"] = MenuSounds.Click,
-        ["menu_back"] = MenuSounds.Back,
-        ["menu_choose"] = MenuSounds.Choose,
-        ["menu_note"] = MenuSounds.NoteDenied,
-        ["menu_ready"] = MenuSounds.Ready,
-        ["menu_fight"] = MenuSounds.Fight,
-        ["menu_ko"] = MenuSounds.KnockOut,
+        ["menu_click"] = Synthesis.MenuSounds.Click,
+        ["menu_back"] = Synthesis.MenuSounds.Back,
+        ["menu_choose"] = Synthesis.MenuSounds.Choose,
+        ["menu_note"] = Synthesis.MenuSounds.NoteDenied,
+        ["menu_ready"] = Synthesis.MenuSounds.Ready,
+        ["menu_fight"] = Synthesis.MenuSounds.Fight,
+        ["menu_ko"] = Synthesis.MenuSounds.KnockOut,
         ["music_main"] = MainTheme.Build,
         ["fx_hit_1"] = () => FighterSounds.Hit(1),
         ["fx_hit_2"] = () => FighterSounds.Hit(2),

@@ -1,13 +1,14 @@
 using KiArena.Engine.Core;
 using KiArena.Engine.UI;
+using KiArena.Game.Audio;
 using KiArena.Game.Data;
 using KiArena.Game.Data.Profile;
 using KiArena.Game.Data.Tables;
+using KiArena.Game.Fighters.Art;
 using KiArena.Game.Framework;
 using KiArena.Game.Framework.UI;
 using KiArena.Game.Services.Ads;
 using KiArena.Game.UI;
-using KiArena.Game.UI.Portraits;
 using KiArena.Game.UI.Style;
 
 namespace KiArena.Game.Menus;

@@ -1,4 +1,5 @@
 using KiArena.Engine.Core;
+using KiArena.Game.Audio;
 using KiArena.Game.Data;
 using KiArena.Game.Data.Profile;
 using KiArena.Game.Data.Tables;

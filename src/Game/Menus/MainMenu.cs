@@ -1,6 +1,7 @@
 using KiArena.Engine.Core;
 using KiArena.Engine.Timing;
 using KiArena.Engine.UI;
+using KiArena.Game.Audio;
 using KiArena.Game.Data;
 using KiArena.Game.Data.Profile;
 using KiArena.Game.Data.Tables;

@@ -1,5 +1,6 @@
 using KiArena.Engine.Core;
 using KiArena.Engine.UI;
+using KiArena.Game.Audio;
 using KiArena.Game.Data.Profile;
 using KiArena.Game.Framework;
 using KiArena.Game.Framework.UI;

@@ -2,6 +2,7 @@ using KiArena.Engine.Core;
 using KiArena.Engine.Device;
 using KiArena.Engine.Tweening;
 using KiArena.Engine.UI;
+using KiArena.Game.Audio;
 using KiArena.Game.Data;
 using KiArena.Game.Data.Profile;
 using KiArena.Game.Framework;

@@ -1,12 +1,13 @@
 using KiArena.Engine.Core;
 using KiArena.Engine.Rendering;
 using KiArena.Engine.UI;
+using KiArena.Game.Audio;
 using KiArena.Game.Data;
 using KiArena.Game.Data.Tables;
+using KiArena.Game.Fighters.Art;
 using KiArena.Game.Framework;
 using KiArena.Game.Framework.UI;
 using KiArena.Game.UI;
-using KiArena.Game.UI.Portraits;
 using KiArena.Game.UI.Style;
 
 namespace KiArena.Game.Menus;

@@ -162,6 +162,19 @@ public class AppShellTests
     }
 
     [Fact]
+    public void AGrantedFighterShowsItsOwnFullPortrait()
+    {
+        using var shell = new Shell().Start(ReturningPlayer());
+        Assert.True(shell.Host.RunUntil(() => shell.Manager.IsInited, 300));
+        var row = KiArena.Game.Data.Tables.ConfigDataManager.configFighter!.GetRecord(5)!;
+
+        var popup = (KiArena.Game.UI.Popups.RewardPopup)CanvasManager.Push("Popup/RewardPopup", [RewardType.CHARACTER, row.id, null!])!;
+
+        Assert.Same(KiArena.Game.Fighters.Art.FighterPortraits.Full(row), popup.RewardImage[(int)RewardType.CHARACTER].Sprite);
+        Assert.Equal(row.name, popup.NameCharText!.Content);
+    }
+
+    [Fact]
     public void AReturningPlayersSplashStaysUpUntilTheMainMenuOpens()
     {
         var stored = ReturningPlayer();

@@ -27,8 +27,8 @@ public class AudioLinksTests
         Assert.True(GameObject.Find("sound_4")!.GetComponent<AudioSource>()!.IsPlaying);
 
         GameData.I.SetMusicStatus(0.3f);
-        KiArena.Game.Menus.MenuSounds.ApplyVolumes();
-        KiArena.Game.Menus.MenuSounds.PlayMainMusic();
+        MenuSounds.ApplyVolumes();
+        MenuSounds.PlayMainMusic();
         var music = GameObject.Find("music_0")!.GetComponent<AudioSource>()!;
         Assert.True(music.IsPlaying);
         host.Run(60);

@@ -99,6 +99,36 @@ public sealed class StoryVictoryTests : IDisposable
         Assert.Equal(1, BattleKit.Profile.GetStoryModeProgress());
     }
 
+    [Fact]
+    public void The_play_events_report_the_story_stage_the_fighter_the_stars_and_the_battle_s_counters()
+    {
+        AnalyticsRecorder recorder = null!;
+        var (kit, popup) = Won(Stage(1), hpShare: 0.5f, matchCount: 1, progress: 1, setup: () => recorder = AnalyticsRecorder.Install());
+        var start = Assert.Single(recorder.Named("START_PLAY"));
+        Assert.Equal(Stage(1).MissionID, start["StartPlay_stage"]);
+        Assert.Equal(0, start["StartPlay_character0"]);
+
+        var manager = BattleKit.Manager;
+        manager.mFightTime = 42.5f;
+        manager.IsReborned = true;
+        manager.Battle_Combo[0] = 3;
+        manager.Battle_Combo[3] = 1;
+        manager.Battle_Ulti_skill = 2;
+        manager.Battle_Enemy_Defend = 5;
+        popup.ClaimButton!.Click();
+        kit.WaitForPopup<RewardPopup>("Popup/RewardPopup").CloseButton!.Click();
+        kit.WaitLeft();
+
+        var end = Assert.Single(recorder.Named("END_PLAY"));
+        Assert.Equal(Stage(1).MissionID, end["EndPlay_stage"]);
+        Assert.Equal(0, end["EndPlay_character0"]);
+        Assert.Equal(2, end["EndPlay_stars"]);
+        Assert.Equal(42, end["EndPlay_time"]);
+        Assert.Equal("Yes", end["EndPlay_revive"]);
+        var actions = Assert.Single(recorder.Named("BATTLE_ACTIONS"));
+        Assert.Equal([3, 0, 0, 1, 2, 5], new[] { "Battle_Combo1", "Battle_Combo2", "Battle_Combo3", "Battle_Combo4", "Battle_Ulti_skill", "Battle_Enemy_Defend" }.Select(k => actions[k]));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -29,6 +29,8 @@ internal sealed class FighterMenuKit : IDisposable
     public FighterMenuKit(GameMode mode = GameMode.VERSUS, bool standIns = true)
     {
         Bed = new ServicesTestBed().WithAds<GameAds>();
+        // As at start-up: watched ads count toward the daily missions and refresh an open shop.
+        KiArena.Game.App.ServiceLinks.Install();
         Input = ScriptedInput.Install();
         ConfigDataManager.I.Init(null);
         Assert.True(Bed.Host.RunUntil(() => ConfigDataManager.I.InitDone, 30), "tables did not load");

@@ -141,6 +141,8 @@ public sealed class FighterUnlockTests
         }
         Assert.Equal(calimbre.unlock_price, AdsManager.I.GetRewardAdsViewNumber());
         Assert.True(menu.FightButton!.GameObject.ActiveSelf);
+        // Every one of them also counts toward the daily "watch rewarded videos" mission.
+        Assert.Equal(calimbre.unlock_price, DailyTaskManager.I.GetMissionProgress(3));
     }
 
     [Theory]

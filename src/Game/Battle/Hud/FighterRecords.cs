@@ -1,7 +1,7 @@
 using KiArena.Engine.Core;
 using KiArena.Engine.Rendering;
 using KiArena.Game.Data.Tables;
-using KiArena.Game.UI.Portraits;
+using KiArena.Game.Fighters.Art;
 using KiArena.Game.UI.Style;
 
 namespace KiArena.Game.Battle;

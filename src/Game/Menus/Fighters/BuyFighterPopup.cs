@@ -4,10 +4,10 @@ using KiArena.Engine.UI;
 using KiArena.Game.Data;
 using KiArena.Game.Data.Profile;
 using KiArena.Game.Data.Tables;
+using KiArena.Game.Fighters.Art;
 using KiArena.Game.Framework.UI;
 using KiArena.Game.UI;
 using KiArena.Game.UI.Effects;
-using KiArena.Game.UI.Portraits;
 
 namespace KiArena.Game.Menus.Fighters;
 

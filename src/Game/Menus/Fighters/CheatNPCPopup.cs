@@ -2,8 +2,8 @@ using KiArena.Engine.Core;
 using KiArena.Engine.Rendering;
 using KiArena.Engine.UI;
 using KiArena.Game.Data.Tables;
+using KiArena.Game.Fighters.Art;
 using KiArena.Game.Framework.UI;
-using KiArena.Game.UI.Portraits;
 
 namespace KiArena.Game.Menus.Fighters;
 

@@ -2,6 +2,7 @@ using KiArena.Engine.Core;
 using KiArena.Engine.Rendering;
 using KiArena.Engine.Skeletal;
 using KiArena.Engine.UI;
+using KiArena.Game.Audio;
 using KiArena.Game.Data;
 using KiArena.Game.Data.Profile;
 using KiArena.Game.Data.Tables;
@@ -198,7 +199,7 @@ public sealed partial class ChooseFighterMenu : BaseUIMenu
             cell.FighterData = row;
             if (cell.FighterAvatar != null)
             {
-                cell.FighterAvatar.Sprite = KiArena.Game.UI.Portraits.FighterPortraits.Avatar(row);
+                cell.FighterAvatar.Sprite = KiArena.Game.Fighters.Art.FighterPortraits.Avatar(row);
                 cell.FighterAvatar.PreserveAspect = true;
             }
             if (cell.NameText != null)

@@ -1,8 +1,8 @@
 using KiArena.Engine.Core;
 using KiArena.Engine.UI;
 using KiArena.Game.Data.Tables;
+using KiArena.Game.Fighters.Art;
 using KiArena.Game.UI.Popups;
-using KiArena.Game.UI.Portraits;
 
 namespace KiArena.Game.Menus.Fighters;
 

@@ -1,4 +1,4 @@
-using KiArena.Game.UI.Portraits;
+using KiArena.Game.Fighters.Art;
 
 namespace KiArena.Game.Menus.Fighters;
 

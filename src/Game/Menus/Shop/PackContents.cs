@@ -6,8 +6,8 @@ using KiArena.Engine.UI;
 using KiArena.Game.Data;
 using KiArena.Game.Data.Profile;
 using KiArena.Game.Data.Tables;
+using KiArena.Game.Fighters.Art;
 using KiArena.Game.Framework.UI;
-using KiArena.Game.UI.Portraits;
 using KiArena.Game.UI.Style;
 
 namespace KiArena.Game.Menus.Shop;

@@ -5,11 +5,11 @@ using KiArena.Engine.UI;
 using KiArena.Game.Data;
 using KiArena.Game.Data.Profile;
 using KiArena.Game.Data.Tables;
+using KiArena.Game.Fighters.Art;
 using KiArena.Game.Framework.UI;
 using KiArena.Game.Menus.Fighters;
 using KiArena.Game.Rewards.Casino;
 using KiArena.Game.UI.Effects;
-using KiArena.Game.UI.Portraits;
 using KiArena.Game.UI.Style;
 
 namespace KiArena.Game.Menus.Shop;

@@ -1,11 +1,11 @@
 using System.Globalization;
 using KiArena.Engine.Core;
 using KiArena.Engine.UI;
+using KiArena.Game.Audio;
 using KiArena.Game.Data;
 using KiArena.Game.Data.Profile;
 using KiArena.Game.Framework;
 using KiArena.Game.Data.Tables;
-using KiArena.Game.Menus;
 using KiArena.Game.UI.Style;
 
 namespace KiArena.Game.Rewards.Casino;

@@ -5,11 +5,11 @@ using KiArena.Engine.Core;
 using KiArena.Engine.Timing;
 using KiArena.Engine.Tweening;
 using KiArena.Engine.UI;
+using KiArena.Game.Audio;
 using KiArena.Game.Data;
 using KiArena.Game.Data.Profile;
 using KiArena.Game.Framework;
 using KiArena.Game.Framework.UI;
-using KiArena.Game.Menus;
 using KiArena.Game.Services.Ads;
 using KiArena.Game.Services.Analytics;
 using KiArena.Game.UI;
@@ -99,7 +99,7 @@ public sealed partial class CasinoMenu : BaseUIMenu
         SoftCurrencyButton?.OnClick.AddListener(OnGoldSpin);
         HardCurrencyButton?.OnClick.AddListener(OnTenSpin);
         AdsButton?.OnClick.AddListener(OnAdSpin);
-        KiArena.Game.UI.Portraits.FighterPortraits.Register();
+        KiArena.Game.Fighters.Art.FighterPortraits.Register();
         SetUpSpecialReward();
         sCurrentRewards = sCharacterCasino;
     }

@@ -47,7 +47,7 @@ public sealed class DailyGiftPopup : BaseUIMenu
 
     protected override void Awake()
     {
-        KiArena.Game.UI.Portraits.FighterPortraits.Register();
+        KiArena.Game.Fighters.Art.FighterPortraits.Register();
         mConfig = GlobalInfo.GetConfigDailyReward();
         ButtonClaim?.OnClick.AddListener(OnClaim);
         ClaimCharButton?.OnClick.AddListener(OnClaim);

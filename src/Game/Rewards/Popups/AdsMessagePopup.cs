@@ -45,7 +45,7 @@ public sealed class AdsMessagePopup : BaseUIMenu
 
     protected override void Awake()
     {
-        KiArena.Game.UI.Portraits.FighterPortraits.Register();
+        KiArena.Game.Fighters.Art.FighterPortraits.Register();
         ButtonYes?.OnClick.AddListener(OnYes);
         ButtonNo?.OnClick.AddListener(OnNo);
         ClaimButton?.OnClick.AddListener(OnYes);

@@ -1,15 +1,12 @@
 using System.Collections;
 using KiArena.Engine.Timing;
-using KiArena.Game.Battle;
 using KiArena.Game.Data;
 using KiArena.Game.Framework;
-using KiArena.Game.Rewards;
 using KiArena.Engine.Serialization;
 using KiArena.Game.Data.Cloud;
 using KiArena.Game.Data.Profile;
 using KiArena.Game.Data.Tables;
 using KiArena.Game.Framework.UI;
-using KiArena.Game.Menus.Shop;
 
 namespace KiArena.Game.Services.Ads;
 
@@ -28,6 +25,15 @@ public sealed class GameAds : AdsManager
     /// <summary>A watched ad may have moved the progress toward fighters priced in watched ads.</summary>
     public static event Action? UpdateProgressADS;
 
+    /// <summary>Counts a watched rewarded ad toward the daily missions; the app shell plugs it in.</summary>
+    public static Action? RewardedAdCounted { get; set; }
+
+    /// <summary>Refreshes the shop's fighter tab, when the shop is open, after watched ads unlocked a fighter.</summary>
+    public static Action? FighterUnlockedByAds { get; set; }
+
+    /// <summary>True while a battle is being left (its scene unloading); the app shell plugs it in.</summary>
+    public static Func<bool>? IsLeavingBattle { get; set; }
+
     /// <summary>Replaces the base start-up hook: the manager initialises only when the save data loads.</summary>
     protected override void Awake() => EventOnFullScreenAdsShown += OnFullScreenAdShowSuccess;
 
@@ -44,7 +50,7 @@ public sealed class GameAds : AdsManager
         {
             return;
         }
-        DailyTaskManager.I.UpdateMissionProgress(3, 1);
+        RewardedAdCounted?.Invoke();
         var total = GetRewardAdsViewNumber();
         var unlocked = -1;
         var data = Singleton<GameData>.I;
@@ -62,16 +68,13 @@ public sealed class GameAds : AdsManager
         if (unlocked >= 0)
         {
             StartRoutine(CRClaimCharTotalRewardThread(unlocked));
-            if (CanvasManager.GetMenu(ShopMenu.Identifier, false) is ShopMenu shop && shop.GameObject.ActiveInHierarchy)
-            {
-                shop.UpdateTabHeroes();
-            }
+            FighterUnlockedByAds?.Invoke();
         }
     }
 
     private IEnumerator CRClaimCharTotalRewardThread(int id)
     {
-        while (KiArena.Game.App.GameServices.IsBattleRunning())
+        while (GameDataLinks.Screens?.IsBattleRunning == true)
         {
             yield return null;
         }
@@ -79,7 +82,7 @@ public sealed class GameAds : AdsManager
         {
             yield return null;
         }
-        while (PausePopup.sIsUnloadScene)
+        while (IsLeavingBattle?.Invoke() == true)
         {
             yield return null;
         }

@@ -1,7 +1,5 @@
 using KiArena.Game.Data;
 using KiArena.Game.Framework;
-using KiArena.Game.Menus;
-using KiArena.Game.App;
 using KiArena.Engine.Serialization;
 using KiArena.Game.Data.Cloud;
 using KiArena.Game.Data.Profile;
@@ -18,7 +16,7 @@ public sealed partial class GameTracking
     {
         var data = Singleton<GameData>.I;
         var mode = data.CurrentGameMode;
-        var player = GameManager.P1FighterID is { Length: > 0 } ids ? ids[0] : -1;
+        var player = PlayerFighter();
         var map = new Dictionary<string, object?>
         {
             ["StartPlay_mode"] = mode.ToString(),
@@ -78,5 +76,7 @@ public sealed partial class GameTracking
 
     public static void TrackLunchFromLocalPush(string type) => Send("launch_localnotice", new() { ["type"] = type });
 
-    internal static int CurrentStage(GameMode mode) => mode == GameMode.STORY ? StoryModeMenu.CurrentMission?.MissionID ?? -1 : -1;
+    private static int PlayerFighter() => ShellLinks.P1FighterID is { Length: > 0 } ids ? ids[0] : -1;
+
+    internal static int CurrentStage(GameMode mode) => mode == GameMode.STORY ? Play?.StoryStage ?? -1 : -1;
 }

@@ -1,8 +1,8 @@
 using System.Numerics;
 using KiArena.Engine.Core;
 using KiArena.Engine.Tweening;
-using KiArena.Game.App;
 using KiArena.Engine.UI;
+using KiArena.Game.Data;
 using KiArena.Game.Framework.UI;
 using KiArena.Game.UI.Effects;
 
@@ -12,7 +12,7 @@ namespace KiArena.Game.UI.Popups;
 /// The shared message dialog ("Popup/MessagePopup"): a notice with OK, a question with No and Yes, or a
 /// notice with one Go button (see <see cref="MessageParams"/>). A button plays its sound, runs its callback
 /// (before the popup closes, so a callback that pushes another screen sees the message still open) and
-/// closes the message. OK and No also set <see cref="GameManager.IsRewardPopup"/>; the back key acts as No.
+/// closes the message. OK and No also set <see cref="ShellLinks.IsRewardPopup"/>; the back key acts as No.
 /// </summary>
 /// <remarks>
 /// The stack reuses instances: a callback may close this message (a Menu screen pushed over it) and push
@@ -149,7 +149,7 @@ public class MessagePopup : BaseUIMenu
         }
         if (dismiss)
         {
-            GameManager.IsRewardPopup = true;
+            ShellLinks.IsRewardPopup = true;
         }
         if (IsSameShowing(showing))
         {

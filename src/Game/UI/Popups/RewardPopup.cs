@@ -1,5 +1,6 @@
 using System.Numerics;
 using KiArena.Engine.Core;
+using KiArena.Engine.Rendering;
 using KiArena.Engine.UI;
 using KiArena.Game.Data;
 using KiArena.Game.Data.Tables;
@@ -28,7 +29,18 @@ public class RewardPopup : BaseUIMenu
     protected RewardType rewardType;
     protected int amount;
 
+    static RewardPopup()
+    {
+        KiArena.Engine.Hosting.EngineLoop.Resetting += () => FighterPicture = null;
+    }
+
     public RewardPopup() => _UILayer = eUILayer.Popup;
+
+    /// <summary>
+    /// The full-figure portrait of a fighter row, which the fighters' art paints; the app shell plugs it in.
+    /// Without it, or when it gives none, a granted fighter shows the fighter icon.
+    /// </summary>
+    public static Func<ConfigFighterRecord, Sprite?>? FighterPicture { get; set; }
 
     public RewardType ShownType => rewardType;
 
@@ -145,7 +157,7 @@ public class RewardPopup : BaseUIMenu
         }
         if (image != null)
         {
-            var sprite = KiArena.Game.UI.Portraits.FighterPortraits.Full(fighter) ?? IconSheet.Get(Icon.Fighter);
+            var sprite = FighterPicture?.Invoke(fighter) ?? IconSheet.Get(Icon.Fighter);
             image.Sprite = sprite;
             image.RectTransform.Pivot = new Vector2(sprite.Pivot.X, 0f);
             image.RectTransform.AnchoredPosition = Vector2.Zero;

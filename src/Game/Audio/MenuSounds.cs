@@ -1,6 +1,6 @@
 using KiArena.Game.UI;
 
-namespace KiArena.Game.Menus;
+namespace KiArena.Game.Audio;
 
 /// <summary>The menus' sound calls: the click, and the saved volumes and main theme when a menu opens.</summary>
 public static class MenuSounds

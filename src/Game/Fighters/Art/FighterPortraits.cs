@@ -3,10 +3,9 @@ using KiArena.Engine.Core;
 using KiArena.Engine.Rendering;
 using KiArena.Engine.Skeletal;
 using KiArena.Game.Data.Tables;
-using KiArena.Game.Fighters.Art;
 using KiArena.Game.UI.Style;
 
-namespace KiArena.Game.UI.Portraits;
+namespace KiArena.Game.Fighters.Art;
 
 /// <summary>
 /// The fighters' portraits, painted from each fighter's own skeleton and base-form skin in its idle pose,

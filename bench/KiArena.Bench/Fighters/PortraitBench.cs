@@ -1,8 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using KiArena.Engine.Hosting;
-using KiArena.Game.UI.Portraits;
+using KiArena.Game.Fighters.Art;
 
-namespace KiArena.Bench.UI;
+namespace KiArena.Bench.Fighters;
 
 /// <summary>
 /// Painting one fighter's portraits from its skeleton on the CPU: the 176 px bust of the selection grid and
