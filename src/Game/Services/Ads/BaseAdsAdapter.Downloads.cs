@@ -163,7 +163,7 @@ public partial class BaseAdsAdapter
                 if (downloadTime >= timeout && mAdsLoadStateArray[k] == AdsLoadState.Downloading)
                 {
                     mAdsLoadStateArray[k] = AdsLoadState.Error;
-                    AdDownloadCallback(pick._Type, false, "timeout");
+                    AdDownloadCallback(pick._Type, success: false, "timeout");
                 }
             }
             switch (mAdsLoadStateArray[k])

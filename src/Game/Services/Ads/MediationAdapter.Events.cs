@@ -83,7 +83,7 @@ public sealed partial class MediationAdapter
         {
             mFullScreenAdShowing = false;
             mHaveRewarded = false;
-            RunCallback(ref mRewardAdCallback, true);
+            RunCallback(ref mRewardAdCallback, result: true);
             RaiseAvailabilityChanged(AdsType.RewardedVideo);
             return;
         }
@@ -119,13 +119,13 @@ public sealed partial class MediationAdapter
         mAdsRewardTimeoutThread = null;
         ClearCurrentUnit();
         mFullScreenAdShowing = false;
-        RunCallback(ref mRewardAdCallback, false);
+        RunCallback(ref mRewardAdCallback, result: false);
         RaiseAvailabilityChanged(AdsType.RewardedVideo);
     }
 
     private void ClearCurrentUnit()
     {
-        mCurrentFullscreenAd?.OnAdAvailabilityUpdate(false);
+        mCurrentFullscreenAd?.OnAdAvailabilityUpdate(available: false);
         mCurrentFullscreenAd = null;
     }
 }

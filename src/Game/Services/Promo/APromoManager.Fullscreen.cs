@@ -56,7 +56,7 @@ public sealed partial class APromoManager
         var image = screen.AddComponent<RawImage>();
         image.Color = KiArena.Engine.Rendering.Color.White;
         image.RaycastTarget = true;
-        image.Texture = data.GetImageTexture(true);
+        image.Texture = data.GetImageTexture(cache: true);
         var clip = screen.AddComponent<PromoClipPlayer>();
         clip.Url = data.VideoFileDownloaded;
         clip.Target = image;

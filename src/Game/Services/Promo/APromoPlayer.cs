@@ -95,12 +95,12 @@ public sealed class APromoPlayer : Component
         }
         if (freeWhenClose)
         {
-            mVideoHandler?.Close(true, true, true);
+            mVideoHandler?.Close(destroyPlayer: true, destroyAudio: true, destroyTexture: true);
             mRenderTextureCache = null;
         }
         else
         {
-            mVideoHandler?.Close(false, false, false);
+            mVideoHandler?.Close(destroyPlayer: false, destroyAudio: false, destroyTexture: false);
         }
     }
 

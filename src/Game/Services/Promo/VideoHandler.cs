@@ -31,7 +31,7 @@ public sealed class VideoHandler
             mAudioSource = holder.GetComponent<AudioSource>() ?? holder.AddComponent<AudioSource>();
             mVideoPlayer.Url = data.VideoFileDownloaded;
             mVideoPlayer.Target = holder;
-            mVideoPlayer.Picture = data.GetImageTexture(false);
+            mVideoPlayer.Picture = data.GetImageTexture(cache: false);
             if (mRenderTexture == null
                 && int.TryParse(data.width, NumberStyles.Integer, CultureInfo.InvariantCulture, out var w)
                 && int.TryParse(data.height, NumberStyles.Integer, CultureInfo.InvariantCulture, out var h) && w > 0 && h > 0)
