@@ -208,7 +208,14 @@ public sealed partial class RaylibBackend : IRenderBackend, IDisposable
                 ref readonly var v = ref vertices[index];
                 var (r, g, b, a) = (v.Color * tint).ToBytes();
                 RlglVertices.Color4ub(r, g, b, a);
-                Vertex(mapUv ? material!.MapUv(v.Uv) : v.Uv, Vector2.Transform(v.Position, m));
+                if (texture == null)
+                {
+                    Vertex(Vector2.Zero, Extruded(v, m));
+                }
+                else
+                {
+                    Vertex(mapUv ? material!.MapUv(v.Uv) : v.Uv, Vector2.Transform(v.Position, m));
+                }
             }
             Rlgl.End();
             Rlgl.SetTexture(0);
@@ -224,6 +231,19 @@ public sealed partial class RaylibBackend : IRenderBackend, IDisposable
         shader.Dispose();
         fonts.Dispose();
         textures.Dispose();
+    }
+
+    /// <summary>An untextured vertex in window pixels, pushed out by its extrusion (see <see cref="IRenderBackend.DrawMesh"/>).</summary>
+    private static Vector2 Extruded(in Vertex2D v, in Matrix3x2 m)
+    {
+        var p = Vector2.Transform(v.Position, m);
+        if (v.Uv == Vector2.Zero)
+        {
+            return p;
+        }
+        var d = Vector2.TransformNormal(v.Uv, m);
+        var length = d.Length();
+        return length < 1e-12f ? p : p + (d * (v.Uv.Length() / length));
     }
 
     private static void Vertex(Vector2 uv, Vector2 p)

@@ -39,7 +39,13 @@ public interface IRenderBackend
     /// </summary>
     void DrawQuad(Texture texture, RectF source, RectF dest, in Matrix3x2 transform, Color color, Material? material = null);
 
-    /// <summary>Draws indexed triangles; a null texture draws plain vertex colours.</summary>
+    /// <summary>
+    /// Draws indexed triangles; a null texture draws plain vertex colours. Without a texture a vertex's
+    /// <see cref="Vertex2D.Uv"/> is its anti-aliasing extrusion: a non-zero one pushes the vertex out along
+    /// that direction (in the mesh's space) by its length in window pixels, so a clear fringe around a
+    /// shape's edge (<see cref="Skeletal.Data.ShapeMesh.Extrusions"/>) softens it at any zoom. Backends that
+    /// do not rasterise may ignore it.
+    /// </summary>
     void DrawMesh(Texture? texture, ReadOnlySpan<Vertex2D> vertices, ReadOnlySpan<int> indices, in Matrix3x2 transform, Material? material = null);
 
     void FillRect(RectF rect, Color color, in Matrix3x2 transform);

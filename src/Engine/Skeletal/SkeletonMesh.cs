@@ -73,10 +73,11 @@ public sealed class SkeletonMesh
                 Open(null, additive);
                 EnsureCapacity(mesh.VertexCount, mesh.Indices.Length);
                 var baseIndex = vertexCount - batchVertexStart;
+                var extrusions = mesh.Extrusions;
                 for (var i = 0; i < mesh.Positions.Length; i++)
                 {
-                    var color = flatColor ?? (mesh.Colors[i] * tint);
-                    vertices[vertexCount++] = new Vertex2D(Vector2.Transform(mesh.Positions[i], bone), Vector2.Zero, ToColor(color));
+                    var color = flatColor is { } flat ? flat with { W = flat.W * mesh.Colors[i].W } : mesh.Colors[i] * tint;
+                    vertices[vertexCount++] = new Vertex2D(Vector2.Transform(mesh.Positions[i], bone), Extrude(extrusions[i], bone), ToColor(color));
                 }
                 foreach (var index in mesh.Indices)
                 {
@@ -120,6 +121,22 @@ public sealed class SkeletonMesh
         }
         batches[batchCount++] = new MeshBatch(batchRegion, batchAdditive, batchVertexStart, vertexCount - batchVertexStart, batchIndexStart, indexCount - batchIndexStart);
         batchOpen = false;
+    }
+
+    /// <summary>
+    /// A fringe vertex's extrusion turned with its bone, keeping its length in window pixels. It travels in
+    /// the vertex's texture coordinate, which an untextured mesh does not sample (see
+    /// <see cref="IRenderBackend.DrawMesh"/>).
+    /// </summary>
+    private static Vector2 Extrude(Vector2 extrusion, in Matrix3x2 bone)
+    {
+        if (extrusion == Vector2.Zero)
+        {
+            return Vector2.Zero;
+        }
+        var turned = Vector2.TransformNormal(extrusion, bone);
+        var length = turned.Length();
+        return length < 1e-12f ? Vector2.Zero : turned * (extrusion.Length() / length);
     }
 
     /// <summary>A colour in 0..1 floats for a vertex.</summary>

@@ -54,8 +54,10 @@ public class SkeletonDrawingTests
             Outline = new Vector4(0, 0, 1, 1),
         };
         var mesh = ShapeTessellator.Build([shape]);
-        var outline = mesh.Colors.Select((c, i) => (c, p: mesh.Positions[i])).Where(v => v.c == shape.Outline).ToList();
-        var fill = mesh.Colors.Select((c, i) => (c, p: mesh.Positions[i])).Where(v => v.c != shape.Outline).ToList();
+        // The clear vertices are the edges' anti-aliasing fringes.
+        var shown = mesh.Colors.Select((c, i) => (c, p: mesh.Positions[i])).Where(v => v.c.W > 0).ToList();
+        var outline = shown.Where(v => v.c == shape.Outline).ToList();
+        var fill = shown.Where(v => v.c != shape.Outline).ToList();
 
         Assert.NotEmpty(outline);
         Assert.Equal(0.6f, outline.Max(v => v.p.Y), 2);
@@ -65,6 +67,45 @@ public class SkeletonDrawingTests
         Assert.Equal(0f, fill.MinBy(v => v.p.Y).c.X, 2);
         Assert.Equal(0, mesh.Indices.Length % 3);
         Assert.All(mesh.Indices, i => Assert.InRange(i, 0, mesh.VertexCount - 1));
+    }
+
+    [Fact]
+    public void EveryEdgeGetsAClearFringePushedOutwardsByAboutAPixel()
+    {
+        var shape = new VectorShape { Kind = VectorShapeKind.Ellipse, A = new Vector2(1, 2), RadiusA = 2, RadiusB = 1, OutlineWidth = 0.2f };
+        var attachment = new VectorAttachment("disc");
+        attachment.Shapes.Add(shape);
+        foreach (var mesh in new[] { attachment.Mesh, attachment.Mesh.Silhouette })
+        {
+            var fringe = Enumerable.Range(0, mesh.VertexCount).Where(i => mesh.Extrusions[i] != Vector2.Zero).ToList();
+            Assert.NotEmpty(fringe);
+            // Shown vertices stay where they are; fringe ones are clear and point away from the shape.
+            Assert.All(Enumerable.Range(0, mesh.VertexCount).Except(fringe), i => Assert.True(mesh.Colors[i].W > 0));
+            Assert.All(fringe, i =>
+            {
+                Assert.Equal(0f, mesh.Colors[i].W);
+                Assert.InRange(mesh.Extrusions[i].Length(), 1f, 2f);
+                Assert.True(Vector2.Dot(mesh.Extrusions[i], mesh.Positions[i] - shape.A) > 0);
+            });
+        }
+
+        // Drawn through a turned and scaled bone the push turns with it and stays a pixel long; after-images
+        // in one flat colour keep their fringes clear.
+        var bone = Matrix3x2.CreateScale(3f) * Matrix3x2.CreateRotation(MathF.PI / 2);
+        var skeletonMesh = new SkeletonMesh();
+        skeletonMesh.AddAttachment(attachment, bone, Vector4.One, false, null);
+        skeletonMesh.AddAttachment(attachment, bone, Vector4.One, false, new Vector4(1, 0, 0, 0.5f));
+        skeletonMesh.Finish();
+        var drawn = skeletonMesh.Vertices.ToArray();
+        var source = attachment.Mesh;
+        for (var i = 0; i < source.VertexCount; i++)
+        {
+            var expected = Vector2.TransformNormal(source.Extrusions[i], Matrix3x2.CreateRotation(MathF.PI / 2));
+            Assert.Equal(expected.X, drawn[i].Uv.X, 3);
+            Assert.Equal(expected.Y, drawn[i].Uv.Y, 3);
+        }
+        var flat = drawn.AsSpan(source.VertexCount).ToArray();
+        Assert.All(flat, v => Assert.Equal(v.Uv == Vector2.Zero ? 0.5f : 0f, v.Color.A, 3));
     }
 
     [Fact]

@@ -5,6 +5,9 @@ namespace KiArena.Engine.Skeletal.Data;
 /// <summary>
 /// Turns <see cref="VectorShape"/>s into triangles: each shape's outline ring is filled in the outline colour,
 /// then the shape on top of it with its shade running from dark to light towards the light direction.
+/// Every filled polygon is rimmed by an anti-aliasing fringe: a strip from its edge, in its colours, to a
+/// copy of the edge that is clear and carries an outward extrusion (see <see cref="ShapeMesh.Extrusions"/>),
+/// pushed out by a window pixel when drawn, so edges are smooth without multisampling.
 /// </summary>
 public static class ShapeTessellator
 {
@@ -13,10 +16,8 @@ public static class ShapeTessellator
 
     public static ShapeMesh Build(IEnumerable<VectorShape> shapes)
     {
-        var positions = new List<Vector2>();
-        var colors = new List<Vector4>();
-        var indices = new List<int>();
-        var silhouette = (Positions: new List<Vector2>(), Colors: new List<Vector4>(), Indices: new List<int>());
+        var mesh = new Buffers();
+        var silhouette = new Buffers();
         foreach (var shape in shapes)
         {
             var outline = Outline(shape);
@@ -31,12 +32,12 @@ public static class ShapeTessellator
             if (shape.OutlineWidth > 0)
             {
                 var ring = Offset(outline, shape.OutlineWidth);
-                AddPolygon(ring, _ => shape.Outline, positions, colors, indices);
-                AddPolygon(ring, _ => Vector4.One, silhouette.Positions, silhouette.Colors, silhouette.Indices);
+                AddPolygon(ring, _ => shape.Outline, mesh);
+                AddPolygon(ring, _ => Vector4.One, silhouette);
             }
             else
             {
-                AddPolygon(outline, _ => Vector4.One, silhouette.Positions, silhouette.Colors, silhouette.Indices);
+                AddPolygon(outline, _ => Vector4.One, silhouette);
             }
             var light = Direction(shape.ShadeAngle);
             float min = float.MaxValue, max = float.MinValue;
@@ -47,10 +48,20 @@ public static class ShapeTessellator
                 max = MathF.Max(max, s);
             }
             var span = MathF.Max(1e-6f, max - min);
-            AddPolygon(outline, p => Vector4.Lerp(shape.Dark, shape.Light, (Vector2.Dot(p, light) - min) / span), positions, colors, indices);
+            AddPolygon(outline, p => Vector4.Lerp(shape.Dark, shape.Light, (Vector2.Dot(p, light) - min) / span), mesh);
         }
-        var outer = new ShapeMesh([.. silhouette.Positions], [.. silhouette.Colors], [.. silhouette.Indices]);
-        return new ShapeMesh([.. positions], [.. colors], [.. indices], outer);
+        return mesh.ToMesh(silhouette.ToMesh(null));
+    }
+
+    /// <summary>The vertex and index lists of a mesh being built.</summary>
+    private sealed class Buffers
+    {
+        public readonly List<Vector2> Positions = [];
+        public readonly List<Vector4> Colors = [];
+        public readonly List<Vector2> Extrusions = [];
+        public readonly List<int> Indices = [];
+
+        public ShapeMesh ToMesh(ShapeMesh? silhouette) => new([.. Positions], [.. Colors], [.. Indices], silhouette, [.. Extrusions]);
     }
 
     /// <summary>The closed outline of a shape (any winding).</summary>
@@ -144,14 +155,17 @@ public static class ShapeTessellator
         return n.LengthSquared() < 1e-12f ? Vector2.Zero : Vector2.Normalize(n);
     }
 
-    /// <summary>Ear-clips a counter-clockwise simple polygon into the buffers.</summary>
-    private static void AddPolygon(List<Vector2> polygon, Func<Vector2, Vector4> color, List<Vector2> positions, List<Vector4> colors, List<int> indices)
+    /// <summary>Ear-clips a counter-clockwise simple polygon into the buffers and rims it with its fringe.</summary>
+    private static void AddPolygon(List<Vector2> polygon, Func<Vector2, Vector4> color, Buffers into)
     {
+        var positions = into.Positions;
+        var indices = into.Indices;
         var start = positions.Count;
         foreach (var p in polygon)
         {
             positions.Add(p);
-            colors.Add(color(p));
+            into.Colors.Add(color(p));
+            into.Extrusions.Add(Vector2.Zero);
         }
         var remaining = Enumerable.Range(0, polygon.Count).ToList();
         var guard = polygon.Count * polygon.Count;
@@ -182,6 +196,34 @@ public static class ShapeTessellator
                 indices.Add(start + remaining[k]);
                 indices.Add(start + remaining[k + 1]);
             }
+        }
+        AddFringe(polygon, start, into);
+    }
+
+    /// <summary>
+    /// The fringe of the polygon just added from <paramref name="start"/>: a clear copy of each edge vertex,
+    /// extruded along the vertex's outward mitre (at most twice the edge normal's length), and two
+    /// triangles per edge between the edge and its copy.
+    /// </summary>
+    private static void AddFringe(List<Vector2> polygon, int start, Buffers into)
+    {
+        var n = polygon.Count;
+        var outer = into.Positions.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var n1 = EdgeNormal(polygon[(i + n - 1) % n], polygon[i]);
+            var n2 = EdgeNormal(polygon[i], polygon[(i + 1) % n]);
+            var sum = n1 + n2;
+            var normal = sum.LengthSquared() < 1e-8f ? n1 : Vector2.Normalize(sum);
+            var cos = Vector2.Dot(normal, n1);
+            into.Positions.Add(polygon[i]);
+            into.Colors.Add(into.Colors[start + i] with { W = 0f });
+            into.Extrusions.Add(normal * (cos > 0.5f ? 1f / cos : 2f));
+        }
+        for (var i = 0; i < n; i++)
+        {
+            var j = (i + 1) % n;
+            into.Indices.AddRange([start + i, start + j, outer + j, start + i, outer + j, outer + i]);
         }
     }
 
