@@ -85,7 +85,6 @@ public sealed class DesktopHost
             return 1;
         }
         RL.SetExitKey(KeyboardKey.Null);
-        SetIcon();
         RL.SetWindowMinSize(480, 270);
         // Ctrl+C, a terminal hang-up and a polite kill end the loop like closing the window, so the game
         // still gets its quit event (and saves) instead of dying mid-frame.
@@ -112,6 +111,9 @@ public sealed class DesktopHost
         {
             Log.Exception(ex, "Boot");
         }
+        // The game has named itself and drawn its icon by now.
+        RL.SetWindowTitle(Application.ProductName);
+        SetIcon();
 
         Loop(backend);
 
@@ -235,15 +237,32 @@ public sealed class DesktopHost
         DeviceInfo.Dpi = millimetres > 0 ? pixels / (millimetres / 25.4f) : 0f;
     }
 
-    /// <summary>The window icon: a KI orb drawn in code.</summary>
+    /// <summary>The window icon the game draws (<see cref="Application.Icon"/>); without one the system's stays.</summary>
     private static unsafe void SetIcon()
     {
-        const int Size = 64;
-        var orb = TextureFactory.RadialGradient(Size, Rendering.Color.FromHex("#FFFFFF"), Rendering.Color.FromHex("#2AB8FF"));
-        var pixels = orb.GetPixels();
+        Rendering.Texture icon;
+        try
+        {
+            if (Application.Icon?.Invoke() is not { } drawn)
+            {
+                return;
+            }
+            icon = drawn;
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "Window icon");
+            return;
+        }
+        var pixels = icon.GetPixels();
+        if (pixels.Length != icon.Width * icon.Height * 4)
+        {
+            Log.Warning($"The window icon is not {icon.Width}×{icon.Height} RGBA pixels; the system's icon stays");
+            return;
+        }
         fixed (byte* p = pixels)
         {
-            RL.SetWindowIcon(new Image { Data = p, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+            RL.SetWindowIcon(new Image { Data = p, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
         }
     }
 

@@ -84,7 +84,7 @@ public static class AudioMixer
 {
     public static readonly AudioGroup Master = new("Master", null);
 
-    /// <summary>Interface and fighter sounds.</summary>
+    /// <summary>Interface and character sounds.</summary>
     public static readonly AudioGroup Effects = new("Effects", Master);
 
     /// <summary>Music; mixed below the effects by default.</summary>

@@ -4,7 +4,7 @@ using KiArena.Engine.Serialization;
 namespace KiArena.Engine.Content;
 
 /// <summary>
-/// Resources by path ("UI/MainMenu", "Map/2", "DataTable/ConfigFighter"). A path resolves, in order, to:
+/// Resources by path ("UI/Title", "Levels/2", "Tables/Config"). A path resolves, in order, to:
 /// <list type="number">
 /// <item>an object template registered in code with <see cref="RegisterTemplate"/> (built once, on first load);</item>
 /// <item>an asset registered in code with <see cref="RegisterAsset"/> (textures, skeleton data made at start-up);</item>

@@ -21,7 +21,7 @@ public static partial class ObjectCloner
     /// it is copied through reflection. Reflection boxes every field it reads and writes; the compiled copier
     /// assigns values that are copied as they are (numbers, enums, strings, plain structs such as vectors and
     /// colours) directly and sends only the rest through <see cref="CopyValue"/>. Types copied a few times
-    /// (fighters, screens) never pay for compiling one.
+    /// (characters, screens) never pay for compiling one.
     /// </summary>
     private static FieldCopier? CopierOf(Type type)
     {

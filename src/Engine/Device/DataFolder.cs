@@ -8,18 +8,19 @@ namespace KiArena.Engine.Device;
 /// Where it is, first match wins:
 /// <list type="number">
 /// <item>a folder set by code (<see cref="Override"/>, for tests);</item>
-/// <item>the environment variable KIARENA_DATA_DIR;</item>
+/// <item>the environment variable {PRODUCT}_DATA_DIR (<see cref="EnvironmentVariable"/>);</item>
 /// <item>headless runs (tests, benchmarks): a folder of this process under the temp folder, removed when the
 /// process exits, so they never touch a player's data;</item>
-/// <item>$XDG_DATA_HOME/KiArena, else ~/.local/share/KiArena (on Windows and macOS the platform's
-/// application-data folder + KiArena).</item>
+/// <item>$XDG_DATA_HOME/{product id}, else ~/.local/share/{product id} (on Windows and macOS the platform's
+/// application-data folder + the product id), after <see cref="Application.ProductId"/>.</item>
 /// </list>
 /// Files are named relative to the folder; a name that would leave it (rooted elsewhere, "..") is refused.
 /// Every operation catches its errors, logs them and reports false or null; nothing throws to callers.
 /// </summary>
 public static partial class DataFolder
 {
-    public const string EnvironmentVariable = "KIARENA_DATA_DIR";
+    /// <summary>The environment variable that points the folder elsewhere, "{PRODUCT ID}_DATA_DIR".</summary>
+    public static string EnvironmentVariable => Application.EnvironmentPrefix + "DATA_DIR";
 
     private static string? overridePath;
 
@@ -60,7 +61,7 @@ public static partial class DataFolder
     {
         if (headlessRoot == null)
         {
-            var path = Path.Combine(Path.GetTempPath(), "KiArena-headless-" + Environment.ProcessId);
+            var path = Path.Combine(Path.GetTempPath(), Application.ProductId + "-headless-" + Environment.ProcessId);
             AppDomain.CurrentDomain.ProcessExit += (_, _) =>
             {
                 try
@@ -88,11 +89,11 @@ public static partial class DataFolder
             // The XDG rules ignore a relative XDG_DATA_HOME.
             if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
             {
-                return Path.Combine(xdg, "KiArena");
+                return Path.Combine(xdg, Application.ProductId);
             }
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "KiArena");
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", Application.ProductId);
         }
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "KiArena");
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), Application.ProductId);
     }
 
     /// <summary>

@@ -13,9 +13,12 @@ namespace KiArena.Engine.Device;
 public static class DeviceInfo
 {
     public const string UniqueIdFile = UniqueIdStore.PrimaryFile;
-    public const string LanguageVariable = "KIARENA_LANGUAGE";
-    public const string RegionVariable = "KIARENA_REGION";
-    public const string ReachabilityVariable = "KIARENA_REACHABILITY";
+    /// <summary>The environment variables of the settings, after <see cref="Application.EnvironmentPrefix"/>: "{PRODUCT ID}_LANGUAGE" and so on.</summary>
+    public static string LanguageVariable => Application.EnvironmentPrefix + "LANGUAGE";
+
+    public static string RegionVariable => Application.EnvironmentPrefix + "REGION";
+
+    public static string ReachabilityVariable => Application.EnvironmentPrefix + "REACHABILITY";
 
     private static string? uniqueId;
     private static NetworkReachability? reachability;
@@ -96,7 +99,7 @@ public static class DeviceInfo
 
     /// <summary>
     /// Network reachability. Every network service here is a local stand-in, so it defaults to the local
-    /// network; the environment variable KIARENA_REACHABILITY ("lan", "mobile", "none") or code may change it.
+    /// network; the environment variable <see cref="ReachabilityVariable"/> ("lan", "mobile", "none") or code may change it.
     /// </summary>
     public static NetworkReachability Reachability
     {

@@ -19,7 +19,7 @@ public enum TouchControlKind
 /// <summary>
 /// One control of the rig, on a child object named after it (a button after its action, the stick,
 /// the movement area). Positions and sizes are in the 1920×1080 design space (origin top-left, y down);
-/// the object's position is kept at <see cref="Center"/> so screens (the tutorial) can point at it.
+/// the object's position is kept at <see cref="Center"/> so screens (a tutorial) can point at it.
 /// </summary>
 public sealed class TouchControl : Component
 {

@@ -56,7 +56,7 @@ public static partial class TouchControls
     /// <summary>
     /// Set once by the UI event system: true when a UI element that catches the pointer lies under a
     /// design-space point. A press there belongs to the UI, not to the controls, so a popup's button over
-    /// the attack button does not attack and the tutorial's dimmer lets presses through only its holes.
+    /// the button under it is not pressed and a tutorial's dimmer lets presses through only its holes.
     /// It survives engine resets, like frame hooks (<see cref="EngineSystems.Install"/> points it at the UI raycast).
     /// </summary>
     public static Func<Vector2, bool>? PointerBlocked { get; set; }
@@ -144,7 +144,7 @@ public static partial class TouchControls
 
     /// <summary>
     /// Keeps the controls awake and drawn at full strength, as if the player had just touched them, also
-    /// for a player on the keyboard (the tutorial calls it every frame while it points at them).
+    /// for a player on the keyboard (a tutorial calls it every frame while it points at them).
     /// </summary>
     public static void Wake()
     {

@@ -15,7 +15,7 @@ namespace KiArena.Engine.Physics;
 /// that order alone. A full buffer keeps the first results in that order and drops the rest.
 /// </para>
 /// <para>
-/// Two rules the fighters stand on: a ray reports a collider that holds its origin (distance 0), and
+/// Two rules walking characters stand on: a ray reports a collider that holds its origin (distance 0), and
 /// a surface at exactly the ray's length counts as hit (within a few float steps), so a body standing
 /// on the floor reads as grounded on every walking step.
 /// </para>

@@ -5,7 +5,7 @@ namespace KiArena.Engine.Physics;
 
 /// <summary>
 /// A small rigid body for debris and loose props: gravity, mass, drag, forces, and contacts with
-/// colliders that no other dynamic body carries (floors, walls, fighters' bodies), with a simple
+/// colliders that no other dynamic body carries (floors, walls, characters' bodies), with a simple
 /// bounce and friction. It does not rotate. It moves its object at each fixed step (after the
 /// components' FixedUpdate) and reports contact changes to <see cref="ICollision2DHandler"/>s.
 /// Its shape is every enabled non-trigger collider on its object and below.

@@ -7,7 +7,7 @@ public static partial class TextureFactory
     /// <summary>
     /// A capsule (a rounded bar, ends fully round) shaded by a gradient from <paramref name="top"/> to
     /// <paramref name="bottom"/> inside a dark outline of <paramref name="outlineWidth"/> pixels: the body
-    /// parts of the fighters, bar fills. It lies along the longer side of its size.
+    /// body parts, bar fills. It lies along the longer side of its size.
     /// </summary>
     public static Texture OutlinedCapsule(int width, int height, Color top, Color bottom, Color outline, float outlineWidth)
     {

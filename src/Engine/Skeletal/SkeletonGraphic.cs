@@ -8,7 +8,7 @@ using KiArena.Engine.UI;
 namespace KiArena.Engine.Skeletal;
 
 /// <summary>
-/// A skeleton drawn on a UI canvas (reward boxes, fighter portraits in menus). Its origin sits on the
+/// A skeleton drawn on a UI canvas (animated pictures and portraits in menus). Its origin sits on the
 /// rect transform's pivot, <see cref="UnitsToPixels"/> design pixels per skeleton unit, drawn with the
 /// canvas' alpha and tint. It animates in unscaled time by default, so it keeps moving over a paused
 /// fight; otherwise as <see cref="SkeletonAnimation"/>.

@@ -1,3 +1,5 @@
+using KiArena.Engine.Rendering;
+
 namespace KiArena.Engine.Timing;
 
 /// <summary>Application-wide settings the game asks of its host.</summary>
@@ -9,7 +11,21 @@ public static class Application
     /// <summary>0 turns vertical sync off (the game keeps it off).</summary>
     public static int VSyncCount { get; set; }
 
-    public static string ProductName { get; set; } = "Ki Arena";
+    /// <summary>The product's name as players read it (the window title, texts that name it); the game sets it.</summary>
+    public static string ProductName { get; set; } = "Game";
+
+    /// <summary>
+    /// The product's short id (letters and digits), set by the game before anything reads files or the
+    /// environment: it names the per-user data folder and, in capitals with "_" after it, starts the
+    /// environment variables the engine reads (see <see cref="EnvironmentPrefix"/>).
+    /// </summary>
+    public static string ProductId { get; set; } = "Game";
+
+    /// <summary>The start of the engine's environment variables: "<see cref="ProductId"/>_" in capitals.</summary>
+    public static string EnvironmentPrefix => ProductId.ToUpperInvariant() + "_";
+
+    /// <summary>Draws the window's icon; a desktop host asks once the game has booted. Null keeps the system's icon.</summary>
+    public static Func<Texture>? Icon { get; set; }
 
     /// <summary>Dotted version with single-digit parts, e.g. "1.0.3".</summary>
     public static string Version { get; set; } = "1.0.0";

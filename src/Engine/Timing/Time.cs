@@ -20,7 +20,7 @@ public static class Time
     /// <summary>Real seconds since the last frame, unaffected by the time scale.</summary>
     public static float UnscaledDeltaTime { get; internal set; }
 
-    /// <summary>Scaled seconds since start (the time battle timers and delayed destroys use).</summary>
+    /// <summary>Scaled seconds since start (the time game timers and delayed destroys use).</summary>
     public static float ScaledTime { get; internal set; }
 
     /// <summary>Real seconds since start at the beginning of this frame.</summary>

@@ -15,7 +15,7 @@ public enum SliderDirection
 /// A value between <see cref="MinValue"/> and <see cref="MaxValue"/>, shown by a fill and a handle and set by
 /// pressing or dragging on it. <see cref="OnValueChanged"/> fires only when the value really changes, and a
 /// value set from inside one of its own listeners is taken without calling the listeners again (a handler
-/// that writes the stored value back cannot loop). Display-only bars (HP, KI) turn <see cref="Selectable.Interactable"/>
+/// that writes the stored value back cannot loop). Display-only bars (health, energy) turn <see cref="Selectable.Interactable"/>
 /// off so the pointer cannot move them; a slider does not grey out when not interactable.
 /// </summary>
 public sealed class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler

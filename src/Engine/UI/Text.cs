@@ -121,7 +121,7 @@ public sealed partial class Text : Graphic
         }
     }
 
-    /// <summary>Gives every digit the same advance so changing numbers (HP, gold, timers) do not jitter.</summary>
+    /// <summary>Gives every digit the same advance so changing numbers (scores, counters, timers) do not jitter.</summary>
     public bool TabularDigits
     {
         get => tabularDigits;

@@ -2,6 +2,7 @@ using KiArena.Engine.Core;
 using KiArena.Engine.Device;
 using KiArena.Engine.Rendering;
 using KiArena.Engine.Scenes;
+using KiArena.Engine.Timing;
 using KiArena.Game.Services;
 using KiArena.Game.Services.Ads;
 using KiArena.Game.Services.Analytics;
@@ -45,6 +46,7 @@ public static class GameBoot
         AnalyticsEventLog.FilePath = DataFolder.PathOf(AnalyticsLogFile);
         AnalyticsIdentity.Folder = DataFolder.Root;
         AdPlatform.Factory = interactive ? () => new LocalAdNetwork(ServiceSettings.Current) : () => new ScriptedAdNetwork();
+        Application.Icon = static () => TextureFactory.RadialGradient(64, Palette.Text, Palette.KiOrb);
         SceneManager.Register(StartSceneName, BuildStartScene);
         SceneManager.Register(GameSceneName, BuildGameScene);
     }

@@ -110,9 +110,9 @@ public sealed class DataFolderTests : IDisposable
 
             Application.IsHeadless = false;
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", "/home/someone/.data");
-            Assert.Equal("/home/someone/.data/KiArena", DataFolder.Root);
+            Assert.Equal("/home/someone/.data/" + Application.ProductId, DataFolder.Root);
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", "relative/ignored");
-            Assert.EndsWith("/.local/share/KiArena", DataFolder.Root, StringComparison.Ordinal);
+            Assert.EndsWith("/.local/share/" + Application.ProductId, DataFolder.Root, StringComparison.Ordinal);
         }
         finally
         {

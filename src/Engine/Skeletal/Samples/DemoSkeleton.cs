@@ -5,7 +5,7 @@ using KiArena.Engine.Skeletal.Data;
 namespace KiArena.Engine.Skeletal.Samples;
 
 /// <summary>
-/// A small skeleton made in code for the boot screen and for tests: a floating ki sprite (body, head,
+/// A small skeleton made in code for the boot screen and for tests: a floating spirit (body, head,
 /// two arms, an additive halo) with a breathing "idle" loop that fires "pulse" at the top of each breath.
 /// About 3 units tall with its origin at the bottom of the halo.
 /// </summary>

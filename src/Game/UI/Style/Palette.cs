@@ -50,6 +50,9 @@ public static class Palette
     public static readonly Color ControlBlock = Hex(0x508CFFu);
     public static readonly Color ControlCharge = Hex(0x6EE6FFu);
 
+    /// <summary>The rim of the KI orb on the window icon.</summary>
+    public static readonly Color KiOrb = Hex(0x2AB8FFu);
+
     /// <summary>The veil behind popups.</summary>
     public static readonly Color Veil = new(0.03f, 0.02f, 0.1f, 0.72f);
 
