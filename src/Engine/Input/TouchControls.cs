@@ -56,7 +56,7 @@ public static partial class TouchControls
     /// <summary>
     /// Set once by the UI event system: true when a UI element that catches the pointer lies under a
     /// design-space point. A press there belongs to the UI, not to the controls, so a popup's button over
-    /// the button under it is not pressed and a tutorial's dimmer lets presses through only its holes.
+    /// a control does not press the control and a tutorial's dimmer lets presses through only its holes.
     /// It survives engine resets, like frame hooks (<see cref="EngineSystems.Install"/> points it at the UI raycast).
     /// </summary>
     public static Func<Vector2, bool>? PointerBlocked { get; set; }
