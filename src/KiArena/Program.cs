@@ -1,6 +1,7 @@
 using KiArena.Engine.Core;
 using KiArena.Engine.Hosting;
 using KiArena.Engine.Raylib;
+using KiArena.Game.Framework;
 
 namespace KiArena;
 
@@ -9,6 +10,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Named before the window opens, so it carries the game's name from the start.
+        GameIdentity.Install();
         var options = CommandLine.Parse(args);
         if (options.HeadlessFrames is { } frames)
         {

@@ -11,7 +11,7 @@ public class GameIdentityTests
     public void TheGameNamesItself_ItsDataFolderAndTheEnvironmentVariablesThatSteerIt()
     {
         // The game names itself as its code loads, before anything of it reads files or the environment.
-        RuntimeHelpers.RunModuleConstructor(typeof(SaveGameManager).Module.ModuleHandle);
+        RuntimeHelpers.RunModuleConstructor(typeof(GameIdentity).Module.ModuleHandle);
         Assert.Equal("Ki Arena", Application.ProductName);
         Assert.Equal("KiArena", Application.ProductId);
         Assert.Equal("KIARENA_DATA_DIR", DataFolder.EnvironmentVariable);
