@@ -15,8 +15,6 @@ namespace KiArena.Game.Menus;
 /// </summary>
 internal static class MenuLayout
 {
-    /// <summary>Top edge of the area below the header.</summary>
-    public const float HeaderBottom = 400f;
 
     /// <summary>Where a screen's forward button sits: bottom right, clear of the ad banner's 70-unit strip.</summary>
     public static readonly Vector2 BottomRight = new(680, -395);

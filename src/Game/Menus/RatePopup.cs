@@ -39,7 +39,7 @@ public sealed class RatePopup : BaseUIMenu
     {
         Singleton<GameData>.I.RateStatus = true;
         MenuSounds.Click();
-        CanvasManager.PopSelf(this, false);
+        CanvasManager.PopSelf(this, destroy: false);
         SettingLinks.Open(SettingLinks.StoreLink);
     }
 }

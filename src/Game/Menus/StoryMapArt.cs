@@ -109,7 +109,7 @@ public static class StoryMapArt
         }
         // Far range and mid ground along the horizon.
         Ridge(px, w, h, look.Far, horizon - (26 * u), 20 * u, (look.Jagged ? 0.09f : 0.03f) / u, look.Jagged, phase, u);
-        Ridge(px, w, h, look.Mid, horizon - (6 * u), 10 * u, 0.05f / u, false, phase + 3f, u);
+        Ridge(px, w, h, look.Mid, horizon - (6 * u), 10 * u, 0.05f / u, jagged: false, phase + 3f, u);
         // Props standing on the plain: pillars for built places, rocks elsewhere.
         for (var i = 0; i < 9; i++)
         {

@@ -151,7 +151,7 @@ public sealed partial class StoryModeMenu
                 return;
             }
             var profile = Singleton<GameData>.I;
-            profile.ClaimReward(type, amount, profile.CurrentGameMode.ToString().ToLowerInvariant() + "_ads", location, true, null);
+            profile.ClaimReward(type, amount, profile.CurrentGameMode.ToString().ToLowerInvariant() + "_ads", location, hasPopup: true, callback: null);
             if (mission != null)
             {
                 Node(mission.MissionID)?.UpdateStatus(profile.GetStoryModeProgress());

@@ -100,7 +100,7 @@ public sealed partial class StoryModeMenu : BaseUIMenu
         {
             if (DotObjs[k] != null)
             {
-                mDotLineDict[k] = [.. DotObjs[k]!.GetComponentsInChildren<Image>(true)];
+                mDotLineDict[k] = [.. DotObjs[k]!.GetComponentsInChildren<Image>(includeInactive: true)];
             }
         }
     }

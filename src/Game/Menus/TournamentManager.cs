@@ -159,7 +159,7 @@ public sealed class TournamentManager : Singleton<TournamentManager>, ISaveData
             if (rewards != null && index >= 0 && index < rewards.Length)
             {
                 var reward = rewards[index];
-                Singleton<GameData>.I.ClaimReward(reward.Type, reward.CurrentAmount, "tournament_normal", "TournamentMenu", true, callback);
+                Singleton<GameData>.I.ClaimReward(reward.Type, reward.CurrentAmount, "tournament_normal", "TournamentMenu", hasPopup: true, callback);
                 granted = true;
             }
             else

@@ -194,8 +194,8 @@ public static partial class ChooseFighterTemplate
     private static UIAnimator PulseAnimator(GameObject target)
     {
         var animator = target.AddComponent<UIAnimator>();
-        animator.AddState(State("AnimButtonScale", 0.9f, true, new UICurve("", UIAnimProperty.Scale, [new(0, 1f), new(0.45f, 1.06f), new(0.9f, 1f)]) { Ease = KiArena.Engine.Tweening.Ease.InOutSine }));
-        animator.AddState(State("AnimButtonScaleNormal", 0.1f, false, new UICurve("", UIAnimProperty.Scale, [new(0, 1f), new(0.1f, 1f)])));
+        animator.AddState(State("AnimButtonScale", 0.9f, loop: true, new UICurve("", UIAnimProperty.Scale, [new(0, 1f), new(0.45f, 1.06f), new(0.9f, 1f)]) { Ease = KiArena.Engine.Tweening.Ease.InOutSine }));
+        animator.AddState(State("AnimButtonScaleNormal", 0.1f, loop: false, new UICurve("", UIAnimProperty.Scale, [new(0, 1f), new(0.1f, 1f)])));
         animator.DefaultState = "AnimButtonScaleNormal";
         return animator;
     }

@@ -57,8 +57,6 @@ public sealed class IAPPackPopup : BaseUIMenu
 
     public string PackName => mPackName;
 
-    public int CurrentPackId => mCurrentPackId;
-
     private string Location => PackOffer.Location(mParentMenu ?? UIIdentifier);
 
     protected override void Awake()
@@ -91,7 +89,7 @@ public sealed class IAPPackPopup : BaseUIMenu
     }
 
     /// <summary>Closes the popup only (the back action is Back's).</summary>
-    public override void Pop() => CanvasManager.PopSelf(this, false);
+    public override void Pop() => CanvasManager.PopSelf(this, destroy: false);
 
     /// <summary>The back key presses Back.</summary>
     public override void HandleSafeChoice() => ButtonBack?.Click();

@@ -112,12 +112,12 @@ public sealed class IAPStoreAdsItem : BaseUIComp
         var data = GameData.I;
         if (IsFirstReward)
         {
-            data.ClaimReward(type, 2 * AdsRewardAmount, "shop_ads", ParentLocation, true, null);
+            data.ClaimReward(type, 2 * AdsRewardAmount, "shop_ads", ParentLocation, hasPopup: true, callback: null);
             data.PurchasePackage(FirstRewardKey);
         }
         else
         {
-            data.ClaimReward(type, AdsRewardAmount, "shop_ads", ParentLocation, true, null);
+            data.ClaimReward(type, AdsRewardAmount, "shop_ads", ParentLocation, hasPopup: true, callback: null);
         }
         if (type == RewardType.DIAMOND)
         {

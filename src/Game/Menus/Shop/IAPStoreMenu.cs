@@ -23,17 +23,13 @@ public sealed class IAPStoreMenu : BaseUIMenu
     private readonly List<IAPStoreItem> mDurableItems = [];
     private readonly List<IAPStoreAdsItem> mAdsItems = [];
 
-    public IReadOnlyList<IAPStoreItem> DurableItems => mDurableItems;
-
-    public IReadOnlyList<IAPStoreAdsItem> AdsItems => mAdsItems;
-
     /// <summary>Runs once: Back, the entries the template holds, one created entry per durable pack.</summary>
     protected override void Awake()
     {
         _UILayer = eUILayer.Menu;
         base.Awake();
         BackButton?.OnClick.AddListener(Back);
-        mAdsItems.AddRange(GameObject.GetComponentsInChildren<IAPStoreAdsItem>(true));
+        mAdsItems.AddRange(GameObject.GetComponentsInChildren<IAPStoreAdsItem>(includeInactive: true));
         StoreEntries.Build(DurableItemPrefab, DurablePacks, this, mDurableItems);
     }
 
@@ -96,8 +92,8 @@ public sealed class MiniIAPPopup : BaseUIMenu
     {
         _UILayer = eUILayer.Popup;
         base.Awake();
-        mItems.AddRange(GameObject.GetComponentsInChildren<IAPStoreItem>(true));
-        mAdsItems.AddRange(GameObject.GetComponentsInChildren<IAPStoreAdsItem>(true));
+        mItems.AddRange(GameObject.GetComponentsInChildren<IAPStoreItem>(includeInactive: true));
+        mAdsItems.AddRange(GameObject.GetComponentsInChildren<IAPStoreAdsItem>(includeInactive: true));
         BackButton?.OnClick.AddListener(Pop);
         foreach (var entry in mItems)
         {

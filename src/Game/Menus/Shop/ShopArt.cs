@@ -74,7 +74,7 @@ public static class ShopArt
             var texture = Texture.FromGenerator(key, PackSize, PackSize, (w, h) =>
             {
                 var data = new byte[w * h * 4];
-                DrawChest(new IconPainter(data, w, 0, 0, PackSize), tone.Light, tone.Main, tone.Dark);
+                DrawChest(new IconPainter(data, w, cellX: 0, cellY: 0, PackSize), tone.Light, tone.Main, tone.Dark);
                 return data;
             });
             texture.Filter = FilterMode.Bilinear;

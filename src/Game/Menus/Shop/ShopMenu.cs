@@ -243,7 +243,7 @@ public sealed partial class ShopMenu : BaseUIMenu
 
     private bool IsShown(eShopMenuType tab) => TabContent[(int)tab] is { } content && content.ActiveInHierarchy;
 
-    private ScrollRect? ScrollOf(eShopMenuType tab) => TabContent[(int)tab]?.GetComponentInChildren<ScrollRect>(true);
+    private ScrollRect? ScrollOf(eShopMenuType tab) => TabContent[(int)tab]?.GetComponentInChildren<ScrollRect>(includeInactive: true);
 
     private void SetMoneyLocation()
     {

@@ -189,7 +189,7 @@ public sealed partial class TutorialCanvas : BaseUIComp
         MC.GameObject.SetActive(true);
         TutorialText.Content = ScaleSizeTags(content);
         KeyHintText.GameObject.SetActive(false);
-        CentreMessage(true);
+        CentreMessage(alone: true);
     }
 
     /// <summary>The message sits in the middle of the bubble alone, or above the key line.</summary>

@@ -183,10 +183,10 @@ public sealed partial class TutorialManager
     {
         var canvas = mTutorialCanvas!;
         var config = TutorialConfigs.mConfig[(int)step];
-        canvas.SetMessage(true, config.Message, config.MessagePosition, true, KeyHint(step));
+        canvas.SetMessage(isShow: true, config.Message, config.MessagePosition, zoomFX: true, KeyHint(step));
         var hole = ControlRect(holeControl);
         var hand = ControlRect(handControl);
-        canvas.SetMask(0, hole.Center, hole.Size, true, hand.Center, config.InputType[0], 1f);
+        canvas.SetMask(maskIndex: 0, hole.Center, hole.Size, zoomFX: true, hand.Center, config.InputType[0], 1f);
         var size = canvas.mCanvasSize;
         canvas.SetMask(1, new Vector2(-57, -20), size * 0.6f, false, Vector2.Zero, eTutorialInputType.None, 1f);
         canvas.TutorialProgressText.GameObject.SetActive(progress);

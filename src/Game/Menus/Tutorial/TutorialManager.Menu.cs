@@ -95,7 +95,7 @@ public sealed partial class TutorialManager
                 yield return Wait.Seconds(1f);
             }
             var entry = entries[mTutorialUISubStep];
-            canvas.SetMessage(true, entry.Message, entry.MessagePosition, true);
+            canvas.SetMessage(isShow: true, entry.Message, entry.MessagePosition, zoomFX: true);
             var button = FindTutorialButton(entry.ButtonName);
             if (button == null)
             {
@@ -104,7 +104,7 @@ public sealed partial class TutorialManager
             }
             var rect = button.GameObject.GetComponent<RectTransform>()!;
             var (center, size) = CanvasRect(rect);
-            canvas.SetMask(0, center, size * 0.7f, true, center, eTutorialInputType.Touch, 0.8f);
+            canvas.SetMask(maskIndex: 0, center, size * 0.7f, zoomFX: true, center, eTutorialInputType.Touch, 0.8f);
             button.StartTutorial();
             canvas.StatusActiveEffectCircle(isStatusActiveCircleWhite);
             if (isSuggest)
@@ -129,7 +129,7 @@ public sealed partial class TutorialManager
         OnTutorial = false;
         canvas.HideTutorial();
         canvas.StatusActiveEffectCircle(false);
-        Singleton<GameData>.I.CompleteTutorial((int)step, false);
+        Singleton<GameData>.I.CompleteTutorial((int)step, skip: false);
         if (step >= eTutorialUIStep.TournamentFight)
         {
             Singleton<GameData>.I.IsDoneTutorialUI = true;
@@ -143,7 +143,7 @@ public sealed partial class TutorialManager
         OnTutorial = false;
         mTutorialCanvas?.HideTutorial();
         mTutorialCanvas?.StatusActiveEffectCircle(false);
-        Singleton<GameData>.I.CompleteTutorial((int)mTutorialUIStep, true);
+        Singleton<GameData>.I.CompleteTutorial((int)mTutorialUIStep, skip: true);
     }
 
     private void SkipUITutorial()
