@@ -18,6 +18,14 @@ public static class MainMenuTemplate
 {
     public const string Path = "UI/MainMenu";
 
+    /// <summary>What the reward features add to the built menu (their notice dots and the currency bar); they plug it in.</summary>
+    public static Action<Transform, MainMenu>? Decorate { get; set; }
+
+    static MainMenuTemplate()
+    {
+        KiArena.Engine.Hosting.EngineLoop.Resetting += () => Decorate = null;
+    }
+
     public static void Register() => Resources.RegisterTemplate(Path, Build);
 
     public static GameObject Build()
@@ -68,7 +76,7 @@ public static class MainMenuTemplate
         menu.AdsPromoBonusText = UIBuild.Label(menu.PromoBonusButton.Transform, "AdsPromoBonusText", "", UITheme.HeadingSize, new Vector2(440, 100), new Vector2(50, 0), bold: true);
         UIBuild.Icon(menu.AdsPromoBonusText.Transform, "AdBadge", Icon.AdVideo, 56, new Vector2(240, 48));
         AddPromotion(root.Transform);
-        KiArena.Game.Rewards.Screens.RewardBadges.Decorate(root.Transform, menu);
+        Decorate?.Invoke(root.Transform, menu);
         root.AddComponent<FocusNavigator>().Default = menu.StartButton;
         return root;
     }

@@ -7,9 +7,9 @@ using KiArena.Game.Data.Tables;
 using KiArena.Game.Fighters.Art;
 using KiArena.Game.Framework;
 using KiArena.Game.Framework.UI;
-using KiArena.Game.Rewards.Popups;
 using KiArena.Game.Services.Ads;
 using KiArena.Game.UI;
+using KiArena.Game.UI.Popups;
 using KiArena.Game.UI.Style;
 
 namespace KiArena.Game.Menus;
@@ -83,7 +83,7 @@ public sealed partial class StoryModeMenu
             var f = ConfigDataManager.configFighter?.GetRecord(CurrentMission.Reward.OriginAmount);
             MenuSounds.Click();
             var message = CanvasManager.Push(GlobalInfo.UIPopupFighterMessage, ["", $"Defeat <color=orange>{f?.name}</color>\nto COLLECT hero in your team.", null!]);
-            (message as KiArena.Game.Menus.Fighters.FighterMessagePopup)?.SetCharacter(f?.id ?? -1);
+            (message as KiArena.Game.UI.Popups.FighterMessagePopup)?.SetCharacter(f?.id ?? -1);
         }
     }
 

@@ -156,8 +156,8 @@ public sealed class StoryVictoryTests : IDisposable
         Assert.Single(CanvasManager.OpenScreens(eUILayer.Popup), m => m.UIIdentifier == "Popup/AdsMessagePopup");
 
         // Gold asks whether to double it: No claims it plainly.
-        var dialog = kit.WaitForPopup<KiArena.Game.Rewards.Popups.AdsMessagePopup>("Popup/AdsMessagePopup");
-        kit.Seconds(KiArena.Game.Rewards.Popups.AdsMessagePopup.NoDelay + 0.1f);
+        var dialog = kit.WaitForPopup<KiArena.Game.UI.Popups.AdsMessagePopup>("Popup/AdsMessagePopup");
+        kit.Seconds(KiArena.Game.UI.Popups.AdsMessagePopup.NoDelay + 0.1f);
         dialog.ButtonNo!.Click();
         kit.WaitForPopup<RewardPopup>("Popup/RewardPopup").CloseButton!.Click();
         Assert.True(kit.WaitUntil(() => BattleManager.I is { IsFighting: true } m && m != firstManager, 20), "the next battle did not start");
@@ -222,8 +222,8 @@ public sealed class StoryVictoryTests : IDisposable
 
         // A late stage's fighter comes only with the video: declining goes on without it.
         popup.OnNextClicked();
-        var dialog = kit.WaitForPopup<KiArena.Game.Rewards.Popups.AdsMessagePopup>("Popup/AdsMessagePopup");
-        kit.Seconds(KiArena.Game.Rewards.Popups.AdsMessagePopup.NoDelay + 0.1f);
+        var dialog = kit.WaitForPopup<KiArena.Game.UI.Popups.AdsMessagePopup>("Popup/AdsMessagePopup");
+        kit.Seconds(KiArena.Game.UI.Popups.AdsMessagePopup.NoDelay + 0.1f);
         dialog.ButtonNo!.Click();
         PauseAndLeaveTests.AssertLeftTo(kit, "StoryModeMenu");
         Assert.Equal(last + 1, BattleKit.Profile.GetStoryModeProgress());

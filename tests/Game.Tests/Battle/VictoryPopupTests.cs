@@ -223,7 +223,7 @@ public sealed class VictoryPopupTests : IDisposable
         var offer = Assert.IsType<KiArena.Game.Menus.Fighters.BuyFighterPopup>(CanvasManager.IsSpecificUIShown("Popup/BuyFighterPopup"));
         Assert.Equal(gold.id, offer.Fighter!.id);
         offer.ButtonNo!.Click();
-        var message = Assert.IsType<KiArena.Game.Menus.Fighters.FighterMessagePopup>(CanvasManager.IsSpecificUIShown("Popup/FighterMessagePopup"));
+        var message = Assert.IsType<KiArena.Game.UI.Popups.FighterMessagePopup>(CanvasManager.IsSpecificUIShown("Popup/FighterMessagePopup"));
         Assert.StartsWith("Come back tomorrow\nfor more trial fighters!\nCooldown time ", message.ContentText!.Content);
     }
 }

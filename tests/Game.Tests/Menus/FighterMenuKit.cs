@@ -31,6 +31,7 @@ internal sealed class FighterMenuKit : IDisposable
         Bed = new ServicesTestBed().WithAds<GameAds>();
         // As at start-up: watched ads count toward the daily missions and refresh an open shop.
         KiArena.Game.App.ServiceLinks.Install();
+        KiArena.Game.App.GameScreens.PlugFighterPictures();
         Input = ScriptedInput.Install();
         ConfigDataManager.I.Init(null);
         Assert.True(Bed.Host.RunUntil(() => ConfigDataManager.I.InitDone, 30), "tables did not load");

@@ -4,6 +4,7 @@ using KiArena.Game.Data.Tables;
 using KiArena.Game.Framework.UI;
 using KiArena.Game.Menus.Fighters;
 using KiArena.Game.UI;
+using KiArena.Game.UI.Popups;
 
 namespace KiArena.Game.Tests.Menus;
 

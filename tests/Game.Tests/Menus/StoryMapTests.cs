@@ -4,7 +4,6 @@ using KiArena.Game.Data.Profile;
 using KiArena.Game.Framework;
 using KiArena.Game.Framework.UI;
 using KiArena.Game.Menus;
-using KiArena.Game.Rewards.Popups;
 using KiArena.Game.Services.Ads;
 using KiArena.Game.UI.Popups;
 
@@ -145,7 +144,7 @@ public class StoryMapTests
         map.OnMapClicked(fighterStage);
         Assert.False(map.IsStagePopupOpen);
         Assert.Equal(GlobalInfo.UIMenuStoryMode, MenuKit.Screen);
-        var hint = MenuKit.Open<KiArena.Game.Menus.Fighters.FighterMessagePopup>(GlobalInfo.UIPopupFighterMessage);
+        var hint = MenuKit.Open<KiArena.Game.UI.Popups.FighterMessagePopup>(GlobalInfo.UIPopupFighterMessage);
         var rewardFighter = KiArena.Game.Data.Tables.ConfigDataManager.configFighter!.GetRecord(GlobalInfo.GetConfigStoryMode().Data[fighterStage].Reward.OriginAmount)!;
         Assert.Contains(rewardFighter.name, hint.ContentText!.Content, StringComparison.Ordinal);
         kit.Back();

@@ -6,7 +6,6 @@ using KiArena.Game.Framework.UI;
 using KiArena.Game.Menus;
 using KiArena.Game.Rewards.AdGifts;
 using KiArena.Game.Rewards.FreeMoney;
-using KiArena.Game.Rewards.Popups;
 using KiArena.Game.Services.Ads;
 using KiArena.Game.UI.Popups;
 

@@ -3,7 +3,6 @@ using KiArena.Game.Data;
 using KiArena.Game.Data.Profile;
 using KiArena.Game.Rewards;
 using KiArena.Game.Rewards.Casino;
-using KiArena.Game.Rewards.Popups;
 using KiArena.Game.Services.Ads;
 using KiArena.Game.UI;
 using KiArena.Game.UI.Popups;

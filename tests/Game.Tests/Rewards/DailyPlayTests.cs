@@ -4,7 +4,6 @@ using KiArena.Game.Data.Profile;
 using KiArena.Game.Data.Tables;
 using KiArena.Game.Rewards;
 using KiArena.Game.Rewards.Daily;
-using KiArena.Game.Rewards.Popups;
 using KiArena.Game.Services.Ads;
 using KiArena.Game.UI.Popups;
 

@@ -6,6 +6,7 @@ using KiArena.Game.Framework;
 using KiArena.Game.Framework.UI;
 using KiArena.Game.Menus.Fighters;
 using KiArena.Game.Rewards;
+using KiArena.Game.UI.Popups;
 
 namespace KiArena.Game.Battle;
 

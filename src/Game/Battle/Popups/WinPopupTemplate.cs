@@ -57,12 +57,12 @@ internal static class WinPopupTemplate
         popup.Amount = PopupKit.Caption(amountRow.Transform, "Amount", "", 76, new Vector2(600, 90), Vector2.Zero, Palette.GoldLight);
         popup.NameCharText = PopupKit.Caption(area.Transform, "NameCharText", "", UITheme.HeadingSize, new Vector2(600, 70), new Vector2(0, -150), Palette.Text);
 
-        var (ads, adsCounter) = Rewards.Screens.RewardUI.AdButton(panel.Transform, "ButtonAds", "", new Vector2(480, UITheme.ButtonHeight), new Vector2(0, -245));
+        var (ads, adsCounter) = UI.Screens.RewardUI.AdButton(panel.Transform, "ButtonAds", "", new Vector2(480, UITheme.ButtonHeight), new Vector2(0, -245));
         popup.ButtonAds = ads;
         popup.AdsRewardText = UIBuild.LabelOf(popup.ButtonAds);
         popup.ButtonNormal = UIBuild.Button(panel.Transform, "ButtonNormal", "Claim", ButtonStyle.Primary, new Vector2(480, UITheme.ButtonHeight), new Vector2(0, -245));
         var requireHolder = UIBuild.Rect(panel.Transform, "RequireAds", new Vector2(480, UITheme.ButtonHeight), new Vector2(0, -245));
-        var (require, requireCounter) = Rewards.Screens.RewardUI.AdButton(requireHolder.Transform, "ButtonRequireAds", "Watch", new Vector2(480, UITheme.ButtonHeight), default);
+        var (require, requireCounter) = UI.Screens.RewardUI.AdButton(requireHolder.Transform, "ButtonRequireAds", "Watch", new Vector2(480, UITheme.ButtonHeight), default);
         popup.ButtonRequireAds = require;
         popup.LoadingIconAds = [adsCounter, requireCounter];
         requireHolder.GameObject.SetActive(false);

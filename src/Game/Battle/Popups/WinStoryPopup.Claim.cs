@@ -6,10 +6,10 @@ using KiArena.Game.Data.Profile;
 using KiArena.Game.Framework;
 using KiArena.Game.Framework.UI;
 using KiArena.Game.Menus;
-using KiArena.Game.Rewards.Popups;
 using KiArena.Game.Services.Ads;
 using KiArena.Game.Services.Analytics;
 using KiArena.Game.UI;
+using KiArena.Game.UI.Popups;
 
 namespace KiArena.Game.Battle;
 

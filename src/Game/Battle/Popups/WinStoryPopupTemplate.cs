@@ -57,7 +57,7 @@ internal static class WinStoryPopupTemplate
         var main = UIBuild.Rect(panel.Transform, "MainButtons", new Vector2(520, UITheme.ButtonHeight), new Vector2(0, -215));
         popup.ImageButton = PopupKit.ButtonPulse(main.GameObject);
         popup.ClaimButton = UIBuild.Button(main.Transform, "ClaimButton", "Claim", ButtonStyle.Primary, new Vector2(440, UITheme.ButtonHeight));
-        (popup.AdsButton, popup.LoadingIconAds) = Rewards.Screens.RewardUI.AdButton(main.Transform, "AdsButton", "", new Vector2(520, UITheme.ButtonHeight), default);
+        (popup.AdsButton, popup.LoadingIconAds) = UI.Screens.RewardUI.AdButton(main.Transform, "AdsButton", "", new Vector2(520, UITheme.ButtonHeight), default);
         popup.RewardAmount = UIBuild.LabelOf(popup.AdsButton);
         var badge = UIBuild.Panel(popup.AdsButton.Transform, "X2", new Vector2(120, 70), new Vector2(250, 52), UITheme.Badge);
         badge.RaycastTarget = false;

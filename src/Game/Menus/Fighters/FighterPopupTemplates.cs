@@ -4,6 +4,7 @@ using KiArena.Engine.Core;
 using KiArena.Engine.Rendering;
 using KiArena.Engine.UI;
 using KiArena.Game.UI.Effects;
+using KiArena.Game.UI.Popups;
 using KiArena.Game.UI.Screens;
 using KiArena.Game.UI.Style;
 

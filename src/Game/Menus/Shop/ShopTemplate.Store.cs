@@ -4,6 +4,7 @@ using KiArena.Engine.Text;
 using KiArena.Engine.UI;
 using KiArena.Game.Data;
 using KiArena.Game.Rewards.Screens;
+using KiArena.Game.UI.Screens;
 using KiArena.Game.UI.Style;
 
 namespace KiArena.Game.Menus.Shop;

@@ -31,7 +31,7 @@ public static partial class ShopTemplate
         // The title ribbon steps left to leave the currency bar room.
         MenuLayout.Header(root.Transform, "SHOP").Transform.Parent!.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-70, 468);
         menu.BackButton = MenuLayout.Back(root.Transform);
-        KiArena.Game.Rewards.Screens.RewardUI.CurrencyBar(root.Transform, new Vector2(650, 468), UIBuild.Rect(root.Transform, "JumpArea", new Vector2(600, 400), new Vector2(0, 0)));
+        KiArena.Game.UI.Screens.RewardUI.CurrencyBar(root.Transform, new Vector2(650, 468), UIBuild.Rect(root.Transform, "JumpArea", new Vector2(600, 400), new Vector2(0, 0)));
 
         for (var i = 0; i < TabNames.Length; i++)
         {

@@ -13,8 +13,9 @@ using KiArena.Game.Framework.UI;
 using KiArena.Game.Services.Ads;
 using KiArena.Game.Services.Analytics;
 using KiArena.Game.UI;
-using KiArena.Game.Rewards.Popups;
 using KiArena.Game.UI.Effects;
+using KiArena.Game.UI.Popups;
+using KiArena.Game.UI.Screens;
 
 namespace KiArena.Game.Rewards.Casino;
 
@@ -28,8 +29,8 @@ public sealed partial class CasinoMenu : BaseUIMenu
 {
     public const float SpinSeconds = 8f;
     public const float TenSpinGrantDelay = 3f;
-    public const string AlertState = "AnimRed_HP";
-    public const string AlertNormalState = "AnimRed_HP_Normal";
+    public const string AlertState = RewardUI.AlertState;
+    public const string AlertNormalState = RewardUI.AlertNormalState;
 
     private static readonly Ease[] SpinEases = [Ease.OutSine, Ease.OutQuad, Ease.OutCubic, Ease.OutQuart, Ease.OutQuint, Ease.OutCirc];
 

@@ -5,6 +5,7 @@ using KiArena.Engine.UI;
 using KiArena.Game.Data;
 using KiArena.Game.Data.Tables;
 using KiArena.Game.Framework.UI;
+using KiArena.Game.UI.Popups;
 using KiArena.Game.UI.Style;
 
 namespace KiArena.Game.Rewards.Casino;

@@ -12,6 +12,7 @@ using KiArena.Game.Framework.UI;
 using KiArena.Game.Services.Ads;
 using KiArena.Game.UI;
 using KiArena.Game.UI.Effects;
+using KiArena.Game.UI.Popups;
 using KiArena.Game.UI.Style;
 
 namespace KiArena.Game.Rewards.Daily;

@@ -5,9 +5,9 @@ using KiArena.Engine.UI;
 using KiArena.Game.Data;
 using KiArena.Game.Data.Tables;
 using KiArena.Game.Framework.UI;
-using KiArena.Game.Rewards.Popups;
 using KiArena.Game.Services.Ads;
 using KiArena.Game.UI;
+using KiArena.Game.UI.Popups;
 using KiArena.Game.UI.Style;
 
 namespace KiArena.Game.Rewards.Daily;

@@ -5,6 +5,7 @@ using KiArena.Engine.UI;
 using KiArena.Game.Data;
 using KiArena.Game.Rewards.AdGifts;
 using KiArena.Game.UI.Effects;
+using KiArena.Game.UI.Screens;
 using KiArena.Game.UI.Style;
 
 namespace KiArena.Game.Rewards.Screens;

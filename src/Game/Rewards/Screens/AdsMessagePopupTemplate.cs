@@ -3,8 +3,9 @@ using KiArena.Engine.Core;
 using KiArena.Engine.Text;
 using KiArena.Engine.UI;
 using KiArena.Game.Data;
-using KiArena.Game.Rewards.Popups;
 using KiArena.Game.UI.Effects;
+using KiArena.Game.UI.Popups;
+using KiArena.Game.UI.Screens;
 using KiArena.Game.UI.Style;
 
 namespace KiArena.Game.Rewards.Screens;

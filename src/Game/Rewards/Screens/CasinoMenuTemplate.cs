@@ -5,6 +5,7 @@ using KiArena.Engine.Text;
 using KiArena.Engine.UI;
 using KiArena.Game.Data;
 using KiArena.Game.Rewards.Casino;
+using KiArena.Game.UI.Screens;
 using KiArena.Game.UI.Style;
 using KiArena.Game.UI.Widgets;
 

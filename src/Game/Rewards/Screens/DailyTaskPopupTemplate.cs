@@ -4,6 +4,7 @@ using KiArena.Engine.Text;
 using KiArena.Engine.UI;
 using KiArena.Game.Rewards.Daily;
 using KiArena.Game.UI.Effects;
+using KiArena.Game.UI.Screens;
 using KiArena.Game.UI.Style;
 
 namespace KiArena.Game.Rewards.Screens;

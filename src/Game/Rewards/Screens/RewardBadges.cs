@@ -6,6 +6,7 @@ using KiArena.Game.Rewards.Casino;
 using KiArena.Game.Rewards.Daily;
 using KiArena.Game.Rewards.FreeMoney;
 using KiArena.Game.UI.Effects;
+using KiArena.Game.UI.Screens;
 using KiArena.Game.UI.Style;
 
 namespace KiArena.Game.Rewards.Screens;

@@ -9,8 +9,8 @@ namespace KiArena.Game.Rewards.Screens;
 
 /// <summary>
 /// The templates of the reward screens, built in code and registered under "UI/" + identifier: the lucky
-/// spin and its result sheet, the watch-ad dialog, the daily missions and gift, and the ad gift popups.
-/// Call <see cref="Register"/> once at start-up.
+/// spin and its result sheet, the watch-ad dialog, the daily missions and gift, and the ad gift popups;
+/// and the main menu's reward badges. Call <see cref="Register"/> once at start-up.
 /// </summary>
 public static class RewardScreens
 {
@@ -23,6 +23,7 @@ public static class RewardScreens
         Resources.RegisterTemplate("UI/" + GlobalInfo.UIPopupDailyGift, DailyGiftPopupTemplate.Build);
         Resources.RegisterTemplate("UI/" + GlobalInfo.UIPopupAdsGift, AdGiftPopupTemplates.BuildGift);
         Resources.RegisterTemplate("UI/" + GlobalInfo.UIPopupAdsDiamond, AdGiftPopupTemplates.BuildDiamond);
+        KiArena.Game.Menus.MainMenuTemplate.Decorate = RewardBadges.Decorate;
     }
 
     /// <summary>The root of a screen template: inactive, stretched over its layer, carrying the screen component.</summary>

@@ -38,7 +38,8 @@ public class RewardPopup : BaseUIMenu
 
     /// <summary>
     /// The full-figure portrait of a fighter row, which the fighters' art paints; the app shell plugs it in.
-    /// Without it, or when it gives none, a granted fighter shows the fighter icon.
+    /// The shared dialogs that show a fighter use it too. Without it, or when it gives none, a granted fighter
+    /// shows the fighter icon.
     /// </summary>
     public static Func<ConfigFighterRecord, Sprite?>? FighterPicture { get; set; }
 

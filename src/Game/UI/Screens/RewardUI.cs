@@ -9,11 +9,16 @@ using KiArena.Game.UI.Effects;
 using KiArena.Game.UI.Style;
 using KiArena.Game.UI.Widgets;
 
-namespace KiArena.Game.Rewards.Screens;
+namespace KiArena.Game.UI.Screens;
 
-/// <summary>Parts the reward screens share: ad buttons with their countdown, the currency bar, reward holders and pulses.</summary>
+/// <summary>Parts the reward, shop and victory screens share: ad buttons with their countdown, the currency bar, reward holders and pulses.</summary>
 internal static class RewardUI
 {
+    /// <summary>The animator states of <see cref="Pulse"/>: pulsing, and gone.</summary>
+    public const string AlertState = "AnimRed_HP";
+
+    public const string AlertNormalState = "AnimRed_HP_Normal";
+
     /// <summary>A green watch-ad button whose ad icon gives way to a countdown while the pre-ad timer runs.</summary>
     public static (Button Button, EffectTimeCounterAds Counter) AdButton(Transform parent, string name, string label, Vector2 size, Vector2 position, ButtonStyle style = ButtonStyle.Success)
     {
@@ -83,9 +88,9 @@ internal static class RewardUI
         image.RaycastTarget = false;
         image.Alpha = 0f;
         var animator = image.GameObject.AddComponent<UIAnimator>();
-        animator.AddState(State(Casino.CasinoMenu.AlertState, 0.8f, true, new UICurve("", UIAnimProperty.Alpha, new UIKeyframe(0f, 0.25f), new UIKeyframe(0.4f, 1f), new UIKeyframe(0.8f, 0.25f)) { Ease = Ease.InOutSine }));
-        animator.AddState(State(Casino.CasinoMenu.AlertNormalState, 0.1f, false, new UICurve("", UIAnimProperty.Alpha, new UIKeyframe(0f, 0f), new UIKeyframe(0.1f, 0f))));
-        animator.DefaultState = Casino.CasinoMenu.AlertNormalState;
+        animator.AddState(State(AlertState, 0.8f, true, new UICurve("", UIAnimProperty.Alpha, new UIKeyframe(0f, 0.25f), new UIKeyframe(0.4f, 1f), new UIKeyframe(0.8f, 0.25f)) { Ease = Ease.InOutSine }));
+        animator.AddState(State(AlertNormalState, 0.1f, false, new UICurve("", UIAnimProperty.Alpha, new UIKeyframe(0f, 0f), new UIKeyframe(0.1f, 0f))));
+        animator.DefaultState = AlertNormalState;
         return animator;
     }
 

@@ -5,7 +5,7 @@ using KiArena.Game.Data;
 using KiArena.Game.Framework.UI;
 using KiArena.Game.UI.Effects;
 
-namespace KiArena.Game.Rewards;
+namespace KiArena.Game.UI;
 
 /// <summary>The shared steps of the reward screens' rewarded-ad buttons.</summary>
 public static class RewardAds

@@ -1,10 +1,9 @@
 using System.Numerics;
 using KiArena.Engine.UI;
 using KiArena.Game.Data;
-using KiArena.Game.UI.Popups;
 using KiArena.Game.UI.Style;
 
-namespace KiArena.Game.Rewards;
+namespace KiArena.Game.UI.Popups;
 
 /// <summary>The gold or diamond picture that grows with a reward's amount, as every reward card shows it.</summary>
 public static class RewardTier

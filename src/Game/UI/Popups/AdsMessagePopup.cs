@@ -11,7 +11,7 @@ using KiArena.Game.UI;
 using KiArena.Game.UI.Effects;
 using KiArena.Game.UI.Style;
 
-namespace KiArena.Game.Rewards.Popups;
+namespace KiArena.Game.UI.Popups;
 
 /// <summary>
 /// The watch-ad dialog ("Popup/AdsMessagePopup"), parameters [title, message, no-callback, yes-callback], then
@@ -45,7 +45,6 @@ public sealed class AdsMessagePopup : BaseUIMenu
 
     protected override void Awake()
     {
-        KiArena.Game.Fighters.Art.FighterPortraits.Register();
         ButtonYes?.OnClick.AddListener(OnYes);
         ButtonNo?.OnClick.AddListener(OnNo);
         ClaimButton?.OnClick.AddListener(OnYes);
@@ -100,7 +99,7 @@ public sealed class AdsMessagePopup : BaseUIMenu
                 var fighter = ConfigDataManager.configFighter?.GetRecord(amount);
                 if (Image(2) is { } portrait)
                 {
-                    portrait.Sprite = UISprites.Get(fighter?.avatar_full) ?? IconSheet.Get(Icon.Fighter);
+                    portrait.Sprite = (fighter == null ? null : RewardPopup.FighterPicture?.Invoke(fighter)) ?? UISprites.Get(fighter?.avatar_full) ?? IconSheet.Get(Icon.Fighter);
                     portrait.RectTransform.AnchoredPosition = Vector2.Zero;
                 }
                 if (NameCharText != null)

@@ -1,10 +1,8 @@
 using KiArena.Engine.Core;
 using KiArena.Engine.UI;
 using KiArena.Game.Data.Tables;
-using KiArena.Game.Fighters.Art;
-using KiArena.Game.UI.Popups;
 
-namespace KiArena.Game.Menus.Fighters;
+namespace KiArena.Game.UI.Popups;
 
 /// <summary>
 /// The message dialog with one fighter beside it ("Popup/FighterMessagePopup"): push it with the dialog's
@@ -38,7 +36,7 @@ public sealed class FighterMessagePopup : MessagePopup
         Stage?.SetActive(true);
         if (CharacterAvatar != null)
         {
-            CharacterAvatar.Sprite = FighterPortraits.Full(row);
+            CharacterAvatar.Sprite = RewardPopup.FighterPicture?.Invoke(row);
             CharacterAvatar.PreserveAspect = true;
             CharacterAvatar.GameObject.SetActive(true);
         }
