@@ -7,7 +7,6 @@ using KiArena.Game.Framework.UI;
 using KiArena.Game.Rewards;
 using KiArena.Game.Rewards.Casino;
 using KiArena.Game.Rewards.Daily;
-using KiArena.Game.Rewards.Popups;
 using KiArena.Game.UI.Popups;
 
 namespace KiArena.Tools.RewardShots;

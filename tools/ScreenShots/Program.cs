@@ -103,7 +103,7 @@ public sealed class Driver : Component
             };
             var shown = CanvasManager.Push(screen, parameters);
             Log.Info($"driver: pushed {screen}: {shown != null}; menus now {string.Join(',', CanvasManager.OpenScreens(eUILayer.Menu).Select(m => m.UIIdentifier))}");
-            if (shown is KiArena.Game.Menus.Fighters.FighterMessagePopup message)
+            if (shown is KiArena.Game.UI.Popups.FighterMessagePopup message)
             {
                 message.SetCharacter(fighter);
             }
