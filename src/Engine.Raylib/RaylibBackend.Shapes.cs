@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using KiArena.Engine.Rendering;
 using Raylib_cs;
 using BlendMode = KiArena.Engine.Rendering.BlendMode;
@@ -6,8 +7,18 @@ using Color = KiArena.Engine.Rendering.Color;
 
 namespace KiArena.Engine.Raylib;
 
+/// <summary>
+/// Shapes. Curved and slanted ones (rounded rectangles, circles, rings, lines, polygons) are built in
+/// window pixels and softened (<see cref="Tessellator.Soften"/>): a one-pixel fringe fades their edges
+/// out, so they are smooth without multisampling for a few thin triangles more. Axis-aligned rectangles
+/// need none.
+/// </summary>
 public sealed partial class RaylibBackend
 {
+    private readonly List<Vector2> edge = new(256);
+    private readonly List<Vector2> holeEdge = new(256);
+    private readonly List<Vector2> fringe = new(1536);
+
     public void FillRect(RectF rect, Color color, in Matrix3x2 transform)
     {
         if (!Ready())
@@ -37,9 +48,9 @@ public sealed partial class RaylibBackend
             return;
         }
         var m = transform * pass.ToWindow;
-        tris.Clear();
-        Tessellator.RoundedRect(tris, rect, radius, Scale(m));
-        SubmitTriangles(m, color, requestedBlend);
+        edge.Clear();
+        Tessellator.RoundedRectContour(edge, rect, radius, Scale(m));
+        FillSoft(Vector2.Transform(rect.Center, m), m, color);
     }
 
     public void DrawRoundedRectLines(RectF rect, float radius, float thickness, Color color, in Matrix3x2 transform)
@@ -49,9 +60,10 @@ public sealed partial class RaylibBackend
             return;
         }
         var m = transform * pass.ToWindow;
-        tris.Clear();
-        Tessellator.RoundedRectLines(tris, rect, radius, thickness, Scale(m));
-        SubmitTriangles(m, color, requestedBlend);
+        if (Tessellator.RoundedRectLinesContours(edge, holeEdge, rect, radius, thickness, Scale(m)))
+        {
+            BandSoft(m, color);
+        }
     }
 
     public void FillCircle(Vector2 center, float radius, Color color, in Matrix3x2 transform)
@@ -61,9 +73,9 @@ public sealed partial class RaylibBackend
             return;
         }
         var m = transform * pass.ToWindow;
-        tris.Clear();
-        Tessellator.Circle(tris, center, radius, Scale(m));
-        SubmitTriangles(m, color, requestedBlend);
+        edge.Clear();
+        Tessellator.CircleContour(edge, center, radius, Tessellator.CircleSegments(radius * Scale(m)));
+        FillSoft(Vector2.Transform(center, m), m, color);
     }
 
     public void DrawCircleLines(Vector2 center, float radius, float thickness, Color color, in Matrix3x2 transform)
@@ -73,9 +85,8 @@ public sealed partial class RaylibBackend
             return;
         }
         var m = transform * pass.ToWindow;
-        tris.Clear();
-        Tessellator.CircleLines(tris, center, radius, thickness, Scale(m));
-        SubmitTriangles(m, color, requestedBlend);
+        Tessellator.CircleLinesContours(edge, holeEdge, center, radius, thickness, Scale(m));
+        BandSoft(m, color);
     }
 
     public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color, in Matrix3x2 transform)
@@ -84,20 +95,30 @@ public sealed partial class RaylibBackend
         {
             return;
         }
-        tris.Clear();
-        Tessellator.Line(tris, a, b, thickness);
-        SubmitTriangles(transform * pass.ToWindow, color, requestedBlend);
+        var m = transform * pass.ToWindow;
+        edge.Clear();
+        Tessellator.LineContour(edge, a, b, thickness);
+        FillSoft(Vector2.Transform((a + b) * 0.5f, m), m, color);
     }
 
     public void FillPolygon(ReadOnlySpan<Vector2> points, Color color, in Matrix3x2 transform)
     {
-        if (!Ready())
+        if (!Ready() || points.Length < 3)
         {
             return;
         }
+        var m = transform * pass.ToWindow;
+        edge.Clear();
+        foreach (var p in points)
+        {
+            edge.Add(Vector2.Transform(p, m));
+        }
+        fringe.Clear();
+        Tessellator.Soften(edge, fringe);
         tris.Clear();
-        Tessellator.Polygon(tris, points);
-        SubmitTriangles(transform * pass.ToWindow, color, requestedBlend);
+        Tessellator.Polygon(tris, CollectionsMarshal.AsSpan(edge));
+        SubmitTriangles(Matrix3x2.Identity, color, requestedBlend);
+        SubmitFringe(color, requestedBlend);
     }
 
     public void DrawPolyline(ReadOnlySpan<Vector2> points, float thickness, Color color, bool closed, in Matrix3x2 transform)
@@ -106,14 +127,62 @@ public sealed partial class RaylibBackend
         {
             return;
         }
-        tris.Clear();
-        Tessellator.Polyline(tris, points, thickness, closed);
-        SubmitTriangles(transform * pass.ToWindow, color, requestedBlend);
+        for (var i = 0; i + 1 < points.Length; i++)
+        {
+            DrawLine(points[i], points[i + 1], thickness, color, transform);
+        }
+        if (closed && points.Length > 2)
+        {
+            DrawLine(points[^1], points[0], thickness, color, transform);
+        }
     }
 
     /// <summary>The larger axis scale of a transform: how many window pixels one unit covers.</summary>
     private static float Scale(in Matrix3x2 m) =>
         MathF.Max(MathF.Sqrt((m.M11 * m.M11) + (m.M12 * m.M12)), MathF.Sqrt((m.M21 * m.M21) + (m.M22 * m.M22)));
+
+    /// <summary>Fills the closed contour in <see cref="edge"/> (shape space) as a fan round <paramref name="centre"/> (window pixels), softened.</summary>
+    private void FillSoft(Vector2 centre, in Matrix3x2 m, Color color)
+    {
+        if (edge.Count < 3 || color.A <= 0)
+        {
+            return;
+        }
+        ToWindow(edge, m);
+        fringe.Clear();
+        Tessellator.Soften(edge, fringe);
+        tris.Clear();
+        Tessellator.Fan(tris, centre, edge);
+        SubmitTriangles(Matrix3x2.Identity, color, requestedBlend);
+        SubmitFringe(color, requestedBlend);
+    }
+
+    /// <summary>Fills the band between <see cref="edge"/> and <see cref="holeEdge"/> (shape space), both edges softened.</summary>
+    private void BandSoft(in Matrix3x2 m, Color color)
+    {
+        if (edge.Count < 3 || color.A <= 0)
+        {
+            return;
+        }
+        ToWindow(edge, m);
+        ToWindow(holeEdge, m);
+        fringe.Clear();
+        Tessellator.Soften(edge, fringe);
+        Tessellator.Soften(holeEdge, fringe, hole: true);
+        tris.Clear();
+        Tessellator.Band(tris, edge, holeEdge);
+        SubmitTriangles(Matrix3x2.Identity, color, requestedBlend);
+        SubmitFringe(color, requestedBlend);
+    }
+
+    private static void ToWindow(List<Vector2> points, in Matrix3x2 m)
+    {
+        var span = CollectionsMarshal.AsSpan(points);
+        for (var i = 0; i < span.Length; i++)
+        {
+            span[i] = Vector2.Transform(span[i], m);
+        }
+    }
 
     /// <summary>Sends the triangles in <see cref="tris"/> with one colour and the default white texture.</summary>
     private void SubmitTriangles(in Matrix3x2 m, Color color, BlendMode blend)
@@ -137,6 +206,37 @@ public sealed partial class RaylibBackend
             {
                 var p = Vector2.Transform(tris[i], m);
                 RlglVertices.TexCoord2f(0, 0);
+                RlglVertices.Vertex2f(p.X, p.Y);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    /// <summary>Sends the fringe in <see cref="fringe"/> (window pixels): the colour on the shape's side, clear outside.</summary>
+    private void SubmitFringe(Color color, BlendMode blend)
+    {
+        if (fringe.Count == 0 || color.A <= 0)
+        {
+            return;
+        }
+        ApplyBlend(blend);
+        var (r, g, b, a) = color.ToBytes();
+        var id = Rlgl.GetTextureIdDefault();
+        const int Chunk = 6 * 512;
+        for (var start = 0; start < fringe.Count; start += Chunk)
+        {
+            var end = Math.Min(fringe.Count, start + Chunk);
+            Rlgl.CheckRenderBatchLimit(end - start);
+            Rlgl.SetTexture(id);
+            Rlgl.Begin(DrawMode.Triangles);
+            for (var i = start; i < end; i++)
+            {
+                // Points 0, 1 and 3 of each six lie on the shape's side (see Tessellator.Soften).
+                var k = (i - start) % 6;
+                RlglVertices.Color4ub(r, g, b, k is 0 or 1 or 3 ? a : (byte)0);
+                RlglVertices.TexCoord2f(0, 0);
+                var p = fringe[i];
                 RlglVertices.Vertex2f(p.X, p.Y);
             }
             Rlgl.End();

@@ -7,7 +7,7 @@ namespace KiArena.Engine.Rendering;
 /// every GPU backend draws them the same way. Curves get enough segments for their size on screen:
 /// pass <c>pixelsPerUnit</c> as the shape's scale in window pixels.
 /// </summary>
-public static class Tessellator
+public static partial class Tessellator
 {
     [ThreadStatic] private static List<Vector2>? outer;
     [ThreadStatic] private static List<Vector2>? inner;
@@ -58,23 +58,35 @@ public static class Tessellator
     /// <summary>A rounded frame: the band between the outline and the outline moved in by <paramref name="thickness"/>.</summary>
     public static void RoundedRectLines(List<Vector2> tris, RectF r, float radius, float thickness, float pixelsPerUnit)
     {
+        var a = outer ??= [];
+        var b = inner ??= [];
+        if (RoundedRectLinesContours(a, b, r, radius, thickness, pixelsPerUnit))
+        {
+            Band(tris, a, b);
+        }
+    }
+
+    /// <summary>
+    /// The two edges of a rounded frame (cleared first), point for point: the outline and the outline moved
+    /// in by <paramref name="thickness"/>. False, with both empty, when the frame has no thickness.
+    /// </summary>
+    public static bool RoundedRectLinesContours(List<Vector2> outerEdge, List<Vector2> innerEdge, RectF r, float radius, float thickness, float pixelsPerUnit)
+    {
+        outerEdge.Clear();
+        innerEdge.Clear();
         var t = MathF.Min(thickness, MathF.Min(r.Width, r.Height) * 0.5f);
         if (t <= 0)
         {
-            return;
+            return false;
         }
         radius = Math.Clamp(radius, 0f, MathF.Min(r.Width, r.Height) * 0.5f);
-        var a = outer ??= [];
-        var b = inner ??= [];
-        a.Clear();
-        b.Clear();
         // Both contours use the outer radius' segment count, so their points pair up.
         var innerRect = new RectF(r.X + t, r.Y + t, r.Width - (2 * t), r.Height - (2 * t));
         var perCorner = radius <= 0 ? 0 : Math.Max(2, CircleSegments(radius * pixelsPerUnit) / 4);
         var innerRadius = MathF.Max(0, radius - t);
-        Corners(a, r, radius, perCorner);
-        Corners(b, innerRect, innerRadius, perCorner);
-        Band(tris, a, b);
+        Corners(outerEdge, r, radius, perCorner);
+        Corners(innerEdge, innerRect, innerRadius, perCorner);
+        return true;
     }
 
     public static void Circle(List<Vector2> tris, Vector2 c, float radius, float pixelsPerUnit)
@@ -88,14 +100,20 @@ public static class Tessellator
     /// <summary>A ring whose outer edge is the radius and inner edge <paramref name="thickness"/> inside it.</summary>
     public static void CircleLines(List<Vector2> tris, Vector2 c, float radius, float thickness, float pixelsPerUnit)
     {
-        var segments = CircleSegments(radius * pixelsPerUnit);
         var a = outer ??= [];
         var b = inner ??= [];
-        a.Clear();
-        b.Clear();
-        CircleContour(a, c, radius, segments);
-        CircleContour(b, c, MathF.Max(0, radius - thickness), segments);
+        CircleLinesContours(a, b, c, radius, thickness, pixelsPerUnit);
         Band(tris, a, b);
+    }
+
+    /// <summary>The two edges of a ring (cleared first), point for point: the rim and the circle <paramref name="thickness"/> inside it.</summary>
+    public static void CircleLinesContours(List<Vector2> outerEdge, List<Vector2> innerEdge, Vector2 c, float radius, float thickness, float pixelsPerUnit)
+    {
+        var segments = CircleSegments(radius * pixelsPerUnit);
+        outerEdge.Clear();
+        innerEdge.Clear();
+        CircleContour(outerEdge, c, radius, segments);
+        CircleContour(innerEdge, c, MathF.Max(0, radius - thickness), segments);
     }
 
     public static void Line(List<Vector2> tris, Vector2 p, Vector2 q, float thickness)
@@ -108,6 +126,22 @@ public static class Tessellator
         }
         var n = new Vector2(-d.Y, d.X) / length * (thickness * 0.5f);
         Quad(tris, p + n, q + n, q - n, p - n);
+    }
+
+    /// <summary>Appends the four corners of a line's quad, in order; none for a line without length or thickness.</summary>
+    public static void LineContour(List<Vector2> points, Vector2 p, Vector2 q, float thickness)
+    {
+        var d = q - p;
+        var length = d.Length();
+        if (length <= 1e-6f || thickness <= 0)
+        {
+            return;
+        }
+        var n = new Vector2(-d.Y, d.X) / length * (thickness * 0.5f);
+        points.Add(p + n);
+        points.Add(q + n);
+        points.Add(q - n);
+        points.Add(p - n);
     }
 
     public static void Polygon(List<Vector2> tris, ReadOnlySpan<Vector2> points)
@@ -146,7 +180,8 @@ public static class Tessellator
         }
     }
 
-    private static void CircleContour(List<Vector2> points, Vector2 c, float r, int segments)
+    /// <summary>Appends <paramref name="segments"/> points evenly round a circle, counter-clockwise in a y-up space.</summary>
+    public static void CircleContour(List<Vector2> points, Vector2 c, float r, int segments)
     {
         for (var i = 0; i < segments; i++)
         {
@@ -155,7 +190,8 @@ public static class Tessellator
         }
     }
 
-    private static void Fan(List<Vector2> tris, Vector2 centre, List<Vector2> contour)
+    /// <summary>Triangles from <paramref name="centre"/> to each edge of a closed contour.</summary>
+    public static void Fan(List<Vector2> tris, Vector2 centre, List<Vector2> contour)
     {
         for (var i = 0; i < contour.Count; i++)
         {
@@ -165,7 +201,8 @@ public static class Tessellator
         }
     }
 
-    private static void Band(List<Vector2> tris, List<Vector2> a, List<Vector2> b)
+    /// <summary>The quads between two closed contours that pair up point for point.</summary>
+    public static void Band(List<Vector2> tris, List<Vector2> a, List<Vector2> b)
     {
         var n = Math.Min(a.Count, b.Count);
         for (var i = 0; i < n; i++)

@@ -48,4 +48,51 @@ public class TessellatorTests
         }
         Assert.Equal(expected, Area(tris), expected * 0.01f);
     }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void A_softened_edge_fades_over_one_pixel_centred_on_the_edge(bool clockwise, bool hole)
+    {
+        // A 10-pixel square: the solid part shrinks half a pixel, the fringe reaches half a pixel beyond
+        // (for a hole, the other way round), whichever way the contour runs.
+        List<Vector2> square = [new(0, 0), new(10, 0), new(10, 10), new(0, 10)];
+        if (clockwise)
+        {
+            square.Reverse();
+        }
+        var fringe = new List<Vector2>();
+        Tessellator.Soften(square, fringe, hole);
+
+        var inset = hole ? -0.5f : 0.5f;
+        Assert.All(square, p => Assert.Equal(inset, MathF.Min(MathF.Min(p.X, 10 - p.X), MathF.Min(p.Y, 10 - p.Y)), 3));
+        Assert.Equal(square.Count * 6, fringe.Count);
+        for (var i = 0; i < fringe.Count; i += 6)
+        {
+            // Points 0, 1 and 3 lie on the moved contour; 2, 4 and 5 a pixel further out (or in).
+            Assert.Contains(fringe[i], square);
+            Assert.Contains(fringe[i + 1], square);
+            Assert.Equal(fringe[i], fringe[i + 3]);
+            foreach (var k in new[] { 2, 4, 5 })
+            {
+                var p = fringe[i + k];
+                Assert.Equal(-inset, MathF.Min(MathF.Min(p.X, 10 - p.X), MathF.Min(p.Y, 10 - p.Y)), 3);
+            }
+        }
+        // The band is one pixel wide all round: its area is the perimeter (corners aside).
+        Assert.Equal(40f, Area(fringe), 1.5f);
+    }
+
+    [Fact]
+    public void A_contour_without_area_is_left_alone()
+    {
+        List<Vector2> flat = [new(0, 0), new(5, 0), new(10, 0)];
+        var fringe = new List<Vector2>();
+        Tessellator.Soften(flat, fringe);
+        Tessellator.Soften([new(1, 1), new(2, 2)], fringe);
+        Assert.Empty(fringe);
+        Assert.Equal([new(0, 0), new(5, 0), new(10, 0)], flat);
+    }
 }
