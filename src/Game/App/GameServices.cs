@@ -38,6 +38,7 @@ public static class GameServices
         _ = MainThreadDispatcher.instance;
         DataLinks.Install();
         AudioLinks.Install();
+        FighterLinks.Install();
     }
 
     private static T Holder<T>(string name) where T : Component, new()

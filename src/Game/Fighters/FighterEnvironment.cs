@@ -43,6 +43,9 @@ public interface IFighterEnvironment
     /// <summary>Launch velocity of a jump at full stick (x along the stick, y upward).</summary>
     Vector2 CharacterJump { get; }
 
+    /// <summary>A random AI table level of the difficulty in play; null when there is none to ask (no app shell).</summary>
+    int? RandomAILevel();
+
     /// <summary>Called when a tutorial block step succeeds.</summary>
     void OnTutorialBlockSuccess();
 
@@ -76,6 +79,11 @@ public sealed class FighterEnvironment : IFighterEnvironment
     public int TutorialBlocks { get; private set; }
 
     public int Vibrations { get; private set; }
+
+    /// <summary>The AI table level to answer with; null leaves the AI on its default profile.</summary>
+    public int? AILevel { get; set; }
+
+    public int? RandomAILevel() => AILevel;
 
     public void OnTutorialBlockSuccess() => TutorialBlocks++;
 

@@ -2,17 +2,32 @@ using System.Numerics;
 using KiArena.Game.Data;
 using KiArena.Game.Data.Profile;
 using KiArena.Game.Framework;
-using KiArena.Game.Menus;
 
 namespace KiArena.Game.Fighters;
 
 /// <summary>
 /// The game's environment for fighters: the profile's mode, boosters, match count and vibration
-/// setting, the story stage's scales and the registry's jump vector. The tutorial flag and its block
-/// step are hooks the battle tutorial sets.
+/// setting, the story stage's scales, the AI level and the registry's jump vector. The tutorial flag
+/// and its block step are hooks the battle tutorial sets; the story stage and the AI level are hooks
+/// the app shell sets at start-up.
 /// </summary>
 public sealed class ProfileFighterEnvironment : IFighterEnvironment
 {
+    static ProfileFighterEnvironment()
+    {
+        KiArena.Engine.Hosting.EngineLoop.Resetting += () =>
+        {
+            StoryMission = null;
+            AILevel = null;
+        };
+    }
+
+    /// <summary>The story stage in play, or null; the app shell plugs in the story menu's.</summary>
+    public static Func<StoryModeMission?>? StoryMission { get; set; }
+
+    /// <summary>A random AI table level of the difficulty in play, or null without an app shell; the app shell plugs in the game manager's.</summary>
+    public static Func<int?>? AILevel { get; set; }
+
     /// <summary>Reads whether a tutorial runs; the battle tutorial sets it.</summary>
     public Func<bool>? TutorialRunning { get; set; }
 
@@ -41,15 +56,17 @@ public sealed class ProfileFighterEnvironment : IFighterEnvironment
 
     public int MatchCount => Profile.GetMatchCount();
 
-    public float StoryHpScale => StoryModeMenu.CurrentMission?.HPScale ?? 1f;
+    public float StoryHpScale => StoryMission?.Invoke()?.HPScale ?? 1f;
 
-    public float StoryDamageScale => StoryModeMenu.CurrentMission?.DamageScale ?? 1f;
+    public float StoryDamageScale => StoryMission?.Invoke()?.DamageScale ?? 1f;
 
     public bool OnTutorial => TutorialRunning?.Invoke() ?? false;
 
     public bool Vibration => Profile.GetVibrationStatus();
 
     public Vector2 CharacterJump => GlobalInfo.CharacterJump;
+
+    public int? RandomAILevel() => AILevel?.Invoke();
 
     public void OnTutorialBlockSuccess() => TutorialBlock?.Invoke();
 

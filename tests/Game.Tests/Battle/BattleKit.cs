@@ -42,6 +42,7 @@ internal sealed class BattleKit
         Assert.True(host.RunUntil(() => ConfigDataManager.I.InitDone, 30), "tables did not load");
         KiArena.Game.UI.Screens.SharedScreens.Register();
         DataLinks.Install();
+        FighterLinks.Install();
         BattleScene.Register();
         Profile.CurrentGameMode = mode;
         Profile.IsDoneTutorialInGame = tutorialDone;

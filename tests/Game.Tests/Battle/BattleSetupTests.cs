@@ -48,6 +48,21 @@ public sealed class BattleSetupTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(0.5f, 0.25f)]
+    public void A_story_battle_scales_the_opponent_by_the_stages_hp_and_damage(float hpScale, float damageScale)
+    {
+        var kit = BattleKit.Create(mode: GameMode.STORY);
+        BattleKit.Profile.SetMatchCount(5);
+        StoryModeMenu.SetNextMission(new StoryModeMission { MapId = 0, HPScale = hpScale, DamageScale = damageScale });
+        kit.Enter(player: 0, opponent: 19);
+
+        var npc = BattleKit.Manager.NPCInfo.CurrentCharacter!;
+        Assert.Equal((int)MathF.Round(npc.currentPowerData.maxHP * hpScale, MidpointRounding.ToEven), npc.maxHP);
+        Assert.Equal(damageScale, npc.damageMultiplier);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void Each_side_starts_with_half_its_pool_and_the_ki_booster_fills_the_players(bool booster)

@@ -1,7 +1,6 @@
 using System.Collections;
 using KiArena.Engine.Core;
 using KiArena.Engine.Timing;
-using KiArena.Game.App;
 using KiArena.Game.Data.Tables;
 using KiArena.Game.Framework;
 using KiArena.Game.Fighters.States;
@@ -65,7 +64,7 @@ public sealed partial class AIControl : Component
     /// loaded or without an app shell (asking for one would start the whole game's start-up).
     /// </summary>
     private static AIProfile? ProfileFromTable() =>
-        ConfigDataManager.configAI == null || !GameManager.IsInstanceValid() ? null : AIProfileTable.ForLevel(GameManager.I.RandomAILevel());
+        ConfigDataManager.configAI == null || FighterContext.Current.RandomAILevel() is not { } level ? null : AIProfileTable.ForLevel(level);
 
     /// <summary>A roll of a percentage rate.</summary>
     public static bool Roll(int rate) => Rng.Range(0, 10000) % 100 < rate;

@@ -1,0 +1,19 @@
+using KiArena.Game.Fighters;
+using KiArena.Game.Menus;
+
+namespace KiArena.Game.App;
+
+/// <summary>
+/// Plugs the app shell into what the fighters' profile environment reads: the story stage in play and
+/// a random AI level of the difficulty in play. The app shell calls it once at start-up.
+/// </summary>
+public static class FighterLinks
+{
+    public static void Install()
+    {
+        ProfileFighterEnvironment.StoryMission = static () => StoryModeMenu.CurrentMission;
+
+        // Without a game manager nothing is asked for: creating one would start the whole game's start-up.
+        ProfileFighterEnvironment.AILevel = static () => GameManager.IsInstanceValid() ? GameManager.I.RandomAILevel() : null;
+    }
+}
