@@ -3,8 +3,8 @@ using BenchmarkDotNet.Attributes;
 using KiArena.Engine.Core;
 using KiArena.Engine.Hosting;
 using KiArena.Engine.Input;
-using KiArena.Game.Fighters;
 using KiArena.Game.Battle.Sandbox;
+using KiArena.Game.Fighters;
 using KiArena.Game.Skills;
 
 namespace KiArena.Bench.Skills;

@@ -1,7 +1,7 @@
 using System.Numerics;
+using KiArena.Game.Battle.Sandbox;
 using KiArena.Game.Fighters;
 using KiArena.Game.Fighters.Data;
-using KiArena.Game.Battle.Sandbox;
 using KiArena.Game.Fighters.States;
 
 namespace KiArena.Game.Tests.Fighters;

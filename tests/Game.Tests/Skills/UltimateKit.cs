@@ -2,9 +2,9 @@ using System.Numerics;
 using KiArena.Engine.Content;
 using KiArena.Engine.Core;
 using KiArena.Engine.Physics;
+using KiArena.Game.Battle.Sandbox;
 using KiArena.Game.Fighters;
 using KiArena.Game.Fighters.Data;
-using KiArena.Game.Battle.Sandbox;
 using KiArena.Game.Skills.Ultimate;
 using KiArena.Game.Tests.Fighters;
 
