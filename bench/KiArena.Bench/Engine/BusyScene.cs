@@ -3,7 +3,6 @@ using System.Numerics;
 using KiArena.Engine.Core;
 using KiArena.Engine.Hosting;
 using KiArena.Engine.Skeletal;
-using KiArena.Engine.Skeletal.Samples;
 using KiArena.Engine.Timing;
 using KiArena.Engine.Tweening;
 

@@ -5,7 +5,6 @@ using KiArena.Engine.Core;
 using KiArena.Engine.Hosting;
 using KiArena.Engine.Rendering;
 using KiArena.Engine.Skeletal;
-using KiArena.Engine.Skeletal.Samples;
 
 namespace KiArena.Bench.Skeletal;
 

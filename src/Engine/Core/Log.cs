@@ -87,36 +87,3 @@ public static class Log
 #pragma warning restore RS0030
     }
 }
-
-/// <summary>A sink that keeps every line, for tests. Dispose to detach.</summary>
-public sealed class LogCapture : IDisposable
-{
-    private readonly List<(LogLevel Level, string Message)> lines = [];
-
-    public LogCapture() => Log.AddSink(Add);
-
-    public IReadOnlyList<(LogLevel Level, string Message)> Lines
-    {
-        get
-        {
-            lock (lines)
-            {
-                return [.. lines];
-            }
-        }
-    }
-
-    public bool Contains(string fragment) => Lines.Any(l => l.Message.Contains(fragment, StringComparison.Ordinal));
-
-    public int Count(LogLevel level) => Lines.Count(l => l.Level == level);
-
-    public void Dispose() => Log.RemoveSink(Add);
-
-    private void Add(LogLevel level, string message)
-    {
-        lock (lines)
-        {
-            lines.Add((level, message));
-        }
-    }
-}

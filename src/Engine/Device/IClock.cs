@@ -18,25 +18,6 @@ public sealed class SystemClock : IClock
 #pragma warning restore RS0030
 }
 
-/// <summary>A clock that only moves when told to (tests, replays).</summary>
-public sealed class ManualClock(DateTime utcNow) : IClock
-{
-    private DateTime now = DateTime.SpecifyKind(utcNow, DateTimeKind.Utc);
-
-    public ManualClock()
-        : this(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc))
-    {
-    }
-
-    public DateTime UtcNow
-    {
-        get => now;
-        set => now = DateTime.SpecifyKind(value, DateTimeKind.Utc);
-    }
-
-    public void Advance(TimeSpan by) => now += by;
-}
-
 /// <summary>The clock the game uses; the system clock unless a test or host installs another.</summary>
 public static class DeviceClock
 {

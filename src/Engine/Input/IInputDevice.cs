@@ -2,7 +2,7 @@ namespace KiArena.Engine.Input;
 
 /// <summary>
 /// A source of raw input that a host plugs into <see cref="Input.Device"/>: the desktop window's
-/// keyboard, mouse and gamepads, or a <see cref="ScriptedInput"/> in tests.
+/// keyboard, mouse and gamepads, or a scripted device in tests.
 /// </summary>
 public interface IInputDevice
 {

@@ -4,7 +4,7 @@ namespace KiArena.Engine.Rendering;
 
 /// <summary>
 /// The low-level drawing device. The desktop backend draws through the GPU; the headless one does
-/// nothing; the recording one keeps the calls for tests. Every draw happens inside a pass
+/// nothing; tests record the calls. Every draw happens inside a pass
 /// (<see cref="BeginPass"/> … <see cref="EndPass"/>) and is given in the pass's units, with an optional
 /// transform from the shape's own space into the pass (row-vector convention, p' = p × M).
 /// Calls outside a pass are ignored with one log line.

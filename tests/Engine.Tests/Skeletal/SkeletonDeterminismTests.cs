@@ -2,7 +2,6 @@ using System.Numerics;
 using KiArena.Engine.Core;
 using KiArena.Engine.Hosting;
 using KiArena.Engine.Skeletal;
-using KiArena.Engine.Skeletal.Samples;
 using KiArena.Engine.Timing;
 
 namespace KiArena.Engine.Tests.Skeletal;

@@ -4,7 +4,6 @@ using KiArena.Engine.Hosting;
 using KiArena.Engine.Rendering;
 using KiArena.Engine.Skeletal;
 using KiArena.Engine.Skeletal.Data;
-using KiArena.Engine.Skeletal.Samples;
 using KiArena.Engine.UI;
 
 namespace KiArena.Engine.Tests.Skeletal;

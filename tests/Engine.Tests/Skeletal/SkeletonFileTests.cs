@@ -6,7 +6,6 @@ using KiArena.Engine.Skeletal;
 using KiArena.Engine.Skeletal.Animations;
 using KiArena.Engine.Skeletal.Data;
 using KiArena.Engine.Skeletal.Io;
-using KiArena.Engine.Skeletal.Samples;
 
 namespace KiArena.Engine.Tests.Skeletal;
 

@@ -141,7 +141,7 @@ public class NavigationTests
     public void Arrow_keys_move_between_reachable_buttons_and_enter_presses_the_highlighted_one()
     {
         var host = new HeadlessHost(1);
-        var input = KiArena.Engine.Input.ScriptedInput.Install();
+        var input = ScriptedInput.Install();
         var canvas = NewCanvas();
         var clicks = new List<string>();
         Button Make(string name, Vector2 at)

@@ -62,7 +62,7 @@ public class UIDrawTests
     public void Text_draws_each_glyph_where_the_layout_put_it_and_a_pressed_button_drops_two_pixels()
     {
         var host = new HeadlessHost(1);
-        var input = KiArena.Engine.Input.ScriptedInput.Install();
+        var input = ScriptedInput.Install();
         var button = With<Button>(NewCanvas(), "button", Vector2.Zero, new Vector2(300, 100));
         button.AddComponent<Image>();
         var label = With<UIText>(button, "label", Vector2.Zero, new Vector2(300, 100));

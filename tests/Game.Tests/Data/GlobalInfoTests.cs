@@ -150,7 +150,7 @@ public sealed class GlobalInfoAssetsRepairTests
     [Fact]
     public void Each_broken_field_is_named_and_replaced_while_good_ones_stay()
     {
-        using var log = new KiArena.Engine.Core.LogCapture();
+        using var log = new LogCapture();
         var assets = new GlobalInfoAssets
         {
             HeroBackgroundColor = ["#000000"],

@@ -126,7 +126,7 @@ public sealed class RemoteFetchTests
             var bed = new DataTestBed().LoadTables();
             bed.LoadProfile();
             bed.Cloud.DataFolder = folder;
-            using var log = new KiArena.Engine.Core.LogCapture();
+            using var log = new LogCapture();
             _ = GameRemoteConfig.I;
             bed.Host.Run(3);
             Assert.True(log.Contains(LocalCloudBackend.ServerFileName));

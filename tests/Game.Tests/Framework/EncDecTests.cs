@@ -105,7 +105,7 @@ public class SkeletonAssetTests
         try
         {
             KiArena.Engine.Content.Resources.ContentRoot = root;
-            var data = KiArena.Engine.Skeletal.Samples.DemoSkeleton.Create();
+            var data = DemoSkeleton.Create();
             var plain = KiArena.Engine.Skeletal.Io.SkeletonBinary.Write(data);
             File.WriteAllBytes(Path.Combine(root, "good.skel"), SkeletonAssetDecoder.Encipher(plain));
             File.WriteAllBytes(Path.Combine(root, "plain.skel"), plain);

@@ -2,10 +2,10 @@ using System.Numerics;
 using KiArena.Engine.Skeletal.Animations;
 using KiArena.Engine.Skeletal.Data;
 
-namespace KiArena.Engine.Skeletal.Samples;
+namespace KiArena.Testing;
 
 /// <summary>
-/// A small skeleton made in code for the boot screen and for tests: a floating spirit (body, head,
+/// A small skeleton made in code for tests and benchmarks: a floating spirit (body, head,
 /// two arms, an additive halo) with a breathing "idle" loop that fires "pulse" at the top of each breath.
 /// About 3 units tall with its origin at the bottom of the halo.
 /// </summary>

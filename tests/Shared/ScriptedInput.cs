@@ -1,6 +1,7 @@
 using System.Numerics;
+using KiArena.Engine.Input;
 
-namespace KiArena.Engine.Input;
+namespace KiArena.Testing;
 
 /// <summary>
 /// An input device driven by a test script. Calls made between two frames take effect at the next

@@ -1,6 +1,7 @@
 using System.Numerics;
+using KiArena.Engine.Rendering;
 
-namespace KiArena.Engine.Rendering;
+namespace KiArena.Testing;
 
 /// <summary>What a recorded draw call was.</summary>
 public enum DrawKind { Clear, Quad, Mesh, Rect, RectLines, RoundedRect, RoundedRectLines, Circle, CircleLines, Line, Polygon, Polyline, Text }
@@ -35,14 +36,10 @@ public sealed class RecordingRenderBackend : NullRenderBackend
     /// <summary>Names of the passes begun, in order.</summary>
     public List<string> Passes { get; } = [];
 
-    /// <summary>Texture versions the backend "uploaded", to check lazy uploads.</summary>
-    public List<Texture> Uploads { get; } = [];
-
     public void ClearRecording()
     {
         Commands.Clear();
         Passes.Clear();
-        Uploads.Clear();
     }
 
     public override void BeginPass(in RenderPass renderPass)
@@ -70,17 +67,10 @@ public sealed class RecordingRenderBackend : NullRenderBackend
     }
 
     public override void DrawQuad(Texture texture, RectF source, RectF dest, in Matrix3x2 transform, Color color, Material? material = null)
-    {
-        Upload(texture);
-        Add(DrawKind.Quad, texture, source, dest, transform, color, material);
-    }
+        => Add(DrawKind.Quad, texture, source, dest, transform, color, material);
 
     public override void DrawMesh(Texture? texture, ReadOnlySpan<Vertex2D> vertices, ReadOnlySpan<int> indices, in Matrix3x2 transform, Material? material = null)
     {
-        if (texture != null)
-        {
-            Upload(texture);
-        }
         Commands.Add(new DrawCommand(DrawKind.Mesh, pass, texture, Source: default, Dest: default, transform, vertices.Length > 0 ? vertices[0].Color : Color.White, material,
             material?.Blend ?? blend, VertexCount: vertices.Length, Scissor: CurrentScissor));
     }
@@ -117,15 +107,6 @@ public sealed class RecordingRenderBackend : NullRenderBackend
     }
 
     private RectF? CurrentScissor => scissors.Count > 0 ? scissors.Peek() : null;
-
-    private void Upload(Texture texture)
-    {
-        if (texture.UploadedVersion != texture.Version)
-        {
-            texture.UploadedVersion = texture.Version;
-            Uploads.Add(texture);
-        }
-    }
 
     private void Add(DrawKind kind, Texture? texture, RectF source, RectF dest, in Matrix3x2 transform, Color color, Material? material) =>
         Commands.Add(new DrawCommand(kind, pass, texture, source, dest, transform, color, material, material?.Blend ?? blend, Scissor: CurrentScissor));
