@@ -53,7 +53,20 @@ internal sealed class RaylibTextures : IDisposable
                 uploaded.Add(texture);
             }
         }
-        Raylib_cs.Raylib.SetTextureFilter(handle.Gpu, texture.Filter == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        if (texture.Filter == FilterMode.Trilinear)
+        {
+            // The smaller copies are made from the new pixels, on every upload.
+            fixed (Texture2D* gpu = &handle.Gpu)
+            {
+                Raylib_cs.Raylib.GenTextureMipmaps(gpu);
+            }
+        }
+        Raylib_cs.Raylib.SetTextureFilter(handle.Gpu, texture.Filter switch
+        {
+            FilterMode.Point => TextureFilter.Point,
+            FilterMode.Trilinear => TextureFilter.Trilinear,
+            _ => TextureFilter.Bilinear,
+        });
         handle.Repeat = texture.Wrap == WrapMode.Repeat;
         Raylib_cs.Raylib.SetTextureWrap(handle.Gpu, handle.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         texture.BackendHandle = handle;

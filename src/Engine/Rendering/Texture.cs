@@ -3,7 +3,17 @@ using KiArena.Engine.Core;
 namespace KiArena.Engine.Rendering;
 
 /// <summary>How a texture is sampled between pixels.</summary>
-public enum FilterMode { Point, Bilinear }
+public enum FilterMode
+{
+    Point,
+    Bilinear,
+
+    /// <summary>
+    /// Bilinear within and between halved copies of the picture (mipmaps): for a picture drawn at a
+    /// fraction of its size (icons), whose edges bilinear sampling alone would break into steps.
+    /// </summary>
+    Trilinear,
+}
 
 /// <summary>What a texture coordinate outside 0..1 reads: the edge pixel, or the texture again.</summary>
 public enum WrapMode { Clamp, Repeat }

@@ -55,7 +55,8 @@ public static class IconSheet
             }
             return data;
         });
-        made.Filter = FilterMode.Bilinear;
+        // Icons are mostly drawn at a third of their cell or less.
+        made.Filter = FilterMode.Trilinear;
         return made;
     }
 }
