@@ -107,4 +107,18 @@ public sealed class DataLinks : IDataAnalytics, IDataAds, IDataScreens, IDataDai
     public int GetDailyRewardClaimedTime() => DailyTaskManager.I.GetDailyRewardClaimedTime();
 
     public bool HasDailyReward() => DailyTaskManager.I.HasDailyReward();
+
+    public event Action? DailyRewardUpdated
+    {
+        add => DailyTaskManager.EventDailyRewardUpdated += value;
+        remove => DailyTaskManager.EventDailyRewardUpdated -= value;
+    }
+
+    public void UpdateMissionProgress(int id, int amount) => DailyTaskManager.I.UpdateMissionProgress(id, amount);
+
+    public bool CanFreeTry() => DailyTaskManager.I.CanFreeTry();
+
+    public void UseFreeTry() => DailyTaskManager.I.UseFreeTry();
+
+    public double NextResetRemainSeconds() => DailyTaskManager.I.NextResetRemainSeconds();
 }

@@ -82,7 +82,7 @@ public interface IDataScreens
     void UpdateCasinoPercentage(int[] rates);
 }
 
-/// <summary>What game data needs of the daily-task manager.</summary>
+/// <summary>What game data, the battle and the menus need of the daily-task manager.</summary>
 public interface IDataDaily
 {
     /// <summary>Distinct days on which the daily reset ran (-1 before the first).</summary>
@@ -91,6 +91,21 @@ public interface IDataDaily
     int GetDailyRewardClaimedTime();
 
     bool HasDailyReward();
+
+    /// <summary>Raised when the daily gift becomes claimable or is claimed.</summary>
+    event Action? DailyRewardUpdated;
+
+    /// <summary>Adds <paramref name="amount"/> to the progress of daily mission <paramref name="id"/>.</summary>
+    void UpdateMissionProgress(int id, int amount);
+
+    /// <summary>A free fighter trial is left today.</summary>
+    bool CanFreeTry();
+
+    /// <summary>Spends one of today's free fighter trials.</summary>
+    void UseFreeTry();
+
+    /// <summary>Seconds until the next daily reset.</summary>
+    double NextResetRemainSeconds();
 }
 
 /// <summary>

@@ -5,7 +5,6 @@ using KiArena.Game.Data.Profile;
 using KiArena.Game.Data.Tables;
 using KiArena.Game.Framework;
 using KiArena.Game.Framework.UI;
-using KiArena.Game.Rewards;
 using KiArena.Game.Services.Ads;
 
 namespace KiArena.Game.Menus;
@@ -18,7 +17,7 @@ public sealed partial class MainMenu
         var data = Singleton<GameData>.I;
         var now = Utility.GetCurrentTime();
         mCurrentBonusPromoType = PromoBonusType.NUM;
-        if (DailyTaskManager.I.HasDailyReward())
+        if (GameDataLinks.Daily?.HasDailyReward() ?? false)
         {
             mCurrentBonusPromoType = PromoBonusType.DailyReward;
         }

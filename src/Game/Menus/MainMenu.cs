@@ -7,7 +7,6 @@ using KiArena.Game.Data.Profile;
 using KiArena.Game.Data.Tables;
 using KiArena.Game.Framework;
 using KiArena.Game.Framework.UI;
-using KiArena.Game.Rewards;
 using KiArena.Game.Services.Ads;
 using KiArena.Game.Services.Analytics;
 
@@ -83,7 +82,10 @@ public sealed partial class MainMenu : BaseUIMenu
     protected override void OnEnable()
     {
         base.OnEnable();
-        DailyTaskManager.EventDailyRewardUpdated += UpdatePromoBonus;
+        if (GameDataLinks.Daily is { } daily)
+        {
+            daily.DailyRewardUpdated += UpdatePromoBonus;
+        }
         GameData.EventOnAdsGiftClaimed += UpdatePromoBonus;
         GameData.EventOnCharacterUnlocked += UpdatePromoBonus;
         if (!HasVisitMainMenu)
@@ -95,7 +97,10 @@ public sealed partial class MainMenu : BaseUIMenu
 
     protected override void OnDisable()
     {
-        DailyTaskManager.EventDailyRewardUpdated -= UpdatePromoBonus;
+        if (GameDataLinks.Daily is { } daily)
+        {
+            daily.DailyRewardUpdated -= UpdatePromoBonus;
+        }
         GameData.EventOnAdsGiftClaimed -= UpdatePromoBonus;
         GameData.EventOnCharacterUnlocked -= UpdatePromoBonus;
         base.OnDisable();

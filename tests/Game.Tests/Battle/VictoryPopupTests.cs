@@ -212,6 +212,7 @@ public sealed class VictoryPopupTests : IDisposable
         Assert.True(host.RunUntil(() => KiArena.Game.Data.Tables.ConfigDataManager.I.InitDone, 30));
         KiArena.Game.UI.Screens.SharedScreens.Register();
         KiArena.Game.Menus.Fighters.FighterScreens.Register();
+        DataLinks.Install();
         BattleKit.Profile.SetData("");
         var gold = KiArena.Game.Data.Tables.ConfigDataManager.configFighter!.records.First(r => r.price_type == CurrencyType.GOLD && !BattleKit.Profile.IsUnlockedFighter(r.id));
         GameManager.P1FighterID = [gold.id];

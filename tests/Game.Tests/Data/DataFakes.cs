@@ -105,4 +105,18 @@ internal sealed class FakeDaily : IDataDaily
 
     public int GetDailyRewardClaimedTime() => Claimed;
     public bool HasDailyReward() => HasReward;
+
+    public event Action? DailyRewardUpdated { add { } remove { } }
+
+    public void UpdateMissionProgress(int id, int amount)
+    {
+    }
+
+    public bool CanFreeTry() => false;
+
+    public void UseFreeTry()
+    {
+    }
+
+    public double NextResetRemainSeconds() => 0;
 }

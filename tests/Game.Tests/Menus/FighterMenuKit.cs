@@ -29,8 +29,9 @@ internal sealed class FighterMenuKit : IDisposable
     public FighterMenuKit(GameMode mode = GameMode.VERSUS, bool standIns = true)
     {
         Bed = new ServicesTestBed().WithAds<GameAds>();
-        // As at start-up: watched ads count toward the daily missions and refresh an open shop.
-        KiArena.Game.App.ServiceLinks.Install();
+        // As at start-up: the daily tasks answer the trial questions, watched ads count toward the daily
+        // missions and refresh an open shop.
+        KiArena.Game.App.DataLinks.Install();
         KiArena.Game.App.GameScreens.PlugFighterPictures();
         Input = ScriptedInput.Install();
         ConfigDataManager.I.Init(null);

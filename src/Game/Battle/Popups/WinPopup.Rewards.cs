@@ -5,7 +5,6 @@ using KiArena.Game.Data.Tables;
 using KiArena.Game.Framework;
 using KiArena.Game.Framework.UI;
 using KiArena.Game.Menus.Fighters;
-using KiArena.Game.Rewards;
 using KiArena.Game.UI.Popups;
 
 namespace KiArena.Game.Battle;
@@ -130,12 +129,12 @@ public partial class WinPopup
         }
 
         Action? noTrial = null;
-        if (found && !DailyTaskManager.I.CanFreeTry())
+        if (found && !(GameDataLinks.Daily?.CanFreeTry() ?? true))
         {
             var fighter = trial;
             noTrial = () =>
             {
-                var text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Come back tomorrow\nfor more trial fighters!\nCooldown time {0}s", Utility.TimeFormat((float)DailyTaskManager.I.NextResetRemainSeconds()));
+                var text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Come back tomorrow\nfor more trial fighters!\nCooldown time {0}s", Utility.TimeFormat((float)(GameDataLinks.Daily?.NextResetRemainSeconds() ?? 0)));
                 (CanvasManager.Push(GlobalInfo.UIPopupFighterMessage, ["", text, null!]) as FighterMessagePopup)?.SetCharacter(fighter);
             };
         }

@@ -10,7 +10,6 @@ using KiArena.Game.Data.Profile;
 using KiArena.Game.Data.Tables;
 using KiArena.Game.Framework;
 using KiArena.Game.Framework.UI;
-using KiArena.Game.Rewards;
 using KiArena.Game.Services.Ads;
 using KiArena.Game.Services.Analytics;
 
@@ -74,10 +73,10 @@ public sealed class PreBattleMenu : BaseUIMenu
         switch (profile.CurrentGameMode)
         {
             case GameMode.VERSUS:
-                DailyTaskManager.I.UpdateMissionProgress(1, 1);
+                GameDataLinks.Daily?.UpdateMissionProgress(1, 1);
                 break;
             case GameMode.TOURNAMENT:
-                DailyTaskManager.I.UpdateMissionProgress(2, 1);
+                GameDataLinks.Daily?.UpdateMissionProgress(2, 1);
                 break;
         }
 
@@ -130,7 +129,7 @@ public sealed class PreBattleMenu : BaseUIMenu
             var last = profile.LastSelectFighter;
             if (!trialUsed && p1[i] >= 0 && !profile.IsUnlockedFighter(p1[i]) && last.Length > 0 && last[0] >= 0)
             {
-                DailyTaskManager.I.UseFreeTry();
+                GameDataLinks.Daily?.UseFreeTry();
                 FreeTrial.Activated = false;
                 trialUsed = true;
             }

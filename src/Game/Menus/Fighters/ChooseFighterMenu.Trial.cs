@@ -2,7 +2,6 @@ using System.Collections;
 using KiArena.Engine.Timing;
 using KiArena.Game.Data;
 using KiArena.Game.Framework;
-using KiArena.Game.Rewards;
 using KiArena.Game.Services.Analytics;
 
 namespace KiArena.Game.Menus.Fighters;
@@ -17,7 +16,7 @@ public sealed partial class ChooseFighterMenu
     /// </summary>
     public void UpdateTrialText()
     {
-        var canTry = DailyTaskManager.I.CanFreeTry();
+        var canTry = GameDataLinks.Daily?.CanFreeTry() ?? false;
         var fightShown = FightButton != null && FightButton.GameObject.ActiveInHierarchy;
         var trialShown = FreeTry_FightButton != null && FreeTry_FightButton.GameObject.ActiveSelf;
         TrialCooldownText?.GameObject.SetActive(!canTry && !fightShown && trialShown && TrialAllowedInMode());
@@ -40,11 +39,11 @@ public sealed partial class ChooseFighterMenu
     /// <summary>While shown and no trial is left today: the countdown to the daily reset, once a second.</summary>
     private IEnumerator CRUpdateTrialCooldown()
     {
-        while (!DailyTaskManager.I.CanFreeTry())
+        while (!(GameDataLinks.Daily?.CanFreeTry() ?? true))
         {
             if (TrialCooldownText != null)
             {
-                TrialCooldownText.Content = "Next Trial in\n: " + Utility.TimeFormat((float)DailyTaskManager.I.NextResetRemainSeconds());
+                TrialCooldownText.Content = "Next Trial in\n: " + Utility.TimeFormat((float)(GameDataLinks.Daily?.NextResetRemainSeconds() ?? 0));
             }
             yield return Wait.Seconds(1f);
         }

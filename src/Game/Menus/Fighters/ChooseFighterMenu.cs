@@ -133,7 +133,7 @@ public sealed partial class ChooseFighterMenu : BaseUIMenu
         base.Init(initParams);
         MenuSounds.PlayMainMusic();
         SortUI();
-        mFreeTryAvailable = TrialAllowedInMode() && KiArena.Game.Rewards.DailyTaskManager.I.CanFreeTry();
+        mFreeTryAvailable = TrialAllowedInMode() && (GameDataLinks.Daily?.CanFreeTry() ?? false);
         foreach (var cell in Fighter)
         {
             cell.ForceReset();
@@ -155,7 +155,7 @@ public sealed partial class ChooseFighterMenu : BaseUIMenu
     /// <summary>Full refresh of the grid, the buttons, the trial and the booster row.</summary>
     public void OnAdsUpdated()
     {
-        mFreeTryAvailable = TrialAllowedInMode() && KiArena.Game.Rewards.DailyTaskManager.I.CanFreeTry();
+        mFreeTryAvailable = TrialAllowedInMode() && (GameDataLinks.Daily?.CanFreeTry() ?? false);
         Refresh();
         UpdateSelectButton();
         UpdateTrialText();

@@ -3,7 +3,6 @@ using KiArena.Engine.Core;
 using KiArena.Engine.Text;
 using KiArena.Engine.UI;
 using KiArena.Game.Data;
-using KiArena.Game.Rewards.Screens;
 using KiArena.Game.UI.Screens;
 using KiArena.Game.UI.Style;
 
