@@ -9,7 +9,7 @@ namespace KiArena.Game.Skills;
 /// it, then calls <see cref="StartSkill"/> once; the skill scans for hits in its own updates, hits
 /// fighters through <see cref="BaseCharacter.OnGetHit"/> and may report to its owner's state.
 /// </summary>
-public abstract class BaseSkill : Component
+public abstract class BaseSkill : Component, ISkillObject
 {
     /// <summary>Tag of small projectiles that other skills cancel.</summary>
     public const string KiBlastTag = "KI_BLAST";

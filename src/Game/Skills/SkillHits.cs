@@ -154,17 +154,6 @@ public static class SkillHits
         return len < 1e-5f ? fallback : d / len;
     }
 
-    /// <summary>
-    /// The height of the arena floor under <paramref name="from"/>: the top of the first "MAP" collider
-    /// below it; 0 when there is none. The skills' ground rules (landing heights, drops at floor level)
-    /// are measured from it, so they hold in every arena whatever its floor height.
-    /// </summary>
-    public static float FloorBelow(Vector2 from)
-    {
-        var hit = Physics2D.Raycast(from + new Vector2(0, 1), -Vector2.UnitY, 2000f, Layers.GetMask("MAP"));
-        return hit.IsHit ? hit.Point.Y : 0f;
-    }
-
     /// <summary>The floor height the owner's current ultimate measured on entry (0 without an owner).</summary>
     public static float Floor(BaseCharacter? owner) => owner?.ultimateSkillState?.FloorY ?? 0f;
 

@@ -29,8 +29,10 @@ public sealed class ComboPlayTests
 
 public sealed class ComboProjectileTests
 {
-    [Fact]
-    public void A_form_that_shoots_on_the_fourth_step_fires_its_projectile_at_the_opponent()
+    [Theory]
+    [InlineData(-80, 40)]
+    [InlineData(80, -40)]
+    public void A_form_that_shoots_on_the_fourth_step_fires_its_projectile_at_the_opponent(float playerX, float npcX)
     {
         var shooter = Forms.Plain(f =>
         {
@@ -38,7 +40,7 @@ public sealed class ComboProjectileTests
             f.projectileCombo4 = new KiArena.Game.Fighters.Data.Projectile { prefab = KiArena.Game.Fighters.EffectTemplates.KiShot, offset = Forms.V(14, 16) };
         });
         var kit = FightKit.Start(player: [shooter]);
-        kit.Place(-80, 40);
+        kit.Place(playerX, npcX);
         var hp = kit.Npc.HP;
 
         kit.Player.ChangeState(kit.Player.atkComboState[3]!);

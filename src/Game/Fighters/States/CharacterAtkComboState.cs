@@ -1,7 +1,6 @@
 using System.Numerics;
 using KiArena.Engine.Core;
 using KiArena.Engine.Timing;
-using KiArena.Game.Skills;
 
 namespace KiArena.Game.Fighters.States;
 
@@ -50,7 +49,7 @@ public class CharacterAtkComboState(BaseCharacter fighter, int comboIndex) : Bas
         {
             if (data.projectileCombo4 != null)
             {
-                SpawnPrefabsHitFX.SpawnProjectilesFX(fighter, data.projectileCombo4, fighter.bodyTrans, false, false, 0, false, false, 0, 0);
+                StateSpawn.SkillByBody(fighter, data.projectileCombo4.prefab, data.projectileCombo4.offset);
             }
         }
         else if (_comboIndex < data.ComboAtkAnim.Length)

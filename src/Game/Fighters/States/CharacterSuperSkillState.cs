@@ -3,7 +3,6 @@ using KiArena.Engine.Core;
 using KiArena.Engine.Timing;
 using KiArena.Game.Audio;
 using KiArena.Game.Fighters.Data;
-using KiArena.Game.Skills;
 
 namespace KiArena.Game.Fighters.States;
 
@@ -14,7 +13,7 @@ public class CharacterSuperSkillState(BaseCharacter fighter) : BasicState(fighte
     public SuperMoveData stateData = new();
     public Vector2 atkDirection;
     public bool[] isSpawnProjectile = [];
-    public BaseSkill? mSuperSkill;
+    public ISkillObject? mSuperSkill;
 
     public override void LoadData()
     {
@@ -54,7 +53,7 @@ public class CharacterSuperSkillState(BaseCharacter fighter) : BasicState(fighte
         var fighter = _parent;
         var entry = stateData.Projectiles[index];
         var obj = StateSpawn.Effect(fighter, entry.prefab, entry.offset, atkDirection);
-        mSuperSkill = obj?.GetComponent<BaseSkill>();
+        mSuperSkill = obj?.GetComponent<ISkillObject>();
         if (mSuperSkill == null)
         {
             if (obj != null)
@@ -98,9 +97,9 @@ public class CharacterSuperSkillState(BaseCharacter fighter) : BasicState(fighte
     public override void ExitState()
     {
         _parent.ghostEffect.StopGhostFx();
-        if (GameObject.IsValid(mSuperSkill))
+        if (mSuperSkill is { IsAlive: true })
         {
-            _parent.effectSpam.DespawnPrefab(mSuperSkill!.Transform);
+            _parent.effectSpam.DespawnPrefab(mSuperSkill.Transform);
         }
 
         mSuperSkill = null;
@@ -111,9 +110,9 @@ public class CharacterSuperSkillState(BaseCharacter fighter) : BasicState(fighte
     {
     }
 
-    private void StartSuperSkill(BaseSkill skill)
+    private void StartSuperSkill(ISkillObject skill)
     {
-        if (!GameObject.IsValid(skill))
+        if (!skill.IsAlive)
         {
             return;
         }
@@ -123,7 +122,7 @@ public class CharacterSuperSkillState(BaseCharacter fighter) : BasicState(fighte
         skill.SetHitDataIndex((int)HitDataIndexName.SUPER_ATK_PUSH, (int)HitDataIndexName.SUPER_ATK_2);
     }
 
-    private System.Collections.IEnumerator DelayedStart(BaseSkill skill, float delay)
+    private System.Collections.IEnumerator DelayedStart(ISkillObject skill, float delay)
     {
         yield return Wait.Seconds(delay);
         StartSuperSkill(skill);

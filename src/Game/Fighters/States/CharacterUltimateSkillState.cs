@@ -1,10 +1,10 @@
 using System.Numerics;
 using KiArena.Engine.Core;
+using KiArena.Engine.Physics;
 using KiArena.Engine.Timing;
 using KiArena.Game.Fighters.Data;
 using KiArena.Game.Fighters.Effects;
 using KiArena.Game.Framework;
-using KiArena.Game.Skills;
 
 namespace KiArena.Game.Fighters.States;
 
@@ -28,7 +28,7 @@ public class CharacterUltimateSkillState : BasicState
     public int spawnAuraFxIndex;
     public Vector2 atkDirection;
     public bool hitUltimateSkill;
-    public BaseSkill? superSkill;
+    public ISkillObject? superSkill;
 
     public CharacterUltimateSkillState(BaseCharacter fighter) : base(fighter, StateID.UltimateSkillStateID)
     {
@@ -36,6 +36,17 @@ public class CharacterUltimateSkillState : BasicState
 
     /// <summary>Height of the arena floor under the fighter, measured on entry; the ground rules of the skills count from it.</summary>
     public float FloorY { get; private set; }
+
+    /// <summary>
+    /// The height of the arena floor under <paramref name="from"/>: the top of the first "MAP" collider
+    /// below it; 0 when there is none. The skills' ground rules (landing heights, drops at floor level)
+    /// are measured from it, so they hold in every arena whatever its floor height.
+    /// </summary>
+    public static float FloorBelow(Vector2 from)
+    {
+        var hit = Physics2D.Raycast(from + new Vector2(0, 1), -Vector2.UnitY, 2000f, Layers.GetMask("MAP"));
+        return hit.IsHit ? hit.Point.Y : 0f;
+    }
 
     /// <summary>Id of the current run, drawn on entry; skills copy it at their start.</summary>
     public int SkillId { get; private set; }
@@ -106,7 +117,7 @@ public class CharacterUltimateSkillState : BasicState
 
         fighter.PlayAnimation(AnimationIndex.StringToHash(stateData.SkillAnimation ?? ""), false, false);
         atkDirection = fighter.GetOpDirection();
-        FloorY = SkillHits.FloorBelow(fighter.Transform.Position);
+        FloorY = FloorBelow(fighter.Transform.Position);
         _runStateTime = 0;
         spawnPrepareFxIndex = 0;
         spawnAuraFxIndex = 0;
@@ -251,7 +262,7 @@ public class CharacterUltimateSkillState : BasicState
         }
 
         StateSpawn.SetRight(obj, atkDirection);
-        superSkill = obj.GetComponent<BaseSkill>();
+        superSkill = obj.GetComponent<ISkillObject>();
         if (!entry.isAutoDestroy)
         {
             auraFxSpawn.Add(obj);
@@ -420,9 +431,9 @@ public class CharacterUltimateSkillState : BasicState
         }));
     }
 
-    private void StartSkill(BaseSkill skill)
+    private void StartSkill(ISkillObject skill)
     {
-        if (GameObject.IsValid(skill))
+        if (skill.IsAlive)
         {
             skill.StartSkill(_parent);
         }

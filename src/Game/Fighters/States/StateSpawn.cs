@@ -1,6 +1,5 @@
 using System.Numerics;
 using KiArena.Engine.Core;
-using KiArena.Game.Skills;
 
 namespace KiArena.Game.Fighters.States;
 
@@ -15,30 +14,49 @@ public static class StateSpawn
             return null;
         }
 
-        var obj = fighter.effectSpam.SpawnPrefab(prefab);
+        return Place(fighter.effectSpam.SpawnPrefab(prefab), fighter.CalculatorSpawnPosition(offset), right);
+    }
+
+    /// <summary>Spawns a skill as <see cref="Effect"/> does and starts it for the fighter.</summary>
+    public static ISkillObject? Skill(BaseCharacter fighter, string? prefab, Vector2 offset, Vector2 right) =>
+        Start(fighter, prefab, Effect(fighter, prefab, offset, right), "Skill template");
+
+    /// <summary>
+    /// Spawns a skill by the body: <paramref name="offset"/> from its position, x along its right vector, which the
+    /// skill faces too; then starts it for the fighter.
+    /// </summary>
+    public static ISkillObject? SkillByBody(BaseCharacter fighter, string? prefab, Vector2 offset)
+    {
+        var body = fighter.bodyTrans;
+        var right = body.Right;
+        var obj = Place(fighter.effectSpam.SpawnPrefab(prefab), body.Position + new Vector2(right.X * offset.X, offset.Y), right);
+        return Start(fighter, prefab, obj, "Projectile");
+    }
+
+    private static Transform? Place(Transform? obj, Vector2 position, Vector2 right)
+    {
         if (obj == null)
         {
             return null;
         }
 
-        obj.Position = fighter.CalculatorSpawnPosition(offset);
+        obj.Position = position;
         SetRight(obj, right);
         return obj;
     }
 
-    /// <summary>Spawns a skill as <see cref="Effect"/> does and starts it for the fighter.</summary>
-    public static BaseSkill? Skill(BaseCharacter fighter, string? prefab, Vector2 offset, Vector2 right)
+    /// <summary>Starts the skill of a spawned object; an object without one logs once (as <paramref name="what"/>) and only shows.</summary>
+    private static ISkillObject? Start(BaseCharacter fighter, string? prefab, Transform? obj, string what)
     {
-        var obj = Effect(fighter, prefab, offset, right);
         if (obj == null)
         {
             return null;
         }
 
-        var skill = obj.GetComponent<BaseSkill>();
+        var skill = obj.GetComponent<ISkillObject>();
         if (skill == null)
         {
-            Log.Once(LogLevel.Error, "skill-missing:" + prefab, $"Skill template \"{prefab}\" carries no skill component; it only shows");
+            Log.Once(LogLevel.Error, "skill-missing:" + prefab, $"{what} \"{prefab}\" carries no skill component; it only shows");
             return null;
         }
 

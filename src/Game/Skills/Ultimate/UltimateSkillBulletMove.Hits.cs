@@ -202,9 +202,9 @@ public sealed partial class UltimateSkillBulletMove
         }
         else if (!delay && !r.CheckBulletExplosionOnGround!.isBulletExplosionOnGround && !b.isMoveThrough)
         {
-            if (owner!.CheckOwnerEvent.eventHideCharacter != null && b.isHideMove && b.isFinalHit)
+            if (owner!.CheckOwnerEvent.eventHideCharacter is { } hide && b.isHideMove && b.isFinalHit)
             {
-                owner.CheckOwnerEvent.eventHideCharacter.Invoke();
+                hide.Invoke();
             }
             else
             {
