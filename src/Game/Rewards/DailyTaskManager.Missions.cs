@@ -60,7 +60,7 @@ public sealed partial class DailyTaskManager
         }
         var reward = Mission(id)!.reward_info;
         var factor = multiplier >= 2 && reward.Type == RewardType.CHARACTER ? 1 : multiplier;
-        Singleton<GameData>.I.ClaimReward(reward.Type, factor * reward.CurrentAmount, multiplier > 1 ? "dailytask_ads" : "dailytask_normal", "Popup/DailyTaskPopup", true, null);
+        Singleton<GameData>.I.ClaimReward(reward.Type, factor * reward.CurrentAmount, multiplier > 1 ? "dailytask_ads" : "dailytask_normal", "Popup/DailyTaskPopup", hasPopup: true, callback: null);
         mData.DailyMissionClaimed[id] = true;
         mData.DailyMissionClaimTime++;
         GameTracking.TrackDailyMission(id, mData.DailyMissionClaimTime);
@@ -118,7 +118,7 @@ public sealed partial class DailyTaskManager
             return;
         }
         var amount = reward.Type == RewardType.CHARACTER ? reward.CurrentAmount : reward.CurrentAmount * rewardMultiplier;
-        Singleton<GameData>.I.ClaimReward(reward.Type, amount, rewardMultiplier > 1 ? "dailyreward_ads" : "dailyreward_normal", "Popup/DailyGiftPopup", true, null);
+        Singleton<GameData>.I.ClaimReward(reward.Type, amount, rewardMultiplier > 1 ? "dailyreward_ads" : "dailyreward_normal", "Popup/DailyGiftPopup", hasPopup: true, callback: null);
         GameTracking.TrackDailyReward(mData.DailyRewardClaimedTime, reward.Type.ToString(), reward.OriginAmount);
         mData.DailyRewardClaimedTime++;
         mData.DailyRewardDayChecked = mData.CurrentDay;

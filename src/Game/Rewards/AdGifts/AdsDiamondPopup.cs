@@ -40,7 +40,7 @@ public sealed class AdsDiamondPopup : BaseUIMenu
         ButtonNo?.OnClick.AddListener(OnNo);
     }
 
-    protected override void OnEnable() => UpdateUI(true);
+    protected override void OnEnable() => UpdateUI(available: true);
 
     /// <summary>The back key declines, also while No is still hidden: Escape always leaves the offer.</summary>
     public override void HandleSafeChoice() => OnNo();
@@ -106,12 +106,12 @@ public sealed class AdsDiamondPopup : BaseUIMenu
         var data = Singleton<GameData>.I;
         if (watched && FirstTime)
         {
-            data.ClaimReward(RewardType.DIAMOND, Diamonds * FirstTimeFactor, "shop_ads", Identifier, true, null);
+            data.ClaimReward(RewardType.DIAMOND, Diamonds * FirstTimeFactor, "shop_ads", Identifier, hasPopup: true, callback: null);
             data.PurchasePackage(PackName);
         }
         else if (watched)
         {
-            data.ClaimReward(RewardType.DIAMOND, Diamonds, "shop_ads", Identifier, true, null);
+            data.ClaimReward(RewardType.DIAMOND, Diamonds, "shop_ads", Identifier, hasPopup: true, callback: null);
         }
         MainMenu.SetCurrentBonusPromoStatus(MainMenu.PromoBonusType.AdsDiamond, false);
         if (CanvasManager.IsSpecificUIShown("MainMenu") is MainMenu menu)
@@ -119,6 +119,6 @@ public sealed class AdsDiamondPopup : BaseUIMenu
             menu.UpdatePromoBonus();
         }
         Pop();
-        UpdateUI(true);
+        UpdateUI(available: true);
     }
 }

@@ -56,7 +56,7 @@ public sealed class AdsGiftPopup : BaseUIMenu
     public override void Init(object[]? initParams)
     {
         base.Init(initParams);
-        UpdateUI(true);
+        UpdateUI(available: true);
     }
 
     public override void Pop()
@@ -132,10 +132,10 @@ public sealed class AdsGiftPopup : BaseUIMenu
             if (watched)
             {
                 var data = Singleton<GameData>.I;
-                data.ClaimReward(gift.Type, gift.CurrentAmount, "adsgift", Identifier, true, null);
+                data.ClaimReward(gift.Type, gift.CurrentAmount, "adsgift", Identifier, hasPopup: true, callback: null);
                 data.ClaimOneAdsGift();
             }
-            UpdateUI(true);
+            UpdateUI(available: true);
         }, Identifier, gift.Type.ToString());
     }
 }

@@ -106,15 +106,15 @@ public sealed partial class CasinoMenu
         var data = Singleton<GameData>.I;
         if (step < 3)
         {
-            data.ClaimReward(RewardType.DIAMOND, rewardAmound, "", UIIdentifier, true, null);
+            data.ClaimReward(RewardType.DIAMOND, rewardAmound, "", UIIdentifier, hasPopup: true, callback: null);
         }
         else if (SpecialFighterOwned)
         {
-            data.ClaimReward(RewardType.DIAMOND, rewardAmound, "Alternative Fighter Is unlock", UIIdentifier, true, null);
+            data.ClaimReward(RewardType.DIAMOND, rewardAmound, "Alternative Fighter Is unlock", UIIdentifier, hasPopup: true, callback: null);
         }
         else
         {
-            data.ClaimReward(RewardType.CHARACTER, specialCurrentConfigFighter!.id, "", UIIdentifier, true, null);
+            data.ClaimReward(RewardType.CHARACTER, specialCurrentConfigFighter!.id, "", UIIdentifier, hasPopup: true, callback: null);
         }
         data.AddCasinoSpecialStepClaim();
         UpdateSpecialRewardProgressOld();

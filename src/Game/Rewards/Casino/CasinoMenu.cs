@@ -61,7 +61,6 @@ public sealed partial class CasinoMenu : BaseUIMenu
     private Tween mSpinTween;
     private SpinType mLastSpinType;
     private bool isPlayAnimReward = true;
-    private int mLandedSlot = -1;
     private long mShownCountdown = -1;
 
     public CasinoMenu() => _UILayer = eUILayer.Menu;
@@ -69,9 +68,6 @@ public sealed partial class CasinoMenu : BaseUIMenu
     public bool IsSpinning => mIsSpinning;
 
     public SpinType LastSpinType => mLastSpinType;
-
-    /// <summary>The slot the last single spin drew (-1 before the first).</summary>
-    public int LandedSlot => mLandedSlot;
 
     public bool IsWheelTurning => mSpinTween.IsActive();
 
@@ -120,7 +116,7 @@ public sealed partial class CasinoMenu : BaseUIMenu
         PlayAlerts();
         UpdateReward();
         KeepCardsUpright();
-        UpdateButtons(false);
+        UpdateButtons(available: false);
         UpdateSpecialRewardProgressOld();
         ActiveFallOutlineItemReward();
     }
@@ -187,7 +183,7 @@ public sealed partial class CasinoMenu : BaseUIMenu
         }
         if (remaining < 0)
         {
-            UpdateButtons(false);
+            UpdateButtons(available: false);
         }
     }
 
@@ -211,8 +207,8 @@ public sealed partial class CasinoMenu : BaseUIMenu
         MenuSounds.Click();
         var data = Singleton<GameData>.I;
         data.UseFreeCasino(FreeCooldownTime);
-        RequestSpin(SpinType.FreeSpin, -1, false);
-        UpdateButtons(false);
+        RequestSpin(SpinType.FreeSpin, -1, fakeSpin: false);
+        UpdateButtons(available: false);
         data.AddCasinoSpinTime(1);
         AfterSpinCount();
     }
@@ -227,8 +223,8 @@ public sealed partial class CasinoMenu : BaseUIMenu
         if (data.UseSoftCurrency(CasinoSpinCost, "spin"))
         {
             MenuSounds.Click();
-            RequestSpin(SpinType.CoinSpin, -1, false);
-            UpdateButtons(false);
+            RequestSpin(SpinType.CoinSpin, -1, fakeSpin: false);
+            UpdateButtons(available: false);
             data.AddCasinoSpinTime(1);
             UpdateSpecialRewardProgressOld();
         }
@@ -249,7 +245,7 @@ public sealed partial class CasinoMenu : BaseUIMenu
         }
         MenuSounds.Click();
         var results = Spin10X();
-        RequestSpin(SpinType.DiamondSpin, results[0], true);
+        RequestSpin(SpinType.DiamondSpin, results[0], fakeSpin: true);
         StartRoutine(CRTenSpinGrant(results));
         DailyTaskManager.I.UpdateMissionProgress(4, 10);
         data.AddCasinoSpinTime(10);
@@ -302,7 +298,6 @@ public sealed partial class CasinoMenu : BaseUIMenu
         }
         if (!fakeSpin)
         {
-            mLandedSlot = slot;
             var daily = DailyTaskManager.I;
             daily.UpdateMissionProgress(4, 1);
             daily.CasinoSpinPerDay += 1;
@@ -350,7 +345,7 @@ public sealed partial class CasinoMenu : BaseUIMenu
         yield return Wait.Seconds(0.2f);
         if (type is RewardType.CHARACTER or RewardType.CUSTOM)
         {
-            Singleton<GameData>.I.ClaimReward(type, amount, ReasonOf(mLastSpinType), UIIdentifier, true, null);
+            Singleton<GameData>.I.ClaimReward(type, amount, ReasonOf(mLastSpinType), UIIdentifier, hasPopup: true, callback: null);
             UpdateReward();
         }
         else if (AdsManager.I.IsRewardAvailable())
@@ -363,12 +358,12 @@ public sealed partial class CasinoMenu : BaseUIMenu
         {
             ChoseNormalReward(type, amount);
         }
-        UpdateButtons(false);
+        UpdateButtons(available: false);
         mIsSpinning = false;
     }
 
     public void ChoseNormalReward(RewardType type, int amount)
-        => Singleton<GameData>.I.ClaimReward(type, amount, ReasonOf(mLastSpinType), UIIdentifier, true, null);
+        => Singleton<GameData>.I.ClaimReward(type, amount, ReasonOf(mLastSpinType), UIIdentifier, hasPopup: true, callback: null);
 
     /// <summary>Doubles a currency win for a watched ad; without an ad, the notice and then the plain amount.</summary>
     public void ShowAdsDoubleReward(RewardType type, int amount)
@@ -379,7 +374,7 @@ public sealed partial class CasinoMenu : BaseUIMenu
         if (!AdsManager.I.IsRewardAvailable(location))
         {
             RewardAds.ShowNoRewardAds();
-            StartRoutine(RewardAds.CRGrantAfterMessage(() => data.ClaimReward(type, amount, reason, UIIdentifier, true, null)));
+            StartRoutine(RewardAds.CRGrantAfterMessage(() => data.ClaimReward(type, amount, reason, UIIdentifier, hasPopup: true, callback: null)));
             return;
         }
         var item = type == RewardType.CHARACTER ? "hero_" + amount.ToString(CultureInfo.InvariantCulture) : type.ToString();
@@ -387,17 +382,17 @@ public sealed partial class CasinoMenu : BaseUIMenu
         {
             if (watched && type is not (RewardType.CHARACTER or RewardType.CUSTOM))
             {
-                data.ClaimReward(type, amount * 2, reason, UIIdentifier, true, null);
+                data.ClaimReward(type, amount * 2, reason, UIIdentifier, hasPopup: true, callback: null);
             }
             else if (watched)
             {
-                data.ClaimReward(type, amount, reason, UIIdentifier, true, null);
+                data.ClaimReward(type, amount, reason, UIIdentifier, hasPopup: true, callback: null);
             }
             else
             {
-                data.ClaimReward(type, amount, reason, UIIdentifier, true, null);
+                data.ClaimReward(type, amount, reason, UIIdentifier, hasPopup: true, callback: null);
             }
-        }, location, item, null, false);
+        }, location, item, placement: null, rewardAdOnly: false);
     }
 
     private IEnumerator CRTenSpinGrant(int[] results)
@@ -411,7 +406,7 @@ public sealed partial class CasinoMenu : BaseUIMenu
             var copy = sCurrentRewards![results[i]].Copy();
             sheet[i] = copy;
             // The sheet shows the amount with the profile's entitlements, so the grant pays that same amount.
-            data.ClaimReward(copy.type, copy.amount, "casino_diamond", UIIdentifier, false, null);
+            data.ClaimReward(copy.type, copy.amount, "casino_diamond", UIIdentifier, hasPopup: false, callback: null);
             if (copy.type is RewardType.CHARACTER or RewardType.CUSTOM)
             {
                 UpdateReward();
@@ -438,7 +433,7 @@ public sealed partial class CasinoMenu : BaseUIMenu
             {
                 return;
             }
-            RequestSpin(SpinType.VideoSpin, -1, false);
+            RequestSpin(SpinType.VideoSpin, -1, fakeSpin: false);
             Singleton<GameData>.I.AddCasinoSpinTime(1);
             AfterSpinCount();
         }, UIIdentifier, "VideoSpin", "casino", false);

@@ -50,7 +50,7 @@ public static class WheelArt
         var texture = Texture.FromGenerator(name, size, size, (w, h) =>
         {
             var data = new byte[w * h * 4];
-            paint(new IconPainter(data, w, 0, 0, w));
+            paint(new IconPainter(data, w, cellX: 0, cellY: 0, w));
             return data;
         });
         return new Sprite(texture, pixelsPerUnit: 1f, name: name);

@@ -220,7 +220,7 @@ public sealed class DailyGiftPopup : BaseUIMenu
         {
             DailyTaskManager.I.ClaimDailyReward(watched ? GlobalInfo.ADSTripleReward : 1);
             Pop();
-        }, Identifier, tag, null, false);
+        }, Identifier, tag, placement: null, rewardAdOnly: false);
     }
 
     private void OnBack()

@@ -55,7 +55,7 @@ public sealed class DailyTaskPopup : BaseUIMenu
     public override void Init(object[]? initParams)
     {
         base.Init(initParams);
-        UpdateAdsButton(true);
+        UpdateAdsButton(available: true);
         UpdateUI();
     }
 
@@ -160,7 +160,7 @@ public sealed class DailyTaskPopup : BaseUIMenu
             return;
         }
         var type = ConfigDataManager.configDailyMission?.GetRecord(missionId)?.reward_info.Type ?? RewardType.GOLD;
-        AdsManager.I.ShowRewardVideo(watched => daily.ClaimMisson(missionId, watched ? GlobalInfo.ADSDoubleReward : 1), Identifier, "x2_" + type, null, false);
+        AdsManager.I.ShowRewardVideo(watched => daily.ClaimMisson(missionId, watched ? GlobalInfo.ADSDoubleReward : 1), Identifier, "x2_" + type, placement: null, rewardAdOnly: false);
     }
 
     /// <summary>Starts every mission again for a watched ad.</summary>
@@ -177,7 +177,7 @@ public sealed class DailyTaskPopup : BaseUIMenu
             {
                 DailyTaskManager.I.ResetDailyMission();
             }
-        }, Identifier, "refresh_dailytask", null, false);
+        }, Identifier, "refresh_dailytask", placement: null, rewardAdOnly: false);
     }
 
     private void BuildRows()

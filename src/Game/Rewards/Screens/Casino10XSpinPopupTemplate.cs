@@ -27,7 +27,7 @@ internal static class Casino10XSpinPopupTemplate
             var position = new Vector2(-500 + (250 * (i % 5)), i < 5 ? 130 : -135);
             var back = UIBuild.Panel(inset.Transform, "Slot" + i, new Vector2(210, 240), position);
             back.RaycastTarget = false;
-            popup.RewardObject[i] = CasinoMenuTemplate.Card(back.Transform, "Card", default, 0f, new Vector2(190, 230), nameOnFighter: true);
+            popup.RewardObject[i] = CasinoMenuTemplate.Card(back.Transform, "Card", position: default, rotation: 0f, new Vector2(190, 230), nameOnFighter: true);
         }
         var size = new Vector2(400, UITheme.ButtonHeight);
         popup.ButtonNo = UIBuild.Button(panel.Transform, "ButtonNo", "Close", ButtonStyle.Neutral, size, new Vector2(-230, -320));

@@ -88,8 +88,8 @@ internal static class RewardUI
         image.RaycastTarget = false;
         image.Alpha = 0f;
         var animator = image.GameObject.AddComponent<UIAnimator>();
-        animator.AddState(State(AlertState, 0.8f, true, new UICurve("", UIAnimProperty.Alpha, new UIKeyframe(0f, 0.25f), new UIKeyframe(0.4f, 1f), new UIKeyframe(0.8f, 0.25f)) { Ease = Ease.InOutSine }));
-        animator.AddState(State(AlertNormalState, 0.1f, false, new UICurve("", UIAnimProperty.Alpha, new UIKeyframe(0f, 0f), new UIKeyframe(0.1f, 0f))));
+        animator.AddState(State(AlertState, 0.8f, loop: true, new UICurve("", UIAnimProperty.Alpha, new UIKeyframe(0f, 0.25f), new UIKeyframe(0.4f, 1f), new UIKeyframe(0.8f, 0.25f)) { Ease = Ease.InOutSine }));
+        animator.AddState(State(AlertNormalState, 0.1f, loop: false, new UICurve("", UIAnimProperty.Alpha, new UIKeyframe(0f, 0f), new UIKeyframe(0.1f, 0f))));
         animator.DefaultState = AlertNormalState;
         return animator;
     }
