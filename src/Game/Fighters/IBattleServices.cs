@@ -4,7 +4,7 @@ namespace KiArena.Game.Fighters;
 /// What fighters, their states, the AI and skills use of the battle: the manager's end of fight,
 /// damage modifier and counters, the camera's shake, slow motion, black overlay and view edges, the
 /// HUD's hit counter, knock-out and KI warning, and the tutorial's ultimate step. The battle installs
-/// its own in <see cref="FighterContext.Battle"/>; without a battle every call is a no-op.
+/// its own in <see cref="FighterContext.Battle"/>; without a battle <see cref="NoBattleServices"/> answers.
 /// </summary>
 public interface IBattleServices
 {
