@@ -8,10 +8,10 @@ using KiArena.Game.Services.Analytics;
 
 namespace KiArena.Game.App;
 
-/// <summary>Plugs the real managers into what game data calls out to (analytics, ads, screens, daily tasks, the shell).</summary>
+/// <summary>Plugs the real managers into what the lower rooms call out to (analytics, ads, screens, daily tasks, the shell, the game modes).</summary>
 public sealed class DataLinks : IDataAnalytics, IDataAds, IDataScreens, IDataDaily
 {
-    /// <summary>What the shop and the lucky spin plug in: a refresh after remote fighter prices change, and new wheel weights.</summary>
+    /// <summary>What the shop plugs in: a refresh after remote fighter prices change.</summary>
     public static Action? FighterPricesChanged { get; set; }
 
     static DataLinks()
@@ -43,6 +43,7 @@ public sealed class DataLinks : IDataAnalytics, IDataAds, IDataScreens, IDataDai
         };
         ShellLinks.RandomAILevel = static () => GameManager.IsInstanceValid() ? GameManager.I.RandomAILevel() : null;
         ServiceLinks.Install();
+        BattleModeLinks.Install();
     }
 
     public void TrackEvent(string name, IReadOnlyDictionary<string, object> parameters)

@@ -4,8 +4,9 @@ using KiArena.Engine.Rendering;
 namespace KiArena.Game.Battle;
 
 /// <summary>
-/// What the battle calls out to that lives in the app shell: the UI camera that the battle scene
-/// switches off while it runs, so the battle camera is the main one.
+/// What the battle calls out to that lives above it: the app shell's UI camera, which the battle scene
+/// switches off while it runs so the battle camera is the main one, and the game modes that lead into
+/// the battle.
 /// </summary>
 public static class BattleLinks
 {
@@ -16,12 +17,16 @@ public static class BattleLinks
         KiArena.Engine.Hosting.EngineLoop.Resetting += () =>
         {
             UICamera = null;
+            Modes = null;
             Hidden.Clear();
         };
     }
 
     /// <summary>The app shell's UI camera object (<c>GameManager.UICamera</c>), or null to switch off every main camera outside the battle scene.</summary>
     public static Func<GameObject?>? UICamera { get; set; }
+
+    /// <summary>The story stages and the tournament bracket; the menus plug them in.</summary>
+    public static IBattleModes? Modes { get; set; }
 
     /// <summary>Hides (false) or shows again (true) the app shell's camera.</summary>
     public static void SetUICameraActive(bool active)

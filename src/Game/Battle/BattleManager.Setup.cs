@@ -10,7 +10,6 @@ using KiArena.Game.Fighters;
 using KiArena.Game.Fighters.Data;
 using KiArena.Game.Framework;
 using KiArena.Game.Framework.UI;
-using KiArena.Game.Menus;
 using KiArena.Game.Services.Ads;
 using KiArena.Game.Skills;
 
@@ -130,7 +129,7 @@ public partial class BattleManager
         var profile = Singleton<GameData>.I;
         var index = profile.CurrentGameMode switch
         {
-            GameMode.STORY => profile.GetMatchCount() == 1 ? 2 : StoryModeMenu.CurrentMission?.MapId ?? r,
+            GameMode.STORY => profile.GetMatchCount() == 1 ? 2 : BattleLinks.Modes?.CurrentMission?.MapId ?? r,
             GameMode.TOURNAMENT => 2,
             _ => r,
         };

@@ -10,7 +10,6 @@ using KiArena.Game.Data.Profile;
 using KiArena.Game.Data.Tables;
 using KiArena.Game.Framework;
 using KiArena.Game.Framework.UI;
-using KiArena.Game.Menus;
 using KiArena.Game.Services.Ads;
 using KiArena.Game.UI;
 using KiArena.Game.UI.Style;
@@ -175,7 +174,7 @@ public class LosePopup : BaseUIMenu
         }
         else if (profile.CurrentGameMode == GameMode.TOURNAMENT)
         {
-            Singleton<TournamentManager>.I.OnMatchResult(false);
+            BattleLinks.Modes?.OnMatchResult(false);
             BattleExit.Leave(LeaveVariant.Defeat, GlobalInfo.UIMenuTournament, this);
         }
         else if (profile.CurrentGameMode == GameMode.STORY)

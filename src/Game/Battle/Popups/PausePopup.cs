@@ -8,7 +8,6 @@ using KiArena.Game.Data;
 using KiArena.Game.Data.Profile;
 using KiArena.Game.Framework;
 using KiArena.Game.Framework.UI;
-using KiArena.Game.Menus;
 using KiArena.Game.UI;
 using KiArena.Game.UI.Popups;
 
@@ -210,7 +209,7 @@ public partial class PausePopup : BaseUIMenu
             return;
         }
 
-        Singleton<TournamentManager>.I.OnMatchResult(false);
+        BattleLinks.Modes?.OnMatchResult(false);
         BattleExit.Leave(LeaveVariant.Pause, GlobalInfo.UIMenuTournament, this);
     }
 

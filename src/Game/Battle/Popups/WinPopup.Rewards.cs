@@ -4,7 +4,6 @@ using KiArena.Game.Data.Profile;
 using KiArena.Game.Data.Tables;
 using KiArena.Game.Framework;
 using KiArena.Game.Framework.UI;
-using KiArena.Game.Menus.Fighters;
 using KiArena.Game.UI.Popups;
 
 namespace KiArena.Game.Battle;

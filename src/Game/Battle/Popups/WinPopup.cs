@@ -8,7 +8,6 @@ using KiArena.Game.Data;
 using KiArena.Game.Data.Profile;
 using KiArena.Game.Framework;
 using KiArena.Game.Framework.UI;
-using KiArena.Game.Menus;
 using KiArena.Game.Services.Ads;
 using KiArena.Game.UI;
 using KiArena.Game.UI.Effects;
@@ -71,7 +70,7 @@ public partial class WinPopup : BaseUIMenu
         var mode = profile.CurrentGameMode;
         if (mode == GameMode.TOURNAMENT)
         {
-            Singleton<TournamentManager>.I.OnMatchResult(true);
+            BattleLinks.Modes?.OnMatchResult(true);
             Pop();
             BattleExit.Leave(LeaveVariant.Victory, GlobalInfo.UIMenuTournament, this);
             return;

@@ -5,7 +5,6 @@ using KiArena.Game.Data;
 using KiArena.Game.Data.Profile;
 using KiArena.Game.Framework;
 using KiArena.Game.Framework.UI;
-using KiArena.Game.Menus;
 using KiArena.Game.Services.Ads;
 using KiArena.Game.Services.Analytics;
 using KiArena.Game.UI;
@@ -78,7 +77,7 @@ public partial class WinStoryPopup
             return false;
         }
 
-        var missionId = StoryModeMenu.CurrentMission?.MissionID ?? 0;
+        var missionId = BattleLinks.Modes?.CurrentMission?.MissionID ?? 0;
         object[] question;
         if (mReward.Type == RewardType.CHARACTER)
         {
@@ -118,7 +117,7 @@ public partial class WinStoryPopup
             return;
         }
 
-        var missionId = StoryModeMenu.CurrentMission?.MissionID ?? 0;
+        var missionId = BattleLinks.Modes?.CurrentMission?.MissionID ?? 0;
         if (mReward.Type == RewardType.CHARACTER && missionId > 9)
         {
             mNextAction?.Invoke();
@@ -188,7 +187,7 @@ public partial class WinStoryPopup
     /// </summary>
     public void SaveStoryMode()
     {
-        var mission = StoryModeMenu.CurrentMission;
+        var mission = BattleLinks.Modes?.CurrentMission;
         if (mSaved || mission == null)
         {
             return;
@@ -219,18 +218,19 @@ public partial class WinStoryPopup
     /// <summary>Saves, makes the next stage current and leaves for its versus screen; on the last stage, the story map.</summary>
     public void NextMission()
     {
-        var current = StoryModeMenu.CurrentMission;
+        var modes = BattleLinks.Modes;
+        var current = modes?.CurrentMission;
         var m = current?.MissionID ?? 0;
-        if (current == null || m >= StoryModeMenu.StageCount - 1)
+        if (modes == null || current == null || m >= modes.StageCount - 1)
         {
             ToStoryMenu();
             return;
         }
 
         SaveStoryMode();
-        var next = StoryModeMenu.GetStage(m + 1);
-        StoryModeMenu.SetNextMission(next);
-        ShellLinks.P2FighterID = [StoryModeMenu.GetStageOpponent(next)];
+        var next = modes.GetStage(m + 1);
+        modes.SetNextMission(next);
+        ShellLinks.P2FighterID = [modes.GetStageOpponent(next)];
         BattleExit.Leave(LeaveVariant.StoryVictory, GlobalInfo.UIMenuPreBattle, this, mViewAdsReward);
     }
 

@@ -9,7 +9,6 @@ using KiArena.Game.Data.Cloud;
 using KiArena.Game.Data.Profile;
 using KiArena.Game.Framework;
 using KiArena.Game.Framework.UI;
-using KiArena.Game.Menus;
 using KiArena.Game.UI;
 using KiArena.Game.UI.Effects;
 using KiArena.Game.UI.Popups;
@@ -139,8 +138,8 @@ public partial class WinStoryPopup : BaseUIMenu
             StoryRankImage[i].Material = i >= stars ? UIMaterials.Grey : null;
         }
 
-        var mission = StoryModeMenu.CurrentMission;
-        mReward = SupportedReward(StoryModeMenu.GetMissionReward(mission));
+        var mission = BattleLinks.Modes?.CurrentMission;
+        mReward = SupportedReward(BattleLinks.Modes?.GetMissionReward(mission));
         var type = mReward?.Type;
         for (var i = 0; i < RewardTypeObject.Length; i++)
         {
