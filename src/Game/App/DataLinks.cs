@@ -97,7 +97,7 @@ public sealed class DataLinks : IDataAnalytics, IDataAds, IDataScreens, IDataDai
 
     public void RefreshFighterPrices()
     {
-        (CanvasManager.GetMenu(KiArena.Game.Menus.Shop.ShopMenu.Identifier, false) as KiArena.Game.Menus.Shop.ShopMenu)?.RefreshHeroPrice();
+        (CanvasManager.GetMenu(KiArena.Game.Menus.Shop.ShopMenu.Identifier, autoCreated: false) as KiArena.Game.Menus.Shop.ShopMenu)?.RefreshHeroPrice();
         FighterPricesChanged?.Invoke();
     }
 

@@ -97,6 +97,6 @@ public sealed partial class GameManager
             return;
         }
         mSaveInInterrupt = true;
-        Singleton<SaveGameManager>.I.Save(true, false, false);
+        Singleton<SaveGameManager>.I.Save(mandatory: true, optional: false, hasBackup: false);
     }
 }

@@ -69,7 +69,7 @@ public sealed partial class GameManager : SingletonMono<GameManager>
     {
         AdsManager.EventOnBannerAdsChanged += OnBannerChanged;
         RegisterSaveProviders();
-        Singleton<SaveGameManager>.I.Load(true, true, true);
+        Singleton<SaveGameManager>.I.Load(mandatory: true, optional: true, notification: true);
         GameIAP.I.UpdateOwnedPack();
         StartRoutine(Utility.CRDelayFunction(0.5f, OpenMainMenu));
         ChooseFirstPlay();
@@ -157,7 +157,7 @@ public sealed partial class GameManager : SingletonMono<GameManager>
             {
                 yield return null;
             }
-            Singleton<SaveGameManager>.I.Save(true, true, true);
+            Singleton<SaveGameManager>.I.Save(mandatory: true, optional: true, hasBackup: true);
         }
     }
 }

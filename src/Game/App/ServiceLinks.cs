@@ -32,7 +32,7 @@ public static class ServiceLinks
         GameAds.RewardedAdCounted = static () => DailyTaskManager.I.UpdateMissionProgress(3, 1);
         GameAds.FighterUnlockedByAds = static () =>
         {
-            if (CanvasManager.GetMenu(ShopMenu.Identifier, false) is ShopMenu shop && shop.GameObject.ActiveInHierarchy)
+            if (CanvasManager.GetMenu(ShopMenu.Identifier, autoCreated: false) is ShopMenu shop && shop.GameObject.ActiveInHierarchy)
             {
                 shop.UpdateTabHeroes();
             }
