@@ -145,8 +145,10 @@ internal static class Routines
         object? current;
         try
         {
-            more = r.body!.MoveNext();
-            current = more ? r.body.Current : null;
+            // The step may stop its own routine (destroying or hiding its object does), which lets go of the body.
+            var body = r.body!;
+            more = body.MoveNext();
+            current = more ? body.Current : null;
         }
         catch (Exception ex)
         {

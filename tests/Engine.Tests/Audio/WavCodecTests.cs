@@ -89,6 +89,7 @@ public class WavCodecTests
     [Fact]
     public void AnExtensibleFileOfAnotherSubFormatIsRefusedWithALogLine()
     {
+        using var expectedErrors = LoggedErrors.Expect("WavCodec: \"adpcm\" could not be read");
         using var log = new LogCapture();
 
         Assert.Null(WavCodec.Decode(Extensible(2, 16, [0f, 0f]), "adpcm"));
@@ -102,6 +103,7 @@ public class WavCodecTests
     [InlineData(44)]
     public void TruncatedOrForeignFilesGiveNoClipAndALogLine(int keep)
     {
+        using var expectedErrors = LoggedErrors.Expect("WavCodec: \"x\" could not be read");
         var wav = WavCodec.Encode(AudioClip.Create("x", new float[10], 1, 8000));
         using var log = new LogCapture();
 
@@ -121,6 +123,7 @@ public class WavCodecTests
     [Fact]
     public void DamagedFilesNeverThrow()
     {
+        using var expectedErrors = LoggedErrors.Expect("WavCodec: \"damaged\" could not be read");
         var wav = WavCodec.Encode(AudioClip.Create("x", new float[64], 2, 8000));
         var level = Log.ConsoleLevel;
         // Thousands of expected "could not be read" lines would drown the test output.

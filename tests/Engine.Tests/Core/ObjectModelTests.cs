@@ -159,6 +159,7 @@ public class ObjectModelTests
     [Fact]
     public void AnExceptionInOneUpdateIsLoggedAndOthersStillRun()
     {
+        using var expectedErrors = LoggedErrors.Expect("InvalidOperationException: boom");
         var host = new HeadlessHost();
         using var log = new LogCapture();
         var bad = new GameObject("bad").AddComponent<Probe>();
@@ -191,6 +192,7 @@ public class ObjectModelTests
     [InlineData("")]
     public void UnsafeOrMissingResourcePathsGiveNullWithoutThrowing(string path)
     {
+        using var expectedErrors = LoggedErrors.Expect("Resources.Load: refused path");
         using var log = new LogCapture();
         Assert.Null(Resources.Load<string>(path));
         Assert.Equal(1, log.Count(LogLevel.Error));

@@ -52,6 +52,37 @@ public class RoutineTests
         Assert.False(b.IsRunning);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ARoutineThatPutsAwayItsOwnObjectAndYieldsEndsThereWithoutAnError(bool destroy)
+    {
+        // No error line: the test fails on any logged error.
+        var host = new HeadlessHost();
+        var go = new GameObject("r");
+        var r = go.AddComponent<Runner>();
+        var steps = 0;
+        IEnumerator PutAway()
+        {
+            yield return null;
+            if (destroy)
+            {
+                GameObject.Destroy(go);
+            }
+            else
+            {
+                go.SetActive(false);
+            }
+            steps++;
+            yield return new WaitForSeconds(0.1f);
+            steps++;
+        }
+        var handle = r.StartRoutine(PutAway());
+        host.Run(10);
+        Assert.False(handle.IsRunning);
+        Assert.Equal(1, steps);
+    }
+
     [Fact]
     public void ScaledWaitsFreezeAtTimeScaleZero_RealtimeWaitsDoNot()
     {
@@ -93,6 +124,7 @@ public class RoutineTests
     [Fact]
     public void AnExceptionEndsOnlyThatRoutine()
     {
+        using var expectedErrors = LoggedErrors.Expect("InvalidOperationException: bad step");
         var host = new HeadlessHost();
         using var logCapture = new LogCapture();
         var r = new GameObject("r").AddComponent<Runner>();

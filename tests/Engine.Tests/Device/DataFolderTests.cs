@@ -40,6 +40,7 @@ public sealed class DataFolderTests : IDisposable
     [Fact]
     public void AFailedWriteKeepsTheOldContentAndLeavesNoTemporaryFile()
     {
+        using var expectedErrors = LoggedErrors.Expect("DataFolder: could not write \"save\"");
         DataFolder.WriteAllBytes("save", [7]);
         // A directory where the temporary file would go makes the write fail.
         Directory.CreateDirectory(folder.File("save.tmp"));
@@ -64,6 +65,7 @@ public sealed class DataFolderTests : IDisposable
     [Fact]
     public void MovingAMissingFileReportsFalse()
     {
+        using var expectedErrors = LoggedErrors.Expect("cannot move \"nothing\": no such file");
         using var log = new LogCapture();
         Assert.False(DataFolder.Move("nothing", "other"));
         Assert.True(log.Contains("no such file"));
@@ -77,6 +79,7 @@ public sealed class DataFolderTests : IDisposable
     [InlineData("  ")]
     public void NamesThatLeaveTheFolderAreRefused(string name)
     {
+        using var expectedErrors = LoggedErrors.Expect("is outside the data folder; refused", "DataFolder: empty file name");
         using var log = new LogCapture();
         Assert.Null(DataFolder.PathOf(name));
         Assert.False(DataFolder.WriteAllBytes(name, [1]));

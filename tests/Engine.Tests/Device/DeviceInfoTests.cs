@@ -31,6 +31,7 @@ public sealed class DeviceInfoTests : IDisposable
     [Fact]
     public void ADamagedIdFileIsSetAsideAndReplaced()
     {
+        using var expectedErrors = LoggedErrors.Expect("both copies of the device id are damaged");
         File.WriteAllText(folder.File(DeviceInfo.UniqueIdFile), "\u0001");
         using var log = new LogCapture();
 

@@ -73,6 +73,7 @@ public sealed class PreferencesTests : IDisposable
     [InlineData("{\"ints\":null,\"strings\":{\"_keys\":[\"a\"],\"_values\":[\"b\"]}}")]
     public void ABrokenFileIsLoggedAndReadsAsEmptyOrWhatCouldBeRead(string content)
     {
+        using var expectedErrors = LoggedErrors.Expect("Preferences: \"preferences.json\" is broken");
         FreshHost(folder);
         File.WriteAllBytes(folder.File(Preferences.FileName), Encoding.UTF8.GetBytes(content));
         using var log = new LogCapture();

@@ -94,6 +94,7 @@ public sealed class UniqueIdStoreTests
     [Fact]
     public void WithoutAnyIdANewOneIsMadeAndStoredTwice_DamagedCopiesSetAside()
     {
+        using var expectedErrors = LoggedErrors.Expect("both copies of the device id are damaged");
         var files = With("\u0001", "");
         using var log = new LogCapture();
 
@@ -107,6 +108,7 @@ public sealed class UniqueIdStoreTests
     [Fact]
     public void AnUnreadableCopyIsLeftAlone_AndTheOtherServes()
     {
+        using var expectedErrors = LoggedErrors.Expect("the device id file exists but cannot be read");
         var files = With(Good, Good);
         files.Unreadable.Add(UniqueIdStore.PrimaryFile);
         Assert.Equal(Good, new UniqueIdStore(files).Load(OpensWithGood));

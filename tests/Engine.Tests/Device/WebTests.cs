@@ -110,6 +110,7 @@ public sealed class WebTests : IDisposable
     [InlineData("http://x.local/f", "../outside")]
     public async Task OtherSchemesAndPathsOutsideTheFolderAreRefusedWithoutARequest(string url, string file)
     {
+        using var expectedErrors = LoggedErrors.Expect("is outside the data folder; refused");
         var handler = Answer(HttpStatusCode.OK, () => new StringContent("x"));
         Web.Handler = handler;
 

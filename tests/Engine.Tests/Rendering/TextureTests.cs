@@ -61,6 +61,7 @@ public class TextureTests
     [Fact]
     public void WrongPixelBuffer_IsLoggedAndShownMagenta_BadSizeClampedToOne()
     {
+        using var expectedErrors = LoggedErrors.Expect("Texture 'broken'", "Texture 'throws'");
         _ = new HeadlessHost();
         using var log = new LogCapture();
         var t = Texture.FromPixels("broken", 2, 2, new byte[5]);

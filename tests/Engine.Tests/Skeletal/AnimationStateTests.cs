@@ -232,6 +232,7 @@ public class AnimationStateTests
     [Fact]
     public void HandlersMaySetAnimationsAndAThrowingHandlerIsLogged()
     {
+        using var expectedErrors = LoggedErrors.Expect("InvalidOperationException: handler fault");
         var (_, state) = Make();
         using var log = new LogCapture();
         state.Complete += e =>

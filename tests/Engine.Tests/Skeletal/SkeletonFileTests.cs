@@ -91,6 +91,7 @@ public class SkeletonFileTests
     [Fact]
     public void DamagedBinaryNeverThrows()
     {
+        using var expectedErrors = LoggedErrors.Expect("Skeleton binary \"skeleton\" is not usable");
         var bytes = SkeletonBinary.Write(DemoSkeleton.Create());
         Log.ConsoleLevel = LogLevel.Warning + 1;
         try
@@ -126,6 +127,7 @@ public class SkeletonFileTests
     [MemberData(nameof(BadJson))]
     public void MalformedJsonGivesNullAndSaysWhy(string json, string reason)
     {
+        using var expectedErrors = LoggedErrors.Expect("Skeleton JSON \"Fighters/broken\" is not usable");
         using var log = new LogCapture();
         Assert.Null(SkeletonJson.Read(json, "Fighters/broken"));
         Assert.True(log.Contains("Fighters/broken"), "the log names the asset");
@@ -139,6 +141,7 @@ public class SkeletonFileTests
     [InlineData(new byte[] { (byte)'K', (byte)'S', (byte)'K', (byte)'L', 9, 0, 0 })]
     public void MalformedBinaryGivesNullWithALogLine(byte[] bytes)
     {
+        using var expectedErrors = LoggedErrors.Expect("Skeleton binary \"Fighters/broken\" is not usable");
         using var log = new LogCapture();
         Assert.Null(SkeletonBinary.Read(bytes, "Fighters/broken"));
         Assert.True(log.Contains("Fighters/broken"));
@@ -147,6 +150,7 @@ public class SkeletonFileTests
     [Fact]
     public void SkelFilesLoadThroughTheReplaceableTransform()
     {
+        using var expectedErrors = LoggedErrors.Expect("\"Fighters/bad\"");
         var root = Path.Combine(Path.GetTempPath(), "kiarena-skel-" + Environment.ProcessId);
         Directory.CreateDirectory(Path.Combine(root, "Fighters"));
         var previousRoot = Resources.ContentRoot;

@@ -27,6 +27,7 @@ public class TextLayoutTests
     [Fact]
     public void A_broken_font_file_is_logged_and_gives_no_font()
     {
+        using var expectedErrors = LoggedErrors.Expect("not a readable TrueType file");
         using var log = new LogCapture();
         Assert.Null(TrueTypeFont.Load("broken", [0, 1, 0, 0, 0, 9, 1, 2]));
         Assert.Null(TrueTypeFont.Load("empty", []));
@@ -36,6 +37,7 @@ public class TextLayoutTests
     [Fact]
     public void A_broken_font_file_is_skipped_for_the_next_folder_and_the_bundled_copy_is_readable()
     {
+        using var expectedErrors = LoggedErrors.Expect("not a readable TrueType file");
         var broken = Directory.CreateTempSubdirectory("fonts-broken").FullName;
         File.WriteAllBytes(Path.Combine(broken, "DejaVuSans.ttf"), [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12]);
         var bundled = Path.Combine(AppContext.BaseDirectory, "content", "Fonts");

@@ -10,7 +10,16 @@ namespace KiArena.Game.Tests.Battle;
 /// <summary>Play tests of a whole battle: the versus screen, the fight start, the knock-out and the way out.</summary>
 public sealed class BattleFlowTests : IDisposable
 {
-    public void Dispose() => BattleScene.Unregister();
+    public BattleFlowTests() => BattleKit.StandInMenus(BattleKit.ExitMenus);
+
+    public void Dispose()
+    {
+        BattleScene.Unregister();
+        foreach (var menu in BattleKit.ExitMenus)
+        {
+            BattleKit.RemoveStandIn(menu);
+        }
+    }
 
     [Fact]
     public void The_fighters_face_each_other_from_the_first_frame_of_the_intro()

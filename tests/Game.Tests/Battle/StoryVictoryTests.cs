@@ -178,6 +178,7 @@ public sealed class StoryVictoryTests : IDisposable
     [Fact]
     public void An_unsupported_stage_reward_is_logged_and_the_player_goes_on_with_the_progress_saved()
     {
+        using var expectedErrors = LoggedErrors.Expect("Not support reward");
         using var log = new LogCapture();
         var stage = new StoryModeMission { MissionID = 4, CharacterIds = [19], MapId = 1, Reward = new RewardData(RewardType.KIBOOST, 3), AlternativeReward = new RewardData(RewardType.KIBOOST, 3) };
         var (kit, popup) = Won(stage, progress: 4);

@@ -26,6 +26,7 @@ public sealed class CloudGateTests
     [Fact]
     public void After_a_failed_check_the_callers_stay_queued_until_a_later_success()
     {
+        using var expectedErrors = LoggedErrors.Expect("could not resolve the cloud dependencies");
         var bed = new DataTestBed();
         using var log = new LogCapture();
         bed.Cloud.GateAnswer = DependencyStatus.UnavailableMissing;

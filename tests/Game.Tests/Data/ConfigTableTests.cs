@@ -42,6 +42,7 @@ public sealed class ConfigTableTests
     [Fact]
     public void Key_name_that_is_no_field_logs_and_finds_nothing()
     {
+        using var expectedErrors = LoggedErrors.Expect("primary key \"nope\"");
         _ = new DataTestBed();
         using var log = new LogCapture();
         var t = Maps(1);
@@ -87,6 +88,7 @@ public sealed class ConfigTableTests
     [Fact]
     public void Missing_base_form_is_logged_with_its_path_and_left_out_of_the_ranges()
     {
+        using var expectedErrors = LoggedErrors.Expect("\"CharacterInfo/NoSuchForm\"");
         _ = new DataTestBed();
         using var log = new LogCapture();
         var table = DataTestBed.FighterFixture((0, CurrencyType.GOLD, 0, 1000, 100, 100f), (1, CurrencyType.GOLD, 0, 2000, 200, 200f));
@@ -170,6 +172,7 @@ public sealed class ConfigTableTests
     [Fact]
     public void Init_again_while_loading_waits_for_the_same_load()
     {
+        using var expectedErrors = LoggedErrors.Expect("Resources.Load: nothing at \"DataTable/", "start-up waits for the table");
         var bed = new DataTestBed();
         var calls = 0;
         WithEmptyContent(() =>
@@ -189,6 +192,7 @@ public sealed class ConfigTableTests
     [Fact]
     public void A_missing_table_holds_start_up_and_is_logged_once_by_name()
     {
+        using var expectedErrors = LoggedErrors.Expect("Resources.Load: nothing at \"DataTable/", "start-up waits for the table");
         var bed = new DataTestBed();
         using var log = new LogCapture();
         WithEmptyContent(() =>
@@ -209,6 +213,7 @@ public sealed class ConfigTableTests
     [Fact]
     public void Empty_rows_and_missing_rewards_in_tables_are_repaired_at_load()
     {
+        using var expectedErrors = LoggedErrors.Expect("\"CharacterInfo/Missing\"", "nothing at \"DataTable/GlobalInfo\"");
         var bed = new DataTestBed();
         var root = KiArena.Engine.Content.Resources.ContentRoot;
         var folder = Directory.CreateTempSubdirectory("kiarena-tables").FullName;

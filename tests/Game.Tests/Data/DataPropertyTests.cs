@@ -84,6 +84,7 @@ public sealed class DataPropertyTests
     [Fact]
     public void A_damaged_profile_record_never_breaks_the_load()
     {
+        using var expectedErrors = LoggedErrors.Expect("[SaveGameData] the stored record is unreadable");
         var bed = new DataTestBed().LoadTables();
         var p = bed.LoadProfile();
         p.AddSoftCurrency(500, "t");

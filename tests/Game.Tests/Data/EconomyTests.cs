@@ -122,6 +122,7 @@ public sealed class EconomyTests
     [Fact]
     public void An_unsupported_reward_is_logged()
     {
+        using var expectedErrors = LoggedErrors.Expect("Unsupport reward");
         var (_, p) = Start();
         using var log = new LogCapture();
         var done = 0;

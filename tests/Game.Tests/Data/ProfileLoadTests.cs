@@ -99,6 +99,7 @@ public sealed class ProfileLoadTests
     [Fact]
     public void An_unreadable_record_is_kept_aside_and_gives_a_new_profile()
     {
+        using var expectedErrors = LoggedErrors.Expect("[SaveGameData] the stored record is unreadable");
         var bed = new DataTestBed().LoadTables();
         var folder = Directory.CreateTempSubdirectory("kiarena-rejected").FullName;
         KiArena.Engine.Device.DataFolder.Override(folder);

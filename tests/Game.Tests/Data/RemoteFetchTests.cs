@@ -119,6 +119,7 @@ public sealed class RemoteFetchTests
     [Fact]
     public void A_broken_server_file_is_a_logged_error_failure()
     {
+        using var expectedErrors = LoggedErrors.Expect("[LocalCloudBackend]");
         var folder = Directory.CreateTempSubdirectory("kiarena-remote").FullName;
         try
         {

@@ -190,6 +190,7 @@ public sealed class RemoteValueTests
     [Fact]
     public void Rule_texts_reach_the_registry_and_a_restart_brings_the_defaults_back()
     {
+        using var expectedErrors = LoggedErrors.Expect("could not resolve the cloud dependencies");
         var (bed, remote) = Boot(new Dictionary<string, string>
         {
             ["reward_character_stage_3"] = "false;free",

@@ -283,6 +283,7 @@ public class FighterSkeletonFileTests
     [Fact]
     public void AFighterStoredEncipheredLoadsThroughTheDecipher()
     {
+        using var expectedErrors = LoggedErrors.Expect("\"FighterFiles/Damaged\"");
         _ = new HeadlessHost();
         var root = Path.Combine(Path.GetTempPath(), "kiarena-fighter-skel-" + Environment.ProcessId);
         Directory.CreateDirectory(Path.Combine(root, "FighterFiles"));

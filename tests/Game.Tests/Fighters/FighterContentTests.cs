@@ -86,6 +86,7 @@ public sealed class FighterContentTests
     [Fact]
     public void A_fighter_without_any_loadable_form_fights_with_the_placeholder_form()
     {
+        using var expectedErrors = LoggedErrors.Expect("Nobody_");
         _ = new HeadlessHost(1);
         SkillTemplates.Register();
         using var log = new LogCapture();

@@ -169,6 +169,7 @@ public sealed class HitRulesTests
     [Fact]
     public void A_missing_hit_entry_is_logged_and_the_hit_skipped()
     {
+        using var expectedErrors = LoggedErrors.Expect("no hit entry ATK_COMBO_2");
         var holed = Forms.Plain(f => f.hitDataList = Array.FindAll(f.hitDataList, h => h.index != HitDataIndexName.ATK_COMBO_2));
         var kit = FightKit.Start(player: [holed]);
         kit.Place(-20, 0);

@@ -61,6 +61,7 @@ public sealed class SkillTests
     [Fact]
     public void A_spawned_effect_is_twenty_times_its_template()
     {
+        using var expectedErrors = LoggedErrors.Expect("\"Effects/NoSuchEffect\"");
         var kit = FightKit.Start();
         var template = Resources.Load<GameObject>(EffectTemplates.HitSpark)!;
         var fx = kit.Player.effectSpam.SpawnPrefab(EffectTemplates.HitSpark)!;

@@ -9,6 +9,7 @@ public class DispatcherFailureTests
     [Fact]
     public void AFailingItemIsLoggedAndTheRestOfThePassStillRuns()
     {
+        using var expectedErrors = LoggedErrors.Expect("remote values broken");
         var host = new HeadlessHost();
         _ = MainThreadDispatcher.instance;
         var ran = new List<string>();

@@ -53,6 +53,7 @@ public class EncDecTests
     [InlineData(49)]
     public void AnAssetThatIsNotWholeBlocksIsLoggedAndGivesNoData(int length)
     {
+        using var expectedErrors = LoggedErrors.Expect("[SkeletonAssetDecoder] \"Fighters/f01.skel\" could not be deciphered");
         using var log = new LogCapture();
 
         var plain = SkeletonAssetDecoder.Decipher(Convert.FromHexString(Cipher + Cipher)[..length], "Fighters/f01.skel");
@@ -65,6 +66,7 @@ public class EncDecTests
     [Fact]
     public void DamagedOrWronglyKeyedDataIsLoggedAndGivesNoData()
     {
+        using var expectedErrors = LoggedErrors.Expect("[SkeletonAssetDecoder]");
         var damaged = Convert.FromHexString(Cipher);
         damaged[^1] ^= 0x5A;
         using var log = new LogCapture();
@@ -98,6 +100,7 @@ public class SkeletonAssetTests
     [Fact]
     public void EncipheredSkeletonsLoadByPath_PlainJsonNeedsNoDecipher_AndBrokenOnesGiveNoData()
     {
+        using var expectedErrors = LoggedErrors.Expect("could not be deciphered", "Resources.Load: nothing at");
         _ = new KiArena.Engine.Hosting.HeadlessHost(2);
         var root = Path.Combine(Path.GetTempPath(), "kiarena-skel-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(root);

@@ -20,6 +20,7 @@ public class SaveCorruptionFuzzTests
     [Fact]
     public void LoadingSurvivesRandomCorruption_AndAnIntactFileGivesItsRecords()
     {
+        using var expectedErrors = LoggedErrors.Expect("[SaveGameManager]");
         var (newer, older, goodMain, goodBackup) = GoodPair();
         var random = new Random(20261227);
         var damages = Enum.GetValues<Damage>();

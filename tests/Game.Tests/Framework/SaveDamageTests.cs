@@ -56,6 +56,8 @@ public sealed class SaveDamageTests(ITestOutputHelper output)
     [Fact]
     public void EveryDamagedRoundLoadsTheIntactCopy_OrSaysItCouldNot()
     {
+        // Every kind of damage is reported: the save, each record in it and the device id.
+        using var expectedErrors = LoggedErrors.Expect("[SaveGameManager]", "the stored record is unreadable", "both copies of the device id are damaged");
         var rounds = int.TryParse(Environment.GetEnvironmentVariable("KIARENA_DAMAGE_ROUNDS"), out var n) && n > 0 ? n : 3000;
         _ = new DataTestBed().LoadTables();
         var (good, newer, older) = GoodFiles();

@@ -99,6 +99,7 @@ public class SaveGameManagerTests
     [MemberData(nameof(MainFileFates))]
     public void ALostOrDamagedMainFileFallsBackToTheBackup_AndTheNextSaveKeepsTheGoodBackup(string fate)
     {
+        using var expectedErrors = LoggedErrors.Expect("its backup is loaded instead");
         var files = new MemoryFiles();
         var manager = Manager(files);
         var providers = Register(manager);
@@ -149,6 +150,7 @@ public class SaveGameManagerTests
     [InlineData("move")]
     public void AFailedWriteKeepsTheOldFileAndTheDirtyFlags_SoTheNextSaveWritesTheChange(string failingOp)
     {
+        using var expectedErrors = LoggedErrors.Expect("[SaveGameManager] could not write");
         var files = new MemoryFiles();
         var manager = Manager(files);
         var providers = Register(manager);
@@ -179,6 +181,7 @@ public class SaveGameManagerTests
     [Fact]
     public void AMalformedRecordStartsThatProviderAnew_AndTheOthersKeepTheirs()
     {
+        using var expectedErrors = LoggedErrors.Expect("record \"tracking\"");
         var files = new MemoryFiles();
         var manager = Manager(files);
         var providers = Register(manager);
@@ -217,6 +220,7 @@ public class SaveGameManagerTests
     [Fact]
     public void AnEmptyDeviceIdNeitherReadsNorWrites_AndKeepsTheFlags()
     {
+        using var expectedErrors = LoggedErrors.Expect("the device id is empty");
         var files = new MemoryFiles();
         var manager = Manager(files, device: "");
         var providers = Register(manager);
@@ -296,6 +300,7 @@ public class SaveGameManagerTests
     [Fact]
     public void DamageThatStillReads_IsCaughtByTheDigest_AndTheBackupIsLoadedWithALogLine()
     {
+        using var expectedErrors = LoggedErrors.Expect("does not match its digest");
         var (files, older, _) = TwoSaves();
         var goodBackup = files.Content[Backup];
         // One digit of a gold amount changes: the document and every record still read.
@@ -321,6 +326,7 @@ public class SaveGameManagerTests
     [Fact]
     public void InASaveWithoutDigest_ARecordThatDoesNotReadIsTakenFromTheBackup_AndTheMainFileIsSetAside()
     {
+        using var expectedErrors = LoggedErrors.Expect("holds a record \"tracking\" that does not read");
         var (files, older, newer) = TwoSaves();
         files.Content.Remove(Main + SaveGameManager.DIGEST_SUFFIX);
         var goodBackup = files.Content[Backup];
@@ -378,6 +384,7 @@ public class SaveGameManagerTests
     [Fact]
     public void ADamagedDigestFileIsReported_AndTheIntactMainFileStillLoads()
     {
+        using var expectedErrors = LoggedErrors.Expect(".sha256\" is damaged");
         var (files, _, newer) = TwoSaves();
         files.Content[Main + SaveGameManager.DIGEST_SUFFIX][3] ^= 0x01;
 
@@ -393,6 +400,7 @@ public class SaveGameManagerTests
     [Fact]
     public void AMainFileDamagedAfterTheLoadIsSetAsideByTheNextSave_NotRotatedOverTheBackup()
     {
+        using var expectedErrors = LoggedErrors.Expect("no longer matches its digest");
         var (files, _, _) = TwoSaves();
         var goodBackup = files.Content[Backup];
         var manager = Manager(files);
@@ -416,6 +424,7 @@ public class SaveGameManagerTests
     [Fact]
     public void SavesThatNoLongerOpen_BothCopies_AreKeptAsideThroughLaterSaves()
     {
+        using var expectedErrors = LoggedErrors.Expect("is damaged: the text is not valid JSON");
         var (files, _, _) = TwoSaves();
         var (main, backup) = (files.Content[Main], files.Content[Backup]);
         // The device id that keyed them is gone: a new one opens neither copy.

@@ -146,6 +146,7 @@ public sealed class ChooseFighterTests
     [Fact]
     public void A_next_screen_that_cannot_open_leaves_the_player_on_fighter_selection()
     {
+        using var expectedErrors = LoggedErrors.Expect("Resources.Load: no template at \"UI/");
         using var kit = new FighterMenuKit(standIns: false);
         var menu = kit.Open();
 
@@ -202,6 +203,7 @@ public sealed class ChooseFighterTests
     [Fact]
     public void The_debug_opponent_picker_is_out_of_reach_and_its_list_fixes_the_opponent_only_once_filled()
     {
+        using var expectedErrors = LoggedErrors.Expect("no template at \"UI/Popup/CheatNPCPopup\"");
         using var kit = new FighterMenuKit();
         var menu = kit.Open();
 

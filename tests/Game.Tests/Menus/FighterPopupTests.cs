@@ -176,6 +176,7 @@ public sealed class FighterPopupTests
     [Fact]
     public void Without_parameters_the_buy_popup_logs_and_offers_nothing_and_an_unknown_fighter_closes_it()
     {
+        using var expectedErrors = LoggedErrors.Expect("[BuyFighterPopup] no fighter 999");
         using var kit = new FighterMenuKit();
         var popup = OpenBuy(kit);
         Assert.Null(popup.Fighter);

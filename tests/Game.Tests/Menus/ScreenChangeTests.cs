@@ -27,6 +27,7 @@ public class ScreenChangeTests
     [InlineData(false, GlobalInfo.UIMenuGameMode)]
     public void FightLeadsOnByLayout_AndATargetThatCannotOpenLeavesTheMainMenuOpen(bool storyHub, string target)
     {
+        using var expectedErrors = LoggedErrors.Expect("Resources.Load: no template at \"UI/");
         using var kit = MenuKit.Start();
         GlobalInfo.IsUnlockTournament = storyHub;
         Resources.UnregisterTemplate("UI/" + target);

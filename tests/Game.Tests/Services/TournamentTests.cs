@@ -75,6 +75,7 @@ public class TournamentTests
     [InlineData("not json")]
     public void OldEmptyOrMalformedBracketsLoadAsNoEntryWithoutIndexErrors(string stored)
     {
+        using var expectedErrors = LoggedErrors.Expect("[TournamentManager] saved record unreadable");
         _ = new HeadlessHost();
         var t = new TournamentManager();
         t.SetData(stored);

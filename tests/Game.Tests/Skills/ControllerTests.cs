@@ -177,6 +177,7 @@ public sealed class ControllerTests : IDisposable
     [Fact]
     public void A_missing_hit_entry_is_logged_once_and_the_hit_is_skipped()
     {
+        using var expectedErrors = LoggedErrors.Expect("has no ULTIMATE_MOVE_1 hit entry");
         using var log = new LogCapture();
         var form = FamilyKit.Form(Kind.WaveBeam, 2f, FamilyKit.At(UltimateTemplates.BeamPath("Ki"), 0.05f));
         form.hitDataList = Array.FindAll(form.hitDataList, h => h.index != HitDataIndexName.ULTIMATE_MOVE_1);

@@ -228,6 +228,7 @@ public sealed class UltimateBulletTests
     [Fact]
     public void A_hit_entry_missing_from_the_owners_form_is_logged_and_the_hit_skipped()
     {
+        using var expectedErrors = LoggedErrors.Expect("found no normal hit entry");
         var kit = UltimateKit.Fight();
         kit.Player.currentPowerData.hitDataList = Array.FindAll(kit.Player.currentPowerData.hitDataList, h => h.index != HitDataIndexName.ULTIMATE_MOVE_1);
         var lines = new List<string>();

@@ -56,6 +56,7 @@ public class RewardPopupTests
     [Fact]
     public void ACustomRewardIsNotShown_ButItsCallbackRuns()
     {
+        using var expectedErrors = LoggedErrors.Expect("Not support reward");
         var ui = new UIFixture();
         var ran = 0;
         using var log = new LogCapture();

@@ -132,6 +132,11 @@ public abstract class RushSkillControl : BaseSkill
     /// <summary>Schedules the main damage and each additional entry at their own times after contact.</summary>
     protected void ScheduleDamage(Projectile main, Action mainDamage)
     {
+        if (!IsAlive || !GameObject.ActiveInHierarchy)
+        {
+            // A knock-out by the opening strike ends the fight, which puts the skill away: nothing is left to land.
+            return;
+        }
         StartRoutine(Utility.CRDelayFunction(main.timeCreate, mainDamage));
         for (var i = 0; i < AdditionNormalDamageObject.Length; i++)
         {
