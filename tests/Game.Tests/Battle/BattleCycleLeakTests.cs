@@ -28,9 +28,9 @@ public sealed class BattleCycleLeakTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void Battles_left_every_way_leave_the_heap_and_the_scene_as_they_were()
     {
-        // The offers that follow some wins (rate the game, buy the trial fighter, the pack) are not part of
-        // this kit: they cannot open, and say so.
-        using var expectedErrors = LoggedErrors.Expect("Resources.Load: no template at \"UI/Popup/");
+        // The rate prompt and the pack offer that follow some wins are not part of this kit: they cannot open,
+        // and say so.
+        using var expectedErrors = LoggedErrors.Expect("no template at \"UI/Popup/RatePopup\"", "no template at \"UI/Popup/IAPPackPopup\"");
         var cycles = int.TryParse(Environment.GetEnvironmentVariable("KIARENA_BATTLE_CYCLES"), out var n) && n > 8 ? n : 40;
         BattleKit.StandInMenus(BattleKit.ExitMenus);
         var kit = BattleKit.Create();

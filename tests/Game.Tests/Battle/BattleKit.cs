@@ -41,6 +41,8 @@ internal sealed class BattleKit
         ConfigDataManager.I.Init(null);
         Assert.True(host.RunUntil(() => ConfigDataManager.I.InitDone, 30), "tables did not load");
         KiArena.Game.UI.Screens.SharedScreens.Register();
+        // A win with a fighter on trial (the kit's player is not unlocked) is followed by the offer to buy it.
+        KiArena.Game.Menus.Fighters.FighterScreens.Register();
         DataLinks.Install();
         FighterLinks.Install();
         BattleScene.Register();
