@@ -6,6 +6,7 @@ using KiArena.Game.Rewards.Casino;
 using KiArena.Game.Services.Ads;
 using KiArena.Game.UI;
 using KiArena.Game.UI.Popups;
+using static KiArena.Game.Menus.LuckySpinTables;
 using static KiArena.Game.Rewards.Casino.CasinoMenu;
 
 namespace KiArena.Game.Tests.Rewards;

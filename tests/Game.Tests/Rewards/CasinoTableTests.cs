@@ -5,6 +5,7 @@ using KiArena.Game.Data.Tables;
 using KiArena.Game.Rewards.Casino;
 using KiArena.Game.Services.Ads;
 using KiArena.Game.Tests.Services;
+using static KiArena.Game.Menus.LuckySpinTables;
 using static KiArena.Game.Rewards.Casino.CasinoMenu;
 
 namespace KiArena.Game.Tests.Rewards;

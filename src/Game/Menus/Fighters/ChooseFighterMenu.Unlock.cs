@@ -4,7 +4,6 @@ using KiArena.Game.Data;
 using KiArena.Game.Data.Profile;
 using KiArena.Game.Data.Tables;
 using KiArena.Game.Framework.UI;
-using KiArena.Game.Rewards.Casino;
 using KiArena.Game.UI;
 
 namespace KiArena.Game.Menus.Fighters;
@@ -176,10 +175,10 @@ public sealed partial class ChooseFighterMenu
     }
 
     /// <summary>One draw of the random-gift table.</summary>
-    public static CasinoMenu.CasinoRewardConfig RandomReward()
+    public static LuckySpinTables.CasinoRewardConfig RandomReward()
     {
-        var table = sCurrentRewards ??= CasinoMenu.sCharacterFreeRandom;
-        return table[CasinoMenu.Draw(table, CasinoMenu.Roll())];
+        var table = sCurrentRewards ??= LuckySpinTables.sCharacterFreeRandom;
+        return table[LuckySpinTables.Draw(table, LuckySpinTables.Roll())];
     }
 
     private static void SetText(KiArena.Engine.UI.Text? text, string content)

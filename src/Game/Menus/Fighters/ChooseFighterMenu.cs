@@ -7,7 +7,6 @@ using KiArena.Game.Data;
 using KiArena.Game.Data.Profile;
 using KiArena.Game.Data.Tables;
 using KiArena.Game.Framework.UI;
-using KiArena.Game.Rewards.Casino;
 using KiArena.Game.Services.Ads;
 using KiArena.Game.UI;
 using KiArena.Game.UI.Effects;
@@ -71,7 +70,7 @@ public sealed partial class ChooseFighterMenu : BaseUIMenu
     private bool mBound;
 
     /// <summary>The random-gift table of the "free random" unlock way: the lucky spin's fighter-gift table.</summary>
-    public static CasinoMenu.CasinoRewardConfig[]? sCurrentRewards;
+    public static LuckySpinTables.CasinoRewardConfig[]? sCurrentRewards;
 
     static ChooseFighterMenu()
     {
@@ -104,7 +103,7 @@ public sealed partial class ChooseFighterMenu : BaseUIMenu
         mSelectedId = [-1, -1];
         InitUI();
         P1?.GameObject.SetActive(true);
-        sCurrentRewards ??= CasinoMenu.sCharacterFreeRandom;
+        sCurrentRewards ??= LuckySpinTables.sCharacterFreeRandom;
     }
 
     /// <summary>Each time the screen becomes active: follows unlocks made anywhere and starts the trial countdown.</summary>

@@ -5,7 +5,6 @@ using KiArena.Game.Data;
 using KiArena.Game.Data.Profile;
 using KiArena.Game.Framework.UI;
 using KiArena.Game.Menus.Fighters;
-using KiArena.Game.Rewards.Casino;
 using KiArena.Game.Services.Ads;
 using KiArena.Game.UI;
 
@@ -179,7 +178,7 @@ public sealed partial class ShopCharacterItem
             {
                 return;
             }
-            var table = sCurrentRewards ?? CasinoMenu.sCharacterFreeRandom;
+            var table = sCurrentRewards ?? LuckySpinTables.sCharacterFreeRandom;
             var slot = table[RandomReward()];
             CanvasManager.Push(GlobalInfo.UIPopupRewardGift, [slot.type, slot.amount, null!]);
             if (slot.type == RewardType.CHARACTER && GameObject.ActiveInHierarchy)
@@ -197,7 +196,7 @@ public sealed partial class ShopCharacterItem
     }
 
     /// <summary>One weighted draw of the card's random-gift table: the index of the drawn slot.</summary>
-    public int RandomReward() => CasinoMenu.Draw(sCurrentRewards ?? CasinoMenu.sCharacterFreeRandom, CasinoMenu.Roll());
+    public int RandomReward() => LuckySpinTables.Draw(sCurrentRewards ?? LuckySpinTables.sCharacterFreeRandom, LuckySpinTables.Roll());
 
     /// <summary>Listens to the change events of the bound price type (once), while the fighter is locked.</summary>
     private void ListenByPriceType()

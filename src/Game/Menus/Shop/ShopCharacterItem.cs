@@ -8,7 +8,6 @@ using KiArena.Game.Data.Tables;
 using KiArena.Game.Fighters.Art;
 using KiArena.Game.Framework.UI;
 using KiArena.Game.Menus.Fighters;
-using KiArena.Game.Rewards.Casino;
 using KiArena.Game.UI.Effects;
 using KiArena.Game.UI.Style;
 
@@ -55,7 +54,7 @@ public sealed partial class ShopCharacterItem : BaseUIComp
     public Image? StatKiBar;
 
     /// <summary>The random ad gift's table; the lucky spin's fighter-gift table when the template sets none.</summary>
-    public CasinoMenu.CasinoRewardConfig[]? sCurrentRewards;
+    public LuckySpinTables.CasinoRewardConfig[]? sCurrentRewards;
 
     private ConfigFighterRecord? mConfig;
     private BaseUIMenu? mParentMenu;
@@ -75,7 +74,7 @@ public sealed partial class ShopCharacterItem : BaseUIComp
     protected override void Awake()
     {
         base.Awake();
-        sCurrentRewards ??= CasinoMenu.sCharacterFreeRandom;
+        sCurrentRewards ??= LuckySpinTables.sCharacterFreeRandom;
     }
 
     /// <summary>Wires the unlock buttons, once, at the first binding (a card may be built on a live screen, after its Awake).</summary>

@@ -4,8 +4,9 @@ using KiArena.Engine.UI;
 using KiArena.Game.Audio;
 using KiArena.Game.Data;
 using KiArena.Game.Data.Profile;
-using KiArena.Game.Framework;
 using KiArena.Game.Data.Tables;
+using KiArena.Game.Framework;
+using KiArena.Game.Menus;
 using KiArena.Game.UI.Style;
 
 namespace KiArena.Game.Rewards.Casino;
@@ -35,6 +36,18 @@ public sealed partial class CasinoMenu
     public Text? SpecialRewardProgressText;
     public Button? SpecialRewardClaimButton;
     public Image? BonusProgressFill;
+
+    static CasinoMenu()
+    {
+        KiArena.Engine.Hosting.EngineLoop.Resetting += () => CasinoSpecialReward = null;
+    }
+
+    /// <summary>The built-in tables again, and the milestones built afresh on their next use, as at the start of a run.</summary>
+    public static new void ResetTables()
+    {
+        LuckySpinTables.ResetTables();
+        CasinoSpecialReward = null;
+    }
 
     /// <summary>The four milestones (only <c>id</c> and <c>unlock_price</c>, the spins needed, are used); built once per run.</summary>
     public static ConfigFighterRecord[]? CasinoSpecialReward { get; private set; }

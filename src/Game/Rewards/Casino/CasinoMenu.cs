@@ -10,6 +10,7 @@ using KiArena.Game.Data;
 using KiArena.Game.Data.Profile;
 using KiArena.Game.Framework;
 using KiArena.Game.Framework.UI;
+using KiArena.Game.Menus;
 using KiArena.Game.Services.Ads;
 using KiArena.Game.Services.Analytics;
 using KiArena.Game.UI;
@@ -25,7 +26,7 @@ namespace KiArena.Game.Rewards.Casino;
 /// turns the wheel for 8 s onto the drawn slot and then grants it (offering to double gold or diamonds for an
 /// ad); a ten-spin grants ten capped results 3 s after it starts and lists them in the result sheet.
 /// </summary>
-public sealed partial class CasinoMenu : BaseUIMenu
+public sealed partial class CasinoMenu : LuckySpinTables
 {
     public const float SpinSeconds = 8f;
     public const float TenSpinGrantDelay = 3f;

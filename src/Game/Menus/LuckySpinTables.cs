@@ -2,17 +2,20 @@ using KiArena.Engine.Core;
 using KiArena.Game.Data;
 using KiArena.Game.Data.Profile;
 using KiArena.Game.Framework;
+using KiArena.Game.Framework.UI;
 using KiArena.Game.Services.Ads;
 
-namespace KiArena.Game.Rewards.Casino;
+namespace KiArena.Game.Menus;
 
 /// <summary>
 /// The lucky spin's reward model: the three built-in eight-slot tables, the ten-spin caps, the weighted
 /// draw out of <see cref="TotalChance"/>, the cap cascade of the ten-spin, the upkeep that swaps out slots
 /// the player can no longer use, and the remote weights. Nothing of it is saved: every run starts from the
 /// built-in tables, and the upkeep's swaps and the remote weights last to the end of the run.
+/// It stands with the menus because the shop's fighter cards and the fighter selection draw their random
+/// gift from it; the lucky-spin screen derives from it and reaches all of it under its own name.
 /// </summary>
-public sealed partial class CasinoMenu
+public abstract class LuckySpinTables : BaseUIMenu
 {
     public const int TotalChance = 100000;
     public const int CasinoSpinCost = 30;
@@ -35,7 +38,7 @@ public sealed partial class CasinoMenu
     /// <summary>Where draws take their number in [0, <see cref="TotalChance"/>); the engine's seeded source unless a test scripts it.</summary>
     public static Func<int> Roll { get; set; } = DefaultRoll;
 
-    static CasinoMenu()
+    static LuckySpinTables()
     {
         ResetTables();
         KiArena.Engine.Hosting.EngineLoop.Resetting += ResetTables;
@@ -203,7 +206,6 @@ public sealed partial class CasinoMenu
         ];
         sCurrentRewards = null;
         Roll = DefaultRoll;
-        CasinoSpecialReward = null;
     }
 
     private static int DefaultRoll() => Rng.Range(0, TotalChance);
