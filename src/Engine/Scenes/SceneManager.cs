@@ -68,7 +68,7 @@ public static class SceneManager
             return;
         }
         root.Scene?.roots.Remove(root);
-        ObjectModel.SetSceneRecursive(root.Transform, survivors, false);
+        ObjectModel.SetSceneRecursive(root.Transform, survivors, template: false);
         survivors.AddRoot(root);
     }
 

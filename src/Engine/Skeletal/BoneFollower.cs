@@ -38,7 +38,7 @@ public sealed class BoneFollower : Component
     public static BoneFollower Create(SkeletonAnimation skeleton, string objectName, string boneName)
     {
         var go = new GameObject(objectName) { Layer = skeleton.GameObject.Layer };
-        go.Transform.SetParent(skeleton.Transform, false);
+        go.Transform.SetParent(skeleton.Transform, worldPositionStays: false);
         var follower = go.AddComponent<BoneFollower>();
         follower.BoneName = boneName;
         return follower;

@@ -47,7 +47,7 @@ public sealed partial class GameManager
         AdsManager.I.UpdateAdThread();
     }
 
-    public void OnBannerChanged(bool show) => CanvasManager.SetAdsBannerSize(false, show ? 70 : 0, eUILayer.Popup);
+    public void OnBannerChanged(bool show) => CanvasManager.SetAdsBannerSize(top: false, show ? 70 : 0, eUILayer.Popup);
 
     /// <summary>A random fighter other than <paramref name="p1"/>, from all fighters or only the unlocked ones.</summary>
     public static int RandomFighter(bool allowLocked, int p1)

@@ -19,7 +19,7 @@ public sealed class StartSplash : Component
     {
         GameObject.AddComponent<Canvas>();
         picture = FlashScreenTemplate.Build();
-        picture.Transform.SetParent(Transform, false);
+        picture.Transform.SetParent(Transform, worldPositionStays: false);
         picture.SetActive(true);
     }
 

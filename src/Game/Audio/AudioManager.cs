@@ -268,7 +268,7 @@ public sealed class AudioManager : SingletonMono<AudioManager>
     private AudioSource MakeSource(string name, AudioClip? clip, AudioGroup group, bool loop)
     {
         var holder = new GameObject(name);
-        holder.Transform.SetParent(Transform, false);
+        holder.Transform.SetParent(Transform, worldPositionStays: false);
         var source = holder.AddComponent<AudioSource>();
         source.Clip = clip;
         source.Group = group;

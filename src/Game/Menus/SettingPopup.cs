@@ -133,6 +133,6 @@ public sealed class SettingPopup : BaseUIMenu
             track.Color = on ? KiArena.Game.UI.Style.Palette.Success : KiArena.Game.UI.Style.Palette.Disabled;
         }
         VabrationSlider.DOKill();
-        VabrationSlider.DOValue(on ? KnobOn : KnobOff, 0.25f).SetEase(Ease.InOutQuad).SetUpdate(true);
+        VabrationSlider.DOValue(on ? KnobOn : KnobOff, 0.25f).SetEase(Ease.InOutQuad).SetUpdate(independentOfTimeScale: true);
     }
 }

@@ -172,11 +172,11 @@ public sealed partial class StoryModeMenu : BaseUIMenu
         if (CurrentMissionIndicatorObj != null)
         {
             var marker = CurrentMissionIndicatorObj.Transform;
-            marker.SetParent(node.Transform, false);
+            marker.SetParent(node.Transform, worldPositionStays: false);
             marker.LocalPosition = System.Numerics.Vector2.Zero;
             if (MapScrollContent != null)
             {
-                marker.SetParent(MapScrollContent.Transform, true);
+                marker.SetParent(MapScrollContent.Transform, worldPositionStays: true);
             }
             marker.SetAsLastSibling();
         }

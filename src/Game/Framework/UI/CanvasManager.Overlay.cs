@@ -60,7 +60,7 @@ public sealed partial class CanvasManager
     internal static GameObject Stretched(string name, Transform parent)
     {
         var go = new GameObject(name);
-        go.Transform.SetParent(parent, false);
+        go.Transform.SetParent(parent, worldPositionStays: false);
         var rect = go.AddComponent<RectTransform>();
         rect.StretchToParent();
         return go;

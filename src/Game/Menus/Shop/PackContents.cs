@@ -67,7 +67,7 @@ public sealed class PackContents : BaseUIComp
             MoreText.GameObject.SetActive(more);
             if (more && Icons[shown]!.Transform.Parent is { } last)
             {
-                MoreText.Transform.SetParent(last, false);
+                MoreText.Transform.SetParent(last, worldPositionStays: false);
                 MoreText.Content = "+" + (items.Count - shown).ToString(CultureInfo.InvariantCulture);
             }
         }

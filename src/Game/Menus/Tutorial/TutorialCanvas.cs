@@ -83,7 +83,7 @@ public sealed partial class TutorialCanvas : BaseUIComp
         FadeBG.DOKill();
         FadeBG.GameObject.SetActive(true);
         FadeBG.Alpha = 0f;
-        FadeBG.DOFade(FadeAlpha, 0.5f).SetUpdate(true);
+        FadeBG.DOFade(FadeAlpha, 0.5f).SetUpdate(independentOfTimeScale: true);
     }
 
     /// <summary>Fades the background out, shrinks the bubble away, hides every hole, panel and hand.</summary>
@@ -92,12 +92,12 @@ public sealed partial class TutorialCanvas : BaseUIComp
         FadeBG.DOKill();
         if (FadeBG.GameObject.ActiveSelf)
         {
-            FadeBG.DOFade(0f, 0.3f).SetUpdate(true).OnComplete(() => FadeBG.GameObject.SetActive(false));
+            FadeBG.DOFade(0f, 0.3f).SetUpdate(independentOfTimeScale: true).OnComplete(() => FadeBG.GameObject.SetActive(false));
         }
         if (MC.GameObject.ActiveSelf)
         {
             MC.Transform.DOKill();
-            MC.Transform.DOScale(0.5f, 0.2f).SetUpdate(true).OnComplete(() => MC.GameObject.SetActive(false));
+            MC.Transform.DOScale(0.5f, 0.2f).SetUpdate(independentOfTimeScale: true).OnComplete(() => MC.GameObject.SetActive(false));
         }
         DisableAllMask();
         StatusActiveIgnoreImage(false);
@@ -122,7 +122,7 @@ public sealed partial class TutorialCanvas : BaseUIComp
         {
             MC.AnchoredPosition = BubblePlace(position);
             MC.Transform.LocalScale = new Vector2(0.5f);
-            MC.Transform.DOScale(1f, 0.2f).SetEase(Ease.OutBack).SetUpdate(true);
+            MC.Transform.DOScale(1f, 0.2f).SetEase(Ease.OutBack).SetUpdate(independentOfTimeScale: true);
         }
         else
         {
@@ -154,7 +154,7 @@ public sealed partial class TutorialCanvas : BaseUIComp
         {
             hole.Transform.DOKill();
             hole.Transform.LocalScale = new Vector2(1.5f);
-            hole.Transform.DOScale(1f, 0.2f).SetUpdate(true);
+            hole.Transform.DOScale(1f, 0.2f).SetUpdate(independentOfTimeScale: true);
         }
         if (inputType != eTutorialInputType.None)
         {

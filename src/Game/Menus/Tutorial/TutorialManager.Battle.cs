@@ -52,7 +52,7 @@ public sealed partial class TutorialManager
         OnTutorial = true;
         mTutorialStep = eTutorialStep.Move;
         mTutorialCanvas.ShowTutorial();
-        TouchControls.Show(true);
+        TouchControls.Show(animated: true);
         StartRoutine(CRTutorialMove());
         TrackingManager.I.TrackTutorialBegin();
     }
@@ -188,7 +188,7 @@ public sealed partial class TutorialManager
         var hand = ControlRect(handControl);
         canvas.SetMask(maskIndex: 0, hole.Center, hole.Size, zoomFX: true, hand.Center, config.InputType[0], 1f);
         var size = canvas.mCanvasSize;
-        canvas.SetMask(1, new Vector2(-57, -20), size * 0.6f, false, Vector2.Zero, eTutorialInputType.None, 1f);
+        canvas.SetMask(1, new Vector2(-57, -20), size * 0.6f, zoomFX: false, Vector2.Zero, eTutorialInputType.None, 1f);
         canvas.TutorialProgressText.GameObject.SetActive(progress);
     }
 

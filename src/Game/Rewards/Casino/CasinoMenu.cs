@@ -437,7 +437,7 @@ public sealed partial class CasinoMenu : LuckySpinTables
             RequestSpin(SpinType.VideoSpin, -1, fakeSpin: false);
             Singleton<GameData>.I.AddCasinoSpinTime(1);
             AfterSpinCount();
-        }, UIIdentifier, "VideoSpin", "casino", false);
+        }, UIIdentifier, "VideoSpin", "casino", rewardAdOnly: false);
     }
 
     private void PlayAlerts()

@@ -88,7 +88,7 @@ public partial class AdsManager : SingletonMono<AdsManager>, ISaveData
             return;
         }
         var holder = new GameObject("AdsAdapter");
-        holder.Transform.SetParent(Transform, false);
+        holder.Transform.SetParent(Transform, worldPositionStays: false);
         _Adapter = holder.AddComponent<MediationAdapter>();
         _Adapter.Init([config]);
         _Adapter.SetBannerPosition(_DefaultBannerPosition);

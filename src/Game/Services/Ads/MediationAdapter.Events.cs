@@ -50,9 +50,9 @@ public sealed partial class MediationAdapter
         AdsManager.RaiseFullScreenAdsShown();
     }
 
-    private void OnInterstitialHidden() => EndInterstitial(true);
+    private void OnInterstitialHidden() => EndInterstitial(shown: true);
 
-    private void OnInterstitialFailed() => EndInterstitial(false);
+    private void OnInterstitialFailed() => EndInterstitial(shown: false);
 
     private void EndInterstitial(bool shown)
     {

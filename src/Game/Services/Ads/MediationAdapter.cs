@@ -108,14 +108,14 @@ public sealed partial class MediationAdapter : BaseAdsAdapter
         if (first != null && first._Available)
         {
             Platform.ShowBanner(first._Id);
-            AdsManager.RaiseBannerChanged(true);
+            AdsManager.RaiseBannerChanged(shown: true);
         }
     }
 
     public override void HideAdsBanner()
     {
         mBannerAdVisibility = false;
-        AdsManager.RaiseBannerChanged(false);
+        AdsManager.RaiseBannerChanged(shown: false);
         var first = mDefaultBannerAdList.FirstOrDefault();
         if (first != null && first._Available)
         {

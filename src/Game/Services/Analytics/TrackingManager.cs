@@ -42,7 +42,7 @@ public partial class TrackingManager : SingletonMono<TrackingManager>
     public virtual void InitTracking()
     {
         var holder = new GameObject("AttributionObject");
-        holder.Transform.SetParent(Transform, false);
+        holder.Transform.SetParent(Transform, worldPositionStays: false);
         attributionObject = holder.AddComponent<AttributionAnalytics>();
         LimitedAnalytics.Add(attributionObject);
         attributionObject.Init([AttributionKey, AttributionAppId]);

@@ -51,7 +51,7 @@ public sealed partial class APromoManager
         SceneManager.DontDestroyOnLoad(root);
         root.AddComponent<Canvas>().SortingOrder = 31000;
         var screen = new GameObject("Screen");
-        screen.Transform.SetParent(root.Transform, false);
+        screen.Transform.SetParent(root.Transform, worldPositionStays: false);
         screen.AddComponent<RectTransform>().StretchToParent();
         var image = screen.AddComponent<RawImage>();
         image.Color = KiArena.Engine.Rendering.Color.White;

@@ -74,7 +74,7 @@ public sealed class APromoPlayer : Component
         else if (mVideoHandler.HasImage())
         {
             mRawImage.Enabled = true;
-            mVideoHandler.ShowImage(false);
+            mVideoHandler.ShowImage(cache: false);
         }
         else
         {
@@ -109,7 +109,7 @@ public sealed class APromoPlayer : Component
         if (mVideoHandler != null && mVideoHandler.HasImage() && mRawImage != null)
         {
             mRawImage.Enabled = true;
-            mVideoHandler.ShowImage(false);
+            mVideoHandler.ShowImage(cache: false);
         }
     }
 

@@ -17,7 +17,7 @@ public static class UIBuild
     public static RectTransform Rect(Transform parent, string name, Vector2 size, Vector2 position = default)
     {
         var go = new GameObject(name);
-        go.Transform.SetParent(parent, false);
+        go.Transform.SetParent(parent, worldPositionStays: false);
         var rect = go.AddComponent<RectTransform>();
         rect.SizeDelta = size;
         rect.AnchoredPosition = position;
@@ -28,7 +28,7 @@ public static class UIBuild
     public static RectTransform Stretch(Transform parent, string name)
     {
         var go = new GameObject(name);
-        go.Transform.SetParent(parent, false);
+        go.Transform.SetParent(parent, worldPositionStays: false);
         var rect = go.AddComponent<RectTransform>();
         rect.StretchToParent();
         return rect;

@@ -21,11 +21,11 @@ public sealed class FPSDisplay : Component
     protected override void Awake()
     {
         var holder = new GameObject("FPSLabel");
-        holder.Transform.SetParent(Transform, false);
+        holder.Transform.SetParent(Transform, worldPositionStays: false);
         var canvas = holder.AddComponent<Canvas>();
         canvas.SortingOrder = 1000;
         var go = new GameObject("Text");
-        go.Transform.SetParent(holder.Transform, false);
+        go.Transform.SetParent(holder.Transform, worldPositionStays: false);
         var rect = go.AddComponent<RectTransform>();
         rect.StretchToParent();
         label = go.AddComponent<Text>();
