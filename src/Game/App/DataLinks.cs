@@ -41,7 +41,6 @@ public sealed class DataLinks : IDataAnalytics, IDataAds, IDataScreens, IDataDai
                 GameManager.I.UpdateAdThread();
             }
         };
-        ShellLinks.RandomAILevel = static () => GameManager.IsInstanceValid() ? GameManager.I.RandomAILevel() : null;
         ServiceLinks.Install();
         BattleModeLinks.Install();
     }

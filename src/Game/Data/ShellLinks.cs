@@ -30,9 +30,6 @@ public static class ShellLinks
     /// <summary>Asks the shell to start the ads layer's loading loops (once per run).</summary>
     public static Action? UpdateAdThread { get; set; }
 
-    /// <summary>An AI record id for the computer fighter from the shell; null while no shell lives.</summary>
-    public static Func<int?>? RandomAILevel { get; set; }
-
     static ShellLinks()
     {
         KiArena.Engine.Hosting.EngineLoop.Resetting += () =>
@@ -43,7 +40,6 @@ public static class ShellLinks
             IsTurnOnOffBlackScreenEffect = false;
             RoutineHost = null;
             UpdateAdThread = null;
-            RandomAILevel = null;
         };
     }
 
