@@ -17,7 +17,7 @@ public static partial class ObjectCloner
     private static readonly MethodInfo CopyValueMethod = typeof(ObjectCloner).GetMethod(nameof(CopyValue), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     /// <summary>
-    /// The compiled copier of a type copied often (effects and shots spawned all fight long), or null while
+    /// The compiled copier of a type copied often (effects and projectiles spawned all game long), or null while
     /// it is copied through reflection. Reflection boxes every field it reads and writes; the compiled copier
     /// assigns values that are copied as they are (numbers, enums, strings, plain structs such as vectors and
     /// colours) directly and sends only the rest through <see cref="CopyValue"/>. Types copied a few times

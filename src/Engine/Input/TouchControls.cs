@@ -18,7 +18,7 @@ namespace KiArena.Engine.Input;
 /// <see cref="Wake"/>.
 /// </para>
 /// <para>
-/// On a desktop the drawn controls make way for the player who fights with the keyboard or a gamepad:
+/// On a desktop the drawn controls make way for the player who plays with the keyboard or a gamepad:
 /// a press or a move from either fades them out (<see cref="Presence"/>), and the next use of the
 /// pointer over them (a move across a button or the stick, or a press that drives them) brings them
 /// back. They keep working while faded; a touch screen, which sends no keys, always shows them.

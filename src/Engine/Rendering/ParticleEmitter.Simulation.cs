@@ -229,7 +229,7 @@ public sealed partial class ParticleEmitter
 
     /// <summary>
     /// Particle buffers of destroyed emitters, kept by size for the next emitter of that size: an effect
-    /// spawned many times a fight (sparks, shots' trails) reuses its buffer instead of allocating one.
+    /// spawned many times a scene (sparks, trails) reuses its buffer instead of allocating one.
     /// A rented buffer's contents are stale; an emitter only reads the particles it has spawned.
     /// </summary>
     private static class ParticleBuffers

@@ -11,7 +11,7 @@ namespace KiArena.Engine.Skeletal;
 /// A skeleton drawn on a UI canvas (animated pictures and portraits in menus). Its origin sits on the
 /// rect transform's pivot, <see cref="UnitsToPixels"/> design pixels per skeleton unit, drawn with the
 /// canvas' alpha and tint. It animates in unscaled time by default, so it keeps moving over a paused
-/// fight; otherwise as <see cref="SkeletonAnimation"/>.
+/// game; otherwise as <see cref="SkeletonAnimation"/>.
 /// </summary>
 public sealed class SkeletonGraphic : Graphic
 {

@@ -5,7 +5,7 @@ namespace KiArena.Engine.Timing;
 /// <summary>Application-wide settings the game asks of its host.</summary>
 public static class Application
 {
-    /// <summary>Frames per second the desktop host aims for (60 while fighting, 30 otherwise); -1 means as fast as possible.</summary>
+    /// <summary>Frames per second the desktop host aims for (the game may change it per screen); -1 means as fast as possible.</summary>
     public static int TargetFrameRate { get; set; } = 60;
 
     /// <summary>0 turns vertical sync off (the game keeps it off).</summary>
