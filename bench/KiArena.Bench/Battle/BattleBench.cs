@@ -6,7 +6,6 @@ using KiArena.Game.Battle;
 using KiArena.Game.Data;
 using KiArena.Game.Data.Profile;
 using KiArena.Game.Data.Tables;
-using KiArena.Game.Fighters.Sandbox;
 using KiArena.Game.Framework;
 using KiArena.Game.Framework.UI;
 

@@ -1,9 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using KiArena.Engine.Hosting;
 using KiArena.Engine.Input;
-using KiArena.Game.Battle.Sandbox;
 using KiArena.Game.Fighters;
-using KiArena.Game.Fighters.Sandbox;
 
 namespace KiArena.Bench.Fighters;
 

@@ -2,10 +2,8 @@ using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using KiArena.Engine.Hosting;
 using KiArena.Engine.Input;
-using KiArena.Game.Battle.Sandbox;
 using KiArena.Game.Fighters;
 using KiArena.Game.Fighters.AI;
-using KiArena.Game.Fighters.Sandbox;
 using KiArena.Game.Fighters.States;
 
 namespace KiArena.Bench.Skills;

@@ -1,7 +1,6 @@
 using KiArena.Game.Battle;
 using KiArena.Game.Data;
 using KiArena.Game.Fighters;
-using KiArena.Game.Fighters.Sandbox;
 using KiArena.Game.Menus;
 
 namespace KiArena.Game.Tests.Battle;

@@ -10,7 +10,7 @@ public sealed class ComboPlayTests
     [InlineData(8)]
     public void Pressing_attack_in_each_window_chains_all_four_steps_and_the_hits_land(int fighterId)
     {
-        var forms = fighterId < 0 ? null : KiArena.Game.Battle.Sandbox.FightSandbox.FormsOf(fighterId);
+        var forms = fighterId < 0 ? null : FightSandbox.FormsOf(fighterId);
         var kit = FightKit.Start(player: forms);
         kit.Place(-20, 0);
         var hpBefore = kit.Npc.HP;

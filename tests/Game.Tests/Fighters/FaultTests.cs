@@ -1,7 +1,6 @@
 using System.Numerics;
 using KiArena.Engine.Core;
 using KiArena.Game.Battle;
-using KiArena.Game.Battle.Sandbox;
 using KiArena.Game.Fighters;
 using KiArena.Game.Fighters.Data;
 using KiArena.Game.Fighters.States;

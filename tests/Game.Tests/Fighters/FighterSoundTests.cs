@@ -1,6 +1,5 @@
 using KiArena.Engine.Core;
 using KiArena.Game.Audio;
-using KiArena.Game.Battle.Sandbox;
 using KiArena.Game.Fighters.States;
 
 namespace KiArena.Game.Tests.Fighters;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using KiArena.Game.Battle.Sandbox;
 using KiArena.Game.Fighters;
 using KiArena.Game.Fighters.Data;
 using KiArena.Game.Fighters.States;

@@ -2,11 +2,9 @@ using KiArena.Engine.Content;
 using KiArena.Engine.Core;
 using KiArena.Engine.Hosting;
 using KiArena.Engine.Input;
-using KiArena.Game.Battle.Sandbox;
 using KiArena.Game.Data.Tables;
 using KiArena.Game.Fighters;
 using KiArena.Game.Fighters.AI;
-using KiArena.Game.Fighters.Sandbox;
 
 namespace KiArena.Game.Tests.Fighters;
 

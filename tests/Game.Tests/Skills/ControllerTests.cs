@@ -94,7 +94,7 @@ public sealed class ControllerTests : IDisposable
     public void The_bullet_hit_teleport_runs_its_owner_faster_and_restores_the_speed_when_it_ends()
     {
         // Taven's base form: the teleport-phase ultimate in bullet-hit mode, on a real skeleton.
-        var kit = FightKit.Start(player: KiArena.Game.Battle.Sandbox.FightSandbox.FormsOf(0), npc: [Forms.Plain()]);
+        var kit = FightKit.Start(player: FightSandbox.FormsOf(0), npc: [Forms.Plain()]);
         kit.Place(-40, 40);
         var skeleton = ((QvSkeletonAnimator)kit.Player.animator!).SkeletionAni!;
         FamilyKit.Fire(kit.Player);

@@ -1,6 +1,5 @@
 using KiArena.Engine.Hosting;
 using KiArena.Engine.Input;
-using KiArena.Game.Battle.Sandbox;
 using KiArena.Game.Fighters;
 using KiArena.Game.Fighters.States;
 using KiArena.Game.Tests.Fighters;

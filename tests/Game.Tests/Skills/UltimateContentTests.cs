@@ -68,7 +68,7 @@ public sealed class UltimateContentTests
     /// <summary>A fight whose player has only <paramref name="form"/>, full KI, at these positions.</summary>
     private static FightKit FightWith(string form, float playerX, float npcX)
     {
-        var kit = FightKit.Start(seed: form.Length, player: CharacterInfoLoader.LoadForms(form), npc: KiArena.Game.Battle.Sandbox.FightSandbox.FormsOf(1));
+        var kit = FightKit.Start(seed: form.Length, player: CharacterInfoLoader.LoadForms(form), npc: FightSandbox.FormsOf(1));
         kit.Place(playerX, npcX);
         kit.Player.KI = kit.Player.maxKI;
         return kit;
@@ -121,7 +121,7 @@ public sealed class UltimateContentTests
     [MemberData(nameof(Forms))]
     public void Each_ultimate_fired_by_the_computer_facing_left_lands_and_ends(string form)
     {
-        var kit = FightKit.Start(seed: form.Length + 1, player: KiArena.Game.Battle.Sandbox.FightSandbox.FormsOf(1), npc: CharacterInfoLoader.LoadForms(form));
+        var kit = FightKit.Start(seed: form.Length + 1, player: FightSandbox.FormsOf(1), npc: CharacterInfoLoader.LoadForms(form));
         kit.Place(-25, 25);
         kit.Npc.KI = kit.Npc.maxKI;
         var hp = kit.Player.HP;

@@ -1,8 +1,9 @@
 using KiArena.Engine.Core;
+using KiArena.Game.Fighters;
 using KiArena.Game.Fighters.Input;
 using KiArena.Game.Fighters.States;
 
-namespace KiArena.Game.Fighters.Sandbox;
+namespace KiArena.Testing;
 
 /// <summary>
 /// An input record that plays the player's fighter by itself, pressing the same buttons a person

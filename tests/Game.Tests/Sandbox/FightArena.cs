@@ -2,8 +2,9 @@ using System.Numerics;
 using KiArena.Engine.Core;
 using KiArena.Engine.Physics;
 using KiArena.Engine.Rendering;
+using KiArena.Game.Battle;
 
-namespace KiArena.Game.Battle.Sandbox;
+namespace KiArena.Testing;
 
 /// <summary>
 /// A plain arena for headless fights and the fight benchmark: a floor whose top is at y = 0 ("bottom"

@@ -1,12 +1,13 @@
 using System.Numerics;
 using KiArena.Engine.Content;
 using KiArena.Engine.Core;
+using KiArena.Game.Battle;
 using KiArena.Game.Data.Tables;
 using KiArena.Game.Fighters;
 using KiArena.Game.Fighters.Data;
 using KiArena.Game.Skills;
 
-namespace KiArena.Game.Battle.Sandbox;
+namespace KiArena.Testing;
 
 /// <summary>
 /// Sets up a real fight without the menus: arena, battle manager, both fighters from their templates
