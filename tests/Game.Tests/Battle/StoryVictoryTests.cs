@@ -215,6 +215,16 @@ public sealed class StoryVictoryTests : IDisposable
     }
 
     [Fact]
+    public void Without_the_game_modes_plugged_in_a_story_win_pays_nothing_and_Next_leads_to_the_story_map()
+    {
+        var (kit, popup) = Won(Stage(1), progress: 1, setup: () => BattleLinks.Modes = null);
+        Assert.Null(popup.Reward);
+        popup.OnNextClicked();
+        PauseAndLeaveTests.AssertLeftTo(kit, "StoryModeMenu");
+        Assert.Equal(1, BattleKit.Profile.GetStoryModeProgress());
+    }
+
+    [Fact]
     public void Next_on_the_last_stage_leads_to_the_story_map()
     {
         var last = GlobalInfo.GetConfigStoryMode().Data.Length - 1;
