@@ -104,12 +104,12 @@ public abstract partial class BaseCharacter
         if (animatorHolder != null)
         {
             animatorHolder.SetActive(false);
-            animatorHolder.Transform.SetParent(null, false);
+            animatorHolder.Transform.SetParent(newParent: null, worldPositionStays: false);
             GameObject.Destroy(animatorHolder);
         }
 
         var holder = new GameObject(AnimatorHolderName);
-        holder.Transform.SetParent(bodyTrans, false);
+        holder.Transform.SetParent(bodyTrans, worldPositionStays: false);
         holder.Transform.LocalScale = Vector2.One;
         holder.Transform.LocalPosition = CharacterOffset;
         holder.Transform.LocalRotation = 0;
@@ -125,7 +125,7 @@ public abstract partial class BaseCharacter
         var instance = template != null ? GameObject.Instantiate(template, holder.Transform) : new GameObject("Skeleton");
         if (template == null)
         {
-            instance.Transform.SetParent(holder.Transform, false);
+            instance.Transform.SetParent(holder.Transform, worldPositionStays: false);
         }
 
         instance.Transform.LocalPosition = Vector2.Zero;

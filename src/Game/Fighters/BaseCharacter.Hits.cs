@@ -131,7 +131,7 @@ public abstract partial class BaseCharacter
                 // The block report is for the combo steps only: they are the states that read it.
                 if (inCombo)
                 {
-                    currentState.ReloadState(new AtkReloadParam(false, true));
+                    currentState.ReloadState(new AtkReloadParam(isHitOP_: false, isHitBlock_: true));
                     effectSpam.SpawnBlockFX(position);
                     PlaySound(SoundIndex.HIT_3);
                 }
@@ -150,7 +150,7 @@ public abstract partial class BaseCharacter
                 PlaySound(hit.hitSound);
                 if (inCombo)
                 {
-                    currentState.ReloadState(new AtkReloadParam(true, false));
+                    currentState.ReloadState(new AtkReloadParam(isHitOP_: true, isHitBlock_: false));
                 }
             }
         }

@@ -99,7 +99,7 @@ public abstract partial class BaseCharacter
     public static void CriticalHitCameraEffect()
     {
         var camera = FighterContext.Battle;
-        camera.StartSlowMotionFX(1, true);
+        camera.StartSlowMotionFX(1, forcePosition: true);
         camera.BlackEffect(0.5f, 1, 0.3f);
     }
 

@@ -202,7 +202,7 @@ public abstract partial class BaseCharacter : Component
         bodyTrans = Transform.Find("BODY") ?? Transform;
         bodyCollider = bodyTrans.GetComponent<Collider2D>();
         var anchor = new GameObject("SpawnAnchor");
-        anchor.Transform.SetParent(bodyTrans, false);
+        anchor.Transform.SetParent(bodyTrans, worldPositionStays: false);
         anchor.Transform.LocalPosition = Vector2.Zero;
         anchor.Transform.LocalScale = Vector2.One;
         tmpTrans = anchor.Transform;
@@ -211,7 +211,7 @@ public abstract partial class BaseCharacter : Component
         audioHandle.InitAudio(levelPowerInfo.Length > 0 ? levelPowerInfo[0].soundData : null);
         effectSpam = GetComponent<FighterEffectSpam>() ?? AddComponent<FighterEffectSpam>();
         effectSpam.Init();
-        ghostEffect = GetComponentInChildren<GhostEffectSkeleton>(true) ?? bodyTrans.GameObject.AddComponent<GhostEffectSkeleton>();
+        ghostEffect = GetComponentInChildren<GhostEffectSkeleton>(includeInactive: true) ?? bodyTrans.GameObject.AddComponent<GhostEffectSkeleton>();
         MakeFSM();
     }
 

@@ -53,7 +53,7 @@ public static class EffectTemplates
     private static GameObject WithCore(GameObject burst, float size, float life)
     {
         var core = new GameObject("Core");
-        core.Transform.SetParent(burst.Transform, false);
+        core.Transform.SetParent(burst.Transform, worldPositionStays: false);
         SoftGlow(core.Transform, new Color(1f, 1f, 1f, 0.9f), size, additive: true, sortingOrder: 302);
         core.AddComponent<FadeOutFX>().lifeTime = life;
         return burst;
@@ -64,7 +64,7 @@ public static class EffectTemplates
     {
         var obj = WithCore(Burst("TransformBurst", new Color(1f, 1f, 0.65f, 0.75f), 4.6f, 0.7f, 60, 10f, new Color(1f, 0.85f, 0.3f)), 2.2f, 0.35f);
         var ring = new GameObject("Ring");
-        ring.Transform.SetParent(obj.Transform, false);
+        ring.Transform.SetParent(obj.Transform, worldPositionStays: false);
         SoftGlow(ring.Transform, new Color(1f, 0.95f, 0.7f, 0.3f), 7f, additive: true, sortingOrder: 299);
         ring.AddComponent<FadeOutFX>().lifeTime = 0.45f;
         AddRisingSparks(obj, new Color(1f, 0.95f, 0.6f), 2.2f, 90, looping: false);
@@ -79,14 +79,14 @@ public static class EffectTemplates
     {
         var obj = new GameObject("ChargeAura");
         var halo = new GameObject("Halo");
-        halo.Transform.SetParent(obj.Transform, false);
+        halo.Transform.SetParent(obj.Transform, worldPositionStays: false);
         SoftGlow(halo.Transform, new Color(1f, 0.9f, 0.35f, 0.5f), 2.4f, additive: true, sortingOrder: -5).Transform.LocalScale = new Vector2(2.1f, 3.3f);
         halo.AddComponent<GlowPulse>().Amount = 0.07f;
         var tint = new GameObject("Tint");
-        tint.Transform.SetParent(obj.Transform, false);
+        tint.Transform.SetParent(obj.Transform, worldPositionStays: false);
         SoftGlow(tint.Transform, new Color(1f, 0.8f, 0.2f, 0.42f), 2.4f, additive: false, sortingOrder: -6).Transform.LocalScale = new Vector2(1.8f, 3f);
         var core = new GameObject("Core");
-        core.Transform.SetParent(obj.Transform, false);
+        core.Transform.SetParent(obj.Transform, worldPositionStays: false);
         core.Transform.LocalPosition = new Vector2(0, 0.15f);
         SoftGlow(core.Transform, new Color(1f, 1f, 1f, 0.55f), 1f, additive: true, sortingOrder: -4).Transform.LocalScale = new Vector2(1.2f, 1.9f);
         var pulse = core.AddComponent<GlowPulse>();
@@ -101,7 +101,7 @@ public static class EffectTemplates
     private static void AddRisingSparks(GameObject parent, Color color, float width, int burst, bool looping)
     {
         var sparks = new GameObject("RisingSparks");
-        sparks.Transform.SetParent(parent.Transform, false);
+        sparks.Transform.SetParent(parent.Transform, worldPositionStays: false);
         sparks.Transform.LocalPosition = new Vector2(0, -0.9f);
         var e = sparks.AddComponent<ParticleEmitter>();
         e.Looping = looping;
@@ -172,7 +172,7 @@ public static class EffectTemplates
     {
         glowSprite ??= new Sprite(TextureFactory.Glow(128, Color.White, 1.6f), pixelsPerUnit: 128f, name: "Effects/SoftGlow");
         var child = new GameObject("GlowSprite");
-        child.Transform.SetParent(parent, false);
+        child.Transform.SetParent(parent, worldPositionStays: false);
         child.Transform.LocalScale = new Vector2(size, size);
         var sprite = child.AddComponent<SpriteRenderer>();
         sprite.Sprite = glowSprite;

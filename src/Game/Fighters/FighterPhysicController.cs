@@ -61,12 +61,9 @@ public sealed class FighterPhysicController : Component
     /// <summary>Ballistic velocity of a jump or launch, in units per second; gravity acts on it.</summary>
     public Vector2 OnAirMovement { get; set; }
 
-    /// <summary>Movement requested for the next fixed step.</summary>
-    public Vector2 PendingMovement => m_NextMovement;
-
     protected override void Awake()
     {
-        m_Capsule = GameObject.GetComponentInChildren<CapsuleCollider2D>(true);
+        m_Capsule = GameObject.GetComponentInChildren<CapsuleCollider2D>(includeInactive: true);
         m_PreviousPosition = Transform.Position;
         m_CurrentPosition = Transform.Position;
         mCharacter = GetComponent<BaseCharacter>();

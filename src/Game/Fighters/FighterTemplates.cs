@@ -51,13 +51,13 @@ public static class FighterTemplates
         var opponentMask = Layers.GetMask(player ? "NPC" : "PLAYER");
         var root = new GameObject(layerName) { Layer = layer };
         var bodyObj = new GameObject("BODY") { Layer = layer };
-        bodyObj.Transform.SetParent(root.Transform, false);
+        bodyObj.Transform.SetParent(root.Transform, worldPositionStays: false);
         var capsule = bodyObj.AddComponent<CapsuleCollider2D>();
         capsule.Size = BodySize;
         capsule.Offset = BodyOffset;
         bodyObj.AddComponent<HitboxArea>();
         var atk = new GameObject("ATK_COLLIDER") { Layer = Layers.IgnoreRaycast };
-        atk.Transform.SetParent(bodyObj.Transform, false);
+        atk.Transform.SetParent(bodyObj.Transform, worldPositionStays: false);
         var box = atk.AddComponent<BoxCollider2D>();
         box.Size = new Vector2(7, 30);
         box.Offset = new Vector2(3.5f, 18);
@@ -65,13 +65,13 @@ public static class FighterTemplates
         atk.AddComponent<CheckAtkCollider>().opMask = opponentMask;
         atk.SetActive(false);
         var ghost = new GameObject("Ghost");
-        ghost.Transform.SetParent(bodyObj.Transform, false);
+        ghost.Transform.SetParent(bodyObj.Transform, worldPositionStays: false);
         ghost.AddComponent<GhostEffectSkeleton>();
         var shadowObj = new GameObject("Shadow");
-        shadowObj.Transform.SetParent(root.Transform, false);
+        shadowObj.Transform.SetParent(root.Transform, worldPositionStays: false);
         // A soft contact shadow: a blurred dark oval under the whole stance, which the physics shrinks with height.
         var soft = new GameObject("Soft");
-        soft.Transform.SetParent(shadowObj.Transform, false);
+        soft.Transform.SetParent(shadowObj.Transform, worldPositionStays: false);
         soft.Transform.LocalScale = new Vector2(1.7f, 0.34f);
         var shadow = soft.AddComponent<SpriteRenderer>();
         shadow.Sprite = new Sprite(TextureFactory.SoftCircle(64, 0.35f, Color.Black), pixelsPerUnit: 64f);

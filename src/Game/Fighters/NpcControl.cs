@@ -124,8 +124,8 @@ public sealed class NpcControl : BaseCharacter
             else if (!battle.IsBattleEnded)
             {
                 Opponent?.OnWin();
-                battle.BattleEnd(true);
-                battle.ActEndFight(true);
+                battle.BattleEnd(isWin: true);
+                battle.ActEndFight(isPlayerWin: true);
             }
 
             base.OnDead();
@@ -134,7 +134,7 @@ public sealed class NpcControl : BaseCharacter
 
         base.OnDead();
         Opponent?.ChangeState(Opponent.idleState);
-        BattleInfo.SwitchCharacter(0, true);
+        BattleInfo.SwitchCharacter(offset: 0, force: true);
     }
 
     public override void OnWin()

@@ -75,8 +75,8 @@ public sealed class PlayerControl : BaseCharacter
         {
             if (!battle.IsBattleEnded)
             {
-                battle.BattleEnd(false);
-                battle.ActEndFight(false);
+                battle.BattleEnd(isWin: false);
+                battle.ActEndFight(isPlayerWin: false);
                 Opponent?.OnWin();
             }
 
@@ -86,7 +86,7 @@ public sealed class PlayerControl : BaseCharacter
 
         base.OnDead();
         Opponent?.ChangeState(Opponent.idleState);
-        BattleInfo.SwitchCharacter(0, true);
+        BattleInfo.SwitchCharacter(offset: 0, force: true);
     }
 
     public override void OnWin()

@@ -93,7 +93,7 @@ public static class FighterArt
             if (Array.IndexOf(FighterRig.HitBones, bone) >= 0)
             {
                 var hit = new GameObject(HitPointName);
-                hit.Transform.SetParent(follower.Transform, false);
+                hit.Transform.SetParent(follower.Transform, worldPositionStays: false);
                 // The middle of the fist, or the ball of the foot.
                 hit.Transform.LocalPosition = bone.StartsWith("hand", StringComparison.Ordinal) ? new Vector2(0.08f, 0) : new Vector2(0.14f, -0.03f);
             }

@@ -26,13 +26,6 @@ public static class FighterForms
         return cut > 0 && int.TryParse(form.AsSpan(cut + 1), NumberStyles.None, CultureInfo.InvariantCulture, out _) ? form[..cut] : form;
     }
 
-    /// <summary>0 for the base form, 1 and 2 for the power forms.</summary>
-    public static int LevelOf(string form)
-    {
-        var cut = form.LastIndexOf('_');
-        return cut > 0 && int.TryParse(form.AsSpan(cut + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? Math.Clamp(n - 1, 0, 2) : 0;
-    }
-
     /// <summary>How far a form has moved towards its aura: 0 base, 0.55 second, 1 third.</summary>
     public static float Intensity(int level) => level switch { <= 0 => 0f, 1 => 0.55f, _ => 1f };
 

@@ -25,7 +25,7 @@ internal sealed partial class FighterParts
         var brow = Darker(s.Hair, 0.55f) with { W = 1 };
         Put(FighterSlots.Head, FighterSlots.Head,
             Ellipse(c, r * 1.02f, r * 0.93f, s.Skin, light),
-            Ellipse(c + new Vector2(-0.13f * H, -0.12f * H), 0.13f * H, 0.14f * H, s.Skin, light, 0, 0),
+            Ellipse(c + new Vector2(-0.13f * H, -0.12f * H), 0.13f * H, 0.14f * H, s.Skin, light, rotation: 0, outline: 0),
             Ellipse(c + new Vector2(0.0f, 0.08f * H), 0.06f * H, 0.045f * H, Darker(s.Skin, 0.82f), light, 0, ThinOutline),
             Flat(new VectorShape { Kind = VectorShapeKind.Ellipse, A = c + new Vector2(0.03f * H, -0.17f * H), RadiusA = 0.07f * H, RadiusB = 0.05f * H }, eyeWhite, ThinOutline),
             Flat(new VectorShape { Kind = VectorShapeKind.Ellipse, A = c + new Vector2(0.025f * H, -0.205f * H), RadiusA = 0.042f * H, RadiusB = 0.026f * H }, pupil),

@@ -119,7 +119,7 @@ public static class CharacterInfoValidator
             return;
         }
 
-        var data = Resources.Load<GameObject>(info.animatorController)?.GetComponentInChildren<SkeletonAnimation>(true)?.SkeletonData;
+        var data = Resources.Load<GameObject>(info.animatorController)?.GetComponentInChildren<SkeletonAnimation>(includeInactive: true)?.SkeletonData;
         if (data == null)
         {
             return;

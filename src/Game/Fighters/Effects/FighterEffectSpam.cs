@@ -54,7 +54,7 @@ public sealed class FighterEffectSpam : Component
         audioHandle = GetComponent<AudioHandle>();
         _trans = Transform.ChildCount > 0 ? Transform.GetChild(0) : Transform;
         var point = new GameObject("SpamEffPoint");
-        point.Transform.SetParent(_trans, false);
+        point.Transform.SetParent(_trans, worldPositionStays: false);
         point.Transform.LocalPosition = Vector2.Zero;
         point.Transform.LocalScale = Vector2.One;
         _tmpTrans = point.Transform;
@@ -129,7 +129,7 @@ public sealed class FighterEffectSpam : Component
             return;
         }
         chargeAura.Position = CalculatorSpawnPosition2(chargeAuraFx.offset);
-        chargeAura.SetParent(_trans, true);
+        chargeAura.SetParent(_trans, worldPositionStays: true);
         chargeAura.GameObject.GetComponent<KiTint>()?.Apply(AuraColor());
     }
 
@@ -251,7 +251,7 @@ public sealed class FighterEffectSpam : Component
 
         fx.Position = CalculatorSpawnPosition(superAuraFx.offset);
         fx.Rotation = _tmpTrans.Rotation;
-        fx.SetParent(_trans, true);
+        fx.SetParent(_trans, worldPositionStays: true);
         SpawnScreenFlash(fx.Position);
     }
 
@@ -276,7 +276,7 @@ public sealed class FighterEffectSpam : Component
             offset.X = -offset.X;
         }
 
-        fx.SetParent(_trans, false);
+        fx.SetParent(_trans, worldPositionStays: false);
         fx.Position = _trans.Position + offset;
         objectSpawn.Add(fx);
     }

@@ -50,14 +50,14 @@ public sealed class KiTint : Component
     public void Apply(Color aura)
     {
         var bright = Color.Lerp(aura, Color.White, 0.55f);
-        foreach (var sprite in GameObject.GetComponentsInChildren<SpriteRenderer>(true))
+        foreach (var sprite in GameObject.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
         {
             var c = sprite.Color;
             // The white-hot cores stay near white; the wider glows take the aura.
             var tint = c.R + c.G + c.B > 2.8f ? Color.Lerp(aura, Color.White, 0.75f) : sprite.SharedMaterial == null ? aura : Color.Lerp(aura, Color.White, 0.15f);
             sprite.Color = tint with { A = c.A };
         }
-        foreach (var emitter in GameObject.GetComponentsInChildren<ParticleEmitter>(true))
+        foreach (var emitter in GameObject.GetComponentsInChildren<ParticleEmitter>(includeInactive: true))
         {
             emitter.StartColor = bright with { A = emitter.StartColor.A };
             emitter.StartColorAlt = aura with { A = emitter.StartColorAlt.A };

@@ -95,7 +95,7 @@ public sealed class SkeletonBoneFollow : Component
             return;
         }
 
-        Transform.SetParent(at, false);
+        Transform.SetParent(at, worldPositionStays: false);
         Transform.LocalPosition = System.Numerics.Vector2.Zero;
     }
 }

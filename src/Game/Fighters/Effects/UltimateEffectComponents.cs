@@ -24,7 +24,7 @@ public sealed class BloomFX : Component
     protected override void Start()
     {
         baseScale = Transform.LocalScale;
-        GameObject.GetComponentsInChildren(renderers, true);
+        GameObject.GetComponentsInChildren(renderers, includeInactive: true);
         colors = new Color[renderers.Count];
         for (var i = 0; i < renderers.Count; i++)
         {

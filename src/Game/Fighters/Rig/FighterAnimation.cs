@@ -19,7 +19,7 @@ public static class FighterAnimation
         switch (animator)
         {
             case QvSkeletonAnimator s:
-                s.SkeletionAni?.AnimationState?.SetEmptyAnimation(0, 0);
+                s.SkeletionAni?.AnimationState?.SetEmptyAnimation(track: 0, mixDuration: 0);
                 break;
             case PlaceholderSkeletonAnimator p:
                 p.ClearTrack();

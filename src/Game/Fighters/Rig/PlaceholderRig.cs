@@ -35,9 +35,9 @@ public static class PlaceholderRig
     private static void AddPoint(GameObject root, string bone, Vector2 at)
     {
         var b = new GameObject(bone);
-        b.Transform.SetParent(root.Transform, false);
+        b.Transform.SetParent(root.Transform, worldPositionStays: false);
         b.Transform.LocalPosition = at;
         var point = new GameObject(BaseCharacter.HitPointName);
-        point.Transform.SetParent(b.Transform, false);
+        point.Transform.SetParent(b.Transform, worldPositionStays: false);
     }
 }

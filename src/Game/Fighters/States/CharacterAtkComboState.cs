@@ -54,7 +54,7 @@ public class CharacterAtkComboState(BaseCharacter fighter, int comboIndex) : Bas
         }
         else if (_comboIndex < data.ComboAtkAnim.Length)
         {
-            fighter.PlayAnimation(data.ComboAtkAnim[_comboIndex], false, false);
+            fighter.PlayAnimation(data.ComboAtkAnim[_comboIndex], loop: false, force: false);
         }
         else
         {

@@ -17,7 +17,7 @@ public class CharacterBlockState(BaseCharacter fighter) : BasicState(fighter, St
     public override void EnterState()
     {
         _parent.StopWalkSound();
-        _parent.PlayAnimation(AnimationIndex.BLOCK_STANDING, false, false);
+        _parent.PlayAnimation(AnimationIndex.BLOCK_STANDING, loop: false, force: false);
     }
 
     /// <summary>Starts the push-back of a blocked hit: away from the opponent, half as fast, half as long, never upward.</summary>
@@ -50,7 +50,7 @@ public class CharacterBlockState(BaseCharacter fighter) : BasicState(fighter, St
         if (hitSpeed.X > 0)
         {
             _parent.ClearAnimationTrack();
-            _parent.PlayAnimation(AnimationIndex.BLOCK_ON_HIT, false, false);
+            _parent.PlayAnimation(AnimationIndex.BLOCK_ON_HIT, loop: false, force: false);
             hitSpeed -= hitSpeed * PushFriction * dt;
         }
         else

@@ -36,14 +36,14 @@ public class CharacterChargeEnergyState(BaseCharacter fighter) : BasicState(figh
         else if (fighter.isMaxPowerLevel)
         {
             isMaxKi = true;
-            fighter.PlayAnimation(AnimationIndex.IDLE, true, false);
+            fighter.PlayAnimation(AnimationIndex.IDLE, loop: true, force: false);
         }
         else
         {
             fighter.KI -= TransformCost;
             fighter.PowerUpLevel();
             Transformations++;
-            fighter.PlayAnimation(AnimationIndex.TRANSFORM, false, false);
+            fighter.PlayAnimation(AnimationIndex.TRANSFORM, loop: false, force: false);
             fighter.PlaySound(SoundIndex.TRANSFORM);
             fighter.effectSpam.ActiveSuperAuraFX();
             waitTime = fighter.currentPowerData.chargeEnergyData.tranformTime;
@@ -69,8 +69,8 @@ public class CharacterChargeEnergyState(BaseCharacter fighter) : BasicState(figh
             else
             {
                 isMaxKi = true;
-                fighter.effectSpam.ShowAura(false, true, Color.White, Color.White);
-                fighter.PlayAnimation(AnimationIndex.IDLE, true, false);
+                fighter.effectSpam.ShowAura(isShow: false, isOnGround: true, Color.White, Color.White);
+                fighter.PlayAnimation(AnimationIndex.IDLE, loop: true, force: false);
             }
         }
         else
@@ -80,8 +80,8 @@ public class CharacterChargeEnergyState(BaseCharacter fighter) : BasicState(figh
                 isActiveCharge = true;
                 FighterContext.Battle.Shake(0.7f, 0.3f);
                 fighter.effectSpam.ShowAuraTranform(false, Color.White);
-                fighter.effectSpam.ShowAura(true, true, Color.White, Color.White);
-                fighter.PlayAnimation(AnimationIndex.CHARGE, true, false);
+                fighter.effectSpam.ShowAura(isShow: true, isOnGround: true, Color.White, Color.White);
+                fighter.PlayAnimation(AnimationIndex.CHARGE, loop: true, force: false);
             }
 
             waitTime -= dt;
@@ -122,6 +122,6 @@ public class CharacterChargeEnergyState(BaseCharacter fighter) : BasicState(figh
     public override void ExitState()
     {
         _parent.effectSpam.ShowAuraTranform(false, Color.White);
-        _parent.effectSpam.ShowAura(false, true, Color.White, Color.White);
+        _parent.effectSpam.ShowAura(isShow: false, isOnGround: true, Color.White, Color.White);
     }
 }

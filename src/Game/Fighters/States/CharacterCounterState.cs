@@ -43,7 +43,7 @@ public class CharacterCounterState(BaseCharacter fighter) : BasicState(fighter, 
     {
         _parent.StopWalkSound();
         _parent.canCounterAtk = true;
-        _parent.PlayAnimation(AnimationIndex.COUNTER_PREPARE, false, false);
+        _parent.PlayAnimation(AnimationIndex.COUNTER_PREPARE, loop: false, force: false);
         _parent.ghostEffect.RunGhostFx(_parent.currentPowerData.ghostColor);
         _parent.PlaySound(SoundIndex.COUNTER);
         counterActive = false;
@@ -59,7 +59,7 @@ public class CharacterCounterState(BaseCharacter fighter) : BasicState(fighter, 
     {
         _runStateTime = 0;
         counterActive = true;
-        _parent.PlayAnimation(AnimationIndex.COUNTER, false, false);
+        _parent.PlayAnimation(AnimationIndex.COUNTER, loop: false, force: false);
         _parent.ghostEffect.StopGhostFx();
         _parent.ForceFacingEnemy();
         _parent.SetHigherOrderLayer();

@@ -24,8 +24,8 @@ public class CharacterDashState(BaseCharacter fighter) : BasicState(fighter, Sta
         var x = fighter.inputCtr.moveX;
         forward = !(x != 0 && MathF.Sign(x) != facing);
         dashVelocity = new Vector2(forward ? facing * stateData.speed : -facing * stateData.speed * 0.8f, 0);
-        fighter.PlayAnimation(forward ? AnimationIndex.MOVE_FORWARD : AnimationIndex.MOVE_BACK, true, false);
-        fighter.effectSpam.ShowDash(true, forward);
+        fighter.PlayAnimation(forward ? AnimationIndex.MOVE_FORWARD : AnimationIndex.MOVE_BACK, loop: true, force: false);
+        fighter.effectSpam.ShowDash(show: true, forward);
         _runStateTime = 0;
     }
 
@@ -65,7 +65,7 @@ public class CharacterDashState(BaseCharacter fighter) : BasicState(fighter, Sta
         }
     }
 
-    public override void ExitState() => _parent.effectSpam.ShowDash(false, true);
+    public override void ExitState() => _parent.effectSpam.ShowDash(show: false, forward: true);
 }
 
 /// <summary>The teleport attack; it can never be entered, so TELEPORT asks the side to switch fighters instead.</summary>
@@ -93,7 +93,7 @@ public class CharacterAssistJumpInState(BaseCharacter fighter) : BasicState(figh
         _parent.StopWalkSound();
         _parent.ForceFacingEnemy();
         _parent.ShowCharacter();
-        _parent.PlayAnimation(AnimationIndex.TELEPORT_SHOW, false, false);
+        _parent.PlayAnimation(AnimationIndex.TELEPORT_SHOW, loop: false, force: false);
         _parent.PlaySound(SoundIndex.TELEPORT);
         timer = 0.18f;
     }
@@ -117,7 +117,7 @@ public class CharacterAssistJumpOutState(BaseCharacter fighter) : BasicState(fig
     {
         _parent.StopWalkSound();
         _parent.ForceFacingEnemy();
-        _parent.PlayAnimation(AnimationIndex.TELEPORT_HIDE, false, false);
+        _parent.PlayAnimation(AnimationIndex.TELEPORT_HIDE, loop: false, force: false);
         _parent.PlaySound(SoundIndex.TELEPORT);
         timer = 0.25f;
     }

@@ -8,7 +8,7 @@ public class CharacterDeadState(BaseCharacter fighter) : BasicState(fighter, Sta
     public override void EnterState()
     {
         _parent.StopWalkSound();
-        _parent.PlayAnimation(AnimationIndex.DEAD, false, false);
+        _parent.PlayAnimation(AnimationIndex.DEAD, loop: false, force: false);
         _parent.UpdateFacingEnemy();
     }
 }

@@ -147,7 +147,7 @@ public class CharacterHitHardState(BaseCharacter fighter) : BasicState(fighter, 
     {
         var choices = AnimationIndex.HIT_HARD;
         mAnimationIndex = choices[Rng.Range(0, choices.Length)];
-        _parent.PlayAnimation(mAnimationIndex, false, false);
+        _parent.PlayAnimation(mAnimationIndex, loop: false, force: false);
     }
 
     private void Launch(float minFactor)

@@ -86,13 +86,13 @@ public class CharacterHitNormalState(BaseCharacter fighter) : BasicState(fighter
         fighter.ForceFacingEnemy();
         if (hitData.index == HitDataIndexName.ULTIMATE_MOVE_2)
         {
-            fighter.PlayAnimation(StunAnimation(fighter.Opponent), true, false);
+            fighter.PlayAnimation(StunAnimation(fighter.Opponent), loop: true, force: false);
         }
         else
         {
             fighter.ClearAnimationTrack();
             var flinches = AnimationIndex.HIT_NORMAL_0;
-            fighter.PlayAnimation(flinches[Rng.Range(0, flinches.Length)], false, false);
+            fighter.PlayAnimation(flinches[Rng.Range(0, flinches.Length)], loop: false, force: false);
         }
 
         hitDirection = -fighter.GetOpDirection();

@@ -17,7 +17,7 @@ public class CharacterIdleState(BaseCharacter fighter) : BasicState(fighter, Sta
         {
             if (physics.OnAirMovement.Y > 0 && fighter.CurrentAnimationName != "jump")
             {
-                fighter.PlayAnimation(AnimationIndex.JUMP, false, false);
+                fighter.PlayAnimation(AnimationIndex.JUMP, loop: false, force: false);
             }
 
             if (!physics.IsGrounded && !physics.BecameGroundedThisFrame)
@@ -26,7 +26,7 @@ public class CharacterIdleState(BaseCharacter fighter) : BasicState(fighter, Sta
             }
         }
 
-        fighter.PlayAnimation(AnimationIndex.IDLE, true, false);
+        fighter.PlayAnimation(AnimationIndex.IDLE, loop: true, force: false);
         if (physics.IsGrounded && fighter.IsSpawnJumpFX)
         {
             fighter.effectSpam.SpawnJumpFX();
@@ -75,7 +75,7 @@ public class CharacterIdleState(BaseCharacter fighter) : BasicState(fighter, Sta
             }
             else
             {
-                fighter.BattleInfo.SwitchCharacter(0, true);
+                fighter.BattleInfo.SwitchCharacter(offset: 0, force: true);
             }
         }
     }

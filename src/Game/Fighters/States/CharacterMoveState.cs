@@ -47,12 +47,12 @@ public class CharacterMoveState(BaseCharacter fighter) : BasicState(fighter, Sta
         {
             if (physics.OnAirMovement.Y > 0 && fighter.CurrentAnimationName != "jump")
             {
-                fighter.PlayAnimation(AnimationIndex.JUMP, false, false);
+                fighter.PlayAnimation(AnimationIndex.JUMP, loop: false, force: false);
             }
 
             if (physics.IsGrounded || physics.BecameGroundedThisFrame)
             {
-                fighter.PlayAnimation(AnimationIndex.IDLE, true, false);
+                fighter.PlayAnimation(AnimationIndex.IDLE, loop: true, force: false);
                 SpawnLandingFX();
             }
 
@@ -62,7 +62,7 @@ public class CharacterMoveState(BaseCharacter fighter) : BasicState(fighter, Sta
         else if (input.moveX != 0)
         {
             var forward = (input.moveX > 0 && fighter.isFacingRight) || (input.moveX < 0 && !fighter.isFacingRight);
-            fighter.PlayAnimation(forward ? AnimationIndex.MOVE_FORWARD : AnimationIndex.MOVE_BACK, true, false);
+            fighter.PlayAnimation(forward ? AnimationIndex.MOVE_FORWARD : AnimationIndex.MOVE_BACK, loop: true, force: false);
             if (isPlaysound)
             {
                 fighter.PlaySound(SoundIndex.WALK);
@@ -114,7 +114,7 @@ public class CharacterMoveState(BaseCharacter fighter) : BasicState(fighter, Sta
             }
             else
             {
-                fighter.BattleInfo.SwitchCharacter(0, true);
+                fighter.BattleInfo.SwitchCharacter(offset: 0, force: true);
             }
         }
         else if (!input.StickPushed)

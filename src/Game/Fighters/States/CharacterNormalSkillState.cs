@@ -44,7 +44,7 @@ public class CharacterNormalSkillState(BaseCharacter fighter) : BasicState(fight
         _runStateTime = 0;
         fighter.IsTakeShield = false;
         fighter.SetHigherOrderLayer();
-        fighter.PlayAnimation(AnimationIndex.NORMAL_SKILL_0, false, false);
+        fighter.PlayAnimation(AnimationIndex.NORMAL_SKILL_0, loop: false, force: false);
         if (fighter is PlayerControl)
         {
             FighterContext.Battle.Count(BattleCount.ShotSkill);

@@ -27,7 +27,7 @@ public class CharacterSuperSkillState(BaseCharacter fighter) : BasicState(fighte
         fighter.StopWalkSound();
         _runStateTime = 0;
         atkDirection = fighter.GetOpDirection();
-        fighter.PlayAnimation(AnimationIndex.SUPER_ATK_DASH, false, false);
+        fighter.PlayAnimation(AnimationIndex.SUPER_ATK_DASH, loop: false, force: false);
         fighter.ghostEffect.RunGhostFx(fighter.currentPowerData.ghostColor);
         Array.Clear(isSpawnProjectile);
         fighter.SetHigherOrderLayer();

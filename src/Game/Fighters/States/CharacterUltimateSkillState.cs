@@ -115,7 +115,7 @@ public class CharacterUltimateSkillState : BasicState
             fighter.KI -= stateData.kiCost;
         }
 
-        fighter.PlayAnimation(AnimationIndex.StringToHash(stateData.SkillAnimation ?? ""), false, false);
+        fighter.PlayAnimation(AnimationIndex.StringToHash(stateData.SkillAnimation ?? ""), loop: false, force: false);
         atkDirection = fighter.GetOpDirection();
         FloorY = FloorBelow(fighter.Transform.Position);
         _runStateTime = 0;

@@ -144,7 +144,7 @@ public sealed class NPCNormalSkillState(NpcControl fighter) : CharacterNormalSki
         f.ForceFacingEnemy();
         f.PlaySound(SoundIndex.NORMAL_SKILL);
         f.ClearAnimationTrack();
-        f.PlayAnimation(Data.AnimationIndex.NORMAL_SKILL_0, false, false);
+        f.PlayAnimation(Data.AnimationIndex.NORMAL_SKILL_0, loop: false, force: false);
         isSpawnParticle = false;
         isSpawnProjectile = false;
         _runStateTime = 0;
