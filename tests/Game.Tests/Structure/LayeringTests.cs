@@ -15,14 +15,6 @@ public sealed class LayeringTests
     public static readonly string[] Order =
         ["Framework", "Data", "UI", "Audio", "Services", "Fighters", "Skills", "Battle", "Menus", "Rewards", "App"];
 
-    /// <summary>Edges being taken apart right now; this list only shrinks.</summary>
-    private static readonly HashSet<string> Pending =
-    [
-        "UI->App", "UI->Fighters", "Audio->Menus", "Services->App", "Services->Battle", "Services->Menus", "Services->Rewards",
-        "Fighters->App", "Fighters->Battle", "Fighters->Menus", "Fighters->Skills", "Skills->Battle",
-        "Battle->App", "Battle->Menus", "Battle->Rewards", "Menus->App", "Menus->Rewards", "Rewards->App",
-    ];
-
     /// <summary>Errors a plain compile reports because source generators do not run here.</summary>
     private static readonly HashSet<string> GeneratorGaps = ["CS8795"];
 
@@ -40,7 +32,7 @@ public sealed class LayeringTests
     public void NoGameFolderNamesATypeOfAFolderAboveIt()
     {
         var upward = GameReferences()
-            .Where(r => Array.IndexOf(Order, r.To) > Array.IndexOf(Order, r.From) && !Pending.Contains($"{r.From}->{r.To}"))
+            .Where(r => Array.IndexOf(Order, r.To) > Array.IndexOf(Order, r.From))
             .Select(r => $"{r.From} -> {r.To}: {r.Where} names {r.Type}")
             .Distinct()
             .ToList();
