@@ -27,7 +27,7 @@ public sealed class SkillNormalKi : BaseSkill
     /// <summary>How far beyond the view edge the bullet may fly before it is removed.</summary>
     public float offScreenMargin = 20f;
 
-    protected override void Awake() => collider2D ??= GetComponentInChildren<BoxCollider2D>(true);
+    protected override void Awake() => collider2D ??= GetComponentInChildren<BoxCollider2D>(includeInactive: true);
 
     public override void StartSkill(BaseCharacter owner)
     {
@@ -88,7 +88,7 @@ public sealed class SkillNormalKi : BaseSkill
 
             if (hit.Collider.GameObject.CompareTag(KiBlastTag))
             {
-                SpawnPrefabsHitFX.SpawnHitFX(_owner, hitNormalMove, raycastHit, i, 1f, 0.25f, SoundIndex.HIT_SKILL, false, true, true);
+                SpawnPrefabsHitFX.SpawnHitFX(_owner, hitNormalMove, raycastHit, i, 1f, 0.25f, SoundIndex.HIT_SKILL, isHitParentEnemy: false, isRotationHitFx: true, isPlaySound: true);
                 isMove = false;
                 isCheckHit = false;
                 GameObject.Destroy(GameObject, 0.1f);
@@ -98,7 +98,7 @@ public sealed class SkillNormalKi : BaseSkill
             if (hit.Collider.GetComponent<HitboxArea>() is { parent: { } victim } && hitNormalMove != null)
             {
                 victim.OnGetHit(hitNormalMove, hit.Point);
-                SpawnPrefabsHitFX.SpawnHitFX(_owner, hitNormalMove, raycastHit, i, 1f, 0.25f, SoundIndex.HIT_SKILL, false, true, true);
+                SpawnPrefabsHitFX.SpawnHitFX(_owner, hitNormalMove, raycastHit, i, 1f, 0.25f, SoundIndex.HIT_SKILL, isHitParentEnemy: false, isRotationHitFx: true, isPlaySound: true);
                 isMove = false;
                 isCheckHit = false;
                 GameObject.Destroy(GameObject);

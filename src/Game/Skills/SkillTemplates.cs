@@ -83,15 +83,15 @@ public static class SkillTemplates
     private static void AddGlowAndTrail(GameObject projectile, Color glow, float size, Color sparks)
     {
         var outer = new GameObject("OuterGlow");
-        outer.Transform.SetParent(projectile.Transform, false);
+        outer.Transform.SetParent(projectile.Transform, worldPositionStays: false);
         EffectTemplates.SoftGlow(outer.Transform, glow with { A = glow.A * 0.6f }, size * 3f, additive: true, sortingOrder: 247);
         outer.AddComponent<GlowPulse>().Rate = 17f;
         // A blended halo under the additive glows, so the shot still reads in front of a bright sky.
         var halo = new GameObject("Halo");
-        halo.Transform.SetParent(projectile.Transform, false);
+        halo.Transform.SetParent(projectile.Transform, worldPositionStays: false);
         EffectTemplates.SoftGlow(halo.Transform, glow with { A = 0.35f }, size * 2.2f, additive: false, sortingOrder: 246);
         var tail = new GameObject("Tail");
-        tail.Transform.SetParent(projectile.Transform, false);
+        tail.Transform.SetParent(projectile.Transform, worldPositionStays: false);
         tail.Transform.LocalPosition = new Vector2(-size * 0.75f, 0);
         EffectTemplates.SoftGlow(tail.Transform, glow with { A = MathF.Min(1, glow.A * 1.8f) }, size * 1.3f, additive: true, sortingOrder: 248).Transform.LocalScale = new Vector2(size * 2.4f, size * 0.8f);
         var crackle = outer.AddComponent<ParticleEmitter>();
@@ -108,7 +108,7 @@ public static class SkillTemplates
         crackle.MaxParticles = 12;
         crackle.SortingOrder = 251;
         var glowObj = new GameObject("Glow");
-        glowObj.Transform.SetParent(projectile.Transform, false);
+        glowObj.Transform.SetParent(projectile.Transform, worldPositionStays: false);
         EffectTemplates.SoftGlow(glowObj.Transform, glow with { A = MathF.Min(1, glow.A * 1.6f) }, size * 1.6f, additive: true, sortingOrder: 249);
         glowObj.AddComponent<GlowPulse>().Rate = 23f;
         var trail = glowObj.AddComponent<ParticleEmitter>();

@@ -85,7 +85,7 @@ public static partial class SpawnPrefabsHitFX
         var opponent = owner.Opponent;
         if (isHitParentEnemy && opponent != null)
         {
-            fx.SetParent(opponent.Transform, false);
+            fx.SetParent(opponent.Transform, worldPositionStays: false);
         }
         else if (index >= 0 && index < raycastHit.Length)
         {
@@ -150,7 +150,7 @@ public static partial class SpawnPrefabsHitFX
         skill.StartSkill(owner);
         if (isMoveModeBird)
         {
-            var bird = obj.GetComponentInChildren<BirdMove>(true);
+            var bird = obj.GetComponentInChildren<BirdMove>(includeInactive: true);
             if (bird != null)
             {
                 bird.StartSkill(owner);

@@ -27,7 +27,7 @@ public sealed class UltimateKiBlast : BaseSkill
     public Collider2D? collider2D;
     private bool done;
 
-    protected override void Awake() => collider2D ??= GetComponentInChildren<Collider2D>(true);
+    protected override void Awake() => collider2D ??= GetComponentInChildren<Collider2D>(includeInactive: true);
 
     public override void StartSkill(BaseCharacter owner)
     {

@@ -40,7 +40,7 @@ public sealed class DelayMultiHitSkill : BaseSkill
 
     protected override void Awake()
     {
-        hitCollider = GetComponentInChildren<Collider2D>(true);
+        hitCollider = GetComponentInChildren<Collider2D>(includeInactive: true);
         hitChecked = new bool[HitCheckTime.Length];
         OrbBall.ApplyPlaybackSpeed(this, PlaybackSpeed);
     }
@@ -161,7 +161,7 @@ public sealed class DelayMultiHitSkill : BaseSkill
         }
 
         victim.OnGetHit(entry, results[index].Point);
-        SpawnPrefabsHitFX.SpawnHitFX02(owner, entry, results, index, amplitude, duration, SoundIndex.None, false, true, false);
+        SpawnPrefabsHitFX.SpawnHitFX02(owner, entry, results, index, amplitude, duration, SoundIndex.None, isHitParentEnemy: false, isRotationHitFx: true, isPlaySound: false);
         owner.PlaySound(sound);
         if (victim.isDead && AutoDestroyIfEnemyDie)
         {

@@ -26,7 +26,7 @@ public sealed class KillSelf : BaseSkill
     public float colliderTime;
     public bool isEndSkill;
 
-    protected override void Awake() => hitCollider = GetComponentInChildren<CircleCollider2D>(true);
+    protected override void Awake() => hitCollider = GetComponentInChildren<CircleCollider2D>(includeInactive: true);
 
     public override void StartSkill(BaseCharacter owner)
     {
@@ -99,7 +99,7 @@ public sealed class ExplosionSkill : BaseSkill
 
     protected override void Awake()
     {
-        collider2D = GetComponentInChildren<CircleCollider2D>(true);
+        collider2D = GetComponentInChildren<CircleCollider2D>(includeInactive: true);
         Balls.OrbBall.ApplyPlaybackSpeed(this, PlayBackTime);
     }
 

@@ -40,7 +40,7 @@ public sealed class EnergyGlobeControl : BaseSkill
 
     protected override void Awake()
     {
-        hitCollider = GetComponentInChildren<CircleCollider2D>(true);
+        hitCollider = GetComponentInChildren<CircleCollider2D>(includeInactive: true);
         BeginEffect?.SetActive(false);
         AttackEffect?.SetActive(false);
         if (hitCollider != null)

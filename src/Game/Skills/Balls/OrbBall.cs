@@ -43,7 +43,7 @@ public class OrbBall : BaseSkill
 
     protected override void Awake()
     {
-        hitCollider = GetComponentInChildren<Collider2D>(true);
+        hitCollider = GetComponentInChildren<Collider2D>(includeInactive: true);
         ApplyPlaybackSpeed(this, PlaybackSpeed);
     }
 
@@ -161,7 +161,7 @@ public class OrbBall : BaseSkill
         }
 
         var emitters = new List<ParticleEmitter>();
-        root.GameObject.GetComponentsInChildren(emitters, true);
+        root.GameObject.GetComponentsInChildren(emitters, includeInactive: true);
         foreach (var e in emitters)
         {
             e.PlaybackSpeed = speed;

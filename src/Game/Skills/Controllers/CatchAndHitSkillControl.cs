@@ -47,7 +47,7 @@ public sealed class CatchAndHitSkillControl : RushSkillControl
             currentStep = -1;
             isCatchRopeReturn = false;
             isStand = false;
-            owner.PlayAnimation(PrepareAnim, false, false);
+            owner.PlayAnimation(PrepareAnim, loop: false, force: false);
             StartRoutine(DelaySpawnBullet());
             ListenToAnimations();
         }
@@ -78,7 +78,7 @@ public sealed class CatchAndHitSkillControl : RushSkillControl
         }
 
         var obj = GameObject.Instantiate(template);
-        obj.Transform.SetParent(owner.bodyTrans, true);
+        obj.Transform.SetParent(owner.bodyTrans, worldPositionStays: true);
         obj.Transform.Position = Transform.Position + new Vector2(MathF.Sign(Transform.LocalScale.X) * pointSpawnBullet.X, pointSpawnBullet.Y);
         obj.Transform.LocalScale = new Vector2(FighterEffectSpam.EffectScale, FighterEffectSpam.EffectScale);
         currentObject = obj.Transform;
@@ -97,7 +97,7 @@ public sealed class CatchAndHitSkillControl : RushSkillControl
         }
 
         currentStep = 0;
-        owner.PlayAnimation(DashAnim, true, false);
+        owner.PlayAnimation(DashAnim, loop: true, force: false);
         isCatchRopeReturn = true;
         isStand = false;
     }
@@ -139,7 +139,7 @@ public sealed class CatchAndHitSkillControl : RushSkillControl
             SetBodyCollider(true);
             RemoveParts();
             currentStep = 1;
-            owner.PlayAnimation(SkillAnim, false, false);
+            owner.PlayAnimation(SkillAnim, loop: false, force: false);
             ScheduleDamage(DamageObject, MainDamage);
         }
         else
@@ -227,7 +227,7 @@ public sealed class CatchBulletSkill : BaseSkill
     public HitData? hitNormal;
     public CatchAndHitSkillControl? controller;
 
-    protected override void Awake() => collider2D = GetComponentInChildren<Collider2D>(true);
+    protected override void Awake() => collider2D = GetComponentInChildren<Collider2D>(includeInactive: true);
 
     public override void StartSkill(BaseCharacter owner)
     {
@@ -271,7 +271,7 @@ public sealed class CatchBulletSkill : BaseSkill
             victim!.OnGetHit(hitNormal, results[i].Point);
             isMove = false;
             var box = results[i].Transform!;
-            Transform.SetParent(box, true);
+            Transform.SetParent(box, worldPositionStays: true);
             Transform.Position = new Vector2(box.Position.X, SkillHits.Floor(owner));
             if (controller != null && controller.IsAlive)
             {

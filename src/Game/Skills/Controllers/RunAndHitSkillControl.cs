@@ -19,7 +19,7 @@ public sealed class RunAndHitSkillControl : RushSkillControl
         currentStep = 0;
         if (!string.IsNullOrEmpty(PrepareAnim))
         {
-            owner.PlayAnimation(PrepareAnim, true, false);
+            owner.PlayAnimation(PrepareAnim, loop: true, force: false);
         }
 
         moveDirection = owner.GetOpDirection();
@@ -62,7 +62,7 @@ public sealed class RunAndHitSkillControl : RushSkillControl
             }
 
             currentStep = 1;
-            owner.PlayAnimation(DashAnim, false, false);
+            owner.PlayAnimation(DashAnim, loop: false, force: false);
             ListenToAnimations();
             ScheduleDamage(DamageObject, MainDamage);
         }
@@ -82,7 +82,7 @@ public sealed class RunAndHitSkillControl : RushSkillControl
     {
         if (name == DashAnim && owner != null)
         {
-            owner.PlayAnimation(SkillAnim, false, false);
+            owner.PlayAnimation(SkillAnim, loop: false, force: false);
         }
     }
 

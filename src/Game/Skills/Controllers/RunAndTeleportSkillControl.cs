@@ -66,7 +66,7 @@ public sealed class RunAndTeleportSkillControl : RushSkillControl
 
     private IEnumerator PlayAnimSkill()
     {
-        owner!.PlayAnimation(SkillAnim, false, false);
+        owner!.PlayAnimation(SkillAnim, loop: false, force: false);
         yield return Wait.Seconds(DashControls.TrackEnd(ownerSkeleton));
         owner.physicHandler.Teleport(TeleportPoint());
         owner.ForceFacingEnemy();
@@ -74,7 +74,7 @@ public sealed class RunAndTeleportSkillControl : RushSkillControl
 
     private IEnumerator PlayAnimSkillFinal()
     {
-        owner!.PlayAnimation(SkillAnimFinal, false, false);
+        owner!.PlayAnimation(SkillAnimFinal, loop: false, force: false);
         yield return Wait.Seconds(DashControls.TrackEnd(ownerSkeleton) + 0.3f);
         ReportToOwner(isEndSkill: true, isHitSuperSkill: false, isLosehitFight: false);
     }
@@ -132,7 +132,7 @@ public sealed class DashAndHitSkillControl : RushSkillControl
             {
                 currentStep = 1;
                 var k = KiArena.Engine.Core.Rng.Range(0, AnimationIndex.COMBO.Length);
-                owner.PlayAnimation(AnimationIndex.COMBO[k], false, false);
+                owner.PlayAnimation(AnimationIndex.COMBO[k], loop: false, force: false);
                 isCombo1 = AnimationIndex.COMBO[0] == 0;
                 var combo = isCombo1 ? DamageObjectCombo1 : DamageObjectCombo2;
                 ScheduleDamage(combo, () =>
@@ -147,7 +147,7 @@ public sealed class DashAndHitSkillControl : RushSkillControl
         else if (currentStep == 1 && owner.AnimatorNormalizedTime >= 1f && owner.currentState != null)
         {
             var state = owner.currentState;
-            state.ReloadState(new Fighters.States.SuperSkillReloadParam(skillId, true, false, false));
+            state.ReloadState(new Fighters.States.SuperSkillReloadParam(skillId, isEndSkill_: true, isHitSuperSkill_: false, isLosehitFight_: false));
         }
     }
 
@@ -181,12 +181,12 @@ internal static class DashControls
         c.currentStep = 0;
         if (string.IsNullOrEmpty(c.PrepareAnim))
         {
-            owner.PlayAnimation(c.DashAnim, true, false);
+            owner.PlayAnimation(c.DashAnim, loop: true, force: false);
             return;
         }
 
         c.currentStep = -1;
-        owner.PlayAnimation(c.PrepareAnim, false, false);
+        owner.PlayAnimation(c.PrepareAnim, loop: false, force: false);
         c.ListenToAnimationsFor();
     }
 
@@ -200,7 +200,7 @@ internal static class DashControls
         c.currentStep = 0;
         if (!enemyMoves)
         {
-            c.owner.PlayAnimation(c.DashAnim, true, false);
+            c.owner.PlayAnimation(c.DashAnim, loop: true, force: false);
         }
     }
 

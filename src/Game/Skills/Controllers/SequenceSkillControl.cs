@@ -49,7 +49,7 @@ public abstract class SequenceSkillControl : BaseSkill
             OnAnimBegin(i);
             if (owner != null && PlaysAnimation(e.AnimName))
             {
-                owner.PlayAnimation(AnimationIndex.StringToHash(e.AnimName), false, false);
+                owner.PlayAnimation(AnimationIndex.StringToHash(e.AnimName), loop: false, force: false);
             }
 
             if (e.PlayTime > 0)
@@ -204,7 +204,7 @@ public sealed class WhiteFlashControl : SequenceSkillControl
     {
         mFlashWhiteEffects = [];
         var all = new List<SpriteRenderer>();
-        owner.AnimatorTransform?.GameObject.GetComponentsInChildren(all, true);
+        owner.AnimatorTransform?.GameObject.GetComponentsInChildren(all, includeInactive: true);
         foreach (var r in all)
         {
             if (r.GameObject.Name.EndsWith(WhiteSuffix, StringComparison.Ordinal))
@@ -249,7 +249,7 @@ public sealed class WhiteFlashControl : SequenceSkillControl
             case 2 when owner.Opponent is { } enemy:
                 TeleportPassEnemy();
                 mHitCharacter = enemy;
-                enemy.PlayCustomAnimation(AnimationIndex.StringToHash(CustomHurtAnimation), false, false);
+                enemy.PlayCustomAnimation(AnimationIndex.StringToHash(CustomHurtAnimation), loop: false, force: false);
                 LayHitEffect(HitEffect, enemy, enemy.bodyCollider?.Bounds.Center ?? enemy.Transform.Position);
                 break;
             case 3:
@@ -298,7 +298,7 @@ public sealed class WhiteFlashControl : SequenceSkillControl
     {
         if (owner != null && owner.IsAlive)
         {
-            owner.effectSpam.ShowAura(false, true, Color.White, Color.White);
+            owner.effectSpam.ShowAura(isShow: false, isOnGround: true, Color.White, Color.White);
         }
 
         mHitCharacter?.StopCustomAnim();

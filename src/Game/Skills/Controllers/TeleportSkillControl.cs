@@ -63,7 +63,7 @@ public sealed class TeleportSkillControl : BaseSkill
         if (isBulletHit)
         {
             SetSpeed(BulletHitSpeed);
-            if (!string.IsNullOrEmpty(PrepareAnim) && ownerSkeleton?.AnimationState?.SetAnimation(0, PrepareAnim, false) is { } entry)
+            if (!string.IsNullOrEmpty(PrepareAnim) && ownerSkeleton?.AnimationState?.SetAnimation(track: 0, PrepareAnim, loop: false) is { } entry)
             {
                 StartRoutine(AfterWindUp(entry.AnimationEnd / BulletHitSpeed));
             }
@@ -107,17 +107,17 @@ public sealed class TeleportSkillControl : BaseSkill
         {
             if (useCustomVanish && !string.IsNullOrEmpty(PrepareAnim))
             {
-                owner.PlayAnimation(PrepareAnim, false, false);
+                owner.PlayAnimation(PrepareAnim, loop: false, force: false);
             }
             else
             {
-                owner.PlayAnimation(AnimationIndex.TELEPORT_HIDE, false, false);
+                owner.PlayAnimation(AnimationIndex.TELEPORT_HIDE, loop: false, force: false);
             }
         }
         else
         {
             owner.physicHandler.Teleport(TargetPoint(p));
-            owner.PlayAnimation(AnimationIndex.StringToHash(p.SkillAnimation), false, false);
+            owner.PlayAnimation(AnimationIndex.StringToHash(p.SkillAnimation), loop: false, force: false);
             StartRoutine(SequencePlaySound());
         }
 
@@ -152,7 +152,7 @@ public sealed class TeleportSkillControl : BaseSkill
             }
 
             owner.physicHandler.Teleport(t);
-            owner.PlayAnimation(AnimationIndex.StringToHash(p.SkillAnimation), false, false);
+            owner.PlayAnimation(AnimationIndex.StringToHash(p.SkillAnimation), loop: false, force: false);
         }
         else if (aniName == p.SkillAnimation)
         {
@@ -172,7 +172,7 @@ public sealed class TeleportSkillControl : BaseSkill
         {
             if (SkillHits.Classify(Transform, results[i], out var victim, out _) == ScanKind.Fighter && hitNormal != null)
             {
-                SkillHits.Strike(owner, victim!, hitNormal, results[i].Point, 0f, 0f);
+                SkillHits.Strike(owner, victim!, hitNormal, results[i].Point, amplitude: 0f, duration: 0f);
             }
         }
     }
@@ -183,7 +183,7 @@ public sealed class TeleportSkillControl : BaseSkill
         if (isSpawnOneHit && owner?.Opponent is { } op && !string.IsNullOrEmpty(bulletHit) && Resources.Load<GameObject>(bulletHit) is { } template)
         {
             var obj = GameObject.Instantiate(template);
-            obj.Transform.SetParent(op.Transform, false);
+            obj.Transform.SetParent(op.Transform, worldPositionStays: false);
             currentBulletHit = obj.Transform;
             isSpawnOneHit = false;
         }

@@ -43,7 +43,7 @@ public sealed class BulletMoveBezierSkill : BaseSkill
     protected override void Awake()
     {
         skeleton = GetComponentInChildren<SkeletonAnimation>();
-        collider2D = GetComponentInChildren<Collider2D>(true);
+        collider2D = GetComponentInChildren<Collider2D>(includeInactive: true);
     }
 
     public override void StartSkill(BaseCharacter owner)
@@ -72,14 +72,14 @@ public sealed class BulletMoveBezierSkill : BaseSkill
     internal static IEnumerator AnimationRoutine(BaseSkill bullet, SkeletonAnimation? skeleton, string start, string loop, float wait)
     {
         var state = skeleton?.AnimationState;
-        if (state != null && !string.IsNullOrEmpty(start) && state.SetAnimation(0, start, false) is { } entry)
+        if (state != null && !string.IsNullOrEmpty(start) && state.SetAnimation(track: 0, start, loop: false) is { } entry)
         {
             yield return Wait.Seconds(entry.AnimationEnd);
         }
 
         if (state != null && !string.IsNullOrEmpty(loop))
         {
-            state.SetAnimation(0, loop, true);
+            state.SetAnimation(track: 0, loop, loop: true);
         }
 
         if (wait > 0)

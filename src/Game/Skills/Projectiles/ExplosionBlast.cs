@@ -38,7 +38,7 @@ public sealed class ExplosionBlast : BaseSkill
     public Vector2 V2Pos2;
     public Collider2D? collider2D;
 
-    protected override void Awake() => collider2D = GetComponentInChildren<Collider2D>(true);
+    protected override void Awake() => collider2D = GetComponentInChildren<Collider2D>(includeInactive: true);
 
     public override void StartSkill(BaseCharacter owner)
     {

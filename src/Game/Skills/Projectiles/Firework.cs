@@ -45,7 +45,7 @@ public sealed class Firework : BaseSkill
     private float duration;
     private float t;
 
-    protected override void Awake() => hitCollider = GetComponentInChildren<Collider2D>(true);
+    protected override void Awake() => hitCollider = GetComponentInChildren<Collider2D>(includeInactive: true);
 
     public override void StartSkill(BaseCharacter owner)
     {

@@ -35,7 +35,7 @@ public sealed class StarDustSkill : BaseSkill
     public float currentTime;
     private bool leaving;
 
-    protected override void Awake() => hitCollider = GetComponentInChildren<Collider2D>(true);
+    protected override void Awake() => hitCollider = GetComponentInChildren<Collider2D>(includeInactive: true);
 
     public override void StartSkill(BaseCharacter owner)
     {
@@ -171,7 +171,7 @@ public sealed class GhostSkill : BaseSkill
     public bool isEndSkill;
     public Collider2D? hitCollider;
 
-    protected override void Awake() => hitCollider = GetComponentInChildren<Collider2D>(true);
+    protected override void Awake() => hitCollider = GetComponentInChildren<Collider2D>(includeInactive: true);
 
     public override void StartSkill(BaseCharacter owner)
     {

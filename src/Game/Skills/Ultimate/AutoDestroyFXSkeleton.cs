@@ -42,7 +42,7 @@ public sealed class AutoDestroyFXSkeleton : SkillVariable
             return;
         }
 
-        skeletonAnim ??= GetComponentInChildren<SkeletonAnimation>(true);
+        skeletonAnim ??= GetComponentInChildren<SkeletonAnimation>(includeInactive: true);
         var state = skeletonAnim?.AnimationState;
         if (state == null || string.IsNullOrEmpty(request.nameAnim) || state.SetAnimation(0, request.nameAnim, request.isLoop) == null)
         {

@@ -26,7 +26,7 @@ public sealed class SpamEffect : SkillVariable, ICollision2DHandler
     public override void StartSkill(BaseCharacter owner_)
     {
         base.StartSkill(owner_);
-        skeletonAnim ??= GetComponentInChildren<SkeletonAnimation>(true);
+        skeletonAnim ??= GetComponentInChildren<SkeletonAnimation>(includeInactive: true);
         if (B.isStartRun)
         {
             owner_.CheckOwnerEvent.eventSpamEffect = onEffect ??= GetEffect;

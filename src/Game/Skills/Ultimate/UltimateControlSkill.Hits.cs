@@ -122,7 +122,7 @@ public sealed partial class UltimateControlSkill
         }
 
         victim.OnGetHit(hit, raycastHit[index].Point);
-        SpawnPrefabsHitFX.SpawnHitFX(owner!, hit, raycastHit, index, amplitude, duration, sound, isSpawnHitFxInEnemy, true, true);
+        SpawnPrefabsHitFX.SpawnHitFX(owner!, hit, raycastHit, index, amplitude, duration, sound, isSpawnHitFxInEnemy, isRotationHitFx: true, isPlaySound: true);
     }
 
     /// <summary>The first contact of a catching mode: stop (or, multi-hit, keep dashing with the scan open), then the phase request.</summary>

@@ -63,7 +63,7 @@ public sealed partial class UltimateControlSkill : SkillVariable
         var move = CheckStateManager.CheckMove!;
         move.currentMoveSpeed = move.moveSpeed * move.percentMoveSlow;
         var first = ControlStates[0];
-        owner.PlayAnimation(first.CheckNameAnim.nameAnim ?? "", first.CheckNameAnim.isLoop, false);
+        owner.PlayAnimation(first.CheckNameAnim.nameAnim ?? "", first.CheckNameAnim.isLoop, force: false);
         // Phase 0's first flight target stays as authored: the flight step adds its reference
         // fighter's position when it fires, so shifting it here as well would count that twice.
         CheckSpawnBulletOrCombatOrTeleport();
@@ -330,7 +330,7 @@ public sealed partial class UltimateControlSkill : SkillVariable
     private void PlayPhase(int k)
     {
         var anim = ControlStates![k].CheckNameAnim;
-        owner!.PlayAnimation(anim.nameAnim ?? "", anim.isLoop, false);
+        owner!.PlayAnimation(anim.nameAnim ?? "", anim.isLoop, force: false);
         CheckSpawnBulletOrCombatOrTeleport();
     }
 

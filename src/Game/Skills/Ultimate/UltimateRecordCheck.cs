@@ -24,7 +24,7 @@ public static class UltimateRecordCheck
             return problems;
         }
 
-        var owner = Resources.Load<GameObject>(info.animatorController ?? "")?.GetComponentInChildren<SkeletonAnimation>(true)?.SkeletonData;
+        var owner = Resources.Load<GameObject>(info.animatorController ?? "")?.GetComponentInChildren<SkeletonAnimation>(includeInactive: true)?.SkeletonData;
         foreach (var p in ultimate.projectiles)
         {
             if (p == null || string.IsNullOrEmpty(p.prefab) || !Resources.HasTemplate(p.prefab))
@@ -120,7 +120,7 @@ public static class UltimateRecordCheck
             return;
         }
 
-        Shorter(problems, where, "bullet spawn frames", true, spawn.frameToSpawnBullet.Length, spawn.bullet.Length);
+        Shorter(problems, where, "bullet spawn frames", on: true, spawn.frameToSpawnBullet.Length, spawn.bullet.Length);
         for (var j = 0; j < spawn.bullet.Length; j++)
         {
             CheckBullet(problems, $"{where} bullet {j}", spawn.bullet[j], depth);
@@ -180,7 +180,7 @@ public static class UltimateRecordCheck
             }
         }
 
-        if (r.CheckMoveModeBird?.isMoveModeBird == true && template!.GetComponentInChildren<BirdMove>(true) == null)
+        if (r.CheckMoveModeBird?.isMoveModeBird == true && template!.GetComponentInChildren<BirdMove>(includeInactive: true) == null)
         {
             problems.Add($"{where} bobs a child, but template \"{prefab}\" has none");
         }

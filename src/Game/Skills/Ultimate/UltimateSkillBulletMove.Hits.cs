@@ -83,7 +83,7 @@ public sealed partial class UltimateSkillBulletMove
             if (currentDelayHit)
             {
                 r.CheckMove!.isMove = false;
-                thisTrans.SetParent(v.Transform, true);
+                thisTrans.SetParent(v.Transform, worldPositionStays: true);
                 if (collider2D != null)
                 {
                     collider2D.Offset += new Vector2(0.3f, 0);
@@ -115,7 +115,7 @@ public sealed partial class UltimateSkillBulletMove
     /// <summary>A blast or beam met: the hard hit effect with a small shake, stop, gone 0.1 s later, nobody hurt.</summary>
     private void MeetSkill(int index)
     {
-        SpawnPrefabsHitFX.SpawnHitFX(owner!, hitHard, raycastHit, index, 1f, 0.25f, SoundIndex.HIT_SKILL, false, true, true);
+        SpawnPrefabsHitFX.SpawnHitFX(owner!, hitHard, raycastHit, index, 1f, 0.25f, SoundIndex.HIT_SKILL, isHitParentEnemy: false, isRotationHitFx: true, isPlaySound: true);
         CheckStateManager.CheckMove!.isMove = false;
         B.isCheckHit = false;
         DespawnAfter(0.1f);
@@ -161,7 +161,7 @@ public sealed partial class UltimateSkillBulletMove
             b.isMoveSlow = false;
             if (!b.isMoveThrough)
             {
-                skeletonAnim?.AnimationState?.SetEmptyAnimation(0, 0);
+                skeletonAnim?.AnimationState?.SetEmptyAnimation(track: 0, mixDuration: 0);
             }
         }
 
@@ -221,7 +221,7 @@ public sealed partial class UltimateSkillBulletMove
         }
 
         victim.OnGetHit(hit, raycastHit[index].Point);
-        SpawnPrefabsHitFX.SpawnHitFX(owner!, hit, raycastHit, index, amplitude, duration, sound, isSpawnHitFxInEnemy, true, true);
+        SpawnPrefabsHitFX.SpawnHitFX(owner!, hit, raycastHit, index, amplitude, duration, sound, isSpawnHitFxInEnemy, isRotationHitFx: true, isPlaySound: true);
     }
 
     /// <summary>Arms the multi-hit final hit <c>durationToHit</c> seconds after the first contact.</summary>
@@ -294,7 +294,7 @@ public sealed partial class UltimateSkillBulletMove
         {
             var slot = slots[cacheBulletIndex];
             SpawnPrefabsHitFX.SpawnProjectilesFX(owner, slot.projectile, thisTrans, CheckStateManager.CheckMoveModeBird!.isMoveModeBird,
-                false, 0, false, false, 0, 0);
+                isMoveOffsetSpawn_Y:                 false, valueToMoveOffsetSpawn_Y: 0, isOnEnemy: false, isRandomSpawnProjectileInEnemy: false, RandomSpawnProjectileInEnemy_X: 0, RandomSpawnProjectileInEnemy_Y: 0);
             owner.CheckOwnerEvent.eventCheckTheStateBullet?.Invoke(slot.CheckStateManager);
             cacheBulletIndex++;
         }

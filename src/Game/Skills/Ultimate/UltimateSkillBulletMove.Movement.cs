@@ -232,7 +232,7 @@ public sealed partial class UltimateSkillBulletMove
         cacheAnimPhaseIndex = ++j;
         if (B.isHoleToSpawnBullet && thisTrans.Parent != null)
         {
-            thisTrans.SetParent(null, true);
+            thisTrans.SetParent(newParent: null, worldPositionStays: true);
         }
 
         var next = steps[j];

@@ -147,7 +147,7 @@ public sealed partial class UltimateSkillBulletMove : SkillVariable
             return;
         }
 
-        skeletonAnim ??= GetComponentInChildren<SkeletonAnimation>(true);
+        skeletonAnim ??= GetComponentInChildren<SkeletonAnimation>(includeInactive: true);
         var steps = CheckStateManager.CheckNameAnims;
         if (steps != null && cacheAnimPhaseIndex < steps.Length && skeletonAnim?.AnimationState != null)
         {
@@ -175,7 +175,7 @@ public sealed partial class UltimateSkillBulletMove : SkillVariable
         var enemy = Enemy;
         if (b.isHoleToSpawnBullet && enemy != null)
         {
-            thisTrans.SetParent(enemy.Transform, true);
+            thisTrans.SetParent(enemy.Transform, worldPositionStays: true);
         }
 
         var trail = r.CheckGhostTrail!;

@@ -42,8 +42,8 @@ public static class UltimateArt
         data.AddBone("rays", "root");
         data.AddBone("core", "root");
         var skin = data.GetOrAddSkin("default");
-        Slot(data, skin, "halo", "halo", true, Ellipse(radius * 2.1f, radius * 2.1f, V(rim, 0.45f), V(rim, 0.05f), 0));
-        Slot(data, skin, "ring", "ring", true,
+        Slot(data, skin, "halo", "halo", additive: true, Ellipse(radius * 2.1f, radius * 2.1f, V(rim, 0.45f), V(rim, 0.05f), 0));
+        Slot(data, skin, "ring", "ring", additive: true,
             Ellipse(radius * 1.35f, radius * 1.2f, V(rim, 0.85f), V(core, 0.2f), 0),
             Ellipse(radius * 1.05f, radius * 0.95f, V(core, 0.35f), V(rim, 0.1f), 0));
         var rayShapes = new VectorShape[rays];
@@ -61,8 +61,8 @@ public static class UltimateArt
             };
         }
 
-        Slot(data, skin, "rays", "rays", true, rayShapes);
-        Slot(data, skin, "core", "core", false,
+        Slot(data, skin, "rays", "rays", additive: true, rayShapes);
+        Slot(data, skin, "core", "core", additive: false,
             new VectorShape
             {
                 Kind = VectorShapeKind.Ellipse, RadiusA = radius, RadiusB = radius, Light = V(UI.Style.Palette.Text), Dark = V(core),
@@ -98,17 +98,17 @@ public static class UltimateArt
         data.AddBone("beam", "root");
         data.AddBone("muzzle", "root");
         var skin = data.GetOrAddSkin("default");
-        Slot(data, skin, "glow", "beam", true, new VectorShape
+        Slot(data, skin, "glow", "beam", additive: true, new VectorShape
         {
             Kind = VectorShapeKind.Capsule, A = Vector2.Zero, B = new Vector2(length, 0), RadiusA = width * 1.6f, RadiusB = width * 2.2f,
             Light = V(rim, 0.5f), Dark = V(rim, 0.15f),
         });
-        Slot(data, skin, "core", "beam", true, new VectorShape
+        Slot(data, skin, "core", "beam", additive: true, new VectorShape
         {
             Kind = VectorShapeKind.Capsule, A = Vector2.Zero, B = new Vector2(length, 0), RadiusA = width * 0.45f, RadiusB = width * 0.6f,
             Light = V(UI.Style.Palette.Text), Dark = V(core, 0.9f), ShadeAngle = 90,
         });
-        Slot(data, skin, "muzzle", "muzzle", true, Ellipse(width * 2.4f, width * 2.4f, V(UI.Style.Palette.Text, 0.9f), V(rim, 0.4f), 0));
+        Slot(data, skin, "muzzle", "muzzle", additive: true, Ellipse(width * 2.4f, width * 2.4f, V(UI.Style.Palette.Text, 0.9f), V(rim, 0.4f), 0));
         var beam = data.FindBoneIndex("beam");
         var muzzle = data.FindBoneIndex("muzzle");
         data.Animations.Add(new Animation(Fly, [ScaleY(beam, (0, 1f), (0.05f, 1.3f), (0.1f, 0.85f), (0.15f, 1f)), Scale(muzzle, (0, 1f), (0.075f, 1.25f), (0.15f, 1f))], 0.15f));
@@ -123,7 +123,7 @@ public static class UltimateArt
         data.AddBone("root", null);
         data.AddBone("rock", "root");
         var skin = data.GetOrAddSkin("default");
-        Slot(data, skin, "rock", "rock", false, new VectorShape
+        Slot(data, skin, "rock", "rock", additive: false, new VectorShape
         {
             Kind = VectorShapeKind.Polygon,
             Points = [new(-0.3f, -0.2f), new(-0.1f, -0.32f), new(0.28f, -0.22f), new(0.34f, 0.08f), new(0.1f, 0.3f), new(-0.26f, 0.22f)],
@@ -149,7 +149,7 @@ public static class UltimateArt
     {
         glowSprite ??= new Sprite(TextureFactory.Glow(128, Color.White, 1.6f), pixelsPerUnit: 128f, name: "Ultimate/SoftGlow");
         var child = new GameObject("Glow");
-        child.Transform.SetParent(parent, false);
+        child.Transform.SetParent(parent, worldPositionStays: false);
         child.Transform.LocalScale = new Vector2(size, size);
         var sprite = child.AddComponent<SpriteRenderer>();
         sprite.Sprite = glowSprite;
@@ -163,7 +163,7 @@ public static class UltimateArt
     public static ParticleEmitter Trail(Transform parent, Color color, Color alt, float size, float rate, int order)
     {
         var obj = new GameObject("Trail");
-        obj.Transform.SetParent(parent, false);
+        obj.Transform.SetParent(parent, worldPositionStays: false);
         var trail = obj.AddComponent<ParticleEmitter>();
         trail.Looping = true;
         trail.RateOverTime = rate;
@@ -208,7 +208,7 @@ public static class UltimateArt
         body.Friction = 0.6f;
         body.CollisionMask = Layers.GetMask("MAP");
         var shadowObj = new GameObject("Shadow");
-        shadowObj.Transform.SetParent(obj.Transform, false);
+        shadowObj.Transform.SetParent(obj.Transform, worldPositionStays: false);
         shadowObj.Transform.LocalPosition = new Vector2(0, -0.3f);
         var shadow = shadowObj.AddComponent<ShapeRenderer>();
         shadow.Shape = ShapeKind.Circle;

@@ -90,7 +90,7 @@ internal static class UltimateBuild
     public static void BirdChild(GameObject bullet, SkeletonData look, Color glow)
     {
         var child = new GameObject("Bird");
-        child.Transform.SetParent(bullet.Transform, false);
+        child.Transform.SetParent(bullet.Transform, worldPositionStays: false);
         child.Transform.LocalPosition = new Vector2(-0.5f, 0);
         var skeleton = UltimateArt.AddSkeleton(child, look, UltimateArt.Spin, 262);
         UltimateArt.Glow(child.Transform, glow, 1.4f, 261, 0.6f);

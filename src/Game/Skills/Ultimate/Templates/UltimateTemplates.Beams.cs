@@ -87,7 +87,7 @@ public static partial class UltimateTemplates
     private static Transform Part(GameObject root, string name)
     {
         var part = new GameObject(name) { Tag = BaseSkill.KiBeamTag };
-        part.Transform.SetParent(root.Transform, false);
+        part.Transform.SetParent(root.Transform, worldPositionStays: false);
         return part.Transform;
     }
 

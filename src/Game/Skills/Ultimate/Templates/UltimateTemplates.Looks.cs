@@ -15,7 +15,7 @@ public static partial class UltimateTemplates
     internal static Transform Sphere(Transform parent, SkillTint tint, float radius, int order)
     {
         var look = new GameObject("Look");
-        look.Transform.SetParent(parent, false);
+        look.Transform.SetParent(parent, worldPositionStays: false);
         EffectTemplates.SoftGlow(look.Transform, tint.Glow with { A = 0.32f }, radius * 2.3f, additive: true, sortingOrder: order - 2);
         var body = Shape(look.Transform, "Body", ShapeKind.Circle, new Vector2(radius * 2f, radius * 2f), tint.Glow, order);
         body.OutlineColor = Palette.Outline;
@@ -25,7 +25,7 @@ public static partial class UltimateTemplates
         Shape(look.Transform, "Shine", ShapeKind.Circle, new Vector2(radius * 0.35f, radius * 0.35f), Palette.Text with { A = 0.7f }, order + 2,
             new Vector2(-radius * 0.45f, radius * 0.45f));
         var motes = new GameObject("Motes");
-        motes.Transform.SetParent(look.Transform, false);
+        motes.Transform.SetParent(look.Transform, worldPositionStays: false);
         for (var i = 0; i < 6; i++)
         {
             var a = i * MathF.PI / 3f;
@@ -42,7 +42,7 @@ public static partial class UltimateTemplates
     internal static Transform Blast(Transform parent, SkillTint tint, float radius, float life, int order)
     {
         var look = new GameObject("Blast");
-        look.Transform.SetParent(parent, false);
+        look.Transform.SetParent(parent, worldPositionStays: false);
         EffectTemplates.SoftGlow(look.Transform, tint.Glow with { A = 0.4f }, radius * 2.1f, additive: true, sortingOrder: order);
         Shape(look.Transform, "Flash", ShapeKind.Circle, new Vector2(radius * 1.1f, radius * 1.1f), Palette.Text with { A = 0.6f }, order + 2, additive: true);
         var ring = Shape(look.Transform, "Ring", ShapeKind.Circle, new Vector2(radius * 2f, radius * 2f), tint.Glow with { A = 0f }, order + 1);
@@ -75,7 +75,7 @@ public static partial class UltimateTemplates
     internal static Transform Dart(Transform parent, SkillTint tint, float length, float width, int order)
     {
         var look = new GameObject("Dart");
-        look.Transform.SetParent(parent, false);
+        look.Transform.SetParent(parent, worldPositionStays: false);
         EffectTemplates.SoftGlow(look.Transform, tint.Glow with { A = 0.5f }, length * 1.4f, additive: true, sortingOrder: order - 1);
         var body = Shape(look.Transform, "Body", ShapeKind.Capsule, new Vector2(length, width), tint.Glow, order);
         body.OutlineColor = Palette.Outline;

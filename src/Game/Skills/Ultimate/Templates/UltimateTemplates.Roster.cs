@@ -96,8 +96,8 @@ public static partial class UltimateTemplates
             c.AdditionNormalDamageObject = [new Projectile { prefab = Path("BoomGreen", s), timeCreate = 0.6f, offset = new Vector2(24, 22), isAutoDestroy = true }];
         }));
         Both("Catch", Catch);
-        Resources.RegisterTemplate(Path("CatchHook"), () => CatchHook(false));
-        Resources.RegisterTemplate(Path("CatchHook", true), () => CatchHook(true));
+        Resources.RegisterTemplate(Path("CatchHook"), () => CatchHook(strong: false));
+        Resources.RegisterTemplate(Path("CatchHook", strong: true), () => CatchHook(strong: true));
         Both("CatchRope", CatchRope);
         Both("TimeBreak", s => Controller<TimeBreakControl>("TimeBreak", "fx_ult_warp", c =>
         {
@@ -165,7 +165,7 @@ public static partial class UltimateTemplates
         if (ball is OrbBallAimed aimed)
         {
             var ray = new GameObject("HitEffect");
-            ray.Transform.SetParent(obj.Transform, false);
+            ray.Transform.SetParent(obj.Transform, worldPositionStays: false);
             Shape(ray.Transform, "Ray", ShapeKind.Rect, new Vector2(2.4f, 0.5f), tint.Core with { A = 0.8f }, 259, new Vector2(1.2f, 0), additive: true);
             Sparks(ray.Transform, tint.Core, 6f, 80f, 40, 260);
             aimed.HitEffect = ray;
@@ -179,10 +179,10 @@ public static partial class UltimateTemplates
         var obj = new GameObject("Globe");
         Collider<CircleCollider2D>(obj).Radius = 1.5f;
         var begin = new GameObject("BeginEffect");
-        begin.Transform.SetParent(obj.Transform, false);
+        begin.Transform.SetParent(obj.Transform, worldPositionStays: false);
         Sphere(begin.Transform, SkillTint.Fire, strong ? 1.8f : 1.5f, 256);
         var attack = new GameObject("AttackEffect");
-        attack.Transform.SetParent(obj.Transform, false);
+        attack.Transform.SetParent(obj.Transform, worldPositionStays: false);
         Sphere(attack.Transform, SkillTint.Gold, strong ? 2f : 1.7f, 256);
         Shape(attack.Transform, "Trail", ShapeKind.Capsule, new Vector2(4f, 2.2f), SkillTint.Fire.Glow with { A = 0.6f }, 254, new Vector2(-1.6f, 0), additive: true);
         Voice(obj, "fx_ult_meteor");
@@ -228,7 +228,7 @@ public static partial class UltimateTemplates
         Collider<BoxCollider2D>(obj).Size = new Vector2(1.4f, 5f);
         obj.GetComponent<BoxCollider2D>()!.Offset = new Vector2(0, 2.5f);
         var look = new GameObject("Bolt");
-        look.Transform.SetParent(obj.Transform, false);
+        look.Transform.SetParent(obj.Transform, worldPositionStays: false);
         for (var i = 0; i < 5; i++)
         {
             var x = (i % 2 == 0 ? 0.25f : -0.25f) * (strong ? 1.3f : 1f);
@@ -304,7 +304,7 @@ public static partial class UltimateTemplates
         var obj = new GameObject("StarDust");
         Collider<CircleCollider2D>(obj).Radius = 0.6f;
         var look = new GameObject("Look");
-        look.Transform.SetParent(obj.Transform, false);
+        look.Transform.SetParent(obj.Transform, worldPositionStays: false);
         EffectTemplates.SoftGlow(look.Transform, SkillTint.Gold.Glow with { A = 0.9f }, 2.6f, additive: true, sortingOrder: 255);
         Star(look.Transform, Palette.GoldLight, strong ? 0.95f : 0.8f, 257);
         look.AddComponent<SpinFX>().degreesPerSecond = 520f;
@@ -378,13 +378,13 @@ public static partial class UltimateTemplates
     {
         var obj = new GameObject("Orbiters");
         var ring = new GameObject("Ring");
-        ring.Transform.SetParent(obj.Transform, false);
+        ring.Transform.SetParent(obj.Transform, worldPositionStays: false);
         var n = strong ? 6 : 5;
         for (var i = 0; i < n; i++)
         {
             var a = i * MathF.PI * 2f / n;
             var orb = new GameObject("Orb");
-            orb.Transform.SetParent(ring.Transform, false);
+            orb.Transform.SetParent(ring.Transform, worldPositionStays: false);
             orb.Transform.LocalPosition = new Vector2(MathF.Cos(a), MathF.Sin(a)) * 2.4f;
             Sphere(orb.Transform, SkillTint.Gold, 0.3f, 252);
         }

@@ -47,7 +47,7 @@ public static partial class UltimateTemplates
         Vector2 localPosition = default, bool additive = false)
     {
         var child = new GameObject(name);
-        child.Transform.SetParent(parent, false);
+        child.Transform.SetParent(parent, worldPositionStays: false);
         child.Transform.LocalPosition = localPosition;
         var shape = child.AddComponent<ShapeRenderer>();
         shape.Shape = kind;
