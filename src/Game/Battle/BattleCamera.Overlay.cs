@@ -48,7 +48,7 @@ public partial class BattleCamera
     {
         mOnBlackFX = false;
         pendingFade = default;
-        fade = EffectsOff ? default : new Fade(blackAlpha, 0f, transitionTime * Time.TimeScale, 0f);
+        fade = EffectsOff ? default : new Fade(blackAlpha, to: 0f, transitionTime * Time.TimeScale, delay: 0f);
     }
 
     private void UpdateOverlay()

@@ -43,21 +43,13 @@ public partial class BattleCamera : SingletonMono<BattleCamera>
     private float mSlowMotionFXTimer;
 
     /// <summary>The camera taken by <see cref="Init"/> (or found below this object); the scenery follows it.</summary>
-    public Camera? MainCamera => mMainCamera ??= GetComponentInChildren<Camera>(true) ?? Camera.Main;
+    public Camera? MainCamera => mMainCamera ??= GetComponentInChildren<Camera>(includeInactive: true) ?? Camera.Main;
 
     public float OrthographicSize => MainCamera?.OrthographicSize ?? FallbackOrthographicSize;
-
-    public bool IsInitDone => mIsInitDone;
-
-    public bool IsShowOnlyP1 => mShowOnlyP1;
-
-    public bool IsShowOnlyP2 => mShowOnlyP2;
 
     public float TargetOrthographicSize => mTargetOrthographicSize;
 
     public float FocusCameraSize => mFocusCameraSize;
-
-    public float ShakeAmplitude => mCameraShake is { shakeDuration: > 0 } s ? s.shakeAmount : 0;
 
     /// <summary>Shakes asked for since the camera came alive.</summary>
     public int ShakeCount { get; private set; }
@@ -78,7 +70,7 @@ public partial class BattleCamera : SingletonMono<BattleCamera>
 
     protected override void Awake()
     {
-        mCameraShake = GetComponentInChildren<CameraShake>(true);
+        mCameraShake = GetComponentInChildren<CameraShake>(includeInactive: true);
         if (mCameraShake == null)
         {
             var host = MainCamera != null && MainCamera.Transform.IsChildOf(Transform) ? MainCamera.GameObject : GameObject;
@@ -94,7 +86,7 @@ public partial class BattleCamera : SingletonMono<BattleCamera>
     public void Init(MapInfo map)
     {
         mMapInfo = map;
-        mMainCamera = GetComponentInChildren<Camera>(true) ?? Camera.Main;
+        mMainCamera = GetComponentInChildren<Camera>(includeInactive: true) ?? Camera.Main;
         mOrthoDelta = MaxCameraOrthographicSize - MinCameraOrthographicSize;
         mTargetPosition = Transform.Position;
         if (mMainCamera != null)

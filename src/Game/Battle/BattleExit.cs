@@ -200,7 +200,7 @@ public static class BattleExit
         Finished++;
         PausePopup.sIsUnloadScene = false;
         CanvasManager.SetRenderCamera(BattleLinks.UICamera?.Invoke()?.GetComponent<Camera>());
-        var ready = AdsManager.I.IsRewardAvailable(variant is LeaveVariant.Pause or LeaveVariant.Defeat ? location : null, null, false);
+        var ready = AdsManager.I.IsRewardAvailable(variant is LeaveVariant.Pause or LeaveVariant.Defeat ? location : null, placement: null, rewardAdOnly: false);
         GlobalInfo.I.StartRoutine(GlobalInfo.I.ShowPackAds(location, ready));
         if (target == GlobalInfo.UIMenuPreBattle)
         {

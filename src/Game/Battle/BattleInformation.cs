@@ -60,9 +60,6 @@ public sealed class BattleInformation : IBattleSide
             ? CharacterList[mLastAssistId]
             : null;
 
-    /// <summary>The side's marker (set in a mirror match), or null.</summary>
-    public CharacterIndicator? Indicator => mIndicator;
-
     /// <summary>Time of the last fighter switch; -1 (no side ever switches).</summary>
     public float LastSwitchCharacterTime => mLastSwitchCharacterTime;
 

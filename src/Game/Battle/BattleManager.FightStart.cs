@@ -25,13 +25,13 @@ public partial class BattleManager
         FightStarted = true;
         PlayerInfo.CurrentCharacter?.FaceOpponentNow();
         NPCInfo.CurrentCharacter?.FaceOpponentNow();
-        PlayerInfo.CurrentCharacter?.PlayAnimation(AnimationIndex.PREPARE, false, false);
-        NPCInfo.CurrentCharacter?.PlayAnimation(AnimationIndex.PREPARE, false, false);
+        PlayerInfo.CurrentCharacter?.PlayAnimation(AnimationIndex.PREPARE, loop: false, force: false);
+        NPCInfo.CurrentCharacter?.PlayAnimation(AnimationIndex.PREPARE, loop: false, force: false);
         yield return Wait.Seconds(0.5f);
         yield return Wait.Seconds(1f);
-        PlayerInfo.CurrentCharacter?.PlayAnimation(AnimationIndex.INTRO, false, false);
+        PlayerInfo.CurrentCharacter?.PlayAnimation(AnimationIndex.INTRO, loop: false, force: false);
         StartRoutine(Utility.CRDelayFunction(0.5f, static () => UISounds.Play(UISound.Fight)));
-        NPCInfo.CurrentCharacter?.PlayAnimation(AnimationIndex.INTRO, false, false);
+        NPCInfo.CurrentCharacter?.PlayAnimation(AnimationIndex.INTRO, loop: false, force: false);
         var hud = SingletonMono<BattleMenu>.I;
         hud.StartRoutine(hud.ReadyFX(StartFightCallback));
         yield return Wait.Seconds(1.5f);
@@ -43,7 +43,7 @@ public partial class BattleManager
         var profile = Singleton<GameData>.I;
         if (!profile.IsDoneTutorialInGame)
         {
-            Singleton<SaveGameManager>.I.Save(true, true, true);
+            Singleton<SaveGameManager>.I.Save(mandatory: true, optional: true, hasBackup: true);
             if (BattleTutorial.Start is { } start && PlayerInfo.CurrentCharacter is PlayerControl p && NPCInfo.CurrentCharacter is NpcControl n)
             {
                 start(p, n);
@@ -59,7 +59,7 @@ public partial class BattleManager
         IsFighting = true;
         var hud = SingletonMono<BattleMenu>.I;
         hud.PauseButton?.GameObject.SetActive(true);
-        TouchControls.Show(true);
+        TouchControls.Show(animated: true);
     }
 
     /// <summary>The battle tutorial ended: run the fight start again.</summary>

@@ -89,9 +89,9 @@ public partial class BattleManager
         env.TutorialRunning = static () => BattleTutorial.Running?.Invoke() == true;
         env.TutorialBlock = static () => BattleTutorial.BlockSuccess?.Invoke();
         PlayerInfo = new BattleInformation();
-        PlayerInfo.SetSide(true);
+        PlayerInfo.SetSide(left: true);
         NPCInfo = new BattleInformation();
-        NPCInfo.SetSide(false);
+        NPCInfo.SetSide(left: false);
         defeatNumber = 0;
         IsReborned = false;
 
@@ -101,7 +101,7 @@ public partial class BattleManager
         remainFighters.AddRange(ConfigDataManager.availableFighters);
         CreatePlayer();
         CreateNPC();
-        Init2ndTime(false);
+        Init2ndTime(reinit: false);
         if (currentMap != null)
         {
             SingletonMono<BattleCamera>.I.Init(currentMap);
@@ -247,7 +247,7 @@ public partial class BattleManager
             FillKiPool(PlayerInfo, Singleton<GameData>.I.IsBoosterEnabled(BoosterType.KI));
         }
 
-        FillKiPool(NPCInfo, false);
+        FillKiPool(NPCInfo, full: false);
     }
 
     private bool IsMirrorMatch()

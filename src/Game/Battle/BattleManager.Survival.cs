@@ -41,7 +41,7 @@ public partial class BattleManager
         remainFighters.Remove(id);
         ShellLinks.P2FighterID = [id];
         CreateNPC();
-        Init2ndTime(true);
+        Init2ndTime(reinit: true);
         var npc = NPCInfo.CurrentCharacter;
         var player = PlayerInfo.CurrentCharacter;
         if (npc != null)
@@ -110,9 +110,9 @@ public partial class BattleManager
 
     private IEnumerator ShowOrHideControls()
     {
-        TouchControls.Hide(false);
+        TouchControls.Hide(animated: false);
         yield return Wait.Seconds(0.1f);
-        TouchControls.Show(false);
+        TouchControls.Show(animated: false);
     }
 
     /// <summary>Replaces the player's fighter (no caller; the HUD and the KI pool are not updated).</summary>

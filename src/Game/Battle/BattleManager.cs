@@ -186,7 +186,7 @@ public partial class BattleManager : ManualSingletonMono<BattleManager>
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        TouchControls.Hide(false);
+        TouchControls.Hide(animated: false);
         if (Application.TargetFrameRate != 30)
         {
             Application.TargetFrameRate = 30;

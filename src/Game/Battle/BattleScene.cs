@@ -71,14 +71,14 @@ public static class BattleScene
         var rig = new GameObject("BattleCamera");
         rig.Transform.Position = ArenaBuilder.ViewCentre;
         var cameraObj = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObj.Transform.SetParent(rig.Transform, false);
+        cameraObj.Transform.SetParent(rig.Transform, worldPositionStays: false);
         var camera = cameraObj.AddComponent<Camera>();
         camera.OrthographicSize = 52;
         camera.Depth = 10;
         camera.BackgroundColor = Color.FromHex("#0F0B2B");
         cameraObj.AddComponent<CameraShake>();
         var black = new GameObject("BlackFX");
-        black.Transform.SetParent(cameraObj.Transform, false);
+        black.Transform.SetParent(cameraObj.Transform, worldPositionStays: false);
         var blackFx = black.AddComponent<SpriteRenderer>();
         blackFx.Sprite = new Sprite(Texture.Solid("BattleBlack", 4, 4, Color.Black), pixelsPerUnit: 4 / 1000f);
         blackFx.SortingOrder = -400;
@@ -90,7 +90,7 @@ public static class BattleScene
         var p1 = Marker("P1Indicator", Color.FromHex("#FF5A4A"));
         var p2 = Marker("P2Indicator", Color.FromHex("#4AB8FF"));
         ControlBindings.CreateRig(BattleManager.TouchControlRigName);
-        TouchControls.Hide(false);
+        TouchControls.Hide(animated: false);
         var manager = new GameObject("BattleManager").AddComponent<BattleManager>();
         manager.P1Indicator = p1;
         manager.P2Indicator = p2;
@@ -101,7 +101,7 @@ public static class BattleScene
     {
         var obj = new GameObject(name);
         var arrow = new GameObject("Arrow");
-        arrow.Transform.SetParent(obj.Transform, false);
+        arrow.Transform.SetParent(obj.Transform, worldPositionStays: false);
         var shape = arrow.AddComponent<ShapeRenderer>();
         shape.Shape = ShapeKind.Polygon;
         shape.Points = [new Vector2(-5, 6), new Vector2(5, 6), new Vector2(0, 0)];

@@ -43,7 +43,7 @@ public static class ArenaBuilder
         map.p2SpawmPoint = Point(root, "P2Spawn", new Vector2(45, Ground + 12));
 
         var sky = Layer(root, "Sky", Vector2.One);
-        var gradient = TextureFactory.LinearGradient(4, 256, true, look.Sky);
+        var gradient = TextureFactory.LinearGradient(4, 256, vertical: true, look.Sky);
         // The gradient spans 320 units around the view; only its part above the far range's lowest
         // valley is drawn (the range hides the rest), which spares a good share of a screen of pixels.
         const float SkyTop = 117f;
@@ -66,7 +66,7 @@ public static class ArenaBuilder
     private static Transform Point(GameObject root, string name, Vector2 at)
     {
         var p = new GameObject(name);
-        p.Transform.SetParent(root.Transform, false);
+        p.Transform.SetParent(root.Transform, worldPositionStays: false);
         p.Transform.LocalPosition = at;
         return p.Transform;
     }
@@ -75,7 +75,7 @@ public static class ArenaBuilder
     private static GameObject Layer(GameObject root, string name, Vector2 depth)
     {
         var layer = new GameObject(name);
-        layer.Transform.SetParent(root.Transform, false);
+        layer.Transform.SetParent(root.Transform, worldPositionStays: false);
         var follow = layer.AddComponent<MovingForgeGround>();
         follow.MovingPercent = depth;
         follow.CenterPos = ViewCentre;
@@ -85,7 +85,7 @@ public static class ArenaBuilder
     private static SpriteRenderer AddSprite(GameObject parent, string name, Sprite sprite, Vector2 at, Vector2 scale, int order, bool additive = false)
     {
         var obj = new GameObject(name);
-        obj.Transform.SetParent(parent.Transform, false);
+        obj.Transform.SetParent(parent.Transform, worldPositionStays: false);
         obj.Transform.LocalPosition = at;
         obj.Transform.LocalScale = scale;
         var r = obj.AddComponent<SpriteRenderer>();
@@ -102,7 +102,7 @@ public static class ArenaBuilder
     private static ShapeRenderer AddShape(GameObject parent, string name, ShapeKind kind, Vector2 at, Vector2 size, Color fill, int order)
     {
         var obj = new GameObject(name);
-        obj.Transform.SetParent(parent.Transform, false);
+        obj.Transform.SetParent(parent.Transform, worldPositionStays: false);
         obj.Transform.LocalPosition = at;
         var s = obj.AddComponent<ShapeRenderer>();
         s.Shape = kind;
@@ -117,7 +117,7 @@ public static class ArenaBuilder
     {
         var layer = Layer(root, "Clouds", new Vector2(0.9f, 0.9f));
         var target = new GameObject("CloudEnd");
-        target.Transform.SetParent(layer.Transform, false);
+        target.Transform.SetParent(layer.Transform, worldPositionStays: false);
         target.Transform.LocalPosition = new Vector2(260, 0);
         var shapes = CloudShapes(root, look);
         (float X, float Y, int Shape, float Time)[] clouds = [(-180, -22, 0, 70), (-40, -4, 1, 95), (90, -30, 2, 60), (200, -12, 0, 85), (-120, 6, 2, 110)];
@@ -171,7 +171,7 @@ public static class ArenaBuilder
     private static void AddFloor(GameObject root, MapInfo map, ArenaLook look)
     {
         var floor = new GameObject("Ground");
-        floor.Transform.SetParent(root.Transform, false);
+        floor.Transform.SetParent(root.Transform, worldPositionStays: false);
         var halfWidth = ((look.Right - look.Left) / 2) + 500;
         BakedLayer.Add(floor, look.Template + "/Floor", ArenaScenery.Floor(look), 6f, -820, halfWidth);
         map.MapGround = floor.Transform.Children.First(c => c.LocalPosition.X == 0).GameObject;
@@ -186,7 +186,7 @@ public static class ArenaBuilder
 
         var layer = Layer(root, "Weather", new Vector2(1f, 1f));
         var fx = new GameObject("Particles");
-        fx.Transform.SetParent(layer.Transform, false);
+        fx.Transform.SetParent(layer.Transform, worldPositionStays: false);
         var e = fx.AddComponent<ParticleEmitter>();
         e.Shape = EmitterShape.Box;
         e.SimulationSpace = ParticleSpace.Local;

@@ -47,7 +47,7 @@ public static class BakedLayer
         for (var j = first; j < last; j++)
         {
             var obj = new GameObject($"{name}{j}");
-            obj.Transform.SetParent(layer.Transform, false);
+            obj.Transform.SetParent(layer.Transform, worldPositionStays: false);
             obj.Transform.LocalPosition = new Vector2(j * step, sketch.Bottom);
             var r = obj.AddComponent<SpriteRenderer>();
             r.Sprite = sprites[((j % columns) + columns) % columns];

@@ -36,7 +36,7 @@ public sealed class MapInfo : Component
     protected override void Start()
     {
         var holder = new GameObject("MapCollider");
-        holder.Transform.SetParent(Transform, false);
+        holder.Transform.SetParent(Transform, worldPositionStays: false);
         holder.Transform.LocalPosition = Vector2.Zero;
         var width = right - left + 1000;
         botCollider = Box(holder.Transform, "bottom", "MAP", new Vector2(0, ground - 50), new Vector2(width, 100));
@@ -84,7 +84,7 @@ public sealed class MapInfo : Component
     private static BoxCollider2D Box(Transform parent, string name, string layer, Vector2 local, Vector2 size)
     {
         var obj = new GameObject(name) { Layer = Layers.NameToLayer(layer) };
-        obj.Transform.SetParent(parent, false);
+        obj.Transform.SetParent(parent, worldPositionStays: false);
         obj.Transform.LocalPosition = local;
         var box = obj.AddComponent<BoxCollider2D>();
         box.Size = size;

@@ -20,8 +20,6 @@ public sealed class MovingCloud : Component
     private float mTotalDistance;
     private float mCurrentTime;
 
-    public float CurrentTime => mCurrentTime;
-
     protected override void Start()
     {
         var a = TargetPoint?.Transform.Position.X ?? 0f;

@@ -41,7 +41,7 @@ public static class SceneryLife
     private static GameObject Child(GameObject parent, string name, Vector2 at)
     {
         var obj = new GameObject(name);
-        obj.Transform.SetParent(parent.Transform, false);
+        obj.Transform.SetParent(parent.Transform, worldPositionStays: false);
         obj.Transform.LocalPosition = at;
         return obj;
     }

@@ -27,8 +27,6 @@ public sealed class ScenerySketch(float period, float bottom)
 
     public int Seed { get; set; } = 1;
 
-    public int ShapeCount => shapes.Count;
-
     public void Fill(Vector2[] points, in Paint paint)
     {
         if (points.Length < 3)

@@ -88,10 +88,10 @@ public partial class BattleMenu
     }
 
     public void ChangeCharacterP1(BaseCharacter[] fighters, int beginIndex) =>
-        ChangeCharacter(true, fighters, beginIndex);
+        ChangeCharacter(left: true, fighters, beginIndex);
 
     public void ChangeCharacterP2(BaseCharacter[] fighters, int beginIndex) =>
-        ChangeCharacter(false, fighters, beginIndex);
+        ChangeCharacter(left: false, fighters, beginIndex);
 
     private void ChangeCharacter(bool left, BaseCharacter[] fighters, int beginIndex)
     {
@@ -149,9 +149,9 @@ public partial class BattleMenu
         }
     }
 
-    public void NotifyAssistP1(int fighterId) => NotifyAssist(true, fighterId);
+    public void NotifyAssistP1(int fighterId) => NotifyAssist(left: true, fighterId);
 
-    public void NotifyAssistP2(int fighterId) => NotifyAssist(false, fighterId);
+    public void NotifyAssistP2(int fighterId) => NotifyAssist(left: false, fighterId);
 
     public bool IsAssistReadyP1() => mP1AssistCooldown == null;
 

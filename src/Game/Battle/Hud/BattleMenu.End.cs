@@ -30,7 +30,7 @@ public partial class BattleMenu
         EndResult = isPlayerWin;
         isEnableX2DamageNotice = true;
         PauseButton?.GameObject.SetActive(false);
-        TouchControls.Hide(true);
+        TouchControls.Hide(animated: true);
         StartRoutine(isPlayerWin ? ActPlayerWin() : ActNPCWin());
     }
 

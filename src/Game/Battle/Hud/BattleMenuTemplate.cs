@@ -35,7 +35,7 @@ public static class BattleMenuTemplate
         BuildSide(hud, rect.Transform, left: true);
         BuildSide(hud, rect.Transform, left: false);
         BuildCentre(hud, rect.Transform);
-        hud.HitCounts = [BuildCounter(rect.Transform, true), BuildCounter(rect.Transform, false)];
+        hud.HitCounts = [BuildCounter(rect.Transform, left: true), BuildCounter(rect.Transform, left: false)];
         hud.VFX_Fight = BuildBanner(rect.Transform, "VFX_Fight", "FIGHT!", 220, Palette.GoldLight, Palette.HpDark, HudAnimations.Banner("VFX Fight 3", 1.7f, 3f));
         hud.VFX_KO = BuildBanner(rect.Transform, "VFX_KO", "K.O.", 260, Palette.Hp, Palette.Outline, HudAnimations.Banner("VFX_K_O_UI", KnockOutHoldSeconds, 4f));
         hud.VFX_Win = BuildBanner(rect.Transform, "VFX_Win", "YOU WIN", 200, Palette.GoldLight, Palette.GoldDark, HudAnimations.Banner("VFX_YouWin_UI", 2f, 2.2f));

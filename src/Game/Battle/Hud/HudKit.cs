@@ -13,7 +13,7 @@ internal static class HudKit
     public static RectTransform Rect(Transform parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
     {
         var obj = new GameObject(name);
-        obj.Transform.SetParent(parent, false);
+        obj.Transform.SetParent(parent, worldPositionStays: false);
         var rect = obj.AddComponent<RectTransform>();
         rect.AnchorMin = anchor;
         rect.AnchorMax = anchor;
@@ -26,7 +26,7 @@ internal static class HudKit
     public static RectTransform Stretch(Transform parent, string name)
     {
         var obj = new GameObject(name);
-        obj.Transform.SetParent(parent, false);
+        obj.Transform.SetParent(parent, worldPositionStays: false);
         var rect = obj.AddComponent<RectTransform>();
         rect.StretchToParent();
         return rect;

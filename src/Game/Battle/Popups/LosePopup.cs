@@ -113,7 +113,7 @@ public class LosePopup : BaseUIMenu
         }
 
         var ads = AdsManager.I;
-        if (!ads.IsRewardAvailable(UIIdentifier, null, false))
+        if (!ads.IsRewardAvailable(UIIdentifier, placement: null, rewardAdOnly: false))
         {
             CanvasManager.Push(GlobalInfo.UIPopupMessage, ["No Reward Ads", "There is no reward ads available right now. Please check your internet connection or return later!", null!]);
             return;
@@ -121,7 +121,7 @@ public class LosePopup : BaseUIMenu
 
         StopCountdown();
         var showing = ShowingId;
-        if (!ads.ShowRewardVideo(watched => OnRebornAd(watched, showing), UIIdentifier, "reborn", null, false))
+        if (!ads.ShowRewardVideo(watched => OnRebornAd(watched, showing), UIIdentifier, "reborn", placement: null, rewardAdOnly: false))
         {
             // Nothing started (and nothing will call back): the offer goes on.
             StartCountdown();
@@ -174,7 +174,7 @@ public class LosePopup : BaseUIMenu
         }
         else if (profile.CurrentGameMode == GameMode.TOURNAMENT)
         {
-            BattleLinks.Modes?.OnMatchResult(false);
+            BattleLinks.Modes?.OnMatchResult(win: false);
             BattleExit.Leave(LeaveVariant.Defeat, GlobalInfo.UIMenuTournament, this);
         }
         else if (profile.CurrentGameMode == GameMode.STORY)
@@ -216,7 +216,7 @@ public class LosePopup : BaseUIMenu
     private IEnumerator CRRebornCheck()
     {
         ShowMenuButton(0f);
-        ButtonReborn?.Transform.DOKill(true);
+        ButtonReborn?.Transform.DOKill(complete: true);
         ButtonReborn?.GameObject.SetActive(true);
         mRemainTime = MaxAdsWaitTime;
         mShaking = false;
@@ -240,7 +240,7 @@ public class LosePopup : BaseUIMenu
                 if (!mShaking && ButtonReborn != null)
                 {
                     mShaking = true;
-                    ButtonReborn.Transform.DOShakePosition(5f, 8f, 80, 90f, true).SetEase(Ease.Linear);
+                    ButtonReborn.Transform.DOShakePosition(5f, 8f, 80, 90f, fadeOut: true).SetEase(Ease.Linear);
                 }
             }
 

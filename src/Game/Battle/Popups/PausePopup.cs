@@ -75,7 +75,7 @@ public partial class PausePopup : BaseUIMenu
         controlsHidden = TouchControls.IsVisible;
         if (controlsHidden)
         {
-            TouchControls.Hide(false);
+            TouchControls.Hide(animated: false);
         }
     }
 
@@ -89,7 +89,7 @@ public partial class PausePopup : BaseUIMenu
         // Back to the fight: its controls return. On the way out of the battle they stay away.
         if (controlsHidden && !sIsUnloadScene)
         {
-            TouchControls.Show(false);
+            TouchControls.Show(animated: false);
         }
 
         controlsHidden = false;
@@ -209,7 +209,7 @@ public partial class PausePopup : BaseUIMenu
             return;
         }
 
-        BattleLinks.Modes?.OnMatchResult(false);
+        BattleLinks.Modes?.OnMatchResult(win: false);
         BattleExit.Leave(LeaveVariant.Pause, GlobalInfo.UIMenuTournament, this);
     }
 

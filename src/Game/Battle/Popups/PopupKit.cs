@@ -81,8 +81,8 @@ internal static class PopupKit
     /// <summary>A gentle looping pulse ("AnimButtonScale") and its still twin ("AnimButtonScaleNormal") on an object.</summary>
     public static UIAnimator ButtonPulse(GameObject obj)
     {
-        var pulse = State("AnimButtonScale", 1f, true, Curve(UIAnimProperty.Scale, Ease.InOutSine, K(0, 1f), K(0.5f, 1.06f), K(1f, 1f)));
-        var still = State("AnimButtonScaleNormal", 0.1f, false, Curve(UIAnimProperty.Scale, Ease.Linear, K(0, 1f), K(0.1f, 1f)));
+        var pulse = State("AnimButtonScale", 1f, loop: true, Curve(UIAnimProperty.Scale, Ease.InOutSine, K(0, 1f), K(0.5f, 1.06f), K(1f, 1f)));
+        var still = State("AnimButtonScaleNormal", 0.1f, loop: false, Curve(UIAnimProperty.Scale, Ease.Linear, K(0, 1f), K(0.1f, 1f)));
         var animator = Animator(obj, pulse, still);
         animator.DefaultState = "AnimButtonScaleNormal";
         return animator;

@@ -28,7 +28,7 @@ internal static class RewardGrant
             next?.Invoke();
         }
 
-        Singleton<GameData>.I.ClaimReward(type, amount, reason, location, true, Once);
+        Singleton<GameData>.I.ClaimReward(type, amount, reason, location, hasPopup: true, Once);
         if (!done && CanvasManager.IsSpecificUIShown(GlobalInfo.UIPopupReward) == null)
         {
             Log.Warning($"{location}: the reward popup did not open; going on without it");

@@ -47,12 +47,7 @@ public partial class WinPopup : BaseUIMenu
 
     public WinPopup() => _UILayer = eUILayer.Popup;
 
-    public RewardType RewardShownType => mRewardType;
-
     public int RewardShownAmount => mRewardAmount;
-
-    /// <summary>A rewarded video was watched in this showing (no interstitial on the way out).</summary>
-    public bool ViewedAdsReward => mViewAdsReward;
 
     protected override void Awake()
     {
@@ -70,7 +65,7 @@ public partial class WinPopup : BaseUIMenu
         var mode = profile.CurrentGameMode;
         if (mode == GameMode.TOURNAMENT)
         {
-            BattleLinks.Modes?.OnMatchResult(true);
+            BattleLinks.Modes?.OnMatchResult(win: true);
             Pop();
             BattleExit.Leave(LeaveVariant.Victory, GlobalInfo.UIMenuTournament, this);
             return;
@@ -218,7 +213,7 @@ public partial class WinPopup : BaseUIMenu
         }
 
         var ads = AdsManager.I;
-        if (!ads.IsRewardAvailable(UIIdentifier, null, false))
+        if (!ads.IsRewardAvailable(UIIdentifier, placement: null, rewardAdOnly: false))
         {
             CanvasManager.Push(GlobalInfo.UIPopupMessage, ["No Reward Ads", "There is no reward ads available right now. Please check your internet connection or return later!", null!]);
             yield break;

@@ -46,7 +46,7 @@ internal static class WinStoryPopupTemplate
             }
 
             decor[i]!.SetActive(false);
-            holder.Transform.SetParent(decor[i]!.Transform, true);
+            holder.Transform.SetParent(decor[i]!.Transform, worldPositionStays: true);
         }
 
         popup.RewardImage = images;
