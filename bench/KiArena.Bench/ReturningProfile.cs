@@ -28,7 +28,7 @@ internal static class ReturningProfile
             profile.SetLastSelectFighter([3]);
         }
         profile.RegisterSaveData();
-        Singleton<SaveGameManager>.I.Save(true, false, false);
+        Singleton<SaveGameManager>.I.Save(mandatory: true, optional: false, hasBackup: false);
         Console.WriteLine($"Wrote a {(chooseFighter ? "returning player's" : "straight-to-a-fight")} save to {DataFolder.Root}");
         return 0;
     }

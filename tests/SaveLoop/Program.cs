@@ -63,7 +63,7 @@ internal static class Program
         {
             manager.RegisterMandatoryData(key, provider);
         }
-        manager.Load(true, true, true);
+        manager.Load(mandatory: true, optional: true, notification: true);
         var generations = providers.Select(p => p.Data.generation).Distinct().ToList();
         var fillersMatch = providers.All(p => p.Data.generation == 0 || p.Data.filler.Length > 0 && p.Data.filler[0] == (char)('a' + (p.Data.generation % 26)));
         var current = generations[0];
@@ -77,7 +77,7 @@ internal static class Program
             {
                 p.Set(current);
             }
-            manager.Save(true, false, hasBackup: current % 3 != 0);
+            manager.Save(mandatory: true, optional: false, hasBackup: current % 3 != 0);
             if (providers.Any(p => p.DataChanged))
             {
                 Console.Out.WriteLine("failed " + current);

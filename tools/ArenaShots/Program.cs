@@ -40,7 +40,7 @@ public static class Program
             data.IsDoneTutorialInGame = true;
             data.SetLastSelectFighter([0]);
             data.RegisterSaveData();
-            Singleton<SaveGameManager>.I.Save(true, false, false);
+            Singleton<SaveGameManager>.I.Save(mandatory: true, optional: false, hasBackup: false);
             Singleton<SaveGameManager>.I.mMandatory.Clear();
             var started = false;
             CanvasManager.EventOnMenuPushed += menu =>

@@ -47,7 +47,7 @@ public static class Program
         data.AddSoftCurrency(1250, "shots");
         data.AddHardCurrency(180, "shots");
         data.RegisterSaveData();
-        Singleton<SaveGameManager>.I.Save(true, false, false);
+        Singleton<SaveGameManager>.I.Save(mandatory: true, optional: false, hasBackup: false);
         Singleton<SaveGameManager>.I.mMandatory.Clear();
     }
 }

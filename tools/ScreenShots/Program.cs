@@ -71,7 +71,7 @@ public sealed class Driver : Component
             data.AddSoftCurrency(2500, "driver");
             data.AddHardCurrency(120, "driver");
             data.GainBooster(BoosterType.HP, 2);
-            Singleton<SaveGameManager>.I.Save(true, true, true);
+            Singleton<SaveGameManager>.I.Save(mandatory: true, optional: true, hasBackup: true);
             KiArena.Engine.Timing.Application.Quit();
             return;
         }

@@ -43,7 +43,7 @@ public static class Program
         GameData.I.AddSoftCurrency(2450, "tour");
         GameData.I.RegisterSaveData();
         Singleton<SaveGameManager>.I.Files = new DiskSaveFileOps(folder);
-        Singleton<SaveGameManager>.I.Save(true, false, false);
+        Singleton<SaveGameManager>.I.Save(mandatory: true, optional: false, hasBackup: false);
         EngineLoop.Reset();
     }
 }

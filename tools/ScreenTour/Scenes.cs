@@ -66,7 +66,7 @@ internal static class Scenes
                 break;
             case "end":
                 profile.SetStoryModeProgress(StoryModeMenu.StageCount);
-                profile.SetActiveCommingSoonPopup(true);
+                profile.SetActiveCommingSoonPopup(flag: true);
                 var endMap = (StoryModeMenu?)main.ChangeTo(GlobalInfo.UIMenuStoryMode);
                 endMap?.Node(StoryModeMenu.StageCount)?.ClickButton?.Click();
                 break;
@@ -80,8 +80,8 @@ internal static class Scenes
                 profile.SetStoryModeProgress(10);
                 var lt = Singleton<TournamentManager>.I;
                 lt.EnterTournament([0]);
-                lt.OnMatchResult(true);
-                lt.OnMatchResult(false);
+                lt.OnMatchResult(win: true);
+                lt.OnMatchResult(win: false);
                 main.ChangeTo(GlobalInfo.UIMenuTournament);
                 break;
             case "tournament":
@@ -90,7 +90,7 @@ internal static class Scenes
                 t.EnterTournament([0]);
                 for (var i = 0; i < n; i++)
                 {
-                    t.OnMatchResult(true);
+                    t.OnMatchResult(win: true);
                 }
                 main.ChangeTo(GlobalInfo.UIMenuTournament);
                 break;

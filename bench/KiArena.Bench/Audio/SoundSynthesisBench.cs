@@ -32,8 +32,8 @@ public class SoundSynthesisBench
         }
         total += FighterSounds.Block().Samples + FighterSounds.Counter().Samples + FighterSounds.Jump().Samples
             + FighterSounds.Walk().Samples + FighterSounds.Dash().Samples + FighterSounds.Teleport().Samples
-            + FighterSounds.ChargeStart().Samples + FighterSounds.ChargeLoop().Samples + FighterSounds.Aura(true).Samples
-            + FighterSounds.Aura(false).Samples + FighterSounds.Shot().Samples + FighterSounds.Spawn().Samples
+            + FighterSounds.ChargeStart().Samples + FighterSounds.ChargeLoop().Samples + FighterSounds.Aura(rising: true).Samples
+            + FighterSounds.Aura(rising: false).Samples + FighterSounds.Shot().Samples + FighterSounds.Spawn().Samples
             + FighterSounds.Throw().Samples + FighterSounds.SkillStart().Samples + FighterSounds.UltimateCharge().Samples
             + FighterSounds.Beam().Samples + FighterSounds.SkillHit().Samples + FighterSounds.GroundSmash().Samples
             + FighterSounds.Transform().Samples + FighterSounds.BattleStart().Samples + FighterSounds.Dead().Samples;

@@ -25,7 +25,7 @@ public static class BusyScene
             var go = new GameObject("busy" + i);
             go.Transform.Position = new Vector2(Rng.Range(-500f, 500f), Rng.Range(-300f, 300f));
             var child = new GameObject("child");
-            child.Transform.SetParent(go.Transform, false);
+            child.Transform.SetParent(go.Transform, worldPositionStays: false);
             child.Transform.LocalPosition = new Vector2(10, 0);
             var mover = go.AddComponent<Wanderer>();
             mover.Speed = Rng.Range(20f, 80f);

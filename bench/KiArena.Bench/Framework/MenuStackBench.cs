@@ -35,6 +35,6 @@ public class MenuStackBench
     public bool PushAndPopPopup()
     {
         var popup = CanvasManager.Push("Popup/MessagePopup", null)!;
-        return CanvasManager.PopSelf(popup, false);
+        return CanvasManager.PopSelf(popup, destroy: false);
     }
 }

@@ -57,7 +57,7 @@ public class SaveBench
     {
         if (Directory.Exists(folder))
         {
-            Directory.Delete(folder, true);
+            Directory.Delete(folder, recursive: true);
         }
     }
 
@@ -65,6 +65,6 @@ public class SaveBench
     public void FullSaveOfSevenProviders()
     {
         dirty.DataChanged = true;
-        manager.Save(true, true, true);
+        manager.Save(mandatory: true, optional: true, hasBackup: true);
     }
 }

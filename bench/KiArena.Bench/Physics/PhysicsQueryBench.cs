@@ -42,7 +42,7 @@ public class PhysicsQueryBench
             capsule.Size = new Vector2(60, 180);
             capsule.Offset = new Vector2(0, 90);
             var hitbox = new GameObject("hitbox") { Layer = body.Layer };
-            hitbox.Transform.SetParent(body.Transform, false);
+            hitbox.Transform.SetParent(body.Transform, worldPositionStays: false);
             var box = hitbox.AddComponent<BoxCollider2D>();
             box.Size = new Vector2(70, 170);
             box.Offset = new Vector2(5, 90);

@@ -34,7 +34,7 @@ public class FighterSkeletonBench
             var go = GameObject.Instantiate(Resources.Load<GameObject>(FighterForms.TemplatePath(form))!, body.Transform);
             go.Transform.LocalScale = new Vector2(20, 20);
             var s = go.GetComponent<SkeletonAnimation>()!;
-            s.AnimationState!.SetAnimation(0, anim, true);
+            s.AnimationState!.SetAnimation(track: 0, anim, loop: true);
             if (x < 0)
             {
                 s.GetComponent<SkeletonAfterImage>()!.Enabled = true;

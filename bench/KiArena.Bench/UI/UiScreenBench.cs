@@ -130,7 +130,7 @@ public class UiScreenBench
     private static RectTransform Rect(Component parent, string name, Vector2 position, Vector2 size)
     {
         var obj = new GameObject(name);
-        obj.Transform.SetParent(parent.Transform, false);
+        obj.Transform.SetParent(parent.Transform, worldPositionStays: false);
         var rect = obj.AddComponent<RectTransform>();
         rect.SizeDelta = size;
         rect.AnchoredPosition = position;

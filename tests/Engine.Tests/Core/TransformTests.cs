@@ -15,7 +15,7 @@ public class TransformTests
         body.Transform.Position = new Vector2(100, 0);
         body.Transform.LocalScale = new Vector2(-1, 1);
         var fist = new GameObject("fist");
-        fist.Transform.SetParent(body.Transform, false);
+        fist.Transform.SetParent(body.Transform, worldPositionStays: false);
         fist.Transform.LocalPosition = new Vector2(30, 10);
 
         Assert.Equal(new Vector2(70, 10), fist.Transform.Position);
@@ -61,7 +61,7 @@ public class TransformTests
     {
         var p = new GameObject("p");
         var c = new GameObject("c");
-        c.Transform.SetParent(p.Transform, false);
+        c.Transform.SetParent(p.Transform, worldPositionStays: false);
         c.Transform.LocalPosition = new Vector2(5, 0);
         _ = c.Transform.Position;
         p.Transform.LocalRotation = 90;

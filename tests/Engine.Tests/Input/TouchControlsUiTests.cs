@@ -17,7 +17,7 @@ public class TouchControlsUiTests
         var atk = rig.ButtonControl(TestControls.Jab)!.Center;
         var canvas = new GameObject("Canvas").AddComponent<Canvas>();
         var popup = new GameObject("popup");
-        popup.Transform.SetParent(canvas.Transform, false);
+        popup.Transform.SetParent(canvas.Transform, worldPositionStays: false);
         var rect = popup.AddComponent<RectTransform>();
         rect.SizeDelta = new Vector2(400, 400);
         // Canvas space has its origin in the middle with y up.

@@ -61,7 +61,7 @@ public class BroadPhaseTests
                 underParent[i] = i % 3 == 0;
                 if (underParent[i])
                 {
-                    c.Transform.SetParent(parent.Transform, true);
+                    c.Transform.SetParent(parent.Transform, worldPositionStays: true);
                 }
                 colliders.Add(c);
             }
@@ -118,7 +118,7 @@ public class BroadPhaseTests
                     Assert.Equal(live && d < radius, hits.Contains(colliders[i]));
                 }
             }
-            Assert.Equal(hits.Contains(floor), Distance(new Spec(false, floor.Transform.Position, new Vector2(6000, 40)), floor.Transform.Position, centre) < radius);
+            Assert.Equal(hits.Contains(floor), Distance(new Spec(Circle: false, floor.Transform.Position, new Vector2(6000, 40)), floor.Transform.Position, centre) < radius);
             // Results keep the tie-break order of a scan of every collider.
             Assert.Equal(hits.OrderBy(c => colliders.IndexOf(c) is var k && k < 0 ? -1 : k), hits);
         }, iter: 200, threads: 1);

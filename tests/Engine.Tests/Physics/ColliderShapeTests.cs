@@ -22,7 +22,7 @@ public class ColliderShapeTests
         parent.Transform.Position = new Vector2(100, 0);
         parent.Transform.LocalScale = new Vector2(parentScaleX, 1);
         var child = new GameObject("body");
-        child.Transform.SetParent(parent.Transform, false);
+        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
         child.Transform.LocalPosition = new Vector2(10, 0);
         child.Transform.LocalScale = new Vector2(childScaleX, 1);
         var box = child.AddComponent<BoxCollider2D>();

@@ -120,7 +120,7 @@ public class QueryTests
         _ = new HeadlessHost();
         // The attack box reaches into the victim's capsule from the left.
         var victim = Capsule("victim", new Vector2(10, 0), new Vector2(2, 6));
-        var hit = Physics2D.BoxCast(new Vector2(8, 1), new Vector2(3, 1), 0, Vector2.Zero, 0);
+        var hit = Physics2D.BoxCast(new Vector2(8, 1), new Vector2(3, 1), angle: 0, Vector2.Zero, distance: 0);
         Assert.Same(victim, hit.Collider);
         Assert.Equal(0f, hit.Distance);
         Assert.Equal(9f, hit.Point.X, 4);

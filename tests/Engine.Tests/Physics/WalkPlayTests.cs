@@ -103,7 +103,7 @@ public class WalkPlayTests
         // Standing exactly on the floor: the capsule's bottom is the floor's top.
         fighter.Transform.Position = new Vector2(0, floorTop);
         var capsule = new GameObject("body");
-        capsule.Transform.SetParent(fighter.Transform, false);
+        capsule.Transform.SetParent(fighter.Transform, worldPositionStays: false);
         var c = capsule.AddComponent<CapsuleCollider2D>();
         c.Size = new Vector2(60, 180.37f);
         c.Offset = new Vector2(0, 90.185f);

@@ -29,11 +29,11 @@ public class AnimationStateTests
     {
         var (skeleton, state) = Make();
         state.Data.SetMix("raise", "rest", 0.2f);
-        state.SetAnimation(0, "raise", true);
+        state.SetAnimation(track: 0, "raise", loop: true);
         state.Update(0.1f);
         state.Apply(skeleton);
 
-        state.SetAnimation(0, "rest", true);
+        state.SetAnimation(track: 0, "rest", loop: true);
         state.Update(elapsed);
         state.Apply(skeleton);
 
@@ -50,9 +50,9 @@ public class AnimationStateTests
         data.SetMix("left", "right", 1);
         var skeleton = new Skeleton(data);
         var state = new AnimationState(data);
-        state.SetAnimation(0, "left", true);
+        state.SetAnimation(track: 0, "left", loop: true);
         state.Apply(skeleton);
-        state.SetAnimation(0, "right", true);
+        state.SetAnimation(track: 0, "right", loop: true);
         state.Update(0.5f);
         state.Apply(skeleton);
 
@@ -64,11 +64,11 @@ public class AnimationStateTests
     public void SettingTwiceInOneFrameFadesFromWhatWasShownNotFromTheSkippedEntry()
     {
         var (skeleton, state) = Make(mix: 0.2f);
-        state.SetAnimation(0, "raise", true);
+        state.SetAnimation(track: 0, "raise", loop: true);
         state.Apply(skeleton);
         // The block reaction empties the track and sets its animation again in the same frame.
-        state.SetEmptyAnimation(0, 0);
-        state.SetAnimation(0, "rest", true);
+        state.SetEmptyAnimation(track: 0, mixDuration: 0);
+        state.SetAnimation(track: 0, "rest", loop: true);
         state.Update(0.1f);
         state.Apply(skeleton);
 
@@ -97,7 +97,7 @@ public class AnimationStateTests
                 tocks++;
             }
         };
-        state.SetAnimation(0, "loop", true);
+        state.SetAnimation(track: 0, "loop", loop: true);
         for (var i = 0; i < steps; i++)
         {
             state.Update(step);
@@ -124,8 +124,8 @@ public class AnimationStateTests
             stepped.Complete += _ => counts[1]++;
             jumped.Event += (_, _) => jumpCounts[0]++;
             jumped.Complete += _ => jumpCounts[1]++;
-            stepped.SetAnimation(0, "loop", true);
-            jumped.SetAnimation(0, "loop", true);
+            stepped.SetAnimation(track: 0, "loop", loop: true);
+            jumped.SetAnimation(track: 0, "loop", loop: true);
             var total = 0f;
             foreach (var d in deltas)
             {
@@ -144,7 +144,7 @@ public class AnimationStateTests
     {
         var (_, state) = Make();
         var fired = new List<(float Time, SkeletonEvent Event)>();
-        var entry = state.SetAnimation(0, "strike", false)!;
+        var entry = state.SetAnimation(track: 0, "strike", loop: false)!;
         state.Event += (e, ev) => fired.Add((e.TrackTime, ev));
         for (var i = 0; i < 120; i++)
         {
@@ -162,7 +162,7 @@ public class AnimationStateTests
     {
         var (skeleton, state) = Make();
         var completes = 0;
-        var entry = state.SetAnimation(0, "strike", false)!;
+        var entry = state.SetAnimation(track: 0, "strike", loop: false)!;
         entry.Complete += _ => completes++;
         state.Update(5f);
         state.Update(5f);
@@ -182,8 +182,8 @@ public class AnimationStateTests
         state.Update(1);
         state.Apply(skeleton);
 
-        state.SetAnimation(0, "raise", true);
-        var empty = state.SetEmptyAnimation(0, 0)!;
+        state.SetAnimation(track: 0, "raise", loop: true);
+        var empty = state.SetEmptyAnimation(track: 0, mixDuration: 0)!;
         state.Update(0.1f);
         state.Apply(skeleton);
         Assert.Equal(Animation.EmptyName, state.GetCurrent(0)!.AnimationName);
@@ -202,12 +202,12 @@ public class AnimationStateTests
     public void AnUnknownNameReturnsNullLogsAndKeepsTheTrack()
     {
         var (_, state) = Make();
-        var current = state.SetAnimation(0, "raise", true);
+        var current = state.SetAnimation(track: 0, "raise", loop: true);
         using var log = new LogCapture();
 
-        Assert.Null(state.SetAnimation(0, "no_such_animation", false));
-        Assert.Null(state.AddAnimation(0, "no_such_animation", false));
-        Assert.Null(state.SetAnimation(-1, "raise", false));
+        Assert.Null(state.SetAnimation(track: 0, "no_such_animation", loop: false));
+        Assert.Null(state.AddAnimation(track: 0, "no_such_animation", loop: false));
+        Assert.Null(state.SetAnimation(-1, "raise", loop: false));
         Assert.Same(current, state.GetCurrent(0));
         Assert.True(log.Contains("no_such_animation"));
     }
@@ -219,8 +219,8 @@ public class AnimationStateTests
         var order = new List<string>();
         state.Start += e => order.Add("start " + e.AnimationName);
         state.End += e => order.Add("end " + e.AnimationName);
-        state.SetAnimation(0, "strike", false);
-        state.AddAnimation(0, "loop", true);
+        state.SetAnimation(track: 0, "strike", loop: false);
+        state.AddAnimation(track: 0, "loop", loop: true);
         state.Update(0.9f);
         Assert.Equal("strike", state.GetCurrent(0)!.AnimationName);
         state.Update(0.2f);
@@ -239,11 +239,11 @@ public class AnimationStateTests
         {
             if (e.AnimationName == "strike")
             {
-                state.SetAnimation(0, "loop", true);
+                state.SetAnimation(track: 0, "loop", loop: true);
             }
         };
         state.Event += (_, _) => throw new InvalidOperationException("handler fault");
-        state.SetAnimation(0, "strike", false);
+        state.SetAnimation(track: 0, "strike", loop: false);
         state.Update(1.5f);
 
         Assert.Equal("loop", state.GetCurrent(0)!.AnimationName);
@@ -254,7 +254,7 @@ public class AnimationStateTests
     public void TimeScalesMultiply()
     {
         var (_, state) = Make();
-        var entry = state.SetAnimation(0, "spin", true)!;
+        var entry = state.SetAnimation(track: 0, "spin", loop: true)!;
         state.TimeScale = 0.5f;
         entry.TimeScale = 2f;
         state.Update(0.25f);
@@ -272,8 +272,8 @@ public class AnimationStateTests
         data.Animations.Add(new Animation("wave", [TestSkeletons.Rotate(hand, (0, 30))], 1));
         var skeleton = new Skeleton(data);
         var state = new AnimationState(data);
-        state.SetAnimation(0, "raise", true);
-        state.SetAnimation(1, "wave", true);
+        state.SetAnimation(track: 0, "raise", loop: true);
+        state.SetAnimation(1, "wave", loop: true);
         state.Apply(skeleton);
 
         Assert.Equal(90f, ArmRotation(skeleton), 3);
@@ -316,7 +316,7 @@ public class AnimationStateTests
         var state = new AnimationState(data);
         var slot = skeleton.FindSlot("arm")!;
 
-        state.SetAnimation(0, "strike", false);
+        state.SetAnimation(track: 0, "strike", loop: false);
         state.Apply(skeleton);
         Assert.Equal("fist", slot.Attachment?.Name);
 

@@ -15,7 +15,7 @@ public class SkeletonComponentTests
         var go = new GameObject(name);
         if (parent != null)
         {
-            go.Transform.SetParent(parent, false);
+            go.Transform.SetParent(parent, worldPositionStays: false);
         }
         var skeleton = go.AddComponent<SkeletonAnimation>();
         skeleton.SkeletonData = TestSkeletons.Arm();
@@ -34,14 +34,14 @@ public class SkeletonComponentTests
         var hit = BoneFollower.Create(skeleton, "GameHitPoint", "hand");
         // A follower deeper down, under an offset holder, must land on the same world point.
         var holder = new GameObject("holder");
-        holder.Transform.SetParent(skeleton.Transform, false);
+        holder.Transform.SetParent(skeleton.Transform, worldPositionStays: false);
         holder.Transform.LocalPosition = new Vector2(5, 5);
         holder.Transform.LocalScale = new Vector2(-2, 1);
         var deep = new GameObject("deep");
-        deep.Transform.SetParent(holder.Transform, false);
+        deep.Transform.SetParent(holder.Transform, worldPositionStays: false);
         deep.AddComponent<BoneFollower>().BoneName = "hand";
 
-        skeleton.AnimationState!.SetAnimation(0, armAngle == 0 ? "rest" : "raise", true);
+        skeleton.AnimationState!.SetAnimation(track: 0, armAngle == 0 ? "rest" : "raise", loop: true);
         host.Step();
 
         Assert.Equal(expectX, hit.Transform.Position.X, 3);
@@ -57,7 +57,7 @@ public class SkeletonComponentTests
     public void ComponentTimeScaleZeroHoldsTheAnimation()
     {
         var skeleton = Spawn();
-        var entry = skeleton.AnimationState!.SetAnimation(0, "spin", true)!;
+        var entry = skeleton.AnimationState!.SetAnimation(track: 0, "spin", loop: true)!;
         host.Run(6);
         var held = entry.TrackTime;
         skeleton.TimeScale = 0;
@@ -81,7 +81,7 @@ public class SkeletonComponentTests
         Assert.Same(template.SkeletonData, copy.SkeletonData);
         Assert.NotSame(template.Skeleton, copy.Skeleton);
         Assert.Equal("raise", copy.AnimationName);
-        copy.AnimationState!.SetAnimation(0, "strike", false);
+        copy.AnimationState!.SetAnimation(track: 0, "strike", loop: false);
         Assert.Null(template.AnimationName);
     }
 
@@ -93,7 +93,7 @@ public class SkeletonComponentTests
         trail.SpawnInterval = 1f / 30f;
         trail.MaximumGhosts = 4;
         trail.FadeTime = 0.5f;
-        skeleton.AnimationState!.SetAnimation(0, "spin", true);
+        skeleton.AnimationState!.SetAnimation(track: 0, "spin", loop: true);
         host.Run(60);
         Assert.Equal(4, trail.GhostCount);
         skeleton.BuildMesh();

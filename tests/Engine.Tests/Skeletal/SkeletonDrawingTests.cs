@@ -92,8 +92,8 @@ public class SkeletonDrawingTests
         // in one flat colour keep their fringes clear.
         var bone = Matrix3x2.CreateScale(3f) * Matrix3x2.CreateRotation(MathF.PI / 2);
         var skeletonMesh = new SkeletonMesh();
-        skeletonMesh.AddAttachment(attachment, bone, Vector4.One, false, null);
-        skeletonMesh.AddAttachment(attachment, bone, Vector4.One, false, new Vector4(1, 0, 0, 0.5f));
+        skeletonMesh.AddAttachment(attachment, bone, Vector4.One, additive: false, flatColor: null);
+        skeletonMesh.AddAttachment(attachment, bone, Vector4.One, additive: false, new Vector4(1, 0, 0, 0.5f));
         skeletonMesh.Finish();
         var drawn = skeletonMesh.Vertices.ToArray();
         var source = attachment.Mesh;

@@ -76,8 +76,8 @@ public class SkeletonFileTests
         var b = new Skeleton(back);
         var sa = new AnimationState(data);
         var sb = new AnimationState(back);
-        sa.SetAnimation(0, DemoSkeleton.Idle, true);
-        sb.SetAnimation(0, DemoSkeleton.Idle, true);
+        sa.SetAnimation(track: 0, DemoSkeleton.Idle, loop: true);
+        sb.SetAnimation(track: 0, DemoSkeleton.Idle, loop: true);
         sa.Update(0.37f);
         sb.Update(0.37f);
         sa.Apply(a);
@@ -176,7 +176,7 @@ public class SkeletonFileTests
             Resources.ContentRoot = previousRoot;
             SkeletonBinary.ByteTransform = previousTransform;
             Resources.ClearCache();
-            Directory.Delete(root, true);
+            Directory.Delete(root, recursive: true);
         }
     }
 

@@ -141,7 +141,7 @@ public class TweenTests
         var host = new HeadlessHost(1);
         var a = NewObject("a");
         var b = NewObject("b");
-        a.DOLocalMoveX(1f, 0.5f).SetUpdate(true);
+        a.DOLocalMoveX(1f, 0.5f).SetUpdate(independentOfTimeScale: true);
         b.DOLocalMoveX(1f, 0.5f);
         Time.TimeScale = 0f;
         host.Run(40);

@@ -35,8 +35,8 @@ public class PopupPlayTests
         Time.TimeScale = 0f;
         popup.Transform.LocalScale = new Vector2(0.01f);
         group.Alpha = 0f;
-        popup.Transform.DOScale(1f, 0.3f).SetEase(Ease.OutBack).SetUpdate(true);
-        group.DOFade(1f, 0.3f).SetUpdate(true);
+        popup.Transform.DOScale(1f, 0.3f).SetEase(Ease.OutBack).SetUpdate(independentOfTimeScale: true);
+        group.DOFade(1f, 0.3f).SetUpdate(independentOfTimeScale: true);
         host.RunSeconds(0.4f);
         Assert.Equal(Vector2.One, popup.Transform.LocalScale);
         Assert.Equal(1f, group.Alpha);

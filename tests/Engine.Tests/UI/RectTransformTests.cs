@@ -124,10 +124,10 @@ public class RectTransformTests
         var content = Rect(canvas, "content", new Vector2(-200, 0), new Vector2(1000, 400));
         content.AnchorMin = content.AnchorMax = new Vector2(0.5f, 1f);
         var marker = Rect(canvas, "marker", Vector2.Zero, new Vector2(40, 40));
-        marker.Transform.SetParent(node.Transform, false);
+        marker.Transform.SetParent(node.Transform, worldPositionStays: false);
         marker.Transform.LocalPosition = Vector2.Zero;
         var world = marker.Position;
-        marker.Transform.SetParent(content.Transform, true);
+        marker.Transform.SetParent(content.Transform, worldPositionStays: true);
         host.Step();
         Assert.Equal(world, marker.Position);
         Assert.Equal(world - content.Position, marker.AnchoredPosition);
@@ -145,7 +145,7 @@ public class RectTransformTests
             rect.SizeDelta = new Vector2(60, 60);
             rect.AnchoredPosition = new Vector2(-40, -40);
             var label = new GameObject("Label");
-            label.Transform.SetParent(root.Transform, false);
+            label.Transform.SetParent(root.Transform, worldPositionStays: false);
             var labelRect = label.AddComponent<RectTransform>();
             labelRect.StretchToParent();
             return root;

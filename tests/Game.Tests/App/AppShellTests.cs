@@ -54,7 +54,7 @@ public class AppShellTests
             {
                 GameData.I.SetData(storedProfile);
                 GameData.I.RegisterSaveData();
-                Singleton<SaveGameManager>.I.Save(true, false, false);
+                Singleton<SaveGameManager>.I.Save(mandatory: true, optional: false, hasBackup: false);
                 KiArena.Engine.Hosting.EngineLoop.Reset();
                 Files = new CountingFiles(new DiskSaveFileOps(Bed.Folder));
                 Singleton<SaveGameManager>.I.Files = Files;
@@ -199,10 +199,10 @@ public class AppShellTests
         GameData.I.AddSoftCurrency(5, "test");
         EngineLoop.SendApplicationPause(true);
         GameData.I.AddSoftCurrency(5, "test");
-        EngineLoop.SendApplicationFocus(false);
+        EngineLoop.SendApplicationFocus(focused: false);
         var writes = shell.Files.Writes.Count(n => n.EndsWith(SaveGameManager.MANDATORY_SAVE_NAME + SaveGameManager.TEMP_SUFFIX, StringComparison.Ordinal) || n == SaveGameManager.MANDATORY_SAVE_NAME);
         Assert.Equal(1, writes);
-        EngineLoop.SendApplicationFocus(true);
+        EngineLoop.SendApplicationFocus(focused: true);
         EngineLoop.SendApplicationPause(false);
         GameData.I.AddSoftCurrency(5, "test");
         EngineLoop.SendApplicationPause(true);

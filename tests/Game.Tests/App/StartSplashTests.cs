@@ -38,7 +38,7 @@ public class StartSplashTests
     public void TheSplashPictureIsUpBeforeTheFirstFrame()
     {
         var (splash, _) = Start(SystemLanguage.English);
-        Assert.True(splash.GetComponentInChildren<FlashScreen>(true)?.GameObject.ActiveInHierarchy);
+        Assert.True(splash.GetComponentInChildren<FlashScreen>(includeInactive: true)?.GameObject.ActiveInHierarchy);
     }
 
     [Fact]
@@ -46,6 +46,6 @@ public class StartSplashTests
     {
         var (splash, host) = Start(SystemLanguage.ChineseTraditional);
         host.Run(3);
-        Assert.False(splash.GetComponentInChildren<FlashScreen>(true)?.GameObject.ActiveInHierarchy);
+        Assert.False(splash.GetComponentInChildren<FlashScreen>(includeInactive: true)?.GameObject.ActiveInHierarchy);
     }
 }

@@ -50,7 +50,7 @@ public sealed class BattleCycleLeakTests(ITestOutputHelper output) : IDisposable
                 FillAnalyticsLog();
             }
 
-            heap.Add(GC.GetTotalMemory(true));
+            heap.Add(GC.GetTotalMemory(forceFullCollection: true));
             objects.Add(CountObjects());
         }
 

@@ -88,7 +88,7 @@ public sealed class BattleFlowTests : IDisposable
 
         // Late hits change nothing; the knock-out and win banners play, then the victory popup, whose Skip leaves.
         npc.OnDead();
-        manager.BattleEnd(false);
+        manager.BattleEnd(isWin: false);
         var popup = kit.WaitForPopup<WinPopup>("Popup/WinPopup");
         Assert.Equal("Popup/WinPopup", BattleKit.Hud.ResultPopup);
         Assert.Equal(wins + 1, BattleKit.Profile.Record.WinRecord);

@@ -35,7 +35,7 @@ public sealed class BattleTimingTests
     {
         var host = new HeadlessHost(1, frameSeconds);
         var camera = SingletonMono<BattleCamera>.I;
-        camera.StartSlowMotionFX(1f, true);
+        camera.StartSlowMotionFX(1f, forcePosition: true);
         host.Step();
         Assert.Equal(0.2f, Time.TimeScale);
 
@@ -54,8 +54,8 @@ public sealed class BattleTimingTests
         try
         {
             var manager = new KiArena.Engine.Core.GameObject("BattleManager").AddComponent<BattleManager>();
-            manager.BattleEnd(true);
-            manager.BattleEnd(false);
+            manager.BattleEnd(isWin: true);
+            manager.BattleEnd(isWin: false);
             Assert.Equal([true], results);
             Assert.True(manager.IsPlayerWin);
             Assert.Equal(1, manager.defeatNumber);

@@ -17,7 +17,7 @@ public sealed class CameraAndArenaTests : IDisposable
     {
         var rig = new GameObject("BattleCamera");
         var cameraObj = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObj.Transform.SetParent(rig.Transform, false);
+        cameraObj.Transform.SetParent(rig.Transform, worldPositionStays: false);
         cameraObj.AddComponent<Camera>().OrthographicSize = orthographicSize;
         var camera = rig.AddComponent<BattleCamera>();
         var map = new GameObject("Arena").AddComponent<MapInfo>();
@@ -95,7 +95,7 @@ public sealed class CameraAndArenaTests : IDisposable
     {
         var kit = BattleKit.Create(frameSeconds: frameSeconds).Enter();
         var camera = SingletonMono<BattleCamera>.I;
-        camera.StartSlowMotionFX(1f, false);
+        camera.StartSlowMotionFX(1f, forcePosition: false);
         kit.Seconds(0.5f);
         var size = camera.MainCamera!.OrthographicSize;
         Assert.True(camera.IsSlowMotion);

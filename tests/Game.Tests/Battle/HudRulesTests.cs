@@ -33,7 +33,7 @@ public sealed class HudRulesTests : IDisposable
         }
 
         Assert.Equal(state, hud.P1HP_RedAlert!.CurrentState);
-        Assert.Equal(armed, hud.IsHPAlertArmed(true));
+        Assert.Equal(armed, hud.IsHPAlertArmed(left: true));
     }
 
     [Fact]
@@ -124,7 +124,7 @@ public sealed class HudRulesTests : IDisposable
         Assert.True(hud.x2DamageNotice!.GameObject.ActiveSelf);
         hud.x2DamageNotice.GameObject.SetActive(false);
 
-        hud.ActEndFight(true);
+        hud.ActEndFight(isPlayerWin: true);
         hud.Startx2DamageNotice();
         Assert.False(hud.x2DamageNotice.GameObject.ActiveSelf);
 

@@ -126,7 +126,7 @@ public sealed class VictoryPopupTests : IDisposable
         kit.Enter();
         BattleKit.KnockOut(playerWins: true);
         PauseAndLeaveTests.AssertLeftTo(kit, "ChooseFighter");
-        var popup = (WinPopup)CanvasManager.GetMenu("Popup/WinPopup", false)!;
+        var popup = (WinPopup)CanvasManager.GetMenu("Popup/WinPopup", autoCreated: false)!;
         Assert.Equal("You have already claimed this reward!", popup.ContentText!.Content);
         Assert.Null(CanvasManager.IsSpecificUIShown("Popup/RewardPopup"));
     }
@@ -140,7 +140,7 @@ public sealed class VictoryPopupTests : IDisposable
         kit.Enter();
         BattleKit.KnockOut(playerWins: true);
         var reward = kit.WaitForPopup<RewardPopup>("Popup/RewardPopup");
-        Assert.False(CanvasManager.GetMenu("Popup/WinPopup", false)!.IsOpen);
+        Assert.False(CanvasManager.GetMenu("Popup/WinPopup", autoCreated: false)!.IsOpen);
         Assert.True(BattleKit.Profile.IsUnlockedFighter(12));
         reward.CloseButton!.Click();
         PauseAndLeaveTests.AssertLeftTo(kit, "ChooseFighter");

@@ -165,7 +165,7 @@ public sealed class ConfigTableTests
         {
             Resources.ContentRoot = root;
             Resources.ClearCache();
-            Directory.Delete(empty, true);
+            Directory.Delete(empty, recursive: true);
         }
     }
 
@@ -237,7 +237,7 @@ public sealed class ConfigTableTests
         {
             KiArena.Engine.Content.Resources.ContentRoot = root;
             KiArena.Engine.Content.Resources.ClearCache();
-            Directory.Delete(folder, true);
+            Directory.Delete(folder, recursive: true);
         }
     }
 }

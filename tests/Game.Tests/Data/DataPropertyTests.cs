@@ -17,7 +17,7 @@ public sealed class DataPropertyTests
     private static readonly string[] GoodTypes = ["GOLD", "DIAMOND", "ADS", "WIN", "CASINO", "TOURNAMENT", "STORY_MAP", "DAILY_GIFT", "ADS_02", "FREE_RANDOM_ADS"];
 
     private static readonly Gen<Triple> GoodTriple =
-        Gen.Select(Gen.Int[0, 25], Gen.OneOfConst(GoodTypes), Gen.Int[0, 100000], (id, t, p) => new Triple(id.ToString(CultureInfo.InvariantCulture), t, p.ToString(CultureInfo.InvariantCulture), true));
+        Gen.Select(Gen.Int[0, 25], Gen.OneOfConst(GoodTypes), Gen.Int[0, 100000], (id, t, p) => new Triple(id.ToString(CultureInfo.InvariantCulture), t, p.ToString(CultureInfo.InvariantCulture), Valid: true));
 
     private static readonly Gen<Triple> BadTriple = Gen.OneOf(
         GoodTriple.Select(Gen.OneOfConst("NUM", "4", "11", "diamond", "", " GOLD", "Gold"), (g, t) => g with { Type = t, Valid = false }),
@@ -124,7 +124,7 @@ public sealed class DataPropertyTests
         {
             Log.ConsoleLevel = level;
             KiArena.Engine.Device.DataFolder.Override(null);
-            Directory.Delete(folder, true);
+            Directory.Delete(folder, recursive: true);
         }
     }
 }

@@ -74,7 +74,7 @@ public sealed class EconomyTests
     {
         var (bed, p) = Start();
         var done = 0;
-        p.ClaimReward(RewardType.CHARACTER, 7, reason, "Popup/DailyGiftPopup", false, () => done++);
+        p.ClaimReward(RewardType.CHARACTER, 7, reason, "Popup/DailyGiftPopup", hasPopup: false, () => done++);
         Assert.Equal([(7, expected, "Popup/DailyGiftPopup")], bed.Analytics.Unlocks);
         Assert.Equal(1, done);
     }
@@ -91,7 +91,7 @@ public sealed class EconomyTests
     {
         var (bed, p) = Start();
         var done = 0;
-        p.ClaimReward(type, amount, "adsgift", "MainMenu", true, () => done++);
+        p.ClaimReward(type, amount, "adsgift", "MainMenu", hasPopup: true, () => done++);
         Assert.Equal(popup ? 0 : 1, done);
         Assert.Equal(popup ? 1 : 0, bed.Screens.Pushed.Count(s => s.Id == "Popup/RewardPopup"));
         Assert.Equal(type == RewardType.CUSTOM && amount == 1, bed.Ads.AdsRemoved);
@@ -102,7 +102,7 @@ public sealed class EconomyTests
     {
         var (bed, p) = Start();
         Action callback = () => { };
-        p.ClaimReward(RewardType.DIAMOND, 15, "dailytask_normal", "Popup/DailyTaskPopup", true, callback);
+        p.ClaimReward(RewardType.DIAMOND, 15, "dailytask_normal", "Popup/DailyTaskPopup", hasPopup: true, callback);
         var (_, parameters) = Assert.Single(bed.Screens.Pushed);
         Assert.Equal([RewardType.DIAMOND, 15, callback], parameters);
         Assert.Equal(15, p.GetHardCurrency());
@@ -115,7 +115,7 @@ public sealed class EconomyTests
     public void Booster_rewards_fill_their_booster(RewardType reward, BoosterType booster)
     {
         var (_, p) = Start();
-        p.ClaimReward(reward, 3, "shop_ads", "ShopMenu", false, null);
+        p.ClaimReward(reward, 3, "shop_ads", "ShopMenu", hasPopup: false, callback: null);
         Assert.Equal(3, p.GetBoosterNum(booster));
     }
 
@@ -126,7 +126,7 @@ public sealed class EconomyTests
         var (_, p) = Start();
         using var log = new LogCapture();
         var done = 0;
-        p.ClaimReward((RewardType)42, 1, "x", "y", false, () => done++);
+        p.ClaimReward((RewardType)42, 1, "x", "y", hasPopup: false, () => done++);
         Assert.True(log.Contains("Unsupport reward"));
         Assert.Equal(1, done);
     }

@@ -115,7 +115,7 @@ public sealed class ProfileLoadTests
         finally
         {
             KiArena.Engine.Device.DataFolder.Override(null);
-            Directory.Delete(folder, true);
+            Directory.Delete(folder, recursive: true);
         }
     }
 
@@ -188,14 +188,14 @@ public sealed class ProfileLoadTests
         p.SetDifficulty(GameMode.VERSUS, GameDifficult.HARD);
         p.SetLastSelectFighter([12]);
         p.IsDoneTutorialUI = true; p.IsDoneTutorialInGame = true;
-        p.CompleteTutorial(4, false);
+        p.CompleteTutorial(4, skip: false);
         p.IncreaseCurrentSession();
         p.PurchasePackage("goldenpack");
         p.UseFreeGold(100); p.UseFreeDiamond(200); p.UseFreeCasino(300); p.UseSpecialOffer(5);
         p.ClaimOneAdsGift();
         p.AddCasinoSpinTime(7); p.AddCasinoSpecialStepClaim();
         p.LocalPushHeroClaimed = true;
-        p.SetActiveCommingSoonPopup(true);
+        p.SetActiveCommingSoonPopup(flag: true);
         p.OnWatchAdsPromoPack("finalepack");
         p.Record.PromoAdsPackProgress!.started = true;
         p.Record.PromoAdsPackProgress.startTime = DataTestBed.Start.ToFileTimeUtc();

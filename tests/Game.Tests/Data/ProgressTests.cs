@@ -123,8 +123,8 @@ public sealed class ProgressTests
         Assert.Equal(GameDifficult.HARD, p.GetDifficulty(GameMode.VERSUS));
         p.SetLastSelectFighter([4, 9]);
         Assert.Equal([4], p.LastSelectFighter);
-        p.CompleteTutorial(8, false);
-        p.CompleteTutorial(9, true);
+        p.CompleteTutorial(8, skip: false);
+        p.CompleteTutorial(9, skip: true);
         Assert.Equal(10, p.GetTutorialStep());
         Assert.Equal(["tutorial 8 complete", "tutorial 9 skip", "tutorial_complete"], bed.Analytics.Lines);
     }

@@ -112,7 +112,7 @@ public sealed class RemoteFetchTests
         }
         finally
         {
-            Directory.Delete(folder, true);
+            Directory.Delete(folder, recursive: true);
         }
     }
 
@@ -135,7 +135,7 @@ public sealed class RemoteFetchTests
         }
         finally
         {
-            Directory.Delete(folder, true);
+            Directory.Delete(folder, recursive: true);
         }
     }
 

@@ -23,7 +23,7 @@ public sealed class SaveFileRoundTripTests
             manager.RegisterMandatoryData(GameRemoteConfig.SaveKey, GameRemoteConfig.I);
         }
         Register();
-        manager.Load(true, true, true);
+        manager.Load(mandatory: true, optional: true, notification: true);
         var p = GameData.I;
         p.AddSoftCurrency(321, "t");
         p.UnlockFighter(16, FighterUnlockReason.DIAMOND, "ShopMenu");
@@ -34,12 +34,12 @@ public sealed class SaveFileRoundTripTests
         GameRemoteConfig.I.Record.FighterPriceV2 = "4;DIAMOND;40";
         GameRemoteConfig.I.DataChanged = true;
         var profileBefore = PlainJson.ToJson(p.GetData());
-        manager.Save(true, false, true);
+        manager.Save(mandatory: true, optional: false, hasBackup: true);
 
         _ = new DataTestBed().LoadTables();
         manager = SaveFixture.Manager(files);
         Register();
-        manager.Load(true, true, true);
+        manager.Load(mandatory: true, optional: true, notification: true);
         Assert.Equal(profileBefore, PlainJson.ToJson(GameData.I.GetData()));
         Assert.Equal(321, GameData.I.GetSoftCurrency());
         Assert.Equal(DataTestBed.Start.AddSeconds(600), GameData.I.NextFreeDiamondTime);

@@ -17,12 +17,12 @@ public sealed class EdgeCaseTests
     {
         var kit = FightKit.Start();
         var p = kit.Player;
-        p.PlayCustomAnimation("basic_anim/charge", true, false);
-        p.PlayAnimation(AnimationIndex.IDLE, true, false);
+        p.PlayCustomAnimation("basic_anim/charge", loop: true, force: false);
+        p.PlayAnimation(AnimationIndex.IDLE, loop: true, force: false);
         Assert.Equal("basic_anim/charge", p.CurrentAnimationName);
 
         p.StopCustomAnim();
-        p.PlayAnimation(AnimationIndex.IDLE, true, false);
+        p.PlayAnimation(AnimationIndex.IDLE, loop: true, force: false);
         Assert.Equal(AnimationIndex.IdleName, p.CurrentAnimationName);
     }
 
@@ -43,12 +43,12 @@ public sealed class EdgeCaseTests
     {
         var kit = FightKit.Start();
         var fx = kit.Player.effectSpam;
-        fx.ShowDash(true, true);
+        fx.ShowDash(show: true, forward: true);
         kit.Frames(1);
         var trails = kit.Player.bodyTrans.Children.Count(c => c.Name == "DashDust");
         Assert.Equal(1, trails);
 
-        fx.ShowAura(false, true, Color.White, Color.White);
+        fx.ShowAura(isShow: false, isOnGround: true, Color.White, Color.White);
         kit.Frames(1);
         Assert.Equal(0, kit.Player.bodyTrans.Children.Count(c => c.Name == "DashDust"));
 

@@ -143,7 +143,7 @@ public class FighterArtTests
             var data = FighterArt.GetData(fighter);
             var skeleton = new Skeleton(data);
             var state = new AnimationState(data);
-            var entry = state.SetAnimation(0, animation, false)!;
+            var entry = state.SetAnimation(track: 0, animation, loop: false)!;
             entry.MixDuration = 0;
             for (var t = 0f; t <= entry.Duration; t += 1f / 30f)
             {
@@ -178,7 +178,7 @@ public class FighterArtTests
 
         var hits = 0;
         skeleton.AnimationState!.Event += (_, e) => hits += e.Name == FighterAnimations.HitEvent ? 1 : 0;
-        skeleton.AnimationState.SetAnimation(0, FighterAnimations.Combo1, false);
+        skeleton.AnimationState.SetAnimation(track: 0, FighterAnimations.Combo1, loop: false);
         Assert.True(host.RunUntil(() => hits > 0, 60));
 
         // Mirrored: the jab reaches towards -x, several units further than the guard.
@@ -194,7 +194,7 @@ public class FighterArtTests
         host.Step();
         Assert.False(trail.Enabled);
 
-        skeleton.AnimationState!.SetAnimation(0, FighterAnimations.Combo2, false);
+        skeleton.AnimationState!.SetAnimation(track: 0, FighterAnimations.Combo2, loop: false);
         var most = 0;
         host.RunUntil(() =>
         {
@@ -206,7 +206,7 @@ public class FighterArtTests
 
         // A skill that switches the trail on itself keeps it through a strike.
         trail.Enabled = true;
-        skeleton.AnimationState.SetAnimation(0, FighterAnimations.Idle, true);
+        skeleton.AnimationState.SetAnimation(track: 0, FighterAnimations.Idle, loop: true);
         for (var i = 0; i < 10; i++)
         {
             host.Step();
@@ -234,14 +234,14 @@ public class FighterArtTests
             plain.GetComponent<SkeletonAnimation>()!.AnimationState!.SetAnimation(0, animation, loop);
         }
         host.Step();
-        Play(FighterAnimations.Jump, false);
+        Play(FighterAnimations.Jump, loop: false);
         for (var i = 0; i < 20; i++)
         {
             host.Step();
         }
         Assert.False(squash.IsSquashing);
 
-        Play(FighterAnimations.Idle, true);
+        Play(FighterAnimations.Idle, loop: true);
         host.Step();
         host.Step();
         Assert.True(squash.IsSquashing);
@@ -311,7 +311,7 @@ public class FighterSkeletonFileTests
             Resources.ContentRoot = previousRoot;
             SkeletonBinary.ByteTransform = previousTransform;
             Resources.ClearCache();
-            Directory.Delete(root, true);
+            Directory.Delete(root, recursive: true);
         }
     }
 }

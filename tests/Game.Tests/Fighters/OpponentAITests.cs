@@ -79,7 +79,7 @@ public sealed class OpponentAITests
     public void The_fourth_step_always_ends_the_combo()
     {
         var kit = FightKit.Start(npcThinks: true);
-        Assert.False(kit.Npc.aiControl.AtkComboThinking(3, true, false));
+        Assert.False(kit.Npc.aiControl.AtkComboThinking(3, isHitOp: true, isHitGuard: false));
         Assert.Equal(TaskIndex.None, kit.Npc.aiControl.currentTask);
     }
 

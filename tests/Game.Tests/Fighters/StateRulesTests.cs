@@ -101,7 +101,7 @@ public sealed class StateRulesTests
         kit.WaitUntil(() => step._runStateTime > step.stateData.changeTime + 0.01f, 1);
         kit.Press(FightKit.Atk);
         Assert.Same(kit.Player.atkComboState[1], step._nextState);
-        step.ReloadState(new AtkReloadParam(true, false));
+        step.ReloadState(new AtkReloadParam(isHitOP_: true, isHitBlock_: false));
         Assert.Null(step._nextState);
     }
 
@@ -112,7 +112,7 @@ public sealed class StateRulesTests
         kit.Place(-100, 100);
         kit.Player.KI = 10;
         kit.Player.ChangeState(kit.Player.atkComboState[0]!);
-        kit.Player.currentState.ReloadState(new AtkReloadParam(true, false));
+        kit.Player.currentState.ReloadState(new AtkReloadParam(isHitOP_: true, isHitBlock_: false));
         kit.Player.ChangeState(kit.Player.idleState);
         Assert.Equal(15, kit.Player.KI);
 

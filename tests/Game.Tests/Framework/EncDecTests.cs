@@ -128,7 +128,7 @@ public class SkeletonAssetTests
         finally
         {
             KiArena.Engine.Content.Resources.ContentRoot = previousRoot;
-            Directory.Delete(root, true);
+            Directory.Delete(root, recursive: true);
         }
     }
 }

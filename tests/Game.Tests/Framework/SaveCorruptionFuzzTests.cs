@@ -57,10 +57,10 @@ public class SaveCorruptionFuzzTests
                 {
                     p.DataChanged = true;
                 }
-                manager.Save(true, true, true);
+                manager.Save(mandatory: true, optional: true, hasBackup: true);
                 var again = Manager(files);
                 var reloaded = Register(again);
-                again.Load(true, true, true);
+                again.Load(mandatory: true, optional: true, notification: true);
                 Assert.True(Records(reloaded) == Records(providers), "the save after a damaged load lost records; " + context);
             }
         }
@@ -74,7 +74,7 @@ public class SaveCorruptionFuzzTests
     {
         try
         {
-            manager.Load(true, true, true);
+            manager.Load(mandatory: true, optional: true, notification: true);
         }
         catch (Exception ex)
         {
@@ -88,10 +88,10 @@ public class SaveCorruptionFuzzTests
         var manager = Manager(files);
         var providers = Register(manager);
         Fill(providers, 1);
-        manager.Save(true, false, true);
+        manager.Save(mandatory: true, optional: false, hasBackup: true);
         var older = Records(providers);
         Fill(providers, 2);
-        manager.Save(true, false, true);
+        manager.Save(mandatory: true, optional: false, hasBackup: true);
         return (Records(providers), older, files.Content[Main], files.Content[Backup]);
     }
 

@@ -111,7 +111,7 @@ public sealed class SaveDamageTests(ITestOutputHelper output)
                     var id = new UniqueIdStore(new IdFiles(files)).Load(candidate => SaveGameManager.OpensWith(files, candidate));
                     manager = Manager(files, id);
                     providers = RegisterGame(manager);
-                    manager.Load(true, true, true);
+                    manager.Load(mandatory: true, optional: true, notification: true);
                 }
                 catch (Exception ex)
                 {
@@ -154,7 +154,7 @@ public sealed class SaveDamageTests(ITestOutputHelper output)
                 {
                     p.DataChanged = true;
                 }
-                manager.Save(true, false, true);
+                manager.Save(mandatory: true, optional: false, hasBackup: true);
                 if (backupIntact && !mainIntact)
                 {
                     Assert.True(backupBefore!.AsSpan().SequenceEqual(files.Content[Backup]), "the save after the load overwrote the intact backup; " + context);
@@ -162,7 +162,7 @@ public sealed class SaveDamageTests(ITestOutputHelper output)
                 var id2 = new UniqueIdStore(new IdFiles(files)).Load(candidate => SaveGameManager.OpensWith(files, candidate));
                 var again = Manager(files, id2);
                 var reloaded = RegisterGame(again);
-                again.Load(true, false, false);
+                again.Load(mandatory: true, optional: false, notification: false);
                 Assert.True(Snapshot(reloaded) == loaded, "the save after a damaged load did not keep what it loaded; " + context);
             }
         }
@@ -196,7 +196,7 @@ public sealed class SaveDamageTests(ITestOutputHelper output)
         var files = new MemoryFiles();
         var manager = Manager(files, DeviceIdValue);
         var providers = RegisterGame(manager);
-        manager.Load(true, false, true);
+        manager.Load(mandatory: true, optional: false, notification: true);
         var profile = GameData.I;
         profile.AddSoftCurrency(1500, "test");
         profile.AddHardCurrency(40, "test");
@@ -205,7 +205,7 @@ public sealed class SaveDamageTests(ITestOutputHelper output)
         {
             p.DataChanged = true;
         }
-        manager.Save(true, false, true);
+        manager.Save(mandatory: true, optional: false, hasBackup: true);
         profile.AddSoftCurrency(2025, "test");
         profile.UnlockFighter(16, FighterUnlockReason.DIAMOND, "ShopMenu");
         profile.SetStoryMissionRank(4, 3);
@@ -216,7 +216,7 @@ public sealed class SaveDamageTests(ITestOutputHelper output)
         {
             p.DataChanged = true;
         }
-        manager.Save(true, false, true);
+        manager.Save(mandatory: true, optional: false, hasBackup: true);
         files.Content[UniqueIdStore.PrimaryFile] = Encoding.UTF8.GetBytes(DeviceIdValue);
         files.Content[UniqueIdStore.CopyFile] = Encoding.UTF8.GetBytes(DeviceIdValue);
 
@@ -237,7 +237,7 @@ public sealed class SaveDamageTests(ITestOutputHelper output)
         using var quiet = new LogCapture();
         var manager = Manager(files, DeviceIdValue);
         var providers = RegisterGame(manager);
-        manager.Load(true, false, true);
+        manager.Load(mandatory: true, optional: false, notification: true);
         return Snapshot(providers);
     }
 

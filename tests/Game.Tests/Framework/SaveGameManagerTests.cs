@@ -19,7 +19,7 @@ public class SaveGameManagerTests
         var manager = Manager(new MemoryFiles());
         Register(manager, calls);
 
-        manager.Load(true, true, true);
+        manager.Load(mandatory: true, optional: true, notification: true);
 
         Assert.Equal(Keys.Select(k => "set " + k).Concat(Keys.Select(k => "loaded " + k)), calls);
     }
@@ -31,7 +31,7 @@ public class SaveGameManagerTests
         var manager = Manager(files);
         var providers = Register(manager);
         Fill(providers, 1);
-        manager.Save(true, true, true);
+        manager.Save(mandatory: true, optional: true, hasBackup: true);
         foreach (var p in providers)
         {
             p.DataChanged = false;
@@ -40,7 +40,7 @@ public class SaveGameManagerTests
         providers[5].DataChanged = true;
         var previous = files.Content[Main];
 
-        manager.Save(true, true, true);
+        manager.Save(mandatory: true, optional: true, hasBackup: true);
 
         Assert.All(providers, p => Assert.False(p.DataChanged));
         Assert.Equal(previous, files.Content[Backup]);
@@ -60,8 +60,8 @@ public class SaveGameManagerTests
         var manager = Manager(files);
         Register(manager);
 
-        manager.Save(true, false, false);
-        manager.Save(true, true, true);
+        manager.Save(mandatory: true, optional: false, hasBackup: false);
+        manager.Save(mandatory: true, optional: true, hasBackup: true);
 
         Assert.Empty(files.Journal);
     }
@@ -73,17 +73,17 @@ public class SaveGameManagerTests
         var manager = Manager(files);
         var providers = Register(manager);
         Fill(providers, 1);
-        manager.Save(true, true, true);
+        manager.Save(mandatory: true, optional: true, hasBackup: true);
         Fill(providers, 2);
-        manager.Save(true, true, true);
+        manager.Save(mandatory: true, optional: true, hasBackup: true);
         var backup = files.Content[Backup];
         Fill(providers, 3);
-        manager.Save(true, false, false);
+        manager.Save(mandatory: true, optional: false, hasBackup: false);
         var expected = Records(providers);
 
         var reloaded = Manager(files);
         var fresh = Register(reloaded);
-        reloaded.Load(true, true, true);
+        reloaded.Load(mandatory: true, optional: true, notification: true);
 
         Assert.Equal(expected, Records(fresh));
         Assert.Equal(backup, files.Content[Backup]);
@@ -104,9 +104,9 @@ public class SaveGameManagerTests
         var manager = Manager(files);
         var providers = Register(manager);
         Fill(providers, 1);
-        manager.Save(true, true, true);
+        manager.Save(mandatory: true, optional: true, hasBackup: true);
         Fill(providers, 2);
-        manager.Save(true, true, true);
+        manager.Save(mandatory: true, optional: true, hasBackup: true);
         var good = files.Content[Backup];
         var main = files.Content[Main];
         switch (fate)
@@ -123,7 +123,7 @@ public class SaveGameManagerTests
         var reloaded = Manager(files);
         var fresh = Register(reloaded);
         using var log = new LogCapture();
-        reloaded.Load(true, true, true);
+        reloaded.Load(mandatory: true, optional: true, notification: true);
 
         Fill(providers, 1);
         Assert.Equal(Records(providers), Records(fresh));
@@ -133,7 +133,7 @@ public class SaveGameManagerTests
         {
             p.DataChanged = true;
         }
-        reloaded.Save(true, true, true);
+        reloaded.Save(mandatory: true, optional: true, hasBackup: true);
         if (fate is not ("deleted" or "unreadable"))
         {
             Assert.True(files.Content.ContainsKey(Main + SaveGameManager.SET_ASIDE_SUFFIX), "the damaged file is set aside");
@@ -141,7 +141,7 @@ public class SaveGameManagerTests
         }
         var thirdManager = Manager(files);
         var third = Register(thirdManager);
-        thirdManager.Load(true, false, false);
+        thirdManager.Load(mandatory: true, optional: false, notification: false);
         Assert.Equal(Records(providers), Records(third));
     }
 
@@ -155,7 +155,7 @@ public class SaveGameManagerTests
         var manager = Manager(files);
         var providers = Register(manager);
         Fill(providers, 1);
-        manager.Save(true, true, true);
+        manager.Save(mandatory: true, optional: true, hasBackup: true);
         var before = files.Content[Main];
         providers[2].Record.gold = 4242;
         providers[2].DataChanged = true;
@@ -163,7 +163,7 @@ public class SaveGameManagerTests
 
         using (var log = new LogCapture())
         {
-            manager.Save(true, false, false);
+            manager.Save(mandatory: true, optional: false, hasBackup: false);
             Assert.True(log.Count(LogLevel.Error) > 0);
         }
 
@@ -171,10 +171,10 @@ public class SaveGameManagerTests
         Assert.True(providers[2].DataChanged);
         Assert.False(providers[0].DataChanged);
         files.Fail = (_, _) => false;
-        manager.Save(true, false, false);
+        manager.Save(mandatory: true, optional: false, hasBackup: false);
         var reloaded = Manager(files);
         var fresh = Register(reloaded);
-        reloaded.Load(true, false, false);
+        reloaded.Load(mandatory: true, optional: false, notification: false);
         Assert.Equal(4242, fresh[2].Record.gold);
     }
 
@@ -193,7 +193,7 @@ public class SaveGameManagerTests
         var reloaded = Manager(files);
         var fresh = Register(reloaded);
         using var log = new LogCapture();
-        reloaded.Load(true, false, true);
+        reloaded.Load(mandatory: true, optional: false, notification: true);
 
         Assert.True(log.Contains("\"tracking\""));
         Assert.Equal(0, fresh[3].Record.gold);
@@ -210,7 +210,7 @@ public class SaveGameManagerTests
         var replacement = new ProbeProvider("tournament") { Record = new ProbeRecord { gold = 77 }, DataChanged = true };
         manager.RegisterMandatoryData("tournament", replacement);
 
-        manager.Save(true, false, false);
+        manager.Save(mandatory: true, optional: false, hasBackup: false);
 
         using var doc = JsonDocument.Parse(Decode(files.Content[Main]));
         Assert.Equal(Keys, doc.RootElement.GetProperty("_keys").EnumerateArray().Select(e => e.GetString()));
@@ -226,8 +226,8 @@ public class SaveGameManagerTests
         var providers = Register(manager);
         Fill(providers, 1);
 
-        manager.Save(true, false, true);
-        manager.Load(true, false, false);
+        manager.Save(mandatory: true, optional: false, hasBackup: true);
+        manager.Load(mandatory: true, optional: false, notification: false);
 
         Assert.Empty(files.Journal);
         Assert.All(providers, p => Assert.True(p.DataChanged));
@@ -239,9 +239,9 @@ public class SaveGameManagerTests
         var files = new MemoryFiles();
         var manager = Manager(files);
         Fill(Register(manager), 1);
-        manager.Save(true, false, true);
+        manager.Save(mandatory: true, optional: false, hasBackup: true);
         Fill(manager.mMandatory.Values.Cast<ProbeProvider>().ToList(), 2);
-        manager.Save(true, false, true);
+        manager.Save(mandatory: true, optional: false, hasBackup: true);
         foreach (var leftover in new[] { Main + ".tmp", Main + ".tmp.tmp", Main + ".sha256.tmp", Main + ".bad", Backup + ".bad" })
         {
             files.Content[leftover] = [1, 2, 3];
@@ -260,11 +260,11 @@ public class SaveGameManagerTests
         var manager = Manager(files);
         var providers = Register(manager);
         Fill(providers, 1);
-        manager.Save(true, false, true);
+        manager.Save(mandatory: true, optional: false, hasBackup: true);
         files.Journal.Clear();
         Fill(providers, 2);
 
-        manager.Save(true, false, true);
+        manager.Save(mandatory: true, optional: false, hasBackup: true);
 
         string[] expected =
         [
@@ -286,12 +286,12 @@ public class SaveGameManagerTests
         var manager = Manager(files);
         var providers = Register(manager);
         Fill(providers, 1);
-        manager.Save(true, false, true);
+        manager.Save(mandatory: true, optional: false, hasBackup: true);
         files.Content[leftover] = [0x7b, 0x00];
 
         var reloaded = Manager(files);
         var fresh = Register(reloaded);
-        reloaded.Load(true, true, true);
+        reloaded.Load(mandatory: true, optional: true, notification: true);
 
         Assert.DoesNotContain(leftover, files.Content.Keys);
         Assert.Equal(Records(providers), Records(fresh));
@@ -313,13 +313,13 @@ public class SaveGameManagerTests
         var reloaded = Manager(files);
         var fresh = Register(reloaded);
         using var log = new LogCapture();
-        reloaded.Load(true, true, true);
+        reloaded.Load(mandatory: true, optional: true, notification: true);
 
         Assert.Equal(older, Records(fresh));
         Assert.True(log.Contains("does not match its digest"));
         Assert.True(files.Content.ContainsKey(Main + SaveGameManager.SET_ASIDE_SUFFIX));
         Assert.All(fresh, p => Assert.True(p.DataChanged));
-        reloaded.Save(true, false, true);
+        reloaded.Save(mandatory: true, optional: false, hasBackup: true);
         Assert.Equal(goodBackup, files.Content[Backup]);
     }
 
@@ -338,18 +338,18 @@ public class SaveGameManagerTests
         var reloaded = Manager(files);
         var fresh = Register(reloaded);
         using var log = new LogCapture();
-        reloaded.Load(true, true, true);
+        reloaded.Load(mandatory: true, optional: true, notification: true);
 
         var expected = newer.Split('|');
         expected[3] = older.Split('|')[3];
         Assert.Equal(string.Join("|", expected), Records(fresh));
         Assert.True(log.Count(LogLevel.Error) > 0);
         Assert.True(files.Content.ContainsKey(Main + SaveGameManager.SET_ASIDE_SUFFIX));
-        reloaded.Save(true, false, true);
+        reloaded.Save(mandatory: true, optional: false, hasBackup: true);
         Assert.Equal(goodBackup, files.Content[Backup]);
         var third = Manager(files);
         var thirdProviders = Register(third);
-        third.Load(true, false, false);
+        third.Load(mandatory: true, optional: false, notification: false);
         Assert.Equal(string.Join("|", expected), Records(thirdProviders));
     }
 
@@ -365,19 +365,19 @@ public class SaveGameManagerTests
 
         var reloaded = Manager(files);
         var fresh = Register(reloaded);
-        reloaded.Load(true, true, true);
+        reloaded.Load(mandatory: true, optional: true, notification: true);
         Assert.Equal(Records(providers), Records(fresh));
         Assert.False(files.Content.ContainsKey(Main + SaveGameManager.SET_ASIDE_SUFFIX));
 
         fresh[0].Record.gold = 1;
         fresh[0].DataChanged = true;
-        reloaded.Save(true, false, true);
+        reloaded.Save(mandatory: true, optional: false, hasBackup: true);
         Assert.Equal(legacy, files.Content[Backup]);
         // The rotated older file is vouched for by the new digest list: it serves when the new file is lost.
         files.Content.Remove(Main);
         var third = Manager(files);
         var thirdProviders = Register(third);
-        third.Load(true, false, false);
+        third.Load(mandatory: true, optional: false, notification: false);
         Assert.Equal(Records(providers), Records(thirdProviders));
     }
 
@@ -391,7 +391,7 @@ public class SaveGameManagerTests
         var reloaded = Manager(files);
         var fresh = Register(reloaded);
         using var log = new LogCapture();
-        reloaded.Load(true, true, true);
+        reloaded.Load(mandatory: true, optional: true, notification: true);
 
         Assert.Equal(newer, Records(fresh));
         Assert.True(log.Contains(".sha256\" is damaged"));
@@ -405,19 +405,19 @@ public class SaveGameManagerTests
         var goodBackup = files.Content[Backup];
         var manager = Manager(files);
         var providers = Register(manager);
-        manager.Load(true, false, true);
+        manager.Load(mandatory: true, optional: false, notification: true);
         files.Content[Main][10] ^= 0x04;
         Fill(providers, 3);
 
         using var log = new LogCapture();
-        manager.Save(true, false, true);
+        manager.Save(mandatory: true, optional: false, hasBackup: true);
 
         Assert.Equal(goodBackup, files.Content[Backup]);
         Assert.True(files.Content.ContainsKey(Main + SaveGameManager.SET_ASIDE_SUFFIX));
         Assert.True(log.Contains("no longer matches its digest"));
         var reloaded = Manager(files);
         var fresh = Register(reloaded);
-        reloaded.Load(true, false, false);
+        reloaded.Load(mandatory: true, optional: false, notification: false);
         Assert.Equal(Records(providers), Records(fresh));
     }
 
@@ -432,12 +432,12 @@ public class SaveGameManagerTests
         var providers = Register(manager);
         using (new LogCapture())
         {
-            manager.Load(true, false, true);
+            manager.Load(mandatory: true, optional: false, notification: true);
         }
         Fill(providers, 5);
-        manager.Save(true, false, true);
+        manager.Save(mandatory: true, optional: false, hasBackup: true);
         Fill(providers, 6);
-        manager.Save(true, false, true);
+        manager.Save(mandatory: true, optional: false, hasBackup: true);
 
         Assert.Equal(main, files.Content[Main + SaveGameManager.SET_ASIDE_SUFFIX]);
         Assert.Equal(backup, files.Content[Backup + SaveGameManager.SET_ASIDE_SUFFIX]);
@@ -450,10 +450,10 @@ public class SaveGameManagerTests
         var manager = Manager(files);
         var providers = Register(manager);
         Fill(providers, 1);
-        manager.Save(true, false, true);
+        manager.Save(mandatory: true, optional: false, hasBackup: true);
         var older = Records(providers);
         Fill(providers, 2);
-        manager.Save(true, false, true);
+        manager.Save(mandatory: true, optional: false, hasBackup: true);
         return (files, older, Records(providers));
     }
 
@@ -478,13 +478,13 @@ public class SaveStorageTests
             var manager = new SaveGameManager();
             var providers = SaveFixture.Register(manager);
             SaveFixture.Fill(providers, 4);
-            manager.Save(true, true, true);
+            manager.Save(mandatory: true, optional: true, hasBackup: true);
             SaveFixture.Fill(providers, 5);
-            manager.Save(true, true, true);
+            manager.Save(mandatory: true, optional: true, hasBackup: true);
 
             var reloaded = new SaveGameManager();
             var fresh = SaveFixture.Register(reloaded);
-            reloaded.Load(true, true, true);
+            reloaded.Load(mandatory: true, optional: true, notification: true);
 
             Assert.Equal(SaveFixture.Records(providers), SaveFixture.Records(fresh));
             Assert.True(File.Exists(Path.Combine(folder, "_" + SaveGameManager.MANDATORY_SAVE_NAME)));
@@ -496,7 +496,7 @@ public class SaveStorageTests
             KiArena.Engine.Device.DataFolder.Override(null);
             if (Directory.Exists(folder))
             {
-                Directory.Delete(folder, true);
+                Directory.Delete(folder, recursive: true);
             }
         }
     }

@@ -102,7 +102,7 @@ public sealed class FighterUnlockTests
         kit.Bed.Network.HangLoads = true;
         for (var i = 0; i < 10 && AdsManager.I.IsRewardAvailable(ChooseFighterMenu.Identifier); i++)
         {
-            AdsManager.I.ShowRewardVideo(null, "elsewhere", null);
+            AdsManager.I.ShowRewardVideo(callback: null, "elsewhere", item: null);
             kit.Seconds(2f);
         }
         Assert.False(AdsManager.I.IsRewardAvailable(ChooseFighterMenu.Identifier));
@@ -124,7 +124,7 @@ public sealed class FighterUnlockTests
         // Two ads watched elsewhere (a shop entry, a reward doubling) show here at once.
         for (var i = 0; i < 2; i++)
         {
-            AdsManager.I.ShowRewardVideo(null, "ShopMenu", null);
+            AdsManager.I.ShowRewardVideo(callback: null, "ShopMenu", item: null);
             kit.Seconds(2f);
         }
         Assert.Equal($"Videos Watched 2/{calimbre.unlock_price}", kit.Text(t));

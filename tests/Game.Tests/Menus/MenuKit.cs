@@ -56,7 +56,7 @@ internal sealed class MenuKit : IDisposable
         GameData.I.SetData(stored);
         GameData.I.RegisterSaveData();
         Singleton<SaveGameManager>.I.Files = new DiskSaveFileOps(kit.bed.Folder);
-        Singleton<SaveGameManager>.I.Save(true, false, false);
+        Singleton<SaveGameManager>.I.Save(mandatory: true, optional: false, hasBackup: false);
         EngineLoop.Reset();
         Singleton<SaveGameManager>.I.Files = new DiskSaveFileOps(kit.bed.Folder);
         DataFolder.Override(kit.bed.Folder);

@@ -18,7 +18,7 @@ public class MenuTutorialTests
             p.IsDoneTutorialUI = false;
             if (nextStep > 0)
             {
-                p.CompleteTutorial(nextStep - 1, false);
+                p.CompleteTutorial(nextStep - 1, skip: false);
             }
         });
         return kit;

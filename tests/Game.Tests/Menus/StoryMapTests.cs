@@ -155,7 +155,7 @@ public class StoryMapTests
         kit.Click(soon.ClickButton!);
         Assert.Null(CanvasManager.IsSpecificUIShown(GlobalInfo.UIPopupMessage));
 
-        MenuKit.Profile.SetActiveCommingSoonPopup(true);
+        MenuKit.Profile.SetActiveCommingSoonPopup(flag: true);
         map.Init(null);
         map.Init(null);
         map.MapScroll.ScrollIntoView(soon.GameObject.GetComponent<RectTransform>());

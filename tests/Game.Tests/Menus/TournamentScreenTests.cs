@@ -120,7 +120,7 @@ public class TournamentScreenTests
             using var kit = MenuKit.Start();
             Rng.Seed(seed);
             Bracket.EnterTournament([4]);
-            Bracket.OnMatchResult(false);
+            Bracket.OnMatchResult(win: false);
             return [.. Enumerable.Range(0, TournamentManager.EndRound).Select(r => Bracket.GetRoundFighters(r).ToArray())];
         }
         Assert.Equal(Draw(11), Draw(11));

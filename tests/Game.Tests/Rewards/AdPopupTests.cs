@@ -46,7 +46,7 @@ public class AdPopupTests
     public void AFighterRewardIsClaimedNotWatched()
     {
         using var bed = new RewardsTestBed();
-        var dialog = Dialog(RewardType.CHARACTER, 11, null, null);
+        var dialog = Dialog(RewardType.CHARACTER, 11, no: null, yes: null);
         Assert.True(dialog.ClaimButton!.GameObject.ActiveSelf);
         Assert.False(dialog.ButtonYes!.GameObject.ActiveSelf);
         Assert.False(dialog.Amount!.Transform.Parent!.GameObject.ActiveSelf);
@@ -182,7 +182,7 @@ public class AdPopupTests
         root.SetActive(false);
         var item = root.AddComponent<GachaChestItem>();
         item.FreeButton = new GameObject("Free").AddComponent<Image>().GameObject.AddComponent<Button>();
-        item.FreeButton.Transform.SetParent(root.Transform, false);
+        item.FreeButton.Transform.SetParent(root.Transform, worldPositionStays: false);
         item.FreeRemainText = new GameObject("Text").AddComponent<Text>();
         item.AdsButton = new GameObject("Ads").AddComponent<Image>().GameObject.AddComponent<Button>();
         root.SetActive(true);

@@ -103,7 +103,7 @@ public class CasinoPlayTests
         var (bed, menu) = OpenWheel(gold: gold);
         using var _ = bed;
         GameData.I.UseFreeCasino(FreeCooldownTime);
-        menu.UpdateButtons(false);
+        menu.UpdateButtons(available: false);
         bed.Host.RunSeconds(0.2f);
         var raised = 0;
         void Count() => raised++;

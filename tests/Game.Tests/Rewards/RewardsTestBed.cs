@@ -44,7 +44,7 @@ internal sealed class RewardsTestBed : IDisposable
         var stored = KiArena.Engine.Serialization.PlainJson.ToJson(GameData.I.GetData());
         GameData.I.SetData(stored);
         GameData.I.RegisterSaveData();
-        Singleton<SaveGameManager>.I.Save(true, false, false);
+        Singleton<SaveGameManager>.I.Save(mandatory: true, optional: false, hasBackup: false);
         EngineLoop.Reset();
         Singleton<SaveGameManager>.I.Files = new DiskSaveFileOps(Bed.Folder);
         DataFolder.Override(Bed.Folder);

@@ -32,7 +32,7 @@ public static class FightArena
     private static void AddBox(GameObject parent, string name, string layer, Vector2 centre, Vector2 size)
     {
         var obj = new GameObject(name) { Layer = Layers.NameToLayer(layer) };
-        obj.Transform.SetParent(parent.Transform, false);
+        obj.Transform.SetParent(parent.Transform, worldPositionStays: false);
         obj.Transform.LocalPosition = centre;
         obj.AddComponent<BoxCollider2D>().Size = size;
     }

@@ -87,7 +87,7 @@ public sealed class FightSandbox
     public static void FillKiPools(BattleManager manager)
     {
         BattleManager.FillKiPool(manager.PlayerInfo, FighterContext.Current.KiBooster);
-        BattleManager.FillKiPool(manager.NPCInfo, false);
+        BattleManager.FillKiPool(manager.NPCInfo, full: false);
     }
 
     private static T Spawn<T>(string path, Vector2 at) where T : BaseCharacter

@@ -70,7 +70,7 @@ public class AdDownloadLoopTests
         using var bed = new ServicesTestBed();
         var handler = new AdStatusHandler(AdsType.RewardedVideo, "u");
         bed.Host.RunSeconds(1f);
-        handler.OnAdAvailabilityUpdate(true);
+        handler.OnAdAvailabilityUpdate(available: true);
         bed.Host.RunSeconds(0.5f);
         Assert.True(handler.IsAvailable(0));
         Assert.False(handler.IsAvailable(BaseAdsAdapter.AdsAvailableSafeTime));

@@ -62,7 +62,7 @@ public sealed class PromoOnMainMenuTests
         GameData.I.IsDoneTutorialInGame = true;
         GameData.I.SetLastSelectFighter([3]);
         GameData.I.RegisterSaveData();
-        Singleton<SaveGameManager>.I.Save(true, false, false);
+        Singleton<SaveGameManager>.I.Save(mandatory: true, optional: false, hasBackup: false);
         EngineLoop.Reset();
         DataFolder.Override(bed.Folder);
         DeviceClock.Current = bed.Clock;

@@ -33,13 +33,13 @@ public class TournamentTests
         for (var i = 0; i < 4; i++)
         {
             Assert.NotNull(t.GetOpponent());
-            t.OnMatchResult(true);
+            t.OnMatchResult(win: true);
         }
         Assert.Equal(4, t.CurrentRound());
         Assert.Equal([7], t.GetWinTournamentCharacter());
         Assert.Null(t.GetOpponent());
         Assert.True(t.CanClaimReward());
-        t.OnMatchResult(false);
+        t.OnMatchResult(win: false);
         Assert.True(t.CanClaimReward());
     }
 
@@ -48,7 +48,7 @@ public class TournamentTests
     {
         var t = Entered();
         var opponent = t.GetRoundFighters(0)[1];
-        t.OnMatchResult(false);
+        t.OnMatchResult(win: false);
         Assert.Equal(4, t.CurrentRound());
         Assert.Equal(opponent, t.GetRoundFighters(1)[0]);
         Assert.NotEqual(7, t.GetWinTournamentCharacter()[0]);
@@ -61,10 +61,10 @@ public class TournamentTests
     public void TheSameSeedDrawsTheSameBracket()
     {
         var a = Entered(11);
-        a.OnMatchResult(false);
+        a.OnMatchResult(win: false);
         var first = a.GetAllResult().SelectMany(r => r.Data).ToArray();
         var b = Entered(11);
-        b.OnMatchResult(false);
+        b.OnMatchResult(win: false);
         Assert.Equal(first, b.GetAllResult().SelectMany(r => r.Data));
     }
 
@@ -82,7 +82,7 @@ public class TournamentTests
         Assert.False(t.IsInTournament());
         Assert.Equal(16, t.GetRoundFighters(0).Length);
         _ = t.GetOpponent();
-        t.OnMatchResult(true);
+        t.OnMatchResult(win: true);
         Assert.True(t.DataChanged);
     }
 }

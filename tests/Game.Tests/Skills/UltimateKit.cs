@@ -114,7 +114,7 @@ internal static class UltimateKit
             obj.AddComponent<CircleCollider2D>().Radius = 0.2f;
             var body = obj.AddComponent<Rigidbody2D>();
             var shadow = new GameObject("Shadow");
-            shadow.Transform.SetParent(obj.Transform, false);
+            shadow.Transform.SetParent(obj.Transform, worldPositionStays: false);
             shadow.SetActive(false);
             var spam = obj.AddComponent<SpamEffect>();
             spam.rigidbody2D = body;
@@ -138,7 +138,7 @@ internal static class UltimateKit
     {
         var r = slot.CheckStateManager;
         var skill = (UltimateSkillBulletMove)KiArena.Game.Skills.SpawnPrefabsHitFX.SpawnProjectilesFX(owner, slot.projectile, anchor,
-            r.CheckMoveModeBird!.isMoveModeBird, false, 0, r.CheckSpawnProjectileInEnemy!.isSpawnProjectileInEnemy, false, 0, 0)!;
+            r.CheckMoveModeBird!.isMoveModeBird, isMoveOffsetSpawn_Y: false, valueToMoveOffsetSpawn_Y: 0, r.CheckSpawnProjectileInEnemy!.isSpawnProjectileInEnemy, isRandomSpawnProjectileInEnemy: false, RandomSpawnProjectileInEnemy_X: 0, RandomSpawnProjectileInEnemy_Y: 0)!;
         owner.CheckOwnerEvent.eventCheckTheStateBullet?.Invoke(r);
         return skill;
     }

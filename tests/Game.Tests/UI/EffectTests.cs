@@ -14,9 +14,9 @@ public class EffectTests
         var button = new GameObject("AdButton");
         button.AddComponent<RectTransform>();
         var icon = new GameObject("IconAds");
-        icon.Transform.SetParent(button.Transform, false);
+        icon.Transform.SetParent(button.Transform, worldPositionStays: false);
         var loader = new GameObject("Loading");
-        loader.Transform.SetParent(button.Transform, false);
+        loader.Transform.SetParent(button.Transform, worldPositionStays: false);
         var text = loader.AddComponent<Text>();
         var counter = button.AddComponent<EffectTimeCounterAds>();
         counter.IconAds = icon;
@@ -104,7 +104,7 @@ public class EffectTests
             var button = new GameObject("Button" + i);
             button.AddComponent<RectTransform>();
             var flash = new GameObject("UIFlashFX");
-            flash.Transform.SetParent(button.Transform, false);
+            flash.Transform.SetParent(button.Transform, worldPositionStays: false);
             var image = flash.AddComponent<Image>();
             image.Color = new KiArena.Engine.Rendering.Color(1, 1, 1, 0);
             flashes.Add(image);
@@ -131,12 +131,12 @@ public class MoneyJumpTests
         var screen = new GameObject("Shop");
         screen.AddComponent<RectTransform>();
         var counter = new GameObject("CoinCounter") { Tag = "Coin" };
-        counter.Transform.SetParent(screen.Transform, false);
+        counter.Transform.SetParent(screen.Transform, worldPositionStays: false);
         counter.AddComponent<RectTransform>().AnchoredPosition = new Vector2(700, 480);
         var area = new GameObject("Area");
-        area.Transform.SetParent(screen.Transform, false);
+        area.Transform.SetParent(screen.Transform, worldPositionStays: false);
         var template = new GameObject("Money");
-        template.Transform.SetParent(screen.Transform, false);
+        template.Transform.SetParent(screen.Transform, worldPositionStays: false);
         template.AddComponent<RectTransform>();
         var money = template.AddComponent<MoneyPrefabs>();
         money.imageMoney = template.AddComponent<Image>();

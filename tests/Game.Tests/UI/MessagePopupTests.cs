@@ -43,7 +43,7 @@ public class MessagePopupTests
         var ui = new UIFixture();
         var ran = new List<string>();
         var popup = ui.Push<MessagePopup>(SharedScreens.MessagePopup, "Q", "Sure?", (Action)(() => ran.Add("no")), (Action)(() => ran.Add("yes")));
-        CanvasManager.PopSelf(popup, false);
+        CanvasManager.PopSelf(popup, destroy: false);
         var reused = ui.Push<MessagePopup>(SharedScreens.MessagePopup, "Notice", "Go there", null!, null!, (Action)(() => ran.Add("go")));
         Assert.Same(popup, reused);
         Assert.True(reused.ButtonGo!.GameObject.ActiveSelf);

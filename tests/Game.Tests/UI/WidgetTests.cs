@@ -130,7 +130,7 @@ public class WidgetTests
     private static GameObject Child(GameObject parent, string name)
     {
         var go = new GameObject(name);
-        go.Transform.SetParent(parent.Transform, false);
+        go.Transform.SetParent(parent.Transform, worldPositionStays: false);
         return go;
     }
 }

@@ -38,14 +38,14 @@ public class AnimatorTests
     public void TheSameAnimationWithTheSameLoopFlagIsNeverRestarted_ButAnotherLoopFlagSetsItAgain()
     {
         var (host, skeleton, animator) = Rig();
-        animator.Play(Idle, true, false);
+        animator.Play(Idle, loop: true, force: false);
         host.RunSeconds(0.3f);
         var entry = skeleton.AnimationState!.GetCurrent(0)!;
 
-        animator.Play(Idle, true, true);
+        animator.Play(Idle, loop: true, force: true);
 
         Assert.Same(entry, skeleton.AnimationState.GetCurrent(0));
-        animator.Play(Idle, false, false);
+        animator.Play(Idle, loop: false, force: false);
         Assert.NotSame(entry, skeleton.AnimationState.GetCurrent(0));
         Assert.False(skeleton.AnimationState.GetCurrent(0)!.Loop);
     }
@@ -56,28 +56,28 @@ public class AnimatorTests
     public void AnUnknownNameOrHashEmptiesEveryTrack_AndIsLoggedOnce(bool byHash)
     {
         var (_, skeleton, animator) = Rig();
-        animator.Play(Idle, true, false);
+        animator.Play(Idle, loop: true, force: false);
         using var log = new LogCapture();
 
         for (var i = 0; i < 3; i++)
         {
             if (byHash)
             {
-                animator.Play(NameHash.Of("basic_anim/none"), true, false);
+                animator.Play(NameHash.Of("basic_anim/none"), loop: true, force: false);
             }
             else
             {
-                animator.Play("basic_anim/none", true, false);
+                animator.Play("basic_anim/none", loop: true, force: false);
             }
-            animator.Play(Idle, true, false);
+            animator.Play(Idle, loop: true, force: false);
         }
         if (byHash)
         {
-            animator.Play(NameHash.Of("basic_anim/none"), true, false);
+            animator.Play(NameHash.Of("basic_anim/none"), loop: true, force: false);
         }
         else
         {
-            animator.Play("basic_anim/none", true, false);
+            animator.Play("basic_anim/none", loop: true, force: false);
         }
 
         Assert.Null(skeleton.AnimationName);
@@ -90,7 +90,7 @@ public class AnimatorTests
     {
         var (_, skeleton, animator) = Rig();
 
-        animator.Play(NameHash.Of(Intro), false, false);
+        animator.Play(NameHash.Of(Intro), loop: false, force: false);
 
         Assert.Equal(Intro, skeleton.AnimationName);
     }
@@ -114,7 +114,7 @@ public class AnimatorTests
     public void NormalizedTimeWrapsForALoopAndGrowsPastOneOtherwise(bool loop, float expected)
     {
         var (_, skeleton, animator) = Rig();
-        animator.Play(Idle, loop, false);
+        animator.Play(Idle, loop, force: false);
 
         skeleton.AnimationState!.GetCurrent(0)!.TrackTime = 2f;
 
@@ -128,7 +128,7 @@ public class AnimatorTests
         var events = new List<string>();
         animator.onAnimTriggerEvent = (name, values) => events.Add($"{name}:{values[0]}:{values[1]}:{values[2]}");
         animator.onAnimCompleteCallback = name => events.Add("complete:" + name);
-        animator.Play(Idle, true, false);
+        animator.Play(Idle, loop: true, force: false);
 
         host.RunSeconds(1.7f);
 
@@ -170,7 +170,7 @@ public class EngineAnimatorTests
         var ended = new List<string>();
         adapter.onAnimCompleteCallback = ended.Add;
 
-        adapter.Play(NameHash.Of("FightBanner"), false, false);
+        adapter.Play(NameHash.Of("FightBanner"), loop: false, force: false);
         adapter.status = false;
         host.RunSeconds(1f);
         Assert.Equal(0f, adapter.normalizedTime, 3);

@@ -64,13 +64,13 @@ public class CanvasManagerTests
         CanvasManager.Init("UI/", "Popup/A");
         var a = CanvasManager.IsSpecificUIShown("Popup/A")!;
 
-        Assert.Null(CanvasManager.GetMenu("Nothing", false));
+        Assert.Null(CanvasManager.GetMenu("Nothing", autoCreated: false));
         Assert.False(CanvasManager.Pop("Nothing"));
-        Assert.True(CanvasManager.PopSelf(a, false));
-        Assert.False(CanvasManager.PopSelf(a, false));
+        Assert.True(CanvasManager.PopSelf(a, destroy: false));
+        Assert.False(CanvasManager.PopSelf(a, destroy: false));
         a.Pop();
         Assert.Empty(CanvasManager.OpenScreens(eUILayer.Popup));
-        Assert.Same(a, CanvasManager.GetMenu("Popup/A", false));
+        Assert.Same(a, CanvasManager.GetMenu("Popup/A", autoCreated: false));
     }
 
     [Fact]
@@ -81,7 +81,7 @@ public class CanvasManagerTests
         CanvasManager.Init("UI/", "Popup/A");
         var onPopup = CanvasManager.IsSpecificUIShown("Popup/A")!;
         // The same identifier again, now from a template on the Background layer (a cached instance is reused first, so clear it).
-        Assert.True(CanvasManager.PopSelf(onPopup, true));
+        Assert.True(CanvasManager.PopSelf(onPopup, destroy: true));
         Screens(("Popup/A", eUILayer.Background));
         KiArena.Engine.Content.Resources.ClearCache();
         var onBackground = CanvasManager.Push("Popup/A", null)!;
@@ -134,7 +134,7 @@ public class CanvasManagerTests
             host.RunSeconds(11.5f);
             CanvasManager.Pop("Popup/A");
 
-            CanvasManager.PopSelf(main, false);
+            CanvasManager.PopSelf(main, destroy: false);
 
             Assert.Equal("MainMenu", Assert.Single(reports).Item1);
             Assert.InRange(reports[0].Item2, 12.45f, 12.55f);
@@ -152,7 +152,7 @@ public class CanvasManagerTests
         CanvasManager.Init("UI/", "MainMenu");
         var a = (ProbeMenu)CanvasManager.Push("Popup/A", null)!;
         var b = (ProbeMenu)CanvasManager.Push("Popup/B", null)!;
-        b.OnPop = _ => CanvasManager.PopSelf(a, false);
+        b.OnPop = _ => CanvasManager.PopSelf(a, destroy: false);
         Journal.Clear();
 
         CanvasManager.PopAllLayer(eUILayer.Popup);
@@ -170,12 +170,12 @@ public class CanvasManagerTests
         var menu = CanvasManager.LayerObject(eUILayer.Menu).GetComponent<RectTransform>()!;
         var full = menu.Size;
 
-        CanvasManager.SetAdsBannerSize(false, 70, eUILayer.Popup);
+        CanvasManager.SetAdsBannerSize(top: false, 70, eUILayer.Popup);
 
         Assert.Equal(full - new Vector2(0, 70), popup.Size);
         Assert.Equal(full, menu.Size);
         Assert.Equal(35f, popup.Transform.LocalPosition.Y, 3);
-        CanvasManager.SetAdsBannerSize(false, 0, eUILayer.Popup);
+        CanvasManager.SetAdsBannerSize(top: false, height: 0, eUILayer.Popup);
         Assert.Equal(full, popup.Size);
         Assert.Equal(0f, popup.Transform.LocalPosition.Y, 3);
     }

@@ -78,7 +78,7 @@ internal sealed class ShopKit : IDisposable
     {
         for (var i = 0; i < n; i++)
         {
-            KiArena.Game.Services.Ads.AdsManager.I.ShowRewardVideo(null, "elsewhere", null);
+            KiArena.Game.Services.Ads.AdsManager.I.ShowRewardVideo(callback: null, "elsewhere", item: null);
             Seconds(2f);
         }
     }

@@ -13,7 +13,7 @@ namespace KiArena.Game.Tests.Menus.Shop;
 public sealed class ShopStoreTests
 {
     private static T Entry<T>(ShopMenu shop, ShopMenu.eShopMenuType tab) where T : class =>
-        shop.TabContent[(int)tab]!.GetComponentInChildren<T>(true)!;
+        shop.TabContent[(int)tab]!.GetComponentInChildren<T>(includeInactive: true)!;
 
     [Theory]
     [InlineData(ShopMenu.eShopMenuType.Gold, 20, 0)]
