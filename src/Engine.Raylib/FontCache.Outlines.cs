@@ -1,4 +1,5 @@
 using KiArena.Engine.Core;
+using KiArena.Engine.Rendering;
 using KiArena.Engine.Text;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -6,47 +7,67 @@ using RL = Raylib_cs.Raylib;
 namespace KiArena.Engine.Raylib;
 
 /// <summary>
-/// Outline masks: for a font and an outline radius, every glyph of the font grown by that radius
-/// (<see cref="GlyphOutline"/>) in an atlas of its own, so outlined text draws one smooth outline quad
-/// under each glyph. Radii are kept in half-pixel steps of the rasterised size, so the few outline
-/// widths the screens use make a few atlases; each is made from the font's atlas read back once.
+/// Outline masks: for a font and an outline radius, the glyphs outlined text has used, each grown by that
+/// radius (<see cref="GlyphOutline"/>) into a cell of an atlas of its own, so outlined text draws one
+/// smooth outline quad under each glyph. Radii are kept in half-pixel steps of the rasterised size. A
+/// glyph's cell is made the first time it is drawn outlined: the glyph is rasterised again alone from the
+/// font file (as the font's own atlas was) and the atlas grows as cells are added, so a banner of three
+/// letters costs three cells, not the whole font.
 /// </summary>
 internal sealed partial class FontCache
 {
-    /// <summary>An outline atlas: each glyph's cell (by the glyph's index in the font) and how far the cell reaches past the glyph's box.</summary>
+    /// <summary>An outline atlas: each drawn glyph's cell (by the glyph's index in the font) and how far a cell reaches past the glyph's box.</summary>
     internal sealed class OutlineAtlas
     {
         public Texture2D Texture;
         public Rectangle[] Cells = [];
         public int Reach;
+        public float Radius;
+        public byte[] Mask = [];
+        public int Width;
+        public int Height;
+        public int X;
+        public int Y;
+        public int RowHeight;
+        // Rows changed since the last upload: [DirtyTop, DirtyBottom).
+        public bool Dirty;
+        public int DirtyTop;
+        public int DirtyBottom;
     }
 
     /// <summary>
-    /// The outline atlas of a font for an outline <paramref name="radius"/> in the font's own pixels, made
-    /// on first use; null for the built-in font or when it cannot be made (the caller draws offset copies).
+    /// The outline atlas of a font for an outline <paramref name="radius"/> in the font's own pixels,
+    /// holding the glyphs of <paramref name="text"/> (each in the font already; see <see cref="GlyphIndex"/>);
+    /// null for the built-in font or when a glyph cannot be made (the caller draws offset copies).
     /// </summary>
-    public unsafe OutlineAtlas? Outline(Entry entry, float radius)
+    public OutlineAtlas? Outline(Entry entry, float radius, ReadOnlySpan<char> text)
     {
         if (entry.BuiltIn || entry.Set == null || entry.Font.Texture.Id == 0 || !float.IsFinite(radius))
         {
             return null;
         }
+        // Every glyph in the font first: a font that grows a glyph group is rasterised again, without its outlines.
+        for (var i = 0; i < text.Length; i++)
+        {
+            GlyphIndex(entry, NullRenderBackend.NextCodepoint(text, ref i));
+        }
         var key = Math.Clamp((int)MathF.Round(radius * 2f), 1, 128);
         entry.Outlines ??= [];
-        if (entry.Outlines.TryGetValue(key, out var found))
+        if (!entry.Outlines.TryGetValue(key, out var atlas))
         {
-            return found;
+            atlas = new OutlineAtlas { Cells = new Rectangle[entry.Font.GlyphCount], Radius = key / 2f, Reach = (int)MathF.Ceiling(key / 2f) + 2 };
+            entry.Outlines[key] = atlas;
         }
-        var made = Make(entry.Font, key / 2f);
-        if (made == null)
+        for (var i = 0; i < text.Length; i++)
         {
-            Log.Once(LogLevel.Warning, $"outline:{entry.Style}:{entry.Size}", $"Outline mask for {entry.Style} {entry.Size} px text could not be made; its outline is drawn from offset copies");
+            var index = GlyphIndex(entry, NullRenderBackend.NextCodepoint(text, ref i));
+            if ((uint)index < (uint)atlas.Cells.Length && atlas.Cells[index].Width <= 0 && !AddCell(entry, atlas, index))
+            {
+                Log.Once(LogLevel.Warning, $"outline:{entry.Style}:{entry.Size}", $"Outline mask for {entry.Style} {entry.Size} px text could not be made; its outline is drawn from offset copies");
+                return null;
+            }
         }
-        else
-        {
-            entry.Outlines[key] = made;
-        }
-        return made;
+        return Upload(atlas) ? atlas : null;
     }
 
     private static void UnloadOutlines(Entry entry)
@@ -57,114 +78,176 @@ internal sealed partial class FontCache
         }
         foreach (var atlas in entry.Outlines.Values)
         {
-            Rlgl.UnloadTexture(atlas.Texture.Id);
+            if (atlas.Texture.Id != 0)
+            {
+                Rlgl.UnloadTexture(atlas.Texture.Id);
+            }
         }
         entry.Outlines = null;
     }
 
-    /// <summary>Reads the font's atlas back, grows each glyph's box into a cell of a shelf-packed atlas and uploads it.</summary>
-    private static unsafe OutlineAtlas? Make(Font font, float radius)
+    /// <summary>Rasterises one glyph alone, grows it into a new cell of the atlas and marks the atlas for upload.</summary>
+    private unsafe bool AddCell(Entry entry, OutlineAtlas atlas, int index)
     {
-        var count = font.GlyphCount;
-        if (count <= 0)
+        if (FontFile(entry.Style) is not { } file)
         {
-            return null;
+            return false;
         }
-        var source = RL.LoadImageFromTexture(font.Texture);
-        if (source.Data == null)
+        var codepoint = entry.Set!.Codepoints[index];
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        {
+            glyphs = RL.LoadFontData(data, file.Length, entry.Size, &codepoint, 1, FontType.Default);
+        }
+        if (glyphs == null)
+        {
+            return false;
+        }
+        try
+        {
+            var image = glyphs[0].Image;
+            var reach = atlas.Reach;
+            var w = Math.Max(0, image.Width);
+            var h = Math.Max(0, image.Height);
+            var cw = w + (2 * reach);
+            var ch = h + (2 * reach);
+            var glyph = new byte[cw * ch];
+            if (image.Data != null && image.Format == PixelFormat.UncompressedGrayscale)
+            {
+                var pixels = (byte*)image.Data;
+                for (var y = 0; y < h; y++)
+                {
+                    new ReadOnlySpan<byte>(pixels + (y * w), w).CopyTo(glyph.AsSpan(((y + reach) * cw) + reach, w));
+                }
+            }
+            var grown = new byte[cw * ch];
+            GlyphOutline.Grow(glyph, cw, ch, atlas.Radius, grown);
+            var cell = Place(atlas, cw, ch);
+            for (var y = 0; y < ch; y++)
+            {
+                grown.AsSpan(y * cw, cw).CopyTo(atlas.Mask.AsSpan(((cell.Y + y) * atlas.Width) + cell.X, cw));
+            }
+            atlas.Cells[index] = new Rectangle(cell.X, cell.Y, cw, ch);
+            atlas.DirtyTop = atlas.Dirty ? Math.Min(atlas.DirtyTop, cell.Y) : cell.Y;
+            atlas.DirtyBottom = atlas.Dirty ? Math.Max(atlas.DirtyBottom, cell.Y + ch) : cell.Y + ch;
+            atlas.Dirty = true;
+            return true;
+        }
+        finally
+        {
+            RL.UnloadFontData(glyphs, 1);
+        }
+    }
+
+    /// <summary>A face's file, read once when a first outline cell needs it and kept (under a megabyte each).</summary>
+    private byte[]? FontFile(FontStyle style)
+    {
+        if (files[(int)style] is { } kept)
+        {
+            return kept;
+        }
+        var path = paths[(int)style];
+        if (path == null)
         {
             return null;
         }
         try
         {
-            RL.ImageFormat(&source, PixelFormat.UncompressedR8G8B8A8);
-            var pixels = (byte*)source.Data;
-            var reach = (int)MathF.Ceiling(radius) + 2;
-            var cells = Pack(font, reach, out var width, out var height);
-            var mask = new byte[width * height];
+            return files[(int)style] = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Once(LogLevel.Error, $"outline-file:{path}", $"Font file {path} could not be read again for an outline: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Finds room for a cell in the atlas's rows, a pixel apart, doubling the mask's height when it is full.</summary>
+    private static (int X, int Y) Place(OutlineAtlas atlas, int cw, int ch)
+    {
+        if (atlas.Width == 0)
+        {
+            // Room for about eight cells of the first glyph's size in a row.
+            atlas.Width = Math.Clamp((int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)(cw * 8)), 64, 2048);
+        }
+        if (atlas.X + cw > atlas.Width)
+        {
+            atlas.X = 0;
+            atlas.Y += atlas.RowHeight + 1;
+            atlas.RowHeight = 0;
+        }
+        var needed = atlas.Y + ch;
+        if (needed > atlas.Height)
+        {
+            var height = Math.Max(needed, Math.Max(64, atlas.Height * 2));
+            var mask = new byte[atlas.Width * height];
+            atlas.Mask.CopyTo(mask, 0);
+            atlas.Mask = mask;
+            atlas.Height = height;
+        }
+        var at = (atlas.X, atlas.Y);
+        atlas.X += cw + 1;
+        atlas.RowHeight = Math.Max(atlas.RowHeight, ch);
+        return at;
+    }
+
+    /// <summary>
+    /// Sends a changed mask to the GPU, white with the mask as alpha as the font atlases are, so text
+    /// colours tint it alike: only the changed rows while the texture keeps its size, else all of it.
+    /// </summary>
+    private static unsafe bool Upload(OutlineAtlas atlas)
+    {
+        if (!atlas.Dirty)
+        {
+            return atlas.Texture.Id != 0;
+        }
+        var same = atlas.Texture.Id != 0 && atlas.Texture.Width == atlas.Width && atlas.Texture.Height == atlas.Height;
+        var top = same ? atlas.DirtyTop : 0;
+        var rows = (same ? Math.Min(atlas.Height, atlas.DirtyBottom) : atlas.Height) - top;
+        var count = atlas.Width * rows;
+        var upload = System.Buffers.ArrayPool<byte>.Shared.Rent(count * 2);
+        try
+        {
+            var mask = atlas.Mask.AsSpan(atlas.Width * top, count);
             for (var i = 0; i < count; i++)
-            {
-                var rec = font.Recs[i];
-                var cell = cells[i];
-                int cw = (int)cell.Width, ch = (int)cell.Height;
-                var glyph = new byte[cw * ch];
-                for (var y = 0; y < (int)rec.Height; y++)
-                {
-                    var sy = (int)rec.Y + y;
-                    for (var x = 0; x < (int)rec.Width; x++)
-                    {
-                        var sx = (int)rec.X + x;
-                        if (sx >= 0 && sy >= 0 && sx < source.Width && sy < source.Height)
-                        {
-                            glyph[((y + reach) * cw) + x + reach] = pixels[(((sy * source.Width) + sx) * 4) + 3];
-                        }
-                    }
-                }
-                var grown = new byte[cw * ch];
-                GlyphOutline.Grow(glyph, cw, ch, radius, grown);
-                for (var y = 0; y < ch; y++)
-                {
-                    grown.AsSpan(y * cw, cw).CopyTo(mask.AsSpan((((int)cell.Y + y) * width) + (int)cell.X, cw));
-                }
-            }
-            // White with the mask as alpha, as the font atlases are, so text colours tint it the same way.
-            var upload = new byte[width * height * 2];
-            for (var i = 0; i < mask.Length; i++)
             {
                 upload[2 * i] = 255;
                 upload[(2 * i) + 1] = mask[i];
             }
-            uint id;
-            fixed (byte* p = upload)
-            {
-                id = Rlgl.LoadTexture(p, width, height, PixelFormat.UncompressedGrayAlpha, 1);
-            }
-            if (id == 0)
-            {
-                return null;
-            }
-            var texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-            RL.SetTextureFilter(texture, TextureFilter.Bilinear);
-            RL.SetTextureWrap(texture, TextureWrap.Clamp);
-            return new OutlineAtlas { Texture = texture, Cells = cells, Reach = reach };
+            return Send(atlas, same, top, rows, upload);
         }
         finally
         {
-            RL.UnloadImage(source);
+            System.Buffers.ArrayPool<byte>.Shared.Return(upload);
         }
     }
 
-    /// <summary>Places each glyph's box grown by <paramref name="reach"/> on all sides in rows of a roughly square atlas, a pixel apart.</summary>
-    private static unsafe Rectangle[] Pack(Font font, int reach, out int width, out int height)
+    private static unsafe bool Send(OutlineAtlas atlas, bool same, int top, int rows, byte[] upload)
     {
-        var count = font.GlyphCount;
-        var cells = new Rectangle[count];
-        long area = 0;
-        var widest = 1;
-        for (var i = 0; i < count; i++)
+        fixed (byte* p = upload)
         {
-            var w = (int)font.Recs[i].Width + (2 * reach) + 1;
-            var h = (int)font.Recs[i].Height + (2 * reach) + 1;
-            area += (long)w * h;
-            widest = Math.Max(widest, w);
-        }
-        width = Math.Max(widest, (int)MathF.Ceiling(MathF.Sqrt(area * 1.15f)));
-        int x = 0, y = 0, rowHeight = 0;
-        for (var i = 0; i < count; i++)
-        {
-            var w = (int)font.Recs[i].Width + (2 * reach);
-            var h = (int)font.Recs[i].Height + (2 * reach);
-            if (x + w > width)
+            if (same)
             {
-                x = 0;
-                y += rowHeight + 1;
-                rowHeight = 0;
+                Rlgl.UpdateTexture(atlas.Texture.Id, 0, top, atlas.Width, rows, PixelFormat.UncompressedGrayAlpha, p);
             }
-            cells[i] = new Rectangle(x, y, w, h);
-            x += w + 1;
-            rowHeight = Math.Max(rowHeight, h);
+            else
+            {
+                if (atlas.Texture.Id != 0)
+                {
+                    Rlgl.UnloadTexture(atlas.Texture.Id);
+                }
+                var id = Rlgl.LoadTexture(p, atlas.Width, atlas.Height, PixelFormat.UncompressedGrayAlpha, 1);
+                atlas.Texture = new Texture2D { Id = id, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+                if (id == 0)
+                {
+                    atlas.Dirty = false;
+                    return false;
+                }
+                RL.SetTextureFilter(atlas.Texture, TextureFilter.Bilinear);
+                RL.SetTextureWrap(atlas.Texture, TextureWrap.Clamp);
+            }
         }
-        height = Math.Max(1, y + rowHeight);
-        return cells;
+        atlas.Dirty = false;
+        return true;
     }
 }

@@ -10,11 +10,14 @@ namespace KiArena.Engine.Raylib;
 /// <summary>
 /// Shapes. Curved and slanted ones (rounded rectangles, circles, rings, lines, polygons) are built in
 /// window pixels and softened (<see cref="Tessellator.Soften"/>): a one-pixel fringe fades their edges
-/// out, so they are smooth without multisampling for a few thin triangles more. Axis-aligned rectangles
-/// need none.
+/// out, so they are smooth without multisampling for a few thin triangles more. Filled circles up to a
+/// good size are one quad of a pre-drawn disc instead. Axis-aligned rectangles need none.
 /// </summary>
 public sealed partial class RaylibBackend
 {
+    /// <summary>The pre-drawn disc's size: circles up to about half of it across (in window pixels) are drawn from it.</summary>
+    private const int DiscSize = 256;
+
     private readonly List<Vector2> edge = new(256);
     private readonly List<Vector2> holeEdge = new(256);
     private readonly List<Vector2> fringe = new(1536);
@@ -73,6 +76,14 @@ public sealed partial class RaylibBackend
             return;
         }
         var m = transform * pass.ToWindow;
+        if (radius * Scale(m) <= (DiscSize * 0.5f) - 1f)
+        {
+            // One quad of the pre-drawn disc, its rim already smooth (the disc's edge is a pixel inside the texture's).
+            var half = radius * (DiscSize * 0.5f) / ((DiscSize * 0.5f) - 1f);
+            var disc = TextureFactory.Disc(DiscSize);
+            DrawQuad(disc, new RectF(0, 0, DiscSize, DiscSize), new RectF(center.X - half, center.Y - half, 2 * half, 2 * half), transform, color);
+            return;
+        }
         edge.Clear();
         Tessellator.CircleContour(edge, center, radius, Tessellator.CircleSegments(radius * Scale(m)));
         FillSoft(Vector2.Transform(center, m), m, color);

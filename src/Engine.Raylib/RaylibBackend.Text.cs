@@ -90,22 +90,9 @@ public sealed partial class RaylibBackend
         }
     }
 
-    /// <summary>
-    /// The outline masks for a run's font at <paramref name="offset"/> window pixels, once every glyph of
-    /// the run is in the font (a font that grows a glyph group is rasterised again, with new masks).
-    /// </summary>
-    private FontCache.OutlineAtlas? OutlineAtlas(FontCache.Entry entry, ReadOnlySpan<char> text, float pixels, float offset)
-    {
-        if (entry.Set == null)
-        {
-            return null;
-        }
-        for (var i = 0; i < text.Length; i++)
-        {
-            fonts.GlyphIndex(entry, NullRenderBackend.NextCodepoint(text, ref i));
-        }
-        return fonts.Outline(entry, offset * entry.Font.BaseSize / pixels);
-    }
+    /// <summary>The outline masks for a run's font at <paramref name="offset"/> window pixels, holding the run's glyphs.</summary>
+    private FontCache.OutlineAtlas? OutlineAtlas(FontCache.Entry entry, ReadOnlySpan<char> text, float pixels, float offset) =>
+        entry.Set == null ? null : fonts.Outline(entry, offset * entry.Font.BaseSize / pixels, text);
 
     /// <summary>Each glyph's outline cell, placed as <see cref="DrawRun"/> places the glyph it surrounds.</summary>
     private unsafe void DrawOutlineRun(FontCache.Entry entry, FontCache.OutlineAtlas atlas, TrueTypeFont metrics, ReadOnlySpan<char> text, Vector2 origin, float pixels, RlColor color)
@@ -121,7 +108,7 @@ public sealed partial class RaylibBackend
             if (cp != ' ' && cp != '\t')
             {
                 var index = fonts.GlyphIndex(entry, cp);
-                if ((uint)index < (uint)atlas.Cells.Length)
+                if ((uint)index < (uint)atlas.Cells.Length && atlas.Cells[index].Width > 0)
                 {
                     var glyph = font.Glyphs[index];
                     var cell = atlas.Cells[index];

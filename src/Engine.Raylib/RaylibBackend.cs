@@ -24,6 +24,7 @@ public sealed partial class RaylibBackend : IRenderBackend, IDisposable
     private readonly List<Vector2> tris = new(1024);
     private readonly Stack<PixelRect> scissors = new();
     private readonly List<Texture> releases = [];
+    private MeshVertex[] meshVertices = new MeshVertex[1024];
     private RenderPass pass;
     private bool inPass;
     private BlendMode requestedBlend;
@@ -189,6 +190,20 @@ public sealed partial class RaylibBackend : IRenderBackend, IDisposable
         {
             RaylibTextures.EnsureRepeat(textures.Get(texture));
         }
+        // Each vertex is placed, coloured and mapped once; the indices (three to six times as many) only
+        // send them.
+        if (meshVertices.Length < vertices.Length)
+        {
+            meshVertices = new MeshVertex[Math.Max(vertices.Length, meshVertices.Length * 2)];
+        }
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            ref readonly var v = ref vertices[i];
+            var (r, g, b, a) = (v.Color * tint).ToBytes();
+            meshVertices[i] = texture == null
+                ? new MeshVertex(Extruded(v, m), Vector2.Zero, r, g, b, a)
+                : new MeshVertex(Vector2.Transform(v.Position, m), mapUv ? material!.MapUv(v.Uv) : v.Uv, r, g, b, a);
+        }
         Begin(material);
         const int ChunkTriangles = 1024;
         for (var start = 0; start + 2 < indices.Length; start += ChunkTriangles * 3)
@@ -205,23 +220,18 @@ public sealed partial class RaylibBackend : IRenderBackend, IDisposable
                     Log.Once(LogLevel.Error, "mesh-index", $"Mesh index {index} outside its {vertices.Length} vertices; drawing it at the origin");
                     index = 0;
                 }
-                ref readonly var v = ref vertices[index];
-                var (r, g, b, a) = (v.Color * tint).ToBytes();
-                RlglVertices.Color4ub(r, g, b, a);
-                if (texture == null)
-                {
-                    Vertex(Vector2.Zero, Extruded(v, m));
-                }
-                else
-                {
-                    Vertex(mapUv ? material!.MapUv(v.Uv) : v.Uv, Vector2.Transform(v.Position, m));
-                }
+                ref readonly var v = ref meshVertices[index];
+                RlglVertices.Color4ub(v.R, v.G, v.B, v.A);
+                Vertex(v.Uv, v.Position);
             }
             Rlgl.End();
             Rlgl.SetTexture(0);
         }
         End(material);
     }
+
+    /// <summary>A mesh vertex ready to send: window position, texture coordinate and colour bytes.</summary>
+    private readonly record struct MeshVertex(Vector2 Position, Vector2 Uv, byte R, byte G, byte B, byte A);
 
     public void Release(Texture texture) => releases.Add(texture);
 

@@ -32,6 +32,34 @@ public static partial class TextureFactory
         });
     }
 
+    /// <summary>
+    /// A white disc touching the square's edges but for a clear pixel, its rim anti-aliased over one pixel
+    /// and sampled from mipmaps: a filled circle of any size up to its own drawn as one quad, which on a
+    /// software rasteriser costs far less than the triangles of a smooth-edged polygon.
+    /// </summary>
+    public static Texture Disc(int size)
+    {
+        var key = $"disc:{size}";
+        return Cached(key, () =>
+        {
+            var disc = Texture.FromGenerator(key, size, size, (w, h) =>
+            {
+                var px = new PixelBuffer(w, h);
+                var r = (w * 0.5f) - 1f;
+                for (var y = 0; y < h; y++)
+                {
+                    for (var x = 0; x < w; x++)
+                    {
+                        px.Set(x, y, Color.White.WithAlpha(Coverage(Distance(x, y, w, h) - r)));
+                    }
+                }
+                return px.Data;
+            });
+            disc.Filter = FilterMode.Trilinear;
+            return disc;
+        });
+    }
+
     /// <summary>A rounded rectangle filled top-to-bottom and outlined inward by <paramref name="outlineWidth"/>.</summary>
     private static byte[] RoundedShape(int w, int h, float radius, Color top, Color bottom, Color outline, float outlineWidth)
     {

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace KiArena.Engine.Text;
 
 /// <summary>
@@ -29,15 +31,33 @@ public static class GlyphOutline
             return;
         }
 
-        // Columns first: each pixel's nearest seed row in its own column and the squared distance to it.
-        var columnDistance = new float[count];
-        var seedRow = new int[count];
+        // Scratch from the shared pools: big glyphs would otherwise leave large-object garbage behind.
         var line = Math.Max(width, height);
-        var f = new float[line];
-        var d = new float[line];
-        var at = new int[line];
-        var v = new int[line];
-        var z = new float[line + 1];
+        var floats = ArrayPool<float>.Shared;
+        var ints = ArrayPool<int>.Shared;
+        float[] columnDistance = floats.Rent(count), f = floats.Rent(line), d = floats.Rent(line), z = floats.Rent(line + 1);
+        int[] seedRow = ints.Rent(count), at = ints.Rent(line), v = ints.Rent(line);
+        try
+        {
+            Transform(coverage, width, height, radius, result, columnDistance, seedRow, f, d, at, v, z);
+        }
+        finally
+        {
+            floats.Return(columnDistance);
+            floats.Return(f);
+            floats.Return(d);
+            floats.Return(z);
+            ints.Return(seedRow);
+            ints.Return(at);
+            ints.Return(v);
+        }
+    }
+
+    private static void Transform(
+        ReadOnlySpan<byte> coverage, int width, int height, float radius, Span<byte> result,
+        float[] columnDistance, int[] seedRow, float[] f, float[] d, int[] at, int[] v, float[] z)
+    {
+        // Columns first: each pixel's nearest seed row in its own column and the squared distance to it.
         for (var x = 0; x < width; x++)
         {
             for (var y = 0; y < height; y++)

@@ -29,6 +29,15 @@ public class TextureTests
         var ring = TextureFactory.Ring(64, 4, Color.White);
         Assert.Equal(0f, ring.GetPixel(32, 32).A);
         Assert.True(ring.GetPixel(32, 2).A > 0.9f);
+
+        // The disc circles are drawn from: a clear pixel round it, a rim fading over one pixel, and white
+        // even where clear, so its smaller copies fade to white and not to black.
+        var disc = TextureFactory.Disc(64);
+        Assert.Equal(FilterMode.Trilinear, disc.Filter);
+        Assert.Equal(1f, disc.GetPixel(32, 1).A, 2);
+        Assert.Equal(0f, disc.GetPixel(32, 0).A);
+        Assert.InRange(disc.GetPixel(10, 9).A, 0.2f, 0.8f);
+        Assert.Equal(Color.White.WithAlpha(0f), disc.GetPixel(0, 0));
     }
 
     [Fact]

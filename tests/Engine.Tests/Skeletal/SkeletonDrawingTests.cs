@@ -69,7 +69,7 @@ public class SkeletonDrawingTests
     }
 
     [Fact]
-    public void EveryEdgeGetsAClearFringePushedOutwardsByAboutAPixel()
+    public void TheOuterEdgeGetsAClearFringePushedOutwardsByAboutAPixel()
     {
         var shape = new VectorShape { Kind = VectorShapeKind.Ellipse, A = new Vector2(1, 2), RadiusA = 2, RadiusB = 1, OutlineWidth = 0.2f };
         var attachment = new VectorAttachment("disc");

@@ -5,9 +5,10 @@ namespace KiArena.Engine.Skeletal.Data;
 /// <summary>
 /// Turns <see cref="VectorShape"/>s into triangles: each shape's outline ring is filled in the outline colour,
 /// then the shape on top of it with its shade running from dark to light towards the light direction.
-/// Every filled polygon is rimmed by an anti-aliasing fringe: a strip from its edge, in its colours, to a
-/// copy of the edge that is clear and carries an outward extrusion (see <see cref="ShapeMesh.Extrusions"/>),
-/// pushed out by a window pixel when drawn, so edges are smooth without multisampling.
+/// Each shape's outer edge (its outline ring's, or its own without one) is rimmed by an anti-aliasing
+/// fringe: a strip from the edge, in its colours, to a copy of the edge that is clear and carries an
+/// outward extrusion (see <see cref="ShapeMesh.Extrusions"/>), pushed out by a window pixel when drawn,
+/// so silhouettes are smooth without multisampling.
 /// </summary>
 public static class ShapeTessellator
 {
@@ -48,7 +49,9 @@ public static class ShapeTessellator
                 max = MathF.Max(max, s);
             }
             var span = MathF.Max(1e-6f, max - min);
-            AddPolygon(outline, p => Vector4.Lerp(shape.Dark, shape.Light, (Vector2.Dot(p, light) - min) / span), mesh);
+            // A fill inside its own outline ring is not softened: the ring's rim is the edge seen against
+            // what lies behind, and each fringe costs a software rasteriser two triangles an edge.
+            AddPolygon(outline, p => Vector4.Lerp(shape.Dark, shape.Light, (Vector2.Dot(p, light) - min) / span), mesh, soften: shape.OutlineWidth <= 0);
         }
         return mesh.ToMesh(silhouette.ToMesh(null));
     }
@@ -156,7 +159,7 @@ public static class ShapeTessellator
     }
 
     /// <summary>Ear-clips a counter-clockwise simple polygon into the buffers and rims it with its fringe.</summary>
-    private static void AddPolygon(List<Vector2> polygon, Func<Vector2, Vector4> color, Buffers into)
+    private static void AddPolygon(List<Vector2> polygon, Func<Vector2, Vector4> color, Buffers into, bool soften = true)
     {
         var positions = into.Positions;
         var indices = into.Indices;
@@ -197,7 +200,10 @@ public static class ShapeTessellator
                 indices.Add(start + remaining[k + 1]);
             }
         }
-        AddFringe(polygon, start, into);
+        if (soften)
+        {
+            AddFringe(polygon, start, into);
+        }
     }
 
     /// <summary>
