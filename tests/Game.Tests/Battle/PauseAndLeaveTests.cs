@@ -164,7 +164,13 @@ public sealed class PauseAndLeaveTests : IDisposable
         BattleKit.Hud.PauseButton!.Click();
         var pause = (PausePopup)CanvasManager.IsSpecificUIShown("Popup/PausePopup")!;
         pause.ButtonHelp!.Click();
-        Assert.NotNull(CanvasManager.IsSpecificUIShown("Popup/ControlPopup"));
+        var help = CanvasManager.IsSpecificUIShown("Popup/ControlPopup");
+        Assert.NotNull(help);
+        // The game's time stands still under the pause; the help still grows to its full size.
+        kit.Seconds(0.5f);
+        Assert.Equal(0f, Time.TimeScale);
+        var growth = help.GameObject.GetComponentInChildren<KiArena.Game.UI.Effects.EffectScalePopup>();
+        Assert.Equal(growth!.endValue, growth.Transform.LocalScale.X, 3);
         CanvasManager.Pop("Popup/ControlPopup");
 
         BattleKit.Profile.SetVibrationStatus(true);

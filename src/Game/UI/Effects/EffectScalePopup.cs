@@ -13,6 +13,9 @@ public sealed class EffectScalePopup : Component
     public float changeDuration;
     public float MinScale = 0.01f;
 
+    /// <summary>Grows on real time, for a popup that opens while the game's time stands still (over the pause).</summary>
+    public bool ignoreTimeScale;
+
     /// <summary>Seconds the growth takes.</summary>
     public float Duration => isChangeDuration ? changeDuration : 0.3f;
 
@@ -20,7 +23,7 @@ public sealed class EffectScalePopup : Component
     {
         Transform.DOKill();
         Transform.LocalScale = new Vector2(MinScale);
-        Transform.DOScale(endValue, Duration).SetEase(ease);
+        Transform.DOScale(endValue, Duration).SetEase(ease).SetUpdate(independentOfTimeScale: ignoreTimeScale);
     }
 
     protected override void OnDisable() => Transform.DOKill();

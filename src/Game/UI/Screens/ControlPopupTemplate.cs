@@ -19,7 +19,10 @@ internal static class ControlPopupTemplate
         var (root, popup) = SharedScreens.Root<ControlPopup>("ControlPopup");
         UIBuild.Veil(root.Transform);
         var panel = UIBuild.Panel(root.Transform, "Panel", new Vector2(1600, 860));
-        panel.GameObject.AddComponent<Effects.EffectScalePopup>().changeDuration = 0.25f;
+        var growth = panel.GameObject.AddComponent<Effects.EffectScalePopup>();
+        growth.changeDuration = 0.25f;
+        // The pause popup opens it with the game's time stopped.
+        growth.ignoreTimeScale = true;
         UIBuild.Panel(panel.Transform, "TitleBG", new Vector2(520, 104), new Vector2(0, 430), UITheme.TitleBar);
         UIBuild.Label(panel.Transform, "Title", "Controls", UITheme.HeadingSize, new Vector2(500, 100), new Vector2(0, 432), bold: true, color: Palette.Outline);
 
