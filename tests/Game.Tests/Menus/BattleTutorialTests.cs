@@ -140,6 +140,21 @@ public class BattleTutorialTests
     }
 
     [Fact]
+    public void TheClosingQuestionIsAnsweredByKeys_AndTheControlsComeBackForTheFight()
+    {
+        var (kit, tutorial, _) = FirstBattle();
+        tutorial.mTutorialCanvas!.SkipButton.Click();
+        ClosingPopup(kit);
+
+        // The first key shows the focus, the second presses the focused answer.
+        kit.Press(Key.Enter);
+        kit.Press(Key.Enter);
+        Assert.Null(CanvasManager.IsSpecificUIShown("Popup/MessagePopup"));
+        Assert.False(tutorial.OnTutorial);
+        Assert.True(kit.WaitUntil(() => BattleKit.Manager.IsFighting && TouchControls.IsVisible, 6), "the fight's controls never came back");
+    }
+
+    [Fact]
     public void DuringTheStepsTheBackKeyNeverOpensThePauseAndNobodyLosesHp()
     {
         var (kit, tutorial, _) = FirstBattle();

@@ -158,6 +158,8 @@ public sealed partial class TutorialManager
         mTutorialCanvas?.TutorialProgressText.GameObject.SetActive(false);
         Freeze(mPlayer);
         Freeze(mNPC);
+        // The fight's controls make way for the question, so keys and gamepad answer it; the fight's start brings them back.
+        TouchControls.Hide(animated: true);
         CanvasManager.Push(GlobalInfo.UIPopupMessage, ["DONE TUTORIAL!", "You can see other control's instruction on Pause <sprite=10> Help", (Action)DoneTutorial, (Action)DoneTutorial]);
         TrackingManager.I.TrackTutorialComplete();
         Singleton<GameData>.I.IsDoneTutorialInGame = true;
