@@ -8,7 +8,7 @@ using KiArena.Game.Services.Analytics;
 
 namespace KiArena.Game.App;
 
-/// <summary>Plugs the real managers into what the lower rooms call out to (analytics, ads, screens, daily tasks, the shell, the game modes).</summary>
+/// <summary>Plugs the real managers into what the lower rooms call out to (analytics, ads, screens, daily tasks, the shell, the game modes, the fighters' profile environment).</summary>
 public sealed class DataLinks : IDataAnalytics, IDataAds, IDataScreens, IDataDaily
 {
     /// <summary>What the shop plugs in: a refresh after remote fighter prices change.</summary>
@@ -43,6 +43,7 @@ public sealed class DataLinks : IDataAnalytics, IDataAds, IDataScreens, IDataDai
         };
         ServiceLinks.Install();
         BattleModeLinks.Install();
+        FighterLinks.Install();
     }
 
     public void TrackEvent(string name, IReadOnlyDictionary<string, object> parameters)

@@ -5,7 +5,7 @@ namespace KiArena.Game.App;
 
 /// <summary>
 /// Plugs the app shell into what the fighters' profile environment reads: the story stage in play and
-/// a random AI level of the difficulty in play. The app shell calls it once at start-up.
+/// a random AI level of the difficulty in play. <see cref="DataLinks.Install"/> runs it with the other links.
 /// </summary>
 public static class FighterLinks
 {

@@ -38,7 +38,6 @@ public static class GameServices
         _ = MainThreadDispatcher.instance;
         DataLinks.Install();
         AudioLinks.Install();
-        FighterLinks.Install();
     }
 
     private static T Holder<T>(string name) where T : Component, new()

@@ -44,7 +44,6 @@ internal sealed class BattleKit
         // A win with a fighter on trial (the kit's player is not unlocked) is followed by the offer to buy it.
         KiArena.Game.Menus.Fighters.FighterScreens.Register();
         DataLinks.Install();
-        FighterLinks.Install();
         BattleScene.Register();
         Profile.CurrentGameMode = mode;
         Profile.IsDoneTutorialInGame = tutorialDone;
