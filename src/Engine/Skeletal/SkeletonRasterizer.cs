@@ -11,6 +11,9 @@ namespace KiArena.Engine.Skeletal;
 /// </summary>
 public static class SkeletonRasterizer
 {
+    /// <summary>The largest scratch layer a thread keeps: 1 MB of floats. Taller pictures are painted in bands.</summary>
+    private const int ScratchFloats = 1 << 18;
+
     [ThreadStatic]
     private static float[]? scratch;
 
@@ -21,6 +24,15 @@ public static class SkeletonRasterizer
     /// <paramref name="mirror"/> flips it left to right. <paramref name="samples"/> per axis (1 to 4).
     /// </summary>
     public static void Paint(SkeletonMesh mesh, byte[] rgba, int width, int height, RectF view, int samples = 3, bool mirror = false)
+        => Paint(mesh, rgba, width, height, view, samples, mirror, ScratchFloats);
+
+    /// <summary>
+    /// <see cref="Paint(SkeletonMesh, byte[], int, int, RectF, int, bool)"/> with a scratch layer of at most
+    /// <paramref name="scratchFloats"/> floats (at least one row of pixels): the picture is painted in
+    /// horizontal bands that each fit it, every band visiting all triangles, so the result is the same
+    /// whatever the band height.
+    /// </summary>
+    internal static void Paint(SkeletonMesh mesh, byte[] rgba, int width, int height, RectF view, int samples, bool mirror, int scratchFloats)
     {
         if (rgba.Length != width * height * 4 || view.Width <= 0 || view.Height <= 0)
         {
@@ -30,28 +42,36 @@ public static class SkeletonRasterizer
         var sw = width * samples;
         var sh = height * samples;
 
-        // Premultiplied layer of the skeleton alone, composited over the target at the end; one scratch
-        // buffer per thread, reused by later pictures.
-        var length = sw * sh * 4;
+        // Premultiplied layer of the skeleton alone, one band of rows at a time, composited over the
+        // target as each band is done; one scratch buffer per thread, reused by later pictures.
+        var pixelRowFloats = sw * samples * 4;
+        var bandRows = Math.Clamp(scratchFloats / pixelRowFloats, 1, height);
+        var length = bandRows * pixelRowFloats;
         if (scratch == null || scratch.Length < length)
         {
             scratch = new float[length];
         }
         var layer = scratch;
-        Array.Clear(layer, 0, length);
         var scale = new Vector2(sw / view.Width, sh / view.Height);
         var vertices = mesh.Vertices;
         var indices = mesh.Indices;
-        foreach (var batch in mesh.Batches)
+        for (var top = 0; top < height; top += bandRows)
         {
-            var texture = batch.Region?.Sprite?.Texture;
-            for (var i = batch.IndexStart; i + 2 < batch.IndexStart + batch.IndexCount; i += 3)
+            var rows = Math.Min(bandRows, height - top);
+            var band = new Band(top * samples, (top + rows) * samples, sw);
+            Array.Clear(layer, 0, rows * pixelRowFloats);
+            foreach (var batch in mesh.Batches)
             {
-                var a = vertices[batch.VertexStart + indices[i]];
-                var b = vertices[batch.VertexStart + indices[i + 1]];
-                var c = vertices[batch.VertexStart + indices[i + 2]];
-                Triangle(layer, sw, sh, ToPixel(a.Position), ToPixel(b.Position), ToPixel(c.Position), a, b, c, texture, batch.Additive);
+                var texture = batch.Region?.Sprite?.Texture;
+                for (var i = batch.IndexStart; i + 2 < batch.IndexStart + batch.IndexCount; i += 3)
+                {
+                    var a = vertices[batch.VertexStart + indices[i]];
+                    var b = vertices[batch.VertexStart + indices[i + 1]];
+                    var c = vertices[batch.VertexStart + indices[i + 2]];
+                    Triangle(layer, band, ToPixel(a.Position), ToPixel(b.Position), ToPixel(c.Position), a, b, c, texture, batch.Additive);
+                }
             }
+            Resolve(layer, rgba, width, top, rows, samples);
         }
 
         Vector2 ToPixel(Vector2 p)
@@ -59,26 +79,32 @@ public static class SkeletonRasterizer
             var x = (p.X - view.X) * scale.X;
             return new Vector2(mirror ? sw - x : x, (view.YMax - p.Y) * scale.Y);
         }
-
-        Resolve(layer, rgba, width, height, samples);
     }
+
+    /// <summary>The sample rows [<paramref name="Top"/>, <paramref name="Bottom"/>) held in the scratch layer,
+    /// <paramref name="Width"/> samples each.</summary>
+    private readonly record struct Band(int Top, int Bottom, int Width);
 
     /// <summary>
     /// Fills one triangle, sample centres at (x + 0.5, y + 0.5). The barycentric weights are linear in x, so
     /// each row starts from its left edge and steps by a constant; a row's covered span is found first, so
-    /// the loop only visits samples inside.
+    /// the loop only visits samples inside. Only the rows of <paramref name="band"/> are painted.
     /// </summary>
-    private static void Triangle(float[] layer, int sw, int sh, Vector2 p0, Vector2 p1, Vector2 p2, in Vertex2D v0, in Vertex2D v1, in Vertex2D v2, Texture? texture, bool additive)
+    private static void Triangle(float[] layer, Band band, Vector2 p0, Vector2 p1, Vector2 p2, in Vertex2D v0, in Vertex2D v1, in Vertex2D v2, Texture? texture, bool additive)
     {
         var area = Cross(p1 - p0, p2 - p0);
         if (MathF.Abs(area) < 1e-6f)
         {
             return;
         }
+        var minY = Math.Max(band.Top, (int)MathF.Floor(MathF.Min(p0.Y, MathF.Min(p1.Y, p2.Y))));
+        var maxY = Math.Min(band.Bottom - 1, (int)MathF.Ceiling(MathF.Max(p0.Y, MathF.Max(p1.Y, p2.Y))));
+        if (minY > maxY)
+        {
+            return;
+        }
         var minX = Math.Max(0, (int)MathF.Floor(MathF.Min(p0.X, MathF.Min(p1.X, p2.X))));
-        var maxX = Math.Min(sw - 1, (int)MathF.Ceiling(MathF.Max(p0.X, MathF.Max(p1.X, p2.X))));
-        var minY = Math.Max(0, (int)MathF.Floor(MathF.Min(p0.Y, MathF.Min(p1.Y, p2.Y))));
-        var maxY = Math.Min(sh - 1, (int)MathF.Ceiling(MathF.Max(p0.Y, MathF.Max(p1.Y, p2.Y))));
+        var maxX = Math.Min(band.Width - 1, (int)MathF.Ceiling(MathF.Max(p0.X, MathF.Max(p1.X, p2.X))));
         if (minX > maxX || minY > maxY)
         {
             return;
@@ -111,7 +137,7 @@ public static class SkeletonRasterizer
             }
             var x0 = Math.Max(minX, (int)MathF.Floor(lo - 0.5f) - 1);
             var x1 = Math.Min(maxX, (int)MathF.Ceiling(hi - 0.5f) + 1);
-            var row = y * sw;
+            var row = (y - band.Top) * band.Width;
             for (var x = x0; x <= x1; x++)
             {
                 var px = x + 0.5f;
@@ -176,12 +202,13 @@ public static class SkeletonRasterizer
         layer[i + 3] = a + (layer[i + 3] * keep);
     }
 
-    /// <summary>Averages each block of samples and lays the result over the target pixel.</summary>
-    private static void Resolve(float[] layer, byte[] rgba, int width, int height, int samples)
+    /// <summary>Averages each block of samples of a band (its first pixel row is <paramref name="top"/>) and lays
+    /// the result over the target pixel.</summary>
+    private static void Resolve(float[] layer, byte[] rgba, int width, int top, int rows, int samples)
     {
         var sw = width * samples;
         var n = 1f / (samples * samples);
-        for (var y = 0; y < height; y++)
+        for (var y = 0; y < rows; y++)
         {
             for (var x = 0; x < width; x++)
             {
@@ -196,7 +223,7 @@ public static class SkeletonRasterizer
                     }
                 }
                 sum *= n;
-                var o = ((y * width) + x) * 4;
+                var o = (((top + y) * width) + x) * 4;
                 var alpha = Math.Clamp(sum.W, 0f, 1f);
                 var keep = 1f - alpha;
                 var dstA = rgba[o + 3] / 255f;

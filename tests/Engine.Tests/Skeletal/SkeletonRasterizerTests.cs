@@ -84,4 +84,51 @@ public sealed class SkeletonRasterizerTests
     [Fact]
     public void A_buffer_of_the_wrong_size_is_refused()
         => Assert.Throws<ArgumentException>(() => SkeletonRasterizer.Paint(new SkeletonMesh(), new byte[10], 4, 4, new RectF(0, 0, 1, 1)));
+
+    /// <summary>Slanted, overlapping shapes, translucent and additive, over a partly opaque picture: every
+    /// band edge of a tall picture cuts through several of them.</summary>
+    private static SkeletonMesh Overlapping()
+    {
+        var mesh = new SkeletonMesh();
+        void Add(Vector2[] points, Vector4 light, Vector4 dark, bool additive)
+        {
+            var attachment = new VectorAttachment("shape");
+            attachment.Shapes.Add(new VectorShape { Kind = VectorShapeKind.Polygon, Points = [.. points], Light = light, Dark = dark });
+            mesh.AddAttachment(attachment, Matrix3x2.Identity, Vector4.One, additive, null);
+        }
+        Add([new(0.1f, 0.2f), new(2.7f, 0.9f), new(1.9f, 5.6f), new(0.3f, 4.1f)], new(0.9f, 0.3f, 0.2f, 0.8f), new(0.4f, 0.1f, 0.3f, 0.6f), false);
+        Add([new(1.3f, 0.05f), new(2.95f, 2.2f), new(1.1f, 3.3f)], new(0.2f, 0.8f, 0.9f, 0.55f), new(0.1f, 0.5f, 0.9f, 0.9f), false);
+        Add([new(0.6f, 1.7f), new(2.4f, 2.9f), new(1.7f, 5.9f), new(0.2f, 3.5f)], new(0.7f, 0.6f, 0.1f, 0.7f), new(0.3f, 0.9f, 0.2f, 0.4f), true);
+        mesh.Finish();
+        return mesh;
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(3, false)]
+    [InlineData(3, true)]
+    [InlineData(4, false)]
+    public void A_picture_painted_in_small_bands_is_the_same_as_one_painted_whole(int samples, bool mirror)
+    {
+        const int w = 30, h = 61;
+        byte[] Picture(int scratchFloats)
+        {
+            var px = new byte[w * h * 4];
+            for (var i = 0; i < px.Length; i += 4)
+            {
+                px[i] = (byte)(i % 251);
+                px[i + 2] = 120;
+                px[i + 3] = (byte)(i / 4 % w < 12 ? 255 : (i / 4 % 7) * 30);
+            }
+            SkeletonRasterizer.Paint(Overlapping(), px, w, h, new RectF(0, 0, 3, 6), samples, mirror, scratchFloats);
+            return px;
+        }
+
+        var whole = Picture(int.MaxValue);
+        Assert.Contains(whole, v => v is > 0 and < 255);
+        // One pixel row per band, then seven rows per band (the last band shorter).
+        Assert.Equal(whole, Picture(1));
+        Assert.Equal(whole, Picture(w * samples * samples * 4 * 7));
+        Assert.Equal(whole, Picture(w * samples * samples * 4 * 7 + 5));
+    }
 }
