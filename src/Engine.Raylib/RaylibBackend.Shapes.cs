@@ -51,6 +51,10 @@ public sealed partial class RaylibBackend
             return;
         }
         var m = transform * pass.ToWindow;
+        if (UniformScale(m, out var scale) && DrawSlices(ShapeSlices.RoundedRect(rect, radius, 0, scale, slices, out var key), key, m, color))
+        {
+            return;
+        }
         edge.Clear();
         Tessellator.RoundedRectContour(edge, rect, radius, Scale(m));
         FillSoft(Vector2.Transform(rect.Center, m), m, color);
@@ -63,6 +67,10 @@ public sealed partial class RaylibBackend
             return;
         }
         var m = transform * pass.ToWindow;
+        if (UniformScale(m, out var scale) && DrawSlices(ShapeSlices.RoundedRect(rect, radius, thickness, scale, slices, out var key), key, m, color))
+        {
+            return;
+        }
         if (Tessellator.RoundedRectLinesContours(edge, holeEdge, rect, radius, thickness, Scale(m)))
         {
             BandSoft(m, color);
@@ -96,6 +104,11 @@ public sealed partial class RaylibBackend
             return;
         }
         var m = transform * pass.ToWindow;
+        var square = new RectF(center.X - radius, center.Y - radius, 2 * radius, 2 * radius);
+        if (UniformScale(m, out var scale) && DrawSlices(ShapeSlices.RoundedRect(square, radius, thickness, scale, slices, out var key), key, m, color))
+        {
+            return;
+        }
         Tessellator.CircleLinesContours(edge, holeEdge, center, radius, thickness, Scale(m));
         BandSoft(m, color);
     }
@@ -107,6 +120,10 @@ public sealed partial class RaylibBackend
             return;
         }
         var m = transform * pass.ToWindow;
+        if (UniformScale(m, out var scale) && DrawSlices(ShapeSlices.Line(a, b, thickness, scale, slices, out var key), key, m, color))
+        {
+            return;
+        }
         edge.Clear();
         Tessellator.LineContour(edge, a, b, thickness);
         FillSoft(Vector2.Transform((a + b) * 0.5f, m), m, color);

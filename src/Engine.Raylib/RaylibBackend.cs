@@ -42,6 +42,7 @@ public sealed partial class RaylibBackend : IRenderBackend, IDisposable
             textures.Release(texture);
         }
         releases.Clear();
+        atlas.BeginFrame();
         Rlgl.DisableBackfaceCulling();
         glBlend = BlendMode.Normal;
         RL.BeginBlendMode(Raylib_cs.BlendMode.Alpha);
@@ -239,6 +240,7 @@ public sealed partial class RaylibBackend : IRenderBackend, IDisposable
     {
         EndPass();
         shader.Dispose();
+        DisposeAtlas();
         fonts.Dispose();
         textures.Dispose();
     }
