@@ -47,6 +47,13 @@ public sealed class SpriteRenderer : Renderer
         set => flipY = value;
     }
 
+    /// <summary>
+    /// A world height below which the sprite is not drawn (something opaque in front always covers it
+    /// there), so its hidden rows cost no pixels; null draws it whole. Honoured while the sprite stands
+    /// upright (no turn, no vertical flip); otherwise it is drawn whole.
+    /// </summary>
+    public float? ClipBelow { get; set; }
+
     /// <summary>The drawn rectangle in world space (axis-aligned bounds); empty without a sprite.</summary>
     public RectF WorldBounds => sprite == null ? default : sprite.LocalBounds.TransformBounds(DrawTransform);
 
@@ -72,6 +79,24 @@ public sealed class SpriteRenderer : Renderer
         }
         var material = SharedMaterial;
         var texture = material?.MainTexture ?? sprite.Texture;
-        backend.DrawQuad(texture, sprite.Rect, sprite.LocalBounds, DrawTransform, color, material);
+        var m = DrawTransform;
+        var source = sprite.Rect;
+        var bounds = sprite.LocalBounds;
+        if (ClipBelow is { } floor && m.M12 == 0 && m.M21 == 0 && m.M22 > 0)
+        {
+            // The local height that lands on the floor line; the picture's top row is its local top.
+            var cut = (floor - m.M32) / m.M22;
+            if (cut >= bounds.YMax)
+            {
+                return;
+            }
+            if (cut > bounds.Y)
+            {
+                var kept = (bounds.YMax - cut) / bounds.Height;
+                source = new RectF(source.X, source.Y, source.Width, source.Height * kept);
+                bounds = new RectF(bounds.X, cut, bounds.Width, bounds.YMax - cut);
+            }
+        }
+        backend.DrawQuad(texture, source, bounds, m, color, material);
     }
 }

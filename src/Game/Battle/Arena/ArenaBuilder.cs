@@ -53,10 +53,13 @@ public static class ArenaBuilder
         AddSprite(sun, "Glow", new Sprite(TextureFactory.Glow(128, look.Sun, 2.4f), pixelsPerUnit: 128 / (look.SunSize * 5)), new Vector2(62, -24), Vector2.One, -990, additive: true);
         AddShape(sun, "Disc", ShapeKind.Circle, new Vector2(62, -24), new Vector2(look.SunSize * 2, look.SunSize * 2), look.Sun, -985);
         AddClouds(root, look);
-        // Three painted layers at their parallax depths, each one texture shown as a few columns.
-        BakedLayer.Add(Layer(root, "Far", new Vector2(FarDepth, 0.88f)), look.Template + "/Far", ArenaScenery.Far(look), 3f, -930, LayerHalfWidth);
-        BakedLayer.Add(Layer(root, "Mid", new Vector2(MidDepth, 0.6f)), look.Template + "/Mid", ArenaScenery.Mid(look), 4f, -900, LayerHalfWidth);
-        BakedLayer.Add(Layer(root, "Near", new Vector2(NearDepth, 0.3f)), look.Template + "/Near", ArenaScenery.Near(look), 4.5f, -880, LayerHalfWidth);
+        // Three painted layers at their parallax depths, each one texture shown as a few columns. They
+        // reach below the floor's top so that no gap opens when the camera rises; the floor covers that
+        // part, so it is not drawn (a unit of overlap keeps the seam closed).
+        const float UnderFloor = Ground - 1f;
+        BakedLayer.Add(Layer(root, "Far", new Vector2(FarDepth, 0.88f)), look.Template + "/Far", ArenaScenery.Far(look), 3f, -930, LayerHalfWidth, clipBelow: UnderFloor);
+        BakedLayer.Add(Layer(root, "Mid", new Vector2(MidDepth, 0.6f)), look.Template + "/Mid", ArenaScenery.Mid(look), 4f, -900, LayerHalfWidth, clipBelow: UnderFloor);
+        BakedLayer.Add(Layer(root, "Near", new Vector2(NearDepth, 0.3f)), look.Template + "/Near", ArenaScenery.Near(look), 4.5f, -880, LayerHalfWidth, clipBelow: UnderFloor);
         SceneryLife.Add(root, look);
         AddFloor(root, map, look);
         AddWeather(root, look);

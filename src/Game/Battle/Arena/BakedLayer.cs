@@ -17,7 +17,11 @@ public static class BakedLayer
 
     private const float ColumnWidth = 48f;
 
-    public static void Add(GameObject layer, string name, ScenerySketch sketch, float pixelsPerUnit, int order, float halfWidth, Color? tint = null)
+    /// <summary>
+    /// Paints <paramref name="sketch"/> and lays its columns over the layer. With <paramref name="clipBelow"/>
+    /// (a world height, such as the floor's top) the columns draw nothing below it, wherever the layer moves.
+    /// </summary>
+    public static void Add(GameObject layer, string name, ScenerySketch sketch, float pixelsPerUnit, int order, float halfWidth, Color? tint = null, float? clipBelow = null)
     {
         var columns = Math.Max(1, (int)MathF.Round(sketch.Period / ColumnWidth));
         var columnPixels = Math.Max(1, (int)MathF.Round(MathF.Min(pixelsPerUnit * sketch.Period, MaxTextureWidth) / columns));
@@ -52,6 +56,7 @@ public static class BakedLayer
             var r = obj.AddComponent<SpriteRenderer>();
             r.Sprite = sprites[((j % columns) + columns) % columns];
             r.SortingOrder = order;
+            r.ClipBelow = clipBelow;
             if (tint is { } t)
             {
                 r.Color = t;
