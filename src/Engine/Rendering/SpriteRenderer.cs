@@ -14,6 +14,7 @@ public sealed class SpriteRenderer : Renderer
     [SerializeField] private Color color = Color.White;
     [SerializeField] private bool flipX;
     [SerializeField] private bool flipY;
+    [SerializeField] private float? clipBelow;
 
     public Sprite? Sprite
     {
@@ -52,7 +53,11 @@ public sealed class SpriteRenderer : Renderer
     /// there), so its hidden rows cost no pixels; null draws it whole. Honoured while the sprite stands
     /// upright (no turn, no vertical flip); otherwise it is drawn whole.
     /// </summary>
-    public float? ClipBelow { get; set; }
+    public float? ClipBelow
+    {
+        get => clipBelow;
+        set => clipBelow = value;
+    }
 
     /// <summary>The drawn rectangle in world space (axis-aligned bounds); empty without a sprite.</summary>
     public RectF WorldBounds => sprite == null ? default : sprite.LocalBounds.TransformBounds(DrawTransform);
@@ -82,7 +87,7 @@ public sealed class SpriteRenderer : Renderer
         var m = DrawTransform;
         var source = sprite.Rect;
         var bounds = sprite.LocalBounds;
-        if (ClipBelow is { } floor && m.M12 == 0 && m.M21 == 0 && m.M22 > 0)
+        if (clipBelow is { } floor && m.M12 == 0 && m.M21 == 0 && m.M22 > 0)
         {
             // The local height that lands on the floor line; the picture's top row is its local top.
             var cut = (floor - m.M32) / m.M22;

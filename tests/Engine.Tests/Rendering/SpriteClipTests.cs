@@ -51,6 +51,14 @@ public class SpriteClipTests
     [Fact]
     public void ClipBelow_ASpriteWhollyUnderTheLine_DrawsNothing() => Assert.Null(Drawn(Column(new Vector2(3, 5), clipBelow: 15f)));
 
+    [Fact]
+    public void ClipBelow_StaysOnACopy()
+    {
+        var copy = GameObject.Instantiate(Column(new Vector2(3, 5), clipBelow: 7.5f).GameObject).GetComponent<SpriteRenderer>()!;
+
+        Assert.Equal(new RectF(0, 0, 40, 75), Drawn(copy)?.Source);
+    }
+
     [Theory]
     [InlineData(30f, false)]
     [InlineData(0f, true)]
