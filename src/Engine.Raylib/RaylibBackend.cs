@@ -34,6 +34,8 @@ public sealed partial class RaylibBackend : IRenderBackend, IDisposable
 
     public int WindowHeight => RL.GetScreenHeight();
 
+    public bool PaintsSkeletonAtlases => true;
+
     /// <summary>Called by the host after BeginDrawing: frees released textures and resets GL state.</summary>
     public void BeginFrame()
     {

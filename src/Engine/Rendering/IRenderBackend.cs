@@ -83,6 +83,13 @@ public interface IRenderBackend
 
     /// <summary>Frees a texture's GPU copy (it is uploaded again if drawn later).</summary>
     void Release(Texture texture);
+
+    /// <summary>
+    /// True for a backend that rasterises: skeletons then paint their vector parts once into an atlas
+    /// (<see cref="Skeletal.SkeletonAtlas"/>) and draw each as one textured quad. Backends that draw nothing
+    /// keep the triangles (nothing is painted).
+    /// </summary>
+    bool PaintsSkeletonAtlases => false;
 }
 
 /// <summary>Overloads without a transform (identity).</summary>

@@ -107,8 +107,8 @@ public sealed class SkeletonAfterImage : Component
         Record(owner);
     }
 
-    /// <summary>Adds the live copies, oldest first, to a mesh in world space.</summary>
-    internal void AddGhosts(SkeletonMesh mesh)
+    /// <summary>Adds the live copies, oldest first, to a mesh in world space (baked parts as silhouettes of <paramref name="atlas"/>).</summary>
+    internal void AddGhosts(SkeletonMesh mesh, SkeletonAtlas? atlas = null)
     {
         var now = Time.ScaledTime;
         for (var i = 0; i < ghostCount; i++)
@@ -124,7 +124,7 @@ public sealed class SkeletonAfterImage : Component
             {
                 if (g.Attachments[s] is { } attachment)
                 {
-                    mesh.AddAttachment(attachment, g.Bones[g.SlotBones[s]], Vector4.One, additive: false, flat);
+                    mesh.AddAttachment(attachment, g.Bones[g.SlotBones[s]], Vector4.One, additive: false, flat, atlas);
                 }
             }
         }

@@ -10,6 +10,7 @@ public sealed partial class SkeletonAnimation
     private readonly SkeletonMesh ghostMesh = new();
     private SkeletonAfterImage? afterImage;
     private bool afterImageLooked;
+    private SkeletonAtlas? atlas;
 
     /// <summary>The triangles of the current pose in the object's space (rebuilt by <see cref="BuildMesh"/>).</summary>
     public SkeletonMesh Mesh => mesh;
@@ -17,8 +18,14 @@ public sealed partial class SkeletonAnimation
     /// <summary>The after-image copies in world space (rebuilt by <see cref="BuildMesh"/>).</summary>
     public SkeletonMesh GhostMesh => ghostMesh;
 
-    /// <summary>Rebuilds <see cref="Mesh"/> and <see cref="GhostMesh"/> from the current pose.</summary>
-    public void BuildMesh()
+    /// <summary>The atlas of the shown skin's vector parts, once a drawing backend has drawn it; else null.</summary>
+    public SkeletonAtlas? Atlas => atlas;
+
+    /// <summary>Rebuilds <see cref="Mesh"/> and <see cref="GhostMesh"/> from the current pose, every part as triangles.</summary>
+    public void BuildMesh() => BuildMesh(null);
+
+    /// <summary>Rebuilds the meshes, the vector parts painted in <paramref name="baked"/> as its quads.</summary>
+    private void BuildMesh(SkeletonAtlas? baked)
     {
         mesh.Clear();
         ghostMesh.Clear();
@@ -26,18 +33,47 @@ public sealed partial class SkeletonAnimation
         {
             return;
         }
-        FindAfterImage()?.AddGhosts(ghostMesh);
+        FindAfterImage()?.AddGhosts(ghostMesh, baked);
         ghostMesh.Finish();
-        mesh.AddSkeleton(skeleton, new Vector4(color.R, color.G, color.B, color.A));
+        mesh.AddSkeleton(skeleton, new Vector4(color.R, color.G, color.B, color.A), baked);
         mesh.Finish();
     }
 
-    /// <summary>Draws the after-images (world space), then the pose (the object's space), batch by batch.</summary>
+    /// <summary>
+    /// Draws the after-images (world space), then the pose (the object's space), batch by batch. A backend
+    /// that paints atlases gets the vector parts as quads of this skin's atlas once it is painted.
+    /// </summary>
     public override void Draw(IRenderBackend backend)
     {
-        BuildMesh();
+        BuildMesh(backend.PaintsSkeletonAtlases ? AtlasForSkin(backend) : null);
         DrawBatches(backend, ghostMesh, Matrix3x2.Identity, null);
         DrawBatches(backend, mesh, Transform.LocalToWorld, SharedMaterial);
+    }
+
+    protected internal override void OnDestroy() => ReleaseAtlas();
+
+    /// <summary>The atlas of the skin shown now, taken again when the data or skin changed.</summary>
+    private SkeletonAtlas? AtlasForSkin(IRenderBackend backend)
+    {
+        if (skeleton == null)
+        {
+            ReleaseAtlas();
+            return null;
+        }
+        if (atlas == null || atlas.Data != skeleton.Data || atlas.Skin != skeleton.Skin)
+        {
+            ReleaseAtlas();
+            var m = Transform.LocalToWorld;
+            var scale = MathF.Max(new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length());
+            atlas = SkeletonAtlas.Acquire(skeleton.Data, skeleton.Skin, SkeletonAtlas.PixelsPerUnitFor(scale, backend.WindowHeight));
+        }
+        return atlas;
+    }
+
+    private void ReleaseAtlas()
+    {
+        atlas?.Release();
+        atlas = null;
     }
 
     private static void DrawBatches(IRenderBackend backend, SkeletonMesh built, in Matrix3x2 transform, Material? material)
@@ -50,7 +86,7 @@ public sealed partial class SkeletonAnimation
             {
                 backend.SetBlendMode(BlendMode.Additive);
             }
-            backend.DrawMesh(batch.Region?.Sprite?.Texture, vertices.Slice(batch.VertexStart, batch.VertexCount), indices.Slice(batch.IndexStart, batch.IndexCount), transform, material);
+            backend.DrawMesh(batch.Texture, vertices.Slice(batch.VertexStart, batch.VertexCount), indices.Slice(batch.IndexStart, batch.IndexCount), transform, material);
             if (batch.Additive)
             {
                 backend.SetBlendMode(BlendMode.Normal);

@@ -143,7 +143,7 @@ public sealed class SkeletonGraphic : Graphic
             {
                 context.Backend.SetBlendMode(BlendMode.Additive);
             }
-            context.Backend.DrawMesh(batch.Region?.Sprite?.Texture, vertices.Slice(batch.VertexStart, batch.VertexCount), indices.Slice(batch.IndexStart, batch.IndexCount), toCanvas, Material);
+            context.Backend.DrawMesh(batch.Texture, vertices.Slice(batch.VertexStart, batch.VertexCount), indices.Slice(batch.IndexStart, batch.IndexCount), toCanvas, Material);
             if (batch.Additive)
             {
                 context.Backend.SetBlendMode(BlendMode.Normal);

@@ -6,9 +6,14 @@ namespace KiArena.Engine.Skeletal;
 
 /// <summary>
 /// A run of triangles drawn with one texture and blend: vertices [VertexStart, VertexStart + VertexCount),
-/// indices [IndexStart, IndexStart + IndexCount) relative to VertexStart.
+/// indices [IndexStart, IndexStart + IndexCount) relative to VertexStart. Baked vector parts are quads of
+/// <see cref="Atlas"/>'s texture.
 /// </summary>
-public readonly record struct MeshBatch(RegionAttachment? Region, bool Additive, int VertexStart, int VertexCount, int IndexStart, int IndexCount);
+public readonly record struct MeshBatch(RegionAttachment? Region, bool Additive, int VertexStart, int VertexCount, int IndexStart, int IndexCount, Texture? Atlas = null)
+{
+    /// <summary>The texture the batch samples: the atlas, the region's sprite, or none (vertex colours).</summary>
+    public Texture? Texture => Atlas ?? Region?.Sprite?.Texture;
+}
 
 /// <summary>
 /// The triangles of a posed skeleton, slot by slot in draw order, rebuilt each frame into buffers that grow
@@ -25,6 +30,7 @@ public sealed class SkeletonMesh
     private int batchVertexStart;
     private int batchIndexStart;
     private RegionAttachment? batchRegion;
+    private Texture? batchAtlas;
     private bool batchAdditive;
     private bool batchOpen;
 
@@ -44,33 +50,41 @@ public sealed class SkeletonMesh
         batchOpen = false;
     }
 
-    /// <summary>Adds every slot's attachment of a posed skeleton, tinted by <paramref name="tint"/>.</summary>
-    public void AddSkeleton(Skeleton skeleton, Vector4 tint)
+    /// <summary>
+    /// Adds every slot's attachment of a posed skeleton, tinted by <paramref name="tint"/>; vector parts
+    /// baked in <paramref name="atlas"/> (when given and painted) as its quads.
+    /// </summary>
+    public void AddSkeleton(Skeleton skeleton, Vector4 tint, SkeletonAtlas? atlas = null)
     {
         foreach (var slot in skeleton.Slots)
         {
             if (slot.Attachment != null)
             {
-                AddAttachment(slot.Attachment, slot.Bone.World, slot.Color * tint, slot.Data.Additive, null);
+                AddAttachment(slot.Attachment, slot.Bone.World, slot.Color * tint, slot.Data.Additive, null, atlas);
             }
         }
     }
 
     /// <summary>
     /// Adds one attachment placed by a bone transform. With <paramref name="flatColor"/> it is drawn as a flat
-    /// silhouette of that colour (after-images), else in the shape colours times the tint.
+    /// silhouette of that colour (after-images), else in the shape colours times the tint. A vector part
+    /// with a region in <paramref name="atlas"/> is one quad of its picture (or its silhouette), else its
+    /// triangles.
     /// </summary>
-    public void AddAttachment(Attachment attachment, in Matrix3x2 bone, Vector4 tint, bool additive, Vector4? flatColor)
+    public void AddAttachment(Attachment attachment, in Matrix3x2 bone, Vector4 tint, bool additive, Vector4? flatColor, SkeletonAtlas? atlas = null)
     {
         switch (attachment)
         {
+            case VectorAttachment baked when atlas != null && atlas.TryGetRegion(baked, flatColor.HasValue, out var part):
+                AddBaked(atlas.Texture!, part, bone, ToColor(flatColor ?? tint), additive, flatColor.HasValue);
+                break;
             case VectorAttachment vector:
                 var mesh = flatColor.HasValue ? vector.Mesh.Silhouette : vector.Mesh;
                 if (mesh.VertexCount == 0)
                 {
                     return;
                 }
-                Open(null, additive);
+                Open(null, null, additive);
                 EnsureCapacity(mesh.VertexCount, mesh.Indices.Length);
                 var baseIndex = vertexCount - batchVertexStart;
                 var extrusions = mesh.Extrusions;
@@ -85,7 +99,7 @@ public sealed class SkeletonMesh
                 }
                 break;
             case RegionAttachment region:
-                Open(region, additive);
+                Open(region, null, additive);
                 EnsureCapacity(4, 6);
                 var r = region.Rotation * (MathF.PI / 180f);
                 var ax = new Vector2(MathF.Cos(r), MathF.Sin(r)) * (region.Width / 2);
@@ -108,6 +122,30 @@ public sealed class SkeletonMesh
         }
     }
 
+    /// <summary>
+    /// A baked part: its region's corners placed by the bone, in the tint (which multiplies the painted
+    /// shape colours as it multiplies the vertex colours of the triangles) or the flat colour.
+    /// </summary>
+    private void AddBaked(Texture atlas, in AtlasRegion part, in Matrix3x2 bone, Color color, bool additive, bool silhouette)
+    {
+        Open(null, atlas, additive);
+        EnsureCapacity(4, 6);
+        var r = silhouette ? part.Silhouette : part.Pixels;
+        float u0 = (float)r.X / atlas.Width, u1 = (float)(r.X + r.Width) / atlas.Width;
+        float v0 = (float)r.Y / atlas.Height, v1 = (float)(r.Y + r.Height) / atlas.Height;
+        var b = vertexCount - batchVertexStart;
+        vertices[vertexCount++] = new Vertex2D(Vector2.Transform(new Vector2(part.Min.X, part.Max.Y), bone), new Vector2(u0, v0), color);
+        vertices[vertexCount++] = new Vertex2D(Vector2.Transform(part.Max, bone), new Vector2(u1, v0), color);
+        vertices[vertexCount++] = new Vertex2D(Vector2.Transform(new Vector2(part.Max.X, part.Min.Y), bone), new Vector2(u1, v1), color);
+        vertices[vertexCount++] = new Vertex2D(Vector2.Transform(part.Min, bone), new Vector2(u0, v1), color);
+        indices[indexCount++] = b;
+        indices[indexCount++] = b + 1;
+        indices[indexCount++] = b + 2;
+        indices[indexCount++] = b;
+        indices[indexCount++] = b + 2;
+        indices[indexCount++] = b + 3;
+    }
+
     /// <summary>Closes the open batch; call after the last attachment and before drawing.</summary>
     public void Finish()
     {
@@ -119,7 +157,7 @@ public sealed class SkeletonMesh
         {
             Array.Resize(ref batches, batches.Length * 2);
         }
-        batches[batchCount++] = new MeshBatch(batchRegion, batchAdditive, batchVertexStart, vertexCount - batchVertexStart, batchIndexStart, indexCount - batchIndexStart);
+        batches[batchCount++] = new MeshBatch(batchRegion, batchAdditive, batchVertexStart, vertexCount - batchVertexStart, batchIndexStart, indexCount - batchIndexStart, batchAtlas);
         batchOpen = false;
     }
 
@@ -155,9 +193,10 @@ public sealed class SkeletonMesh
         return new Vector4(r.X / t.Width, r.Y / t.Height, (r.X + r.Width) / t.Width, (r.Y + r.Height) / t.Height);
     }
 
-    private void Open(RegionAttachment? region, bool additive)
+    private void Open(RegionAttachment? region, Texture? atlas, bool additive)
     {
-        var sameTexture = region == null ? batchRegion == null : batchRegion != null && batchRegion.Path == region.Path;
+        var sameTexture = atlas != null ? batchAtlas == atlas
+            : batchAtlas == null && (region == null ? batchRegion == null : batchRegion != null && batchRegion.Path == region.Path);
         if (batchOpen && sameTexture && batchAdditive == additive)
         {
             if (region != null)
@@ -169,6 +208,7 @@ public sealed class SkeletonMesh
         Finish();
         batchOpen = true;
         batchRegion = region;
+        batchAtlas = atlas;
         batchAdditive = additive;
         batchVertexStart = vertexCount;
         batchIndexStart = indexCount;

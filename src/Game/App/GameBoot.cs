@@ -2,7 +2,9 @@ using KiArena.Engine.Core;
 using KiArena.Engine.Device;
 using KiArena.Engine.Rendering;
 using KiArena.Engine.Scenes;
+using KiArena.Engine.Skeletal;
 using KiArena.Engine.Timing;
+using KiArena.Game.Battle;
 using KiArena.Game.Services;
 using KiArena.Game.Services.Ads;
 using KiArena.Game.Services.Analytics;
@@ -46,6 +48,8 @@ public static class GameBoot
         AnalyticsEventLog.FilePath = DataFolder.PathOf(AnalyticsLogFile);
         AnalyticsIdentity.Folder = DataFolder.Root;
         AdPlatform.Factory = interactive ? () => new LocalAdNetwork(ServiceSettings.Current) : () => new ScriptedAdNetwork();
+        // Fighters are drawn largest in the slow-motion close-up; their parts are painted for it.
+        SkeletonAtlas.SmallestViewHeight = 2f * BattleCamera.DefaultMinSize * BattleCamera.FocusFraction;
         Application.Icon = static () => TextureFactory.RadialGradient(64, Palette.Text, Palette.KiOrb);
         SceneManager.Register(StartSceneName, BuildStartScene);
         SceneManager.Register(GameSceneName, BuildGameScene);

@@ -23,7 +23,10 @@ public partial class BattleCamera : SingletonMono<BattleCamera>
 
     public SpriteRenderer? FlashFX;
     public SpriteRenderer? BlackFX;
-    public float MinCameraOrthographicSize = 52f;
+    /// <summary>The orthographic size a fight's camera starts from and zooms out of.</summary>
+    public const float DefaultMinSize = 52f;
+
+    public float MinCameraOrthographicSize = DefaultMinSize;
     public float MaxCameraOrthographicSize = 70f;
 
     /// <summary>The orthographic size used when no camera is found.</summary>
