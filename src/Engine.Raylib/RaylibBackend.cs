@@ -208,13 +208,16 @@ public sealed partial class RaylibBackend : IRenderBackend, IDisposable
                 : new MeshVertex(Vector2.Transform(v.Position, m), mapUv ? material!.MapUv(v.Uv) : v.Uv, r, g, b, a);
         }
         Begin(material);
+        // Raylib's batch keeps a texture only on quads: a textured triangle is sent as a quad whose fourth
+        // corner repeats its third.
+        var textured = texture != null;
         const int ChunkTriangles = 1024;
         for (var start = 0; start + 2 < indices.Length; start += ChunkTriangles * 3)
         {
             var end = Math.Min(indices.Length - (indices.Length % 3), start + (ChunkTriangles * 3));
-            Rlgl.CheckRenderBatchLimit(end - start);
+            Rlgl.CheckRenderBatchLimit(textured ? (end - start) / 3 * 4 : end - start);
             Rlgl.SetTexture(id);
-            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.Begin(textured ? DrawMode.Quads : DrawMode.Triangles);
             for (var i = start; i < end; i++)
             {
                 var index = indices[i];
@@ -226,6 +229,10 @@ public sealed partial class RaylibBackend : IRenderBackend, IDisposable
                 ref readonly var v = ref meshVertices[index];
                 RlglVertices.Color4ub(v.R, v.G, v.B, v.A);
                 Vertex(v.Uv, v.Position);
+                if (textured && (i - start) % 3 == 2)
+                {
+                    Vertex(v.Uv, v.Position);
+                }
             }
             Rlgl.End();
             Rlgl.SetTexture(0);

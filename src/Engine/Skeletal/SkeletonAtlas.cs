@@ -242,16 +242,18 @@ public sealed partial class SkeletonAtlas
     /// <summary>One vector part to paint.</summary>
     private readonly record struct Part(VectorAttachment Attachment, ShapeMesh Mesh, bool Additive, Vector2 Min, Vector2 Max);
 
-    /// <summary>The vector parts of the skin and of the default skin under it, each once, with their bounds.</summary>
+    /// <summary>The vector parts the skin shows (its own, then the default skin's it does not replace), each once, with their bounds.</summary>
     private static Part[] CollectParts(SkeletonData data, Skin? skin)
     {
         var parts = new List<Part>();
         var seen = new HashSet<Attachment>();
         foreach (var source in skin == null || skin == data.DefaultSkin ? [data.DefaultSkin] : new[] { skin, data.DefaultSkin })
         {
-            foreach (var (slot, _, attachment) in source.Entries)
+            foreach (var (slot, name, attachment) in source.Entries)
             {
-                if (attachment is not VectorAttachment vector || !seen.Add(vector))
+                // A default part the skin replaces is never shown with it.
+                var hidden = source != skin && skin != null && skin.GetAttachment(slot, name) != null;
+                if (attachment is not VectorAttachment vector || hidden || !seen.Add(vector))
                 {
                     continue;
                 }
