@@ -23,14 +23,15 @@ public sealed partial class SkeletonAtlas
             for (var i = 0; i < parts.Length; i++)
             {
                 var size = (parts[i].Max - parts[i].Min) * ppu;
-                var w = (int)MathF.Ceiling(size.X) + (2 * Padding);
-                var h = (int)MathF.Ceiling(size.Y) + (2 * Padding);
+                // Even sizes, so the half-size silhouette covers exactly the same rectangle.
+                var w = Even((int)MathF.Ceiling(size.X) + (2 * Padding));
+                var h = Even((int)MathF.Ceiling(size.Y) + (2 * Padding));
                 sizes[count++] = (w, h);
                 slots[i] = -1;
                 if (!parts[i].Additive)
                 {
                     slots[i] = count;
-                    sizes[count++] = (w, h);
+                    sizes[count++] = (w / 2, h / 2);
                 }
             }
             if (ShelfPacker.Pack(sizes.AsSpan(0, count), MaxSize, out var placed, out var width, out var height))
@@ -57,6 +58,8 @@ public sealed partial class SkeletonAtlas
         lookup.Clear();
         regions = [];
     }
+
+    private static int Even(int n) => n + (n & 1);
 
     /// <summary>Paints every part into a new RGBA buffer of the atlas' size.</summary>
     private byte[] PaintPixels()
@@ -159,19 +162,24 @@ public sealed partial class SkeletonAtlas
         }
     }
 
-    /// <summary>Writes the painted region's alpha, in white, into the silhouette's rectangle.</summary>
+    /// <summary>
+    /// Writes the painted region's alpha, in white, into the silhouette's rectangle at half size (each pixel
+    /// the mean of two by two): after-images are soft, fading copies, and this keeps the atlas small.
+    /// </summary>
     private static void CopySilhouette(byte[] rgba, int stride, PixelRect from, PixelRect to)
     {
-        for (var y = 0; y < from.Height; y++)
+        for (var y = 0; y < to.Height; y++)
         {
-            for (var x = 0; x < from.Width; x++)
+            for (var x = 0; x < to.Width; x++)
             {
-                var s = (((from.Y + y) * stride) + from.X + x) * 4;
+                var s = (((from.Y + (2 * y)) * stride) + from.X + (2 * x)) * 4;
+                var below = s + (stride * 4);
+                var alpha = rgba[s + 3] + rgba[s + 7] + rgba[below + 3] + rgba[below + 7];
                 var d = (((to.Y + y) * stride) + to.X + x) * 4;
                 rgba[d] = 255;
                 rgba[d + 1] = 255;
                 rgba[d + 2] = 255;
-                rgba[d + 3] = rgba[s + 3];
+                rgba[d + 3] = (byte)((alpha + 2) / 4);
             }
         }
     }

@@ -9,7 +9,7 @@ namespace KiArena.Engine.Skeletal;
 /// <param name="Min">The quad's lower-left corner in attachment (bone) space.</param>
 /// <param name="Max">The quad's upper-right corner; the atlas' top row of the region is at <c>Max.Y</c>.</param>
 /// <param name="Pixels">The coloured picture's rectangle in the atlas, y from the top.</param>
-/// <param name="Silhouette">The white silhouette's rectangle (same size), or empty for parts never drawn flat.</param>
+/// <param name="Silhouette">The white silhouette's rectangle (half size, same place), or empty for parts never drawn flat.</param>
 public readonly record struct AtlasRegion(Vector2 Min, Vector2 Max, PixelRect Pixels, PixelRect Silhouette)
 {
     public bool HasSilhouette => Silhouette.Width > 0;
@@ -20,8 +20,8 @@ public readonly record struct AtlasRegion(Vector2 Min, Vector2 Max, PixelRect Pi
 /// supersampled edges into regions of one texture, so a drawing backend draws each part as one textured
 /// quad instead of its triangles. Each part is painted in its shape colours untinted, with
 /// <see cref="Padding"/> clear pixels around it (their colour bled from the edge, so bilinear sampling
-/// does not darken it); parts in normal slots also get a white silhouette (the picture's alpha) for
-/// after-images.
+/// does not darken it); parts in normal slots also get a white silhouette (the picture's alpha at half
+/// size) for after-images.
 /// <para>
 /// Atlases are shared: <see cref="Acquire"/> hands out the one of a (data, skin) pair and counts its
 /// users; when the last one calls <see cref="Release"/> the texture is freed from the backend. Painting

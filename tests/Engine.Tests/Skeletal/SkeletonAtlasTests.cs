@@ -183,13 +183,16 @@ public sealed class SkeletonAtlasTests : IDisposable
         Assert.Equal(new Vector3(1f, 0.2f, 0.1f), new Vector3(ghost.Color.R, ghost.Color.G, ghost.Color.B));
         var pixels = atlas.Texture!.GetPixels();
         var body = atlas.Regions.ToArray().First(r => r.HasSilhouette);
-        for (var y = 0; y < body.Pixels.Height; y++)
+        Assert.Equal((body.Pixels.Width / 2, body.Pixels.Height / 2), (body.Silhouette.Width, body.Silhouette.Height));
+        for (var y = 0; y < body.Silhouette.Height; y++)
         {
-            for (var x = 0; x < body.Pixels.Width; x++)
+            for (var x = 0; x < body.Silhouette.Width; x++)
             {
-                var from = (((body.Pixels.Y + y) * atlas.Width) + body.Pixels.X + x) * 4;
+                var from = (((body.Pixels.Y + (2 * y)) * atlas.Width) + body.Pixels.X + (2 * x)) * 4;
                 var to = (((body.Silhouette.Y + y) * atlas.Width) + body.Silhouette.X + x) * 4;
-                Assert.Equal((255, 255, 255, pixels[from + 3]), (pixels[to], pixels[to + 1], pixels[to + 2], pixels[to + 3]));
+                var alpha = (pixels[from + 3] + pixels[from + 7] + pixels[from + (atlas.Width * 4) + 3] + pixels[from + (atlas.Width * 4) + 7]) / 4f;
+                Assert.Equal((255, 255, 255), (pixels[to], pixels[to + 1], pixels[to + 2]));
+                Assert.Equal(alpha, pixels[to + 3], 1f);
             }
         }
     }
