@@ -79,18 +79,18 @@ public sealed partial class RaylibBackend
         return true;
     }
 
-    /// <summary>Makes the atlas texture (clear) on first use; false, once logged, when it cannot be made.</summary>
+    /// <summary>
+    /// Makes the atlas texture on first use; false, once logged, when it cannot be made. Its pixels start
+    /// undefined: every slot is painted whole (gutter included) before a quad samples it, and a quad
+    /// samples only its own slot.
+    /// </summary>
     private unsafe bool EnsureAtlas()
     {
         if (atlasId != 0 || atlasFailed)
         {
             return atlasId != 0;
         }
-        var clear = new byte[ShapeAtlas.Size * ShapeAtlas.Size * 4];
-        fixed (byte* p = clear)
-        {
-            atlasId = Rlgl.LoadTexture(p, ShapeAtlas.Size, ShapeAtlas.Size, PixelFormat.UncompressedR8G8B8A8, 1);
-        }
+        atlasId = Rlgl.LoadTexture(null, ShapeAtlas.Size, ShapeAtlas.Size, PixelFormat.UncompressedR8G8B8A8, 1);
         if (atlasId == 0)
         {
             atlasFailed = true;

@@ -33,33 +33,58 @@ public static class TouchControlsView
         }
         backend.BeginPass(GameView.DesignPass("touch-controls"));
         backend.SetBlendMode(BlendMode.Normal);
+        // Layer by layer across all controls rather than control by control: consecutive shapes then
+        // share their texture (faces, the shape atlas, the badges' discs, the fonts), and a software
+        // renderer pays for every change of texture. Controls do not overlap but for the key badges,
+        // which now lie over every face.
         var controls = rig.Controls;
-        for (var i = 0; i < controls.Count; i++)
+        for (var layer = Layer.Base; layer <= Layer.Labels; layer++)
         {
-            var control = controls[i];
-            if (!control.IsActiveAndEnabled)
+            for (var i = 0; i < controls.Count; i++)
             {
-                continue;
-            }
-            switch (control.Kind)
-            {
-                case TouchControlKind.Joystick:
-                    DrawStick(backend, control, alpha);
-                    break;
-                case TouchControlKind.Button when TouchControls.Set.Has(control.Action):
-                    DrawButton(backend, control, TouchControls.Set[control.Action], alpha);
-                    break;
+                var control = controls[i];
+                if (!control.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+                switch (control.Kind)
+                {
+                    case TouchControlKind.Joystick:
+                        DrawStick(backend, control, alpha, layer);
+                        break;
+                    case TouchControlKind.Button when TouchControls.Set.Has(control.Action):
+                        DrawButton(backend, control, TouchControls.Set[control.Action], alpha, layer);
+                        break;
+                }
             }
         }
         backend.EndPass();
     }
 
-    private static void DrawStick(IRenderBackend b, TouchControl stick, float alpha)
+    /// <summary>The layers of the controls, drawn in this order.</summary>
+    private enum Layer
+    {
+        Base,
+        Icons,
+        BadgeDiscs,
+        BadgeRims,
+        Labels,
+    }
+
+    private static void DrawStick(IRenderBackend b, TouchControl stick, float alpha, Layer layer)
     {
         var active = TouchControls.StickActive;
         var center = active ? TouchControls.StickBase : stick.Center;
         var r = stick.Radius;
         var strength = active ? 1f : 0.7f;
+        if (layer == Layer.Labels && TouchControls.Set.StickHint.Length > 0)
+        {
+            Label(b, TouchControls.Set.StickHint, center + new Vector2(0, r + 34), 26, alpha * 0.8f);
+        }
+        if (layer != Layer.Base)
+        {
+            return;
+        }
         b.FillCircle(center, r, new Color(0.05f, 0.06f, 0.15f, 0.35f * alpha));
         b.DrawCircleLines(center, r, 4, Color.White.WithAlpha(0.5f * strength * alpha));
         // Direction marks.
@@ -86,41 +111,49 @@ public static class TouchControlsView
             b.FillCircle(knob, r * 0.4f, new Color(0.75f, 0.85f, 1f, lit * alpha));
             b.DrawCircleLines(knob, r * 0.4f, 3, new Color(0.1f, 0.12f, 0.25f, 0.8f * alpha));
         }
-        if (TouchControls.Set.StickHint.Length > 0)
-        {
-            Label(b, TouchControls.Set.StickHint, center + new Vector2(0, r + 34), 26, alpha * 0.8f);
-        }
     }
 
-    private static void DrawButton(IRenderBackend b, TouchControl control, TouchAction action, float alpha)
+    private static void DrawButton(IRenderBackend b, TouchControl control, TouchAction action, float alpha, Layer layer)
     {
         var held = TouchControls.GetButton(control.Action);
         var color = action.Color;
         var r = control.Radius * (held ? 0.94f : 1f);
         var c = control.Center + (held ? new Vector2(0, 2) : Vector2.Zero);
-        var fill = held ? color.WithAlpha(0.8f * alpha) : (color * 0.55f).WithAlpha(0.42f * alpha);
-        if (held)
-        {
-            // Soft halo while pressed.
-            b.FillCircle(c, r * 1.12f, color.WithAlpha(0.25f * alpha));
-        }
-        if (Face(control, held) is { } face)
-        {
-            DrawFace(b, face, c, r, Color.White.WithAlpha((held ? 1f : 0.7f) * alpha));
-        }
-        else
-        {
-            b.FillCircle(c, r, fill);
-            b.DrawCircleLines(c, r, 4, Color.White.WithAlpha((held ? 0.95f : 0.6f) * alpha));
-        }
-        var ink = Color.White.WithAlpha((held ? 1f : 0.85f) * alpha);
-        action.Icon?.Invoke(b, c - new Vector2(0, r * 0.12f), r * 0.42f, ink);
-        Label(b, action.Label, c + new Vector2(0, r * 0.52f), MathF.Max(20, r * 0.22f), alpha);
         // Key badge at the upper right.
         var badge = c + new Vector2(r * 0.72f, -r * 0.72f);
-        b.FillCircle(badge, 22, new Color(0.05f, 0.06f, 0.15f, 0.85f * alpha));
-        b.DrawCircleLines(badge, 22, 2, Color.White.WithAlpha(0.8f * alpha));
-        Label(b, action.KeyHint, badge, 24, alpha, FontStyle.Bold);
+        switch (layer)
+        {
+            case Layer.Base:
+                if (held)
+                {
+                    // Soft halo while pressed.
+                    b.FillCircle(c, r * 1.12f, color.WithAlpha(0.25f * alpha));
+                }
+                if (Face(control, held) is { } face)
+                {
+                    DrawFace(b, face, c, r, Color.White.WithAlpha((held ? 1f : 0.7f) * alpha));
+                }
+                else
+                {
+                    var fill = held ? color.WithAlpha(0.8f * alpha) : (color * 0.55f).WithAlpha(0.42f * alpha);
+                    b.FillCircle(c, r, fill);
+                    b.DrawCircleLines(c, r, 4, Color.White.WithAlpha((held ? 0.95f : 0.6f) * alpha));
+                }
+                break;
+            case Layer.Icons:
+                action.Icon?.Invoke(b, c - new Vector2(0, r * 0.12f), r * 0.42f, Color.White.WithAlpha((held ? 1f : 0.85f) * alpha));
+                break;
+            case Layer.BadgeDiscs:
+                b.FillCircle(badge, 22, new Color(0.05f, 0.06f, 0.15f, 0.85f * alpha));
+                break;
+            case Layer.BadgeRims:
+                b.DrawCircleLines(badge, 22, 2, Color.White.WithAlpha(0.8f * alpha));
+                break;
+            case Layer.Labels:
+                Label(b, action.Label, c + new Vector2(0, r * 0.52f), MathF.Max(20, r * 0.22f), alpha);
+                Label(b, action.KeyHint, badge, 24, alpha, FontStyle.Bold);
+                break;
+        }
     }
 
     private static Sprite? Face(TouchControl control, bool held)
