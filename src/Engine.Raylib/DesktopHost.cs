@@ -79,6 +79,7 @@ public sealed class DesktopHost
         }
         RL.SetConfigFlags(flags);
         RL.InitWindow(Math.Max(320, options.Width), Math.Max(180, options.Height), Application.ProductName);
+        DisplayCheck.Release();
         if (!RL.IsWindowReady())
         {
             Log.Error("Could not open a window (is a display available? Without one, run under xvfb-run -a)");

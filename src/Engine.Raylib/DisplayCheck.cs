@@ -4,10 +4,15 @@ namespace KiArena.Engine.Raylib;
 
 /// <summary>
 /// Asks the X server for a connection before the window library does: that library crashes the whole
-/// process when no display answers, where the game should say what is wrong and exit.
+/// process when no display answers, where the game should say what is wrong and exit. The connection
+/// stays open until the window is (<see cref="Release"/>): an X server with no other client (a virtual
+/// display) starts over when its last client leaves and turns connections away meanwhile, so closing
+/// it at once would let the window library's own connection fail, and crash, now and then.
 /// </summary>
 internal static partial class DisplayCheck
 {
+    private static IntPtr held;
+
     /// <summary>Null when a window can be tried; otherwise why not, in words for the log.</summary>
     public static string? Problem()
     {
@@ -27,12 +32,23 @@ internal static partial class DisplayCheck
             {
                 return $"The display {name} does not answer. Check that the X server runs, or run under xvfb-run -a";
             }
-            _ = XCloseDisplay(display);
+            Release();
+            held = display;
             return null;
         }
         catch (DllNotFoundException)
         {
             return "The X11 library is missing (libX11.so.6); install libx11-6 and the other libraries the README lists";
+        }
+    }
+
+    /// <summary>Closes the connection the check kept open; call once the window is open (or could not be).</summary>
+    public static void Release()
+    {
+        if (held != IntPtr.Zero)
+        {
+            _ = XCloseDisplay(held);
+            held = IntPtr.Zero;
         }
     }
 
