@@ -22,7 +22,8 @@ public enum WrapMode { Clamp, Repeat }
 /// An RGBA8 image made in code. Its pixels are produced on demand: a texture made from a generator
 /// runs it only when a drawing backend uploads it or someone reads <see cref="GetPixels"/>, so a
 /// headless run keeps nothing but the size. The backend uploads lazily on first draw and again after
-/// <see cref="Version"/> changes.
+/// <see cref="Version"/> changes; a generated texture then lets its pixels go (the GPU holds them) and
+/// makes them again if they are read (see <see cref="KeepPixels"/>).
 /// </summary>
 public sealed class Texture
 {
@@ -111,7 +112,8 @@ public sealed class Texture
     });
 
     /// <summary>The pixels (made now if they were not yet). The array is the texture's own: call
-    /// <see cref="SetPixels"/> or <see cref="MarkChanged"/> after writing to it.</summary>
+    /// <see cref="SetPixels"/> or <see cref="MarkChanged"/> after writing to it, so the edit is uploaded
+    /// and kept.</summary>
     public byte[] GetPixels()
     {
         if (pixels == null)
@@ -145,7 +147,16 @@ public sealed class Texture
         Version++;
     }
 
-    public void MarkChanged() => Version++;
+    /// <summary>Says the pixels were edited in place: they are uploaded again and, being no longer the
+    /// generator's, kept in memory from now on.</summary>
+    public void MarkChanged()
+    {
+        if (pixels != null)
+        {
+            generator = null;
+        }
+        Version++;
+    }
 
     /// <summary>The colour of one pixel (x from the left, y from the top), clamped to the edges.</summary>
     public Color GetPixel(int x, int y)
@@ -157,19 +168,19 @@ public sealed class Texture
         return Color.FromBytes(data[i], data[i + 1], data[i + 2], data[i + 3]);
     }
 
-    /// <summary>Drops the pixels from memory once the backend holds them (textures that never change). A
-    /// texture made by a generator keeps it, so it is made again if the backend lets its copy go.</summary>
+    /// <summary>Drops the pixels from memory once the backend holds them, when the generator can make them
+    /// again (it is kept for that). Pixels given as such, or edited by hand, have no other copy and stay.</summary>
     internal void ReleasePixelsAfterUpload()
     {
-        if (!KeepPixels)
+        if (!KeepPixels && generator != null)
         {
             pixels = null;
         }
     }
 
-    /// <summary>When true (the default) the pixels stay readable after upload; when false they are dropped
-    /// after each upload and made again by the generator when next needed.</summary>
-    public bool KeepPixels { get; set; } = true;
+    /// <summary>When false (the default) a generated texture's pixels are dropped after each upload and made
+    /// again by the generator when next read; when true they stay in memory once made.</summary>
+    public bool KeepPixels { get; set; }
 
     public override string ToString() => $"{Name} ({Width}x{Height})";
 

@@ -82,4 +82,36 @@ public class TextureTests
         var failing = Texture.FromGenerator("throws", 2, 2, (_, _) => throw new InvalidOperationException("boom"));
         Assert.Equal(Color.Magenta, failing.GetPixel(0, 0));
     }
+
+    [Fact]
+    public void After_upload_only_pixels_the_generator_can_make_again_are_dropped()
+    {
+        // A generated texture lets its pixels go and makes the same ones when read again.
+        var generated = Texture.FromGenerator("generated", 3, 2, (w, h) => [.. Enumerable.Range(0, w * h * 4).Select(i => (byte)(i * 7))]);
+        var first = generated.GetPixels().ToArray();
+        generated.ReleasePixelsAfterUpload();
+        Assert.False(generated.HasPixels);
+        Assert.Equal(first, generated.GetPixels());
+
+        // Pixels given as such, set, or edited by hand have no other copy: they stay, edit included.
+        var given = Texture.FromPixels("given", 1, 1, [1, 2, 3, 4]);
+        var set = Texture.Solid("set", 1, 1, Color.Red);
+        set.SetPixels([5, 6, 7, 8]);
+        var edited = Texture.Solid("edited", 1, 1, Color.Red);
+        edited.GetPixels()[0] = 9;
+        var version = edited.Version;
+        edited.MarkChanged();
+        Assert.True(edited.Version > version);
+        var kept = Texture.Solid("kept", 1, 1, Color.Red);
+        kept.KeepPixels = true;
+        kept.GetPixels();
+        foreach (var t in new[] { given, set, edited, kept })
+        {
+            t.ReleasePixelsAfterUpload();
+            Assert.True(t.HasPixels, t.Name);
+        }
+        Assert.Equal([1, 2, 3, 4], given.GetPixels());
+        Assert.Equal([5, 6, 7, 8], set.GetPixels());
+        Assert.Equal(9, edited.GetPixels()[0]);
+    }
 }
