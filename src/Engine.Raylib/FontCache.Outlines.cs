@@ -139,29 +139,6 @@ internal sealed partial class FontCache
         }
     }
 
-    /// <summary>A face's file, read once when a first outline cell needs it and kept (under a megabyte each).</summary>
-    private byte[]? FontFile(FontStyle style)
-    {
-        if (files[(int)style] is { } kept)
-        {
-            return kept;
-        }
-        var path = paths[(int)style];
-        if (path == null)
-        {
-            return null;
-        }
-        try
-        {
-            return files[(int)style] = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Once(LogLevel.Error, $"outline-file:{path}", $"Font file {path} could not be read again for an outline: {e.Message}");
-            return null;
-        }
-    }
-
     /// <summary>Finds room for a cell in the atlas's rows, a pixel apart, doubling the mask's height when it is full.</summary>
     private static (int X, int Y) Place(OutlineAtlas atlas, int cw, int ch)
     {

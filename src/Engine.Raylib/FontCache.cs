@@ -12,8 +12,8 @@ namespace KiArena.Engine.Raylib;
 /// rasterises a new font and the atlases stay few. The files are the ones <see cref="Fonts"/> reads its
 /// metrics from (DejaVu Sans from the system, else the copies under content/Fonts), so drawing and
 /// layout agree.
-/// <para>Memory and start-up time are kept low three ways: each font keeps only its atlas (the glyph
-/// images Raylib keeps in RAM are freed once the atlas is on the GPU); a font holds only the glyph
+/// <para>Memory and start-up time are kept low three ways: each font keeps only its atlas, packed
+/// tight (see <see cref="Rasterise"/>; no glyph images stay in RAM); a font holds only the glyph
 /// groups its texts have used (smaller sizes start with ASCII and the game's symbols, sizes from
 /// <see cref="LargeSize"/> up, for banners, counters and titles, with nothing) and is rasterised again
 /// with a group added (digits, capitals, small letters, punctuation, the accented letters, the symbols)
@@ -183,22 +183,15 @@ internal sealed partial class FontCache : IDisposable
             // Nothing to draw yet: the first glyph asked for rasterises the font.
             return new Entry { Size = size, Style = style, Set = set };
         }
-        if (path != null)
+        if (path != null && FontFile(style) is { } file)
         {
-            var font = RL.LoadFontEx(path, size, set.Codepoints, set.Codepoints.Length);
-            if (RL.IsFontValid(font) && font.Texture.Id != 0 && font.GlyphCount == set.Codepoints.Length)
+            if (Rasterise(file, size, set.Codepoints) is { } font)
             {
-                RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                // The atlas is on the GPU; the per-glyph images Raylib keeps besides are never read again.
-                for (var i = 0; i < font.GlyphCount; i++)
+                if (font.Texture.Id != 0)
                 {
-                    RL.UnloadImage(font.Glyphs[i].Image);
-                    font.Glyphs[i].Image = default;
+                    RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                    return new Entry { Font = font, Size = size, Style = style, Set = set };
                 }
-                return new Entry { Font = font, Size = size, Style = style, Set = set };
-            }
-            if (RL.IsFontValid(font))
-            {
                 RL.UnloadFont(font);
             }
             Log.Once(LogLevel.Error, $"font:{path}", $"Font file {path} could not be rasterised; text uses Raylib's built-in font");
