@@ -48,7 +48,13 @@ public static class ArenaBuilder
         // valley is drawn (the range hides the rest), which spares a good share of a screen of pixels.
         const float SkyTop = 117f;
         var skyRows = MathF.Floor((SkyTop - SkyBottom) * 256 / 320f);
-        AddSprite(sky, "Gradient", new Sprite(gradient, new RectF(0, 0, 4, skyRows), new Vector2(0.5f, 0f), 256 / 320f), new Vector2(0, SkyTop - (skyRows * 320 / 256f)), new Vector2(640 / (4 / (256 / 320f)), 1), -1000);
+        var backdrop = new GameObject("Gradient");
+        backdrop.Transform.SetParent(sky.Transform, worldPositionStays: false);
+        backdrop.Transform.LocalPosition = new Vector2(0, SkyTop - (skyRows * 320 / 256f));
+        backdrop.Transform.LocalScale = new Vector2(640 / (4 / (256 / 320f)), 1);
+        var skyBackdrop = backdrop.AddComponent<SkyBackdrop>();
+        skyBackdrop.Sky = new Sprite(gradient, new RectF(0, 0, 4, skyRows), new Vector2(0.5f, 0f), 256 / 320f);
+        skyBackdrop.SortingOrder = -1000;
         var sun = Layer(root, "Sun", new Vector2(0.97f, 0.97f));
         AddSprite(sun, "Glow", new Sprite(TextureFactory.Glow(128, look.Sun, 2.4f), pixelsPerUnit: 128 / (look.SunSize * 5)), new Vector2(62, -24), Vector2.One, -990, additive: true);
         AddShape(sun, "Disc", ShapeKind.Circle, new Vector2(62, -24), new Vector2(look.SunSize * 2, look.SunSize * 2), look.Sun, -985);
@@ -57,7 +63,9 @@ public static class ArenaBuilder
         // reach below the floor's top so that no gap opens when the camera rises; the floor covers that
         // part, so it is not drawn (a unit of overlap keeps the seam closed).
         const float UnderFloor = Ground - 1f;
-        BakedLayer.Add(Layer(root, "Far", new Vector2(FarDepth, 0.88f)), look.Template + "/Far", ArenaScenery.Far(look), 3f, -930, LayerHalfWidth, clipBelow: UnderFloor);
+        var far = Layer(root, "Far", new Vector2(FarDepth, 0.88f));
+        skyBackdrop.Far = far.Transform;
+        skyBackdrop.FarSolid = BakedLayer.Add(far, look.Template + "/Far", ArenaScenery.Far(look), 3f, -930, LayerHalfWidth, clipBelow: UnderFloor);
         BakedLayer.Add(Layer(root, "Mid", new Vector2(MidDepth, 0.6f)), look.Template + "/Mid", ArenaScenery.Mid(look), 4f, -900, LayerHalfWidth, clipBelow: UnderFloor);
         BakedLayer.Add(Layer(root, "Near", new Vector2(NearDepth, 0.3f)), look.Template + "/Near", ArenaScenery.Near(look), 4.5f, -880, LayerHalfWidth, clipBelow: UnderFloor);
         SceneryLife.Add(root, look);

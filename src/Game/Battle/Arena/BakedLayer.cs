@@ -21,7 +21,7 @@ public static class BakedLayer
     /// Paints <paramref name="sketch"/> and lays its columns over the layer. With <paramref name="clipBelow"/>
     /// (a world height, such as the floor's top) the columns draw nothing below it, wherever the layer moves.
     /// </summary>
-    public static void Add(GameObject layer, string name, ScenerySketch sketch, float pixelsPerUnit, int order, float halfWidth, Color? tint = null, float? clipBelow = null)
+    public static SolidProfile Add(GameObject layer, string name, ScenerySketch sketch, float pixelsPerUnit, int order, float halfWidth, Color? tint = null, float? clipBelow = null)
     {
         var columns = Math.Max(1, (int)MathF.Round(sketch.Period / ColumnWidth));
         var columnPixels = Math.Max(1, (int)MathF.Round(MathF.Min(pixelsPerUnit * sketch.Period, MaxTextureWidth) / columns));
@@ -30,7 +30,13 @@ public static class BakedLayer
         var height = Math.Max(1, (int)MathF.Ceiling(((sketch.Top - sketch.Bottom) * ppu) - 0.01f));
         // The picture's top row sits a fraction of a pixel above the tallest shape, so both axes share one scale.
         var pictureTop = sketch.Bottom + (height / ppu);
-        var job = new PaintJob(() => sketch.Bake(width, height, pictureTop));
+        var solid = new SolidProfile(sketch.Period, sketch.Bottom);
+        var job = new PaintJob(() =>
+        {
+            var pixels = sketch.Bake(width, height, pictureTop);
+            solid.Measure(pixels, width, height, ppu);
+            return pixels;
+        });
         var texture = Texture.FromGenerator("Arena/" + name, width, height, (_, _) => job.Take());
         texture.KeepPixels = false;
         var owner = layer.Transform.Root.GameObject.GetComponent<BakedTextures>() ?? layer.Transform.Root.GameObject.AddComponent<BakedTextures>();
@@ -62,6 +68,8 @@ public static class BakedLayer
                 r.Color = t;
             }
         }
+
+        return solid;
     }
 }
 
