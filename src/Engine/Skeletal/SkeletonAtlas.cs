@@ -134,6 +134,7 @@ public sealed partial class SkeletonAtlas
                 return false;
             }
             painted = task.Result;
+            painting = null;
             MakeTexture();
             return true;
         }
