@@ -11,13 +11,15 @@ namespace KiArena.Bench.Skeletal;
 
 /// <summary>
 /// Fighter bodies: a headless frame with two fighters posing (one in a power form with its trail on) and
-/// the meshes the world pass builds and draws for them. Neither should allocate in the steady state.
+/// the meshes the world pass builds and draws for them, as triangles (headless) and as quads of their
+/// painted atlases (a drawing backend). None should allocate in the steady state.
 /// </summary>
 [MemoryDiagnoser]
 public class FighterSkeletonBench
 {
     private readonly List<SkeletonAnimation> fighters = [];
     private readonly NullRenderBackend sink = new();
+    private readonly AtlasSink atlasSink = new();
     private HeadlessHost host = null!;
 
     [GlobalSetup]
@@ -43,6 +45,12 @@ public class FighterSkeletonBench
         }
         host.Run(120);
         Draw();
+        DrawBaked();
+        foreach (var s in fighters)
+        {
+            s.Atlas?.WaitUntilPainted();
+        }
+        DrawBaked();
     }
 
     [Benchmark(Description = "2 fighters frame")]
@@ -55,5 +63,20 @@ public class FighterSkeletonBench
         {
             s.Draw(sink);
         }
+    }
+
+    [Benchmark(Description = "2 fighters built and drawn as atlas quads")]
+    public void DrawBaked()
+    {
+        foreach (var s in fighters)
+        {
+            s.Draw(atlasSink);
+        }
+    }
+
+    /// <summary>A backend that draws nothing but asks for painted atlases, as the desktop one does.</summary>
+    private sealed class AtlasSink : NullRenderBackend, IRenderBackend
+    {
+        public bool PaintsSkeletonAtlases => true;
     }
 }
