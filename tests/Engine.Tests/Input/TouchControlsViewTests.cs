@@ -43,6 +43,24 @@ public class TouchControlsViewTests
     }
 
     [Fact]
+    public void EachControlIsDrawnOnce_ItsLabelsOverEveryBody()
+    {
+        var host = new HeadlessHost();
+        var rig = TestControls.CreateRig();
+        var backend = new RecordingRenderBackend();
+        host.Step();
+        TouchControlsView.Render(backend);
+        var commands = backend.Commands;
+        var jab = rig.ButtonControl(TestControls.Jab)!;
+        Assert.Single(commands, c => c.Kind == DrawKind.Circle && Math.Abs(c.Dest.X + (c.Dest.Width / 2) - jab.Center.X) < 1 && c.Dest.Width >= jab.Radius * 1.8f);
+        Assert.Single(commands, c => c.Kind == DrawKind.Text && c.Text == "Jab");
+        Assert.Single(commands, c => c.Kind == DrawKind.Text && c.Text == "J");
+        var lastBody = commands.FindLastIndex(c => c.Kind == DrawKind.Circle && c.Dest.Width >= 100);
+        var firstText = commands.FindIndex(c => c.Kind == DrawKind.Text);
+        Assert.True(lastBody >= 0 && firstText > lastBody, "every button's body comes before any label");
+    }
+
+    [Fact]
     public void HiddenControlsDrawNothing()
     {
         var host = new HeadlessHost();
