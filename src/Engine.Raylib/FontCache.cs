@@ -129,7 +129,14 @@ internal sealed partial class FontCache : IDisposable
                 return index;
             }
         }
-        var grown = new GlyphSet([.. entry.Set.Codepoints, .. GroupOf(codepoint).Where(c => entry.Set.IndexOf(c) < 0)]);
+        return Grow(entry, codepoint);
+    }
+
+    /// <summary>Rasterises a font again with the group of <paramref name="codepoint"/> added; its index there.</summary>
+    private int Grow(Entry entry, int codepoint)
+    {
+        var set = entry.Set!;
+        var grown = new GlyphSet([.. set.Codepoints, .. GroupOf(codepoint).Where(c => set.IndexOf(c) < 0)]);
         Unload(entry);
         var loaded = Load(entry.Style, entry.Size, grown);
         entry.Font = loaded.Font;

@@ -4,6 +4,8 @@ namespace KiArena.Engine.Rendering;
 
 public static partial class TextureFactory
 {
+    private static readonly Dictionary<int, Texture> Discs = [];
+
     /// <summary>
     /// A capsule (a rounded bar, ends fully round) shaded by a gradient from <paramref name="top"/> to
     /// <paramref name="bottom"/> inside a dark outline of <paramref name="outlineWidth"/> pixels: the body
@@ -38,6 +40,12 @@ public static partial class TextureFactory
     /// software rasteriser costs far less than the triangles of a smooth-edged polygon.
     /// </summary>
     public static Texture Disc(int size)
+    {
+        // Asked for by every filled circle of every frame: found without making a key or a closure.
+        return Discs.TryGetValue(size, out var known) ? known : Discs[size] = MakeDisc(size);
+    }
+
+    private static Texture MakeDisc(int size)
     {
         var key = $"disc:{size}";
         return Cached(key, () =>

@@ -38,6 +38,15 @@ public class TextureTests
         Assert.Equal(0f, disc.GetPixel(32, 0).A);
         Assert.InRange(disc.GetPixel(10, 9).A, 0.2f, 0.8f);
         Assert.Equal(Color.White.WithAlpha(0f), disc.GetPixel(0, 0));
+
+        // Every filled circle of a frame asks for its disc: the second ask allocates nothing.
+        Assert.Same(disc, TextureFactory.Disc(64));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            TextureFactory.Disc(64);
+        }
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }
 
     [Fact]
