@@ -1,10 +1,13 @@
+using System.Numerics;
 using KiArena.Engine.Core;
+using KiArena.Engine.Rendering;
 using KiArena.Engine.UI;
 using KiArena.Game.Data;
 using KiArena.Game.Data.Profile;
 using KiArena.Game.Framework;
 using KiArena.Game.Menus;
 using KiArena.Game.Menus.Tutorial;
+using KiArena.Game.UI.Style;
 
 namespace KiArena.Game.Tests.Menus;
 
@@ -44,6 +47,36 @@ public class MenuTutorialTests
 
         Assert.True(kit.WaitUntil(() => MenuKit.Screen == GlobalInfo.UIMenuCasino, 2), "the lucky spin did not open");
         Assert.Equal(2, MenuKit.Profile.GetTutorialStep());
+    }
+
+    [Fact]
+    public void TheLitAreaAndItsFrameSitExactlyOnThePointedButton_WithTheButtonsOwnCorners()
+    {
+        using var kit = AtMenuStep(4);
+        Assert.True(kit.WaitUntil(() => Tutorial.mTutorialUIStep == eTutorialUIStep.StartFight, 3), "the step never started");
+        kit.Seconds(0.5f);
+        var canvas = Tutorial.mTutorialCanvas!;
+        var button = WorldRect(MenuKit.Open<MainMenu>(GlobalInfo.UIMenuMain).StartButton!.GameObject.GetComponent<RectTransform>()!);
+
+        var cut = canvas.FadeBG.CutOut!.Value;
+        var dim = canvas.FadeBG.Transform;
+        AssertSame(button, RectF.FromMinMax(dim.TransformPoint(new Vector2(cut.X, cut.Y)), dim.TransformPoint(new Vector2(cut.XMax, cut.YMax))), "the lit area");
+        AssertSame(button, WorldRect(canvas.Mask[0]), "the hole's frame");
+        Assert.Equal(UITheme.CornerRadius, canvas.FadeBG.CutOutRadius, 0.01f);
+        Assert.Equal(UITheme.CornerRadius, canvas.Mask[0].GameObject.GetComponent<TutorialHoleFrame>()!.Radius, 0.01f);
+    }
+
+    private static RectF WorldRect(RectTransform rect)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rect.GetWorldCorners(corners);
+        return RectF.FromMinMax(corners[0], corners[2]);
+    }
+
+    private static void AssertSame(RectF expected, RectF actual, string what)
+    {
+        var off = MathF.Max(MathF.Max(MathF.Abs(expected.X - actual.X), MathF.Abs(expected.Y - actual.Y)), MathF.Max(MathF.Abs(expected.XMax - actual.XMax), MathF.Abs(expected.YMax - actual.YMax)));
+        Assert.True(off < 0.01f, $"{what} is {actual}, the button {expected}");
     }
 
     [Fact]

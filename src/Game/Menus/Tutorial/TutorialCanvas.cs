@@ -147,6 +147,7 @@ public sealed partial class TutorialCanvas : BaseUIComp
             return;
         }
         var hole = Mask[maskIndex];
+        RoundHole(maskIndex, 0f);
         hole.GameObject.SetActive(true);
         hole.AnchoredPosition = targetPos;
         hole.SizeDelta = targetSize * maskScale;
@@ -171,6 +172,27 @@ public sealed partial class TutorialCanvas : BaseUIComp
         }
         MC.Transform.SetAsLastSibling();
         SkipButton.Transform.SetAsLastSibling();
+    }
+
+    /// <summary>
+    /// Rounds the corners of hole <paramref name="maskIndex"/>'s frame and of the dim's cut-out to
+    /// <paramref name="radius"/> (a lit button's own corners), so the lit area is the button's exact shape;
+    /// 0 gives the square corners of a fight control's hole again (as every <see cref="SetMask"/> does).
+    /// </summary>
+    public void RoundHole(int maskIndex, float radius)
+    {
+        if (maskIndex < 0 || maskIndex >= Mask.Length)
+        {
+            return;
+        }
+        if (Mask[maskIndex].GameObject.GetComponent<TutorialHoleFrame>() is { } frame)
+        {
+            frame.Radius = radius > 0 ? radius : TutorialHoleFrame.ControlRadius;
+        }
+        if (maskIndex == 0)
+        {
+            FadeBG.CutOutRadius = radius;
+        }
     }
 
     /// <summary>Removes every hole and hand, blocks the whole screen with panel 0 and shows <paramref name="content"/>.</summary>

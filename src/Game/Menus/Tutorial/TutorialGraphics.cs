@@ -9,12 +9,21 @@ namespace KiArena.Game.Menus.Tutorial;
 /// <summary>
 /// The tutorial's dimmed background: its colour over the whole rectangle except a cut-out (a rectangle in
 /// the same parent space), drawn as the four bands around it so the button under the hole keeps its full
-/// brightness. Without a cut-out it dims everything.
+/// brightness. With a corner radius the cut-out's corners are rounded like the button's own, the dim
+/// filling what lies outside each corner's arc. Without a cut-out it dims everything.
 /// </summary>
 public sealed class TutorialDim : Graphic
 {
+    /// <summary>Texels of the corner picture: a quarter of it covers one corner.</summary>
+    private const int CornerTexels = 64;
+
+    private static Texture? corner;
+
     /// <summary>The rectangle left clear, in the dim's own space (its centre is the origin); null dims all.</summary>
     public RectF? CutOut { get; set; }
+
+    /// <summary>Radius of the cut-out's corners in the dim's units (0 leaves them square).</summary>
+    public float CutOutRadius { get; set; }
 
     protected override void Draw(in UIDrawContext ctx)
     {
@@ -37,7 +46,50 @@ public sealed class TutorialDim : Graphic
         Band(ctx, new RectF(right, all.Y, all.XMax - right, all.Height), color);
         Band(ctx, new RectF(left, all.Y, right - left, bottom - all.Y), color);
         Band(ctx, new RectF(left, top, right - left, all.YMax - top), color);
+        var radius = MathF.Min(CutOutRadius, MathF.Min(hole.Width, hole.Height) / 2);
+        if (radius > 0 && left < right && bottom < top)
+        {
+            // Each corner of the hole (y down here) takes the matching quarter of the corner picture.
+            var flipped = UIDrawContext.Flip(hole);
+            var tex = CornerPicture;
+            const float q = CornerTexels / 2f;
+            DrawCorner(ctx, tex, new RectF(0, 0, q, q), new RectF(flipped.X, flipped.Y, radius, radius), color);
+            DrawCorner(ctx, tex, new RectF(q, 0, q, q), new RectF(flipped.XMax - radius, flipped.Y, radius, radius), color);
+            DrawCorner(ctx, tex, new RectF(0, q, q, q), new RectF(flipped.X, flipped.YMax - radius, radius, radius), color);
+            DrawCorner(ctx, tex, new RectF(q, q, q, q), new RectF(flipped.XMax - radius, flipped.YMax - radius, radius, radius), color);
+        }
     }
+
+    /// <summary>
+    /// White outside a centred disc that touches the edges, clear inside, the rim anti-aliased over one
+    /// texel and sampled from mipmaps so that it stays smooth drawn a third of its size.
+    /// </summary>
+    private static Texture CornerPicture => corner ??= MakeCorner();
+
+    private static Texture MakeCorner()
+    {
+        var made = Texture.FromGenerator("tutorial:hole-corner", CornerTexels, CornerTexels, static (w, h) =>
+        {
+            var px = new byte[w * h * 4];
+            var r = w / 2f;
+            for (var y = 0; y < h; y++)
+            {
+                for (var x = 0; x < w; x++)
+                {
+                    var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(r, r));
+                    var i = ((y * w) + x) * 4;
+                    px[i] = px[i + 1] = px[i + 2] = 255;
+                    px[i + 3] = (byte)MathF.Round(255 * Math.Clamp(d - r + 0.5f, 0f, 1f));
+                }
+            }
+            return px;
+        });
+        made.Filter = FilterMode.Trilinear;
+        return made;
+    }
+
+    private static void DrawCorner(in UIDrawContext ctx, Texture tex, RectF source, RectF dest, Color color) =>
+        ctx.Backend.DrawQuad(tex, source, dest, ctx.Matrix, color);
 
     private static void Band(in UIDrawContext ctx, RectF r, Color color)
     {
@@ -51,11 +103,17 @@ public sealed class TutorialDim : Graphic
 /// <summary>A hole's frame: a rounded outline in gold with a soft glow that breathes, so the eye finds the control.</summary>
 public sealed class TutorialHoleFrame : Graphic
 {
+    /// <summary>The corner radius of a frame around a fight control.</summary>
+    public const float ControlRadius = 24f;
+
+    /// <summary>The outline's corner radius in own units; a lit button's frame takes the button's own.</summary>
+    public float Radius { get; set; } = ControlRadius;
+
     protected override void Draw(in UIDrawContext ctx)
     {
         var r = UIDrawContext.Flip(RectTransform.Rect);
         var pulse = 0.5f + (0.5f * MathF.Sin(Time.UnscaledTime * 5f));
-        var radius = MathF.Min(24f, MathF.Min(r.Width, r.Height) * 0.5f);
+        var radius = MathF.Min(Radius, MathF.Min(r.Width, r.Height) * 0.5f);
         for (var i = 3; i >= 1; i--)
         {
             var grow = (i * 6f) + (pulse * 6f);

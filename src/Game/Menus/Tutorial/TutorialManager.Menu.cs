@@ -7,6 +7,7 @@ using KiArena.Game.Data.Profile;
 using KiArena.Game.Framework;
 using KiArena.Game.Framework.UI;
 using KiArena.Game.Services.Analytics;
+using KiArena.Game.UI.Style;
 
 namespace KiArena.Game.Menus.Tutorial;
 
@@ -104,7 +105,9 @@ public sealed partial class TutorialManager
             }
             var rect = button.GameObject.GetComponent<RectTransform>()!;
             var (center, size) = CanvasRect(rect);
-            canvas.SetMask(maskIndex: 0, center, size * 0.7f, zoomFX: true, center, eTutorialInputType.Touch, 0.8f);
+            // The hole is the button itself, corners and all: the lit area and the frame sit exactly on it.
+            canvas.SetMask(maskIndex: 0, center, size, zoomFX: true, center, eTutorialInputType.Touch, 1f);
+            canvas.RoundHole(0, ButtonCornerRadius(rect, size));
             button.StartTutorial();
             canvas.StatusActiveEffectCircle(isStatusActiveCircleWhite);
             if (isSuggest)
@@ -196,6 +199,17 @@ public sealed partial class TutorialManager
             }
         }
         return null;
+    }
+
+    /// <summary>
+    /// The corner radius of a themed button as it shows in canvas units: the theme's radius, scaled as the
+    /// button is, and never more than half its shorter side.
+    /// </summary>
+    private static float ButtonCornerRadius(RectTransform rect, Vector2 canvasSize)
+    {
+        var local = rect.Rect;
+        var scale = local.Height > 0 ? canvasSize.Y / local.Height : 1f;
+        return MathF.Min(UITheme.CornerRadius * scale, MathF.Min(canvasSize.X, canvasSize.Y) / 2f);
     }
 
     /// <summary>A UI rectangle's centre and size in canvas units (origin at the centre, y up).</summary>
