@@ -141,6 +141,10 @@ internal static class Scenes
                 profile.CurrentWatchPackAds = 2;
                 CanvasManager.Push(GlobalInfo.UIPopupIAPPack, [argument.Length > 0 ? argument : "finalepack", GlobalInfo.UIMenuMain]);
                 break;
+            case "push":
+                // Any popup by its identifier, with no parameters ("push Popup/DailyGiftPopup").
+                CanvasManager.Push(argument, null);
+                break;
             default:
                 break;
         }

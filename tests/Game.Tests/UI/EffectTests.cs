@@ -3,6 +3,7 @@ using KiArena.Engine.Core;
 using KiArena.Engine.UI;
 using KiArena.Game.Data;
 using KiArena.Game.UI.Effects;
+using KiArena.Game.UI.Style;
 
 namespace KiArena.Game.Tests.UI;
 
@@ -119,6 +120,36 @@ public class EffectTests
         var first = shines.IndexOf(shines.MinBy(s => s.FirstDelay)!);
         ui.Host.RunSeconds(shines[first].FirstDelay + 0.1f);
         Assert.True(flashes[first].Alpha > 0.05f);
+    }
+
+    [Fact]
+    public void AButtonsShineIsASoftBand_ClearAtBothSidesAndKeptInsideTheButtonAllTheWay()
+    {
+        var ui = new UIFixture();
+        var root = new GameObject("Screen");
+        root.AddComponent<RectTransform>();
+        var button = UIBuild.Button(root.Transform, "Yes", "Watch", ButtonStyle.Success, new Vector2(380, UITheme.ButtonHeight));
+        button.GameObject.AddComponent<UIFlashFX>().DelayTime = 0f;
+        KiArena.Game.Rewards.Screens.AdsMessagePopupTemplate.AddShine(button);
+        button.GameObject.SetActive(false);
+        button.GameObject.SetActive(true);
+        var band = button.Transform.Find("UIFlashFX")!.GameObject.GetComponent<Image>()!;
+
+        var texture = band.Sprite!.Texture;
+        var pixels = texture.GetPixels();
+        byte AlphaAt(int x) => pixels[(x * 4) + 3];
+        Assert.True(AlphaAt(0) < 8 && AlphaAt(texture.Width - 1) < 8, "the band has hard sides");
+        Assert.True(AlphaAt(texture.Width / 2) > 240, "the band has no bright core");
+
+        var half = button.GameObject.GetComponent<RectTransform>()!.Rect.Width / 2;
+        var widest = 0f;
+        for (var t = 0f; t < 1f; t += 0.05f)
+        {
+            ui.Host.RunSeconds(0.05f);
+            var x = band.RectTransform.AnchoredPosition.X;
+            widest = MathF.Max(widest, MathF.Abs(x) + (band.RectTransform.Rect.Width / 2));
+        }
+        Assert.InRange(widest, half * 0.5f, half);
     }
 }
 

@@ -81,11 +81,11 @@ internal static class AdsMessagePopupTemplate
         return root;
     }
 
-    /// <summary>The white shine child that <see cref="UIFlashFX"/> sweeps across a highlighted button.</summary>
+    /// <summary>The soft white shine band that <see cref="UIFlashFX"/> sweeps across a highlighted button.</summary>
     internal static void AddShine(Component button)
     {
         var flash = UIBuild.Rect(button.Transform, "UIFlashFX", new Vector2(80, UITheme.ButtonHeight - 10), new Vector2(-150, 0)).GameObject.AddComponent<Image>();
-        flash.Sprite = UITheme.White;
+        flash.Sprite = UITheme.ShineBand;
         flash.RaycastTarget = false;
         var fx = button.GameObject.GetComponent<UIFlashFX>()!;
         fx.Duration = 0.8f;

@@ -9,7 +9,7 @@ using KiArena.Engine.UI;
 namespace KiArena.Game.UI.Effects;
 
 /// <summary>
-/// The periodic shine of a highlighted button: a white flash image (the child "UIFlashFX") sweeps across
+/// The periodic shine of a highlighted button: a soft white band (the child "UIFlashFX") sweeps across
 /// while the button swells to <see cref="ScaleSize"/> and back, every <see cref="Interval"/> seconds. With a
 /// negative <see cref="DelayTime"/> the first shine waits a random time below 1 s, so that several
 /// highlighted buttons do not shine in step.

@@ -91,6 +91,26 @@ public static class UITheme
 
     private static Sprite? whiteSprite;
 
+    /// <summary>
+    /// A white band to tint whose alpha rises and falls smoothly across it (a sin² bell, clear at both
+    /// sides): the shine that sweeps over a highlighted button.
+    /// </summary>
+    public static Sprite ShineBand => shineSprite ??= new Sprite(
+        TextureFactory.LinearGradient(64, 4, vertical: false, ShineKeys()), pixelsPerUnit: 1f, name: "UI/ShineBand");
+
+    private static Sprite? shineSprite;
+
+    private static Color[] ShineKeys()
+    {
+        var keys = new Color[9];
+        for (var i = 0; i < keys.Length; i++)
+        {
+            var s = MathF.Sin(MathF.PI * i / (keys.Length - 1));
+            keys[i] = Color.White.WithAlpha(s * s);
+        }
+        return keys;
+    }
+
     public static ButtonSprites Button(ButtonStyle style)
     {
         if (Buttons.TryGetValue(style, out var made))
