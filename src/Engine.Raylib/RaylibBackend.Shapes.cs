@@ -8,10 +8,11 @@ using Color = KiArena.Engine.Rendering.Color;
 namespace KiArena.Engine.Raylib;
 
 /// <summary>
-/// Shapes. Curved and slanted ones (rounded rectangles, circles, rings, lines, polygons) are built in
-/// window pixels and softened (<see cref="Tessellator.Soften"/>): a one-pixel fringe fades their edges
-/// out, so they are smooth without multisampling for a few thin triangles more. Filled circles up to a
-/// good size are one quad of a pre-drawn disc instead. Axis-aligned rectangles need none.
+/// Shapes, smooth-edged without multisampling. Rounded rectangles, frames, rings and lines are a few
+/// quads of pre-painted cells (see RaylibBackend.Atlas.cs); filled circles up to a good size are one quad
+/// of a pre-drawn disc. What those cannot draw (polygons, skewed or unevenly scaled shapes, very large
+/// corners) is built in window pixels and softened (<see cref="Tessellator.Soften"/>): a one-pixel fringe
+/// fades the edges out. Axis-aligned rectangles need neither.
 /// </summary>
 public sealed partial class RaylibBackend
 {
