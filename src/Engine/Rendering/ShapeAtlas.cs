@@ -20,7 +20,7 @@ public sealed partial class ShapeAtlas
 
     public const int MaxPaintsPerFrame = 6;
 
-    /// <summary>The largest slot: a cell of up to this size less its one-pixel gutter fits.</summary>
+    /// <summary>The largest slot: a cell of up to this size less a clear pixel on each side fits.</summary>
     public const int LargestSlot = 128;
 
     /// <summary>Slot sizes, and the band of the texture each fills (rows from <see cref="SlotBand.Top"/>).</summary>
@@ -74,8 +74,7 @@ public sealed partial class ShapeAtlas
             return true;
         }
         cell = default;
-        var (width, height) = CellSize(key);
-        var band = BandFor(Math.Max(width, height) + 1);
+        var band = BandFor(SlotSide(key));
         if (band < 0 || paintsThisFrame >= MaxPaintsPerFrame)
         {
             return false;
@@ -93,6 +92,19 @@ public sealed partial class ShapeAtlas
         paint = true;
         cell = CellAt(band, slot, key);
         return true;
+    }
+
+    /// <summary>Whether a slot can hold the cell (else the shape is drawn as geometry).</summary>
+    public static bool Fits(ShapeCellKey key) => BandFor(SlotSide(key)) >= 0;
+
+    /// <summary>
+    /// The slot side a cell needs: its content and a clear pixel on every side, so bilinear sampling at
+    /// the content's edges reads only its own slot, whatever the neighbours hold.
+    /// </summary>
+    private static int SlotSide(ShapeCellKey key)
+    {
+        var (width, height) = CellSize(key);
+        return Math.Max(width, height) + 2;
     }
 
     /// <summary>The band whose slots hold a square of <paramref name="side"/> pixels, or -1.</summary>

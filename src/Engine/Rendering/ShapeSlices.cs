@@ -32,8 +32,12 @@ public static class ShapeSlices
         return pixels < 8f ? MathF.Round(pixels * 4f) * 0.25f : pixels < 32f ? MathF.Round(pixels * 2f) * 0.5f : MathF.Round(pixels);
     }
 
-    /// <summary>Where a corner cell turns straight, in content coordinates along either axis.</summary>
-    public static float Boundary(ShapeCellKey key) => 1f + MathF.Max(key.Radius, key.Thickness);
+    /// <summary>
+    /// Where a corner cell's edge quads end, in content coordinates along either axis (its edge lies at 1):
+    /// past where the corner turns straight and past the inside half of the last anti-aliased ramp (the
+    /// fill's edge, or a frame's inner edge), so the quads beyond, sampling one column, need no ramp.
+    /// </summary>
+    public static float Boundary(ShapeCellKey key) => 1f + MathF.Max(key.Radius, key.Thickness + 0.5f);
 
     /// <summary>
     /// The quads of a rounded rectangle (<paramref name="thickness"/> 0: filled, else a frame of that
@@ -56,11 +60,11 @@ public static class ShapeSlices
         var scale = bucket > 0 ? radiusPixels / bucket : 1f;
         var thicknessSteps = t > 0 ? Math.Max(1, (int)MathF.Round(t * pixelsPerUnit / scale * ShapeCellKey.StepsPerPixel)) : 0;
         key = new ShapeCellKey(ShapeCellKind.Corner, (int)MathF.Round(bucket * ShapeCellKey.StepsPerPixel), thicknessSteps);
-        var size = ShapeAtlas.CellSize(key).Width;
-        if (size + 1 > ShapeAtlas.LargestSlot)
+        if (!ShapeAtlas.Fits(key))
         {
             return 0;
         }
+        var size = ShapeAtlas.CellSize(key).Width;
         var texel = scale / pixelsPerUnit;
         var reach = (Boundary(key) - 1f) * texel;
         var straight = size - 0.5f;
@@ -106,7 +110,7 @@ public static class ShapeSlices
         }
         var pixels = thickness * pixelsPerUnit;
         key = new ShapeCellKey(ShapeCellKind.Bar, 0, Math.Max(1, (int)MathF.Round(pixels * ShapeCellKey.StepsPerPixel)));
-        if (ShapeAtlas.CellSize(key).Height + 1 > ShapeAtlas.LargestSlot)
+        if (!ShapeAtlas.Fits(key))
         {
             return 0;
         }

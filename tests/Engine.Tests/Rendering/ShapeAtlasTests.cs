@@ -25,6 +25,8 @@ public class ShapeAtlasTests
     [InlineData("line", 30f, 17f, 0f, 3.33f, 1f)]
     [InlineData("line", 1f, 0.5f, 0f, 5f, 1.2f)]
     [InlineData("line", 0f, 40f, 0f, 1.5f, 0.667f)]
+    [InlineData("line", 20f, 0f, 0f, 13f, 1f)]
+    [InlineData("fill", 40f, 40f, 13f, 0f, 1f)]
     public void Slices_cover_each_pixel_as_the_shape_does(string shape, float width, float height, float radius, float thickness, float pixelsPerUnit)
     {
         var quads = new SliceQuad[ShapeSlices.MaxQuads];
@@ -57,11 +59,15 @@ public class ShapeAtlasTests
         var worstAt = Vector2.Zero;
         float drawnArea = 0, exactArea = 0;
         float Exact(Vector2 p) => Math.Clamp(0.5f - (distance(p) * pixelsPerUnit), 0f, 1f);
-        for (var y = -4; y < ((height + 12) * pixelsPerUnit) + 8; y++)
+        // The pixel grid falls three ways across the shape.
+        var phases = new[] { new Vector2(0.37f, 0.61f), new Vector2(0.83f, 0.97f), new Vector2(0.02f, 0.29f) };
+        for (var n = 0; n < phases.Length * (int)MathF.Ceiling(((height + 12) * pixelsPerUnit) + 12); n++)
         {
+            var y = (n / phases.Length) - 4;
+            var phase = phases[n % phases.Length];
             for (var x = -4; x < ((width + 12) * pixelsPerUnit) + 8; x++)
             {
-                var window = (origin * pixelsPerUnit) + new Vector2(x + 0.37f, y + 0.61f) - new Vector2(6 * pixelsPerUnit);
+                var window = (origin * pixelsPerUnit) + new Vector2(x, y) + phase - new Vector2(6 * pixelsPerUnit);
                 var drawn = Drawn(quads.AsSpan(0, count), cell, pixels, window / pixelsPerUnit);
                 float low = 1, high = 0;
                 for (var dy = -1; dy <= 1; dy++)
@@ -84,7 +90,7 @@ public class ShapeAtlasTests
             }
         }
         Assert.True(worst <= 0.06f, $"coverage off by {worst:0.000} at window pixel {worstAt}");
-        Assert.Equal(exactArea, drawnArea, (exactArea * 0.03f) + 1f);
+        Assert.Equal(exactArea, drawnArea, (exactArea * 0.01f) + phases.Length);
     }
 
     [Fact]
@@ -149,8 +155,8 @@ public class ShapeAtlasTests
             var key = new ShapeCellKey(ShapeCellKind.Corner, radius, 0);
             Assert.True(atlas.TryGet(key, out var cell, out _));
             var (w, h) = ShapeAtlas.CellSize(key);
-            Assert.True(cell.ContentX > cell.SlotX && cell.ContentX + w <= cell.SlotX + cell.SlotSize && cell.SlotX + cell.SlotSize <= ShapeAtlas.Size);
-            Assert.True(cell.ContentY > cell.SlotY && cell.ContentY + h <= cell.SlotY + cell.SlotSize && cell.SlotY + cell.SlotSize <= ShapeAtlas.Size);
+            Assert.True(cell.ContentX > cell.SlotX && cell.ContentX + w < cell.SlotX + cell.SlotSize && cell.SlotX + cell.SlotSize <= ShapeAtlas.Size);
+            Assert.True(cell.ContentY > cell.SlotY && cell.ContentY + h < cell.SlotY + cell.SlotSize && cell.SlotY + cell.SlotSize <= ShapeAtlas.Size);
             slots.Add(cell);
         }
         foreach (var a in slots)
@@ -188,7 +194,8 @@ public class ShapeAtlasTests
         float x = u - 0.5f - cell.SlotX, y = v - 0.5f - cell.SlotY;
         int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
         float fx = x - x0, fy = y - y0;
-        float At(int i, int j) => i < 0 || j < 0 || i >= cell.SlotSize || j >= cell.SlotSize ? 0f : pixels[(((j * cell.SlotSize) + i) * 4) + 3] / 255f;
+        // Beyond the slot lie other cells: taken as opaque, so a quad that samples past its slot shows.
+        float At(int i, int j) => i < 0 || j < 0 || i >= cell.SlotSize || j >= cell.SlotSize ? 1f : pixels[(((j * cell.SlotSize) + i) * 4) + 3] / 255f;
         return (At(x0, y0) * (1 - fx) * (1 - fy)) + (At(x0 + 1, y0) * fx * (1 - fy)) + (At(x0, y0 + 1) * (1 - fx) * fy) + (At(x0 + 1, y0 + 1) * fx * fy);
     }
 
