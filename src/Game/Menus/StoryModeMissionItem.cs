@@ -85,7 +85,8 @@ public sealed class StoryModeMissionItem : BaseUIComp
             }
             if (BossImage.Length > 1 && BossImage[1] != null)
             {
-                BossImage[1]!.Sprite = FighterPortraits.Avatar(characterConfig);
+                // The frame is a ring: the portrait is cut to its disc.
+                BossImage[1]!.Sprite = FramedPictures.Round(FighterPortraits.Avatar(characterConfig));
             }
             // Until the stage is reached the boss shows only its portrait.
             Image(BossImage, 2)?.GameObject.SetActive(false);

@@ -122,7 +122,7 @@ public sealed class TournamentMenu : BaseUIMenu
                 node.CharacterIds[0] = id;
                 if (node.FighterAvatar.Length > 0 && node.FighterAvatar[0] != null)
                 {
-                    node.FighterAvatar[0]!.Sprite = FighterPortraits.Avatar(record);
+                    node.FighterAvatar[0]!.Sprite = FramedPictures.Rounded(FighterPortraits.Avatar(record), TournamentMenuTemplate.AvatarCorner);
                 }
                 if (node.AvatarBackground.Length > 0 && node.AvatarBackground[0] != null)
                 {

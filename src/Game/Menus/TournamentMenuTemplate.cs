@@ -16,6 +16,13 @@ namespace KiArena.Game.Menus;
 internal static class TournamentMenuTemplate
 {
     private const float NodeSize = 84f;
+
+    /// <summary>The corner radius of a fighter's frame and how far inside it the portrait sits.</summary>
+    private const float FrameRadius = 20f;
+    private const float AvatarInset = 5f;
+
+    /// <summary>The portraits' corners, concentric with their frame's, as a fraction of the portrait's side.</summary>
+    internal const float AvatarCorner = (FrameRadius - AvatarInset) / (NodeSize - (2 * AvatarInset));
     private const float Step = 88f;
     private const float Top = 352f;
     private const float NodeX = 820f;
@@ -132,7 +139,7 @@ internal static class TournamentMenuTemplate
         var node = rect.GameObject.AddComponent<TournamentCharacterItem>();
         var background = UIBuild.Panel(rect.Transform, "AvatarBackground", new Vector2(NodeSize), default, NodeSprite);
         background.RaycastTarget = false;
-        var avatar = UIBuild.Rect(rect.Transform, "FighterAvatar", new Vector2(NodeSize - 10)).GameObject.AddComponent<Image>();
+        var avatar = UIBuild.Rect(rect.Transform, "FighterAvatar", new Vector2(NodeSize - (2 * AvatarInset))).GameObject.AddComponent<Image>();
         avatar.PreserveAspect = true;
         avatar.RaycastTarget = false;
         var lost = UIBuild.Icon(rect.Transform, "LostImage", Icon.Close, NodeSize * 0.7f);
@@ -150,7 +157,7 @@ internal static class TournamentMenuTemplate
         return node;
     }
 
-    private static Sprite NodeSprite => TextureFactory.RoundedPanel(96, 96, 20f, Color.White, new Color(0.82f, 0.82f, 0.86f, 1f), Palette.Outline, 4f);
+    private static Sprite NodeSprite => TextureFactory.RoundedPanel(96, 96, FrameRadius, Color.White, new Color(0.82f, 0.82f, 0.86f, 1f), Palette.Outline, 4f);
 
     /// <summary>The match icons: waiting (a dark disc), reached (gold with a tick), lost there (red with a cross).</summary>
     private static void RegisterStatusIcons()

@@ -73,6 +73,23 @@ public class StoryMapTests
     }
 
     [Fact]
+    public void ABossShowsItsPortraitCutToTheRoundFrame()
+    {
+        using var kit = MenuKit.Start();
+        var map = OpenMap(kit);
+        var boss = map.Node(FirstStage(s => s.IsBoss))!;
+        var portrait = boss.BossImage[1]!;
+        Assert.True(portrait.GameObject.ActiveInHierarchy);
+
+        var texture = portrait.Sprite!.Texture;
+        var pixels = texture.GetPixels();
+        byte AlphaAt(int x, int y) => pixels[(((y * texture.Width) + x) * 4) + 3];
+        Assert.Equal(0, AlphaAt(2, 2));
+        Assert.Equal(0, AlphaAt(texture.Width - 3, texture.Height - 3));
+        Assert.Equal(255, AlphaAt(texture.Width / 2, texture.Height / 2));
+    }
+
+    [Fact]
     public void OneBackPressActsOnce_ClosingThePopupFirst_AndTheMainMenuIsNeverBuiltTwice()
     {
         using var kit = MenuKit.Start();
