@@ -19,7 +19,7 @@ namespace KiArena.Tools.FighterShots;
 /// a training fight of FIGHTER against OPPONENT; once the fight is released the player's fighter steps up to
 /// form FORM (1 = base), walks up to the opponent for close combat and does ACTION, and the driver prints "SHOT name" at each
 /// of the given seconds after the action starts. tools/FighterShots/shots.sh takes the pictures under Xvfb.
-/// ACTION: combo (the four combo steps one after another), shot (a KI shot), charge (holds charge from an
+/// ACTION: combo (the four combo steps one after another), closeup (the combo in the slow-motion close-up), shot (a KI shot), charge (holds charge from an
 /// empty pool), transform (charges from a full pool into the next form).
 /// Arguments: FIGHTER FORM OPPONENT NAME ACTION SECONDS...
 /// </summary>
@@ -92,7 +92,7 @@ public sealed class Driver : Component
         }
 
         // Walk up to the opponent for close combat; the other moves show best from apart.
-        for (var t = 0f; action == "combo" && t < 3f && MathF.Abs(enemy.Transform.Position.X - player.Transform.Position.X) > 3.2f; t += Time.DeltaTime)
+        for (var t = 0f; action is "combo" or "closeup" && t < 3f && MathF.Abs(enemy.Transform.Position.X - player.Transform.Position.X) > 3.2f; t += Time.DeltaTime)
         {
             held.moveX = MathF.Sign(enemy.Transform.Position.X - player.Transform.Position.X);
             yield return null;
@@ -104,6 +104,10 @@ public sealed class Driver : Component
         switch (action)
         {
             case "combo":
+                StartRoutine(Combo());
+                break;
+            case "closeup":
+                BattleCamera.I?.StartSlowMotionFX(3, forcePosition: true);
                 StartRoutine(Combo());
                 break;
             case "shot":
