@@ -103,6 +103,25 @@ public sealed class BattleFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_hud_portraits_are_cut_to_their_frames_rounded_corners_and_keep_their_straight_sides()
+    {
+        var kit = BattleKit.Create();
+        kit.Enter();
+
+        foreach (var portrait in new[] { BattleKit.Hud.P1Avatar[0], BattleKit.Hud.P2Avatar[0] })
+        {
+            var texture = portrait.Sprite!.Texture;
+            var pixels = texture.GetPixels();
+            byte AlphaAt(int x, int y) => pixels[(((y * texture.Width) + x) * 4) + 3];
+            // The portrait's window starts some 4.5 pixels in from the picture's edge.
+            Assert.Equal(0, AlphaAt(6, 6));
+            Assert.Equal(0, AlphaAt(texture.Width - 7, texture.Height - 7));
+            Assert.Equal(255, AlphaAt(6, texture.Height / 2));
+            Assert.Equal(255, AlphaAt(texture.Width / 2, texture.Height / 2));
+        }
+    }
+
+    [Fact]
     public void Double_damage_steps_every_20_s_of_fighting_and_the_fight_timer_skips_popup_time()
     {
         var kit = BattleKit.Create();

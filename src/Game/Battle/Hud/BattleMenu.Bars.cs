@@ -7,6 +7,7 @@ using KiArena.Engine.UI;
 using KiArena.Game.Data;
 using KiArena.Game.Fighters;
 using KiArena.Game.Framework.UI;
+using KiArena.Game.UI.Style;
 
 namespace KiArena.Game.Battle;
 
@@ -108,14 +109,15 @@ public partial class BattleMenu
         {
             var portrait = avatars[0];
             var sprite = FighterRecords.Avatar(f.CharacterId);
-            portrait.Sprite = sprite;
             if (sprite != null)
             {
                 var rect = portrait.RectTransform;
                 rect.Pivot = new Vector2(sprite.Pivot.X, sprite.Pivot.Y);
                 rect.SizeDelta = new Vector2(sprite.Rect.Width, sprite.Rect.Height) * 0.85f;
                 rect.AnchoredPosition = Vector2.Zero;
+                sprite = FramedPictures.Rounded(sprite, AvatarCorner(portrait, rect.SizeDelta.X));
             }
+            portrait.Sprite = sprite;
 
             portrait.Material = f.isDead ? KiArena.Engine.UI.UIMaterials.Grey : null;
         }
@@ -136,6 +138,18 @@ public partial class BattleMenu
         (left ? P1DelayKIBar : P2DelayKIBar)?.SetValueWithoutNotify(ki);
         (left ? P1CurrentKIBar : P2CurrentKIBar)?.SetValueWithoutNotify(ki);
         (left ? P1EffectFullKI : P2EffectFullKI)?.Play(ki >= 1 ? "AnimFullKiBar" : "AnimNotFullKiBar");
+    }
+
+    /// <summary>
+    /// The corners a portrait of <paramref name="drawn"/> units is cut to, as a fraction of its side: concentric
+    /// with its frame's rounded corners, so that no square corner shows over the frame where the portrait's
+    /// window (its parent, which clips it) meets them.
+    /// </summary>
+    private static float AvatarCorner(Image portrait, float drawn)
+    {
+        var window = portrait.Transform.Parent?.GameObject.GetComponent<RectTransform>()?.Rect.Width ?? drawn;
+        var radius = BattleMenuTemplate.AvatarFrameRadius - BattleMenuTemplate.AvatarWindowInset + ((drawn - window) / 2f);
+        return drawn > 0 ? radius / drawn : 0f;
     }
 
     /// <summary>Survival's next opponent: its name and full portrait on the right.</summary>

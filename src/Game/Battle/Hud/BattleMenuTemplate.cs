@@ -20,6 +20,10 @@ public static class BattleMenuTemplate
     /// <summary>How long the knock-out banner stays: long enough to see who fell before the result follows.</summary>
     public const float KnockOutHoldSeconds = 2.8f;
 
+    /// <summary>The corner radius of a portrait's frame and how far inside it the portrait's window starts.</summary>
+    public const float AvatarFrameRadius = 26f;
+    public const float AvatarWindowInset = 7f;
+
     private static readonly Color HpTrail = new(1f, 0.93f, 0.78f);
     private static readonly Color KiTrail = new(0.75f, 0.97f, 1f);
 
@@ -54,11 +58,11 @@ public static class BattleMenuTemplate
 
         // Portrait at the outer end: frame → holder → mask → portrait (the HUD counts three levels up).
         var frame = Rect(group.Transform, "AvatarFrame", inner, pivot, new Vector2(s * 112, -18), new Vector2(156, 156));
-        Image(frame, TextureFactory.RoundedPanel(156, 156, 26, Palette.IndigoLight, Palette.IndigoDark, Palette.Gold, 6), Color.White);
+        Image(frame, TextureFactory.RoundedPanel(156, 156, AvatarFrameRadius, Palette.IndigoLight, Palette.IndigoDark, Palette.Gold, 6), Color.White);
         var holder = Stretch(frame.Transform, "Holder");
         var mask = Stretch(holder.Transform, "Mask");
-        mask.OffsetMin = new Vector2(7, 7);
-        mask.OffsetMax = new Vector2(-7, -7);
+        mask.OffsetMin = new Vector2(AvatarWindowInset, AvatarWindowInset);
+        mask.OffsetMax = new Vector2(-AvatarWindowInset, -AvatarWindowInset);
         mask.GameObject.AddComponent<RectMask>();
         var avatarRect = Rect(mask.Transform, "Avatar", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(142, 142));
         var avatar = Image(avatarRect, null, Color.White);
