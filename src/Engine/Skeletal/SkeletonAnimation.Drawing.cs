@@ -53,22 +53,8 @@ public sealed partial class SkeletonAnimation
     protected internal override void OnDestroy() => ReleaseAtlas();
 
     /// <summary>The atlas of the skin shown now, taken again when the data or skin changed.</summary>
-    private SkeletonAtlas? AtlasForSkin(IRenderBackend backend)
-    {
-        if (skeleton == null)
-        {
-            ReleaseAtlas();
-            return null;
-        }
-        if (atlas == null || atlas.Data != skeleton.Data || atlas.Skin != skeleton.Skin)
-        {
-            ReleaseAtlas();
-            var m = Transform.LocalToWorld;
-            var scale = MathF.Max(new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length());
-            atlas = SkeletonAtlas.Acquire(skeleton.Data, skeleton.Skin, SkeletonAtlas.PixelsPerUnitFor(scale, backend.WindowHeight));
-        }
-        return atlas;
-    }
+    private SkeletonAtlas? AtlasForSkin(IRenderBackend backend) =>
+        SkeletonAtlas.Follow(ref atlas, skeleton, SkeletonAtlas.PixelsPerUnitFor(SkeletonAtlas.ScaleOf(Transform.LocalToWorld), backend.WindowHeight));
 
     private void ReleaseAtlas()
     {

@@ -161,6 +161,28 @@ public sealed partial class SkeletonAtlas
         return atlas;
     }
 
+    /// <summary>
+    /// Keeps <paramref name="held"/> the atlas of what <paramref name="skeleton"/> shows now: when its data or
+    /// skin changed, the one held is released and the right one taken (at <paramref name="pixelsPerUnit"/> if
+    /// it is new). Without a skeleton it releases and returns null.
+    /// </summary>
+    public static SkeletonAtlas? Follow(ref SkeletonAtlas? held, Skeleton? skeleton, float pixelsPerUnit)
+    {
+        if (held != null && (skeleton == null || held.Data != skeleton.Data || held.Skin != skeleton.Skin))
+        {
+            held.Release();
+            held = null;
+        }
+        if (skeleton != null && held == null)
+        {
+            held = Acquire(skeleton.Data, skeleton.Skin, pixelsPerUnit);
+        }
+        return held;
+    }
+
+    /// <summary>How much a transform scales lengths (the larger of its two axes).</summary>
+    public static float ScaleOf(in Matrix3x2 m) => MathF.Max(new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length());
+
     /// <summary>Gives up one use; the last frees the texture and forgets the atlas.</summary>
     public void Release()
     {

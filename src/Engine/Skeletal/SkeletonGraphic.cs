@@ -25,6 +25,7 @@ public sealed class SkeletonGraphic : Graphic
 
     private readonly SkeletonMesh mesh = new();
     private Skeleton? skeleton;
+    private SkeletonAtlas? atlas;
     private AnimationState? state;
 
     public SkeletonData? SkeletonData
@@ -41,6 +42,9 @@ public sealed class SkeletonGraphic : Graphic
     }
 
     public Skeleton? Skeleton => skeleton;
+
+    /// <summary>The atlas of the shown skin's vector parts once a drawing backend has drawn it (see <see cref="SkeletonAtlas"/>); else null.</summary>
+    public SkeletonAtlas? Atlas => atlas;
 
     public AnimationState? AnimationState => state;
 
@@ -113,6 +117,12 @@ public sealed class SkeletonGraphic : Graphic
         }
     }
 
+    protected internal override void OnDestroy()
+    {
+        atlas?.Release();
+        atlas = null;
+    }
+
     protected internal override void Update()
     {
         if (state == null || skeleton == null)
@@ -130,11 +140,15 @@ public sealed class SkeletonGraphic : Graphic
             return;
         }
         var tint = context.Apply(Color);
-        mesh.Clear();
-        mesh.AddSkeleton(skeleton, new Vector4(tint.R, tint.G, tint.B, tint.A));
-        mesh.Finish();
         // Skeleton units, y up → the graphic's own space with y down, then on to the canvas.
         var toCanvas = Matrix3x2.CreateScale(unitsToPixels, -unitsToPixels) * context.Matrix;
+        // A drawing backend gets the vector parts as quads of an atlas painted at the size they are shown.
+        var baked = context.Backend.PaintsSkeletonAtlases
+            ? SkeletonAtlas.Follow(ref atlas, skeleton, SkeletonAtlas.ScaleOf(toCanvas * GameView.DesignToWindow))
+            : null;
+        mesh.Clear();
+        mesh.AddSkeleton(skeleton, new Vector4(tint.R, tint.G, tint.B, tint.A), baked);
+        mesh.Finish();
         var vertices = mesh.Vertices;
         var indices = mesh.Indices;
         foreach (var batch in mesh.Batches)

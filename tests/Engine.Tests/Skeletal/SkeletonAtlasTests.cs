@@ -4,6 +4,7 @@ using KiArena.Engine.Hosting;
 using KiArena.Engine.Rendering;
 using KiArena.Engine.Skeletal;
 using KiArena.Engine.Skeletal.Data;
+using KiArena.Engine.UI;
 
 namespace KiArena.Engine.Tests.Skeletal;
 
@@ -257,6 +258,34 @@ public sealed class SkeletonAtlasTests : IDisposable
         GameObject.Destroy(skeleton.GameObject);
         host.Step();
         Assert.Equal(before, SkeletonAtlas.LiveCount);
+    }
+
+    [Fact]
+    public void A_ui_skeleton_is_painted_at_the_size_it_is_shown_and_lets_its_atlas_go_when_destroyed()
+    {
+        var backend = new AtlasBackend();
+        Graphics.Backend = backend;
+        var canvas = KiArena.Engine.Tests.UI.UiFixture.NewCanvas();
+        var graphic = KiArena.Engine.Tests.UI.UiFixture.With<SkeletonGraphic>(canvas, "figure", Vector2.Zero, new Vector2(200, 200));
+        graphic.UnitsToPixels = 150;
+        graphic.SkeletonData = DemoSkeleton.Create();
+        host.Step();
+        UISystem.Render(backend);
+        var atlas = graphic.Atlas!;
+        atlas.WaitUntilPainted();
+        backend.Meshes.Clear();
+        UISystem.Render(backend);
+
+        // 150 design pixels a unit, in a window the design's size.
+        var expected = 150f * GameView.WindowHeight / GameView.DesignHeight;
+        Assert.Equal(expected, atlas.PixelsPerUnit, 1f);
+        var texture = atlas.Texture!;
+        Assert.Contains(texture, backend.Meshes);
+        Assert.DoesNotContain(null, backend.Meshes);
+        GameObject.Destroy(graphic.GameObject);
+        host.Step();
+        Assert.False(atlas.IsLive);
+        Assert.Equal([texture], backend.Released);
     }
 
     private static SkeletonAnimation Skeleton(SkeletonData data)
