@@ -1,5 +1,5 @@
-using KiArena.Engine.Core;
 using KiArena.Engine.Rendering;
+using KiArena.Engine.Text;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -63,26 +63,14 @@ internal sealed partial class FontCache
         return font;
     }
 
-    /// <summary>A face's file, read once when a first font needs it and kept (under a megabyte each).</summary>
+    /// <summary>A face's file: the bytes <see cref="Fonts"/> read its metrics from, so it is in memory once.</summary>
     private byte[]? FontFile(FontStyle style)
     {
-        if (files[(int)style] is { } kept)
-        {
-            return kept;
-        }
-        var path = paths[(int)style];
-        if (path == null)
+        if (paths[(int)style] is not { } path)
         {
             return null;
         }
-        try
-        {
-            return files[(int)style] = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Once(LogLevel.Error, $"font-file:{path}", $"Font file {path} could not be read: {e.Message}");
-            return null;
-        }
+        var face = path == Fonts.PathOf(FontFace.Bold) ? FontFace.Bold : FontFace.Regular;
+        return Fonts.Get(face).FileData is { Length: > 0 } data ? data : null;
     }
 }

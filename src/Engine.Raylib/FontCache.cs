@@ -37,7 +37,6 @@ internal sealed partial class FontCache : IDisposable
 
     private readonly Dictionary<(FontStyle, int), Entry> fonts = [];
     private readonly string?[] paths = new string?[2];
-    private readonly byte[]?[] files = new byte[]?[2];
     private long uses;
 
     /// <summary>A codepoint list and where each codepoint sits in a font loaded from it.</summary>

@@ -76,6 +76,10 @@ public sealed class TrueTypeFont
 
     public string Name { get; }
 
+    /// <summary>The font file's bytes as read (empty for placeholder metrics), for rasterisers that draw
+    /// the same glyphs; never written to.</summary>
+    internal byte[] FileData => data;
+
     public int UnitsPerEm { get; }
 
     /// <summary>Top of the tallest glyphs above the baseline, in font units.</summary>
