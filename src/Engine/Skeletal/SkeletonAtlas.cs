@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using KiArena.Engine.Core;
 using KiArena.Engine.Rendering;
@@ -25,7 +26,8 @@ public readonly record struct AtlasRegion(Vector2 Min, Vector2 Max, PixelRect Pi
 /// <para>
 /// Atlases are shared: <see cref="Acquire"/> hands out the one of a (data, skin) pair and counts its
 /// users; when the last one calls <see cref="Release"/> the texture is freed from the backend. Painting
-/// runs on a worker thread; until it is done <see cref="IsReady"/> is false and skeletons draw their
+/// runs on one background thread, an atlas at a time (so one painter's scratch buffer serves them all);
+/// until it is done <see cref="IsReady"/> is false and skeletons draw their
 /// triangles. The texture keeps no CPU copy after upload: its generator paints it again if needed.
 /// </para>
 /// </summary>
@@ -75,7 +77,7 @@ public sealed partial class SkeletonAtlas
     public static float PixelsPerUnitFor(float scale, int windowHeight) =>
         Math.Max(1, windowHeight) / smallestViewHeight * (float.IsFinite(scale) && scale > 0 ? scale : 1f);
 
-    /// <summary>True to paint on a worker thread (the default); false paints in <see cref="Acquire"/> (tools).</summary>
+    /// <summary>True to paint on the painter thread (the default); false paints in <see cref="Acquire"/> (tools).</summary>
     public static bool PaintOnWorker { get; set; } = true;
 
     /// <summary>Atlases in use now (tests and diagnostics).</summary>
@@ -241,7 +243,9 @@ public sealed partial class SkeletonAtlas
         }
         if (PaintOnWorker)
         {
-            painting = Task.Run(PaintPixels);
+            var done = new TaskCompletionSource<byte[]>(TaskCreationOptions.RunContinuationsAsynchronously);
+            painting = done.Task;
+            Painter.Add(this, done);
             return;
         }
         painted = PaintPixels();
@@ -301,5 +305,39 @@ public sealed partial class SkeletonAtlas
             }
         }
         return [.. parts];
+    }
+
+    /// <summary>The one background thread that paints atlases, in the order they were asked for.</summary>
+    private static class Painter
+    {
+        private static readonly BlockingCollection<(SkeletonAtlas Atlas, TaskCompletionSource<byte[]> Done)> Queue = [];
+        private static Thread? thread;
+
+        /// <summary>Queues an atlas (called under the atlases' lock), starting the thread the first time.</summary>
+        public static void Add(SkeletonAtlas atlas, TaskCompletionSource<byte[]> done)
+        {
+            if (thread == null)
+            {
+                thread = new Thread(Run) { IsBackground = true, Name = "Atlas painter", Priority = ThreadPriority.BelowNormal };
+                thread.Start();
+            }
+            Queue.Add((atlas, done));
+        }
+
+        private static void Run()
+        {
+            foreach (var (atlas, done) in Queue.GetConsumingEnumerable())
+            {
+                try
+                {
+                    // One released before its turn is not painted at all.
+                    done.SetResult(atlas.released ? [] : atlas.PaintPixels());
+                }
+                catch (Exception ex)
+                {
+                    done.SetException(ex);
+                }
+            }
+        }
     }
 }
