@@ -50,6 +50,9 @@ public sealed partial class SkeletonAnimation
         DrawBatches(backend, mesh, Transform.LocalToWorld, SharedMaterial);
     }
 
+    /// <summary>A hidden skeleton lets its atlas go (it is taken again, painted anew if need be, when drawn).</summary>
+    protected internal override void OnDisable() => ReleaseAtlas();
+
     protected internal override void OnDestroy() => ReleaseAtlas();
 
     /// <summary>The atlas of the skin shown now, taken again when the data or skin changed.</summary>

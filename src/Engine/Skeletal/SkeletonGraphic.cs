@@ -117,7 +117,12 @@ public sealed class SkeletonGraphic : Graphic
         }
     }
 
-    protected internal override void OnDestroy()
+    /// <summary>A hidden figure lets its atlas go (it is taken again, painted anew if need be, when drawn).</summary>
+    protected internal override void OnDisable() => ReleaseAtlas();
+
+    protected internal override void OnDestroy() => ReleaseAtlas();
+
+    private void ReleaseAtlas()
     {
         atlas?.Release();
         atlas = null;

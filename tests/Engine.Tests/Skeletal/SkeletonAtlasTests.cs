@@ -217,6 +217,12 @@ public sealed class SkeletonAtlasTests : IDisposable
         Assert.Same(atlas, second.Atlas);
         Assert.Equal(2, atlas.Users);
         Assert.Same(texture, backend.Meshes[^1]);
+        // Hidden, a skeleton lets go of its use; shown and drawn again it takes it back.
+        first.GameObject.SetActive(false);
+        Assert.Equal(1, atlas.Users);
+        first.GameObject.SetActive(true);
+        first.Draw(backend);
+        Assert.Equal(2, atlas.Users);
         GameObject.Destroy(first.GameObject);
         host.Step();
         Assert.True(atlas.IsLive);
