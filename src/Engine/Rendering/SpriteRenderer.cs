@@ -87,21 +87,31 @@ public sealed class SpriteRenderer : Renderer
         var m = DrawTransform;
         var source = sprite.Rect;
         var bounds = sprite.LocalBounds;
-        if (clipBelow is { } floor && m.M12 == 0 && m.M21 == 0 && m.M22 > 0)
+        // The local height that lands on the floor line.
+        if (clipBelow is { } floor && m.M12 == 0 && m.M21 == 0 && m.M22 > 0 && !KeepAbove(ref source, ref bounds, (floor - m.M32) / m.M22))
         {
-            // The local height that lands on the floor line; the picture's top row is its local top.
-            var cut = (floor - m.M32) / m.M22;
-            if (cut >= bounds.YMax)
-            {
-                return;
-            }
-            if (cut > bounds.Y)
-            {
-                var kept = (bounds.YMax - cut) / bounds.Height;
-                source = new RectF(source.X, source.Y, source.Width, source.Height * kept);
-                bounds = new RectF(bounds.X, cut, bounds.Width, bounds.YMax - cut);
-            }
+            return;
         }
         backend.DrawQuad(texture, source, bounds, m, color, material);
+    }
+
+    /// <summary>
+    /// Trims an upright picture to what lies above local height <paramref name="cut"/>: <paramref name="bounds"/>
+    /// (local, y up) loses its part below, <paramref name="source"/> (pixel rows from the top) the same share of
+    /// its bottom rows. False when nothing is left; unchanged when the cut is at or below the bottom.
+    /// </summary>
+    public static bool KeepAbove(ref RectF source, ref RectF bounds, float cut)
+    {
+        if (cut >= bounds.YMax)
+        {
+            return false;
+        }
+        if (cut > bounds.Y)
+        {
+            var kept = (bounds.YMax - cut) / bounds.Height;
+            source = new RectF(source.X, source.Y, source.Width, source.Height * kept);
+            bounds = new RectF(bounds.X, cut, bounds.Width, bounds.YMax - cut);
+        }
+        return true;
     }
 }

@@ -105,19 +105,7 @@ public sealed class SkeletonMesh
                 var ax = new Vector2(MathF.Cos(r), MathF.Sin(r)) * (region.Width / 2);
                 var ay = new Vector2(-MathF.Sin(r), MathF.Cos(r)) * (region.Height / 2);
                 var centre = new Vector2(region.X, region.Y);
-                var tintColor = ToColor(flatColor ?? (region.Color * tint));
-                var uv = RegionUv(region);
-                var b = vertexCount - batchVertexStart;
-                vertices[vertexCount++] = new Vertex2D(Vector2.Transform(centre - ax + ay, bone), new Vector2(uv.X, uv.Y), tintColor);
-                vertices[vertexCount++] = new Vertex2D(Vector2.Transform(centre + ax + ay, bone), new Vector2(uv.Z, uv.Y), tintColor);
-                vertices[vertexCount++] = new Vertex2D(Vector2.Transform(centre + ax - ay, bone), new Vector2(uv.Z, uv.W), tintColor);
-                vertices[vertexCount++] = new Vertex2D(Vector2.Transform(centre - ax - ay, bone), new Vector2(uv.X, uv.W), tintColor);
-                indices[indexCount++] = b;
-                indices[indexCount++] = b + 1;
-                indices[indexCount++] = b + 2;
-                indices[indexCount++] = b;
-                indices[indexCount++] = b + 2;
-                indices[indexCount++] = b + 3;
+                AddQuad(centre - ax + ay, centre + ax + ay, centre + ax - ay, centre - ax - ay, bone, RegionUv(region), ToColor(flatColor ?? (region.Color * tint)));
                 break;
         }
     }
@@ -131,13 +119,21 @@ public sealed class SkeletonMesh
         Open(null, atlas, additive);
         EnsureCapacity(4, 6);
         var r = silhouette ? part.Silhouette : part.Pixels;
-        float u0 = (float)r.X / atlas.Width, u1 = (float)(r.X + r.Width) / atlas.Width;
-        float v0 = (float)r.Y / atlas.Height, v1 = (float)(r.Y + r.Height) / atlas.Height;
+        var uv = new Vector4((float)r.X / atlas.Width, (float)r.Y / atlas.Height, (float)(r.X + r.Width) / atlas.Width, (float)(r.Y + r.Height) / atlas.Height);
+        AddQuad(new Vector2(part.Min.X, part.Max.Y), part.Max, new Vector2(part.Max.X, part.Min.Y), part.Min, bone, uv, color);
+    }
+
+    /// <summary>
+    /// Four corners (top-left, top-right, bottom-right, bottom-left in the attachment's space) placed by the
+    /// bone as two triangles, mapped to <paramref name="uv"/> (left, top, right, bottom); room must be ensured.
+    /// </summary>
+    private void AddQuad(Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, in Matrix3x2 bone, Vector4 uv, Color color)
+    {
         var b = vertexCount - batchVertexStart;
-        vertices[vertexCount++] = new Vertex2D(Vector2.Transform(new Vector2(part.Min.X, part.Max.Y), bone), new Vector2(u0, v0), color);
-        vertices[vertexCount++] = new Vertex2D(Vector2.Transform(part.Max, bone), new Vector2(u1, v0), color);
-        vertices[vertexCount++] = new Vertex2D(Vector2.Transform(new Vector2(part.Max.X, part.Min.Y), bone), new Vector2(u1, v1), color);
-        vertices[vertexCount++] = new Vertex2D(Vector2.Transform(part.Min, bone), new Vector2(u0, v1), color);
+        vertices[vertexCount++] = new Vertex2D(Vector2.Transform(topLeft, bone), new Vector2(uv.X, uv.Y), color);
+        vertices[vertexCount++] = new Vertex2D(Vector2.Transform(topRight, bone), new Vector2(uv.Z, uv.Y), color);
+        vertices[vertexCount++] = new Vertex2D(Vector2.Transform(bottomRight, bone), new Vector2(uv.Z, uv.W), color);
+        vertices[vertexCount++] = new Vertex2D(Vector2.Transform(bottomLeft, bone), new Vector2(uv.X, uv.W), color);
         indices[indexCount++] = b;
         indices[indexCount++] = b + 1;
         indices[indexCount++] = b + 2;

@@ -58,14 +58,12 @@ public sealed class SkyBackdrop : Renderer
             var x1 = MathF.Min(right, x0 + ColumnWidth);
             var floor = far.Y + solid.LowestTop(x0 - far.X, x1 - far.X) - Overlap;
             // The column's edges and its bottom in the sky's own space.
-            var cut = MathF.Max(bounds.Y, (floor - m.M32) / m.M22);
-            if (cut >= bounds.YMax)
+            var columnSource = source;
+            var column = new RectF((x0 - m.M31) / m.M11, bounds.Y, (x1 - x0) / m.M11, bounds.Height);
+            if (SpriteRenderer.KeepAbove(ref columnSource, ref column, (floor - m.M32) / m.M22))
             {
-                continue;
+                backend.DrawQuad(Sky.Texture, columnSource, column, m, Color.White);
             }
-            var kept = (bounds.YMax - cut) / bounds.Height;
-            var dest = new RectF((x0 - m.M31) / m.M11, cut, (x1 - x0) / m.M11, bounds.YMax - cut);
-            backend.DrawQuad(Sky.Texture, new RectF(source.X, source.Y, source.Width, source.Height * kept), dest, m, Color.White);
         }
     }
 }
