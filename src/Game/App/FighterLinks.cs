@@ -13,7 +13,7 @@ public static class FighterLinks
     {
         ProfileFighterEnvironment.StoryMission = static () => StoryModeMenu.CurrentMission;
 
-        // Without a game manager nothing is asked for: creating one would start the whole game's start-up.
-        ProfileFighterEnvironment.AILevel = static () => GameManager.IsInstanceValid() ? GameManager.I.RandomAILevel() : null;
+        // Drawn without asking for the game manager: creating one would start the whole game's start-up.
+        ProfileFighterEnvironment.AILevel = static () => GameManager.DrawAILevel();
     }
 }

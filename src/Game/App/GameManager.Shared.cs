@@ -18,7 +18,13 @@ public sealed partial class GameManager
     public static bool CanShowInterstitial() => ShellLinks.CanShowInterstitial();
 
     /// <summary>An AI record id for the computer fighter: of the mode's difficulty, or the story stage's AI level.</summary>
-    public int RandomAILevel()
+    public int RandomAILevel() => DrawAILevel();
+
+    /// <summary>
+    /// <see cref="RandomAILevel"/> without a game manager: it reads only the profile, the story stage and
+    /// the AI table, so a battle started without the whole shell (a headless battle) draws from the table too.
+    /// </summary>
+    public static int DrawAILevel()
     {
         var data = Singleton<GameData>.I;
         var level = (int)data.GetDifficulty(data.CurrentGameMode);

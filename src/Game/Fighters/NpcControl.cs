@@ -66,14 +66,22 @@ public sealed class NpcControl : BaseCharacter
             maxHP = (int)MathF.Round(maxHP * env.StoryHpScale, MidpointRounding.ToEven);
             HP = maxHP;
         }
-        else if (env.Mode != FightMode.Training && env.MatchCount <= 1)
+
+        // A new player's first battle is easy in every mode but training. A fresh profile's first
+        // battle is always a story stage, so the easing comes on top of the stage's scales.
+        if (env.Mode != FightMode.Training && env.MatchCount <= 1)
         {
-            // A new player's first battle is easy.
-            _damageMultiplier = 0.2f;
-            maxHP = (int)MathF.Round(maxHP * 0.3f, MidpointRounding.ToEven);
+            _damageMultiplier *= FirstBattleDamageScale;
+            maxHP = (int)MathF.Round(maxHP * FirstBattleHpScale, MidpointRounding.ToEven);
             HP = maxHP;
         }
     }
+
+    /// <summary>The computer's damage in a new player's first battle, as a share of its own.</summary>
+    public const float FirstBattleDamageScale = 0.2f;
+
+    /// <summary>The computer's HP in a new player's first battle, as a share of its own.</summary>
+    public const float FirstBattleHpScale = 0.3f;
 
     protected override void OnGetDame(int dame)
     {

@@ -48,6 +48,26 @@ public sealed class BattleSetupTests : IDisposable
     }
 
     [Theory]
+    [InlineData(GameMode.STORY)]
+    [InlineData(GameMode.VERSUS)]
+    [InlineData(GameMode.TOURNAMENT)]
+    public void A_new_players_first_battle_is_eased_in_every_mode_the_story_stage_included(GameMode mode)
+    {
+        var kit = BattleKit.Create(mode: mode);
+        BattleKit.Profile.SetMatchCount(0);
+        var stage = StoryModeMenu.GetStage(0)!;
+        StoryModeMenu.SetNextMission(mode == GameMode.STORY ? stage : null);
+        kit.Enter(player: 0, opponent: StoryModeMenu.GetStageOpponent(stage));
+
+        var npc = BattleKit.Manager.NPCInfo.CurrentCharacter!;
+        var stageHp = mode == GameMode.STORY ? stage.HPScale : 1f;
+        var stageDamage = mode == GameMode.STORY ? stage.DamageScale : 1f;
+        Assert.Equal(1, BattleKit.Profile.GetMatchCount());
+        Assert.Equal((int)MathF.Round(MathF.Round(npc.currentPowerData.maxHP * stageHp, MidpointRounding.ToEven) * KiArena.Game.Fighters.NpcControl.FirstBattleHpScale, MidpointRounding.ToEven), npc.maxHP);
+        Assert.Equal(stageDamage * KiArena.Game.Fighters.NpcControl.FirstBattleDamageScale, npc.damageMultiplier, 4);
+    }
+
+    [Theory]
     [InlineData(1f, 1f)]
     [InlineData(0.5f, 0.25f)]
     public void A_story_battle_scales_the_opponent_by_the_stages_hp_and_damage(float hpScale, float damageScale)
