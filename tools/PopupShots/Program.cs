@@ -26,7 +26,7 @@ public static class Program
     {
         ShotDriver.Folder = args.Length > 0 ? args[0] : "/tmp/popup-shots";
         Directory.CreateDirectory(ShotDriver.Folder);
-        return new DesktopHost(new DesktopHostOptions { QuitAfterSeconds = 120 }).Run(() =>
+        return new DesktopHost(new DesktopHostOptions { QuitAfterSeconds = 120, Width = ShotScreen.Width, Height = ShotScreen.Height }).Run(() =>
         {
             GameBoot.Start(interactive: true);
             var driver = new GameObject("ShotDriver");
@@ -144,4 +144,14 @@ public sealed class ShotDriver : Component
         yield return WaitReal(2f);
         Mark("done");
     }
+}
+
+/// <summary>The window size to shoot at: KIARENA_SHOT_SCREEN ("1920x1080"), else 1280x720.</summary>
+internal static class ShotScreen
+{
+    private static readonly string[] Size = (Environment.GetEnvironmentVariable("KIARENA_SHOT_SCREEN") ?? "1280x720").Split('x');
+
+    public static int Width => Size.Length == 2 && int.TryParse(Size[0], out var w) ? w : 1280;
+
+    public static int Height => Size.Length == 2 && int.TryParse(Size[1], out var h) ? h : 720;
 }

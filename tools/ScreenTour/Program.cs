@@ -21,7 +21,7 @@ public static class Program
     {
         var scene = args.Length > 0 ? args[0] : "main";
         var argument = args.Length > 1 ? args[1] : "";
-        SeedProfile(menuTutorial: scene == "tutorial");
+        SeedProfile(menuTutorial: scene == "tutorial", tutorialStep: int.TryParse(argument, out var step) ? step : 0);
         var size = (Environment.GetEnvironmentVariable("KIARENA_SHOT_SCREEN") ?? "1280x720").Split('x');
         var width = size.Length == 2 && int.TryParse(size[0], out var w) ? w : 1280;
         var height = size.Length == 2 && int.TryParse(size[1], out var h) ? h : 720;
@@ -33,12 +33,16 @@ public static class Program
     }
 
     /// <summary>A profile past the first fight (and, unless asked for, past the menu tutorial), saved where the game will read it.</summary>
-    private static void SeedProfile(bool menuTutorial)
+    private static void SeedProfile(bool menuTutorial, int tutorialStep)
     {
         var folder = DataFolder.Root;
         GameData.I.SetData("");
         GameData.I.IsDoneTutorialInGame = true;
         GameData.I.IsDoneTutorialUI = !menuTutorial;
+        if (menuTutorial && tutorialStep > 0)
+        {
+            GameData.I.CompleteTutorial(tutorialStep - 1, skip: false);
+        }
         GameData.I.SetLastSelectFighter([0]);
         GameData.I.AddSoftCurrency(2450, "tour");
         GameData.I.RegisterSaveData();

@@ -42,6 +42,17 @@ internal static class Scenes
                     map?.OnMapProgressClick();
                 }
                 break;
+            case "tutorial":
+                // The menu tutorial from its step n: the main menu's steps, the lucky spin's (2, 3), the story map's (6, 7).
+                if (n is 2 or 3)
+                {
+                    main.ChangeTo(GlobalInfo.UIMenuCasino);
+                }
+                else if (n is 6 or 7)
+                {
+                    main.ChangeTo(GlobalInfo.UIMenuStoryMode);
+                }
+                break;
             case "settings":
                 CanvasManager.Push(GlobalInfo.UIPopupSetting, null);
                 break;

@@ -1,5 +1,5 @@
 #!/bin/sh
-# Takes the battle tutorial steps' screenshots under a virtual display: tools/TutorialShots/shoot.sh OUT_DIR
+# Takes the battle tutorial steps' screenshots under a virtual display (KIARENA_SHOT_SCREEN=1920x1080 picks the screen): tools/TutorialShots/shoot.sh OUT_DIR
 set -e
 out=${1:-/tmp/tutorial-shots}
 mkdir -p "$out"
@@ -7,7 +7,7 @@ rm -f "$out"/*.ready
 dir=$(cd "$(dirname "$0")" && pwd)
 dotnet build -v q "$dir/TutorialShots.csproj" >/dev/null
 export KIARENA_DATA_DIR=$(mktemp -d)
-xvfb-run -a -s "-screen 0 1280x720x24" sh -c "
+xvfb-run -a -s "-screen 0 ${KIARENA_SHOT_SCREEN:-1280x720}x24" sh -c "
   dotnet '$dir/bin/Debug/net10.0/TutorialShots.dll' '$out' &
   for shot in move fight block ki superki done-question done; do
     while [ ! -f '$out/'\$shot.ready ]; do sleep 0.2; done

@@ -86,14 +86,9 @@ public static class UINavigation
             if (start != null)
             {
                 refocus = false;
-                if (!ReferenceEquals(start, Selected))
-                {
-                    // A fresh focus is shown first; the key that brought it does not also move or press.
-                    Selected = start;
-                    heldDirection = direction;
-                    repeatAt = Time.UnscaledTime + RepeatDelay;
-                    return;
-                }
+                // A fresh focus starts on the screen's choice; the key that brought it still counts, so
+                // the first Enter presses that control and the first arrow moves on from it.
+                Selected = start;
             }
         }
         else if (!KeyboardMode)

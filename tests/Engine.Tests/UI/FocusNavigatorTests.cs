@@ -38,11 +38,7 @@ public class FocusNavigatorTests
         host.Step();
         Assert.Null(UINavigation.Selected);
 
-        // The first key shows the focus on the screen's default and does not also move it.
-        input.Tap(Key.Down);
-        host.Step();
-        host.Step();
-        Assert.Same(start, UINavigation.Selected);
+        // The first arrow shows the focus on the screen's default and moves it on from there at once.
         input.Tap(Key.Down);
         host.Step();
         host.Step();
@@ -72,6 +68,44 @@ public class FocusNavigatorTests
         Assert.Null(UINavigation.Selected);
     }
 
+    [Theory]
+    [InlineData("Enter")]
+    [InlineData("Space")]
+    [InlineData("pad A")]
+    public void TheFirstPressWithNoFocusShownPressesTheScreensChoice(string press)
+    {
+        var host = new HeadlessHost(1);
+        var input = ScriptedInput.Install();
+        var canvas = NewCanvas();
+        var (root, nav) = Screen(canvas, "popup");
+        var yes = Make(root, "yes", new Vector2(-150, 0));
+        var no = Make(root, "no", new Vector2(150, 0));
+        nav.Default = no;
+        var pressed = new List<string>();
+        yes.OnClick.AddListener(() => pressed.Add("yes"));
+        no.OnClick.AddListener(() => pressed.Add("no"));
+        host.Step();
+        Assert.Null(UINavigation.Selected);
+
+        switch (press)
+        {
+            case "Enter":
+                input.Tap(Key.Enter);
+                break;
+            case "Space":
+                input.Tap(Key.Space);
+                break;
+            default:
+                input.ConnectGamepad().TapButton(GamepadButton.FaceDown);
+                break;
+        }
+        host.Step();
+        host.Step();
+
+        Assert.Equal(["no"], pressed);
+        Assert.Same(no, UINavigation.Selected);
+    }
+
     [Fact]
     public void FocusWalksAScrollViewBeyondWhatIsShown_ScrollingEachFocusedItemIntoSight()
     {
@@ -96,10 +130,6 @@ public class FocusNavigatorTests
         scroll.AddComponent<FocusNavigator>().Default = items[0];
         host.Step();
 
-        input.Tap(Key.Down);
-        host.Step();
-        host.Step();
-        Assert.Same(items[0], UINavigation.Selected);
         for (var i = 1; i < 10; i++)
         {
             input.Tap(Key.Down);

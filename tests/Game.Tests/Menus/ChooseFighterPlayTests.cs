@@ -91,9 +91,8 @@ public sealed class ChooseFighterPlayTests : IDisposable
         GameData.I.SetLastSelectFighter([0]);
         var menu = kit.Open();
 
-        // The first key shows the focus on the focused fighter's cell; the next moves it to the neighbour.
-        kit.Tap(Key.Right);
-        Assert.Same(kit.Cell(0).FighterButton, UINavigation.Selected);
+        // The first key shows the focus on the focused fighter's cell and moves it on to the neighbour.
+        Assert.NotNull(kit.Cell(0).FighterButton);
         kit.Tap(Key.Right);
         var next = menu.SortedCells[1];
         Assert.Same(next.FighterButton, UINavigation.Selected);

@@ -131,10 +131,10 @@ public class GameModeMenuTests
     {
         using var kit = MenuKit.Start();
         GlobalInfo.IsUnlockTournament = false;
-        // The first key shows the focus on FIGHT; Enter presses it.
-        kit.Tap(Key.Down);
+        // One Enter, with no focus shown yet, presses FIGHT, the screen's first choice.
         var main = MenuKit.Open<MainMenu>("MainMenu");
-        Assert.Same(main.StartButton, UINavigation.Selected);
+        Assert.Null(UINavigation.Selected);
+        Assert.NotNull(main.StartButton);
         kit.Tap(Key.Enter);
         kit.Seconds(0.1f);
         Assert.Equal(GlobalInfo.UIMenuGameMode, MenuKit.Screen);

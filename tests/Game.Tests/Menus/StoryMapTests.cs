@@ -225,11 +225,11 @@ public class StoryMapTests
     {
         using var kit = MenuKit.Start(p => p.SetStoryModeProgress(30));
         var map = OpenMap(kit);
-        kit.Tap(KiArena.Engine.Input.Key.Right);
-        // The focus starts on the current stage, which the map has scrolled into view.
-        Assert.Same(map.Node(30)!.ClickButton, UINavigation.Selected);
         var scrolled = map.MapScrollContent!.AnchoredPosition.X;
-        for (var i = 0; i < 6; i++)
+        // The focus starts on the current stage, which the map has scrolled into view; the first key already steps back from it.
+        kit.Tap(KiArena.Engine.Input.Key.Left);
+        Assert.Same(map.Node(29)!.ClickButton, UINavigation.Selected);
+        for (var i = 0; i < 5; i++)
         {
             kit.Tap(KiArena.Engine.Input.Key.Left);
         }
