@@ -146,8 +146,7 @@ public class BattleTutorialTests
         tutorial.mTutorialCanvas!.SkipButton.Click();
         ClosingPopup(kit);
 
-        // The first key shows the focus, the second presses the focused answer.
-        kit.Press(Key.Enter);
+        // One Enter answers it: the first key presses the focused answer.
         kit.Press(Key.Enter);
         Assert.Null(CanvasManager.IsSpecificUIShown("Popup/MessagePopup"));
         Assert.False(tutorial.OnTutorial);
