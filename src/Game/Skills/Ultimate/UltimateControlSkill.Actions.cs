@@ -208,7 +208,7 @@ public sealed partial class UltimateControlSkill
         {
             TurnAround();
             ReloadStateIde();
-            if (B.isNormalSkill)
+            if (modes.FollowsBody)
             {
                 owner.ChangeState(owner.idleState);
             }

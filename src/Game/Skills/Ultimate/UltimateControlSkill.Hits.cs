@@ -39,7 +39,7 @@ public sealed partial class UltimateControlSkill
             if (!b.isHitOnEnemy)
             {
                 b.isHitOnEnemy = true;
-                if (b.isFirstFire)
+                if (modes.FiresFirst)
                 {
                     CheckStateManager.CheckMove!.isMove = false;
                 }
@@ -52,7 +52,7 @@ public sealed partial class UltimateControlSkill
                     collider2D.Offset += new Vector2(0.1f, 0);
                 }
 
-                if (b.isFirstPrepare || b.isTeleport)
+                if (modes.Prepares || modes.Teleports)
                 {
                     CatchEnding(firstHalf: true);
                     return;
@@ -64,13 +64,13 @@ public sealed partial class UltimateControlSkill
                     return;
                 }
 
-                if (!b.isFirstFire && (b.isDash || b.isPullEnemy))
+                if (!modes.FiresFirst && (modes.Dashes || b.isPullEnemy))
                 {
                     CatchEnding(firstHalf: true);
                     return;
                 }
 
-                if (b.isDash && b.isFirstFire)
+                if (modes.Start == UltimateStartMode.FireThenDash)
                 {
                     owner.audioHandle.StopSound(SoundIndex.WALK);
                     b.isCheckHit = false;
@@ -138,7 +138,7 @@ public sealed partial class UltimateControlSkill
             CheckTimeDelta.timeDeltaToAnimOnComplete = 0;
         }
 
-        if (b.isDash)
+        if (modes.Dashes)
         {
             owner!.audioHandle.StopSound(SoundIndex.WALK);
         }

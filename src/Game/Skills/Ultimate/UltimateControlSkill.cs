@@ -30,6 +30,7 @@ public sealed partial class UltimateControlSkill : SkillVariable
     private int freezesRunning;
     private bool suspendedGravity;
     private bool ended;
+    private UltimateModes modes;
 
     private int PhaseCount => ControlStates?.Length ?? 0;
 
@@ -46,6 +47,7 @@ public sealed partial class UltimateControlSkill : SkillVariable
         var record = CheckStateManager;
         var phases = ControlStates;
         SetOriginalVariable(ref record, ref phases, ref cacheAnimPhaseIndex, ref cacheBulletIndex);
+        modes = UltimateModes.Read(B, phases is { Length: > 0 } ? phases[0] : null);
         CheckControlStates();
     }
 
@@ -75,62 +77,81 @@ public sealed partial class UltimateControlSkill : SkillVariable
         StartMode();
     }
 
+    /// <summary>The mode start: what begins with phase 0, by the start mode read from the record and phase 0.</summary>
     private void StartMode()
     {
         var b = B;
-        var phaseCount = PhaseCount;
-        if ((b.isFirstPrepare || b.isDash) && !b.isFirstFire && !b.isPullEnemy)
+        switch (modes.Start)
         {
-            StartFreeze();
-            if (b.isDash && phaseCount > 1)
-            {
-                cacheAnimPhaseIndex = 1;
-            }
-        }
-
-        if (!b.isFirstPrepare && (b.isDash || isRunThrough) && !b.isFirstFire && !b.isPullEnemy)
-        {
-            if (!b.isNormalSkill && !b.isCombo4)
-            {
+            case UltimateStartMode.Prepare:
                 StartFreeze();
-            }
-
-            if (b.isDash)
-            {
+                break;
+            case UltimateStartMode.PrepareThenDash:
+                StartFreeze();
+                MakePhaseOneCurrent();
+                break;
+            case UltimateStartMode.Dash:
+                // Two freezes side by side, as a dash always had: they release the opponent together.
+                StartFreeze();
+                MakePhaseOneCurrent();
+                StartRun(dash: true);
+                break;
+            case UltimateStartMode.RunThrough:
+                StartRun(dash: false);
+                break;
+            case UltimateStartMode.Pull:
                 CheckStateManager.CheckMove!.isMove = true;
-            }
-            else if (Phase is { } phase)
-            {
-                phase.CheckRunThrough.backupPos = thisTrans.Position;
-            }
-
-            b.isCheckHit = true;
-            b.isPlayAnim = false;
-            owner!.PlaySound(SoundIndex.WALK);
+                b.isCheckHit = true;
+                b.isPlayAnim = true;
+                break;
         }
 
-        if (b.isPullEnemy && !b.isDash && !b.isFirstFire && !b.isFirstPrepare)
-        {
-            CheckStateManager.CheckMove!.isMove = true;
-            b.isCheckHit = true;
-            b.isPlayAnim = true;
-        }
-
-        if (b.isHideMove)
+        if (modes.HidesOwner)
         {
             SetBodyEnabled(owner, false);
             b.isPlayAnim = false;
         }
 
-        if (b.isTeleport)
+        if (modes.Teleports)
         {
             StartFreeze();
         }
 
-        if (!b.isFirstPrepare && !b.isFirstFire && !b.isDash && !b.isTeleport && !b.isPullEnemy && !b.isNormalSkill && !b.isCombo4 && !b.isHideMove)
+        if ((modes.Start is UltimateStartMode.Plain or UltimateStartMode.RunThrough) && !modes.Quiet && !modes.HidesOwner)
         {
             StartFreeze();
         }
+    }
+
+    /// <summary>A dash makes phase 1 current at once while phase 0's animation keeps playing.</summary>
+    private void MakePhaseOneCurrent()
+    {
+        if (PhaseCount > 1)
+        {
+            cacheAnimPhaseIndex = 1;
+        }
+    }
+
+    /// <summary>A dash or run-through starting with phase 0: the hit box open, the phase clock stopped, the walking sound.</summary>
+    private void StartRun(bool dash)
+    {
+        if (!modes.Quiet)
+        {
+            StartFreeze();
+        }
+
+        if (dash)
+        {
+            CheckStateManager.CheckMove!.isMove = true;
+        }
+        else if (Phase is { } phase)
+        {
+            phase.CheckRunThrough.backupPos = thisTrans.Position;
+        }
+
+        B.isCheckHit = true;
+        B.isPlayAnim = false;
+        owner!.PlaySound(SoundIndex.WALK);
     }
 
     /// <summary>First-start set-up: callbacks, skeletons, animation lengths, hit moments in seconds, the trail.</summary>
@@ -309,7 +330,7 @@ public sealed partial class UltimateControlSkill : SkillVariable
             FlyMove();
         }
 
-        if (B.isNormalSkill && owner.bodyTrans != null)
+        if (modes.FollowsBody && owner.bodyTrans != null)
         {
             thisTrans.Position = owner.bodyTrans.Position;
         }
@@ -357,18 +378,17 @@ public sealed partial class UltimateControlSkill : SkillVariable
         var b = B;
         var t = CheckTimeDelta.timeDeltaToAnimOnComplete += Time.DeltaTime;
         var i = cacheAnimPhaseIndex;
-        var gated = (b.isFirstPrepare && b.isDash) || b.isTeleport || b.isBulletCheckHitEnemyControl || b.isFirstFire;
-        if (gated)
+        if (modes.Gated)
         {
-            if (t >= Duration(0) && !b.isHitOnEnemy && !b.isPlayAnimOnHitEnemy && !b.isFirstFire)
+            if (t >= Duration(0) && !b.isHitOnEnemy && !b.isPlayAnimOnHitEnemy && !modes.FiresFirst)
             {
-                if (b.isBulletCheckHitEnemyControl)
+                if (modes.WaitsForBullet)
                 {
                     return;
                 }
 
                 PlayPhase(i);
-                if (b.isDash)
+                if (modes.Dashes)
                 {
                     CheckStateManager.CheckMove!.isMove = true;
                     owner!.PlaySound(SoundIndex.WALK);
@@ -377,7 +397,7 @@ public sealed partial class UltimateControlSkill : SkillVariable
                 b.isCheckHit = true;
                 CheckTimeDelta.timeDeltaToAnimOnComplete = 0;
                 b.isPlayAnim = false;
-                if (b.isTeleport)
+                if (modes.Teleports)
                 {
                     CheckStateManager.CheckMove!.isMove = false;
                     b.isHitOnEnemy = true;
@@ -404,7 +424,7 @@ public sealed partial class UltimateControlSkill : SkillVariable
 
                 Advance();
                 b.isPlayAnimOnHitEnemy = false;
-                if (b.isFirstFire && b.isDash)
+                if (modes.Start == UltimateStartMode.FireThenDash)
                 {
                     CheckStateManager.CheckMove!.isMove = true;
                     b.isCheckHit = true;
@@ -498,12 +518,12 @@ public sealed partial class UltimateControlSkill : SkillVariable
     private void StopCommon()
     {
         ended = true;
-        if (B.isDash || (Phase?.CheckRunThrough.isRunThrough ?? false))
+        if (modes.Dashes || (Phase?.CheckRunThrough.isRunThrough ?? false))
         {
             owner?.audioHandle.StopSound(SoundIndex.WALK);
         }
 
-        if (B.isHideMove)
+        if (modes.HidesOwner)
         {
             SetBodyEnabled(owner, true);
             SetBodyEnabled(Enemy, true);

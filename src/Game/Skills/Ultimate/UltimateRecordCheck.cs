@@ -10,7 +10,7 @@ namespace KiArena.Game.Skills.Ultimate;
 /// <summary>
 /// The loader's check of a form's data-driven ultimate, one line per trap: a controller projectile the
 /// ultimate state would not remove, an <c>endTime</c> shorter than the controller's run, a part without its
-/// phase array, a speed whose factor leaves it at 0, parallel arrays shorter than their time list, a record
+/// phase array, mode flags that make no one start mode, a speed whose factor leaves it at 0, parallel arrays shorter than their time list, a record
 /// whose collider kind is not its template's, missing modules, and animation names the skeletons lack.
 /// </summary>
 public static class UltimateRecordCheck
@@ -82,6 +82,11 @@ public static class UltimateRecordCheck
 
         var r = c.CheckStateManager;
         CheckModules(problems, name, r);
+        if (r.CheckBasicState is { } flags && UltimateModes.Mixed(flags, c.ControlStates[0]) is { } mixed)
+        {
+            problems.Add($"controller \"{name}\" sets mode flags that make no one start mode ({mixed}); it starts as {UltimateModes.Read(flags, c.ControlStates[0]).Start}");
+        }
+
         var moves = r.CheckBasicState?.isDash == true;
         for (var k = 0; k < c.ControlStates.Length; k++)
         {
