@@ -92,8 +92,8 @@ public sealed class UltimateActionTests
         }, box: new Vector2(60, 60));
         var hp = kit.Npc.HP;
         var c = UltimateKit.Spawn<UltimateControlSkill>(kit.Player, path);
-        Assert.True(kit.WaitUntil(() => c.CheckStateManager.CheckBasicState!.isHitOnEnemy, 1));
-        Assert.True(c.CheckStateManager.CheckMove!.isMove);
+        Assert.True(kit.WaitUntil(() => c.Touched, 1));
+        Assert.True(c.Dashing);
         kit.Seconds(0.9f);
         var small = hp - kit.Npc.HP;
         Assert.InRange(small, 3, 6);
@@ -248,7 +248,7 @@ public sealed class UltimateActionTests
             var d0 = c.ControlStates![0].CheckNameAnim.durationOfAnim;
             var d1 = c.ControlStates![1].CheckNameAnim.durationOfAnim;
             kit.Seconds(d0 + d1 + 0.1f);
-            Assert.Equal(gated ? 0 : 2, c.cacheAnimPhaseIndex);
+            Assert.Equal(gated ? 0 : 2, c.PhaseIndex);
         }
     }
 
@@ -282,7 +282,7 @@ public sealed class UltimateActionTests
         kit.Seconds(0.1f);
         Assert.True(kit.Npc.physicHandler.IsAirMovement);
         kit.Seconds(c.ControlStates![0].CheckNameAnim.durationOfAnim);
-        Assert.Equal(1, c.cacheAnimPhaseIndex);
+        Assert.Equal(1, c.PhaseIndex);
         Assert.False(kit.Npc.physicHandler.IsAirMovement);
         Assert.True(GameObject.IsValid(c.GameObject));
     }

@@ -149,35 +149,6 @@ public abstract class SkillVariable : BaseSkill
         journeyLength = 0;
     }
 
-    /// <summary>
-    /// Clears the record's move and contact flags, and prepares the phase at <paramref name="_cacheAnimPhaseIndex"/>:
-    /// the spawn-height total 0 when it spawns bullets, the run-through start position when it runs through.
-    /// </summary>
-    public void SetOriginalVariable(ref UltimateCheckStateManager checkStateManager, ref ControlStateUltimate[]? controlStates,
-        ref int _cacheAnimPhaseIndex, ref int _cacheBulletIndex)
-    {
-        checkStateManager.CheckMove!.isMove = false;
-        var b = checkStateManager.CheckBasicState!;
-        b.isCheckHit = false;
-        b.isHitOnEnemy = false;
-        b.isPlayAnimOnHitEnemy = false;
-        if (controlStates == null || _cacheAnimPhaseIndex < 0 || _cacheAnimPhaseIndex >= controlStates.Length)
-        {
-            return;
-        }
-
-        var phase = controlStates[_cacheAnimPhaseIndex];
-        if (phase.CheckSpawnBullet.isSpawnBullet)
-        {
-            CheckStateManager.CheckMovePosAmplitude_Y!.currentMoveOffsetSpawn_Y = 0;
-        }
-
-        if (phase.CheckRunThrough.isRunThrough)
-        {
-            phase.CheckRunThrough.backupPos = thisTrans.Position;
-        }
-    }
-
     public void SetOriginalVariableTimeDelta()
     {
         CheckTimeDelta.timeDeltaToAnimOnComplete = 0;
@@ -226,6 +197,28 @@ public abstract class SkillVariable : BaseSkill
         else
         {
             GameObject.Destroy(GameObject, seconds);
+        }
+    }
+
+    /// <summary>
+    /// Takes the hit entries (from the owner's form) and sounds of <paramref name="source"/>; the effects are
+    /// parented to the opponent by <paramref name="fxInEnemy"/>, or stay as they were when it is null.
+    /// </summary>
+    protected void TakeHits(UltimateCheckSoundAndHitData source, bool? fxInEnemy)
+    {
+        if (owner != null)
+        {
+            hitNormal = owner.GetHitData(source.hitDataNormal);
+            hitHard = owner.GetHitData(source.hitDataHard);
+            hitStun = owner.GetHitData(source.hitDataStun);
+        }
+
+        startSound = source.startSound;
+        hitSoundNormal = source.hitSoundNormal;
+        hitSoundHard = source.hitSoundHard;
+        if (fxInEnemy is { } inEnemy)
+        {
+            isSpawnHitFxInEnemy = inEnemy;
         }
     }
 

@@ -141,11 +141,25 @@ public sealed class UltimateCheckTimeDelta
     public float timeDeltaToFlyMove;
 }
 
+/// <summary>What a bullet tells the controller of its ultimate.</summary>
+public enum UltimateBulletReport
+{
+    /// <summary>The bullet's first hit (of a bullet the controller waits for): the controller asks for its next phase.</summary>
+    FirstHit,
+
+    /// <summary>The bullet brings the hidden owner back: its body collides again and the phases go on.</summary>
+    OwnerShown,
+
+    /// <summary>A bullet the controller waited for ended without its hit: the controller ends.</summary>
+    EndedWithoutHit,
+}
+
 /// <summary>
 /// The per-fighter callback set through which the parts of one data-driven ultimate reach each other.
 /// Every member is a single slot set by assignment: the latest registrant alone receives the calls,
 /// nobody unregisters, and raising an empty slot does nothing. A spawner reaches the part it has just
-/// created by raising a slot right after the spawn, whose start registered that part.
+/// created by raising a slot right after the spawn, whose start registered that part. Bullets report
+/// to the controller through <see cref="reportToController"/> only.
 /// </summary>
 public sealed class UltimateCheckOwnerEvent
 {
@@ -155,9 +169,28 @@ public sealed class UltimateCheckOwnerEvent
     public Action<UltimateCheckStateManager>? eventCheckTheStateBulletChild;
     public Action<UltimateCheckMoveModeBird>? eventSetValueBirdMove;
     public Action<UltimateCheckSpamEffect>? eventSpamEffect;
-    public Action? eventCheckHitEnemy;
-    public Action? eventHideCharacter;
     public Action<bool>? eventBulletCheckHitEnemy;
-    public Action? eventReloadStateIdle;
     public Action? FallingKI;
+
+    /// <summary>The controller's slot for its bullets' reports.</summary>
+    public Action<UltimateBulletReport>? reportToController;
+
+    /// <summary>A controller registered for its bullets' reports since the fighter began.</summary>
+    public bool HasController => reportToController != null;
+
+    /// <summary>A bullet tells the controller of its ultimate (nothing when none registered).</summary>
+    public void Report(UltimateBulletReport report) => reportToController?.Invoke(report);
+
+    /// <summary>
+    /// Hands the bullet just spawned its slot's record (it adopts it and configures itself), then, for a
+    /// controller's bullet, tells it whether the controller waits for its first hit.
+    /// </summary>
+    public void HandOver(UltimateCheckStateManager record, bool? controllerWaits = null)
+    {
+        eventCheckTheStateBullet?.Invoke(record);
+        if (controllerWaits is { } waits)
+        {
+            eventBulletCheckHitEnemy?.Invoke(waits);
+        }
+    }
 }

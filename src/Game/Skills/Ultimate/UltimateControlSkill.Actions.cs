@@ -7,29 +7,101 @@ using KiArena.Game.Fighters;
 
 namespace KiArena.Game.Skills.Ultimate;
 
-// The controller's timed actions. Each runs while its flag is set, keeps one counter and one timer,
-// fires at most one list entry per frame, and resets its counter, timer and flag when its list is done.
+// The "fire" step: the current phase's timed actions and the dash or pull. Each list runs while the
+// phase set-up says so, keeps its own counter and clock, fires at most one entry per frame, and resets
+// itself when it is done; a phase that begins while an earlier phase's list still runs takes the list
+// over where it stands.
 public sealed partial class UltimateControlSkill
 {
+    /// <summary>One timed list of the current phase: whether it runs, its next entry, its clock in seconds.</summary>
+    private struct TimedList
+    {
+        public bool Running;
+        public int Next;
+        public float Clock;
+
+        /// <summary>The list is done: it stops, and its next run begins from its first entry.</summary>
+        public void Finish()
+        {
+            Running = false;
+            Next = 0;
+            Clock = 0;
+        }
+    }
+
+    private TimedList timedHits;
+    private TimedList bullets;
+    private TimedList teleports;
+    private TimedList flights;
+    private bool runningThrough;
+    private int turnsLeft;
+    private bool suspendedGravity;
+    private bool dashing;
+    private bool pulling;
+    private float speed;
+    private float dashClock;
+    private float spawnLift;
+    private Vector2 moveDirection;
+
+    /// <summary>Whether the owner dashes (or the opponent is pulled) this frame.</summary>
+    internal bool Dashing => dashing;
+
+    /// <summary>The actions in their order: multi-hit timer, dash or pull, timed hits, bullets, teleports, run-through, flights.</summary>
+    private void RunActions()
+    {
+        if (CheckStateManager.CheckMultiHit!.isMultiHit)
+        {
+            TimeMultiHit();
+        }
+
+        if (dashing)
+        {
+            MovingDash();
+        }
+
+        if (timedHits.Running)
+        {
+            HitCombatEnemy();
+        }
+
+        if (bullets.Running)
+        {
+            SpawnBullet();
+        }
+
+        if (teleports.Running)
+        {
+            TeleportInEnemy();
+        }
+
+        if (runningThrough)
+        {
+            RunThrough();
+        }
+
+        if (flights.Running)
+        {
+            FlyMove();
+        }
+    }
+
     /// <summary>The dash (the owner runs at the opponent) or the pull (the opponent slides towards the owner).</summary>
     private void MovingDash()
     {
-        var pulling = B.isPullEnemy;
         var mover = pulling ? Enemy : owner;
         if (mover == null || owner == null)
         {
             return;
         }
 
-        var speed = CheckStateManager.CheckMove!.currentMoveSpeed;
-        UltimateMove.DashMove(B.moveDirection, mover, pulling ? -speed : speed);
+        UltimateMove.DashMove(moveDirection, mover, pulling ? -speed : speed);
         if (!pulling)
         {
             thisTrans.Position = owner.bodyTrans.Position;
         }
 
-        var dashTime = CheckTimeDelta.timeDeltaToReloadStateId += Time.DeltaTime;
-        if (dashTime < 1f || (B.isHitOnEnemy && !CheckStateManager.CheckMultiHit!.isMultiHit))
+        dashClock += Time.DeltaTime;
+        if (dashClock < 1f || (touched && !CheckStateManager.CheckMultiHit!.isMultiHit))
         {
             return;
         }
@@ -40,25 +112,7 @@ public sealed partial class UltimateControlSkill
         if (x > cameraX + camera.GetRight() - 15 || x < cameraX + camera.GetLeft() + 15)
         {
             ReloadStateIde();
-            CheckTimeDelta.timeDeltaToReloadStateId = 0;
-        }
-    }
-
-    /// <summary>Arms the multi-hit final hit <c>durationToHit</c> seconds after the first contact.</summary>
-    private void DurationMultiHit()
-    {
-        if (PhaseCount == 0)
-        {
-            return;
-        }
-
-        var timer = CheckTimeDelta.timeDeltaToHitCombatMultiEnemy += Time.DeltaTime;
-        var steps = B.isNextActionDelayHit;
-        if (timer >= CheckStateManager.CheckMultiHit!.durationToHit && steps is { Length: > 1 } && steps[1])
-        {
-            currentFinalHit = true;
-            cacheCombatIndex++;
-            IsNextPhase(ref cacheCombatIndex, ref CheckTimeDelta.timeDeltaToHitCombatMultiEnemy, ref B.isNextActionDelayHit!);
+            dashClock = 0;
         }
     }
 
@@ -72,20 +126,18 @@ public sealed partial class UltimateControlSkill
             return;
         }
 
-        var timer = CheckTimeDelta.timeDeltaToHitCombatEnemy += Time.DeltaTime;
-        if (cacheCombatIndex < times.Length && timer >= times[cacheCombatIndex])
+        timedHits.Clock += Time.DeltaTime;
+        var k = timedHits.Next;
+        if (k < times.Length && timedHits.Clock >= times[k])
         {
-            B.isStunHit = cacheCombatIndex >= combat.IndexToStunHit;
-            B.isFinalHit = cacheCombatIndex >= times.Length - 1;
-            B.isCheckHit = true;
-            cacheCombatIndex++;
+            Arm(final: k >= times.Length - 1, stun: k >= combat.IndexToStunHit);
+            scanning = true;
+            timedHits.Next++;
         }
 
-        if (cacheCombatIndex >= times.Length)
+        if (timedHits.Next >= times.Length)
         {
-            isCombatEnemy = false;
-            CheckTimeDelta.timeDeltaToHitCombatEnemy = 0;
-            cacheCombatIndex = 0;
+            timedHits.Finish();
         }
     }
 
@@ -98,10 +150,10 @@ public sealed partial class UltimateControlSkill
             return;
         }
 
-        var timer = CheckTimeDelta.timeDeltaToSpawnBullet += Time.DeltaTime;
-        if (cacheBulletIndex < slots.Length && timer >= slots[cacheBulletIndex].projectile.timeCreate)
+        bullets.Clock += Time.DeltaTime;
+        if (bullets.Next < slots.Length && bullets.Clock >= slots[bullets.Next].projectile.timeCreate)
         {
-            var slot = slots[cacheBulletIndex];
+            var slot = slots[bullets.Next];
             var r = slot.CheckStateManager;
             r.FillMissing();
             var inEnemy = r.CheckSpawnProjectileInEnemy!;
@@ -110,24 +162,20 @@ public sealed partial class UltimateControlSkill
                 step.isMovePosAmplitude_Y, step.currentMoveOffsetSpawn_Y, inEnemy.isSpawnProjectileInEnemy, inEnemy.isRandomSpawnProjectileInEnemy,
                 Rng.Range(inEnemy.randomSpawnInEnemyPointMin.X, inEnemy.randomSpawnInEnemyPointMax.X),
                 Rng.Range(inEnemy.randomSpawnInEnemyPointMin.Y, inEnemy.randomSpawnInEnemyPointMax.Y));
-            var events = owner.CheckOwnerEvent;
-            events.eventCheckTheStateBullet?.Invoke(r);
-            events.eventBulletCheckHitEnemy?.Invoke(r.CheckBasicState!.isBulletCheckHit);
+            owner.CheckOwnerEvent.HandOver(r, controllerWaits: r.CheckBasicState!.isBulletCheckHit);
             var own = CheckStateManager.CheckMovePosAmplitude_Y!;
             if (own.isMovePosAmplitude_Y)
             {
-                own.currentMoveOffsetSpawn_Y += own.valueToMoveAmplitude_Y;
-                thisTrans.Position += new Vector2(0, own.currentMoveOffsetSpawn_Y);
+                spawnLift += own.valueToMoveAmplitude_Y;
+                thisTrans.Position += new Vector2(0, spawnLift);
             }
 
-            cacheBulletIndex++;
+            bullets.Next++;
         }
 
-        if (cacheBulletIndex >= slots.Length)
+        if (bullets.Next >= slots.Length)
         {
-            isSpawnBullet = false;
-            CheckTimeDelta.timeDeltaToSpawnBullet = 0;
-            cacheBulletIndex = 0;
+            bullets.Finish();
         }
     }
 
@@ -140,20 +188,18 @@ public sealed partial class UltimateControlSkill
             return;
         }
 
-        var timer = CheckTimeDelta.timeDeltaToTeleportEnemy += Time.DeltaTime;
-        var k = cacheTeleportIndex;
-        if (k < tele.timeToTeleport.Length && timer >= tele.timeToTeleport[k])
+        teleports.Clock += Time.DeltaTime;
+        var k = teleports.Next;
+        if (k < tele.timeToTeleport.Length && teleports.Clock >= tele.timeToTeleport[k])
         {
             UltimateMove.Teleport(tele.targetTeleport[Math.Min(k, tele.targetTeleport.Length - 1)], owner, thisTrans);
-            CheckTimeDelta.timeDeltaToTeleportEnemy = 0;
-            cacheTeleportIndex++;
+            teleports.Clock = 0;
+            teleports.Next++;
         }
 
-        if (cacheTeleportIndex >= tele.timeToTeleport.Length)
+        if (teleports.Next >= tele.timeToTeleport.Length)
         {
-            isTeleportToEnemy = false;
-            CheckTimeDelta.timeDeltaToTeleportEnemy = 0;
-            cacheTeleportIndex = 0;
+            teleports.Finish();
         }
     }
 
@@ -167,7 +213,6 @@ public sealed partial class UltimateControlSkill
             return;
         }
 
-        var speed = CheckStateManager.CheckMove!.currentMoveSpeed;
         var pos = owner.Transform.Position;
         pos.X += (owner.isFacingRight ? speed : -speed) * Time.DeltaTime;
         owner.Transform.Position = pos;
@@ -175,30 +220,30 @@ public sealed partial class UltimateControlSkill
         var x = pos.X;
         var ex = enemy.bodyTrans.Position.X;
         var dist = run.targetDistance;
+        var past = (owner.isFacingRight && x >= ex + dist) || (!owner.isFacingRight && x <= ex - dist);
         owner.audioHandle.StopSound(SoundIndex.WALK);
-        if (runTurnTime >= 0 && ((owner.isFacingRight && x >= ex + dist) || (!owner.isFacingRight && x <= ex - dist)))
+        if (turnsLeft >= 0)
         {
-            TurnAround();
-            B.isFinalHit = runTurnTime == 1;
-            B.isStunHit = runTurnTime == 2;
-            B.isCheckHit = runTurnTime > 0;
-            runTurnTime--;
+            if (past)
+            {
+                // One hit after each of the turns but the last: the stun after turn n − 2, the final after turn n − 1.
+                TurnAround();
+                Arm(final: turnsLeft == 1, stun: turnsLeft == 2);
+                scanning = turnsLeft > 0;
+                turnsLeft--;
+            }
+
             return;
         }
 
-        if (runTurnTime >= 0)
+        if (timedHits.Running)
         {
-            return;
-        }
-
-        if (isCombatEnemy)
-        {
-            if ((owner.isFacingRight && x >= ex + dist) || (!owner.isFacingRight && x <= ex - dist))
+            if (past)
             {
                 TurnAround();
-                cacheAnimPhaseIndex = Math.Min(cacheAnimPhaseIndex + 1, PhaseCount - 1);
-                B.isPlayAnim = true;
-                isRunThrough = false;
+                phaseIndex = Math.Min(phaseIndex + 1, PhaseCount - 1);
+                advancing = true;
+                runningThrough = false;
             }
 
             return;
@@ -231,9 +276,9 @@ public sealed partial class UltimateControlSkill
             return;
         }
 
-        var timer = CheckTimeDelta.timeDeltaToFlyMove += Time.DeltaTime;
-        var s = cacheFlyIndex;
-        if (s < fly.timeAction.Length && timer >= fly.timeAction[s])
+        flights.Clock += Time.DeltaTime;
+        var s = flights.Next;
+        if (s < fly.timeAction.Length && flights.Clock >= fly.timeAction[s])
         {
             if (enemy != null)
             {
@@ -246,17 +291,15 @@ public sealed partial class UltimateControlSkill
             var goal = fly.target[Math.Min(s, fly.target.Length - 1)] + reference.Transform.Position;
             var seconds = s < fly.durations.Length ? fly.durations[s] : 0f;
             owner.Transform.DOMove(goal, seconds).SetEase(Ease.Linear);
-            CheckTimeDelta.timeDeltaToFlyMove = 0;
-            cacheFlyIndex++;
+            flights.Clock = 0;
+            flights.Next++;
         }
 
         thisTrans.Position = owner.Transform.Position;
-        if (cacheFlyIndex >= fly.timeAction.Length)
+        if (flights.Next >= fly.timeAction.Length)
         {
             StopSuspendingGravity();
-            isFlyMove = false;
-            CheckTimeDelta.timeDeltaToFlyMove = 0;
-            cacheFlyIndex = 0;
+            flights.Finish();
         }
     }
 

@@ -7,12 +7,44 @@ using KiArena.Game.Fighters.Data;
 
 namespace KiArena.Game.Skills.Ultimate;
 
-// The controller's hit scan: one box cast of its hit box per frame while the scan is open. The first
-// contact of a catching mode deals no damage and asks for the next phase; later contacts deal the armed
-// hit (normal, stun or final), a multi-hit controller deals small hits at an interval and then its hard hit.
+// The "contact" step: one box cast of the controller's hit box per frame while the scan is open. The
+// first contact of a catching mode deals no damage and asks for the next phase; later contacts deal the
+// armed hit (normal, stun or final); a multi-hit controller deals small hits at an interval and then its
+// hard hit.
 public sealed partial class UltimateControlSkill
 {
-    private void CheckHit()
+    /// <summary>The hit the next contact deals.</summary>
+    private enum ArmedHit
+    {
+        Normal,
+        Stun,
+        Final,
+    }
+
+    /// <summary>What the first contact leaves for the rest of the scan.</summary>
+    private enum FirstContact
+    {
+        /// <summary>No catch: the contact deals the armed hit.</summary>
+        Hits,
+
+        /// <summary>A catch or a stopped dash: no damage, and the scan of this frame ends.</summary>
+        EndsScan,
+    }
+
+    /// <summary>The steps of a multi-hit controller: before contact, in contact (small hits), past (the hard hit armed).</summary>
+    private const int MultiInContact = 1;
+    private const int MultiSteps = 3;
+
+    private bool scanning;
+    private ArmedHit armed;
+    private int multiStep;
+    private float multiClock;
+    private bool finalArmed;
+    private float smallHitAt;
+
+    private void Arm(bool final, bool stun) => armed = final ? ArmedHit.Final : stun ? ArmedHit.Stun : ArmedHit.Normal;
+
+    private void ScanForHits()
     {
         if (collider2D == null || owner == null)
         {
@@ -21,8 +53,7 @@ public sealed partial class UltimateControlSkill
 
         var bounds = collider2D.Bounds;
         var count = Physics2D.BoxCastAll(bounds.Center, bounds.Size, owner.bodyTrans.Rotation, Vector2.Zero, raycastHit, 0f, targetMask);
-        var b = B;
-        var multi = CheckStateManager.CheckMultiHit!;
+        var multi = CheckStateManager.CheckMultiHit!.isMultiHit;
         for (var n = 0; n < count; n++)
         {
             var r = raycastHit[n];
@@ -36,82 +67,158 @@ public sealed partial class UltimateControlSkill
                 continue;
             }
 
-            if (!b.isHitOnEnemy)
+            if (!touched && TouchFirst() == FirstContact.EndsScan)
             {
-                b.isHitOnEnemy = true;
-                if (modes.FiresFirst)
-                {
-                    CheckStateManager.CheckMove!.isMove = false;
-                }
-
-                if (multi.isMultiHit)
-                {
-                    CheckStateManager.CheckMove!.currentMoveSpeed *= multi.percentMoveSlow;
-                    cacheCombatIndex++;
-                    IsNextPhase(ref cacheCombatIndex, ref CheckTimeDelta.timeDeltaToHitCombatMultiEnemy, ref b.isNextActionDelayHit!);
-                    collider2D.Offset += new Vector2(0.1f, 0);
-                }
-
-                if (modes.Prepares || modes.Teleports)
-                {
-                    CatchEnding(firstHalf: true);
-                    return;
-                }
-
-                if (isRunThrough)
-                {
-                    CatchEnding(firstHalf: false);
-                    return;
-                }
-
-                if (!modes.FiresFirst && (modes.Dashes || b.isPullEnemy))
-                {
-                    CatchEnding(firstHalf: true);
-                    return;
-                }
-
-                if (modes.Start == UltimateStartMode.FireThenDash)
-                {
-                    owner.audioHandle.StopSound(SoundIndex.WALK);
-                    b.isCheckHit = false;
-                    var next = cacheAnimPhaseIndex + 1 < PhaseCount ? cacheAnimPhaseIndex + 1 : PhaseCount - 1;
-                    CheckTimeDelta.timeDeltaToAnimOnComplete = Duration(next);
-                    return;
-                }
+                return;
             }
 
-            if (multi.isMultiHit)
+            if (multi)
             {
-                if (currentFinalHit)
-                {
-                    Strike(v, hitHard, "hard", n, 3f, 0.3f, hitSoundNormal);
-                    CheckStateManager.CheckMove!.currentMoveSpeed = CheckStateManager.CheckMove.moveSpeed;
-                    ReloadStateIde();
-                    b.isCheckHit = false;
-                }
-                else if (Time.ScaledTime - multi.lastHitTime > multi.timeToHit)
-                {
-                    multi.lastHitTime = Time.ScaledTime;
-                    Strike(v, hitNormal, "normal", n, 1f, 0.25f, hitSoundNormal);
-                }
+                MultiHit(v, n);
             }
             else
             {
-                var (h, what) = b.isFinalHit ? (hitHard, "hard") : b.isStunHit ? (hitStun, "stun") : (hitNormal, "normal");
-                var final = b.isFinalHit;
-                Strike(v, h, what, n, final ? 3f : 1f, final ? 0.3f : 0.25f, final ? hitSoundHard : hitSoundNormal);
-                b.isCheckHit = false;
+                SingleHit(v, n);
             }
 
             ThrowDebris();
             if (v.isDead)
             {
                 ReloadStateIde();
-                b.isCheckHit = false;
+                scanning = false;
             }
 
             ReleaseEnemy();
         }
+    }
+
+    /// <summary>
+    /// The hit box's first touch of the opponent in this activation: a preparation, teleport, run-through,
+    /// dash or pull catches it; a dash that fired first stops and the next phase follows its clock; a
+    /// multi-hit controller slows down and starts counting to its hard hit.
+    /// </summary>
+    private FirstContact TouchFirst()
+    {
+        touched = true;
+        if (modes.FiresFirst)
+        {
+            dashing = false;
+        }
+
+        var multi = CheckStateManager.CheckMultiHit!;
+        if (multi.isMultiHit)
+        {
+            speed *= multi.percentMoveSlow;
+            NextMultiStep();
+            collider2D!.Offset += new Vector2(0.1f, 0);
+        }
+
+        if (modes.Prepares || modes.Teleports)
+        {
+            Catch(stops: true);
+            return FirstContact.EndsScan;
+        }
+
+        if (runningThrough)
+        {
+            Catch(stops: false);
+            return FirstContact.EndsScan;
+        }
+
+        if (!modes.FiresFirst && (modes.Dashes || pulling))
+        {
+            Catch(stops: true);
+            return FirstContact.EndsScan;
+        }
+
+        if (modes.Start == UltimateStartMode.FireThenDash)
+        {
+            owner!.audioHandle.StopSound(SoundIndex.WALK);
+            scanning = false;
+            var next = phaseIndex + 1 < PhaseCount ? phaseIndex + 1 : PhaseCount - 1;
+            phaseClock = Duration(next);
+            return FirstContact.EndsScan;
+        }
+
+        return FirstContact.Hits;
+    }
+
+    /// <summary>
+    /// A catch: the dash or pull stops with the scan (a multi-hit one keeps dashing with the scan open),
+    /// the phase clock starts again, then the request for the next phase. A run-through only asks.
+    /// </summary>
+    private void Catch(bool stops)
+    {
+        if (stops)
+        {
+            var multi = CheckStateManager.CheckMultiHit!.isMultiHit;
+            dashing = multi;
+            advancing = !multi;
+            scanning = multi;
+            phaseClock = 0;
+        }
+
+        if (modes.Dashes)
+        {
+            owner!.audioHandle.StopSound(SoundIndex.WALK);
+        }
+
+        nextRequested = true;
+    }
+
+    private void NextMultiStep()
+    {
+        multiStep++;
+        if (multiStep < MultiSteps)
+        {
+            multiClock = 0;
+        }
+    }
+
+    /// <summary>Arms the multi-hit hard hit <c>durationToHit</c> seconds after the first contact.</summary>
+    private void TimeMultiHit()
+    {
+        if (PhaseCount == 0)
+        {
+            return;
+        }
+
+        multiClock += Time.DeltaTime;
+        if (multiClock >= CheckStateManager.CheckMultiHit!.durationToHit && multiStep == MultiInContact)
+        {
+            finalArmed = true;
+            NextMultiStep();
+        }
+    }
+
+    private void MultiHit(BaseCharacter v, int n)
+    {
+        var multi = CheckStateManager.CheckMultiHit!;
+        if (finalArmed)
+        {
+            Strike(v, hitHard, "hard", n, 3f, 0.3f, hitSoundNormal);
+            speed = CheckStateManager.CheckMove!.moveSpeed;
+            ReloadStateIde();
+            scanning = false;
+        }
+        else if (Time.ScaledTime - smallHitAt > multi.timeToHit)
+        {
+            smallHitAt = Time.ScaledTime;
+            Strike(v, hitNormal, "normal", n, 1f, 0.25f, hitSoundNormal);
+        }
+    }
+
+    private void SingleHit(BaseCharacter v, int n)
+    {
+        var (h, what) = armed switch
+        {
+            ArmedHit.Final => (hitHard, "hard"),
+            ArmedHit.Stun => (hitStun, "stun"),
+            _ => (hitNormal, "normal"),
+        };
+        var final = armed == ArmedHit.Final;
+        Strike(v, h, what, n, final ? 3f : 1f, final ? 0.3f : 0.25f, final ? hitSoundHard : hitSoundNormal);
+        scanning = false;
     }
 
     private void Strike(BaseCharacter victim, HitData? hit, string what, int index, float amplitude, float duration, SoundIndex sound)
@@ -125,27 +232,6 @@ public sealed partial class UltimateControlSkill
         SpawnPrefabsHitFX.SpawnHitFX(owner!, hit, raycastHit, index, amplitude, duration, sound, isSpawnHitFxInEnemy, isRotationHitFx: true, isPlaySound: true);
     }
 
-    /// <summary>The first contact of a catching mode: stop (or, multi-hit, keep dashing with the scan open), then the phase request.</summary>
-    private void CatchEnding(bool firstHalf)
-    {
-        var b = B;
-        if (firstHalf)
-        {
-            var multi = CheckStateManager.CheckMultiHit!.isMultiHit;
-            CheckStateManager.CheckMove!.isMove = multi;
-            b.isPlayAnim = !multi;
-            b.isCheckHit = multi;
-            CheckTimeDelta.timeDeltaToAnimOnComplete = 0;
-        }
-
-        if (modes.Dashes)
-        {
-            owner!.audioHandle.StopSound(SoundIndex.WALK);
-        }
-
-        b.isPlayAnimOnHitEnemy = true;
-    }
-
     /// <summary>Debris at the opponent: <c>LengthToSpawn</c> pieces for a final hit, else one, each handed the module.</summary>
     private void ThrowDebris()
     {
@@ -155,7 +241,7 @@ public sealed partial class UltimateControlSkill
             return;
         }
 
-        var pieces = B.isFinalHit ? spam.LengthToSpawn : 1;
+        var pieces = armed == ArmedHit.Final ? spam.LengthToSpawn : 1;
         for (var k = 0; k < pieces; k++)
         {
             SpawnPrefabsHitFX.SpawnHitFXPhysic(spam.PrefabEffect, owner);

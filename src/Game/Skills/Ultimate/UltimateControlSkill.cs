@@ -10,77 +10,73 @@ namespace KiArena.Game.Skills.Ultimate;
 
 /// <summary>
 /// The controller of a data-driven ultimate: one object per activation. It plays the owner's phases
-/// (<see cref="SkillVariable.ControlStates"/>) in order, and each phase may deal timed hits with the
-/// controller's own hit box, spawn bullets, teleport the owner, run it through the opponent or fly it
-/// (the actions are in UltimateControlSkill.Actions.cs, the hit scan in UltimateControlSkill.Hits.cs).
-/// Mode flags of its record decide how the first phase begins and what moves the phases on. It ends
-/// after the last phase, at the edge of the view, at its final hit, or when a bullet it waits for ends
-/// without a hit; then it reports to the owner's ultimate state and removes itself. It also stops when
-/// the opponent dies or the owner is hit. Whatever removes it, it gives back what it took: the
-/// opponent's frozen animation and suspended gravity, the owner's walking sound.
+/// (<see cref="SkillVariable.ControlStates"/>) in order as a machine of four steps, each in its own file
+/// with its own private state:
+/// <list type="bullet">
+/// <item>prepare (this file): the start reads the record's mode flags once as a <see cref="UltimateStartMode"/>
+/// and begins phase 0 the way that mode says;</item>
+/// <item>fire (UltimateControlSkill.Actions.cs): the current phase's timed actions, its hits, bullets,
+/// teleports, run-through and flights, and the dash or pull;</item>
+/// <item>contact (UltimateControlSkill.Hits.cs): the hit scan, whose first contact may catch the opponent
+/// instead of hurting it, and the hits;</item>
+/// <item>next (UltimateControlSkill.Phases.cs): the phase set-up and the advance to the next phase, gated
+/// (it waits for contact or a request) or plain (by animation length).</item>
+/// </list>
+/// Its bullets report to it with <see cref="UltimateBulletReport"/>s. It ends after the last phase, at the
+/// edge of the view, at its final hit, or when a bullet it waits for ends without a hit; then it reports
+/// to the owner's ultimate state and removes itself. It also stops when the opponent dies or the owner is
+/// hit. Whatever removes it, it gives back what it took: the opponent's frozen animation and suspended
+/// gravity, the owner's walking sound.
 /// </summary>
 public sealed partial class UltimateControlSkill : SkillVariable
 {
     /// <summary>Seconds for which the freeze routine stops the opponent's skeleton animation.</summary>
     public float durationToTimeScale = 3f;
 
-    private Action? onCheckHitEnemy;
-    private Action? onHideChar;
-    private Action? onReloadStateIdle;
-    private int freezesRunning;
-    private bool suspendedGravity;
-    private bool ended;
+    private Action<UltimateBulletReport>? onBulletReport;
     private UltimateModes modes;
+    private int freezesRunning;
+    private bool ended;
 
-    private int PhaseCount => ControlStates?.Length ?? 0;
+    /// <summary>The start mode this controller runs in (read from its record when it starts).</summary>
+    internal UltimateModes Modes => modes;
 
-    private ControlStateUltimate? Phase =>
-        ControlStates != null && cacheAnimPhaseIndex < ControlStates.Length ? ControlStates[cacheAnimPhaseIndex] : null;
-
-    /// <summary>Starts the activation: the start sound, the resets, the first phase and the mode start.</summary>
+    /// <summary>Starts the activation: the start sound, the first phase and the mode start.</summary>
     public override void StartSkill(BaseCharacter owner_)
     {
         base.StartSkill(owner_);
         owner_.PlaySound(CheckStateManager.CheckSoundAndHitData.startSound);
-        SetOriginalVariable();
-        SetOriginalVariableTimeDelta();
-        var record = CheckStateManager;
         var phases = ControlStates;
-        SetOriginalVariable(ref record, ref phases, ref cacheAnimPhaseIndex, ref cacheBulletIndex);
-        modes = UltimateModes.Read(B, phases is { Length: > 0 } ? phases[0] : null);
-        CheckControlStates();
-    }
+        var first = phases is { Length: > 0 } ? phases[0] : null;
+        if (first is { CheckRunThrough.isRunThrough: true })
+        {
+            first.CheckRunThrough.backupPos = thisTrans.Position;
+        }
 
-    private void CheckControlStates()
-    {
-        if (ControlStates == null || ControlStates.Length == 0 || owner == null)
+        modes = UltimateModes.Read(B, first);
+        armed = B.isFinalHit ? ArmedHit.Final : B.isStunHit ? ArmedHit.Stun : ArmedHit.Normal;
+        smallHitAt = CheckStateManager.CheckMultiHit!.lastHitTime;
+        if (phases == null || phases.Length == 0 || owner == null)
         {
             return;
         }
 
-        SetDataStarRun();
+        FirstStart();
         var towards = owner.GetOpDirection();
         // Both fighters at one x give no direction: keep the way the owner faces.
-        B.moveDirection = towards == Vector2.Zero ? new Vector2(owner.isFacingRight ? 1 : -1, 0) : towards;
+        moveDirection = towards == Vector2.Zero ? new Vector2(owner.isFacingRight ? 1 : -1, 0) : towards;
         var move = CheckStateManager.CheckMove!;
-        move.currentMoveSpeed = move.moveSpeed * move.percentMoveSlow;
-        var first = ControlStates[0];
-        owner.PlayAnimation(first.CheckNameAnim.nameAnim ?? "", first.CheckNameAnim.isLoop, force: false);
+        speed = move.moveSpeed * move.percentMoveSlow;
+        owner.PlayAnimation(first!.CheckNameAnim.nameAnim ?? "", first.CheckNameAnim.isLoop, force: false);
         // Phase 0's first flight target stays as authored: the flight step adds its reference
         // fighter's position when it fires, so shifting it here as well would count that twice.
-        CheckSpawnBulletOrCombatOrTeleport();
-        if (CheckStateManager.CheckMultiHit!.isMultiHit)
-        {
-            ResetAllIsNextPhase(ref B.isNextActionDelayHit!);
-        }
-
+        SetUpPhase();
         StartMode();
     }
 
     /// <summary>The mode start: what begins with phase 0, by the start mode read from the record and phase 0.</summary>
     private void StartMode()
     {
-        var b = B;
         switch (modes.Start)
         {
             case UltimateStartMode.Prepare:
@@ -100,16 +96,16 @@ public sealed partial class UltimateControlSkill : SkillVariable
                 StartRun(dash: false);
                 break;
             case UltimateStartMode.Pull:
-                CheckStateManager.CheckMove!.isMove = true;
-                b.isCheckHit = true;
-                b.isPlayAnim = true;
+                dashing = true;
+                scanning = true;
+                advancing = true;
                 break;
         }
 
         if (modes.HidesOwner)
         {
             SetBodyEnabled(owner, false);
-            b.isPlayAnim = false;
+            advancing = false;
         }
 
         if (modes.Teleports)
@@ -128,7 +124,7 @@ public sealed partial class UltimateControlSkill : SkillVariable
     {
         if (PhaseCount > 1)
         {
-            cacheAnimPhaseIndex = 1;
+            phaseIndex = 1;
         }
     }
 
@@ -142,31 +138,28 @@ public sealed partial class UltimateControlSkill : SkillVariable
 
         if (dash)
         {
-            CheckStateManager.CheckMove!.isMove = true;
+            dashing = true;
         }
         else if (Phase is { } phase)
         {
             phase.CheckRunThrough.backupPos = thisTrans.Position;
         }
 
-        B.isCheckHit = true;
-        B.isPlayAnim = false;
+        scanning = true;
+        advancing = false;
         owner!.PlaySound(SoundIndex.WALK);
     }
 
-    /// <summary>First-start set-up: callbacks, skeletons, animation lengths, hit moments in seconds, the trail.</summary>
-    private void SetDataStarRun()
+    /// <summary>First-start set-up: the bullets' report slot, skeletons, animation lengths, hit moments in seconds, the trail.</summary>
+    private void FirstStart()
     {
-        B.isPlayAnim = true;
+        advancing = true;
         if (!B.isStartRun)
         {
             return;
         }
 
-        var events = owner!.CheckOwnerEvent;
-        events.eventCheckHitEnemy = onCheckHitEnemy ??= EventCheckHitEnemy;
-        events.eventHideCharacter = onHideChar ??= EventHideChar;
-        events.eventReloadStateIdle = onReloadStateIdle ??= ReloadStateIde;
+        owner!.CheckOwnerEvent.reportToController = onBulletReport ??= OnBulletReport;
         skeletonAnim ??= SkeletonOf(owner);
         skeletonEnemy ??= SkeletonOf(Enemy);
         foreach (var phase in ControlStates!)
@@ -183,7 +176,6 @@ public sealed partial class UltimateControlSkill : SkillVariable
             }
         }
 
-        B.isNextActionDelayHit = new bool[3];
         var trail = CheckStateManager.CheckGhostTrail!;
         if (trail.isEnableSkeleGhost)
         {
@@ -201,49 +193,6 @@ public sealed partial class UltimateControlSkill : SkillVariable
         for (var j = 0; j < frames.Length && j < spawn.bullet.Length; j++)
         {
             spawn.bullet[j].projectile.timeCreate = frames[j] / AuthoredFrameRate;
-        }
-    }
-
-    /// <summary>The phase set-up of the current phase: its hit entries and sounds and its actions' flags.</summary>
-    private void CheckSpawnBulletOrCombatOrTeleport()
-    {
-        var p = Phase;
-        if (p == null || owner == null)
-        {
-            return;
-        }
-
-        var src = p.CheckCombatEnemy.isCombatEnemy && p.CheckCombatEnemy.CheckSoundAndHitData != null
-            ? p.CheckCombatEnemy.CheckSoundAndHitData
-            : CheckStateManager.CheckSoundAndHitData;
-        hitNormal = owner.GetHitData(src.hitDataNormal);
-        hitHard = owner.GetHitData(src.hitDataHard);
-        hitStun = owner.GetHitData(src.hitDataStun);
-        startSound = src.startSound;
-        hitSoundNormal = src.hitSoundNormal;
-        hitSoundHard = src.hitSoundHard;
-        if (p.CheckCombatEnemy.isCombatEnemy)
-        {
-            isSpawnHitFxInEnemy = p.CheckCombatEnemy.isSpawnHitFxInEnemy;
-        }
-
-        isSpawnBullet = p.CheckSpawnBullet.isSpawnBullet;
-        isCombatEnemy = p.CheckCombatEnemy.isCombatEnemy;
-        isTeleportToEnemy = p.CheckTeleportToEnemy.isTeleportToEnemy;
-        isRunThrough = p.CheckRunThrough.isRunThrough;
-        runTurnTime = p.CheckRunThrough.runTurnTime;
-        if (isFlyMove && !p.CheckFlyMove.isFlyMove)
-        {
-            // A flight list cut short by the next phase gives the opponent its gravity back.
-            StopSuspendingGravity();
-        }
-
-        isFlyMove = p.CheckFlyMove.isFlyMove;
-        B.isPullEnemy = p.isPullEnemy;
-        var trail = CheckStateManager.CheckGhostTrail!;
-        if (trail.isEnableSkeleGhost && trail.isIndexPhase)
-        {
-            SetTrail(trail, p.isGhostingEnabled);
         }
     }
 
@@ -277,7 +226,7 @@ public sealed partial class UltimateControlSkill : SkillVariable
         yield return null;
     }
 
-    /// <summary>Per frame, in the documented order: phase advance, actions, hit scan, the two stop checks.</summary>
+    /// <summary>Per frame, in this order: next (the phase advance), fire (the actions), contact (the hit scan), the two stop checks.</summary>
     protected override void Update()
     {
         if (!IsStarted || owner == null || ended)
@@ -290,211 +239,47 @@ public sealed partial class UltimateControlSkill : SkillVariable
             skeletonAnim.TimeScale = 1;
         }
 
-        if (B.isPlayAnim)
+        if (advancing)
         {
-            PlayAnim();
+            AdvancePhases();
         }
 
-        if (CheckStateManager.CheckMultiHit!.isMultiHit)
-        {
-            DurationMultiHit();
-        }
-
-        if (CheckStateManager.CheckMove!.isMove)
-        {
-            MovingDash();
-        }
-
-        if (isCombatEnemy)
-        {
-            HitCombatEnemy();
-        }
-
-        if (isSpawnBullet)
-        {
-            SpawnBullet();
-        }
-
-        if (isTeleportToEnemy)
-        {
-            TeleportInEnemy();
-        }
-
-        if (isRunThrough)
-        {
-            RunThrough();
-        }
-
-        if (isFlyMove)
-        {
-            FlyMove();
-        }
-
+        RunActions();
         if (modes.FollowsBody && owner.bodyTrans != null)
         {
             thisTrans.Position = owner.bodyTrans.Position;
         }
 
-        if (B.isCheckHit)
+        if (scanning)
         {
-            CheckHit();
+            ScanForHits();
         }
 
         CheckEnemyDead();
         CheckInterruptSkill();
     }
 
-    private float Duration(int k) => ControlStates![k].CheckNameAnim.durationOfAnim;
-
-    private float EndOf(int k) => ControlStates![k].CheckNameAnim.durationOfAnim + ControlStates[k].CheckNameAnim.plusTimeOnCompleteUltimateSkill;
-
-    private void PlayPhase(int k)
-    {
-        var anim = ControlStates![k].CheckNameAnim;
-        owner!.PlayAnimation(anim.nameAnim ?? "", anim.isLoop, force: false);
-        CheckSpawnBulletOrCombatOrTeleport();
-    }
-
-    private void Advance()
-    {
-        if (cacheAnimPhaseIndex >= PhaseCount - 1)
-        {
-            return;
-        }
-
-        cacheAnimPhaseIndex++;
-        PlayPhase(cacheAnimPhaseIndex);
-    }
-
-    /// <summary>The phase advance: gated (waits for contact or a request) or plain (by animation length).</summary>
-    private void PlayAnim()
-    {
-        var n = PhaseCount;
-        if (n == 0)
-        {
-            return;
-        }
-
-        var b = B;
-        var t = CheckTimeDelta.timeDeltaToAnimOnComplete += Time.DeltaTime;
-        var i = cacheAnimPhaseIndex;
-        if (modes.Gated)
-        {
-            if (t >= Duration(0) && !b.isHitOnEnemy && !b.isPlayAnimOnHitEnemy && !modes.FiresFirst)
-            {
-                if (modes.WaitsForBullet)
-                {
-                    return;
-                }
-
-                PlayPhase(i);
-                if (modes.Dashes)
-                {
-                    CheckStateManager.CheckMove!.isMove = true;
-                    owner!.PlaySound(SoundIndex.WALK);
-                }
-
-                b.isCheckHit = true;
-                CheckTimeDelta.timeDeltaToAnimOnComplete = 0;
-                b.isPlayAnim = false;
-                if (modes.Teleports)
-                {
-                    CheckStateManager.CheckMove!.isMove = false;
-                    b.isHitOnEnemy = true;
-                    b.isPlayAnimOnHitEnemy = true;
-                    b.isPlayAnim = true;
-                }
-
-                return;
-            }
-
-            if (i >= n - 1 && t >= EndOf(n - 1))
-            {
-                ReloadStateIde();
-                CheckTimeDelta.timeDeltaToAnimOnComplete = 0;
-                return;
-            }
-
-            if (b.isPlayAnimOnHitEnemy)
-            {
-                if (i >= n - 1)
-                {
-                    return;
-                }
-
-                Advance();
-                b.isPlayAnimOnHitEnemy = false;
-                if (modes.Start == UltimateStartMode.FireThenDash)
-                {
-                    CheckStateManager.CheckMove!.isMove = true;
-                    b.isCheckHit = true;
-                    b.isHitOnEnemy = false;
-                }
-                else
-                {
-                    CheckTimeDelta.timeDeltaToAnimOnComplete = 0;
-                }
-
-                return;
-            }
-
-            if (i < n - 1 && t >= Duration(i) && b.isHitOnEnemy)
-            {
-                Advance();
-                CheckTimeDelta.timeDeltaToAnimOnComplete = 0;
-            }
-
-            return;
-        }
-
-        if (i >= n - 1 && t >= EndOf(n - 1))
-        {
-            ReloadStateIde();
-            CheckTimeDelta.timeDeltaToAnimOnComplete = 0;
-            return;
-        }
-
-        if (i < n - 1 && t >= Duration(i) && b.isPullEnemy && !b.isHitOnEnemy)
-        {
-            ReloadStateIde();
-            CheckTimeDelta.timeDeltaToAnimOnComplete = 0;
-            return;
-        }
-
-        if (b.isPlayAnimOnHitEnemy)
-        {
-            PlayPhase(i);
-            b.isPlayAnimOnHitEnemy = false;
-            CheckTimeDelta.timeDeltaToAnimOnComplete = 0;
-            return;
-        }
-
-        if (i < n - 1 && t >= Duration(i))
-        {
-            Advance();
-            CheckTimeDelta.timeDeltaToAnimOnComplete = 0;
-        }
-    }
-
-    /// <summary>A bullet's first hit asks for the next phase.</summary>
-    private void EventCheckHitEnemy()
-    {
-        if (IsAlive && !ended)
-        {
-            B.isPlayAnimOnHitEnemy = true;
-        }
-    }
-
-    /// <summary>A bullet brings the hidden owner back and lets the phases go on.</summary>
-    private void EventHideChar()
+    /// <summary>A bullet's report: its first hit asks for the next phase; it brings the hidden owner back; it ended without the hit this controller waited for.</summary>
+    private void OnBulletReport(UltimateBulletReport report)
     {
         if (!IsAlive || ended)
         {
             return;
         }
 
-        SetBodyEnabled(owner, true);
-        B.isPlayAnim = true;
+        switch (report)
+        {
+            case UltimateBulletReport.FirstHit:
+                nextRequested = true;
+                break;
+            case UltimateBulletReport.OwnerShown:
+                SetBodyEnabled(owner, true);
+                advancing = true;
+                break;
+            case UltimateBulletReport.EndedWithoutHit:
+                ReloadStateIde();
+                break;
+        }
     }
 
     /// <summary>The end: restores, removes the controller and reports the end to the owner's ultimate state.</summary>
@@ -539,7 +324,7 @@ public sealed partial class UltimateControlSkill : SkillVariable
             owner.IsAssistUltimateSkillState = false;
         }
 
-        B.isHitOnEnemy = false;
+        touched = false;
     }
 
     private void CheckEnemyDead()
@@ -550,8 +335,8 @@ public sealed partial class UltimateControlSkill : SkillVariable
         }
 
         StopCommon();
-        CheckStateManager.CheckMove!.isMove = false;
-        B.isCheckHit = false;
+        dashing = false;
+        scanning = false;
         ReleaseEnemy();
         SetSkeletonTimeScale(skeletonAnim, 0);
         DespawnNow();

@@ -76,7 +76,7 @@ public sealed partial class UltimateSkillBulletMove
 
             if (b.isBulletCheckHitEnemyControl)
             {
-                owner!.CheckOwnerEvent.eventCheckHitEnemy?.Invoke();
+                owner!.CheckOwnerEvent.Report(UltimateBulletReport.FirstHit);
                 b.isBulletCheckHitEnemyControl = false;
             }
 
@@ -142,7 +142,7 @@ public sealed partial class UltimateSkillBulletMove
             }
             else if (!r.CheckBulletExplosionOnGround!.isBulletExplosionOnGround && b.isHideMove)
             {
-                owner!.CheckOwnerEvent.eventHideCharacter?.Invoke();
+                owner!.CheckOwnerEvent.Report(UltimateBulletReport.OwnerShown);
             }
 
             if (r.CheckWaveBeam!.isWaveBeam || !b.isMoveThrough)
@@ -202,9 +202,9 @@ public sealed partial class UltimateSkillBulletMove
         }
         else if (!delay && !r.CheckBulletExplosionOnGround!.isBulletExplosionOnGround && !b.isMoveThrough)
         {
-            if (owner!.CheckOwnerEvent.eventHideCharacter is { } hide && b.isHideMove && b.isFinalHit)
+            if (owner!.CheckOwnerEvent.HasController && b.isHideMove && b.isFinalHit)
             {
-                hide.Invoke();
+                owner!.CheckOwnerEvent.Report(UltimateBulletReport.OwnerShown);
             }
             else
             {
@@ -295,7 +295,7 @@ public sealed partial class UltimateSkillBulletMove
             var slot = slots[cacheBulletIndex];
             SpawnPrefabsHitFX.SpawnProjectilesFX(owner, slot.projectile, thisTrans, CheckStateManager.CheckMoveModeBird!.isMoveModeBird,
                 isMoveOffsetSpawn_Y:                 false, valueToMoveOffsetSpawn_Y: 0, isOnEnemy: false, isRandomSpawnProjectileInEnemy: false, RandomSpawnProjectileInEnemy_X: 0, RandomSpawnProjectileInEnemy_Y: 0);
-            owner.CheckOwnerEvent.eventCheckTheStateBullet?.Invoke(slot.CheckStateManager);
+            owner.CheckOwnerEvent.HandOver(slot.CheckStateManager);
             cacheBulletIndex++;
         }
 
@@ -340,7 +340,7 @@ public sealed partial class UltimateSkillBulletMove
         StopTrail();
         if (B.isHideMove)
         {
-            owner.CheckOwnerEvent.eventHideCharacter?.Invoke();
+            owner.CheckOwnerEvent.Report(UltimateBulletReport.OwnerShown);
         }
 
         if (CheckStateManager.CheckWaveBeam!.isWaveBeam)
@@ -370,14 +370,14 @@ public sealed partial class UltimateSkillBulletMove
         ended = true;
         DespawnAfter(0.1f);
         var events = owner?.CheckOwnerEvent;
-        if (events?.eventReloadStateIdle != null && B.isBulletCheckHitEnemyControl)
+        if (B.isBulletCheckHitEnemyControl)
         {
-            events.eventReloadStateIdle.Invoke();
+            events?.Report(UltimateBulletReport.EndedWithoutHit);
         }
 
         if (B.isHideMove)
         {
-            events?.eventHideCharacter?.Invoke();
+            events?.Report(UltimateBulletReport.OwnerShown);
         }
 
         B.isHitOnEnemy = false;
