@@ -1,4 +1,8 @@
-"""Summarises the frame logs bench/measure-desktop.sh collected: each figure is the median over runs."""
+"""Summarises the frame logs bench/measure-desktop.sh collected: each figure is the median over runs,
+for each game build, for the floor (the bare window drawing the same load) and the difference.
+
+    measure-desktop.py RUNS FLOOR-DIR NAME=GAME-DIR...
+"""
 import statistics
 import sys
 
@@ -20,6 +24,8 @@ def read(path):
             if not parts[0][0].isdigit():
                 # A closing figure: a name and its value(s).
                 values[parts[0]] = float(parts[1])
+                if len(parts) > 2:
+                    values[parts[0] + "_all"] = parts[1:]
                 continue
             t, upd, drw, pre, cpu = map(float, parts[:5])
             frames.append((t, upd, drw, pre, cpu, parts[5]))
@@ -39,7 +45,7 @@ def fight_frames(frames):
     return [f for f in fight if f[0] >= start + SETTLE_SECONDS], [f for f in fight if f[0] < start + 10]
 
 
-def main(work, runs):
+def collect(work, runs):
     rows = {}
 
     def add(key, value):
@@ -83,11 +89,53 @@ def main(work, runs):
             add("fight at the 60 fps cap: frame p99 (ms)", pct(total, 99))
             add("fight at the 60 fps cap: CPU time (cores)", (steady[-1][4] - steady[0][4]) / 1000 / span)
 
-    width = max(len(k) for k in rows)
-    print(f"{'figure (median of %d runs)' % runs:<{width}}  median    runs")
-    for key, values in rows.items():
-        print(f"{key:<{width}}  {statistics.median(values):8.3f}  " + " ".join(f"{v:.3f}" for v in values))
+    return rows
+
+
+# The issue's figures, and how the game is set against the floor: by difference or by ratio.
+HEADLINE = [
+    ("memory in a fight, VmHWM (MB)", "-"),
+    ("memory at the main menu, VmHWM (MB)", "-"),
+    ("fight at the 60 fps cap: CPU time (cores)", "-"),
+    ("fight frame uncapped: median (ms)", "/"),
+    ("  draw submission, median (ms)", "-"),
+    ("start-up: process start to first frame (s)", "-"),
+    ("start-up: process start to first main-menu frame (s)", ""),
+]
+
+
+def load_line(work, runs):
+    for run in range(1, runs + 1):
+        _, v = read(f"{work}/uncapped-{run}.txt")
+        if "load_fight_all" in v:
+            return " ".join(v["load_fight_all"])
+    return "?"
+
+
+def main(runs, floor_dir, games):
+    floor = collect(floor_dir, runs)
+    med = lambda rows, key: statistics.median(rows[key]) if rows.get(key) else float("nan")
+    for name, work in games:
+        rows = collect(work, runs)
+        print(f"== {name}")
+        print(f"   its fight load per frame: {load_line(work, runs)}")
+        width = max(len(k) for k in rows)
+        print(f"{'figure (median of %d runs)' % runs:<{width}}      game     floor  game-floor")
+        shown = set()
+        for key, how in HEADLINE:
+            shown.add(key)
+            g, f = med(rows, key), med(floor, key)
+            diff = "" if not how or f != f else (f"{g / f:8.2f}x" if how == "/" else f"{g - f:+9.3f}")
+            fs = "" if not how else f"{f:9.3f}"
+            print(f"{key:<{width}}  {g:9.3f} {fs:>9}  {diff}")
+        print("other figures (game: median, then each run)")
+        for key, values in rows.items():
+            if key not in shown:
+                print(f"{key:<{width}}  {statistics.median(values):9.3f}  " + " ".join(f"{v:.3f}" for v in values))
+        print("all runs, game | floor")
+        for key, _ in HEADLINE:
+            print(f"{key:<{width}}  " + " ".join(f"{v:.3f}" for v in rows.get(key, [])) + " | " + " ".join(f"{v:.3f}" for v in floor.get(key, [])))
 
 
 if __name__ == "__main__":
-    main(sys.argv[1], int(sys.argv[2]))
+    main(int(sys.argv[1]), sys.argv[2], [tuple(a.split("=", 1)) for a in sys.argv[3:]])

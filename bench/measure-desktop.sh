@@ -5,8 +5,12 @@
 #   - the rendered fight frame, uncapped (median and 99th percentile, with its update, draw-submission
 #     and present parts) and at the game's 60 fps cap (frame time and CPU time per second of play);
 #   - the update part of the first seconds of a fresh process's first fight.
+# Beside every build runs the floor (bench/KiArena.Floor): a bare Raylib window that draws, each frame,
+# the load the game's fight frames drew in the first run (counted by the game's backend: textured quads
+# and their pixels, text runs and glyphs, shapes and triangles, texture switches), and one full-screen
+# quad for the menu. Each figure is printed for the game, the floor and the difference.
 # Every figure is the median of RUNS runs (default 5). Runs are interleaved (menu, uncapped, capped, and
-# build by build when several are given) so a busy machine weighs on all figures alike.
+# build by build and the floor last in each run) so a busy machine weighs on all figures alike.
 #
 #   bench/measure-desktop.sh [RUNS] [GAME...]
 # GAME is a built KiArena executable (default: this tree's shipped build, published first with
@@ -22,6 +26,9 @@ trap 'kill "$XVFB_PID" 2>/dev/null || true; rm -rf "$WORK"' EXIT
 
 dotnet build -c Release "$ROOT/src/KiArena" -v q -nologo > "$WORK/build.log" || { cat "$WORK/build.log"; exit 1; }
 dotnet build -c Release "$ROOT/bench/KiArena.Bench" -v q -nologo > "$WORK/build-bench.log" || { cat "$WORK/build-bench.log"; exit 1; }
+dotnet publish "$ROOT/bench/KiArena.Floor" -c Release -r linux-x64 --self-contained false -o "$WORK/floor" -v q -nologo > "$WORK/publish-floor.log" \
+    || { cat "$WORK/publish-floor.log"; exit 1; }
+FLOOR="$WORK/floor/KiArena.Floor"
 GAMES=("$@")
 if [ ${#GAMES[@]} -eq 0 ]; then
     dotnet publish "$ROOT/src/KiArena" -c Release -r linux-x64 --self-contained false -o "$WORK/publish" -v q -nologo > "$WORK/publish.log" \
@@ -54,6 +61,14 @@ run_fight() { # game log-file extra-options...
         || echo "warning: $game $* exited with code $? (see $log.out)" >&2
 }
 
+# The floor's fight load: what the first build's fight frames drew on average in its first uncapped run.
+LOAD=""
+run_floor() { # log-file extra-options...
+    local log=$1; shift
+    "$FLOOR" --perf-log "$log" "$@" > "$log.out" 2>&1 || echo "warning: the floor ($*) exited with code $? (see $log.out)" >&2
+}
+mkdir -p "$WORK/floor-logs"
+
 for run in $(seq "$RUNS"); do
     for b in "${!GAMES[@]}"; do
         game=${GAMES[$b]}
@@ -62,11 +77,22 @@ for run in $(seq "$RUNS"); do
             || echo "warning: $game (menu) exited with code $?" >&2
         run_fight "$game" "$WORK/$b/uncapped-$run.txt" --uncapped
         run_fight "$game" "$WORK/$b/capped-$run.txt"
+        if [ -z "$LOAD" ]; then
+            LOAD=$(sed -n 's/^load_fight //p' "$WORK/$b/uncapped-$run.txt")
+            [ -n "$LOAD" ] || { echo "the game's frame log holds no fight load (see $WORK/$b/uncapped-$run.txt.out)" >&2; exit 1; }
+        fi
     done
+    # One full-screen quad at the menu's 30 fps cap; the fight's load uncapped and at its 60 fps cap.
+    run_floor "$WORK/floor-logs/menu-$run.txt" --phase menu --fps 30 --quit-after 4 --load "1 921600 0 0 0 0 0 0 1"
+    run_floor "$WORK/floor-logs/uncapped-$run.txt" --uncapped --quit-after $((1 + FIGHT_SECONDS)) --load "$LOAD"
+    run_floor "$WORK/floor-logs/capped-$run.txt" --fps 60 --quit-after $((1 + FIGHT_SECONDS)) --load "$LOAD"
     echo "run $run of $RUNS done" >&2
 done
 
+echo "machine: $(nproc) cores, load average $(cut -d' ' -f1-3 /proc/loadavg) at the end"
+echo "floor's fight load per frame (quads quad_px text_runs glyphs glyph_px shapes triangles shape_px texture_switches): $LOAD"
+ARGS=()
 for b in "${!GAMES[@]}"; do
-    echo "== ${GAMES[$b]}"
-    python3 "$ROOT/bench/measure-desktop.py" "$WORK/$b" "$RUNS"
+    ARGS+=("${GAMES[$b]}=$WORK/$b")
 done
+python3 "$ROOT/bench/measure-desktop.py" "$RUNS" "$WORK/floor-logs" "${ARGS[@]}"

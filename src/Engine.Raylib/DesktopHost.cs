@@ -33,11 +33,12 @@ public sealed record DesktopHostOptions
 /// Receives the cost of each rendered frame, on the main thread, right after the frame is presented:
 /// the update part of <see cref="EngineLoop.Frame"/> (input to deferred destroys), its render hooks
 /// (draw submission), and the end of the frame (flushing the batch, presenting and, when capped, waiting
-/// for the frame's turn), in milliseconds. Implementations must not allocate.
+/// for the frame's turn), in milliseconds, and what the frame sent to the GPU. Implementations must not
+/// allocate.
 /// </summary>
 public interface IFrameProbe
 {
-    void FrameDone(double updateMs, double drawMs, double presentMs);
+    void FrameDone(double updateMs, double drawMs, double presentMs, in DrawLoad load);
 }
 
 /// <summary>
@@ -211,7 +212,7 @@ public sealed class DesktopHost
             if (probe != null)
             {
                 var drawStart = renderStart == 0 ? submitted : renderStart;
-                probe.FrameDone(HostClock.Milliseconds(frameStart, drawStart), HostClock.Milliseconds(drawStart, submitted), HostClock.Milliseconds(submitted, HostClock.Now()));
+                probe.FrameDone(HostClock.Milliseconds(frameStart, drawStart), HostClock.Milliseconds(drawStart, submitted), HostClock.Milliseconds(submitted, HostClock.Now()), backend.Load);
             }
         }
     }

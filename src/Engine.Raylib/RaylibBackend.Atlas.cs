@@ -69,10 +69,14 @@ public sealed partial class RaylibBackend
             ref readonly var q = ref slices[i];
             float u0 = (cell.ContentX + q.U0) * Texel, u1 = (cell.ContentX + q.U1) * Texel;
             float v0 = (cell.ContentY + q.V0) * Texel, v1 = (cell.ContentY + q.V1) * Texel;
-            Vertex(new Vector2(u0, v0), Vector2.Transform(q.A, m));
-            Vertex(new Vector2(u0, v1), Vector2.Transform(q.B, m));
-            Vertex(new Vector2(u1, v1), Vector2.Transform(q.C, m));
+            var a0 = Vector2.Transform(q.A, m);
+            var b0 = Vector2.Transform(q.B, m);
+            var c0 = Vector2.Transform(q.C, m);
+            Vertex(new Vector2(u0, v0), a0);
+            Vertex(new Vector2(u0, v1), b0);
+            Vertex(new Vector2(u1, v1), c0);
             Vertex(new Vector2(u1, v0), Vector2.Transform(q.D, m));
+            CountQuad(atlasId, a0, b0, c0);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);

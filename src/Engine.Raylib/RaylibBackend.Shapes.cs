@@ -223,6 +223,9 @@ public sealed partial class RaylibBackend
         ApplyBlend(blend);
         var (r, g, b, a) = color.ToBytes();
         var id = Rlgl.GetTextureIdDefault();
+        CountTexture(id);
+        load.Shapes++;
+        load.Triangles += tris.Count / 3;
         const int Chunk = 3 * 1024;
         for (var start = 0; start < tris.Count; start += Chunk)
         {
@@ -236,6 +239,10 @@ public sealed partial class RaylibBackend
                 var p = Vector2.Transform(tris[i], m);
                 RlglVertices.TexCoord2f(0, 0);
                 RlglVertices.Vertex2f(p.X, p.Y);
+                if ((i - start) % 3 == 2)
+                {
+                    load.ShapePixels += TriangleArea(Vector2.Transform(tris[i - 2], m), Vector2.Transform(tris[i - 1], m), p);
+                }
             }
             Rlgl.End();
             Rlgl.SetTexture(0);
@@ -252,6 +259,8 @@ public sealed partial class RaylibBackend
         ApplyBlend(blend);
         var (r, g, b, a) = color.ToBytes();
         var id = Rlgl.GetTextureIdDefault();
+        CountTexture(id);
+        load.Triangles += fringe.Count / 3;
         const int Chunk = 6 * 512;
         for (var start = 0; start < fringe.Count; start += Chunk)
         {

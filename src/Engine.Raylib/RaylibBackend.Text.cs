@@ -91,6 +91,19 @@ public sealed partial class RaylibBackend
             x += metrics.Advance(cp, pixels);
         }
         glyphs.End();
+        CountRun(font.Texture.Id, glyphs);
+    }
+
+    private void CountRun(uint texture, in GlyphBatch glyphs)
+    {
+        if (glyphs.Sent == 0)
+        {
+            return;
+        }
+        CountTexture(texture);
+        load.TextRuns++;
+        load.Glyphs += glyphs.Sent;
+        load.GlyphPixels += glyphs.Pixels;
     }
 
     /// <summary>Raylib's built-in font (no TTF found) looks its glyphs up itself, one call each.</summary>
@@ -167,6 +180,7 @@ public sealed partial class RaylibBackend
             x += metrics.Advance(cp, pixels);
         }
         glyphs.End();
+        CountRun(atlas.Texture.Id, glyphs);
     }
 
     /// <summary>
@@ -186,6 +200,12 @@ public sealed partial class RaylibBackend
         private int room;
         private int sent;
         private bool open;
+
+        /// <summary>Glyphs sent so far.</summary>
+        public readonly int Sent => sent;
+
+        /// <summary>Window pixels the glyphs sent so far cover.</summary>
+        public double Pixels { get; private set; }
 
         public GlyphBatch(Texture2D atlas, int glyphs, RlColor color)
         {
@@ -214,6 +234,7 @@ public sealed partial class RaylibBackend
             }
             room--;
             sent++;
+            Pixels += w * h;
             float u0 = source.X / width, u1 = (source.X + source.Width) / width;
             float v0 = source.Y / height, v1 = (source.Y + source.Height) / height;
             Vertex(new Vector2(u0, v0), new Vector2(x, y));

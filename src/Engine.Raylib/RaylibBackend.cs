@@ -29,6 +29,8 @@ public sealed partial class RaylibBackend : IRenderBackend, IDisposable
     private bool inPass;
     private BlendMode requestedBlend;
     private BlendMode glBlend;
+    private DrawLoad load;
+    private uint lastTexture;
 
     public int WindowWidth => RL.GetScreenWidth();
 
@@ -36,9 +38,14 @@ public sealed partial class RaylibBackend : IRenderBackend, IDisposable
 
     public bool PaintsSkeletonAtlases => true;
 
+    /// <summary>What the frame has sent so far; <see cref="BeginFrame"/> starts the count again.</summary>
+    public ref readonly DrawLoad Load => ref load;
+
     /// <summary>Called by the host after BeginDrawing: frees released textures and resets GL state.</summary>
     public void BeginFrame()
     {
+        load = default;
+        lastTexture = 0;
         foreach (var texture in releases)
         {
             textures.Release(texture);
@@ -170,10 +177,14 @@ public sealed partial class RaylibBackend : IRenderBackend, IDisposable
         Rlgl.SetTexture(handle.Gpu.Id);
         Rlgl.Begin(DrawMode.Quads);
         RlglVertices.Color4ub(r, g, b, a);
-        Vertex(uvTL, Vector2.Transform(top0, m));
-        Vertex(uvBL, Vector2.Transform(bottom0, m));
-        Vertex(uvBR, Vector2.Transform(bottom1, m));
+        var tl = Vector2.Transform(top0, m);
+        var bl = Vector2.Transform(bottom0, m);
+        var br = Vector2.Transform(bottom1, m);
+        Vertex(uvTL, tl);
+        Vertex(uvBL, bl);
+        Vertex(uvBR, br);
         Vertex(uvTR, Vector2.Transform(top1, m));
+        CountQuad(handle.Gpu.Id, tl, bl, br);
         Rlgl.End();
         Rlgl.SetTexture(0);
         End(material);
@@ -207,6 +218,7 @@ public sealed partial class RaylibBackend : IRenderBackend, IDisposable
                 ? new MeshVertex(Extruded(v, m), Vector2.Zero, r, g, b, a)
                 : new MeshVertex(Vector2.Transform(v.Position, m), mapUv ? material!.MapUv(v.Uv) : v.Uv, r, g, b, a);
         }
+        CountMesh(id, indices);
         Begin(material);
         // Raylib's batch keeps a texture only on quads: a textured triangle is sent as a quad whose fourth
         // corner repeats its third.
@@ -238,6 +250,57 @@ public sealed partial class RaylibBackend : IRenderBackend, IDisposable
             Rlgl.SetTexture(0);
         }
         End(material);
+    }
+
+    /// <summary>
+    /// Counts one textured quad (three of its corners, in window pixels) for <see cref="Load"/>, with the
+    /// share of its bounds inside the pass's viewport of the pixels it covers (what the rasteriser fills).
+    /// </summary>
+    private void CountQuad(uint texture, Vector2 a, Vector2 b, Vector2 c)
+    {
+        CountTexture(texture);
+        load.Quads++;
+        var d = a + c - b;
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        var box = (double)(max.X - min.X) * (max.Y - min.Y);
+        if (box <= 0)
+        {
+            return;
+        }
+        var v = pass.Viewport;
+        var inside = (double)Math.Max(0, Math.Min(max.X, v.XMax) - Math.Max(min.X, v.X)) * Math.Max(0, Math.Min(max.Y, v.YMax) - Math.Max(min.Y, v.Y));
+        load.QuadPixels += TriangleArea(a, b, c) * 2 * (inside / box);
+    }
+
+    private void CountMesh(uint texture, ReadOnlySpan<int> indices)
+    {
+        CountTexture(texture);
+        load.Shapes++;
+        load.Triangles += indices.Length / 3;
+        for (var i = 0; i + 2 < indices.Length; i += 3)
+        {
+            if ((uint)indices[i] < (uint)meshVertices.Length && (uint)indices[i + 1] < (uint)meshVertices.Length && (uint)indices[i + 2] < (uint)meshVertices.Length)
+            {
+                load.ShapePixels += TriangleArea(meshVertices[indices[i]].Position, meshVertices[indices[i + 1]].Position, meshVertices[indices[i + 2]].Position);
+            }
+        }
+    }
+
+    private void CountTexture(uint texture)
+    {
+        if (texture != lastTexture)
+        {
+            lastTexture = texture;
+            load.TextureSwitches++;
+        }
+    }
+
+    private static double TriangleArea(Vector2 a, Vector2 b, Vector2 c)
+    {
+        var u = b - a;
+        var v = c - a;
+        return MathF.Abs((u.X * v.Y) - (u.Y * v.X)) * 0.5;
     }
 
     /// <summary>A mesh vertex ready to send: window position, texture coordinate and colour bytes.</summary>

@@ -12,7 +12,8 @@ namespace KiArena;
 /// does not disturb the frames measured) and writes them as text when the window closes. Each frame is
 /// tagged with where the player is: "start" (region gate, splash), "menu" (the main menu has been shown,
 /// no fight runs) or "fight" (the fighters are released). The file ends with the peak resident memory.
-/// bench/measure-desktop.sh reads it.
+/// It also holds the average draw load of the frames of each phase, which bench/KiArena.Floor draws in a
+/// bare window. bench/measure-desktop.sh reads it.
 /// </summary>
 public sealed class PerfLog : IFrameProbe
 {
@@ -28,9 +29,38 @@ public sealed class PerfLog : IFrameProbe
     private readonly float[] present = new float[Capacity];
     private readonly float[] cpu = new float[Capacity];
     private readonly byte[] phase = new byte[Capacity];
+    private readonly LoadSum[] loads = new LoadSum[PhaseNames.Length];
     private int count;
 
-    public void FrameDone(double updateMs, double drawMs, double presentMs)
+    /// <summary>The draw loads of a phase's frames added up.</summary>
+    private struct LoadSum
+    {
+        public int Frames;
+        public double Quads, QuadPixels, TextRuns, Glyphs, GlyphPixels, Shapes, Triangles, ShapePixels, TextureSwitches;
+
+        public void Add(in DrawLoad load)
+        {
+            Frames++;
+            Quads += load.Quads;
+            QuadPixels += load.QuadPixels;
+            TextRuns += load.TextRuns;
+            Glyphs += load.Glyphs;
+            GlyphPixels += load.GlyphPixels;
+            Shapes += load.Shapes;
+            Triangles += load.Triangles;
+            ShapePixels += load.ShapePixels;
+            TextureSwitches += load.TextureSwitches;
+        }
+
+        public readonly string Line(string name)
+        {
+            var n = Math.Max(1, Frames);
+            return string.Create(CultureInfo.InvariantCulture,
+                $"load_{name} {Quads / n:0.#} {QuadPixels / n:0} {TextRuns / n:0.#} {Glyphs / n:0.#} {GlyphPixels / n:0} {Shapes / n:0.#} {Triangles / n:0.#} {ShapePixels / n:0} {TextureSwitches / n:0.#}");
+        }
+    }
+
+    public void FrameDone(double updateMs, double drawMs, double presentMs, in DrawLoad load)
     {
         if (count == Capacity)
         {
@@ -43,6 +73,7 @@ public sealed class PerfLog : IFrameProbe
         present[i] = (float)presentMs;
         cpu[i] = (float)Environment.CpuUsage.TotalTime.TotalMilliseconds;
         phase[i] = BattleManager.I is { IsFighting: true } ? (byte)2 : MainMenu.HasVisitMainMenu ? (byte)1 : (byte)0;
+        loads[phase[i]].Add(load);
     }
 
     /// <summary>Writes one line per frame ("seconds-since-process-start update draw present cpu-ms phase"), then the peak memory.</summary>
@@ -61,6 +92,11 @@ public sealed class PerfLog : IFrameProbe
             file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"managed_kb {GC.GetTotalMemory(forceFullCollection: false) / 1024}"));
             file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"gc_committed_kb {GC.GetGCMemoryInfo().TotalCommittedBytes / 1024}"));
             file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"jit_methods {System.Runtime.JitInfo.GetCompiledMethodCount()}"));
+            file.WriteLine("# load_PHASE quads quad_px text_runs glyphs glyph_px shapes triangles shape_px texture_switches (averages per frame)");
+            for (var p = 0; p < loads.Length; p++)
+            {
+                file.WriteLine(loads[p].Line(PhaseNames[p]));
+            }
             file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"gc_count {GC.CollectionCount(0)} {GC.CollectionCount(1)} {GC.CollectionCount(2)}"));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -82,7 +82,7 @@ public sealed class FrameTimes : IFrameProbe
 
     public bool Recording { get; set; }
 
-    public void FrameDone(double updateMs, double drawMs, double presentMs)
+    public void FrameDone(double updateMs, double drawMs, double presentMs, in DrawLoad load)
     {
         if (Recording && count < totals.Length)
         {
