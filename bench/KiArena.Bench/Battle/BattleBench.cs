@@ -72,7 +72,7 @@ public class BattleBench
         return m.PlayerInfo.CurrentCharacter!.HP;
     }
 
-    private static (HeadlessHost, BattleManager) StartBattle(int seed)
+    internal static (HeadlessHost, BattleManager) StartBattle(int seed)
     {
         var h = new HeadlessHost(seed);
         ScriptedInput.Install();

@@ -4,6 +4,7 @@ using KiArena.Engine.Core;
 using KiArena.Engine.Hosting;
 using KiArena.Engine.Input;
 using KiArena.Game.Fighters;
+using KiArena.Game.Fighters.Effects;
 using KiArena.Game.Skills;
 
 namespace KiArena.Bench.Skills;
@@ -11,37 +12,82 @@ namespace KiArena.Bench.Skills;
 /// <summary>
 /// Skill objects in bulk, in a headless fight between two idle fighters. "200 KI shots" keeps 200 live
 /// shots hovering in a grid above the fighters, each scanning for hits every frame (goal: at most
-/// 0.25 ms and 0 B per frame). "spawn-heavy" spawns and removes a hit spark, a heavy spark and a KI shot
-/// every frame, the way a busy exchange of blows does (goal: 0 B per frame in the steady state).
+/// 0.25 ms and 0 B per frame). "2,000 KI shots" keeps ten times as many (goal: under 2 ms a frame, 0 B,
+/// every shot still live at the end), and "2,000 effects" as many hit sparks that never end.
+/// "spawn-heavy" spawns and removes a hit spark, a heavy spark and a KI shot every frame, the way a busy
+/// exchange of blows does (goal: 0 B per frame in the steady state).
 /// </summary>
 [MemoryDiagnoser]
 public class ShotsAndSpawnsBench
 {
     private const int Shots = 200;
+    private const int ManyShots = 2000;
     private const int FramesPerOp = 60;
     private HeadlessHost host = null!;
     private FightSandbox fight = null!;
     private readonly Queue<Transform> spawned = new();
 
+    private readonly List<Transform> live = [];
+
     [GlobalSetup(Target = nameof(TwoHundredShots))]
-    public void SetupShots()
+    public void SetupShots() => SetupShots(Shots);
+
+    [Benchmark(Description = "200 KI shots, one frame", OperationsPerInvoke = FramesPerOp)]
+    public void TwoHundredShots() => host.Run(FramesPerOp);
+
+    [GlobalSetup(Target = nameof(TwoThousandShots))]
+    public void SetupManyShots() => SetupShots(ManyShots);
+
+    [Benchmark(Description = "2,000 KI shots, one frame", OperationsPerInvoke = FramesPerOp)]
+    public void TwoThousandShots() => host.Run(FramesPerOp);
+
+    [GlobalCleanup(Targets = [nameof(TwoHundredShots), nameof(TwoThousandShots), nameof(TwoThousandEffects)])]
+    public void CheckAllLive()
     {
-        Start(31);
-        for (var i = 0; i < Shots; i++)
+        var alive = live.Count(t => t.IsAlive);
+        if (alive != live.Count)
         {
-            var shot = fight.Player.effectSpam.SpawnPrefab(EffectTemplates.KiShot)!;
-            // A grid over the fighters' heads, far enough apart that no two shots touch; standing still.
-            shot.Position = new Vector2(-300 + ((i % 25) * 25), 80 + ((i / 25) * 25));
-            var blast = shot.GetComponent<KiBlast>()!;
-            blast.moveSpeed = 0;
-            blast.lifeTime = 1e6f;
-            blast.StartSkill(fight.Player);
+            throw new InvalidOperationException($"{live.Count - alive} of the {live.Count} objects spawned were gone by the end");
+        }
+    }
+
+    [GlobalSetup(Target = nameof(TwoThousandEffects))]
+    public void SetupEffects()
+    {
+        Start(41);
+        for (var i = 0; i < ManyShots; i++)
+        {
+            var fx = fight.Player.effectSpam.SpawnPrefab(EffectTemplates.HitSpark)!;
+            fx.Position = Grid(i);
+            // Kept: each spark is given a life longer than the run, and keeps fading and emitting.
+            fx.GetComponent<AutoDestroyFX>()!.lifeTime = 1e6f;
+            fx.GetComponent<FadeOutFX>()!.lifeTime = 1e6f;
+            live.Add(fx);
         }
         host.Run(120);
     }
 
-    [Benchmark(Description = "200 KI shots, one frame", OperationsPerInvoke = FramesPerOp)]
-    public void TwoHundredShots() => host.Run(FramesPerOp);
+    [Benchmark(Description = "2,000 effects, one frame", OperationsPerInvoke = FramesPerOp)]
+    public void TwoThousandEffects() => host.Run(FramesPerOp);
+
+    /// <summary>Live shots standing still in a grid over the fighters' heads, far enough apart that no two touch.</summary>
+    private void SetupShots(int count)
+    {
+        Start(31);
+        for (var i = 0; i < count; i++)
+        {
+            var shot = fight.Player.effectSpam.SpawnPrefab(EffectTemplates.KiShot)!;
+            shot.Position = Grid(i);
+            var blast = shot.GetComponent<KiBlast>()!;
+            blast.moveSpeed = 0;
+            blast.lifeTime = 1e6f;
+            blast.StartSkill(fight.Player);
+            live.Add(shot);
+        }
+        host.Run(120);
+    }
+
+    private static Vector2 Grid(int i) => new(-300 + ((i % 25) * 25), 80 + ((i / 25) * 25));
 
     [GlobalSetup(Target = nameof(SpawnHeavy))]
     public void SetupSpawns()

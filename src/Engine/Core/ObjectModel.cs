@@ -14,7 +14,11 @@ internal static class ObjectModel
     private static readonly Dictionary<Type, ComponentHooks> HookCache = [];
     private static readonly List<Component> PendingStarts = [];
     private static readonly List<Component> StartBuffer = [];
-    internal static readonly List<Component> UpdateList = [];
+    // The started components with each per-frame hook, in the order they started: a frame's passes look
+    // only at the components that have something to run (most components have no per-frame hook).
+    private static readonly List<Component> UpdateList = [];
+    private static readonly List<Component> FixedUpdateList = [];
+    private static readonly List<Component> LateUpdateList = [];
     private static readonly List<GameObject> DestroyedObjects = [];
     private static readonly List<Component> DestroyedComponents = [];
     private static readonly List<DelayedDestroy> Delayed = [];
@@ -50,6 +54,8 @@ internal static class ObjectModel
     {
         PendingStarts.Clear();
         UpdateList.Clear();
+        FixedUpdateList.Clear();
+        LateUpdateList.Clear();
         DestroyedObjects.Clear();
         DestroyedComponents.Clear();
         Delayed.Clear();
@@ -320,6 +326,8 @@ internal static class ObjectModel
         if (updateListDirty)
         {
             UpdateList.RemoveAll(static c => c.destroyed);
+            FixedUpdateList.RemoveAll(static c => c.destroyed);
+            LateUpdateList.RemoveAll(static c => c.destroyed);
             PendingStarts.RemoveAll(static c => c.destroyed);
             updateListDirty = false;
         }
@@ -367,27 +375,38 @@ internal static class ObjectModel
                     continue;
                 }
                 c.started = true;
-                UpdateList.Add(c);
+                if ((c.hooks & ComponentHooks.Update) != 0)
+                {
+                    UpdateList.Add(c);
+                }
+                if ((c.hooks & ComponentHooks.FixedUpdate) != 0)
+                {
+                    FixedUpdateList.Add(c);
+                }
+                if ((c.hooks & ComponentHooks.LateUpdate) != 0)
+                {
+                    LateUpdateList.Add(c);
+                }
                 Safe(c, static x => x.Start(), "Start");
             }
         }
         StartBuffer.Clear();
     }
 
-    public static void RunFixedUpdate() => RunHook(ComponentHooks.FixedUpdate);
+    public static void RunFixedUpdate() => RunHook(FixedUpdateList, ComponentHooks.FixedUpdate);
 
-    public static void RunUpdate() => RunHook(ComponentHooks.Update);
+    public static void RunUpdate() => RunHook(UpdateList, ComponentHooks.Update);
 
-    public static void RunLateUpdate() => RunHook(ComponentHooks.LateUpdate);
+    public static void RunLateUpdate() => RunHook(LateUpdateList, ComponentHooks.LateUpdate);
 
-    private static void RunHook(ComponentHooks hook)
+    private static void RunHook(List<Component> list, ComponentHooks hook)
     {
         // Components started during this pass join at the next frame; the count is fixed here.
-        var count = UpdateList.Count;
+        var count = list.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = UpdateList[i];
-            if ((c.hooks & hook) == 0 || c.destroyed || !c.Enabled || !c.GameObject.ActiveInHierarchy)
+            var c = list[i];
+            if (c.destroyed || !c.Enabled || !c.GameObject.ActiveInHierarchy)
             {
                 continue;
             }

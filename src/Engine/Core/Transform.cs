@@ -49,6 +49,11 @@ public sealed class Transform : Component
         get => localPosition;
         set
         {
+            // Writing the same value changes nothing: no cache below it goes stale, no collider moves.
+            if (localPosition == value)
+            {
+                return;
+            }
             localPosition = value;
             MarkDirty();
         }
@@ -60,6 +65,11 @@ public sealed class Transform : Component
         get => localRotation;
         set
         {
+            // Writing the same value changes nothing: no cache below it goes stale, no collider moves.
+            if (localRotation == value)
+            {
+                return;
+            }
             localRotation = value;
             MarkDirty();
         }
@@ -70,6 +80,11 @@ public sealed class Transform : Component
         get => localScale;
         set
         {
+            // Writing the same value changes nothing: no cache below it goes stale, no collider moves.
+            if (localScale == value)
+            {
+                return;
+            }
             localScale = value;
             MarkDirty();
         }
