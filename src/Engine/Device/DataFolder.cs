@@ -14,7 +14,8 @@ namespace KiArena.Engine.Device;
 /// <item>$XDG_DATA_HOME/{product id}, else ~/.local/share/{product id} (on Windows and macOS the platform's
 /// application-data folder + the product id), after <see cref="Application.ProductId"/>.</item>
 /// </list>
-/// Files are named relative to the folder; a name that would leave it (rooted elsewhere, "..") is refused.
+/// Files are named relative to the folder; a name that would leave it (rooted elsewhere, "..") is refused, and
+/// so is every name while the folder's path is a file (<see cref="IsUsable"/>).
 /// Every operation catches its errors, logs them and reports false or null; nothing throws to callers.
 /// </summary>
 public static partial class DataFolder
@@ -48,6 +49,24 @@ public static partial class DataFolder
                 return HeadlessRoot();
             }
             return DefaultRoot();
+        }
+    }
+
+    /// <summary>
+    /// False when the folder's path is taken by something that is not a folder (a file): nothing can be kept
+    /// there. Said once in the log; the game then runs without saving.
+    /// </summary>
+    public static bool IsUsable
+    {
+        get
+        {
+            var root = Root;
+            if (!File.Exists(root))
+            {
+                return true;
+            }
+            Log.Once(LogLevel.Error, "data-folder-is-file:" + root, $"DataFolder: \"{root}\" is a file, not a folder; nothing is kept there, and progress will not be saved this run");
+            return false;
         }
     }
 
@@ -108,6 +127,11 @@ public static partial class DataFolder
             return null;
         }
         var root = Root;
+        if (!IsUsable)
+        {
+            // Said once by IsUsable; every file operation then fails without a line of its own.
+            return null;
+        }
         string full;
         try
         {

@@ -36,10 +36,36 @@ public static class DeviceInfo
 
     /// <summary>
     /// The device's id: 32 lower-case hex digits, made once and kept in the data folder for good, in two copies
-    /// (<see cref="UniqueIdStore"/>; data such as save files is keyed by it). When no copy can be read, an id
-    /// made for this run is used until the app closes, and the files are left as they were.
+    /// (<see cref="UniqueIdStore"/>; data such as save files is keyed by it). Empty for this run when a stored
+    /// copy exists but cannot be read, or when the data folder is not a folder: data keyed by the id is then
+    /// neither read nor written, and the files are left as they were.
     /// </summary>
-    public static string UniqueId => uniqueId ??= new UniqueIdStore(DataFolder.Files).Load(UniqueIdCheck);
+    public static string UniqueId => uniqueId ??= LoadUniqueId();
+
+    /// <summary>True when <see cref="UniqueId"/> was made in this run rather than read from a stored copy.</summary>
+    public static bool UniqueIdIsNew
+    {
+        get
+        {
+            _ = UniqueId;
+            return uniqueIdIsNew;
+        }
+    }
+
+    private static bool uniqueIdIsNew;
+
+    private static string LoadUniqueId()
+    {
+        if (!DataFolder.IsUsable)
+        {
+            uniqueIdIsNew = false;
+            return "";
+        }
+        var store = new UniqueIdStore(DataFolder.Files);
+        var id = store.Load(UniqueIdCheck);
+        uniqueIdIsNew = store.MadeNew;
+        return id;
+    }
 
     /// <summary>
     /// Answers whether the data keyed by a device id exists and opens with that id; set by the app before the

@@ -9,7 +9,9 @@ namespace KiArena.Engine.Device;
 /// keyed by it is lost with it. <see cref="Load"/> reads both: when they agree the id is theirs; when they
 /// differ or one is missing or damaged, the id that opens the data keyed by it (the caller's check) is used
 /// and the other copy is repaired, but a stored id that itself opens the data is never replaced. Only when no
-/// copy holds an id is a new one made.
+/// copy holds an id is a new one made. A copy that exists but cannot be read (a permission, a passing I/O
+/// error) is not a lost id: when no other copy serves, the answer is the empty id, which keys no data, and
+/// every file is left as it is.
 /// </summary>
 public sealed class UniqueIdStore(IDataFiles files)
 {
@@ -21,12 +23,16 @@ public sealed class UniqueIdStore(IDataFiles files)
 
     private enum CopyState { Missing, Unreadable, Damaged, Valid }
 
+    /// <summary>True when the last <see cref="Load"/> made a new id (no stored copy held one).</summary>
+    public bool MadeNew { get; private set; }
+
     /// <summary>
     /// The device id. <paramref name="opensData"/> answers whether existing data opens with an id (false when
     /// there is none); without it the first valid copy wins and differing copies are left as they are.
     /// </summary>
     public string Load(Func<string, bool>? opensData = null)
     {
+        MadeNew = false;
         var (primaryState, primary) = Read(PrimaryFile);
         var (copyState, copy) = Read(CopyFile);
         if (primaryState == CopyState.Valid && copyState == CopyState.Valid && primary == copy)
@@ -38,17 +44,18 @@ public sealed class UniqueIdStore(IDataFiles files)
         {
             if (primaryState == CopyState.Unreadable || copyState == CopyState.Unreadable)
             {
-                Log.Error("DeviceInfo: the device id file exists but cannot be read; using a temporary id for this run");
-                return MakeId();
+                Log.Error("DeviceInfo: the device id file exists but cannot be read; no data keyed by it is read or written this run, and every file is left as it is");
+                return "";
             }
             chosen = MakeId();
+            MadeNew = true;
             if (primaryState == CopyState.Missing && copyState == CopyState.Missing)
             {
                 Log.Info("DeviceInfo: no device id yet; a new one is made");
             }
             else
             {
-                Log.Error("DeviceInfo: both copies of the device id are damaged; they are set aside and a new id is made");
+                Log.Error("DeviceInfo: both copies of the device id are damaged; they are set aside and a new id is made (data keyed by the old id is kept aside, and opens again once the old id is back)");
             }
         }
         else if (primaryState != CopyState.Valid || copyState != CopyState.Valid)

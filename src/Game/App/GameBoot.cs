@@ -27,13 +27,17 @@ public static class GameBoot
     /// <summary>Prepares the services and scenes. Interactive hosts show real ad overlays; others script them.</summary>
     public static void Install(bool interactive)
     {
-        try
+        // A data folder that is a file is said once by the folder itself; the game then runs without saving.
+        if (DataFolder.IsUsable)
         {
-            Directory.CreateDirectory(DataFolder.Root);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"The data folder {DataFolder.Root} cannot be made ({ex.Message}); progress will not be kept");
+            try
+            {
+                Directory.CreateDirectory(DataFolder.Root);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"The data folder {DataFolder.Root} cannot be made ({ex.Message}); progress will not be kept");
+            }
         }
         ServiceSettings.Current = ServiceSettings.Load(DataFolder.PathOf(ServiceSettings.FileName));
         var settings = ServiceSettings.Current;
@@ -74,6 +78,7 @@ public static class GameBoot
     {
         AddCamera();
         new GameObject("GameManager").AddComponent<GameManager>();
+        new GameObject("SavesOffNotice").AddComponent<SavesOffNotice>();
         // Present from the start, so the remote promotion list reaches it when the first fetch completes.
         new GameObject("APromoManager").AddComponent<KiArena.Game.Services.Promo.APromoManager>();
     }

@@ -22,6 +22,7 @@ public sealed partial class SaveGameManager
         var temp = fileName + TEMP_SUFFIX;
         try
         {
+            data = SaveDocument.Sealed(data);
             SaveDocument.Xor(data, key);
             Files.WriteAllBytes(temp, data);
             var mainIsGood = WriteDigests(fileName, SaveDigests.Of(data), key);
@@ -54,10 +55,11 @@ public sealed partial class SaveGameManager
 
     /// <summary>
     /// Rewrites the digest side file with the new version's digest and the digests of the main file and backup
-    /// as they stand, when they are good: listed in the old side file, or, without one (a save from before the
-    /// side file), readable with the device key. Written through its own temporary file before the save file
-    /// moves, so that whichever version a crash leaves in place verifies. Answers whether the main file, when
-    /// there is one, is good.
+    /// as they stand, when they are good: passing their own check, listed in the old side file, or, without
+    /// either (a save from before both), readable with the device key. Written through its own temporary file
+    /// before the save file moves. The side file only backs up the copies' own checks (and vouches for saves
+    /// from before the check), so a side file that cannot be replaced costs no save: that is logged, and the next
+    /// save writes it again. Answers whether the main file, when there is one, is good.
     /// </summary>
     private bool WriteDigests(string fileName, string newDigest, byte[] key)
     {
@@ -66,25 +68,18 @@ public sealed partial class SaveGameManager
         var digests = new List<string>(3) { newDigest };
         foreach (var name in new[] { fileName, BackupName(fileName) })
         {
-            byte[] bytes;
-            try
+            var copy = ReadCopy(Files, name, key, known);
+            if (!copy.Exists)
             {
-                if (!Files.Exists(name))
-                {
-                    continue;
-                }
-                bytes = Files.ReadAllBytes(name);
-            }
-            catch (Exception ex)
-            {
-                Log.Warning($"[SaveGameManager] \"{name}\" could not be read for its digest ({ex.Message}); it will not verify");
-                mainIsGood &= name != fileName;
                 continue;
             }
-            var digest = SaveDigests.Of(bytes);
-            if (known != null ? known.Contains(digest) : StoredCopy.Read(bytes, name, key, null).AllRecordsRead)
+            if (copy.CouldNotRead)
             {
-                digests.Add(digest);
+                Log.Warning($"[SaveGameManager] \"{name}\" {copy.Problem} for its digest; it will not verify");
+            }
+            if (copy.Verified ?? copy.AllRecordsRead)
+            {
+                digests.Add(copy.Digest);
             }
             else if (name == fileName)
             {
@@ -92,9 +87,17 @@ public sealed partial class SaveGameManager
             }
         }
         var side = DigestName(fileName);
-        Files.WriteAllBytes(side + TEMP_SUFFIX, SaveDigests.Write(digests));
-        Files.Move(side + TEMP_SUFFIX, side);
-        Files.SyncFolder();
+        try
+        {
+            Files.WriteAllBytes(side + TEMP_SUFFIX, SaveDigests.Write(digests));
+            Files.Move(side + TEMP_SUFFIX, side);
+            Files.SyncFolder();
+        }
+        catch (Exception ex)
+        {
+            Log.Warning($"[SaveGameManager] \"{side}\" could not be replaced ({ex.Message}); the save goes on, each copy carrying its own check, and the next save writes it again");
+            TryFileOp(() => Files.Delete(side + TEMP_SUFFIX), "delete " + side + TEMP_SUFFIX);
+        }
         return mainIsGood;
     }
 
@@ -124,15 +127,37 @@ public sealed partial class SaveGameManager
         return digests;
     }
 
-    /// <summary>Removes what a write cut short by a crash leaves behind: temporary files of this and earlier versions.</summary>
-    private void RemoveLeftovers(string fileName)
+    /// <summary>
+    /// Puts aside what a write cut short by a crash leaves behind: the save's temporary files of this and earlier
+    /// versions (they may hold the newest progress) are set aside, never removed; the digest side file's temporary
+    /// file holds no progress and is removed.
+    /// </summary>
+    private void SetAsideLeftovers(string fileName, byte[] key)
     {
         foreach (var name in LeftoversOf(fileName))
         {
-            if (Exists(name))
+            if (!Exists(name))
+            {
+                continue;
+            }
+            if (name == fileName + TEMP_SUFFIX && !Exists(fileName) && ReadCopy(Files, name, key, null) is { Whole: true, Verified: true })
+            {
+                // The save was cut short after the old file became the backup: the new one is whole, so it takes its place.
+                if (TryFileOp(() => Files.Move(name, fileName), "move " + name) && TryFileOp(Files.SyncFolder, "sync the save folder"))
+                {
+                    Log.Warning($"[SaveGameManager] \"{name}\", left whole by an interrupted save, takes the place of \"{fileName}\"");
+                }
+                continue;
+            }
+            if (name == DigestName(fileName) + TEMP_SUFFIX)
             {
                 Log.Warning($"[SaveGameManager] removing \"{name}\", left by an interrupted save");
                 TryFileOp(() => Files.Delete(name), "delete " + name);
+            }
+            else
+            {
+                Log.Warning($"[SaveGameManager] \"{name}\" was left by an interrupted save");
+                SetAside(name);
             }
         }
     }
@@ -171,7 +196,8 @@ public sealed partial class SaveGameManager
         }
         if (id.Length == 0)
         {
-            Log.Once(LogLevel.Error, "save-empty-device-id", "[SaveGameManager] the device id is empty; save files are neither read nor written");
+            Log.Once(LogLevel.Error, "save-empty-device-id", "[SaveGameManager] the device id is empty; save files are neither read nor written, and progress will not be saved this run");
+            SavesOffReason ??= "there is no usable device id";
             return null;
         }
         return SaveDocument.KeyOf(id);

@@ -14,8 +14,14 @@ public sealed partial class SaveGameManager
 
         public bool Exists { get; private set; }
 
-        /// <summary>True when the bytes match a listed digest, false when they match none, null when there is no list.</summary>
+        /// <summary>
+        /// True when the copy passes its own check (or, for a save from before the check, its bytes are listed in
+        /// the digest side file); false when it fails it; null when there is nothing to check it against.
+        /// </summary>
         public bool? Verified { get; private set; }
+
+        /// <summary>The digest of the copy's bytes as stored ("" when it was not read).</summary>
+        public string Digest { get; private set; } = "";
 
         /// <summary>The decoded document; null when the copy is missing, unreadable or not a save document.</summary>
         public LoadGameDictionary? Records { get; private set; }
@@ -36,19 +42,23 @@ public sealed partial class SaveGameManager
 
         public static StoredCopy Missing(string name) => new(name) { Problem = "is missing" };
 
-        public static StoredCopy Unreadable(string name, string why) => new(name) { Exists = true, Problem = "could not be read (" + why + ")" };
+        public static StoredCopy Unreadable(string name, string why) => new(name) { Exists = true, CouldNotRead = true, Problem = "could not be read (" + why + ")" };
 
-        /// <summary>Decodes the bytes of a copy with the device key and checks them against the digests (null: none to check).</summary>
+        /// <summary>The file is there but reading it failed (a permission, a passing I/O error): it may still hold good data.</summary>
+        public bool CouldNotRead { get; private set; }
+
+        /// <summary>
+        /// Decodes the bytes of a copy with the device key and checks them: by the copy's own check, else against
+        /// the digests of the side file (null: none to check).
+        /// </summary>
         public static StoredCopy Read(byte[] bytes, string name, byte[] key, HashSet<string>? digests)
         {
-            var copy = new StoredCopy(name) { Exists = true };
-            if (digests != null)
-            {
-                copy.Verified = digests.Contains(SaveDigests.Of(bytes));
-            }
+            var copy = new StoredCopy(name) { Exists = true, Digest = SaveDigests.Of(bytes) };
             var plain = bytes.ToArray();
             SaveDocument.Xor(plain, key);
-            var entries = SaveDocument.TryRead(Encoding.UTF8.GetString(plain), out var problem);
+            var text = Encoding.UTF8.GetString(plain);
+            copy.Verified = SaveDocument.VerifiesItself(text) ?? digests?.Contains(copy.Digest);
+            var entries = SaveDocument.TryRead(text, out var problem);
             if (entries == null)
             {
                 copy.Problem = "is damaged: " + problem;
@@ -85,23 +95,29 @@ public sealed partial class SaveGameManager
         }
     }
 
-    /// <summary>Reads one copy through the file operations; never throws.</summary>
+    /// <summary>How many times a copy that exists is read before it counts as unreadable.</summary>
+    public const int READ_ATTEMPTS = 3;
+
+    /// <summary>Reads one copy through the file operations, trying a failing read again; never throws.</summary>
     private static StoredCopy ReadCopy(ISaveFileOps files, string name, byte[] key, HashSet<string>? digests)
     {
-        byte[] bytes;
-        try
+        var why = "";
+        for (var attempt = 0; attempt < READ_ATTEMPTS; attempt++)
         {
-            if (!files.Exists(name))
+            try
             {
-                return StoredCopy.Missing(name);
+                if (!files.Exists(name))
+                {
+                    return StoredCopy.Missing(name);
+                }
+                return StoredCopy.Read(files.ReadAllBytes(name), name, key, digests);
             }
-            bytes = files.ReadAllBytes(name);
+            catch (Exception ex)
+            {
+                why = ex.Message;
+            }
         }
-        catch (Exception ex)
-        {
-            return StoredCopy.Unreadable(name, ex.Message);
-        }
-        return StoredCopy.Read(bytes, name, key, digests);
+        return StoredCopy.Unreadable(name, why);
     }
 
     /// <summary>

@@ -46,6 +46,21 @@ public sealed partial class SaveGameManager : Singleton<SaveGameManager>
     /// <summary>The device identifier whose UTF-8 bytes key the files. Defaults to <see cref="SaveStorage.DeviceId"/>.</summary>
     public Func<string> DeviceId { get; set; } = SaveStorage.DeviceId;
 
+    /// <summary>
+    /// True when the device id was made in this run (no copy of it was stored), so that finding no save is
+    /// expected. Defaults to <see cref="SaveStorage.DeviceIdIsNew"/>.
+    /// </summary>
+    public Func<bool> DeviceIdIsNew { get; set; } = SaveStorage.DeviceIdIsNew;
+
+    /// <summary>
+    /// Why progress is not saved this run (no usable device id, or a main file that could not be read and is
+    /// held); null while saves work. The screens show a short notice when it is set.
+    /// </summary>
+    public string? SavesOffReason { get; private set; }
+
+    /// <summary>Files a load held: they may hold newer progress than what was loaded, so no save of this run writes them.</summary>
+    private readonly HashSet<string> held = new(StringComparer.Ordinal);
+
     /// <summary>Save key → provider, keeping insertion order.</summary>
     public sealed class SaveGameDictionary : OrderedDictionary<string, ISaveData>
     {
@@ -122,7 +137,7 @@ public sealed partial class SaveGameManager : Singleton<SaveGameManager>
     {
         foreach (var name in new[] { MANDATORY_SAVE_NAME, OPTIONAL_SAVE_NAME })
         {
-            foreach (var file in (string[])[name, BackupName(name), DigestName(name), name + SET_ASIDE_SUFFIX, BackupName(name) + SET_ASIDE_SUFFIX, .. LeftoversOf(name)])
+            foreach (var file in (string[])[name, BackupName(name), DigestName(name), .. SetAsideCopies(name), .. SetAsideCopies(BackupName(name)), .. LeftoversOf(name)])
             {
                 TryFileOp(() => Files.Delete(file), "delete " + file);
             }
@@ -135,6 +150,11 @@ public sealed partial class SaveGameManager : Singleton<SaveGameManager>
     {
         if (!AnyDirty(providers))
         {
+            return;
+        }
+        if (held.Contains(fileName))
+        {
+            Log.Once(LogLevel.Warning, "save-held:" + fileName, $"[SaveGameManager] \"{fileName}\" is held this run (it could not be read at the start); nothing is written to it");
             return;
         }
         var entries = new List<KeyValuePair<string, string>>(providers.Count);

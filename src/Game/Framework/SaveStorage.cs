@@ -13,6 +13,9 @@ public static class SaveStorage
 
     /// <summary>The device id that keys the save files.</summary>
     public static Func<string> DeviceId { get; set; } = Utility.GetUDID;
+
+    /// <summary>True when the device id was made in this run, not read from a stored copy.</summary>
+    public static Func<bool> DeviceIdIsNew { get; set; } = () => DeviceInfo.UniqueIdIsNew;
 }
 
 /// <summary>The save files in the device's <see cref="DataFolder"/>; its refusals become exceptions the save manager handles.</summary>

@@ -115,8 +115,8 @@ public sealed class UniqueIdStoreTests
 
         files.Unreadable.Add(UniqueIdStore.CopyFile);
         using var log = new LogCapture();
-        var temporary = new UniqueIdStore(files).Load(OpensWithGood);
-        Assert.NotEqual(Good, temporary);
+        // Not a lost id: the empty id keys nothing this run, and both files stay as they are.
+        Assert.Equal("", new UniqueIdStore(files).Load(OpensWithGood));
         Assert.Equal((Good, Good), (files.Text(UniqueIdStore.PrimaryFile), files.Text(UniqueIdStore.CopyFile)));
     }
 }

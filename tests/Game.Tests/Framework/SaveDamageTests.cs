@@ -13,11 +13,13 @@ using static KiArena.Game.Tests.Framework.SaveFixture;
 namespace KiArena.Game.Tests.Framework;
 
 /// <summary>
-/// Seeded random damage to the save files and the device id, then a load through the real save manager, the
-/// real device id store and the real profile. In every round: no exception; whenever an intact copy of the
-/// saves (and an intact copy of the id) exists, it is the one loaded; a load that gives anything but one of the
-/// two saved states says so in the log; and the save after the load keeps the intact copy.
-/// The environment variable KIARENA_DAMAGE_ROUNDS sets the number of rounds (default 3000).
+/// Seeded random damage to the save files, the digest side file and the device id copies (damaged, deleted,
+/// or there but unreadable), then a load through the real save manager, the real device id store and the real
+/// profile. In every round: no exception; whenever an intact copy of the saves (and an intact copy of the id)
+/// exists, it is the one loaded, whatever happened to the side file; no damaged, older or new profile loads
+/// without a log line (the silent outcomes, counted: 0); and the save after the load keeps the intact copy.
+/// The environment variable KIARENA_DAMAGE_ROUNDS sets the number of rounds (default 3000); the figures are
+/// written to the test output.
 /// </summary>
 public sealed class SaveDamageTests(ITestOutputHelper output)
 {
@@ -25,44 +27,24 @@ public sealed class SaveDamageTests(ITestOutputHelper output)
     private const string Backup = "_" + SaveGameManager.MANDATORY_SAVE_NAME;
     private const string DeviceIdValue = "5d41402abc4b2a76b9719d911017c592";
 
-    private enum Damage { BitFlips, Truncate, ZeroFill, SpaceFill, RandomBytes, Empty, Delete, OtherDevice }
+    private const string Side = Main + SaveGameManager.DIGEST_SUFFIX;
+
+    private enum Damage { BitFlips, Truncate, ZeroFill, SpaceFill, RandomBytes, Empty, Delete, OtherDevice, Unreadable }
 
     private enum Target { Main, Backup, Both, DeviceId, DeviceIdAndMain, DeviceIdAndBackup }
-
-    /// <summary>The device folder in memory, seen by the device id store the way <see cref="DataFolder"/> serves it.</summary>
-    private sealed class IdFiles(MemoryFiles files) : IDataFiles
-    {
-        public bool Exists(string name) => files.Exists(name);
-
-        public byte[]? ReadAllBytes(string name) => files.Content.TryGetValue(name, out var b) ? [.. b] : null;
-
-        public bool WriteAllBytes(string name, byte[] data)
-        {
-            files.Content[name] = [.. data];
-            return true;
-        }
-
-        public bool Move(string from, string to)
-        {
-            if (!files.Content.Remove(from, out var b))
-            {
-                return false;
-            }
-            files.Content[to] = b;
-            return true;
-        }
-    }
 
     [Fact]
     public void EveryDamagedRoundLoadsTheIntactCopy_OrSaysItCouldNot()
     {
         // Every kind of damage is reported: the save, each record in it and the device id.
-        using var expectedErrors = LoggedErrors.Expect("[SaveGameManager]", "the stored record is unreadable", "both copies of the device id are damaged");
+        using var expectedErrors = LoggedErrors.Expect("[SaveGameManager]", "the stored record is unreadable", "both copies of the device id are damaged",
+            "the device id file exists but cannot be read");
         var rounds = int.TryParse(Environment.GetEnvironmentVariable("KIARENA_DAMAGE_ROUNDS"), out var n) && n > 0 ? n : 3000;
         _ = new DataTestBed().LoadTables();
         var (good, newer, older) = GoodFiles();
         var random = new Random(20261227);
         var outcomes = new Dictionary<string, int>(StringComparer.Ordinal);
+        var silent = new List<string>();
         var previousLevel = Log.ConsoleLevel;
         Log.ConsoleLevel = (LogLevel)99; // thousands of expected error lines would drown the test output
         try
@@ -74,8 +56,16 @@ public sealed class SaveDamageTests(ITestOutputHelper output)
                 {
                     files.Content[name] = [.. bytes];
                 }
+                var ids = new MemoryIdFiles(files);
+                var unreadable = new HashSet<string>(StringComparer.Ordinal);
+                string Apply(MemoryFiles f, string name, Random r) => DamageFile(f, name, r, unreadable);
                 var target = (Target)random.Next(Enum.GetValues<Target>().Length);
                 var damages = new List<string>();
+                // The side file is damaged in a third of the rounds, on top of the rest.
+                if (random.Next(3) == 0)
+                {
+                    damages.Add("side " + Apply(files, Side, random));
+                }
                 if (target is Target.Main or Target.Both or Target.DeviceIdAndMain)
                 {
                     damages.Add("main " + Apply(files, Main, random));
@@ -98,9 +88,12 @@ public sealed class SaveDamageTests(ITestOutputHelper output)
                     }
                 }
                 var context = $"round {round}: {string.Join(", ", damages)}";
-                var idIntact = Same(files, good, UniqueIdStore.PrimaryFile) || Same(files, good, UniqueIdStore.CopyFile);
-                var mainIntact = idIntact && Same(files, good, Main);
-                var backupIntact = idIntact && Same(files, good, Backup);
+                ids.Unreadable.UnionWith(unreadable.Where(n => n.StartsWith("device_id", StringComparison.Ordinal)));
+                files.Fail = (op, name) => op == "read" && unreadable.Contains(name);
+                bool Readable(string name) => Same(files, good, name) && !unreadable.Contains(name);
+                var idIntact = Readable(UniqueIdStore.PrimaryFile) || Readable(UniqueIdStore.CopyFile);
+                var mainIntact = idIntact && Readable(Main);
+                var backupIntact = idIntact && Readable(Backup);
                 var backupBefore = files.Content.GetValueOrDefault(Backup);
 
                 using var log = new LogCapture();
@@ -108,8 +101,10 @@ public sealed class SaveDamageTests(ITestOutputHelper output)
                 SaveGameManager manager;
                 try
                 {
-                    var id = new UniqueIdStore(new IdFiles(files)).Load(candidate => SaveGameManager.OpensWith(files, candidate));
+                    var store = new UniqueIdStore(ids);
+                    var id = store.Load(candidate => SaveGameManager.OpensWith(files, candidate));
                     manager = Manager(files, id);
+                    manager.DeviceIdIsNew = () => store.MadeNew;
                     providers = RegisterGame(manager);
                     manager.Load(mandatory: true, optional: true, notification: true);
                 }
@@ -133,8 +128,13 @@ public sealed class SaveDamageTests(ITestOutputHelper output)
                 {
                     outcome = "mixed or new";
                 }
-                var category = mainIntact ? "intact main" : backupIntact ? "intact backup only" : "no intact copy";
+                var category = (mainIntact ? "intact main" : backupIntact ? "intact backup only" : "no intact copy")
+                    + (damages.Any(d => d.StartsWith("side ", StringComparison.Ordinal)) ? " (side file damaged too)" : "");
                 outcomes[$"{category} -> {outcome}"] = outcomes.GetValueOrDefault($"{category} -> {outcome}") + 1;
+                if (!spoke && !(mainIntact && outcome == "main"))
+                {
+                    silent.Add(context + " -> " + outcome);
+                }
 
                 if (mainIntact)
                 {
@@ -144,10 +144,6 @@ public sealed class SaveDamageTests(ITestOutputHelper output)
                 {
                     Assert.True(loaded == older, "the intact backup was not loaded; " + context);
                     Assert.True(spoke, "falling back to the backup was not reported; " + context);
-                }
-                else
-                {
-                    Assert.True(outcome == "main" || spoke, "an altered or new profile was loaded without a word; " + context);
                 }
 
                 foreach (var p in providers)
@@ -159,7 +155,7 @@ public sealed class SaveDamageTests(ITestOutputHelper output)
                 {
                     Assert.True(backupBefore!.AsSpan().SequenceEqual(files.Content[Backup]), "the save after the load overwrote the intact backup; " + context);
                 }
-                var id2 = new UniqueIdStore(new IdFiles(files)).Load(candidate => SaveGameManager.OpensWith(files, candidate));
+                var id2 = new UniqueIdStore(ids).Load(candidate => SaveGameManager.OpensWith(files, candidate));
                 var again = Manager(files, id2);
                 var reloaded = RegisterGame(again);
                 again.Load(mandatory: true, optional: false, notification: false);
@@ -171,6 +167,8 @@ public sealed class SaveDamageTests(ITestOutputHelper output)
             Log.ConsoleLevel = previousLevel;
         }
         output.WriteLine($"{rounds} rounds: " + string.Join(", ", outcomes.OrderBy(o => o.Key, StringComparer.Ordinal).Select(o => $"{o.Key} {o.Value}")));
+        output.WriteLine($"silent outcomes (a damaged, older or new profile loaded without a log line): {silent.Count}");
+        Assert.True(silent.Count == 0, "loaded without a word: " + string.Join("; ", silent.Take(5)));
     }
 
     /// <summary>The seven save keys in the game's order: the real profile, pack and remote records, probes for the services.</summary>
@@ -244,12 +242,20 @@ public sealed class SaveDamageTests(ITestOutputHelper output)
     private static bool Same(MemoryFiles files, Dictionary<string, byte[]> good, string name) =>
         files.Content.TryGetValue(name, out var now) && now.AsSpan().SequenceEqual(good[name]);
 
-    private static string Apply(MemoryFiles files, string name, Random random)
+    private static string DamageFile(MemoryFiles files, string name, Random random, HashSet<string> unreadable)
     {
         var damage = (Damage)random.Next(Enum.GetValues<Damage>().Length);
-        var bytes = files.Content[name].ToArray();
+        if (!files.Content.TryGetValue(name, out var stored))
+        {
+            return "missing";
+        }
+        var bytes = stored.ToArray();
         switch (damage)
         {
+            case Damage.Unreadable:
+                // There, intact, but every read fails (a permission; an I/O error that lasts the run).
+                unreadable.Add(name);
+                return damage.ToString();
             case Damage.Delete:
                 files.Content.Remove(name);
                 return damage.ToString();

@@ -63,6 +63,33 @@ public sealed class MemoryFiles : ISaveFileOps
     }
 }
 
+/// <summary>The same folder in memory, seen by the device id store the way the device's data folder serves it.</summary>
+public sealed class MemoryIdFiles(MemoryFiles files) : KiArena.Engine.Device.IDataFiles
+{
+    /// <summary>Names that exist but cannot be read (a permission, a passing I/O error).</summary>
+    public HashSet<string> Unreadable { get; } = new(StringComparer.Ordinal);
+
+    public bool Exists(string name) => files.Exists(name);
+
+    public byte[]? ReadAllBytes(string name) => !Unreadable.Contains(name) && files.Content.TryGetValue(name, out var b) ? [.. b] : null;
+
+    public bool WriteAllBytes(string name, byte[] data)
+    {
+        files.Content[name] = [.. data];
+        return true;
+    }
+
+    public bool Move(string from, string to)
+    {
+        if (!files.Content.Remove(from, out var b))
+        {
+            return false;
+        }
+        files.Content[to] = b;
+        return true;
+    }
+}
+
 [Serializable]
 public sealed class ProbeRecord
 {
@@ -131,6 +158,16 @@ public static class SaveFixture
         var copy = file.ToArray();
         SaveDocument.Xor(copy, Encoding.UTF8.GetBytes(device));
         return copy;
+    }
+
+    /// <summary>A save file as a version from before the embedded check wrote it: the same document without its "_check" member.</summary>
+    public static byte[] WithoutCheck(byte[] file, string device = Device)
+    {
+        var text = Encoding.UTF8.GetString(Decode(file, device));
+        var at = text.LastIndexOf(",\"_check\":", StringComparison.Ordinal);
+        var plain = Encoding.UTF8.GetBytes(at < 0 ? text : text[..at] + "}");
+        SaveDocument.Xor(plain, Encoding.UTF8.GetBytes(device));
+        return plain;
     }
 
     public static string Records(IEnumerable<ProbeProvider> providers) => string.Join("|", providers.Select(p => PlainJson.ToJson(p.Record)));

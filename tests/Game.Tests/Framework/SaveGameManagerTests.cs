@@ -92,7 +92,7 @@ public class SaveGameManagerTests
 
     public static TheoryData<string> MainFileFates => new()
     {
-        "deleted", "empty", "truncated", "garbage", "other device", "not a save document", "unreadable",
+        "deleted", "empty", "truncated", "garbage", "other device", "not a save document",
     };
 
     [Theory]
@@ -117,7 +117,6 @@ public class SaveGameManagerTests
             case "garbage": files.Content[Main] = [.. main.Select((b, i) => (byte)(b ^ (i * 31 + 7)))]; break;
             case "other device": files.Content[Main] = OnDevice(Decode(main), "another-device"); break;
             case "not a save document": files.Content[Main] = OnDevice(Encoding.UTF8.GetBytes("{\"gold\":5}"), Device); break;
-            case "unreadable": files.Fail = (op, name) => op == "read" && name == Main; break;
         }
 
         var reloaded = Manager(files);
@@ -134,7 +133,7 @@ public class SaveGameManagerTests
             p.DataChanged = true;
         }
         reloaded.Save(mandatory: true, optional: true, hasBackup: true);
-        if (fate is not ("deleted" or "unreadable"))
+        if (fate is not "deleted")
         {
             Assert.True(files.Content.ContainsKey(Main + SaveGameManager.SET_ASIDE_SUFFIX), "the damaged file is set aside");
             Assert.Equal(good, files.Content[Backup]);
@@ -280,7 +279,7 @@ public class SaveGameManagerTests
 
     [Theory]
     [MemberData(nameof(CrashLeftovers))]
-    public void TempFilesLeftByACrashAreRemovedAtLoad(string leftover)
+    public void TempFilesLeftByACrashAreSetAsideAtLoad_OnlyTheSideFilesIsRemoved(string leftover)
     {
         var files = new MemoryFiles();
         var manager = Manager(files);
@@ -295,6 +294,10 @@ public class SaveGameManagerTests
 
         Assert.DoesNotContain(leftover, files.Content.Keys);
         Assert.Equal(Records(providers), Records(fresh));
+        if (!leftover.Contains(SaveGameManager.DIGEST_SUFFIX, StringComparison.Ordinal))
+        {
+            Assert.Equal([0x7b, 0x00], files.Content[leftover + SaveGameManager.SET_ASIDE_SUFFIX]);
+        }
     }
 
     [Fact]
@@ -329,6 +332,8 @@ public class SaveGameManagerTests
         using var expectedErrors = LoggedErrors.Expect("holds a record \"tracking\" that does not read");
         var (files, older, newer) = TwoSaves();
         files.Content.Remove(Main + SaveGameManager.DIGEST_SUFFIX);
+        files.Content[Main] = WithoutCheck(files.Content[Main]);
+        files.Content[Backup] = WithoutCheck(files.Content[Backup]);
         var goodBackup = files.Content[Backup];
         // A zeroed range inside the fourth record: the document still reads, that record does not.
         var main = files.Content[Main];
