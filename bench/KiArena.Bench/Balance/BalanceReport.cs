@@ -20,6 +20,7 @@ namespace KiArena.Bench.Balance;
 /// Prints win rate, fight length and the winner's HP left per row and bot.
 ///   dotnet run -c Release --project bench/KiArena.Bench -- balance [--quick] [--fights N] [--jobs N] [--rows a,b]
 /// The fights run in worker processes (the engine's state is static, one battle at a time per process).
+/// One fight can be watched: BALANCE_TRACE=1 KiArena.Bench balance-worker row:bot:seed:1.
 /// </summary>
 internal static class BalanceReport
 {
@@ -210,6 +211,21 @@ internal static class BalanceReport
         var player = manager.PlayerInfo.CurrentCharacter!;
         player.inputCtr = new Testing.PlayerBot(player, bot);
         var frames = (int)(MaxSeconds / host.FrameSeconds);
+        if (Environment.GetEnvironmentVariable("BALANCE_TRACE") == "1")
+        {
+            // A look inside one fight: both fighters' states, HP, KI and places ten times a second.
+            var op = manager.NPCInfo.CurrentCharacter!;
+            for (var i = 0; i < frames && !manager.IsBattleEnded; i++)
+            {
+                host.Step();
+                if (i % 6 == 0)
+                {
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"TRACE {manager.FightTime:0.0} player {player.stateID} {player.HP} ki {player.KI:0} x {player.Transform.Position.X:0} | computer {op.stateID} {op.HP} ki {op.KI:0} x {op.Transform.Position.X:0}"));
+                }
+            }
+        }
+
         host.RunUntil(() => manager.IsBattleEnded, frames);
         var npc = manager.NPCInfo.CurrentCharacter!;
         var winner = manager.IsPlayerWin ? player : npc;

@@ -20,6 +20,29 @@ public sealed class FaultTests
     };
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_finishing_step_that_fires_a_projectile_ends_even_while_the_body_loops_idle(bool computer)
+    {
+        // The step plays no animation of its own; the body still loops the idle it stood in.
+        var kit = FightKit.Start(player: CharacterInfoLoader.LoadForms("Lumae_1"), npc: CharacterInfoLoader.LoadForms("Lumae_1"), npcThinks: computer);
+        BaseCharacter fighter = computer ? kit.Npc : kit.Player;
+        kit.Place(-60, 60);
+        fighter.ChangeState(fighter.idleState);
+        kit.Frames(3);
+        Assert.Equal(StateID.IdleStateID, fighter.stateID);
+        fighter.ChangeState(fighter.atkComboState[3]!);
+        if (!computer)
+        {
+            // A follow-up queued in the step's window waits for the step's animation, of which there is none.
+            kit.Hold(FightKit.Block);
+        }
+
+        Assert.True(kit.WaitUntil(() => fighter.stateID != StateID.AtkComboStateID, 2f), "the finishing step never ended");
+        kit.Release(FightKit.Block);
+    }
+
+    [Theory]
     [InlineData("short", "basic_anim/hit_knock")]
     [InlineData("reversed", "basic_anim/hit_knock")]
     [InlineData("without", AnimationIndex.STUN)]

@@ -26,6 +26,27 @@ public sealed class OpponentAITests
         Assert.Contains(StateID.MoveStateID, seen);
     }
 
+    [Theory]
+    [InlineData(0, 0.25f, 0.4f)]
+    [InlineData(1, 0.25f, 0.4f)]
+    [InlineData(2, 0f, 0.2f)]
+    public void The_easier_levels_open_with_a_wind_up_a_player_can_see_before_the_strike(int difficulty, float least, float most)
+    {
+        var kit = FightKit.Brawl(5, FightSandbox.FormsOf(19));
+        kit.Npc.aiControl.aiParam.diffcult = difficulty;
+        var hp = kit.Player.HP;
+        Assert.True(kit.WaitUntil(() => kit.Npc.currentState == kit.Npc.atkComboState[0], 5f), "the computer never attacked");
+        var frames = 0;
+        while (kit.Player.HP == hp && frames < 120)
+        {
+            kit.Frames(1);
+            frames++;
+        }
+
+        Assert.True(kit.Player.HP < hp, "the opener never landed");
+        Assert.InRange(frames / 60f, least, most);
+    }
+
     [Fact]
     public void In_training_the_computer_stands_idle()
     {

@@ -54,6 +54,7 @@ public sealed class PlayerBot(BaseCharacter fighter, BotStyle style) : Controlle
     private float reactLeft = -1;
     private bool willBlock;
     private float blockLeft;
+    private float blockHeld;
     private float chargeLeft;
     private float punishLeft;
     private float thinkLeft;
@@ -173,6 +174,15 @@ public sealed class PlayerBot(BaseCharacter fighter, BotStyle style) : Controlle
     {
         if (blockLeft <= 0)
         {
+            blockHeld = 0;
+            return false;
+        }
+
+        // Nobody guards for ever: after a few seconds a player lets go and does something.
+        blockHeld += dt;
+        if (blockHeld > 3f)
+        {
+            blockLeft = 0;
             return false;
         }
 

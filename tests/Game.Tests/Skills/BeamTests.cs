@@ -106,6 +106,45 @@ public sealed class BeamTests : IDisposable
         Assert.True(kit.WaitForState(kit.Player, StateID.IdleStateID, 5f), "the winner goes on to hit and ends its ultimate");
     }
 
+    [Theory]
+    [InlineData("Brondal_1", "Calimbre_1", 9, 2, 11, true)]
+    [InlineData("Brondal_1", "Calimbre_1", 9, 2, 12, true)]
+    [InlineData("Brondal_1", "Calimbre_1", 4, 2, 13, false)]
+    [InlineData("Calimbre_2", "Brondal_2", 4, 2, 14, false)]
+    [InlineData("Calimbre_2", "Brondal_2", 6, 0, 15, true)]
+    [InlineData("Brondal_2", "Calimbre_1", 3, 1, 16, false)]
+    public void A_clash_of_the_rosters_beams_is_a_tapping_contest_of_a_few_seconds_the_faster_tapper_wins(string playerForm, string npcForm, int playerTaps, int npcDifficulty,
+        int seed, bool playerWins)
+    {
+        var kit = FightKit.Start(seed: seed, player: CharacterInfoLoader.LoadForms(playerForm), npc: CharacterInfoLoader.LoadForms(npcForm), npcThinks: true);
+        kit.Npc.aiControl.aiParam = new KiArena.Game.Fighters.AI.AIProfile { diffcult = npcDifficulty, think_delay = 1000f };
+        kit.Npc.aiControl.CompleteTask();
+        kit.Place(-70, 70);
+        Fire(kit, kit.Player);
+        Fire(kit, kit.Npc);
+        Assert.True(kit.WaitUntil(() => kit.Player.ultimateSkillState.hitUltimateSkill && kit.Npc.ultimateSkillState.hitUltimateSkill, 3f), "the beams clash");
+
+        var theirs = (WaveBeam)kit.Npc.ultimateSkillState.superSkill!;
+        var frames = 0;
+        var every = 60 / playerTaps;
+        while (kit.Player.stateID == StateID.UltimateSkillStateID && kit.Npc.stateID == StateID.UltimateSkillStateID
+            && kit.Player.ultimateSkillState.hitUltimateSkill && kit.Npc.ultimateSkillState.hitUltimateSkill && frames < 60 * 10)
+        {
+            if (frames % every == 0)
+            {
+                kit.Input.Press(Key.Space);
+            }
+
+            kit.Frames(1);
+            kit.Input.Release(Key.Space);
+            frames++;
+        }
+
+        var won = theirs.currentDistance < theirs.MinLength;
+        Assert.True(frames is >= 120 and <= 300, $"the clash lasted {frames / 60f:0.00} s, won by the {(won ? "player" : "computer")}");
+        Assert.Equal(playerWins, won);
+    }
+
     [Fact]
     public void A_clash_partner_gone_without_a_report_releases_the_other_ultimate()
     {

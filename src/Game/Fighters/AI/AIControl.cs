@@ -43,6 +43,46 @@ public sealed partial class AIControl : Component
 
     private static bool Tutorial => FighterContext.Current.OnTutorial;
 
+    private float clashTaps;
+
+    /// <summary>Taps a second the computer makes in a beam clash, by the profile's difficulty.</summary>
+    public float ClashTapsPerSecond => aiParam.diffcult switch
+    {
+        <= 0 => 4f,
+        1 => 5.5f,
+        _ => 7f,
+    };
+
+    /// <summary>Whether the computer taps in this frame of a beam clash (never in a tutorial or in training).</summary>
+    public bool ClashTap()
+    {
+        if (Tutorial || _parent.isTraining)
+        {
+            return false;
+        }
+
+        clashTaps += Time.DeltaTime * ClashTapsPerSecond * Rng.Range(0.6f, 1.4f);
+        if (clashTaps < 1f)
+        {
+            return false;
+        }
+
+        clashTaps -= 1f;
+        return true;
+    }
+
+    /// <summary>
+    /// Seconds from the start of the computer's opening combo step to its strike, by the profile's
+    /// difficulty: the easier levels wind up visibly, so a player can see the strike coming and block;
+    /// 0 keeps the animation's own pace.
+    /// </summary>
+    public float OpenerWindUp => aiParam.diffcult switch
+    {
+        <= 0 => 0.32f,
+        1 => 0.26f,
+        _ => 0f,
+    };
+
     /// <summary>Set-up, called by the computer's fighter before its own set-up.</summary>
     public void InitData()
     {

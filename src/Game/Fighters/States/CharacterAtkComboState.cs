@@ -20,6 +20,15 @@ public class CharacterAtkComboState(BaseCharacter fighter, int comboIndex) : Bas
     public Vector2 _atkDirection;
     public BasicState? _nextState;
 
+    /// <summary>The step plays an animation of its own (a finishing step that fires a projectile plays none).</summary>
+    public bool _playsAnimation;
+
+    /// <summary>
+    /// The step's animation has played out. A step without one of its own does not wait for the body's
+    /// animation: that is still the previous one, and when it loops (idle) it never ends.
+    /// </summary>
+    public bool AnimationDone => !_playsAnimation || _parent.AnimatorNormalizedTime >= 1f;
+
     public override void LoadData()
     {
         var steps = _parent.currentPowerData.atkData;
@@ -45,6 +54,7 @@ public class CharacterAtkComboState(BaseCharacter fighter, int comboIndex) : Bas
         _isHitBlock = false;
         _nextState = null;
         var data = fighter.currentPowerData;
+        _playsAnimation = false;
         if (_comboIndex == 3 && data.isSpawnProjectileCombo4)
         {
             if (data.projectileCombo4 != null)
@@ -55,6 +65,7 @@ public class CharacterAtkComboState(BaseCharacter fighter, int comboIndex) : Bas
         else if (_comboIndex < data.ComboAtkAnim.Length)
         {
             fighter.PlayAnimation(data.ComboAtkAnim[_comboIndex], loop: false, force: false);
+            _playsAnimation = true;
         }
         else
         {
@@ -116,7 +127,7 @@ public class CharacterAtkComboState(BaseCharacter fighter, int comboIndex) : Bas
             {
                 fighter.ChangeState(input.StickPushed ? fighter.moveState : fighter.idleState);
             }
-            else if (fighter.AnimatorNormalizedTime >= 1f)
+            else if (AnimationDone)
             {
                 fighter.ChangeState(_nextState);
             }

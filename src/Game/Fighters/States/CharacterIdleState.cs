@@ -63,6 +63,11 @@ public class CharacterIdleState(BaseCharacter fighter) : BasicState(fighter, Sta
         {
             fighter.ChangeState(fighter.atkComboState[0]!);
         }
+        else if (input.charge && grounded)
+        {
+            // Standing still, CHARGE raises KI (and transforms at a full pool), not only after a finished combo.
+            fighter.ChangeState(fighter.chargeEnergyState);
+        }
         else if (input.StickPushed)
         {
             fighter.ChangeState(fighter.moveState);

@@ -48,16 +48,66 @@ public sealed class NPCAtkComboState(NpcControl fighter, int comboIndex) : Chara
     public readonly AIControl aiControl = fighter.aiControl;
     public bool isAiThinking;
 
+    /// <summary>The opener's strike comes this long after the step starts (0: at the animation's own pace).</summary>
+    public float windUp;
+
+    private Engine.Skeletal.TrackEntry? slowedTrack;
+
     public override void EnterState()
     {
         isAiThinking = false;
         base.EnterState();
+        windUp = 0;
+        slowedTrack = null;
+        if (_comboIndex == 0 && aiControl.OpenerWindUp > 0 && _playsAnimation)
+        {
+            SlowTheWindUp(aiControl.OpenerWindUp);
+        }
+    }
+
+    /// <summary>
+    /// The lower levels' opener is readable: its wind-up plays slowly, so the strike lands
+    /// <paramref name="seconds"/> after the step starts; from the strike on the animation runs at its pace.
+    /// </summary>
+    private void SlowTheWindUp(float seconds)
+    {
+        var track = (_parent.Animator as Framework.Anim.QvSkeletonAnimator)?.SkeletionAni?.AnimationState?.GetCurrent(0);
+        var strike = track?.Animation.Events?.Times is { Length: > 0 } times ? times[0] : 0f;
+        if (track == null || strike <= 0 || strike >= seconds)
+        {
+            return;
+        }
+
+        windUp = seconds;
+        track.TimeScale = strike / seconds;
+        slowedTrack = track;
+    }
+
+    public override void ExcuseState()
+    {
+        base.ExcuseState();
+        if (slowedTrack != null && _runStateTime >= windUp)
+        {
+            slowedTrack.TimeScale = 1f;
+            slowedTrack = null;
+        }
+    }
+
+    public override void ExitState()
+    {
+        if (slowedTrack != null)
+        {
+            slowedTrack.TimeScale = 1f;
+            slowedTrack = null;
+        }
+
+        base.ExitState();
     }
 
     public override void CheckNextState()
     {
         var ended = _runStateTime > stateData.endTime || (_runStateTime > stateData.changeTime && (_isHitOP || _isHitBlock));
-        if (!ended || _parent.AnimatorNormalizedTime < 1f)
+        if (!ended || !AnimationDone)
         {
             return;
         }
@@ -207,6 +257,13 @@ public sealed class NPCUltimateSkillState(NpcControl fighter) : CharacterUltimat
     public readonly AIControl aiControl = fighter.aiControl;
 
     protected override bool IsLeftSide => false;
+
+    public override void ExcuseState()
+    {
+        // In a beam clash the computer taps too, at its level's pace.
+        _parent.inputCtr.screenTab = hitUltimateSkill && aiControl.ClashTap();
+        base.ExcuseState();
+    }
 
     public override void ExitState()
     {

@@ -76,8 +76,10 @@ public static partial class UltimateTemplates
         }
         else
         {
+            // Every beam that can clash grows at one speed: in a clash each pushes the other with its
+            // own, so a stronger form's beam would win on speed alone, whoever taps faster.
             var beam = root.AddComponent<WaveBeam>();
-            beam.moveSpeed = strong ? 330f : 280f;
+            beam.moveSpeed = 300f;
             beam.height = 28f;
         }
 
