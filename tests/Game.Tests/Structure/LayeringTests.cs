@@ -52,48 +52,111 @@ public sealed class LayeringTests
 
     private sealed record Reference(string From, string To, string Where, string Type);
 
+    /// <summary>
+    /// Every name in a game file that could stand for a type of a room above it, bound to what it names.
+    /// A room reaches a higher room's code only by naming one of its types (or attributes, or extension
+    /// members, which need no type name at the call), so only names spelt like one of those are bound: the
+    /// rest cannot point upward. Files are parsed and bound side by side.
+    /// </summary>
     private static List<Reference> GameReferences()
     {
         var gameDir = Path.Combine(RepoRoot(), "src", "Game");
         var parse = new CSharpParseOptions(LanguageVersion.Preview);
         var trees = SourceFiles(gameDir)
+            .AsParallel()
+            .AsOrdered()
             .Select(f => CSharpSyntaxTree.ParseText(File.ReadAllText(f), parse, f))
             .Append(CSharpSyntaxTree.ParseText(ImplicitUsings, parse, "ImplicitUsings.cs"))
             .ToList();
         var compilation = CSharpCompilation.Create("Layering", trees, References(),
             new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, allowUnsafe: true));
-        var errors = compilation.GetDiagnostics()
+
+        // The declarations must bind for the check to mean anything; method bodies are bound where a name is looked at.
+        var errors = trees
+            .AsParallel()
+            .SelectMany(t => compilation.GetSemanticModel(t).GetDeclarationDiagnostics())
             .Where(d => d.Severity == DiagnosticSeverity.Error && !GeneratorGaps.Contains(d.Id))
             .Take(10)
             .ToList();
         Assert.True(errors.Count == 0, "the game's sources must compile here for the check to mean anything:\n" + string.Join("\n", errors));
 
-        var found = new List<Reference>();
-        foreach (var tree in trees.Where(t => t.FilePath.StartsWith(gameDir, StringComparison.Ordinal)))
+        var rooms = trees.Select(t => RoomOfFile(gameDir, t.FilePath)).ToArray();
+        var declared = Order.Select(_ => new HashSet<string>(StringComparer.Ordinal)).ToArray();
+        for (var i = 0; i < trees.Count; i++)
         {
-            var relative = Path.GetRelativePath(gameDir, tree.FilePath);
-            var from = relative.Split(Path.DirectorySeparatorChar)[0];
-            if (!Order.Contains(from))
+            if (rooms[i] >= 0)
+            {
+                declared[rooms[i]].UnionWith(NamesThatReachInto(trees[i]));
+            }
+        }
+        var above = Order.Select((_, room) => declared.Skip(room + 1).SelectMany(names => names).ToHashSet(StringComparer.Ordinal)).ToArray();
+
+        return [.. Enumerable.Range(0, trees.Count)
+            .Where(i => rooms[i] >= 0)
+            .AsParallel()
+            .SelectMany(i => ReferencesOf(compilation, trees[i], gameDir, above[rooms[i]]))];
+    }
+
+    private static List<Reference> ReferencesOf(CSharpCompilation compilation, SyntaxTree tree, string gameDir, HashSet<string> suspect)
+    {
+        var found = new List<Reference>();
+        var relative = Path.GetRelativePath(gameDir, tree.FilePath);
+        var from = relative.Split(Path.DirectorySeparatorChar)[0];
+        SemanticModel? model = null;
+        foreach (var name in tree.GetRoot().DescendantNodes().OfType<SimpleNameSyntax>())
+        {
+            if (!suspect.Contains(name.Identifier.ValueText))
             {
                 continue;
             }
-            var model = compilation.GetSemanticModel(tree);
-            foreach (var name in tree.GetRoot().DescendantNodes().OfType<SimpleNameSyntax>())
+            model ??= compilation.GetSemanticModel(tree);
+            var info = model.GetSymbolInfo(name);
+            var symbol = info.Symbol ?? info.CandidateSymbols.FirstOrDefault();
+            var type = symbol as INamedTypeSymbol ?? symbol?.ContainingType;
+            var to = RoomOf(type?.ContainingNamespace?.ToDisplayString());
+            if (type == null || to == null || to == from)
             {
-                var info = model.GetSymbolInfo(name);
-                var symbol = info.Symbol ?? info.CandidateSymbols.FirstOrDefault();
-                var type = symbol as INamedTypeSymbol ?? symbol?.ContainingType;
-                var to = RoomOf(type?.ContainingNamespace?.ToDisplayString());
-                if (type == null || to == null || to == from)
-                {
-                    continue;
-                }
-                var line = name.GetLocation().GetLineSpan().StartLinePosition.Line + 1;
-                found.Add(new Reference(from, to, $"{relative}:{line}", type.ToDisplayString()));
+                continue;
             }
+            var line = name.GetLocation().GetLineSpan().StartLinePosition.Line + 1;
+            found.Add(new Reference(from, to, $"{relative}:{line}", type.ToDisplayString()));
         }
         return found;
     }
+
+    /// <summary>The names by which other code reaches what a file declares: its types, attributes and extension members.</summary>
+    private static IEnumerable<string> NamesThatReachInto(SyntaxTree tree)
+    {
+        foreach (var node in tree.GetRoot().DescendantNodes())
+        {
+            switch (node)
+            {
+                case BaseTypeDeclarationSyntax type:
+                    var typeName = type.Identifier.ValueText;
+                    yield return typeName;
+                    if (typeName.EndsWith("Attribute", StringComparison.Ordinal))
+                    {
+                        yield return typeName[..^"Attribute".Length];
+                    }
+                    break;
+                case DelegateDeclarationSyntax del:
+                    yield return del.Identifier.ValueText;
+                    break;
+                case MethodDeclarationSyntax method when method.Parent is ExtensionBlockDeclarationSyntax
+                    || method.ParameterList.Parameters.FirstOrDefault()?.Modifiers.Any(SyntaxKind.ThisKeyword) == true:
+                    yield return method.Identifier.ValueText;
+                    break;
+                case PropertyDeclarationSyntax property when property.Parent is ExtensionBlockDeclarationSyntax:
+                    yield return property.Identifier.ValueText;
+                    break;
+            }
+        }
+    }
+
+    private static int RoomOfFile(string gameDir, string path)
+        => path.StartsWith(gameDir, StringComparison.Ordinal)
+            ? Array.IndexOf(Order, Path.GetRelativePath(gameDir, path).Split(Path.DirectorySeparatorChar)[0])
+            : -1;
 
     private static string? RoomOf(string? ns)
     {
