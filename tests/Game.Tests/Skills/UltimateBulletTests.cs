@@ -54,14 +54,14 @@ public sealed class UltimateBulletTests
             r.CheckMoveBezier.percentMoveBezierDistancePos2 = 0.5f;
             r.CheckMoveBezier.MinMaxBezierPosY = new Vector2(20, 20);
         });
-        var b = bullet.CheckStateManager.CheckBasicState!;
+        var (from, via, to) = bullet.Curve;
         var end = kit.Npc.bodyTrans.Position;
-        Assert.Equal(end, b.Pos3);
-        Assert.Equal((b.Pos1.X + end.X) * 0.5f, b.Pos2.X, 3);
-        Assert.Equal(20f, MathF.Abs(b.Pos2.Y - ((b.Pos1.Y + end.Y) / 2)), 3);
-        bullet.CheckStateManager.CheckMove!.currentMoveSpeed = bullet.journeyLength;
+        Assert.Equal(end, to);
+        Assert.Equal((from.X + end.X) * 0.5f, via.X, 3);
+        Assert.Equal(20f, MathF.Abs(via.Y - ((from.Y + end.Y) / 2)), 3);
+        bullet.CheckStateManager.CheckMove!.currentMoveSpeed = bullet.CurveLength;
         kit.Seconds(0.5f);
-        var mid = BezierMove.CalculateQuadraticBezier03Point(0.5f, b.Pos1, b.Pos2, b.Pos3);
+        var mid = BezierMove.CalculateQuadraticBezier03Point(0.5f, from, via, to);
         Assert.True(Vector2.Distance(mid, bullet.Transform.Position) < 2f, $"{bullet.Transform.Position} vs {mid}");
         kit.Seconds(0.5f);
         Assert.True(Vector2.Distance(end, bullet.Transform.Position) < 2f);
@@ -132,7 +132,7 @@ public sealed class UltimateBulletTests
         shot.Position = bullet.Transform.Position;
         var hp = (kit.Player.HP, kit.Npc.HP);
         kit.Frames(2);
-        Assert.False(bullet.CheckStateManager.CheckBasicState!.isCheckHit);
+        Assert.False(bullet.Scanning);
         kit.Seconds(0.15f);
         Assert.False(GameObject.IsValid(bullet.GameObject));
         Assert.Equal(hp, (kit.Player.HP, kit.Npc.HP));
@@ -192,7 +192,7 @@ public sealed class UltimateBulletTests
             r.CheckBulletExplosionOnGround.explosionColliderSize = new Vector2(2, 2);
         }, y: 20);
         kit.Seconds(0.4f);
-        Assert.Equal(explodes, bullet.CheckStateManager.CheckBasicState!.isCheckHit);
+        Assert.Equal(explodes, bullet.Scanning);
         if (explodes)
         {
             Assert.InRange(bullet.Transform.Position.Y, -4f, -1f);
@@ -220,7 +220,7 @@ public sealed class UltimateBulletTests
         var bullet = t.GetComponent<UltimateSkillBulletMove>()!;
         var hp = kit.Npc.HP;
         bullet.StartSkill(kit.Player);
-        Assert.NotNull(bullet.hitNormal);
+        Assert.NotNull(bullet.NormalHit);
         kit.Frames(2);
         Assert.Equal(hp - 1, kit.Npc.HP);
     }
@@ -316,8 +316,7 @@ public sealed class UltimateBulletTests
         var anchor = new GameObject("Anchor").Transform;
         anchor.Position = centre;
         var bullet = UltimateKit.Fire(kit.Player, slot, anchor);
-        var b = bullet.CheckStateManager.CheckBasicState!;
-        Assert.Equal(1f, b.moveDirection.Length(), 3);
+        Assert.Equal(1f, bullet.Direction.Length(), 3);
         Assert.False(float.IsNaN(bullet.Transform.Right.X));
         kit.Frames(5);
         Assert.False(float.IsNaN(bullet.Transform.Position.X));

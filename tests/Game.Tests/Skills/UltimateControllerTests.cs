@@ -82,21 +82,20 @@ public sealed class UltimateControllerTests
     }
 
     [Fact]
-    public void Step_flags_advance_twice_and_reset_their_timer()
+    public void Hit_steps_advance_twice_restarting_their_clock_and_then_only_count()
     {
-        bool[]? flags = new bool[3];
-        SkillVariable.ResetAllIsNextPhase(ref flags);
-        Assert.Equal([true, false, false], flags!);
-        var index = 1;
-        var timer = 0.7f;
-        SkillVariable.IsNextPhase(ref index, ref timer, ref flags);
-        Assert.Equal([false, true, false], flags!);
-        Assert.Equal(0f, timer);
-        index = 2;
-        timer = 0.4f;
-        SkillVariable.IsNextPhase(ref index, ref timer, ref flags);
-        Assert.Equal([false, false, true], flags!);
-        Assert.Equal(0f, timer);
+        var steps = new HitSteps { Clock = 0.7f };
+        steps.Next();
+        Assert.True(steps.Waiting);
+        Assert.Equal(0f, steps.Clock);
+        steps.Clock = 0.4f;
+        steps.Next();
+        Assert.False(steps.Waiting);
+        Assert.Equal(0f, steps.Clock);
+        steps.Clock = 0.3f;
+        steps.Next();
+        Assert.Equal(0.3f, steps.Clock);
+        Assert.False(steps.Waiting);
         Assert.Equal([0.2f, 0.5f, 1.5f], SkillVariable.FramesToSeconds([6, 15, 45]));
     }
 

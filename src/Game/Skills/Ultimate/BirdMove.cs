@@ -50,12 +50,13 @@ public sealed class BirdMove : SkillVariable
         }
 
         var steps = CheckStateManager.CheckNameAnims;
-        if (steps == null || cacheAnimPhaseIndex >= steps.Length)
+        if (steps == null || steps.Length == 0)
         {
             return;
         }
 
-        var step = steps[cacheAnimPhaseIndex];
+        // The child plays its first step; it never moves on to another.
+        var step = steps[0];
         skeletonAnim.AnimationState.SetAnimation(0, step.nameAnim ?? "", step.isLoop);
         step.durationOfAnim = GetDurationOfAnim(ref step.nameAnim, ref skeletonAnim);
     }

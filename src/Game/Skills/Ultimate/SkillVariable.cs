@@ -10,52 +10,44 @@ namespace KiArena.Game.Skills.Ultimate;
 
 /// <summary>
 /// Base of every part of a data-driven ultimate (controller, bullet, bobbing child, debris, self-removing
-/// hit effect): the template's records, the running timers, the activity flags and counters, the
-/// skeletons it drives and the hit entries in use, with the step-flag and reset operations the parts
-/// share. The parts talk to each other only through the owner's <see cref="BaseCharacter.CheckOwnerEvent"/>.
+/// hit effect): what its template sets (phases, record, skeleton, hit collider), the skeletons it drives
+/// and the hit entries in use. Each part keeps its run-time state (counters, clocks, flags) private. The
+/// parts talk to each other only through the owner's <see cref="BaseCharacter.CheckOwnerEvent"/>.
 /// </summary>
 public abstract class SkillVariable : BaseSkill
 {
     /// <summary>Authored moments are frame numbers at this rate, whatever the game's frame rate.</summary>
     public const float AuthoredFrameRate = 30f;
 
-    [NonSerialized] public Transform thisTrans = null!;
+    /// <summary>The template's phases (a controller's) or an empty array (the other parts).</summary>
     public ControlStateUltimate[]? ControlStates;
+
+    /// <summary>The template's record; a bullet replaces it with the one its spawner hands it.</summary>
     public UltimateCheckStateManager CheckStateManager = UltimateCheckStateManager.Full();
-    public UltimateCheckTimeDelta CheckTimeDelta = new();
-    public bool isSpawnBullet;
-    public bool isCombatEnemy;
-    public bool isTeleportToEnemy;
-    public bool isRunThrough;
-    public bool isMoveBezierReturnBack;
-    public bool isMoveBezierForce;
-    public bool currentIsNormalMove;
-    public bool currentDelayHit;
-    public bool currentFinalHit;
-    public bool isSpawnHitFxInEnemy;
-    public bool isFlyMove;
-    public int runTurnTime;
-    public int cacheAnimPhaseIndex;
-    public int cacheBulletIndex;
-    public int cacheCombatIndex;
-    public int cacheTeleportIndex;
-    public int cacheFlyIndex;
-    public float startTime;
-    public float journeyLength;
+
+    /// <summary>The part's own skeleton (set on the template), or the owner's for a controller (found at start).</summary>
     public SkeletonAnimation? skeletonAnim;
-    public SkeletonAfterImage? ghostTrail;
-    [NonSerialized] public SkeletonAnimation? skeletonEnemy;
-    [NonSerialized] public TrackEntry? trackEntry;
-    [NonSerialized] public HitData? hitNormal;
-    [NonSerialized] public HitData? hitHard;
-    [NonSerialized] public HitData? hitStun;
-    public SoundIndex startSound = SoundIndex.START_SKILL;
-    public SoundIndex hitSoundNormal = SoundIndex.HIT_SKILL;
-    public SoundIndex hitSoundHard = SoundIndex.HIT_SKILL_FINAL;
+
+    /// <summary>The hit collider (set on the template).</summary>
     public Collider2D? collider2D;
 
+    [NonSerialized] protected Transform thisTrans = null!;
+    protected SkeletonAfterImage? ghostTrail;
+    protected SkeletonAnimation? skeletonEnemy;
+
+    // The hit entries and sounds in use (see TakeHits).
+    protected HitData? hitNormal;
+    protected HitData? hitHard;
+    protected HitData? hitStun;
+    protected SoundIndex hitSoundNormal = SoundIndex.HIT_SKILL;
+    protected SoundIndex hitSoundHard = SoundIndex.HIT_SKILL_FINAL;
+    protected bool isSpawnHitFxInEnemy;
+
     /// <summary>The results of the last hit scan (a reused buffer; the count is the scan's return value).</summary>
-    [NonSerialized] public RaycastHit2D[] raycastHit = new RaycastHit2D[16];
+    protected readonly RaycastHit2D[] raycastHit = new RaycastHit2D[16];
+
+    /// <summary>The normal hit entry in use.</summary>
+    internal HitData? NormalHit => hitNormal;
 
     /// <summary>The record's flags; every record carries them.</summary>
     protected UltimateCheckBasicState B => CheckStateManager.CheckBasicState!;
@@ -70,36 +62,6 @@ public abstract class SkillVariable : BaseSkill
         {
             Log.Once(LogLevel.Warning, "ult-record-modules:" + GameObject.Name,
                 $"Skill template \"{GameObject.Name}\" lacks record modules; they run at their defaults");
-        }
-    }
-
-    /// <summary>
-    /// Advances a step-flag array: entry (index − 1) false, entry index true, the timer 0. The caller has
-    /// already incremented <paramref name="_index"/>. An absent array or an index past it is left alone.
-    /// </summary>
-    public static void IsNextPhase(ref int _index, ref float _timeDeltaToEndPhase, ref bool[]? _isNextPhase)
-    {
-        if (_isNextPhase == null || _index <= 0 || _index >= _isNextPhase.Length)
-        {
-            return;
-        }
-
-        _isNextPhase[_index - 1] = false;
-        _isNextPhase[_index] = true;
-        _timeDeltaToEndPhase = 0;
-    }
-
-    /// <summary>Entry 0 true, every other false: waiting for the first contact. An absent array is left alone.</summary>
-    public static void ResetAllIsNextPhase(ref bool[]? _isNextPhase)
-    {
-        if (_isNextPhase == null)
-        {
-            return;
-        }
-
-        for (var i = 0; i < _isNextPhase.Length; i++)
-        {
-            _isNextPhase[i] = i == 0;
         }
     }
 
@@ -135,24 +97,6 @@ public abstract class SkillVariable : BaseSkill
         {
             step.durationOfAnim = GetDurationOfAnim(ref step.nameAnim, ref skeleton);
         }
-    }
-
-    /// <summary>Clears the activity flags, the turn count, the five counters and the curve values.</summary>
-    public void SetOriginalVariable()
-    {
-        isSpawnBullet = isCombatEnemy = isTeleportToEnemy = isRunThrough = false;
-        isMoveBezierReturnBack = isMoveBezierForce = currentIsNormalMove = currentDelayHit = false;
-        currentFinalHit = isSpawnHitFxInEnemy = isFlyMove = false;
-        runTurnTime = 0;
-        cacheAnimPhaseIndex = cacheBulletIndex = cacheCombatIndex = cacheTeleportIndex = cacheFlyIndex = 0;
-        startTime = 0;
-        journeyLength = 0;
-    }
-
-    public void SetOriginalVariableTimeDelta()
-    {
-        CheckTimeDelta.timeDeltaToAnimOnComplete = 0;
-        CheckTimeDelta.timeDeltaToReloadStateId = 0;
     }
 
     /// <summary>Frames at 30 per second to seconds.</summary>
@@ -213,7 +157,6 @@ public abstract class SkillVariable : BaseSkill
             hitStun = owner.GetHitData(source.hitDataStun);
         }
 
-        startSound = source.startSound;
         hitSoundNormal = source.hitSoundNormal;
         hitSoundHard = source.hitSoundHard;
         if (fxInEnemy is { } inEnemy)

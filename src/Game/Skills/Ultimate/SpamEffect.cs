@@ -48,7 +48,6 @@ public sealed class SpamEffect : SkillVariable, ICollision2DHandler
         if (ControlStates != null && skeletonAnim?.AnimationState != null && !string.IsNullOrEmpty(checkSpamEffect.nameAnim))
         {
             skeletonAnim.AnimationState.SetAnimation(0, checkSpamEffect.nameAnim, checkSpamEffect.isLoop);
-            CheckTimeDelta.timeDeltaToAnimOnComplete = 0;
         }
 
         rigidbody2D?.AddForce(new Vector2(

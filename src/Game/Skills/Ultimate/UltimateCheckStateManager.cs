@@ -128,19 +128,6 @@ public sealed class UltimateSkillBulletMoveState
     public UltimateCheckStateManager CheckStateManager = UltimateCheckStateManager.Full();
 }
 
-/// <summary>The seven running timers of one part (seconds of game time).</summary>
-[Serializable]
-public sealed class UltimateCheckTimeDelta
-{
-    public float timeDeltaToAnimOnComplete;
-    public float timeDeltaToSpawnBullet;
-    public float timeDeltaToHitCombatEnemy;
-    public float timeDeltaToHitCombatMultiEnemy;
-    public float timeDeltaToTeleportEnemy;
-    public float timeDeltaToReloadStateId;
-    public float timeDeltaToFlyMove;
-}
-
 /// <summary>What a bullet tells the controller of its ultimate.</summary>
 public enum UltimateBulletReport
 {

@@ -13,22 +13,6 @@ namespace KiArena.Game.Skills.Ultimate;
 // over where it stands.
 public sealed partial class UltimateControlSkill
 {
-    /// <summary>One timed list of the current phase: whether it runs, its next entry, its clock in seconds.</summary>
-    private struct TimedList
-    {
-        public bool Running;
-        public int Next;
-        public float Clock;
-
-        /// <summary>The list is done: it stops, and its next run begins from its first entry.</summary>
-        public void Finish()
-        {
-            Running = false;
-            Next = 0;
-            Clock = 0;
-        }
-    }
-
     private TimedList timedHits;
     private TimedList bullets;
     private TimedList teleports;

@@ -13,14 +13,6 @@ namespace KiArena.Game.Skills.Ultimate;
 // hard hit.
 public sealed partial class UltimateControlSkill
 {
-    /// <summary>The hit the next contact deals.</summary>
-    private enum ArmedHit
-    {
-        Normal,
-        Stun,
-        Final,
-    }
-
     /// <summary>What the first contact leaves for the rest of the scan.</summary>
     private enum FirstContact
     {
@@ -31,14 +23,9 @@ public sealed partial class UltimateControlSkill
         EndsScan,
     }
 
-    /// <summary>The steps of a multi-hit controller: before contact, in contact (small hits), past (the hard hit armed).</summary>
-    private const int MultiInContact = 1;
-    private const int MultiSteps = 3;
-
     private bool scanning;
     private ArmedHit armed;
-    private int multiStep;
-    private float multiClock;
+    private HitSteps multiHit;
     private bool finalArmed;
     private float smallHitAt;
 
@@ -109,7 +96,7 @@ public sealed partial class UltimateControlSkill
         if (multi.isMultiHit)
         {
             speed *= multi.percentMoveSlow;
-            NextMultiStep();
+            multiHit.Next();
             collider2D!.Offset += new Vector2(0.1f, 0);
         }
 
@@ -166,15 +153,6 @@ public sealed partial class UltimateControlSkill
         nextRequested = true;
     }
 
-    private void NextMultiStep()
-    {
-        multiStep++;
-        if (multiStep < MultiSteps)
-        {
-            multiClock = 0;
-        }
-    }
-
     /// <summary>Arms the multi-hit hard hit <c>durationToHit</c> seconds after the first contact.</summary>
     private void TimeMultiHit()
     {
@@ -183,11 +161,11 @@ public sealed partial class UltimateControlSkill
             return;
         }
 
-        multiClock += Time.DeltaTime;
-        if (multiClock >= CheckStateManager.CheckMultiHit!.durationToHit && multiStep == MultiInContact)
+        multiHit.Clock += Time.DeltaTime;
+        if (multiHit.Clock >= CheckStateManager.CheckMultiHit!.durationToHit && multiHit.Waiting)
         {
             finalArmed = true;
-            NextMultiStep();
+            multiHit.Next();
         }
     }
 

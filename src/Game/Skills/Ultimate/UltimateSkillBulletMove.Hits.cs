@@ -14,25 +14,30 @@ public sealed partial class UltimateSkillBulletMove
 {
     private const float RayLength = 1000f;
 
+    private TimedList timedHits;
+    private TimedList subBullets;
+    private HitSteps multiHit;
+    private HitSteps stuckHit;
+    private bool finalArmed;
+    private bool slowsOnContact;
+    private float smallHitAt;
+
+    /// <summary>A sticking bullet that has not stuck to its victim yet.</summary>
+    private bool sticks;
+
+    /// <summary>Stuck to its victim and waiting for the second hit.</summary>
+    private bool stuck;
+
+    /// <summary>Met as a shot (a normal move's bullet): any blast or beam stops it.</summary>
+    private bool meetsAsShot;
+
+    private bool releasedEnemy;
+    private float lifeClock;
+
     private void CheckHit()
     {
-        int count;
-        if (CheckStateManager.CheckRotateAngle!.isRotateAngle)
-        {
-            count = Physics2D.RaycastAll(thisTrans.Position, thisTrans.Right, raycastHit, RayLength, targetMask);
-        }
-        else if (collider2D != null)
-        {
-            var bounds = collider2D.Bounds;
-            count = Physics2D.BoxCastAll(bounds.Center, bounds.Size, owner!.bodyTrans.Rotation, Vector2.Zero, raycastHit, 0f, targetMask);
-        }
-        else
-        {
-            return;
-        }
-
-        var b = B;
-        var r = CheckStateManager;
+        var count = Cast();
+        var multi = CheckStateManager.CheckMultiHit!.isMultiHit;
         for (var n = 0; n < count && IsAlive; n++)
         {
             var hit = raycastHit[n];
@@ -41,19 +46,8 @@ public sealed partial class UltimateSkillBulletMove
                 continue;
             }
 
-            var other = hit.Collider.GameObject;
-            if (currentIsNormalMove)
+            if (MetAnotherSkill(hit.Collider.GameObject, n))
             {
-                if (other.CompareTag(KiBlastTag) || other.CompareTag(KiBeamTag))
-                {
-                    MeetSkill(n);
-                    return;
-                }
-            }
-            else if (other.CompareTag(KiBeamTag) && !b.isBulletOfCombat)
-            {
-                MeetSkill(n);
-                ReloadStateIde();
                 return;
             }
 
@@ -62,39 +56,8 @@ public sealed partial class UltimateSkillBulletMove
                 continue;
             }
 
-            if (b.isCombo4 && isEnablePlusKI)
-            {
-                owner!.RecoveryKI();
-                isEnablePlusKI = false;
-            }
-
-            if (!b.isTurnSkeleTimeScale)
-            {
-                SetSkeletonTimeScale(skeletonEnemy ??= SkeletonOf(Enemy), 1);
-                b.isTurnSkeleTimeScale = true;
-            }
-
-            if (b.isBulletCheckHitEnemyControl)
-            {
-                owner!.CheckOwnerEvent.Report(UltimateBulletReport.FirstHit);
-                b.isBulletCheckHitEnemyControl = false;
-            }
-
-            if (currentDelayHit)
-            {
-                r.CheckMove!.isMove = false;
-                thisTrans.SetParent(v.Transform, worldPositionStays: true);
-                if (collider2D != null)
-                {
-                    collider2D.Offset += new Vector2(0.3f, 0);
-                }
-
-                cacheFlyIndex++;
-                IsNextPhase(ref cacheFlyIndex, ref CheckTimeDelta.timeDeltaToHitCombatMultiEnemy, ref b.isNextActionDelayHit!);
-                b.isPlayAnimDelayHit = true;
-            }
-
-            if (r.CheckMultiHit!.isMultiHit)
+            Touch(v);
+            if (multi)
             {
                 MultiHit(v, n);
             }
@@ -105,42 +68,116 @@ public sealed partial class UltimateSkillBulletMove
 
             if (v.isDead && IsAlive)
             {
-                b.isCheckHit = false;
+                scanning = false;
                 DespawnNow();
-                r.CheckMove!.currentMoveSpeed = r.CheckMove.moveSpeed;
+                RestoreSpeed();
             }
         }
     }
+
+    /// <summary>The scan of this frame: a ray along a rotating bullet, else its collider's box; -1 without a collider.</summary>
+    private int Cast()
+    {
+        if (CheckStateManager.CheckRotateAngle!.isRotateAngle)
+        {
+            return Physics2D.RaycastAll(thisTrans.Position, thisTrans.Right, raycastHit, RayLength, targetMask);
+        }
+
+        if (collider2D == null)
+        {
+            return -1;
+        }
+
+        var bounds = collider2D.Bounds;
+        return Physics2D.BoxCastAll(bounds.Center, bounds.Size, owner!.bodyTrans.Rotation, Vector2.Zero, raycastHit, 0f, targetMask);
+    }
+
+    /// <summary>
+    /// A shot meets any blast or beam and stops; an ultimate's bullet meets a beam and ends, unless it is a
+    /// bullet of combat, which passes beams. True when the scan of this frame ends here.
+    /// </summary>
+    private bool MetAnotherSkill(GameObject other, int n)
+    {
+        if (meetsAsShot)
+        {
+            if (other.CompareTag(KiBlastTag) || other.CompareTag(KiBeamTag))
+            {
+                MeetSkill(n);
+                return true;
+            }
+        }
+        else if (other.CompareTag(KiBeamTag) && !B.isBulletOfCombat)
+        {
+            MeetSkill(n);
+            ReloadStateIde();
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// A contact with a fighter, before its hit: the fourth combo step's KI gift, the opponent's frozen
+    /// animation released, the controller told of the first hit it waits for, a sticking bullet stuck.
+    /// </summary>
+    private void Touch(BaseCharacter v)
+    {
+        if (B.isCombo4 && kiGiftLeft)
+        {
+            owner!.RecoveryKI();
+            kiGiftLeft = false;
+        }
+
+        if (!releasedEnemy)
+        {
+            SetSkeletonTimeScale(skeletonEnemy ??= SkeletonOf(Enemy), 1);
+            releasedEnemy = true;
+        }
+
+        if (controllerWaits)
+        {
+            owner!.CheckOwnerEvent.Report(UltimateBulletReport.FirstHit);
+            controllerWaits = false;
+        }
+
+        if (sticks)
+        {
+            CheckStateManager.CheckMove!.isMove = false;
+            thisTrans.SetParent(v.Transform, worldPositionStays: true);
+            if (collider2D != null)
+            {
+                collider2D.Offset += new Vector2(0.3f, 0);
+            }
+
+            stuckHit.Next();
+            stuck = true;
+        }
+    }
+
+    private void RestoreSpeed() => CheckStateManager.CheckMove!.currentMoveSpeed = CheckStateManager.CheckMove.moveSpeed;
 
     /// <summary>A blast or beam met: the hard hit effect with a small shake, stop, gone 0.1 s later, nobody hurt.</summary>
     private void MeetSkill(int index)
     {
         SpawnPrefabsHitFX.SpawnHitFX(owner!, hitHard, raycastHit, index, 1f, 0.25f, SoundIndex.HIT_SKILL, isHitParentEnemy: false, isRotationHitFx: true, isPlaySound: true);
         CheckStateManager.CheckMove!.isMove = false;
-        B.isCheckHit = false;
+        scanning = false;
         DespawnAfter(0.1f);
     }
 
+    /// <summary>The multi-hit: slowed at the first contact, small hits at the interval, then the armed hard hit and the after-hit flight.</summary>
     private void MultiHit(BaseCharacter v, int n)
     {
         var r = CheckStateManager;
         var b = B;
         var multi = r.CheckMultiHit!;
         var move = r.CheckMove!;
-        if (currentFinalHit)
+        if (finalArmed)
         {
             Strike(v, hitHard, "hard", n, 3f, 0.3f, hitSoundHard);
-            b.isCheckHit = false;
-            move.currentMoveSpeed = move.moveSpeed;
-            if (r.CheckMoveBezierReturnBack!.isMoveBezierReturnBack)
-            {
-                ReturnBackBezier();
-            }
-            else if (r.CheckMoveBezierForce!.isMoveBezierForce)
-            {
-                ForceBezier();
-            }
-            else if (!r.CheckBulletExplosionOnGround!.isBulletExplosionOnGround && b.isHideMove)
+            scanning = false;
+            RestoreSpeed();
+            if (!FlyAfterHit() && !r.CheckBulletExplosionOnGround!.isBulletExplosionOnGround && b.isHideMove)
             {
                 owner!.CheckOwnerEvent.Report(UltimateBulletReport.OwnerShown);
             }
@@ -153,34 +190,57 @@ public sealed partial class UltimateSkillBulletMove
             return;
         }
 
-        if (b.isMoveSlow)
+        if (slowsOnContact)
         {
-            cacheCombatIndex++;
-            IsNextPhase(ref cacheCombatIndex, ref CheckTimeDelta.timeDeltaToHitCombatEnemy, ref b.isNextActionMultiHit!);
+            multiHit.Next();
             move.currentMoveSpeed = move.moveSpeed * multi.percentMoveSlow;
-            b.isMoveSlow = false;
+            slowsOnContact = false;
             if (!b.isMoveThrough)
             {
                 skeletonAnim?.AnimationState?.SetEmptyAnimation(track: 0, mixDuration: 0);
             }
         }
 
-        if (Time.ScaledTime - multi.lastHitTime > multi.timeToHit)
+        if (Time.ScaledTime - smallHitAt > multi.timeToHit)
         {
-            multi.lastHitTime = Time.ScaledTime;
+            smallHitAt = Time.ScaledTime;
             Strike(v, hitNormal, "normal", n, 1f, 0.25f, hitSoundNormal);
         }
     }
 
+    /// <summary>Starts the curve the record flies after the final hit; false when it flies none.</summary>
+    private bool FlyAfterHit()
+    {
+        if (CheckStateManager.CheckMoveBezierReturnBack!.isMoveBezierReturnBack)
+        {
+            ReturnBackBezier();
+            return true;
+        }
+
+        if (CheckStateManager.CheckMoveBezierForce!.isMoveBezierForce)
+        {
+            ForceBezier();
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>One hit: the armed one (a sticking bullet's final hit is its stun hit), then the after-hit flight or the end.</summary>
     private void SingleHit(BaseCharacter v, int n)
     {
         var r = CheckStateManager;
         var b = B;
         var delay = r.CheckDelayHit!.isDelayHit;
-        var (h, what) = b.isFinalHit
-            ? delay ? (hitStun, "stun") : (hitHard, "hard")
-            : b.isStunHit ? (hitStun, "stun") : (hitNormal, "normal");
-        if (b.isFinalHit)
+        var final = armed == ArmedHit.Final;
+        var (h, what) = armed switch
+        {
+            ArmedHit.Final when delay => (hitStun, "stun"),
+            ArmedHit.Final => (hitHard, "hard"),
+            ArmedHit.Stun => (hitStun, "stun"),
+            _ => (hitNormal, "normal"),
+        };
+        if (final)
         {
             var light = hitHard?.index == HitDataIndexName.NORMAL_MOVE;
             Strike(v, h, what, n, light ? 1f : 3f, light ? 0.25f : 0.3f, hitSoundHard);
@@ -190,21 +250,14 @@ public sealed partial class UltimateSkillBulletMove
             Strike(v, h, what, n, 1f, 0.25f, hitSoundNormal);
         }
 
-        b.isCheckHit = false;
-        r.CheckMove!.currentMoveSpeed = r.CheckMove.moveSpeed;
-        if (r.CheckMoveBezierReturnBack!.isMoveBezierReturnBack)
+        scanning = false;
+        RestoreSpeed();
+        if (!FlyAfterHit() && !delay && !r.CheckBulletExplosionOnGround!.isBulletExplosionOnGround && !b.isMoveThrough)
         {
-            ReturnBackBezier();
-        }
-        else if (r.CheckMoveBezierForce!.isMoveBezierForce)
-        {
-            ForceBezier();
-        }
-        else if (!delay && !r.CheckBulletExplosionOnGround!.isBulletExplosionOnGround && !b.isMoveThrough)
-        {
-            if (owner!.CheckOwnerEvent.HasController && b.isHideMove && b.isFinalHit)
+            var events = owner!.CheckOwnerEvent;
+            if (events.HasController && b.isHideMove && final)
             {
-                owner!.CheckOwnerEvent.Report(UltimateBulletReport.OwnerShown);
+                events.Report(UltimateBulletReport.OwnerShown);
             }
             else
             {
@@ -224,32 +277,40 @@ public sealed partial class UltimateSkillBulletMove
         SpawnPrefabsHitFX.SpawnHitFX(owner!, hit, raycastHit, index, amplitude, duration, sound, isSpawnHitFxInEnemy, isRotationHitFx: true, isPlaySound: true);
     }
 
-    /// <summary>Arms the multi-hit final hit <c>durationToHit</c> seconds after the first contact.</summary>
-    private void PlayActionMultiHit()
+    /// <summary>
+    /// Arms the multi-hit hard hit <c>durationToHit</c> seconds after the first contact; arming it also
+    /// restarts the clock of the current animation step.
+    /// </summary>
+    private void TimeMultiHit()
     {
-        var timer = CheckTimeDelta.timeDeltaToHitCombatEnemy += Time.DeltaTime;
-        var steps = B.isNextActionMultiHit;
-        if (timer >= CheckStateManager.CheckMultiHit!.durationToHit && steps is { Length: > 1 } && steps[1])
+        multiHit.Clock += Time.DeltaTime;
+        if (multiHit.Clock >= CheckStateManager.CheckMultiHit!.durationToHit && multiHit.Waiting)
         {
-            currentFinalHit = true;
-            cacheCombatIndex++;
-            IsNextPhase(ref cacheCombatIndex, ref CheckTimeDelta.timeDeltaToAnimOnComplete, ref B.isNextActionMultiHit!);
+            finalArmed = true;
+            multiHit.Next();
+            stepClock = 0;
         }
     }
 
-    /// <summary>The sticking bullet's second hit, <c>durationDelayHit</c> seconds after the first; then it goes.</summary>
-    private void PlayActionDelayHit()
+    /// <summary>The multi-hit from the configuration: slowing at the next contact, small hits from 0.5 s of game time on.</summary>
+    private void ArmMultiHit()
     {
-        var timer = CheckTimeDelta.timeDeltaToHitCombatMultiEnemy += Time.DeltaTime;
-        var steps = B.isNextActionDelayHit;
-        if (timer >= CheckStateManager.CheckDelayHit!.durationDelayHit && steps is { Length: > 1 } && steps[1])
+        slowsOnContact = true;
+        smallHitAt = 0.5f;
+        multiHit.Clock = 0;
+        finalArmed = false;
+    }
+
+    /// <summary>The sticking bullet's second hit, <c>durationDelayHit</c> seconds after the first; then it goes.</summary>
+    private void TimeStuckHit()
+    {
+        stuckHit.Clock += Time.DeltaTime;
+        if (stuckHit.Clock >= CheckStateManager.CheckDelayHit!.durationDelayHit && stuckHit.Waiting)
         {
-            cacheFlyIndex++;
-            B.isCheckHit = true;
-            currentDelayHit = false;
-            CheckTimeDelta.timeDeltaToHitCombatMultiEnemy = 0;
-            B.isPlayAnimDelayHit = false;
-            IsNextPhase(ref cacheFlyIndex, ref CheckTimeDelta.timeDeltaToHitCombatMultiEnemy, ref B.isNextActionDelayHit!);
+            scanning = true;
+            sticks = false;
+            stuck = false;
+            stuckHit.Next();
             DespawnAfter(0.1f);
         }
     }
@@ -263,20 +324,18 @@ public sealed partial class UltimateSkillBulletMove
             return;
         }
 
-        var timer = CheckTimeDelta.timeDeltaToHitCombatEnemy += Time.DeltaTime;
-        if (cacheTeleportIndex < times.Length && timer >= times[cacheTeleportIndex])
+        timedHits.Clock += Time.DeltaTime;
+        var k = timedHits.Next;
+        if (k < times.Length && timedHits.Clock >= times[k])
         {
-            B.isStunHit = cacheTeleportIndex >= combat.IndexToStunHit;
-            B.isFinalHit = cacheTeleportIndex >= times.Length - 1;
-            B.isCheckHit = true;
-            cacheTeleportIndex++;
+            armed = k >= times.Length - 1 ? ArmedHit.Final : k >= combat.IndexToStunHit ? ArmedHit.Stun : ArmedHit.Normal;
+            scanning = true;
+            timedHits.Next++;
         }
 
-        if (cacheTeleportIndex >= times.Length)
+        if (timedHits.Next >= times.Length)
         {
-            isCombatEnemy = false;
-            CheckTimeDelta.timeDeltaToHitCombatEnemy = 0;
-            cacheTeleportIndex = 0;
+            timedHits.Finish();
         }
     }
 
@@ -289,31 +348,29 @@ public sealed partial class UltimateSkillBulletMove
             return;
         }
 
-        var timer = CheckTimeDelta.timeDeltaToSpawnBullet += Time.DeltaTime;
-        if (cacheBulletIndex < slots.Length && timer >= slots[cacheBulletIndex].projectile.timeCreate)
+        subBullets.Clock += Time.DeltaTime;
+        if (subBullets.Next < slots.Length && subBullets.Clock >= slots[subBullets.Next].projectile.timeCreate)
         {
-            var slot = slots[cacheBulletIndex];
+            var slot = slots[subBullets.Next];
             SpawnPrefabsHitFX.SpawnProjectilesFX(owner, slot.projectile, thisTrans, CheckStateManager.CheckMoveModeBird!.isMoveModeBird,
-                isMoveOffsetSpawn_Y:                 false, valueToMoveOffsetSpawn_Y: 0, isOnEnemy: false, isRandomSpawnProjectileInEnemy: false, RandomSpawnProjectileInEnemy_X: 0, RandomSpawnProjectileInEnemy_Y: 0);
+                isMoveOffsetSpawn_Y: false, valueToMoveOffsetSpawn_Y: 0, isOnEnemy: false, isRandomSpawnProjectileInEnemy: false, RandomSpawnProjectileInEnemy_X: 0, RandomSpawnProjectileInEnemy_Y: 0);
             owner.CheckOwnerEvent.HandOver(slot.CheckStateManager);
-            cacheBulletIndex++;
+            subBullets.Next++;
         }
 
-        if (cacheBulletIndex >= slots.Length)
+        if (subBullets.Next >= slots.Length)
         {
-            isSpawnBullet = false;
-            CheckTimeDelta.timeDeltaToSpawnBullet = 0;
-            cacheBulletIndex = 0;
+            subBullets.Finish();
         }
     }
 
     private void CheckDespawnWaveBeam()
     {
-        var life = CheckTimeDelta.timeDeltaToFlyMove += Time.DeltaTime;
-        if (life >= CheckStateManager.CheckWaveBeam!.durationToWaveBeam && IsAlive)
+        lifeClock += Time.DeltaTime;
+        if (lifeClock >= CheckStateManager.CheckWaveBeam!.durationToWaveBeam && IsAlive)
         {
             DespawnNow();
-            CheckTimeDelta.timeDeltaToFlyMove = 0;
+            lifeClock = 0;
         }
     }
 
@@ -325,9 +382,9 @@ public sealed partial class UltimateSkillBulletMove
         }
 
         StopTrail();
-        B.isCheckHit = false;
+        scanning = false;
         DespawnNow();
-        CheckStateManager.CheckMove!.currentMoveSpeed = CheckStateManager.CheckMove.moveSpeed;
+        RestoreSpeed();
     }
 
     private void CheckInterruptSkill()
@@ -346,7 +403,6 @@ public sealed partial class UltimateSkillBulletMove
         if (CheckStateManager.CheckWaveBeam!.isWaveBeam)
         {
             owner.IsAssistUltimateSkillState = false;
-            B.isHitOnEnemy = false;
             DespawnNow();
         }
     }
@@ -370,7 +426,7 @@ public sealed partial class UltimateSkillBulletMove
         ended = true;
         DespawnAfter(0.1f);
         var events = owner?.CheckOwnerEvent;
-        if (B.isBulletCheckHitEnemyControl)
+        if (controllerWaits)
         {
             events?.Report(UltimateBulletReport.EndedWithoutHit);
         }
@@ -380,7 +436,6 @@ public sealed partial class UltimateSkillBulletMove
             events?.Report(UltimateBulletReport.OwnerShown);
         }
 
-        B.isHitOnEnemy = false;
         if (owner != null)
         {
             owner.IsAssistUltimateSkillState = false;

@@ -11,6 +11,25 @@ public sealed partial class UltimateSkillBulletMove
 {
     private const float RangeBand = 300f;
 
+    /// <summary>Which curve a bullet flies after its final hit.</summary>
+    private enum AfterHit
+    {
+        None,
+        ReturnBack,
+        Force,
+    }
+
+    private int stepIndex;
+    private float stepClock;
+    private bool stepping;
+    private float rangeClock;
+    private Vector2 direction;
+    private Vector2 curveFrom;
+    private Vector2 curveVia;
+    private Vector2 curveTo;
+    private float curveStart;
+    private float curveLength;
+    private AfterHit afterHit;
     private bool rotating;
     private float rotateFrom;
     private float rotateTo;
@@ -23,6 +42,38 @@ public sealed partial class UltimateSkillBulletMove
     /// </summary>
     internal static Vector2 ControlPoint(Vector2 from, Vector2 to, float percent, float height) =>
         new((from.X + to.X) * percent, ((from.Y + to.Y) * 0.5f) + height);
+
+    /// <summary>The current curve: its start, control and end points.</summary>
+    internal (Vector2 From, Vector2 Via, Vector2 To) Curve => (curveFrom, curveVia, curveTo);
+
+    /// <summary>The current curve's straight length (the speed that flies it in one second).</summary>
+    internal float CurveLength => curveLength;
+
+    /// <summary>The flight direction of an aimed bullet (unit length).</summary>
+    internal Vector2 Direction => direction;
+
+    /// <summary>The curve from the spawn point to the opponent, its control point at a random height either side.</summary>
+    private void StartCurveTo(BaseCharacter enemy, UltimateCheckMoveBezier module)
+    {
+        curveStart = Time.ScaledTime;
+        var here = thisTrans.Position;
+        var there = enemy.bodyTrans.Position;
+        var height = Rng.Range(module.MinMaxBezierPosY.X, module.MinMaxBezierPosY.Y);
+        curveVia = ControlPoint(here, there, module.percentMoveBezierDistancePos2, Rng.Range(0, 2) == 1 ? height : -height);
+        curveFrom = here;
+        curveTo = there;
+        curveLength = Vector2.Distance(here, there);
+    }
+
+    /// <summary>A newly adopted record that curves after its final hit does not start on that curve.</summary>
+    private void ForgetAfterHitCurve(UltimateCheckStateManager r)
+    {
+        if ((r.CheckMoveBezierReturnBack!.isMoveBezierReturnBack && afterHit == AfterHit.ReturnBack)
+            || (r.CheckMoveBezierForce!.isMoveBezierForce && afterHit == AfterHit.Force))
+        {
+            afterHit = AfterHit.None;
+        }
+    }
 
     private void ScaleBullet()
     {
@@ -37,16 +88,15 @@ public sealed partial class UltimateSkillBulletMove
     private void Moving()
     {
         var r = CheckStateManager;
-        var b = B;
         var move = r.CheckMove!;
         var body = owner!.bodyTrans.Position;
         if (r.CheckMoveBezier!.isMoveBezier)
         {
             AlongCurve(move.currentMoveSpeed);
         }
-        else if (isMoveBezierReturnBack)
+        else if (afterHit == AfterHit.ReturnBack)
         {
-            b.Pos3 = body;
+            curveTo = body;
             AlongCurve(move.currentMoveSpeed * 0.95f);
             var x = thisTrans.Position.X;
             var y = thisTrans.Position.Y;
@@ -57,7 +107,7 @@ public sealed partial class UltimateSkillBulletMove
                 ReloadStateIde();
             }
         }
-        else if (isMoveBezierForce)
+        else if (afterHit == AfterHit.Force)
         {
             AlongCurve(move.currentMoveSpeed * 0.2f);
             var y = thisTrans.Position.Y;
@@ -69,8 +119,8 @@ public sealed partial class UltimateSkillBulletMove
         }
         else
         {
-            var direction = r.CheckMoveDirection!.isMoveDirection ? b.moveDirection : move.isMoveAmplitudeY ? -thisTrans.Up : thisTrans.Right;
-            thisTrans.Position += direction * (Time.DeltaTime * move.currentMoveSpeed);
+            var way = r.CheckMoveDirection!.isMoveDirection ? direction : move.isMoveAmplitudeY ? -thisTrans.Up : thisTrans.Right;
+            thisTrans.Position += way * (Time.DeltaTime * move.currentMoveSpeed);
         }
 
         var ground = r.CheckBulletExplosionOnGround!;
@@ -84,9 +134,9 @@ public sealed partial class UltimateSkillBulletMove
 
     private void AlongCurve(float speed)
     {
-        var u = journeyLength > 0 ? (Time.ScaledTime - startTime) * speed / journeyLength : 1f;
+        var u = curveLength > 0 ? (Time.ScaledTime - curveStart) * speed / curveLength : 1f;
         var before = thisTrans.Position;
-        var point = BezierMove.CalculateQuadraticBezier03Point(u, B.Pos1, B.Pos2, B.Pos3);
+        var point = BezierMove.CalculateQuadraticBezier03Point(u, curveFrom, curveVia, curveTo);
         thisTrans.Position = point;
         var step = point - before;
         // No change of position this frame keeps the current direction.
@@ -130,13 +180,13 @@ public sealed partial class UltimateSkillBulletMove
         }
 
         CheckStateManager.CheckMove!.isMove = false;
-        B.isCheckHit = true;
+        scanning = true;
     }
 
     /// <summary>After 1 s of flight a bullet far beyond the view, or far above or below its owner, ends.</summary>
     private void CheckRange()
     {
-        var flown = CheckTimeDelta.timeDeltaToReloadStateId += Time.DeltaTime;
+        var flown = rangeClock += Time.DeltaTime;
         if (flown < 1f)
         {
             return;
@@ -153,7 +203,7 @@ public sealed partial class UltimateSkillBulletMove
     }
 
     /// <summary>Starts the return curve: from the opponent back to the owner, which it follows.</summary>
-    public void ReturnBackBezier()
+    private void ReturnBackBezier()
     {
         var module = CheckStateManager.CheckMoveBezierReturnBack!;
         var enemy = Enemy;
@@ -162,19 +212,18 @@ public sealed partial class UltimateSkillBulletMove
             return;
         }
 
-        startTime = Time.ScaledTime;
-        B.Pos1 = enemy.bodyTrans.Position;
-        B.Pos3 = owner.bodyTrans.Position;
-        B.Pos2 = ControlPoint(thisTrans.Position, B.Pos3, module.percentMoveBezierDistancePos2, Rng.Range(module.MinMaxBezierPosY.X, module.MinMaxBezierPosY.Y));
-        journeyLength = Vector2.Distance(B.Pos1, B.Pos3);
+        curveStart = Time.ScaledTime;
+        curveFrom = enemy.bodyTrans.Position;
+        curveTo = owner.bodyTrans.Position;
+        curveVia = ControlPoint(thisTrans.Position, curveTo, module.percentMoveBezierDistancePos2, Rng.Range(module.MinMaxBezierPosY.X, module.MinMaxBezierPosY.Y));
+        curveLength = Vector2.Distance(curveFrom, curveTo);
         ScaleAnimation(module.timeScaleAnim);
-        isMoveBezierReturnBack = true;
-        isMoveBezierForce = false;
+        afterHit = AfterHit.ReturnBack;
         GameObject.Tag = UntaggedTag;
     }
 
     /// <summary>Starts the force curve: from the opponent to a point short of it on the owner's side.</summary>
-    public void ForceBezier()
+    private void ForceBezier()
     {
         var module = CheckStateManager.CheckMoveBezierForce!;
         var enemy = Enemy;
@@ -183,16 +232,15 @@ public sealed partial class UltimateSkillBulletMove
             return;
         }
 
-        startTime = Time.ScaledTime;
+        curveStart = Time.ScaledTime;
         var at = enemy.bodyTrans.Position;
-        B.Pos1 = at;
-        B.Pos2 = ControlPoint(thisTrans.Position, at, module.percentMoveBezierDistancePos2, Rng.Range(module.MinMaxBezierPosY.X, module.MinMaxBezierPosY.Y));
-        B.Pos3 = new Vector2(at.X + (owner.isFacingRight ? -module.forceDistanceEnemy : module.forceDistanceEnemy), at.Y);
-        journeyLength = Vector2.Distance(B.Pos1, B.Pos3);
+        curveFrom = at;
+        curveVia = ControlPoint(thisTrans.Position, at, module.percentMoveBezierDistancePos2, Rng.Range(module.MinMaxBezierPosY.X, module.MinMaxBezierPosY.Y));
+        curveTo = new Vector2(at.X + (owner.isFacingRight ? -module.forceDistanceEnemy : module.forceDistanceEnemy), at.Y);
+        curveLength = Vector2.Distance(curveFrom, curveTo);
         ScaleAnimation(module.timeScaleAnim);
-        isMoveBezierReturnBack = false;
-        isMoveBezierForce = true;
-        currentIsNormalMove = false;
+        afterHit = AfterHit.Force;
+        meetsAsShot = false;
         GameObject.Tag = UntaggedTag;
     }
 
@@ -208,13 +256,13 @@ public sealed partial class UltimateSkillBulletMove
     private void PlayAnim()
     {
         var steps = CheckStateManager.CheckNameAnims;
-        var t = CheckTimeDelta.timeDeltaToAnimOnComplete += Time.DeltaTime;
+        var t = stepClock += Time.DeltaTime;
         if (steps == null || steps.Length == 0)
         {
             return;
         }
 
-        var j = cacheAnimPhaseIndex;
+        var j = stepIndex;
         var step = steps[Math.Min(j, steps.Length - 1)];
         if (t < step.durationOfAnim + step.plusTimeOnCompleteUltimateSkill)
         {
@@ -223,13 +271,13 @@ public sealed partial class UltimateSkillBulletMove
 
         if (j >= steps.Length - 1)
         {
-            B.isPlayAnim = false;
+            stepping = false;
             DespawnNow();
-            CheckTimeDelta.timeDeltaToAnimOnComplete = 0;
+            stepClock = 0;
             return;
         }
 
-        cacheAnimPhaseIndex = ++j;
+        stepIndex = ++j;
         if (B.isHoleToSpawnBullet && thisTrans.Parent != null)
         {
             thisTrans.SetParent(newParent: null, worldPositionStays: true);
@@ -242,7 +290,7 @@ public sealed partial class UltimateSkillBulletMove
             trackEntry = entry;
         }
 
-        CheckTimeDelta.timeDeltaToAnimOnComplete = 0;
+        stepClock = 0;
     }
 
     /// <summary>

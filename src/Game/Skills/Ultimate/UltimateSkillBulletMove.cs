@@ -12,7 +12,9 @@ namespace KiArena.Game.Skills.Ultimate;
 /// The projectile of a data-driven ultimate. Its spawner creates and starts it; the start registers it as
 /// the owner's bullet receiver, and the spawner then hands it its slot's record, which it adopts as its
 /// configuration (a bullet nobody hands a record to configures itself from its template). The record
-/// decides its look, its flight (straight, aimed, random, curved, bobbing child), its hits and its end.
+/// decides its look, its flight (straight, aimed, random, curved, bobbing child), its hits and its end;
+/// the bullet keeps its run-time state (clocks, counters, curve, scan) to itself, and tells the controller
+/// what concerns it with <see cref="UltimateBulletReport"/>s.
 /// Split by concern: start, configuration and per-frame order here; flight, animation steps and rotation
 /// in UltimateSkillBulletMove.Movement.cs; hits, sub-bullets and endings in UltimateSkillBulletMove.Hits.cs.
 /// </summary>
@@ -20,20 +22,31 @@ public sealed partial class UltimateSkillBulletMove : SkillVariable
 {
     public const string UntaggedTag = "Untagged";
 
-    /// <summary>The KI gift of a fourth-combo bullet is still to be given.</summary>
-    public bool isEnablePlusKI = true;
-
     private Action<UltimateCheckStateManager>? onCheckTheState;
     private Action<bool>? onBulletCheckHit;
     private Action<TrackEntry>? onComplete;
     private TrackEntry? completeEntry;
+    private TrackEntry? trackEntry;
     private bool ended;
+
+    /// <summary>The hit scan runs this frame (a record may start it open).</summary>
+    private bool scanning;
+
+    private ArmedHit armed;
+
+    /// <summary>The controller waits for this bullet's first hit (told at the hand-over).</summary>
+    private bool controllerWaits;
+
+    /// <summary>The KI gift of a fourth-combo bullet is still to be given.</summary>
+    private bool kiGiftLeft = true;
+
+    /// <summary>Whether the hit scan runs.</summary>
+    internal bool Scanning => scanning;
 
     public override void StartSkill(BaseCharacter owner_)
     {
         base.StartSkill(owner_);
-        SetOriginalVariable();
-        SetOriginalVariableTimeDelta();
+        TakeFlags(B);
         if (skeletonAnim != null)
         {
             if (skeletonAnim.AnimationState != null)
@@ -68,6 +81,7 @@ public sealed partial class UltimateSkillBulletMove : SkillVariable
 
         checkStateManager.FillMissing();
         CheckStateManager = checkStateManager;
+        TakeFlags(checkStateManager.CheckBasicState!);
         Adopt(checkStateManager);
     }
 
@@ -76,8 +90,16 @@ public sealed partial class UltimateSkillBulletMove : SkillVariable
     {
         if (IsAlive)
         {
-            B.isBulletCheckHitEnemyControl = status;
+            controllerWaits = status;
         }
+    }
+
+    /// <summary>The flags a record may start a bullet with: the scan open, the next hit armed, the controller waiting.</summary>
+    private void TakeFlags(UltimateCheckBasicState b)
+    {
+        scanning = b.isCheckHit;
+        armed = b.isFinalHit ? ArmedHit.Final : b.isStunHit ? ArmedHit.Stun : ArmedHit.Normal;
+        controllerWaits = b.isBulletCheckHitEnemyControl;
     }
 
     private void Adopt(UltimateCheckStateManager record)
@@ -100,19 +122,8 @@ public sealed partial class UltimateSkillBulletMove : SkillVariable
 
         var force = record.CheckMoveBezierForce!;
         force.forceDistanceEnemy = Rng.Range(force.MinMaxMoveBezierForceDistanceEnemy.X, force.MinMaxMoveBezierForceDistanceEnemy.Y);
-        var sounds = record.CheckSoundAndHitData;
-        if (owner != null)
-        {
-            hitNormal = owner.GetHitData(sounds.hitDataNormal);
-            hitHard = owner.GetHitData(sounds.hitDataHard);
-            hitStun = owner.GetHitData(sounds.hitDataStun);
-        }
-
-        startSound = sounds.startSound;
-        hitSoundNormal = sounds.hitSoundNormal;
-        hitSoundHard = sounds.hitSoundHard;
-        isSpawnHitFxInEnemy = record.CheckBasicState!.isSpawnHitFxInEnemy;
-        UpdateCurrentStateBullet();
+        TakeHits(record.CheckSoundAndHitData, record.CheckBasicState!.isSpawnHitFxInEnemy);
+        Configure();
     }
 
     /// <summary>Gives the hit collider the record's shape; a kind the collider is not keeps its shape.</summary>
@@ -149,19 +160,23 @@ public sealed partial class UltimateSkillBulletMove : SkillVariable
 
         skeletonAnim ??= GetComponentInChildren<SkeletonAnimation>(includeInactive: true);
         var steps = CheckStateManager.CheckNameAnims;
-        if (steps != null && cacheAnimPhaseIndex < steps.Length && skeletonAnim?.AnimationState != null)
+        if (steps != null && stepIndex < steps.Length && skeletonAnim?.AnimationState != null)
         {
-            var step = steps[cacheAnimPhaseIndex];
+            var step = steps[stepIndex];
             trackEntry = skeletonAnim.AnimationState.SetAnimation(0, step.nameAnim ?? "", step.isLoop) ?? trackEntry;
         }
 
         GetAllDurationOfAnim(ref CheckStateManager.CheckNameAnims, ref skeletonAnim);
-        CheckTimeDelta.timeDeltaToAnimOnComplete = 0;
-        B.isPlayAnim = B.isMultiAnim;
+        stepClock = 0;
+        stepping = B.isMultiAnim;
     }
 
-    /// <summary>The configuration from the adopted record: tag, speed, riding, trail, tilt, curve, aim, growth, hit modes.</summary>
-    public void UpdateCurrentStateBullet()
+    /// <summary>
+    /// The configuration from the adopted record, in this order (the random draws keep it): look and tag,
+    /// speed, riding, trail, tilt, removal on completion, curve, the after-hit curves, bobbing child, aim,
+    /// growth, multi-hit and sticking hit, blast tag, ground explosion, timed hits and sub-bullets.
+    /// </summary>
+    private void Configure()
     {
         var r = CheckStateManager;
         var b = B;
@@ -178,52 +193,26 @@ public sealed partial class UltimateSkillBulletMove : SkillVariable
             thisTrans.SetParent(enemy.Transform, worldPositionStays: true);
         }
 
-        var trail = r.CheckGhostTrail!;
-        if (trail.isEnableSkeleGhost && ghostTrail != null)
-        {
-            ghostTrail.Enabled = true;
-            ghostTrail.SpawnInterval = trail.spawnInterval;
-            ghostTrail.MaximumGhosts = trail.maximumGhosts;
-            ghostTrail.FadeSpeed = trail.fadeSpeed;
-            ghostTrail.Color = trail.skeleGhostColor;
-        }
-
-        var rotate = r.CheckRotateAngle!;
-        if (rotate.isRotateAngle && !rotate.isLookingEnemy)
-        {
-            var right = owner?.isFacingRight ?? true;
-            var a = rotate.isUp ? (right ? rotate.endAngle : 180 - rotate.endAngle) : (right ? -rotate.endAngle : rotate.endAngle + 180);
-            SetAngle(a);
-        }
-
+        StartTrail(r.CheckGhostTrail!);
+        Tilt(r.CheckRotateAngle!);
         if (b.isDepawnOnComplete && trackEntry != null)
         {
             SubscribeComplete(trackEntry);
         }
 
+        ConfigureFlight(r, enemy);
+        ConfigureHits(r, b);
+    }
+
+    /// <summary>The flight from the record: the curve to the opponent, the after-hit curves, the bobbing child, the aim, the growth.</summary>
+    private void ConfigureFlight(UltimateCheckStateManager r, BaseCharacter? enemy)
+    {
         if (r.CheckMoveBezier!.isMoveBezier && enemy != null)
         {
-            startTime = Time.ScaledTime;
-            var here = thisTrans.Position;
-            var there = enemy.bodyTrans.Position;
-            var height = Rng.Range(r.CheckMoveBezier.MinMaxBezierPosY.X, r.CheckMoveBezier.MinMaxBezierPosY.Y);
-            var control = ControlPoint(here, there, r.CheckMoveBezier.percentMoveBezierDistancePos2, Rng.Range(0, 2) == 1 ? height : -height);
-            b.Pos1 = here;
-            b.Pos2 = control;
-            b.Pos3 = there;
-            journeyLength = Vector2.Distance(here, there);
+            StartCurveTo(enemy, r.CheckMoveBezier);
         }
 
-        if (r.CheckMoveBezierReturnBack!.isMoveBezierReturnBack)
-        {
-            isMoveBezierReturnBack = false;
-        }
-
-        if (r.CheckMoveBezierForce!.isMoveBezierForce)
-        {
-            isMoveBezierForce = false;
-        }
-
+        ForgetAfterHitCurve(r);
         if (r.CheckMoveModeBird!.isMoveModeBird)
         {
             owner?.CheckOwnerEvent.eventSetValueBirdMove?.Invoke(r.CheckMoveModeBird);
@@ -234,75 +223,97 @@ public sealed partial class UltimateSkillBulletMove : SkillVariable
             Aim(enemy.bodyCollider.Bounds.Center + r.CheckMoveDirection.directionTargetOffset);
         }
 
-        var random = r.CheckMoveRandomDirection!;
-        if (random.isMoveRandomDirection)
+        if (r.CheckMoveRandomDirection!.isMoveRandomDirection)
         {
-            var point = new Vector2(
-                Rng.Range(random.targetOffsetMin.X, random.targetOffsetMax.X),
-                Rng.Range(random.targetOffsetMin.Y, random.targetOffsetMax.Y));
-            if (owner is { isFacingRight: false })
-            {
-                point.X = -point.X;
-            }
-
-            random.currentMinMaxOffet = point;
-            Aim(point);
+            AimAtRandomPoint(r.CheckMoveRandomDirection);
         }
 
-        var scale = r.CheckScale!;
-        if (scale.isScale)
+        if (r.CheckScale!.isScale)
         {
-            thisTrans.LocalScale = new Vector2(MathF.Sign(thisTrans.LocalScale.X) * scale.minScale, scale.minScale);
-            if (scale.isRandomScaleSpeed)
-            {
-                scale.scaleSpeed = Rng.Range(scale.randomValueScaleSpeed.X, scale.randomValueScaleSpeed.Y);
-            }
+            StartGrowth(r.CheckScale);
         }
 
+    }
+
+    /// <summary>The hits from the record: multi-hit, sticking hit, the blast tag, the ground explosion, timed hits and sub-bullets.</summary>
+    private void ConfigureHits(UltimateCheckStateManager r, UltimateCheckBasicState b)
+    {
         if (r.CheckMultiHit!.isMultiHit)
         {
-            if (b.isNextActionMultiHit == null || b.isNextActionMultiHit.Length == 0)
-            {
-                b.isNextActionMultiHit = new bool[3];
-            }
-
-            ResetAllIsNextPhase(ref b.isNextActionMultiHit!);
-            b.isMoveSlow = true;
-            r.CheckMultiHit.lastHitTime = 0.5f;
-            CheckTimeDelta.timeDeltaToHitCombatEnemy = 0;
-            currentFinalHit = false;
+            ArmMultiHit();
         }
 
         if (r.CheckDelayHit!.isDelayHit)
         {
-            currentDelayHit = true;
-            if (b.isNextActionDelayHit == null || b.isNextActionDelayHit.Length == 0)
-            {
-                b.isNextActionDelayHit = new bool[3];
-            }
-
-            ResetAllIsNextPhase(ref b.isNextActionDelayHit!);
+            sticks = true;
         }
 
         if (b.isNormalSkill || b.isCombo4)
         {
-            currentIsNormalMove = b.isNormalSkill;
+            meetsAsShot = b.isNormalSkill;
             GameObject.Tag = KiBlastTag;
         }
 
         if (r.CheckBulletExplosionOnGround!.isBulletExplosionOnGround)
         {
-            b.isCheckHit = false;
+            scanning = false;
         }
 
         if (r.CheckCombatEnemy!.isCombatEnemy)
         {
-            isCombatEnemy = true;
+            timedHits.Running = true;
         }
 
         if (r.CheckSpawnBullet!.isSpawnBullet)
         {
-            isSpawnBullet = true;
+            subBullets.Running = true;
+        }
+    }
+
+    private void StartTrail(UltimateCheckGhostTrail trail)
+    {
+        if (trail.isEnableSkeleGhost && ghostTrail != null)
+        {
+            ghostTrail.Enabled = true;
+            ghostTrail.SpawnInterval = trail.spawnInterval;
+            ghostTrail.MaximumGhosts = trail.maximumGhosts;
+            ghostTrail.FadeSpeed = trail.fadeSpeed;
+            ghostTrail.Color = trail.skeleGhostColor;
+        }
+    }
+
+    /// <summary>The initial tilt of a rotating bullet, mirrored for an owner facing left.</summary>
+    private void Tilt(UltimateCheckRotateAngle rotate)
+    {
+        if (rotate.isRotateAngle && !rotate.isLookingEnemy)
+        {
+            var right = owner?.isFacingRight ?? true;
+            var a = rotate.isUp ? (right ? rotate.endAngle : 180 - rotate.endAngle) : (right ? -rotate.endAngle : rotate.endAngle + 180);
+            SetAngle(a);
+        }
+    }
+
+    /// <summary>Aims at a random world point between the module's offsets, its x mirrored for an owner facing left.</summary>
+    private void AimAtRandomPoint(UltimateCheckMoveRandomDirection random)
+    {
+        var point = new Vector2(
+            Rng.Range(random.targetOffsetMin.X, random.targetOffsetMax.X),
+            Rng.Range(random.targetOffsetMin.Y, random.targetOffsetMax.Y));
+        if (owner is { isFacingRight: false })
+        {
+            point.X = -point.X;
+        }
+
+        random.currentMinMaxOffet = point;
+        Aim(point);
+    }
+
+    private void StartGrowth(UltimateCheckScale scale)
+    {
+        thisTrans.LocalScale = new Vector2(MathF.Sign(thisTrans.LocalScale.X) * scale.minScale, scale.minScale);
+        if (scale.isRandomScaleSpeed)
+        {
+            scale.scaleSpeed = Rng.Range(scale.randomValueScaleSpeed.X, scale.randomValueScaleSpeed.Y);
         }
     }
 
@@ -312,12 +323,12 @@ public sealed partial class UltimateSkillBulletMove : SkillVariable
         var d = point - thisTrans.Position;
         if (d.LengthSquared() < 1e-8f)
         {
-            B.moveDirection = thisTrans.Right;
+            direction = thisTrans.Right;
             return;
         }
 
-        B.moveDirection = Vector2.Normalize(d);
-        StateSpawn.SetRight(thisTrans, B.moveDirection);
+        direction = Vector2.Normalize(d);
+        StateSpawn.SetRight(thisTrans, direction);
     }
 
     private void SubscribeComplete(TrackEntry entry)
@@ -349,14 +360,14 @@ public sealed partial class UltimateSkillBulletMove : SkillVariable
         }
 
         var r = CheckStateManager;
-        if (B.isPlayAnimDelayHit)
+        if (stuck)
         {
-            PlayActionDelayHit();
+            TimeStuckHit();
         }
 
         if (r.CheckMultiHit!.isMultiHit)
         {
-            PlayActionMultiHit();
+            TimeMultiHit();
         }
 
         if (r.CheckScale!.isScale)
@@ -369,12 +380,12 @@ public sealed partial class UltimateSkillBulletMove : SkillVariable
             Moving();
         }
 
-        if (B.isCheckHit && IsAlive)
+        if (scanning && IsAlive)
         {
             CheckHit();
         }
 
-        if (B.isPlayAnim && IsAlive)
+        if (stepping && IsAlive)
         {
             PlayAnim();
         }
@@ -389,12 +400,12 @@ public sealed partial class UltimateSkillBulletMove : SkillVariable
             CheckDespawnWaveBeam();
         }
 
-        if (isCombatEnemy)
+        if (timedHits.Running)
         {
             HitCombatEnemy();
         }
 
-        if (isSpawnBullet && IsAlive)
+        if (subBullets.Running && IsAlive)
         {
             SpawnBullet();
         }
