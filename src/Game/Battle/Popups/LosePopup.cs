@@ -43,6 +43,12 @@ public class LosePopup : BaseUIMenu
     /// <summary>The marks around the countdown; as many are lit as the countdown has left.</summary>
     public Image[] RingTicks = [];
 
+    /// <summary>The Revive button's picture: the attention shake moves it, the button's pointer area stays put.</summary>
+    public Transform? RebornFace;
+
+    /// <summary>The greyed place of the menu button, shown while the menu button is not.</summary>
+    public GameObject? MenuSlot;
+
     /// <summary>The countdown's texts by whole seconds left (made once: the text changes every frame it is shown).</summary>
     private static readonly string[] RemainTexts = [.. Enumerable.Range(0, (int)MaxAdsWaitTime + 2).Select(s => "CONTINUE ?\n" + s.ToString(CultureInfo.InvariantCulture) + "s")];
 
@@ -69,6 +75,8 @@ public class LosePopup : BaseUIMenu
     /// <summary>On every push: the revive offer with its countdown, or, without a revive left, the routing at once.</summary>
     public override void Init(object[]? initParams)
     {
+        ShowContent(true);
+        MenuSlot?.SetActive(true);
         ButtonButtonFastForward?.GameObject.SetActive(true);
         ButtonReborn02?.GameObject.SetActive(true);
         StopCountdown();
@@ -82,7 +90,7 @@ public class LosePopup : BaseUIMenu
         if (canReborn && ButtonReborn != null)
         {
             StartCountdown();
-            UINavigation.Select(ButtonReborn);
+            FocusReborn(ButtonReborn);
             return;
         }
 
@@ -188,6 +196,32 @@ public class LosePopup : BaseUIMenu
 
         ButtonMenu?.GameObject.SetActive(false);
         ButtonReborn02?.GameObject.SetActive(false);
+        // The offer is over: the panel makes way for the lose banner until the battle is left.
+        ShowContent(false);
+    }
+
+    /// <summary>Shows or hides the popup's veil and panel (the popup itself stays open).</summary>
+    private void ShowContent(bool show)
+    {
+        foreach (var child in Transform.Children)
+        {
+            child.GameObject.SetActive(show);
+        }
+    }
+
+    /// <summary>Keys and gamepad start on the Revive button; a mouse player sees no focus ring until a key is pressed.</summary>
+    private void FocusReborn(Button reborn)
+    {
+        if (GameObject.GetComponent<FocusNavigator>() is { } navigator)
+        {
+            navigator.Default = reborn;
+            navigator.ForgetLast();
+        }
+
+        if (UINavigation.KeyboardMode)
+        {
+            UINavigation.Select(reborn);
+        }
     }
 
     /// <summary>The menu button brought to full size and pressed (the countdown's end, or no revive left).</summary>
@@ -216,7 +250,7 @@ public class LosePopup : BaseUIMenu
     private IEnumerator CRRebornCheck()
     {
         ShowMenuButton(0f);
-        ButtonReborn?.Transform.DOKill(complete: true);
+        Face?.DOKill(complete: true);
         ButtonReborn?.GameObject.SetActive(true);
         mRemainTime = MaxAdsWaitTime;
         mShaking = false;
@@ -234,13 +268,14 @@ public class LosePopup : BaseUIMenu
             var early = mRemainTime > MaxExitWaitTime;
             ButtonReborn02?.GameObject.SetActive(early);
             ButtonMenu?.GameObject.SetActive(!early);
+            MenuSlot?.SetActive(early);
             if (mRemainTime < MaxExitWaitTime)
             {
                 ShowMenuButton(1f);
-                if (!mShaking && ButtonReborn != null)
+                if (!mShaking && Face != null)
                 {
                     mShaking = true;
-                    ButtonReborn.Transform.DOShakePosition(5f, 8f, 80, 90f, fadeOut: true).SetEase(Ease.Linear);
+                    Face.DOShakePosition(5f, 8f, 80, 90f, fadeOut: true).SetEase(Ease.Linear);
                 }
             }
 
@@ -248,6 +283,9 @@ public class LosePopup : BaseUIMenu
             yield return null;
         }
     }
+
+    /// <summary>What the attention shake moves: the Revive button's face, or the button itself in a popup without one.</summary>
+    private Transform? Face => RebornFace ?? ButtonReborn?.Transform;
 
     private void ShowRemain()
     {
