@@ -85,7 +85,7 @@ public sealed class ShotDriver : Component
         {
             SingletonMono<TutorialManager>.I.EndTutorial();
             yield return WaitReal(0.5f);
-            (CanvasManager.IsSpecificUIShown(GlobalInfo.UIPopupMessage) as KiArena.Game.UI.Popups.MessagePopup)?.PressYes();
+            (CanvasManager.IsSpecificUIShown(GlobalInfo.UIPopupMessage) as KiArena.Game.UI.Popups.MessagePopup)?.PressNo();
             yield return WaitReal(4.5f);
         }
 

@@ -153,6 +153,18 @@ public static partial class TouchControls
         Presence = 1;
     }
 
+    /// <summary>
+    /// Keeps the controls awake (drawn at full brightness) without holding them in sight: a keyboard or
+    /// gamepad player still sends them out of the way, as in any fight, but for <see cref="Spotlight"/>.
+    /// </summary>
+    public static void KeepAwake() => idleSeconds = 0;
+
+    /// <summary>
+    /// A control that stays drawn while the others make way for the keyboard or a gamepad (a tutorial's
+    /// pointed control); null for none.
+    /// </summary>
+    public static TouchControl? Spotlight { get; set; }
+
     /// <summary>An action held, by its index in <see cref="Set"/>; an index outside the set reads false.</summary>
     public static bool GetButton(int action) => (uint)action < (uint)held.Length && held[action];
 
@@ -342,6 +354,7 @@ public static partial class TouchControls
 
     private static void Reset()
     {
+        Spotlight = null;
         IsVisible = true;
         Alpha = 1;
         Presence = 1;

@@ -26,8 +26,11 @@ public static class TouchControlsView
     public static void Render(IRenderBackend backend)
     {
         var rig = TouchControlRig.Current;
-        var alpha = TouchControls.Alpha * TouchControls.Presence * (TouchControls.IsAwake ? 1f : 0.45f);
-        if (rig == null || alpha <= 0.001f)
+        var awake = TouchControls.IsAwake ? 1f : 0.45f;
+        var alpha = TouchControls.Alpha * TouchControls.Presence * awake;
+        var spotlight = TouchControls.Spotlight;
+        var lit = TouchControls.Alpha * awake;
+        if (rig == null || (alpha <= 0.001f && (spotlight == null || lit <= 0.001f)))
         {
             return;
         }
@@ -43,17 +46,18 @@ public static class TouchControlsView
             for (var i = 0; i < controls.Count; i++)
             {
                 var control = controls[i];
-                if (!control.IsActiveAndEnabled)
+                var a = ReferenceEquals(control, spotlight) ? lit : alpha;
+                if (!control.IsActiveAndEnabled || a <= 0.001f)
                 {
                     continue;
                 }
                 switch (control.Kind)
                 {
                     case TouchControlKind.Joystick:
-                        DrawStick(backend, control, alpha, layer);
+                        DrawStick(backend, control, a, layer);
                         break;
                     case TouchControlKind.Button when TouchControls.Set.Has(control.Action):
-                        DrawButton(backend, control, TouchControls.Set[control.Action], alpha, layer);
+                        DrawButton(backend, control, TouchControls.Set[control.Action], a, layer);
                         break;
                 }
             }

@@ -147,6 +147,28 @@ public class TouchControlsViewTests
         Assert.True(Drawn(rig));
     }
 
+    [Fact]
+    public void KeptAwakeTheyStillMakeWayForTheKeyboard_ButTheSpotlitControlStaysInSight()
+    {
+        var host = new HeadlessHost();
+        var input = ScriptedInput.Install();
+        var rig = TestControls.CreateRig();
+        TouchControls.Spotlight = rig.ButtonControl(TestControls.Jab);
+        for (var i = 0; i < 30; i++)
+        {
+            input.Tap(Key.D);
+            host.Step();
+            TouchControls.KeepAwake();
+        }
+
+        Assert.Equal(0f, TouchControls.Presence);
+        var texts = Recorded().Where(c => c.Kind == DrawKind.Text).Select(c => c.Text).ToList();
+        Assert.Contains("Jab", texts);
+        Assert.DoesNotContain("Guard", texts);
+        TouchControls.Spotlight = null;
+        Assert.Empty(Recorded());
+    }
+
     private static IReadOnlyList<DrawCommand> Recorded()
     {
         var backend = new RecordingRenderBackend();

@@ -50,8 +50,9 @@ public class BattleTutorialTests
         kit.Seconds(0.5f);
         Assert.Equal(eTutorialStep.Move, tutorial.CurrentStep);
         Assert.Equal("Move time: 0.7/1.5s", Progress(tutorial));
-        // The tutorial points at the on-screen controls, so they stay in sight for a keyboard player.
-        Assert.Equal(1f, TouchControls.Presence);
+        // A keyboard player sends the on-screen controls out of the way as in any fight; the lit one stays in sight.
+        Assert.Equal(0f, TouchControls.Presence);
+        Assert.Equal("Joystick-0", TouchControls.Spotlight?.GameObject.Name);
         Hold(kit, Key.A, 1f);
         Assert.True(kit.WaitUntil(() => tutorial.CurrentStep == eTutorialStep.Fight, 2), "step Move did not end");
 
@@ -69,6 +70,9 @@ public class BattleTutorialTests
         Assert.True(kit.WaitUntil(() => tutorial.CurrentStep == eTutorialStep.KI, 2), "step Block did not end");
 
         // KI: two presses, then the ultimate.
+        kit.Host.Step();
+        Assert.Equal("KI shots: 0/2", Progress(tutorial));
+        Assert.Equal("KI-Button", TouchControls.Spotlight?.GameObject.Name);
         kit.Press(Key.K);
         kit.Seconds(0.8f);
         kit.Press(Key.K);
@@ -84,8 +88,12 @@ public class BattleTutorialTests
         Assert.Equal(player.maxHP, player.HP);
         Assert.Equal(opponent.maxHP, opponent.HP);
 
-        // Either answer starts the fight for real; no tutorial runs again.
-        popup.ButtonYes!.Click();
+        // One answer, one button: it starts the fight for real; no tutorial runs again.
+        Assert.True(popup.ButtonOk!.GameObject.ActiveSelf);
+        Assert.False(popup.ButtonYes!.GameObject.ActiveSelf);
+        Assert.False(popup.ButtonNo!.GameObject.ActiveSelf);
+        Assert.Null(TouchControls.Spotlight);
+        popup.ButtonOk.Click();
         Assert.False(tutorial.OnTutorial);
         Assert.True(BattleKit.Hud.P1!.ActiveSelf);
         Assert.True(kit.WaitUntil(() => BattleKit.Manager.IsFighting && player.stateID == KiArena.Game.Fighters.States.StateID.IdleStateID, 6));

@@ -39,8 +39,9 @@ public static class TutorialCanvasTemplate
             var hole = UIBuild.Rect(root.Transform, "Mask" + i, new Vector2(200));
             var frame = hole.GameObject.AddComponent<TutorialHoleFrame>();
             frame.RaycastTarget = false;
-            // Hole 1 only marks the arena: it stays faint so the fighters read first.
-            frame.Alpha = i == 0 ? 1f : 0.35f;
+            // Hole 1 only marks the arena's middle for the steps' layout: a frame there would cut through
+            // both fighters and frame nothing, so it is not drawn.
+            frame.Alpha = i == 0 ? 1f : 0f;
             holes[i] = hole;
         }
         for (var i = 0; i < hands.Length; i++)

@@ -129,7 +129,7 @@ public sealed partial class TutorialManager
         ShowStep(eTutorialStep.KI, "KI-Button", "KI-Button", progress: true);
         while (mNumKI < KIGoal)
         {
-            Progress(string.Format(CultureInfo.InvariantCulture, "Atk time: {0}/{1}", mNumKI, KIGoal));
+            Progress(string.Format(CultureInfo.InvariantCulture, "KI shots: {0}/{1}", mNumKI, KIGoal));
             yield return null;
         }
         yield return null;
@@ -154,13 +154,16 @@ public sealed partial class TutorialManager
     {
         StopAllRoutines();
         mTutorialStep = eTutorialStep.None;
+        TouchControls.Spotlight = null;
         mTutorialCanvas?.HideTutorial();
         mTutorialCanvas?.TutorialProgressText.GameObject.SetActive(false);
         Freeze(mPlayer);
         Freeze(mNPC);
         // The fight's controls make way for the question, so keys and gamepad answer it; the fight's start brings them back.
         TouchControls.Hide(animated: true);
-        CanvasManager.Push(GlobalInfo.UIPopupMessage, ["DONE TUTORIAL!", "You can see other control's instruction on Pause <sprite=10> Help", (Action)DoneTutorial, (Action)DoneTutorial]);
+        // Both answers of the closing question lead to the same fight, so it shows as one: a notice with
+        // its one button (the back key answers it the same way).
+        CanvasManager.Push(GlobalInfo.UIPopupMessage, ["DONE TUTORIAL!", "You can see other control's instruction on Pause <sprite=10> Help", (Action)DoneTutorial]);
         TrackingManager.I.TrackTutorialComplete();
         Singleton<GameData>.I.IsDoneTutorialInGame = true;
     }
@@ -189,6 +192,7 @@ public sealed partial class TutorialManager
         var hole = ControlRect(holeControl);
         var hand = ControlRect(handControl);
         canvas.SetMask(maskIndex: 0, hole.Center, hole.Size, zoomFX: true, hand.Center, config.InputType[0], 1f);
+        TouchControls.Spotlight = Control(handControl);
         var size = canvas.mCanvasSize;
         canvas.SetMask(1, new Vector2(-57, -20), size * 0.6f, zoomFX: false, Vector2.Zero, eTutorialInputType.None, 1f);
         canvas.TutorialProgressText.GameObject.SetActive(progress);
@@ -206,17 +210,26 @@ public sealed partial class TutorialManager
     /// <summary>A control of the on-screen rig as a canvas rectangle (origin at the centre, y up).</summary>
     private static (Vector2 Center, Vector2 Size) ControlRect(string objectName)
     {
-        var rig = TouchControlRig.Current;
-        foreach (var control in rig?.Controls ?? [])
+        if (Control(objectName) is { } control)
         {
-            if (control.GameObject.Name == objectName)
-            {
-                var design = control.Center;
-                return (new Vector2(design.X - (GameView.DesignWidth / 2f), (GameView.DesignHeight / 2f) - design.Y), control.Size);
-            }
+            var design = control.Center;
+            return (new Vector2(design.X - (GameView.DesignWidth / 2f), (GameView.DesignHeight / 2f) - design.Y), control.Size);
         }
         Log.Once(LogLevel.Warning, "tutorial-control:" + objectName, $"TutorialManager: no on-screen control \"{objectName}\"; the hole goes to the middle");
         return (Vector2.Zero, new Vector2(200));
+    }
+
+    /// <summary>A control of the on-screen rig by its object name, or null.</summary>
+    private static TouchControl? Control(string objectName)
+    {
+        foreach (var control in TouchControlRig.Current?.Controls ?? [])
+        {
+            if (control.GameObject.Name == objectName)
+            {
+                return control;
+            }
+        }
+        return null;
     }
 
     /// <summary>The line under a step's message that names its keyboard key and gamepad button.</summary>

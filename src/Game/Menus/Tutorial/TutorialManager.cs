@@ -70,7 +70,8 @@ public sealed partial class TutorialManager : SingletonMono<TutorialManager>
         {
             return;
         }
-        TouchControls.Wake();
+        // Awake, but free to make way for a keyboard player as in any fight: only the lit control stays.
+        TouchControls.KeepAwake();
         var input = mPlayer.inputCtr;
         var dt = Time.DeltaTime;
         switch (mTutorialStep)
