@@ -134,7 +134,7 @@ public class AppShellTests
 
             tutorial.mTutorialCanvas!.SkipButton.Click();
             Assert.True(first.Host.RunUntil(() => CanvasManager.IsSpecificUIShown(GlobalInfo.UIPopupMessage) != null, 120));
-            ((KiArena.Game.UI.Popups.MessagePopup)CanvasManager.IsSpecificUIShown(GlobalInfo.UIPopupMessage)!).ButtonYes!.Click();
+            ((KiArena.Game.UI.Popups.MessagePopup)CanvasManager.IsSpecificUIShown(GlobalInfo.UIPopupMessage)!).ButtonOk!.Click();
             Assert.False(tutorial.OnTutorial);
             Assert.True(GameData.I.IsDoneTutorialInGame);
             stored = KiArena.Engine.Serialization.PlainJson.ToJson(GameData.I.GetData());
