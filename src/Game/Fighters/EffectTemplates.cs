@@ -80,7 +80,8 @@ public static class EffectTemplates
         var obj = new GameObject("ChargeAura");
         var halo = new GameObject("Halo");
         halo.Transform.SetParent(obj.Transform, worldPositionStays: false);
-        SoftGlow(halo.Transform, new Color(1f, 0.9f, 0.35f, 0.5f), 2.4f, additive: true, sortingOrder: -5).Transform.LocalScale = new Vector2(2.1f, 3.3f);
+        var haloGlow = SoftGlow(halo.Transform, new Color(1f, 0.9f, 0.35f, 0.5f), 2.4f, additive: true, sortingOrder: -5);
+        haloGlow.Transform.LocalScale = new Vector2(2.1f, 3.3f);
         halo.AddComponent<GlowPulse>().Amount = 0.07f;
         var tint = new GameObject("Tint");
         tint.Transform.SetParent(obj.Transform, worldPositionStays: false);
@@ -92,13 +93,17 @@ public static class EffectTemplates
         var pulse = core.AddComponent<GlowPulse>();
         pulse.Rate = 13f;
         pulse.Amount = 0.12f;
-        AddRisingSparks(obj, new Color(1f, 0.95f, 0.55f), 1f, 0, looping: true);
+        var sparks = AddRisingSparks(obj, new Color(1f, 0.95f, 0.55f), 1f, 0, looping: true);
         obj.AddComponent<KiTint>();
+        var colors = obj.AddComponent<ChargeColorControl>();
+        colors.Effect1 = haloGlow;
+        colors.Effect2 = sparks;
+        colors.Effect3 = sparks;
         return obj;
     }
 
     /// <summary>Sparks that rise from a band at the feet and stream upwards, fading as they climb.</summary>
-    private static void AddRisingSparks(GameObject parent, Color color, float width, int burst, bool looping)
+    private static ParticleEmitter AddRisingSparks(GameObject parent, Color color, float width, int burst, bool looping)
     {
         var sparks = new GameObject("RisingSparks");
         sparks.Transform.SetParent(parent.Transform, worldPositionStays: false);
@@ -123,6 +128,7 @@ public static class EffectTemplates
         e.Additive = true;
         e.MaxParticles = looping ? 60 : burst;
         e.SortingOrder = 302;
+        return e;
     }
 
     /// <summary>A flash over the whole view from a point: a huge soft glow that is gone in a quarter of a second.</summary>

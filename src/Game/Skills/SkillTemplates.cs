@@ -8,6 +8,7 @@ using KiArena.Game.Fighters.Data;
 using KiArena.Game.Fighters.Effects;
 using KiArena.Game.Skills.Ultimate;
 using KiArena.Game.Skills.Ultimate.Templates;
+using KiArena.Game.UI.Style;
 
 namespace KiArena.Game.Skills;
 
@@ -19,6 +20,9 @@ namespace KiArena.Game.Skills;
 /// </summary>
 public static class SkillTemplates
 {
+    /// <summary>The narrow, fast KI bolt some forms fire instead of the round KI shot; it leaves an after-image.</summary>
+    public const string KiBolt = "Skills/KiBolt";
+
     /// <summary>Registers every template once per resource reset (idempotent) and installs the ultimates' form checks.</summary>
     public static void Register()
     {
@@ -28,6 +32,7 @@ public static class SkillTemplates
         {
             Resources.RegisterTemplate(EffectTemplates.KiShot, BuildKiShot);
             Resources.RegisterTemplate(EffectTemplates.SuperBall, BuildSuperBall);
+            Resources.RegisterTemplate(KiBolt, BuildKiBolt);
         }
 
         UltimateTemplates.Register();
@@ -53,6 +58,31 @@ public static class SkillTemplates
         shape.SortingOrder = 250;
         obj.AddComponent<KiBlast>().moveSpeed = 420f;
         AddGlowAndTrail(obj, new Color(0.45f, 0.85f, 1f, 0.35f), 0.7f, new Color(0.6f, 0.95f, 1f));
+        return obj;
+    }
+
+    /// <summary>
+    /// A dart of KI: a white-hot capsule in a rim of KI blue, with the glows and sparks of the KI shot around it
+    /// and copies of itself left behind as it flies.
+    /// </summary>
+    private static GameObject BuildKiBolt()
+    {
+        var obj = new GameObject("KiBolt") { Tag = BaseSkill.KiBlastTag };
+        var box = obj.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(0.7f, 0.22f);
+        var core = new GameObject("Core");
+        core.Transform.SetParent(obj.Transform, worldPositionStays: false);
+        var sprite = core.AddComponent<SpriteRenderer>();
+        sprite.Sprite = new Sprite(TextureFactory.OutlinedCapsule(72, 20, Color.White, Palette.KiLight, Palette.KiDark, 2.5f), pixelsPerUnit: 80f, name: "Skills/KiBolt");
+        sprite.SortingOrder = 250;
+        var bolt = obj.AddComponent<SkillNormalKi>();
+        bolt.moveSpeed = 470f;
+        bolt.collider2D = box;
+        var ghost = obj.AddComponent<GhostEffect>();
+        ghost.spriteRenderer = sprite;
+        ghost.color = Palette.KiLight with { A = 0.6f };
+        ghost.isActive = true;
+        AddGlowAndTrail(obj, Palette.Ki with { A = 0.35f }, 0.55f, Palette.KiLight);
         return obj;
     }
 

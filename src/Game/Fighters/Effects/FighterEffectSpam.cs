@@ -130,7 +130,10 @@ public sealed class FighterEffectSpam : Component
         }
         chargeAura.Position = CalculatorSpawnPosition2(chargeAuraFx.offset);
         chargeAura.SetParent(_trans, worldPositionStays: true);
-        chargeAura.GameObject.GetComponent<KiTint>()?.Apply(AuraColor());
+        var aura = AuraColor();
+        chargeAura.GameObject.GetComponent<KiTint>()?.Apply(aura);
+        // Two tones: the halo glows deep in the aura's colour, the sparks rise paler and fade into its light.
+        chargeAura.GameObject.GetComponent<ChargeColorControl>()?.SetColor(aura, Color.Lerp(aura, Color.White, 0.5f));
     }
 
     /// <summary>The charge aura now showing, if any.</summary>

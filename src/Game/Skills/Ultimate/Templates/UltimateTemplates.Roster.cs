@@ -45,6 +45,8 @@ public static partial class UltimateTemplates
             Both("Bolt" + name, s => Bolt("Bolt" + name, tint, s));
         }
 
+        // The ground area a downburst leaves: as many checks as the bolt it stands in for.
+        Both("GroundBlastKi", s => BlastArea("GroundBlastKi", SkillTint.Ki, s ? 1.5f : 1.3f, s ? [0.05f, 0.2f, 0.35f] : [0.05f, 0.25f]));
         Both("Nova", Nova);
         Both("SuperBurst", s => SuperBurst(s));
         Both("SuperShot", SuperShot);
@@ -58,6 +60,8 @@ public static partial class UltimateTemplates
         Both("Meteor", Meteor);
         Both("Comet", Comet);
         Both("Orbiters", Orbiters);
+        Both("Downburst", Downburst);
+        Resources.RegisterTemplate(Path("StormCall"), StormCall);
     }
 
     private static void RegisterControllers()
@@ -128,8 +132,13 @@ public static partial class UltimateTemplates
         Both("Thunder", s => Controller<ThunderSkillControl>("Thunder", "fx_ult_thunder", c =>
         {
             c.MoveData = [new SequenceMoveData { MoveOffset = new Vector2(0, 60), MoveTime = 0.4f }];
-            var times = s ? new[] { 0.5f, 0.75f, 1.0f, 1.25f, 1.5f } : [0.5f, 0.85f, 1.2f, 1.55f];
-            c.BulletConfig = Array.ConvertAll(times, t => new Projectile { prefab = Path("BoltKi", s), timeCreate = t, isAutoDestroy = true });
+            var times = s ? new[] { 0.5f, 0.75f, 1.0f, 1.25f } : [0.5f, 0.85f, 1.2f];
+            // The storm ends in a blast hurled down from the sky that bursts on the ground by the opponent.
+            c.BulletConfig =
+            [
+                .. Array.ConvertAll(times, t => new Projectile { prefab = Path("BoltKi", s), timeCreate = t, isAutoDestroy = true }),
+                new Projectile { prefab = Path("Downburst", s), timeCreate = s ? 1.3f : 1.35f, offset = new Vector2(0, 130), isAutoDestroy = true },
+            ];
         }));
         Both("Immute", s => Controller<ImmuteSkillControl>("Immute", "fx_ult_flash", c =>
         {
@@ -140,6 +149,7 @@ public static partial class UltimateTemplates
                 offset = new Vector2(14, 22 + (10 * MathF.Sin(t * 9f))),
             });
         }));
+        Resources.RegisterTemplate(Path("PassThrough"), PassThrough);
         Both("Teleport", s => Teleport(s, bulletHit: false));
         Both("TeleportHit", s => Teleport(s, bulletHit: true));
         Both("Mark", Mark);
@@ -374,6 +384,39 @@ public static partial class UltimateTemplates
         return obj;
     }
 
+    /// <summary>A ball of KI that falls to the floor near the opponent and leaves a ground blast there.</summary>
+    private static GameObject Downburst(bool strong)
+    {
+        var obj = new GameObject("Downburst");
+        Sphere(obj.Transform, SkillTint.Ki, strong ? 0.95f : 0.8f, 256);
+        Sparks(obj.Transform, Palette.KiLight, 5f, 40f, 50, 255);
+        Voice(obj, "fx_ult_meteor", 0.7f);
+        var blast = obj.AddComponent<UltimateKiBlastOnGround>();
+        blast.HitPrefab = Path("GroundBlastKi", strong);
+        blast.moveSpeed = 520f;
+        blast.randomRange = 5f;
+        return obj;
+    }
+
+    /// <summary>
+    /// The call of a storm ultimate: a spark that rises with the fighter, hangs a moment, then shoots up out
+    /// of the view to where the bolts will come from.
+    /// </summary>
+    private static GameObject StormCall()
+    {
+        var obj = new GameObject("StormCall");
+        EffectTemplates.SoftGlow(obj.Transform, SkillTint.Ki.Glow with { A = 0.7f }, 1.4f, additive: true, sortingOrder: 262);
+        EffectTemplates.SoftGlow(obj.Transform, Palette.Text with { A = 0.9f }, 0.5f, additive: true, sortingOrder: 263);
+        Sparks(obj.Transform, SkillTint.Ki.Core, 4f, 30f, 60, 261);
+        obj.AddComponent<SequenceMoveFX>().MoveData =
+        [
+            new SequenceMoveData { MoveOffset = new Vector2(0, 60), MoveTime = 0.4f },
+            new SequenceMoveData { DelayTime = 0.1f, MoveOffset = new Vector2(0, 260), MoveTime = 0.3f },
+        ];
+        obj.AddComponent<AutoDestroyFX>().lifeTime = 0.9f;
+        return obj;
+    }
+
     private static GameObject Orbiters(bool strong)
     {
         var obj = new GameObject("Orbiters");
@@ -463,6 +506,21 @@ public static partial class UltimateTemplates
         obj.AddComponent<AutoDestroyFX>().lifeTime = 0.9f;
         return obj;
     }
+
+    /// <summary>
+    /// Carried by an ultimate that runs its fighter through the opponent: the fighter's body is out of collisions
+    /// (no pushing apart, nothing catches it) for the length of the run.
+    /// </summary>
+    private static GameObject PassThrough()
+    {
+        var obj = new GameObject("PassThrough");
+        obj.AddComponent<AutoDisableBodyCollider>().timeToEnableBodyCollider = PassThroughSeconds;
+        obj.AddComponent<AutoDestroyFX>().lifeTime = PassThroughSeconds + 0.5f;
+        return obj;
+    }
+
+    /// <summary>How long a run through the opponent keeps the runner's body out of collisions.</summary>
+    public const float PassThroughSeconds = 1.6f;
 
     private static GameObject Controller<T>(string name, string clip, Action<T> setup) where T : BaseSkill, new()
     {
