@@ -69,6 +69,7 @@ public static class GameBoot
     private static void BuildStartScene(Scene scene)
     {
         AddCamera();
+        KiArena.Game.UI.Widgets.FrameRateSwitch.Ensure();
         new GameObject("StartSplash").AddComponent<StartSplash>();
         new GameObject("RegionNotice").AddComponent<RegionBlockedNotice>();
         new GameObject("APlayerFilter").AddComponent<APlayerFilter>();

@@ -56,6 +56,8 @@ internal static class GameModeMenuTemplate
         menu.ModeDescription = UIBuild.Label(panel.Transform, "ModeDescription", "", UITheme.BodySize, new Vector2(1000, 90), new Vector2(0, 220), color: Palette.TextSoft);
         menu.DifficultButton = UIBuild.Button(panel.Transform, "DifficultButton", "", ButtonStyle.Secondary, new Vector2(560, 100), new Vector2(0, 120));
         menu.DifficultButtonText = UIBuild.LabelOf(menu.DifficultButton);
+        // Held down, the difficulty keeps stepping on, so every level can be passed through in one press.
+        menu.DifficultButton.GameObject.AddComponent<KiArena.Game.UI.Widgets.HoldToTriggerButton>().RateTime = 0.4f;
         menu.TextRewardTitle = UIBuild.Label(panel.Transform, "TextRewardTitle", "WIN REWARD", UITheme.HeadingSize, new Vector2(600, 60), new Vector2(0, 30), bold: true, color: Palette.GoldLight);
 
         var group = UIBuild.Rect(panel.Transform, "RewardGroup", new Vector2(1040, 340), new Vector2(0, -165));

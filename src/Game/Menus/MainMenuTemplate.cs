@@ -7,6 +7,7 @@ using KiArena.Engine.UI;
 using KiArena.Game.Data.Tables;
 using KiArena.Game.Fighters.Art;
 using KiArena.Game.UI.Style;
+using KiArena.Game.UI.Widgets;
 
 namespace KiArena.Game.Menus;
 
@@ -57,6 +58,8 @@ public static class MainMenuTemplate
         {
             label.FontSize = 64;
         }
+        // The big FIGHT button swells a little under the finger or mouse.
+        menu.StartButton.GameObject.AddComponent<UIButtonScaleOnTouch>().ScaleRatio = new Vector2(1.08f, 1.08f);
         var size = new Vector2(300, UITheme.ButtonHeight);
         menu.ShopButton = Group(root.Transform, "ShopGroup", "ShopButton", "Shop", ButtonStyle.Secondary, size, new Vector2(275, -40), Icon.Diamond);
         menu.DailyTask = Group(root.Transform, "DailyGroup", "DailyTask", "Missions", ButtonStyle.Secondary, size, new Vector2(585, -40), Icon.Star);

@@ -8,6 +8,7 @@ using KiArena.Game.Data.Profile;
 using KiArena.Game.Framework;
 using KiArena.Game.Framework.UI;
 using KiArena.Game.UI;
+using KiArena.Game.UI.Widgets;
 
 namespace KiArena.Game.Menus;
 
@@ -32,6 +33,9 @@ public sealed class SettingPopup : BaseUIMenu
     public Slider? MusicSlider;
     public Slider? VabrationSlider;
     public Text? VibrationText;
+
+    /// <summary>Shows the frame-rate readout while on (its <see cref="SwitchPanels"/> shows the readout).</summary>
+    public Toggle? FrameRateToggle;
 
     /// <summary>The last link a button handed to the opener (for the help text and for tests).</summary>
     public string? LastLink { get; private set; }
@@ -62,6 +66,13 @@ public sealed class SettingPopup : BaseUIMenu
         SoundSlider?.SetValueWithoutNotify(profile.GetSoundStatus());
         MusicSlider?.SetValueWithoutNotify(profile.GetMusicStatus());
         DrawKnob();
+        if (FrameRateToggle != null && FrameRateToggle.GameObject.GetComponent<SwitchPanels>() is { } panels)
+        {
+            // The readout lives across scenes; the switch shows what F3 last left.
+            panels.Menu = FrameRateSwitch.Readout;
+            FrameRateToggle.IsOn = FrameRateSwitch.Shown;
+            FrameRateToggle.GameObject.SetActive(panels.Menu != null);
+        }
     }
 
     /// <summary>Closes the popup, then plays the back sound.</summary>

@@ -36,6 +36,7 @@ internal static class SettingPopupTemplate
         popup.VabrationSlider.Direction = SliderDirection.RightToLeft;
         Handle(popup.VabrationSlider, 64f);
         popup.VibrationText = UIBuild.Label(panel.Transform, "VibrationText", "On", UITheme.BodySize, new Vector2(120, 60), new Vector2(450, -10), bold: true);
+        popup.FrameRateToggle = FrameRateSwitchRow(panel.Transform);
 
         var size = new Vector2(340, 96);
         popup.ButtonHelp = UIBuild.Button(panel.Transform, "ButtonHelp", "Controls", ButtonStyle.Secondary, size, new Vector2(-370, -150), Icon.Play);
@@ -66,12 +67,20 @@ internal static class SettingPopupTemplate
     public static GameObject BuildPolicy()
     {
         var (root, popup, panel) = Popup<PolicyPopup>("PolicyPopup", "PRIVACY", new Vector2(1040, 600));
-        var text = UIBuild.Label(panel.Transform, "Content", "We keep your progress on this device. Play data helps us\nmake the game better; read the privacy policy\nfrom the settings at any time.", UITheme.BodySize, new Vector2(900, 220), new Vector2(0, 30), color: Palette.TextSoft);
+        var text = UIBuild.Label(panel.Transform, "Content", PolicyText(), UITheme.BodySize, new Vector2(900, 220), new Vector2(0, 30), color: Palette.TextSoft);
         text.LineSpacing = 1.15f;
+        text.GameObject.AddComponent<KiArena.Game.UI.Widgets.TextHyperlink>();
         popup.ButtonOk = UIBuild.Button(panel.Transform, "ButtonOk", "OK", ButtonStyle.Primary, new Vector2(380, UITheme.ButtonHeight), new Vector2(0, -205));
         root.AddComponent<FocusNavigator>().Default = popup.ButtonOk;
         return root;
     }
+
+    /// <summary>The privacy notice, its policy and terms as links that open in the browser.</summary>
+    internal static string PolicyText() =>
+        "We keep your progress on this device. Play data helps us\nmake the game better. Read the " + Link(SettingLinks.PrivacyPolicy, "privacy policy")
+        + "\nand the " + Link(SettingLinks.Terms, "terms") + " here or from the settings at any time.";
+
+    private static string Link(string address, string words) => "<link=" + address + "><color=#93E9FF>" + words + "</color></link>";
 
     private static (GameObject Root, T Popup, Image Panel) Popup<T>(string name, string title, Vector2 size) where T : KiArena.Game.Framework.UI.BaseUIMenu, new()
     {
@@ -125,6 +134,22 @@ internal static class SettingPopupTemplate
         slider.TargetGraphic = background;
         slider.FillRect = fillRect;
         return slider;
+    }
+
+    /// <summary>A small check box in the panel's top right corner that shows the frame-rate readout (as F3 does).</summary>
+    private static Toggle FrameRateSwitchRow(Transform panel)
+    {
+        var box = UIBuild.Panel(panel, "FrameRateToggle", new Vector2(64, 64), new Vector2(510, 335), UITheme.SliderTrack);
+        box.RaycastTarget = true;
+        var caption = UIBuild.Label(box.Transform, "Caption", "FPS", UITheme.SmallSize, new Vector2(90, 56), new Vector2(-90, 0), bold: true, color: Palette.TextSoft);
+        caption.Alignment = TextAnchor.MiddleRight;
+        caption.RaycastTarget = false;
+        var toggle = box.GameObject.AddComponent<Toggle>();
+        toggle.TargetGraphic = box;
+        toggle.Graphic = UIBuild.Icon(box.Transform, "Check", Icon.Check, 48);
+        toggle.Graphic.RaycastTarget = false;
+        box.GameObject.AddComponent<KiArena.Game.UI.Widgets.SwitchPanels>();
+        return toggle;
     }
 
     private static void Caption(Transform panel, string name, string text, Vector2 at)

@@ -105,6 +105,33 @@ public class AdPopupTests
     }
 
     [Fact]
+    public void TheRemoteNoThanksSettingGivesTheAdDiamondOfferItsOtherBottom_WhichWorksTheSame()
+    {
+        using var bed = new RewardsTestBed();
+        if (!KiArena.Game.Data.Cloud.GameRemoteConfig.I.ChangeNoThanks)
+        {
+            KiArena.Game.Data.Cloud.GameRemoteConfig.I.TryChangeNoThank();
+        }
+        var diamonds = GameData.I.GetHardCurrency();
+        var popup = (AdsDiamondPopup)CanvasManager.Push(GlobalInfo.UIPopupAdsDiamond, null)!;
+        Assert.False(popup.ButtonYes!.GameObject.ActiveInHierarchy);
+        Assert.True(popup.ButtonYesNew!.GameObject.ActiveInHierarchy);
+        // Its quiet No, thanks waits 3 s as the other one does.
+        Assert.False(popup.ButtonNoNew!.GameObject.ActiveInHierarchy);
+        bed.Host.RunSeconds(3.1f);
+        Assert.True(popup.ButtonNoNew.GameObject.ActiveInHierarchy);
+        bed.Click(popup.ButtonNoNew);
+        Assert.False(popup.IsOpen);
+        Assert.Equal(diamonds, GameData.I.GetHardCurrency());
+
+        popup = (AdsDiamondPopup)CanvasManager.Push(GlobalInfo.UIPopupAdsDiamond, null)!;
+        bed.SettleAndClick(popup.ButtonYesNew!);
+        Assert.True(bed.RunUntil(() => !popup.IsOpen, 4f));
+        Assert.Equal(diamonds + 15, GameData.I.GetHardCurrency());
+        KiArena.Game.Data.Cloud.GameRemoteConfig.I.TryChangeNoThank();
+    }
+
+    [Fact]
     public void TheAdDiamondLockIsReleasedAfterItsWait_EvenWithoutACountdownWidget()
     {
         using var bed = new RewardsTestBed();

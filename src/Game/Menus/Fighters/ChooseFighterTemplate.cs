@@ -88,6 +88,7 @@ public static partial class ChooseFighterTemplate
     private static void BuildActions(Transform panel, ChooseFighterMenu menu)
     {
         menu.FightButton = UIBuild.Button(panel, "FightButton", "FIGHT", ButtonStyle.Primary, new Vector2(560, 130), new Vector2(0, -195), Icon.Play);
+        menu.FightButton.GameObject.AddComponent<KiArena.Game.UI.Widgets.UIButtonScaleOnTouch>().ScaleRatio = new Vector2(1.08f, 1.08f);
         if (UIBuild.LabelOf(menu.FightButton) is { } fightLabel)
         {
             fightLabel.FontSize = 56;

@@ -28,6 +28,11 @@ public sealed class AdsDiamondPopup : BaseUIMenu
     public Button? ButtonYes;
     public Button? ButtonNo;
     public EffectTimeCounterAds? LoadingIconAds;
+
+    /// <summary>The same choice on the other bottom the remote setting may pick (see <see cref="UI.Widgets.ChangeNewButtonRemote"/>).</summary>
+    public Button? ButtonYesNew;
+    public Button? ButtonNoNew;
+    public EffectTimeCounterAds? LoadingIconAdsNew;
     public Text? RewardAmount;
     public Text? FirstTimeBonus_Amount;
     public GameObject? X3;
@@ -38,6 +43,8 @@ public sealed class AdsDiamondPopup : BaseUIMenu
     {
         ButtonYes?.OnClick.AddListener(OnYes);
         ButtonNo?.OnClick.AddListener(OnNo);
+        ButtonYesNew?.OnClick.AddListener(OnYes);
+        ButtonNoNew?.OnClick.AddListener(OnNo);
     }
 
     protected override void OnEnable() => UpdateUI(available: true);
@@ -85,9 +92,11 @@ public sealed class AdsDiamondPopup : BaseUIMenu
         if (GlobalInfo.IsAdsTimeCounter)
         {
             GlobalInfo.IsLockInput = true;
-            if (LoadingIconAds != null && LoadingIconAds.IsAlive)
+            // The countdown shows on the Watch button of the bottom that is shown.
+            var counter = LoadingIconAdsNew is { IsAlive: true, GameObject.ActiveInHierarchy: true } ? LoadingIconAdsNew : LoadingIconAds;
+            if (counter != null && counter.IsAlive)
             {
-                LoadingIconAds.UpdateCheckTimeCounter();
+                counter.UpdateCheckTimeCounter();
             }
             yield return Wait.Seconds(GlobalInfo.TimeAdsCounter);
             // The lock was taken here, so it is released here too, whether or not a countdown widget ran.

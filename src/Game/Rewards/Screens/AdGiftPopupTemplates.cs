@@ -7,6 +7,7 @@ using KiArena.Game.Rewards.AdGifts;
 using KiArena.Game.UI.Effects;
 using KiArena.Game.UI.Screens;
 using KiArena.Game.UI.Style;
+using KiArena.Game.UI.Widgets;
 
 namespace KiArena.Game.Rewards.Screens;
 
@@ -96,6 +97,21 @@ internal static class AdGiftPopupTemplates
         popup.ButtonYes = yes;
         popup.LoadingIconAds = counter;
         buttons.GameObject.AddComponent<ActiveNoThanksButton>().ButtonNo = popup.ButtonNo;
+
+        // The other bottom, chosen by the remote "x2_nothanks" setting: one wide Watch button with a quiet
+        // "No, thanks" under it instead of two buttons side by side.
+        var bottomNew = UIBuild.Rect(panel.Transform, "ButtonsNew", new Vector2(900, 190), new Vector2(0, -255));
+        var (yesNew, counterNew) = RewardUI.AdButton(bottomNew.Transform, "ButtonYesNew", "Watch", new Vector2(480, UITheme.ButtonHeight), new Vector2(0, 30));
+        yesNew.GameObject.AddComponent<UIFlashFX>();
+        AdsMessagePopupTemplate.AddShine(yesNew);
+        popup.ButtonYesNew = yesNew;
+        popup.LoadingIconAdsNew = counterNew;
+        popup.ButtonNoNew = UIBuild.Button(bottomNew.Transform, "ButtonNoNew", "No, thanks", ButtonStyle.Neutral, new Vector2(260, 60), new Vector2(0, -62));
+        UIBuild.LabelOf(popup.ButtonNoNew)!.FontSize = UITheme.SmallSize;
+        bottomNew.GameObject.AddComponent<ActiveNoThanksButton>().ButtonNo = popup.ButtonNoNew;
+        var remote = panel.GameObject.AddComponent<ChangeNewButtonRemote>();
+        remote.BottomOld = buttons.GameObject;
+        remote.BottomNew = bottomNew.GameObject;
         root.AddComponent<FocusNavigator>().Default = yes;
         return root;
     }

@@ -389,7 +389,7 @@ public static partial class UltimateTemplates
     {
         var obj = new GameObject("Downburst");
         Sphere(obj.Transform, SkillTint.Ki, strong ? 0.95f : 0.8f, 256);
-        Sparks(obj.Transform, Palette.KiLight, 5f, 40f, 50, 255);
+        Sparks(obj.Transform, Palette.KiLight, 3f, 30f, 40, 255);
         Voice(obj, "fx_ult_meteor", 0.7f);
         var blast = obj.AddComponent<UltimateKiBlastOnGround>();
         blast.HitPrefab = Path("GroundBlastKi", strong);
@@ -405,9 +405,9 @@ public static partial class UltimateTemplates
     private static GameObject StormCall()
     {
         var obj = new GameObject("StormCall");
-        EffectTemplates.SoftGlow(obj.Transform, SkillTint.Ki.Glow with { A = 0.7f }, 1.4f, additive: true, sortingOrder: 262);
-        EffectTemplates.SoftGlow(obj.Transform, Palette.Text with { A = 0.9f }, 0.5f, additive: true, sortingOrder: 263);
-        Sparks(obj.Transform, SkillTint.Ki.Core, 4f, 30f, 60, 261);
+        EffectTemplates.SoftGlow(obj.Transform, SkillTint.Ki.Glow with { A = 0.6f }, 0.9f, additive: true, sortingOrder: 262);
+        EffectTemplates.SoftGlow(obj.Transform, Palette.Text with { A = 0.9f }, 0.3f, additive: true, sortingOrder: 263);
+        Sparks(obj.Transform, SkillTint.Ki.Core, 2f, 20f, 30, 261).MaxParticles = 24;
         obj.AddComponent<SequenceMoveFX>().MoveData =
         [
             new SequenceMoveData { MoveOffset = new Vector2(0, 60), MoveTime = 0.4f },
