@@ -4,6 +4,7 @@ using KiArena.Engine.Core;
 using KiArena.Engine.Device;
 using KiArena.Engine.Hosting;
 using KiArena.Engine.Rendering;
+using KiArena.Engine.Scenes;
 using KiArena.Engine.Timing;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -146,6 +147,7 @@ public sealed class DesktopHost
         long renderStart = 0;
         using var renderMark = probe == null ? null : EngineLoop.Hook(FramePhase.Render, int.MinValue, () => renderStart = HostClock.Now());
         var appliedVSync = 0;
+        var firstFrame = true;
         while (!RL.WindowShouldClose() && !Application.QuitRequested && !interrupted)
         {
             if (options.QuitAfterSeconds is { } limit && HostClock.SecondsSince(started) >= limit)
@@ -198,6 +200,8 @@ public sealed class DesktopHost
             RL.BeginDrawing();
             RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
             backend.BeginFrame();
+            // The first frame draws what boot built before any scene it asked for loads.
+            SceneManager.HoldPending = firstFrame;
             try
             {
                 EngineLoop.Frame(delta, render: true);
@@ -206,6 +210,8 @@ public sealed class DesktopHost
             {
                 Log.Exception(ex, "Frame");
             }
+            SceneManager.HoldPending = false;
+            firstFrame = false;
             backend.EndPass();
             var submitted = HostClock.Now();
             RL.EndDrawing();

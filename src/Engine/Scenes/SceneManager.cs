@@ -137,9 +137,15 @@ public static class SceneManager
         return op;
     }
 
+    /// <summary>
+    /// While true, the scene loads and unloads asked for wait. The desktop host holds them through its
+    /// first frame, so the window shows the start scene (a splash) before the next scene's loading runs.
+    /// </summary>
+    public static bool HoldPending { get; set; }
+
     internal static void ProcessPending()
     {
-        if (Pending.Count == 0)
+        if (Pending.Count == 0 || HoldPending)
         {
             return;
         }
@@ -175,6 +181,7 @@ public static class SceneManager
         survivors = null;
         active = null;
         SceneLoaded = null;
+        HoldPending = false;
         SceneUnloaded = null;
     }
 

@@ -161,4 +161,19 @@ public class RoutineTests
         Assert.NotNull(GameObject.Find("floor"));
         Assert.NotNull(SceneManager.GetSceneByName("Arena"));
     }
+
+    [Fact]
+    public void HeldSceneLoadsWaitUntilReleased()
+    {
+        var host = new HeadlessHost();
+        SceneManager.Register("Arena", s => _ = new GameObject("floor"));
+        var op = SceneManager.LoadSceneAsync("Arena", LoadSceneMode.Additive);
+        SceneManager.HoldPending = true;
+        host.Run(2);
+        Assert.Null(GameObject.Find("floor"));
+        SceneManager.HoldPending = false;
+        host.Run(1);
+        Assert.True(op.IsDone);
+        Assert.NotNull(GameObject.Find("floor"));
+    }
 }
