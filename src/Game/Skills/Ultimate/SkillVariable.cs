@@ -165,6 +165,37 @@ public abstract class SkillVariable : BaseSkill
         }
     }
 
+    /// <summary>
+    /// Deals <paramref name="hit"/> to <paramref name="victim"/> at scan result <paramref name="index"/> with
+    /// its hit effect (a shake of <paramref name="amplitude"/> for <paramref name="duration"/> s) and sound;
+    /// a missing entry is logged once and nothing is dealt.
+    /// </summary>
+    protected void Strike(BaseCharacter victim, HitData? hit, string what, int index, float amplitude, float duration, SoundIndex sound)
+    {
+        if (!HasHit(hit, what))
+        {
+            return;
+        }
+
+        victim.OnGetHit(hit, raycastHit[index].Point);
+        SpawnPrefabsHitFX.SpawnHitFX(owner!, hit, raycastHit, index, amplitude, duration, sound, isSpawnHitFxInEnemy, isRotationHitFx: true, isPlaySound: true);
+    }
+
+    /// <summary>Switches the after-image trail and gives it the module's interval, count, fade and colour.</summary>
+    protected void SetTrail(UltimateCheckGhostTrail module, bool on)
+    {
+        if (ghostTrail == null)
+        {
+            return;
+        }
+
+        ghostTrail.Enabled = on;
+        ghostTrail.SpawnInterval = module.spawnInterval;
+        ghostTrail.MaximumGhosts = module.maximumGhosts;
+        ghostTrail.FadeSpeed = module.fadeSpeed;
+        ghostTrail.Color = module.skeleGhostColor;
+    }
+
     /// <summary>Whether a hit entry exists; a missing one is logged once and the hit is skipped.</summary>
     protected bool HasHit(HitData? hit, string what)
     {

@@ -95,7 +95,7 @@ public sealed partial class UltimateControlSkill
         var x = owner.bodyTrans.Position.X;
         if (x > cameraX + camera.GetRight() - 15 || x < cameraX + camera.GetLeft() + 15)
         {
-            ReloadStateIde();
+            End();
             dashClock = 0;
         }
     }
@@ -236,7 +236,7 @@ public sealed partial class UltimateControlSkill
         if ((owner.isFacingRight && x >= run.backupPos.X) || (!owner.isFacingRight && x <= run.backupPos.X))
         {
             TurnAround();
-            ReloadStateIde();
+            End();
             if (modes.FollowsBody)
             {
                 owner.ChangeState(owner.idleState);

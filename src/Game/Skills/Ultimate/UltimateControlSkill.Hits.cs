@@ -71,7 +71,7 @@ public sealed partial class UltimateControlSkill
             ThrowDebris();
             if (v.isDead)
             {
-                ReloadStateIde();
+                End();
                 scanning = false;
             }
 
@@ -176,7 +176,7 @@ public sealed partial class UltimateControlSkill
         {
             Strike(v, hitHard, "hard", n, 3f, 0.3f, hitSoundNormal);
             speed = CheckStateManager.CheckMove!.moveSpeed;
-            ReloadStateIde();
+            End();
             scanning = false;
         }
         else if (Time.ScaledTime - smallHitAt > multi.timeToHit)
@@ -197,17 +197,6 @@ public sealed partial class UltimateControlSkill
         var final = armed == ArmedHit.Final;
         Strike(v, h, what, n, final ? 3f : 1f, final ? 0.3f : 0.25f, final ? hitSoundHard : hitSoundNormal);
         scanning = false;
-    }
-
-    private void Strike(BaseCharacter victim, HitData? hit, string what, int index, float amplitude, float duration, SoundIndex sound)
-    {
-        if (!HasHit(hit, what))
-        {
-            return;
-        }
-
-        victim.OnGetHit(hit, raycastHit[index].Point);
-        SpawnPrefabsHitFX.SpawnHitFX(owner!, hit, raycastHit, index, amplitude, duration, sound, isSpawnHitFxInEnemy, isRotationHitFx: true, isPlaySound: true);
     }
 
     /// <summary>Debris at the opponent: <c>LengthToSpawn</c> pieces for a final hit, else one, each handed the module.</summary>

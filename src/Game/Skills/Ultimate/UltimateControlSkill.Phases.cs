@@ -227,7 +227,7 @@ public sealed partial class UltimateControlSkill
 
     private void Finish()
     {
-        ReloadStateIde();
+        End();
         phaseClock = 0;
     }
 }

@@ -196,20 +196,6 @@ public sealed partial class UltimateControlSkill : SkillVariable
         }
     }
 
-    private void SetTrail(UltimateCheckGhostTrail module, bool on)
-    {
-        if (ghostTrail == null)
-        {
-            return;
-        }
-
-        ghostTrail.Enabled = on;
-        ghostTrail.SpawnInterval = module.spawnInterval;
-        ghostTrail.MaximumGhosts = module.maximumGhosts;
-        ghostTrail.FadeSpeed = module.fadeSpeed;
-        ghostTrail.Color = module.skeleGhostColor;
-    }
-
     private void StartFreeze()
     {
         freezesRunning++;
@@ -277,13 +263,13 @@ public sealed partial class UltimateControlSkill : SkillVariable
                 advancing = true;
                 break;
             case UltimateBulletReport.EndedWithoutHit:
-                ReloadStateIde();
+                End();
                 break;
         }
     }
 
     /// <summary>The end: restores, removes the controller and reports the end to the owner's ultimate state.</summary>
-    public void ReloadStateIde()
+    private void End()
     {
         if (!IsAlive || ended)
         {

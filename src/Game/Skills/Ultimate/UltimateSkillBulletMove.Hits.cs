@@ -109,7 +109,7 @@ public sealed partial class UltimateSkillBulletMove
         else if (other.CompareTag(KiBeamTag) && !B.isBulletOfCombat)
         {
             MeetSkill(n);
-            ReloadStateIde();
+            End();
             return true;
         }
 
@@ -266,17 +266,6 @@ public sealed partial class UltimateSkillBulletMove
         }
     }
 
-    private void Strike(BaseCharacter victim, HitData? hit, string what, int index, float amplitude, float duration, SoundIndex sound)
-    {
-        if (!HasHit(hit, what))
-        {
-            return;
-        }
-
-        victim.OnGetHit(hit, raycastHit[index].Point);
-        SpawnPrefabsHitFX.SpawnHitFX(owner!, hit, raycastHit, index, amplitude, duration, sound, isSpawnHitFxInEnemy, isRotationHitFx: true, isPlaySound: true);
-    }
-
     /// <summary>
     /// Arms the multi-hit hard hit <c>durationToHit</c> seconds after the first contact; arming it also
     /// restarts the clock of the current animation step.
@@ -416,7 +405,7 @@ public sealed partial class UltimateSkillBulletMove
     }
 
     /// <summary>The end, at most once: removed 0.1 s later; tells the controller when it waited for this bullet; gives the hidden owner back.</summary>
-    private void ReloadStateIde()
+    private void End()
     {
         if (ended)
         {

@@ -104,7 +104,7 @@ public sealed partial class UltimateSkillBulletMove
             {
                 move.isMove = false;
                 thisTrans.Position = body;
-                ReloadStateIde();
+                End();
             }
         }
         else if (afterHit == AfterHit.Force)
@@ -114,7 +114,7 @@ public sealed partial class UltimateSkillBulletMove
             if (y > body.Y + RangeBand || y < body.Y - RangeBand)
             {
                 move.isMove = false;
-                ReloadStateIde();
+                End();
             }
         }
         else
@@ -198,7 +198,7 @@ public sealed partial class UltimateSkillBulletMove
         var bodyY = owner!.bodyTrans.Position.Y;
         if (p.X > cameraX + camera.GetRight() + RangeBand || p.X < cameraX + camera.GetLeft() - RangeBand || p.Y > bodyY + RangeBand || p.Y < bodyY - RangeBand)
         {
-            ReloadStateIde();
+            End();
         }
     }
 

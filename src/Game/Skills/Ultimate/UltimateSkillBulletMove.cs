@@ -112,12 +112,12 @@ public sealed partial class UltimateSkillBulletMove : SkillVariable
 
         if (record.CheckCombatEnemy!.isCombatEnemy)
         {
-            CheckFrameCombat();
+            ReadHitFrames();
         }
 
         if (record.CheckSpawnBullet!.isSpawnBullet)
         {
-            ChecFrameSpawnBullet();
+            ReadSpawnFrames();
         }
 
         var force = record.CheckMoveBezierForce!;
@@ -146,9 +146,11 @@ public sealed partial class UltimateSkillBulletMove : SkillVariable
         }
     }
 
-    public void CheckFrameCombat() => CheckStateManager.CheckCombatEnemy!.timeToCombatEnemy = FramesToSeconds(CheckStateManager.CheckCombatEnemy.frameToCombatEnemy);
+    /// <summary>The record's timed-hit frames as seconds.</summary>
+    private void ReadHitFrames() => CheckStateManager.CheckCombatEnemy!.timeToCombatEnemy = FramesToSeconds(CheckStateManager.CheckCombatEnemy.frameToCombatEnemy);
 
-    public void ChecFrameSpawnBullet() => UltimateControlSkill.WriteSpawnTimes(CheckStateManager.CheckSpawnBullet!);
+    /// <summary>The record's sub-bullet frames as their slots' spawn times.</summary>
+    private void ReadSpawnFrames() => UltimateControlSkill.WriteSpawnTimes(CheckStateManager.CheckSpawnBullet!);
 
     /// <summary>Sets the current animation step on the bullet's skeleton and reads every step's length.</summary>
     public void UpdateNameAnim()
@@ -193,7 +195,10 @@ public sealed partial class UltimateSkillBulletMove : SkillVariable
             thisTrans.SetParent(enemy.Transform, worldPositionStays: true);
         }
 
-        StartTrail(r.CheckGhostTrail!);
+        if (r.CheckGhostTrail!.isEnableSkeleGhost)
+        {
+            SetTrail(r.CheckGhostTrail, on: true);
+        }
         Tilt(r.CheckRotateAngle!);
         if (b.isDepawnOnComplete && trackEntry != null)
         {
@@ -267,18 +272,6 @@ public sealed partial class UltimateSkillBulletMove : SkillVariable
         if (r.CheckSpawnBullet!.isSpawnBullet)
         {
             subBullets.Running = true;
-        }
-    }
-
-    private void StartTrail(UltimateCheckGhostTrail trail)
-    {
-        if (trail.isEnableSkeleGhost && ghostTrail != null)
-        {
-            ghostTrail.Enabled = true;
-            ghostTrail.SpawnInterval = trail.spawnInterval;
-            ghostTrail.MaximumGhosts = trail.maximumGhosts;
-            ghostTrail.FadeSpeed = trail.fadeSpeed;
-            ghostTrail.Color = trail.skeleGhostColor;
         }
     }
 

@@ -63,7 +63,10 @@ public readonly record struct UltimateModes(UltimateStartMode Start, bool WaitsF
     public bool Gated => Start is UltimateStartMode.PrepareThenDash or UltimateStartMode.Fire or UltimateStartMode.FireThenDash or UltimateStartMode.Teleport
         || WaitsForBullet;
 
-    /// <summary>The modes of a record's flags and its first phase; a mix that is no one mode starts as its first flag in this order's mode.</summary>
+    /// <summary>
+    /// The modes of a record's flags and its first phase. A mix that makes no one mode (see <see cref="Mixed"/>)
+    /// starts as the first match of: fire first, prepare, dash, teleport, pull, run through.
+    /// </summary>
     public static UltimateModes Read(UltimateCheckBasicState b, ControlStateUltimate? first)
     {
         var start = b switch
