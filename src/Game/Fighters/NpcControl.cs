@@ -28,6 +28,9 @@ public sealed class NpcControl : BaseCharacter
         inputCtr = new Input.Controller();
     }
 
+    /// <summary>The opponent entered a state: the AI notes the attacks it may react to.</summary>
+    public override void AlertAI(StateID stateID) => aiControl?.Alert(stateID);
+
     protected override void MakeFSM()
     {
         nullState = new NullState(this);

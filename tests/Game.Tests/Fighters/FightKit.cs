@@ -74,6 +74,7 @@ internal sealed class FightKit
         {
             melee_rate = 100, atk_combo_rate = 100, stop_atk_rate = 0, counter_block_rate = 0, normal_skill_rate = 0,
             super_skill_rate = 0, charge_rate = 0, transorm_rate = 0, think_delay = 0.2f, action_delay = 0,
+            defend_rate = 0, counter_atk_rate = 0, counter_strong_atk_rate = 0, counter_counter_rate = 0,
         };
         kit.Place(-30, 10);
         return kit;

@@ -29,7 +29,7 @@ public sealed class OpponentAITests
     [Theory]
     [InlineData(0, 0.25f, 0.4f)]
     [InlineData(1, 0.25f, 0.4f)]
-    [InlineData(2, 0f, 0.2f)]
+    [InlineData(2, 0.15f, 0.25f)]
     public void The_easier_levels_open_with_a_wind_up_a_player_can_see_before_the_strike(int difficulty, float least, float most)
     {
         var kit = FightKit.Brawl(5, FightSandbox.FormsOf(19));
@@ -45,6 +45,24 @@ public sealed class OpponentAITests
 
         Assert.True(kit.Player.HP < hp, "the opener never landed");
         Assert.InRange(frames / 60f, least, most);
+    }
+
+    [Theory]
+    [InlineData(100, true)]
+    [InlineData(0, false)]
+    public void A_computer_close_by_guards_the_players_combo_by_its_profiles_rate(int rate, bool guards)
+    {
+        var kit = FightKit.Start(seed: 8, player: KiArena.Game.Fighters.Data.CharacterInfoLoader.LoadForms("Taven_1"), npcThinks: true);
+        kit.Npc.aiControl.aiParam = new AIProfile { counter_atk_rate = rate, melee_rate = 0, normal_skill_rate = 0, super_skill_rate = 0, think_delay = 1000f };
+        kit.Place(-12, 12);
+        kit.Frames(2);
+        var hp = kit.Npc.HP;
+
+        kit.Press(FightKit.Atk);
+        kit.Seconds(0.4f);
+
+        Assert.True(guards == (kit.Npc.HP == hp), $"hp {kit.Npc.HP} of {hp}, {kit.Npc.stateID}, player {kit.Player.stateID} at {kit.Player.Transform.Position.X} npc at {kit.Npc.Transform.Position.X}");
+        Assert.Equal(guards, kit.Npc.stateID == StateID.BlockStateID);
     }
 
     [Fact]

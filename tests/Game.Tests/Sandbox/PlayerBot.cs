@@ -7,8 +7,8 @@ namespace KiArena.Testing;
 
 /// <summary>
 /// How a kind of player plays: how late it sees an attack coming and how often it guards then, how
-/// long it holds the guard, how hard it mashes ATK, whether it punishes a finished combo, and how it
-/// uses KI. The three kinds measure the difficulty curve (the balance report and its guard tests).
+/// long it holds the guard, how hard it mashes ATK, how often it holds back from striking into a
+/// counter stance, whether it punishes a finished combo, and how it uses KI. The three kinds measure the difficulty curve (the balance report and its guard tests).
 /// </summary>
 public sealed record BotStyle(
     string Name,
@@ -19,6 +19,7 @@ public sealed record BotStyle(
     float HoldMax,
     bool HoldsWhileAttacked,
     int MashRate,
+    int RespectsCounter,
     int CounterChance,
     bool Punishes,
     int ChargeChance,
@@ -27,13 +28,13 @@ public sealed record BotStyle(
     float TapsPerSecond)
 {
     /// <summary>A newcomer: mashes ATK, sees an attack late and guards it now and then, never counters, rarely charges.</summary>
-    public static readonly BotStyle Naive = new("naive", 0.45f, 0.75f, 30, 0.2f, 0.5f, false, 45, 0, false, 5, 4, 25, 5f);
+    public static readonly BotStyle Naive = new("naive", 0.45f, 0.75f, 30, 0.2f, 0.5f, false, 45, 0, 0, false, 5, 4, 25, 5f);
 
     /// <summary>A casual player: guards some wind-ups in time, holds the guard a while, charges now and then.</summary>
-    public static readonly BotStyle Casual = new("casual", 0.26f, 0.42f, 60, 0.4f, 0.9f, false, 32, 4, false, 25, 6, 60, 7f);
+    public static readonly BotStyle Casual = new("casual", 0.26f, 0.42f, 60, 0.3f, 0.6f, true, 45, 50, 4, false, 25, 6, 60, 7f);
 
     /// <summary>A skilled player: guards early and for as long as the attack goes on, then punishes; counters, charges when safe.</summary>
-    public static readonly BotStyle Skilled = new("skilled", 0.12f, 0.2f, 92, 0.3f, 0.5f, true, 40, 15, true, 70, 8, 90, 9f);
+    public static readonly BotStyle Skilled = new("skilled", 0.12f, 0.2f, 92, 0.3f, 0.5f, true, 40, 95, 15, true, 70, 8, 90, 9f);
 
     public static readonly BotStyle[] All = [Naive, Casual, Skilled];
 
@@ -60,6 +61,7 @@ public sealed class PlayerBot(BaseCharacter fighter, BotStyle style) : Controlle
     private float thinkLeft;
     private float tapDebt;
     private StateID lastOpState;
+    private bool waitOutCounter;
 
     public BotStyle Style => style;
 
@@ -97,7 +99,7 @@ public sealed class PlayerBot(BaseCharacter fighter, BotStyle style) : Controlle
         if (chargeLeft > 0)
         {
             chargeLeft -= dt;
-            charge = !IsThreat(opState) || distance > 90;
+            charge = (!IsThreat(opState) && (distance > 55 || !style.Punishes)) || distance > 90;
             if (charge)
             {
                 return;
@@ -108,12 +110,19 @@ public sealed class PlayerBot(BaseCharacter fighter, BotStyle style) : Controlle
 
         if (state == StateID.AtkComboStateID)
         {
-            Combo();
+            Combo(opState);
             return;
         }
 
         if (state == StateID.ChargeEnergyStateID)
         {
+            return;
+        }
+
+        if (HoldsBack(opState) && IsFree(state))
+        {
+            // Out of the parry's reach until it drops.
+            moveX = distance < MeleeRange * 1.6f ? -MathF.Sign(dx) : 0;
             return;
         }
 
@@ -166,8 +175,16 @@ public sealed class PlayerBot(BaseCharacter fighter, BotStyle style) : Controlle
             }
         }
 
+        if (opState == StateID.CounterStateID && lastOpState != StateID.CounterStateID)
+        {
+            waitOutCounter = Rng.Range(0, 100) < style.RespectsCounter;
+        }
+
         lastOpState = opState;
     }
+
+    /// <summary>The opponent stands in a counter stance this player has seen and will not strike into.</summary>
+    private bool HoldsBack(StateID opState) => waitOutCounter && opState == StateID.CounterStateID;
 
     /// <summary>Holds the guard (and counters some strikes); true while it does.</summary>
     private bool Guard(StateID opState, StateID state, float dt)
@@ -209,9 +226,9 @@ public sealed class PlayerBot(BaseCharacter fighter, BotStyle style) : Controlle
         return true;
     }
 
-    private void Combo()
+    private void Combo(StateID opState)
     {
-        attack = Rng.Range(0, 100) < style.MashRate;
+        attack = !HoldsBack(opState) && Rng.Range(0, 100) < style.MashRate;
         if (fighter.currentState == fighter.atkComboState[3] && fighter.KI < fighter.maxKI && Rng.Range(0, 100) < style.ChargeChance / 4)
         {
             chargeLeft = Rng.Range(0.6f, 1.6f);

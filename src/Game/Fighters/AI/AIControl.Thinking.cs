@@ -1,4 +1,5 @@
 using System.Numerics;
+using KiArena.Game.Fighters.States;
 using KiArena.Game.Fighters.States.Npc;
 
 namespace KiArena.Game.Fighters.AI;
@@ -6,9 +7,76 @@ namespace KiArena.Game.Fighters.AI;
 /// <summary>The thinking calls the computer's states make when they hand control back.</summary>
 public sealed partial class AIControl
 {
+    /// <summary>
+    /// Notes the opponent's attack as it starts (its combo, super attack, KI shot or counter stance);
+    /// any other state clears the notes.
+    /// </summary>
+    public void Alert(StateID stateID)
+    {
+        alertAtkCombo = stateID == StateID.AtkComboStateID;
+        alertAtkStrong = stateID == StateID.SuperSkillStateID;
+        alertNormalMove = stateID == StateID.NormalSkillStateID;
+        alertCounter = stateID == StateID.CounterStateID;
+    }
+
+    /// <summary>
+    /// The reactions to a noted attack, one roll per note: guard a KI shot (<c>defend_rate</c>) or a
+    /// combo close by (<c>counter_atk_rate</c>), answer a super attack with a combo
+    /// (<c>counter_strong_atk_rate</c>) and a counter stance with a super attack (<c>counter_counter_rate</c>).
+    /// True when the fighter reacted.
+    /// </summary>
+    private bool ReactToAlerts()
+    {
+        if (Tutorial || isChangingState || _parent.isTraining)
+        {
+            return false;
+        }
+
+        var d = GetOpDistance();
+        var react = false;
+        if (alertNormalMove)
+        {
+            react = Roll(aiParam.defend_rate) && Guard(1.5f);
+        }
+        else if (alertAtkCombo && d < aiParam.defend_move_range)
+        {
+            react = Roll(aiParam.counter_atk_rate) && Guard(1.0f);
+        }
+        else if (alertAtkStrong && d < aiParam.defend_move_range && Roll(aiParam.counter_strong_atk_rate))
+        {
+            ForceChangeTask(TaskIndex.WantToAtk);
+            react = true;
+        }
+        else if (alertCounter && d < aiParam.defend_move_range && Roll(aiParam.counter_counter_rate))
+        {
+            ForceChangeTask(TaskIndex.WantToStrongAtk);
+            react = true;
+        }
+
+        if (alertNormalMove || alertCounter || alertAtkStrong || (alertAtkCombo && d < aiParam.defend_move_range))
+        {
+            alertNormalMove = alertAtkCombo = alertAtkStrong = alertCounter = false;
+        }
+
+        return react;
+    }
+
+    /// <summary>Guards for <paramref name="seconds"/>.</summary>
+    private bool Guard(float seconds)
+    {
+        if (_parent.blockState is not NPCBlockState block)
+        {
+            return false;
+        }
+
+        block.SetBlockTime(seconds);
+        _parent.ChangeState(block);
+        return true;
+    }
+
     public void MoveStateThinking()
     {
-        if (Tutorial || isChangingState)
+        if (Tutorial || isChangingState || ReactToAlerts())
         {
             return;
         }
@@ -103,6 +171,9 @@ public sealed partial class AIControl
         if (isMaxKi)
         {
             EndCurrentTask();
+        }
+        else if (ReactToAlerts())
+        {
         }
         else if (GetOpDistance() < aiParam.defend_move_range && Roll(aiParam.melee_rate))
         {

@@ -74,13 +74,13 @@ public sealed partial class AIControl : Component
     /// <summary>
     /// Seconds from the start of the computer's opening combo step to its strike, by the profile's
     /// difficulty: the easier levels wind up visibly, so a player can see the strike coming and block;
-    /// 0 keeps the animation's own pace.
+    /// the hardest leaves only a quick eye the time.
     /// </summary>
     public float OpenerWindUp => aiParam.diffcult switch
     {
         <= 0 => 0.32f,
-        1 => 0.26f,
-        _ => 0f,
+        1 => 0.27f,
+        _ => 0.2f,
     };
 
     /// <summary>Set-up, called by the computer's fighter before its own set-up.</summary>
@@ -143,7 +143,7 @@ public sealed partial class AIControl : Component
 
     public void IdleStateThinking()
     {
-        if (Tutorial || _parent.isTraining || isChangingState)
+        if (Tutorial || _parent.isTraining || isChangingState || ReactToAlerts())
         {
             return;
         }
