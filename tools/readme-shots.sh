@@ -16,7 +16,7 @@ timeout 150 bash "$root/tools/FamilyShots/shots.sh" 2 14 clash 2.2 "$work/clash"
 timeout 200 bash "$root/tools/ArenaShots/shots.sh" "$work/arenas" shot 8 "2 5" >/dev/null
 dotnet build -v q "$root/tools/ScreenTour" >/dev/null
 for scene in main map shop; do
-  timeout 60 sh "$root/tools/ScreenTour/shoot.sh" "$work/$scene.png" "$scene" "" 8
+  timeout 60 sh "$root/tools/ScreenTour/shoot.sh" "$work/$scene.png" "$scene" "" 5
 done
 
 small() { convert "$1" -resize 640x360 -strip -colors 255 "PNG8:$out/$2.png"; echo "docs/screenshots/$2.png"; }

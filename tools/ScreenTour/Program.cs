@@ -25,7 +25,7 @@ public static class Program
         var size = (Environment.GetEnvironmentVariable("KIARENA_SHOT_SCREEN") ?? "1280x720").Split('x');
         var width = size.Length == 2 && int.TryParse(size[0], out var w) ? w : 1280;
         var height = size.Length == 2 && int.TryParse(size[1], out var h) ? h : 720;
-        return new DesktopHost(new DesktopHostOptions { QuitAfterSeconds = 14, Width = width, Height = height }).Run(() =>
+        return new DesktopHost(new DesktopHostOptions { QuitAfterSeconds = 40, Width = width, Height = height }).Run(() =>
         {
             GameBoot.Start(interactive: true);
             new GameObject("ScreenTour").AddComponent<TourDriver>().Setup(scene, argument);
@@ -58,6 +58,7 @@ internal sealed class TourDriver : Component
     private string scene = "main";
     private string argument = "";
     private bool done;
+    private float playedAt = -1;
 
     public void Setup(string name, string arg)
     {
@@ -68,11 +69,25 @@ internal sealed class TourDriver : Component
 
     protected override void Update()
     {
-        if (done || CanvasManager.IsSpecificUIShown("MainMenu") is not { } main || Time.UnscaledTime < 2.5f)
+        if (done)
+        {
+            // KIARENA_SHOT_READY names a file dropped once the scene has had time to settle (the shot script waits for it).
+            if (playedAt >= 0 && Time.UnscaledTime > playedAt + SettleSeconds && Environment.GetEnvironmentVariable("KIARENA_SHOT_READY") is { Length: > 0 } ready)
+            {
+                File.WriteAllText(ready, "");
+                playedAt = -1;
+            }
+            return;
+        }
+        if (CanvasManager.IsSpecificUIShown("MainMenu") is not { } main || Time.UnscaledTime < 2.5f)
         {
             return;
         }
         done = true;
+        playedAt = Time.UnscaledTime;
         Scenes.Play(scene, argument, main);
     }
+
+    /// <summary>Seconds a scene plays before it counts as settled (KIARENA_SHOT_SETTLE, 3 without it).</summary>
+    private static float SettleSeconds => float.TryParse(Environment.GetEnvironmentVariable("KIARENA_SHOT_SETTLE"), System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : 3f;
 }

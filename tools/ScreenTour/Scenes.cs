@@ -156,6 +156,35 @@ internal static class Scenes
                 // Any popup by its identifier, with no parameters ("push Popup/DailyGiftPopup").
                 CanvasManager.Push(argument, null);
                 break;
+            case "choose":
+                main.ChangeTo(GlobalInfo.UIMenuChooseFighter);
+                break;
+            case "upgrade":
+                main.ChangeTo(KiArena.Game.Menus.Fighters.CharacterUpgradeMenu.Identifier);
+                break;
+            case "casino":
+                CanvasManager.Push(GlobalInfo.UIMenuCasino, null);
+                break;
+            case "spin10":
+                // Ten spins paid in diamonds: the sheet of what they won.
+                profile.AddHardCurrency(120, "tour");
+                (CanvasManager.Push(GlobalInfo.UIMenuCasino, null) as KiArena.Game.Rewards.Casino.CasinoMenu)?.HardCurrencyButton?.Click();
+                break;
+            case "buy":
+                CanvasManager.Push(GlobalInfo.UIPopupBuyFighter, [n > 0 ? n : 3]);
+                break;
+            case "fightermsg":
+                (CanvasManager.Push(GlobalInfo.UIPopupFighterMessage, ["", "Clear this stage to win this fighter!", null!]) as KiArena.Game.UI.Popups.FighterMessagePopup)?.SetCharacter(n > 0 ? n : 3);
+                break;
+            case "message":
+                CanvasManager.Push(GlobalInfo.UIPopupMessage, ["Notice", "Not enough diamonds to spin ten times.", null!]);
+                break;
+            case "adsmessage":
+                (CanvasManager.Push(GlobalInfo.UIPopupAdsMessage, ["Free Gold", "Watch a video to get this reward?", null!, (Action)(() => { })]) as KiArena.Game.UI.Popups.AdsMessagePopup)?.SetReward(RewardType.GOLD, 100);
+                break;
+            case "reward":
+                CanvasManager.Push(GlobalInfo.UIPopupReward, [RewardType.GOLD, 250, null!]);
+                break;
             default:
                 break;
         }

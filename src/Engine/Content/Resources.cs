@@ -40,6 +40,7 @@ public static class Resources
     public static void RegisterTemplate(string path, Func<GameObject> builder)
     {
         TemplateBuilders[path] = builder;
+        TemplateRegistered?.Invoke(path);
         if (Templates.Remove(path, out var old))
         {
             GameObject.Destroy(old);
@@ -47,6 +48,9 @@ public static class Resources
     }
 
     public static bool HasTemplate(string path) => TemplateBuilders.ContainsKey(path);
+
+    /// <summary>Raised with the path each time a template builder is registered (a check that lists a game's screens).</summary>
+    public static event Action<string>? TemplateRegistered;
 
     /// <summary>Forgets one template's builder and its cached copy (a test putting back what it registered).</summary>
     public static void UnregisterTemplate(string path)

@@ -188,6 +188,12 @@ public sealed class GameModeMenu : BaseUIMenu
             };
             ModeReward[i]?.SetActive(shown);
         }
+        if (reward != null && mode == GameMode.TRAINING)
+        {
+            // Training shows none of the reward's looks: no "WIN REWARD" heading over an empty group.
+            group?.SetActive(false);
+            TextRewardTitle?.GameObject.SetActive(false);
+        }
     }
 
     private void ShowFighter(ConfigFighterRecord? fighter)

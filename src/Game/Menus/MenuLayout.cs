@@ -52,25 +52,8 @@ internal static class MenuLayout
     public static Button Back(Transform parent) =>
         UIBuild.Button(parent, "BackButton", "Back", ButtonStyle.Neutral, new Vector2(260, 100), new Vector2(-790, 468), Icon.Back);
 
-    /// <summary>The player's gold and diamonds in the top-right corner, kept current while shown.</summary>
-    public static TopBar CurrencyBar(Transform parent)
-    {
-        var bar = UIBuild.Rect(parent, "TopBar", new Vector2(560, 90), new Vector2(650, 468));
-        var top = bar.GameObject.AddComponent<TopBar>();
-        top.SoftCurrencyText = Counter(bar.Transform, "Gold", Icon.Gold, -140);
-        top.HardCurrencyText = Counter(bar.Transform, "Diamond", Icon.Diamond, 140);
-        return top;
-    }
-
-    private static Text Counter(Transform parent, string name, Icon icon, float x)
-    {
-        var box = UIBuild.Panel(parent, name, new Vector2(260, 76), new Vector2(x, 0), UITheme.PanelInset);
-        box.RaycastTarget = false;
-        UIBuild.Icon(box.Transform, "Icon", icon, 64, new Vector2(-90, 0));
-        var text = UIBuild.Label(box.Transform, "Amount", "0", UITheme.BodySize, new Vector2(170, 70), new Vector2(30, 0), bold: true);
-        text.Alignment = KiArena.Engine.Text.TextAnchor.MiddleRight;
-        return text;
-    }
+    /// <summary>The player's gold and diamonds in the top-right corner, kept current while shown (the same pills at the same place on every screen).</summary>
+    public static TopBar CurrencyBar(Transform parent) => KiArena.Game.UI.Screens.RewardUI.PlainCurrencyBar(parent);
 
     /// <summary>A small caption in the soft text colour.</summary>
     public static Text Caption(Transform parent, string name, string content, Vector2 size, Vector2 position, float fontSize = UITheme.SmallSize)

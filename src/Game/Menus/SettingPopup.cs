@@ -9,6 +9,7 @@ using KiArena.Game.Framework;
 using KiArena.Game.Framework.UI;
 using KiArena.Game.UI;
 using KiArena.Game.UI.Widgets;
+using KiArena.Game.UI.Style;
 
 namespace KiArena.Game.Menus;
 
@@ -20,7 +21,7 @@ namespace KiArena.Game.Menus;
 public sealed class SettingPopup : BaseUIMenu
 {
     /// <summary>The vibration knob's value for on and for off.</summary>
-    public const float KnobOn = 0f, KnobOff = 0.5f;
+    public const float KnobOn = UISwitch.KnobOn, KnobOff = UISwitch.KnobOff;
 
     public Button? BackButton;
     public Button? ButtonHelp;
@@ -128,22 +129,5 @@ public sealed class SettingPopup : BaseUIMenu
     }
 
     /// <summary>Moves the knob to the switch's state over 0.25 s (unscaled, so a paused game still shows it).</summary>
-    private void DrawKnob()
-    {
-        var on = Singleton<GameData>.I.GetVibrationStatus();
-        if (VibrationText != null)
-        {
-            VibrationText.Content = on ? "On" : "Off";
-        }
-        if (VabrationSlider == null)
-        {
-            return;
-        }
-        if (VabrationSlider.TargetGraphic is { } track)
-        {
-            track.Color = on ? KiArena.Game.UI.Style.Palette.Success : KiArena.Game.UI.Style.Palette.Disabled;
-        }
-        VabrationSlider.DOKill();
-        VabrationSlider.DOValue(on ? KnobOn : KnobOff, 0.25f).SetEase(Ease.InOutQuad).SetUpdate(independentOfTimeScale: true);
-    }
+    private void DrawKnob() => UISwitch.Show(VabrationSlider, VibrationText, Singleton<GameData>.I.GetVibrationStatus(), animate: true);
 }

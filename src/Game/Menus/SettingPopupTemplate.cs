@@ -10,7 +10,7 @@ namespace KiArena.Game.Menus;
 /// <summary>
 /// The templates of the settings, rate and policy popups: a veil, a panel that pops in and a gold title
 /// ribbon, as the shared message dialog has. The settings panel holds the two volume sliders, the
-/// vibration switch, and a row of link buttons above Back.
+/// vibration switch, and two rows of three buttons: the help and link buttons, then the policy, terms and Back.
 /// </summary>
 internal static class SettingPopupTemplate
 {
@@ -22,29 +22,17 @@ internal static class SettingPopupTemplate
 
         UIBuild.Icon(panel.Transform, "VibrationIcon", Icon.Vibration, 84, new Vector2(-470, -10));
         Caption(panel.Transform, "VibrationCaption", "Vibration", new Vector2(-300, -10));
-        popup.VabrationButton = UIBuild.Button(panel.Transform, "VabrationButton", "", ButtonStyle.Neutral, new Vector2(300, 96), new Vector2(230, -10));
-        var knob = UIBuild.Rect(popup.VabrationButton.Transform, "Knob", new Vector2(260, 60));
-        popup.VabrationSlider = SliderOn(knob, UITheme.SliderTrack);
-        // A white track, tinted green while vibration is on and grey while off.
-        ((Image)popup.VabrationSlider.TargetGraphic!).Sprite = KiArena.Engine.Rendering.TextureFactory.RoundedPanel(128, 40, 20f, Palette.Text, Palette.TextSoft, Palette.Outline, 3f);
-        popup.VabrationSlider.FillRect!.GameObject.SetActive(false);
-        popup.VabrationSlider.Interactable = false;
-        // The knob only shows the switch: presses go to the button around it.
-        popup.VabrationSlider.TargetGraphic!.RaycastTarget = false;
-        popup.VabrationSlider.MinValue = SettingPopup.KnobOn;
-        popup.VabrationSlider.MaxValue = SettingPopup.KnobOff;
-        popup.VabrationSlider.Direction = SliderDirection.RightToLeft;
-        Handle(popup.VabrationSlider, 64f);
-        popup.VibrationText = UIBuild.Label(panel.Transform, "VibrationText", "On", UITheme.BodySize, new Vector2(120, 60), new Vector2(450, -10), bold: true);
+        (popup.VabrationButton, popup.VabrationSlider, popup.VibrationText) = UISwitch.Build(panel.Transform, "VabrationButton", new Vector2(230, -10));
         popup.FrameRateToggle = FrameRateSwitchRow(panel.Transform);
 
         var size = new Vector2(340, 96);
         popup.ButtonHelp = UIBuild.Button(panel.Transform, "ButtonHelp", "Controls", ButtonStyle.Secondary, size, new Vector2(-370, -150), Icon.Play);
         popup.FanpageButton = UIBuild.Button(panel.Transform, "FanpageButton", "Community", ButtonStyle.Secondary, size, new Vector2(0, -150), Icon.Star);
         popup.FeedbackButton = UIBuild.Button(panel.Transform, "FeedbackButton", "Feedback", ButtonStyle.Secondary, size, new Vector2(370, -150), Icon.Gift);
-        popup.PrivatePolicyButton = UIBuild.Button(panel.Transform, "PrivatePolicyButton", "Privacy", ButtonStyle.Neutral, new Vector2(300, 84), new Vector2(-340, -270));
-        popup.TermButton = UIBuild.Button(panel.Transform, "TermButton", "Terms", ButtonStyle.Neutral, new Vector2(300, 84), new Vector2(-20, -270));
-        popup.BackButton = UIBuild.Button(panel.Transform, "BackButton", "Back", ButtonStyle.Primary, new Vector2(300, 96), new Vector2(330, -270), Icon.Back);
+        // The bottom row lines up under the row above: three buttons of one size, evenly spaced about the centre.
+        popup.PrivatePolicyButton = UIBuild.Button(panel.Transform, "PrivatePolicyButton", "Privacy", ButtonStyle.Neutral, size, new Vector2(-370, -270));
+        popup.TermButton = UIBuild.Button(panel.Transform, "TermButton", "Terms", ButtonStyle.Neutral, size, new Vector2(0, -270));
+        popup.BackButton = UIBuild.Button(panel.Transform, "BackButton", "Back", ButtonStyle.Primary, size, new Vector2(370, -270), Icon.Back);
         root.AddComponent<FocusNavigator>().Default = popup.BackButton;
         return root;
     }

@@ -179,6 +179,10 @@ public sealed partial class StoryModeMenu : BaseUIMenu
                 marker.SetParent(MapScrollContent.Transform, worldPositionStays: true);
             }
             marker.SetAsLastSibling();
+            if (marker.GameObject.GetComponentInChildren<MarkerBob>() is { } arrow && node.GameObject.GetComponent<RectTransform>() is { } nodeRect)
+            {
+                arrow.Lift = nodeRect.SizeDelta.Y > StoryModeMenuTemplate.NodeSize ? StoryModeMenuTemplate.BossArrowLift : 0f;
+            }
         }
         if (MapScroll != null && MapScrollContent != null && node.GameObject.GetComponent<RectTransform>() is { } rect)
         {

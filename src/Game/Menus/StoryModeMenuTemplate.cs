@@ -19,6 +19,12 @@ internal static class StoryModeMenuTemplate
     public const float NodeSize = 150f;
     public const float BossSize = 196f;
 
+    /// <summary>The land-name pills' height on the map: above the highest node's arrow, below the header row.</summary>
+    public const float LandNameY = 370f;
+
+    /// <summary>How much higher the current-stage arrow floats over a boss node, clear of its BOSS tag.</summary>
+    public const float BossArrowLift = 50f;
+
     private static readonly float[] WaveY = [-170f, 70f, -110f, 150f, -40f, 190f];
 
     public static GameObject Build()
@@ -53,7 +59,7 @@ internal static class StoryModeMenuTemplate
             var picture = UIBuild.Rect(content.Transform, "Map" + m, new Vector2(MapWidth, 1080), new Vector2(X(m * MapWidth) + (MapWidth / 2f), 0)).GameObject.AddComponent<Image>();
             picture.Sprite = StoryMapArt.Map(mapId);
             picture.RaycastTarget = false;
-            var badge = UIBuild.Panel(content.Transform, "MapIcon" + m, new Vector2(520, 84), new Vector2(X(m * MapWidth) + (MapWidth / 2f), 330), UITheme.TabSelected);
+            var badge = UIBuild.Panel(content.Transform, "MapIcon" + m, new Vector2(520, 84), new Vector2(X(m * MapWidth) + (MapWidth / 2f), LandNameY), UITheme.TabSelected);
             badge.RaycastTarget = false;
             var name = UIBuild.Label(badge.Transform, "Name", "Land " + (m + 1) + " · " + StoryMapArt.Name(mapId), UITheme.BodySize, new Vector2(500, 76), new Vector2(0, 2), bold: true, color: Palette.Outline);
             name.RaycastTarget = false;
@@ -186,7 +192,7 @@ internal static class StoryModeMenuTemplate
         {
             node.ProgressStarImage[s] = UIBuild.Icon(stars.Transform, "Star" + s, Icon.Star, s == 1 ? 52 : 44, new Vector2((s - 1) * 46, s == 1 ? 4 : 0));
         }
-        var notice = UIBuild.Panel(rect.Transform, "UnclaimedNotice", new Vector2(56, 56), new Vector2(size * 0.4f, size * 0.4f), UITheme.Badge);
+        var notice = UIBuild.Panel(rect.Transform, "UnclaimedNotice", new Vector2(56, 56), new Vector2(size * 0.46f, size * 0.2f), UITheme.Badge);
         notice.RaycastTarget = false;
         UIBuild.Label(notice.Transform, "Mark", "!", 40, new Vector2(50, 50), new Vector2(0, 2), bold: true);
         node.UnclaimedNotice = notice.GameObject;
@@ -282,7 +288,10 @@ internal sealed class MarkerBob : Component
 {
     private Vector2 origin;
 
+    /// <summary>How much higher the arrow floats: over a boss node it clears the BOSS tag.</summary>
+    public float Lift { get; set; }
+
     protected override void Awake() => origin = Transform.LocalPosition;
 
-    protected override void Update() => Transform.LocalPosition = origin + new Vector2(0, 12f * MathF.Sin(KiArena.Engine.Timing.Time.UnscaledTime * 3f));
+    protected override void Update() => Transform.LocalPosition = origin + new Vector2(0, Lift + (12f * MathF.Sin(KiArena.Engine.Timing.Time.UnscaledTime * 3f)));
 }

@@ -37,7 +37,10 @@ public class GameModeMenuTests
         kit.Click(menu.ModeButton[Button(GameMode.TRAINING)]!);
         Assert.False(menu.DifficultButton.GameObject.ActiveSelf);
         Assert.DoesNotContain(menu.ModeReward, r => r!.ActiveSelf);
+        // No reward heading over an empty group.
+        Assert.False(menu.TextRewardTitle!.GameObject.ActiveSelf);
         kit.Click(menu.ModeButton[Button(GameMode.STORY)]!);
+        Assert.True(menu.TextRewardTitle.GameObject.ActiveSelf);
         Assert.False(menu.DifficultButton.GameObject.ActiveSelf);
         Assert.Equal("STORY MODE", menu.ModeName!.Content);
         Assert.Equal("???", menu.ModeRewardText!.Content);

@@ -75,8 +75,8 @@ public class MessagePopupTests
         var popup = ui.Push<MessagePopup>(SharedScreens.MessagePopup, "Title", "Line one\nLine two", null!);
 
         var text = popup.ContentText!;
-        Assert.Equal(text.PreferredHeight + 10f, popup.TextBG!.SizeDelta.Y, 2);
-        Assert.Equal(MathF.Min(text.PreferredWidth, text.RectTransform.Width) + 50f, popup.TextBG.SizeDelta.X, 2);
+        Assert.Equal(text.PreferredHeight + (2 * MessagePopup.TextMargin.Y), popup.TextBG!.SizeDelta.Y, 2);
+        Assert.Equal(MathF.Min(text.PreferredWidth, text.RectTransform.Width) + (2 * MessagePopup.TextMargin.X), popup.TextBG.SizeDelta.X, 2);
     }
 
     [Fact]

@@ -11,6 +11,8 @@ using KiArena.Game.Framework.UI;
 using KiArena.Game.UI;
 using KiArena.Game.UI.Popups;
 
+using KiArena.Game.UI.Style;
+
 namespace KiArena.Game.Battle;
 
 /// <summary>
@@ -213,15 +215,7 @@ public partial class PausePopup : BaseUIMenu
         BattleExit.Leave(LeaveVariant.Pause, GlobalInfo.UIMenuTournament, this);
     }
 
-    private void RefreshVibration()
-    {
-        var on = Singleton<GameData>.I.GetVibrationStatus();
-        VabrationSlider?.SetValueWithoutNotify(on ? 0f : 0.5f);
-        if (VabrationStateText != null)
-        {
-            VabrationStateText.Content = on ? "ON" : "OFF";
-        }
-    }
+    private void RefreshVibration() => UISwitch.Show(VabrationSlider, VabrationStateText, Singleton<GameData>.I.GetVibrationStatus(), animate: false);
 
     private static void Pulse()
     {

@@ -18,21 +18,11 @@ internal static class PausePopupTemplate
         popup.SoundSlider = Row(settings.Transform, "Sound", Icon.Sound, 110);
         popup.MusicSlider = Row(settings.Transform, "Music", Icon.Music, 0);
 
-        // The vibration switch: a button over a slider that shows on (knob right) or off (knob left).
+        // The vibration switch, the same as the settings popup's.
         UIBuild.Icon(settings.Transform, "VibrationIcon", Icon.Vibration, 72, new Vector2(-360, -110));
         var label = UIBuild.Label(settings.Transform, "VibrationLabel", "Vibration", UITheme.BodySize, new Vector2(260, 70), new Vector2(-170, -110), bold: true);
         label.Alignment = Engine.Text.TextAnchor.MiddleLeft;
-        var switchSlider = PopupKit.Slider(settings.Transform, "VabrationSlider", new Vector2(150, 64), new Vector2(250, -110), max: 0.5f);
-        switchSlider.Direction = SliderDirection.RightToLeft;
-        switchSlider.Interactable = false;
-        switchSlider.TargetGraphic!.RaycastTarget = false;
-        popup.VabrationSlider = switchSlider;
-        popup.VabrationStateText = UIBuild.Label(settings.Transform, "VabrationState", "ON", UITheme.BodySize, new Vector2(120, 70), new Vector2(100, -110), bold: true, color: Palette.KiLight);
-        var toggle = UIBuild.Rect(settings.Transform, "VabrationButton", new Vector2(200, 90), new Vector2(250, -110)).GameObject.AddComponent<Image>();
-        toggle.Color = Palette.Text.WithAlpha(0f);
-        toggle.RaycastTarget = true;
-        popup.VabrationButton = toggle.GameObject.AddComponent<Button>();
-        popup.VabrationButton.TargetGraphic = toggle;
+        (popup.VabrationButton, popup.VabrationSlider, popup.VabrationStateText) = UISwitch.Build(settings.Transform, "VabrationButton", new Vector2(150, -110));
 
         popup.ButtonResume = UIBuild.Button(panel.Transform, "ButtonResume", "Resume", ButtonStyle.Primary, new Vector2(560, UITheme.ButtonHeight), new Vector2(0, -140), Icon.Play);
         popup.ButtonHelp = UIBuild.Button(panel.Transform, "ButtonHelp", "Controls", ButtonStyle.Neutral, new Vector2(360, 100), new Vector2(-200, -290));

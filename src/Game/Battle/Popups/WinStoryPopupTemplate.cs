@@ -10,8 +10,8 @@ namespace KiArena.Game.Battle;
 /// <summary>
 /// The story victory popup: a "STAGE CLEAR" ribbon, three stars, the stage's reward on a shine (gold,
 /// diamonds or the fighter's portrait and name) with its amount, the main button (the plain claim, or
-/// the video with what it pays and its ×2/×4 badge), then Replay, Exit (after a while in the video
-/// layout) and Next.
+/// the video with what it pays and its ×2/×4 badge), then Replay and Next, and Exit (after a while in the
+/// video layout) in the top-left corner.
 /// </summary>
 internal static class WinStoryPopupTemplate
 {
@@ -64,9 +64,11 @@ internal static class WinStoryPopupTemplate
         popup.X2 = badge.GameObject;
         popup.X2Text = PopupKit.Caption(badge.Transform, "X2Text", "<size=40>X</size>2", 48, new Vector2(120, 70), new Vector2(0, 2), Palette.Text);
 
-        popup.ReplayButton = UIBuild.Button(panel.Transform, "ReplayButton", "Replay", ButtonStyle.Neutral, new Vector2(290, 96), new Vector2(-330, -345));
-        popup.ExitButton = UIBuild.Button(panel.Transform, "ExitButton", "Story map", ButtonStyle.Neutral, new Vector2(290, 96), new Vector2(0, -345));
-        popup.NextButton = UIBuild.Button(panel.Transform, "NextButton", "Next", ButtonStyle.Secondary, new Vector2(290, 96), new Vector2(330, -345), Icon.Play);
+        // Replay and Next side by side about the middle; the late way out (video layout only) comes in the
+        // panel's top-left corner, so no slot stands empty and nothing moves when it comes.
+        popup.ReplayButton = UIBuild.Button(panel.Transform, "ReplayButton", "Replay", ButtonStyle.Neutral, new Vector2(290, 96), new Vector2(-170, -345));
+        popup.NextButton = UIBuild.Button(panel.Transform, "NextButton", "Next", ButtonStyle.Secondary, new Vector2(290, 96), new Vector2(170, -345), Icon.Play);
+        popup.ExitButton = UIBuild.Button(panel.Transform, "ExitButton", "Story map", ButtonStyle.Neutral, new Vector2(240, 80), new Vector2(-395, 335));
         // Keyboard and gamepad: the popup's own choice of focus, else this one.
         root.AddComponent<FocusNavigator>().Default = popup.ClaimButton;
         return root;

@@ -138,6 +138,29 @@ public sealed class IAPPackPopup : BaseUIMenu
             IAPStoreItem.ShowRow(FakePromoPriceText, false);
             IAPStoreItem.ShowRow(PromoPercentText, percent > 0);
         }
+        CloseUpColumn(Shown(PromoPercentText) || Shown(FakePromoPriceText));
+    }
+
+    /// <summary>How far the text and contents step down, and the button up, when no discount row shows.</summary>
+    private const float TextDrop = 50f, ButtonRise = 80f;
+
+    private Vector2[]? columnHome;
+
+    private static bool Shown(Text? row) => row?.Transform.Parent?.GameObject.ActiveSelf == true;
+
+    /// <summary>Without the discount row the right-hand column closes up, so no empty band stands in it.</summary>
+    private void CloseUpColumn(bool discountShown)
+    {
+        RectTransform?[] column = [DescriptionText?.RectTransform, Contents?.GameObject.GetComponent<RectTransform>(), ButtonAds?.GameObject.GetComponent<RectTransform>(), PackAdsNewButton?.GameObject.GetComponent<RectTransform>()];
+        columnHome ??= [.. column.Select(r => r?.AnchoredPosition ?? Vector2.Zero)];
+        for (var i = 0; i < column.Length; i++)
+        {
+            if (column[i] is { } rect)
+            {
+                var shift = discountShown ? 0f : i < 2 ? -TextDrop : ButtonRise;
+                rect.AnchoredPosition = columnHome[i] + new Vector2(0, shift);
+            }
+        }
     }
 
     /// <summary>

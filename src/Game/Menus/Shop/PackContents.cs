@@ -60,7 +60,7 @@ public sealed class PackContents : BaseUIComp
             var isMore = i == shown;
             Icons[i]!.Sprite = isMore ? null : items[i].Sprite;
             Icons[i]!.GameObject.SetActive(!isMore && items[i].Sprite != null);
-            Captions[i]!.Content = isMore ? "" : items[i].Caption;
+            UIBuild.FitWidth(Captions[i]!, isMore ? "" : items[i].Caption, CaptionSize, CaptionSize - 6);
         }
         if (MoreText != null)
         {
@@ -85,6 +85,8 @@ public sealed class PackContents : BaseUIComp
         _ => null,
     };
 
+    private const float CaptionSize = 22f;
+
     private static string N(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The row's template: <paramref name="slots"/> framed pictures with a caption under each.</summary>
@@ -105,7 +107,7 @@ public sealed class PackContents : BaseUIComp
             icon.RaycastTarget = false;
             icon.CornerRadius = 10;
             contents.Icons[i] = icon;
-            var caption = UIBuild.Label(frame.Transform, "Caption", "", 22, new Vector2(slot + 10, 32), new Vector2(0, (-slot / 2) - 16), bold: true, color: Palette.TextSoft);
+            var caption = UIBuild.Label(frame.Transform, "Caption", "", CaptionSize, new Vector2(slot + 10, 32), new Vector2(0, (-slot / 2) - 16), bold: true, color: Palette.TextSoft);
             caption.OutlineWidth = 2f;
             caption.OutlineColor = Palette.Outline;
             caption.HorizontalOverflow = KiArena.Engine.Text.HorizontalWrapMode.Overflow;

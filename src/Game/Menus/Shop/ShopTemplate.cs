@@ -28,10 +28,9 @@ public static partial class ShopTemplate
     {
         var (root, menu) = MenuLayout.Root<ShopMenu>("ShopMenu");
         MenuLayout.Backdrop(root.Transform, Palette.IndigoMid);
-        // The title ribbon steps left to leave the currency bar room.
-        MenuLayout.Header(root.Transform, "SHOP").Transform.Parent!.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-70, 468);
+        MenuLayout.Header(root.Transform, "SHOP");
         menu.BackButton = MenuLayout.Back(root.Transform);
-        KiArena.Game.UI.Screens.RewardUI.CurrencyBar(root.Transform, new Vector2(650, 468), UIBuild.Rect(root.Transform, "JumpArea", new Vector2(600, 400), new Vector2(0, 0)));
+        KiArena.Game.UI.Screens.RewardUI.CurrencyBar(root.Transform, UIBuild.Rect(root.Transform, "JumpArea", new Vector2(600, 400), new Vector2(0, 0)));
 
         for (var i = 0; i < TabNames.Length; i++)
         {

@@ -61,6 +61,36 @@ public sealed class SuggestCharacterPopup : BaseUIMenu
             }
             card.SetData(row, this);
         }
+        LayOutCards();
+    }
+
+    /// <summary>Gap between two cards.</summary>
+    private const float CardGap = 40f;
+
+    /// <summary>Side margin of the panel around its row of cards.</summary>
+    private const float PanelMargin = 100f;
+
+    /// <summary>The shown cards side by side about the centre, the panel as wide as they need, Close on its corner.</summary>
+    private void LayOutCards()
+    {
+        var shown = PromoItem.Where(c => c != null && c.GameObject.ActiveSelf).Select(c => c!.GameObject.GetComponent<RectTransform>()!).ToList();
+        if (shown.Count == 0)
+        {
+            return;
+        }
+        var width = shown[0].SizeDelta.X;
+        for (var k = 0; k < shown.Count; k++)
+        {
+            shown[k].AnchoredPosition = new Vector2((k - ((shown.Count - 1) / 2f)) * (width + CardGap), shown[k].AnchoredPosition.Y);
+        }
+        if (shown[0].ParentRect is { } panel)
+        {
+            panel.SizeDelta = new Vector2((shown.Count * width) + ((shown.Count - 1) * CardGap) + (2 * PanelMargin), panel.SizeDelta.Y);
+            if (BackButton?.GameObject.GetComponent<RectTransform>() is { } close)
+            {
+                close.AnchoredPosition = (panel.SizeDelta / 2) - new Vector2(50, 50);
+            }
+        }
     }
 
     /// <summary>Plays the back sound, then closes.</summary>
@@ -79,7 +109,7 @@ public sealed class SuggestCharacterPopup : BaseUIMenu
         var (root, popup) = SharedScreens.Root<SuggestCharacterPopup>("SuggestCharacterPopup");
         UIBuild.Veil(root.Transform);
         var size = ShopTemplate.CardSize;
-        var panel = UIBuild.Panel(root.Transform, "Panel", new Vector2((3 * size.X) + 200, size.Y + 150), new Vector2(0, -20));
+        var panel = UIBuild.Panel(root.Transform, "Panel", new Vector2((3 * size.X) + (2 * CardGap) + (2 * PanelMargin), size.Y + 150), new Vector2(0, -20));
         var ribbon = UIBuild.Panel(panel.Transform, "TitleBG", new Vector2(640, 96), new Vector2(0, (size.Y / 2) + 75), UITheme.TitleBar);
         ribbon.RaycastTarget = false;
         UIBuild.Label(ribbon.Transform, "Title", "Get a New Fighter", UITheme.HeadingSize, new Vector2(600, 92), new Vector2(0, 2), bold: true, color: Palette.Outline);
@@ -87,7 +117,7 @@ public sealed class SuggestCharacterPopup : BaseUIMenu
         for (var i = 0; i < 3; i++)
         {
             var card = ShopTemplate.Card(panel.Transform);
-            card.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2((i - 1) * (size.X + 40), -20);
+            card.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2((i - 1) * (size.X + CardGap), -20);
             popup.PromoItem[i] = card;
         }
         popup.BackButton = ShopScreens.CloseButton(panel.Transform, "BackButton", (panel.RectTransform.SizeDelta / 2) - new Vector2(50, 50));

@@ -14,7 +14,7 @@ namespace KiArena.Game.Rewards.Screens;
 /// <summary>
 /// The ad gift popups. The gift popup: three gift cards side by side, each with its amount and a watch button,
 /// claimed ones ticked and dimmed, later ones locked. The diamond popup: a heap of diamonds on a glow, the
-/// amount, the first-time bonus with its x3 mark, No (shown after 3 s) and Watch.
+/// amount, the first-time bonus with its x3 mark, Watch and, under it, No (shown after 3 s).
 /// </summary>
 internal static class AdGiftPopupTemplates
 {
@@ -70,9 +70,9 @@ internal static class AdGiftPopupTemplates
     {
         var (root, popup) = RewardScreens.Root<AdsDiamondPopup>("AdsDiamondPopup");
         UIBuild.Veil(root.Transform);
-        var panel = UIBuild.Panel(root.Transform, "Panel", new Vector2(1000, 720));
+        var panel = UIBuild.Panel(root.Transform, "Panel", new Vector2(1000, 760));
         panel.GameObject.AddComponent<EffectScalePopup>().ease = Engine.Tweening.Ease.OutBack;
-        RewardUI.Ribbon(panel.Transform, "Free Diamonds", 720, 560);
+        RewardUI.Ribbon(panel.Transform, "Free Diamonds", 760, 560);
         var glow = UIBuild.Rect(panel.Transform, "Glow", new Vector2(420), new Vector2(0, 110)).GameObject.AddComponent<Image>();
         glow.Sprite = new Sprite(TextureFactory.Glow(128, Palette.Ki, 1.5f), pixelsPerUnit: 1f);
         glow.RaycastTarget = false;
@@ -88,10 +88,10 @@ internal static class AdGiftPopupTemplates
         popup.FirstTimeBonus_Amount = UIBuild.Label(panel.Transform, "FirstTimeBonus_Amount", "", UITheme.BodySize, new Vector2(800, 56), new Vector2(0, -135), bold: true, color: Palette.GoldLight);
         popup.FirstTimeBonus_Amount.OutlineWidth = 2f;
 
-        var size = new Vector2(380, UITheme.ButtonHeight);
-        var buttons = UIBuild.Rect(panel.Transform, "Buttons", new Vector2(900, 130), new Vector2(0, -260));
-        popup.ButtonNo = UIBuild.Button(buttons.Transform, "ButtonNo", "No, thanks", ButtonStyle.Neutral, size, new Vector2(-215, 0));
-        var (yes, counter) = RewardUI.AdButton(buttons.Transform, "ButtonYes", "Watch", size, new Vector2(215, 0));
+        // Watch in the middle from the first moment; No, thanks comes under it after a while, so nothing moves.
+        var buttons = UIBuild.Rect(panel.Transform, "Buttons", new Vector2(900, 210), new Vector2(0, -265));
+        popup.ButtonNo = UIBuild.Button(buttons.Transform, "ButtonNo", "No, thanks", ButtonStyle.Neutral, new Vector2(300, 80), new Vector2(0, -60));
+        var (yes, counter) = RewardUI.AdButton(buttons.Transform, "ButtonYes", "Watch", new Vector2(420, UITheme.ButtonHeight), new Vector2(0, 45));
         yes.GameObject.AddComponent<UIFlashFX>();
         AdsMessagePopupTemplate.AddShine(yes);
         popup.ButtonYes = yes;

@@ -18,8 +18,8 @@ namespace KiArena.Game.Rewards.Screens;
 /// </summary>
 internal static class CasinoMenuTemplate
 {
-    private const float WheelSize = 700f;
-    private const float CardRadius = 215f;
+    private const float WheelSize = 680f;
+    private const float CardRadius = 208f;
     private static readonly Vector2 WheelCentre = new(-390, 25);
 
     public static GameObject Build()
@@ -31,7 +31,7 @@ internal static class CasinoMenuTemplate
         title.OutlineWidth = 4f;
         title.OutlineColor = Palette.Outline;
         var jumpArea = UIBuild.Rect(root.Transform, "MoneyArea", new Vector2(10, 10), WheelCentre);
-        RewardUI.CurrencyBar(root.Transform, new Vector2(610, 475), jumpArea);
+        RewardUI.CurrencyBar(root.Transform, jumpArea);
 
         BuildWheel(root.Transform, menu);
         BuildMilestones(root.Transform, menu);
@@ -121,8 +121,9 @@ internal static class CasinoMenuTemplate
 
     private static void BuildMilestones(Transform parent, CasinoMenu menu)
     {
-        var panel = UIBuild.Panel(parent, "Milestones", new Vector2(1060, 170), new Vector2(-390, -442), UITheme.PanelInset);
-        var fill = RewardUI.ProgressBar(panel.Transform, "Bar", new Vector2(680, 34), new Vector2(-150, -20), UITheme.GoldBarFill);
+        // The strip sits above the bottom ad banner's 70 units, its marks and their captions inside its border.
+        var panel = UIBuild.Panel(parent, "Milestones", new Vector2(1060, 146), new Vector2(-390, -395), UITheme.PanelInset);
+        var fill = RewardUI.ProgressBar(panel.Transform, "Bar", new Vector2(680, 30), new Vector2(-150, 16), UITheme.GoldBarFill);
         menu.BonusProgressFill = fill;
 
         int[] thresholds = [10, 30, 80, 150];
@@ -136,36 +137,36 @@ internal static class CasinoMenuTemplate
         for (var i = 0; i < count; i++)
         {
             var x = -150f - 340f + (680f * (i + 1) / count);
-            var mark = UIBuild.Rect(panel.Transform, "Milestone" + i, new Vector2(110, 110), new Vector2(x, 22));
-            menu.Glow[i] = RewardUI.Pulse(mark.Transform, "Glow", new Vector2(190), Palette.GoldLight).GameObject;
+            var mark = UIBuild.Rect(panel.Transform, "Milestone" + i, new Vector2(92, 92), new Vector2(x, 16));
+            menu.Glow[i] = RewardUI.Pulse(mark.Transform, "Glow", new Vector2(150), Palette.GoldLight).GameObject;
             var ring = mark.GameObject.AddComponent<Image>();
             ring.Sprite = UITheme.Badge;
             ring.Color = Palette.Indigo;
             ring.RaycastTarget = false;
             menu.BonusCharBackground[i] = mark.GameObject;
-            var outline = UIBuild.Rect(mark.Transform, "OutLine", new Vector2(124)).GameObject.AddComponent<Image>();
+            var outline = UIBuild.Rect(mark.Transform, "OutLine", new Vector2(104)).GameObject.AddComponent<Image>();
             outline.Sprite = new Sprite(TextureFactory.Ring(128, 8f, Palette.GoldLight), pixelsPerUnit: 1f);
             outline.RaycastTarget = false;
             menu.OutLineReward[i] = outline.GameObject;
-            menu.BonusCharImage[i] = UIBuild.Icon(mark.Transform, "Image", i == count - 1 ? Icon.DiamondTier3 : Icon.Diamond, 70, new Vector2(0, 6));
+            menu.BonusCharImage[i] = UIBuild.Icon(mark.Transform, "Image", i == count - 1 ? Icon.DiamondTier3 : Icon.Diamond, 58, new Vector2(0, 8));
             // The amount sits on the diamond picture, so it goes when the fighter picture takes the mark.
-            var label = UIBuild.Label(menu.BonusCharImage[i]!.Transform, "Amount", diamonds[i].ToString(System.Globalization.CultureInfo.InvariantCulture), UITheme.SmallSize - 4, new Vector2(120, 34), new Vector2(0, -44), bold: true, color: Palette.KiLight);
+            var label = UIBuild.Label(menu.BonusCharImage[i]!.Transform, "Amount", diamonds[i].ToString(System.Globalization.CultureInfo.InvariantCulture), UITheme.SmallSize - 6, new Vector2(110, 30), new Vector2(0, -34), bold: true, color: Palette.KiLight);
             label.OutlineWidth = 2f;
-            UIBuild.Label(mark.Transform, "Spins", thresholds[i] + " spins", UITheme.SmallSize - 6, new Vector2(160, 30), new Vector2(0, -96), color: Palette.TextSoft);
-            var claimed = UIBuild.Icon(mark.Transform, "Claimed", Icon.Check, 64, new Vector2(36, 30));
+            UIBuild.Label(mark.Transform, "Spins", thresholds[i] + " spins", UITheme.SmallSize - 6, new Vector2(160, 28), new Vector2(0, -66), color: Palette.TextSoft);
+            var claimed = UIBuild.Icon(mark.Transform, "Claimed", Icon.Check, 54, new Vector2(30, 26));
             menu.BonusCharClaimed[i] = claimed.GameObject;
         }
         // The fighter picture takes the last mark's place while the milestone fighter is not owned.
         var last = menu.BonusCharImage[count - 1]!.Transform.Parent!;
-        menu.BonusImage = UIBuild.Rect(last, "BonusImage", new Vector2(104, 104), new Vector2(0, 6)).GameObject.AddComponent<Image>();
+        menu.BonusImage = UIBuild.Rect(last, "BonusImage", new Vector2(88, 88), new Vector2(0, 6)).GameObject.AddComponent<Image>();
         menu.BonusImage.PreserveAspect = true;
         menu.BonusImage.RaycastTarget = false;
         menu.BonusImage.Sprite = IconSheet.Get(Icon.Fighter);
 
-        var claimArea = UIBuild.Rect(panel.Transform, "ClaimArea", new Vector2(300, 150), new Vector2(370, 0));
-        var claimHolder = UIBuild.Rect(claimArea.Transform, "ClaimHolder", new Vector2(300, 150));
+        var claimArea = UIBuild.Rect(panel.Transform, "ClaimArea", new Vector2(300, 130), new Vector2(370, 0));
+        var claimHolder = UIBuild.Rect(claimArea.Transform, "ClaimHolder", new Vector2(300, 130));
         menu.SpecialRewardClaimButton = UIBuild.Button(claimHolder.Transform, "SpecialRewardClaimButton", "Claim", ButtonStyle.Primary, new Vector2(250, 100), default, Icon.Gift);
-        var textHolder = UIBuild.Rect(claimArea.Transform, "ProgressHolder", new Vector2(300, 150));
+        var textHolder = UIBuild.Rect(claimArea.Transform, "ProgressHolder", new Vector2(300, 130));
         menu.SpecialRewardProgressText = UIBuild.Label(textHolder.Transform, "SpecialRewardProgressText", "", UITheme.SmallSize - 2, new Vector2(300, 110), default, bold: true, color: Palette.GoldLight);
         menu.SpecialRewardProgressText.LineSpacing = 1.1f;
     }

@@ -33,14 +33,14 @@ public static class RewardBadges
             Dot(menu.ShopButton.Transform).GameObject.AddComponent<FreeMoneyNotification>();
         }
         var area = menu.PromoBonusArea?.GetComponent<RectTransform>() ?? root.GetComponent<RectTransform>()!;
-        RewardUI.CurrencyBar(root, new Vector2(620, 475), area);
+        RewardUI.CurrencyBar(root, area);
     }
 
-    /// <summary>A red notice dot on a button's top right corner, pulsing.</summary>
+    /// <summary>A red notice dot on a button's top right corner, pulsing, inside the gap to the next button.</summary>
     private static Image Dot(Transform button)
     {
         var size = button.GameObject.GetComponent<RectTransform>()!.SizeDelta;
-        var dot = UIBuild.Rect(button, "Notice", new Vector2(44), new Vector2((size.X / 2f) - 12f, (size.Y / 2f) - 12f)).GameObject.AddComponent<Image>();
+        var dot = UIBuild.Rect(button, "Notice", new Vector2(44), new Vector2((size.X / 2f) - 26f, (size.Y / 2f) - 14f)).GameObject.AddComponent<Image>();
         dot.Sprite = UITheme.Badge;
         dot.RaycastTarget = false;
         dot.GameObject.AddComponent<NotificationEffect>().ScaleTo = new Vector2(1.25f);

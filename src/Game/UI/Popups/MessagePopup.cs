@@ -21,6 +21,9 @@ namespace KiArena.Game.UI.Popups;
 /// </remarks>
 public class MessagePopup : BaseUIMenu
 {
+    /// <summary>The room the text plate leaves around the text on each side, so no line touches its border.</summary>
+    public static readonly Vector2 TextMargin = new(40f, 24f);
+
     public Text? PopupTitleText;
     public RectTransform? TextBG;
     public RectTransform? PopupTitleBG;
@@ -65,7 +68,7 @@ public class MessagePopup : BaseUIMenu
             {
                 // The preferred width is the unwrapped line's; a long message wraps at the text's own width.
                 var width = MathF.Min(ContentText.PreferredWidth, ContentText.RectTransform.Width);
-                TextBG.SizeDelta = new Vector2(width + 50f, ContentText.PreferredHeight + 10f);
+                TextBG.SizeDelta = new Vector2(width, ContentText.PreferredHeight) + (2 * TextMargin);
             }
         }
         if (PopupTitleBG != null && PopupTitleText != null)

@@ -43,12 +43,10 @@ internal static class RewardUI
     /// money flies to), counting to each new balance, with the coins of <see cref="EffectMoneyJumps"/> flying in
     /// when a balance grows.
     /// </summary>
-    public static TopBar CurrencyBar(Transform parent, Vector2 position, RectTransform jumpArea)
+    public static TopBar CurrencyBar(Transform parent, RectTransform jumpArea)
     {
-        var bar = UIBuild.Rect(parent, "TopBar", new Vector2(600, 90), position);
-        var topBar = bar.GameObject.AddComponent<TopBar>();
-        topBar.SoftCurrencyText = Pill(bar.Transform, "Coin", Icon.Gold, new Vector2(-150, 0));
-        topBar.HardCurrencyText = Pill(bar.Transform, "Diamond", Icon.Diamond, new Vector2(150, 0));
+        var topBar = PlainCurrencyBar(parent);
+        var bar = topBar.GameObject.GetComponent<RectTransform>()!;
         topBar.AnimateChanges = true;
         var jumps = bar.GameObject.AddComponent<EffectMoneyJumps>();
         jumps.recTransCoin = bar.Transform.Find("Coin")!.GameObject.GetComponent<RectTransform>();
@@ -67,13 +65,34 @@ internal static class RewardUI
         return topBar;
     }
 
+    /// <summary>
+    /// Where every screen's currency bar sits: top right, level with the Back button and the title ribbon,
+    /// its gold pill starting clear of the ribbon's right end.
+    /// </summary>
+    public static readonly Vector2 CurrencyBarPosition = new(662, 468);
+
+    /// <summary>Half the distance between the centres of the gold and the diamond pill.</summary>
+    private const float PillOffset = 145f;
+
+    private static readonly Vector2 PillSize = new(270, 76);
+
+    /// <summary>The gold and diamond pills at <see cref="CurrencyBarPosition"/>, showing the balances as they are.</summary>
+    public static TopBar PlainCurrencyBar(Transform parent)
+    {
+        var bar = UIBuild.Rect(parent, "TopBar", new Vector2((2 * PillOffset) + PillSize.X, 90), CurrencyBarPosition);
+        var topBar = bar.GameObject.AddComponent<TopBar>();
+        topBar.SoftCurrencyText = Pill(bar.Transform, "Coin", Icon.Gold, new Vector2(-PillOffset, 0));
+        topBar.HardCurrencyText = Pill(bar.Transform, "Diamond", Icon.Diamond, new Vector2(PillOffset, 0));
+        return topBar;
+    }
+
     private static Text Pill(Transform parent, string tag, Icon icon, Vector2 position)
     {
-        var pill = UIBuild.Panel(parent, tag, new Vector2(280, 76), position, UITheme.PanelInset);
+        var pill = UIBuild.Panel(parent, tag, PillSize, position, UITheme.PanelInset);
         pill.GameObject.Tag = tag;
         pill.RaycastTarget = false;
-        UIBuild.Icon(pill.Transform, "Icon", icon, 70, new Vector2(-110, 0));
-        var text = UIBuild.Label(pill.Transform, "Value", "0", UITheme.BodySize, new Vector2(190, 70), new Vector2(25, 0), bold: true, color: tag == "Coin" ? Palette.GoldLight : Palette.KiLight);
+        UIBuild.Icon(pill.Transform, "Icon", icon, 70, new Vector2((-PillSize.X / 2f) + 35, 0));
+        var text = UIBuild.Label(pill.Transform, "Value", "0", UITheme.BodySize, new Vector2(PillSize.X - 90, 70), new Vector2(25, 0), bold: true, color: tag == "Coin" ? Palette.GoldLight : Palette.KiLight);
         text.Alignment = TextAnchor.MiddleRight;
         text.TabularDigits = true;
         text.OutlineWidth = 2f;

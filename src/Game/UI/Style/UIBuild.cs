@@ -101,6 +101,21 @@ public static class UIBuild
         return button;
     }
 
+    /// <summary>
+    /// Sets a one-line text at <paramref name="fontSize"/>, smaller where needed (down to <paramref name="minSize"/>)
+    /// so the line fits its box's width: a long name in a narrow caption.
+    /// </summary>
+    public static void FitWidth(Text text, string content, float fontSize, float minSize)
+    {
+        text.Content = content;
+        text.FontSize = fontSize;
+        var width = text.RectTransform.SizeDelta.X;
+        while (text.FontSize > minSize && text.PreferredWidth > width)
+        {
+            text.FontSize = MathF.Max(minSize, text.FontSize - 1f);
+        }
+    }
+
     /// <summary>The label text of a button made by <see cref="Button"/>.</summary>
     public static Text? LabelOf(Button button) => button.Transform.Find("Label")?.GameObject.GetComponent<Text>();
 }

@@ -230,6 +230,10 @@ public sealed class ShopCardTests
         Assert.Equal(colours[1], popup.PromoItem[0]!.MaskImageBG!.Color);
         Assert.Equal(colours[3], popup.PromoItem[1]!.MaskImageBG!.Color);
         Assert.Equal("2000  <sprite=4>", popup.PromoItem[0]!.PriceText[0]!.Content);
+        // The two cards stand side by side about the middle, not in the first two places of three.
+        var x0 = popup.PromoItem[0]!.GameObject.GetComponent<RectTransform>()!.AnchoredPosition.X;
+        var x1 = popup.PromoItem[1]!.GameObject.GetComponent<RectTransform>()!.AnchoredPosition.X;
+        Assert.Equal(0f, x0 + x1, 2);
 
         kit.Seconds(0.4f);
         kit.Fighters.Tap(Key.Escape);

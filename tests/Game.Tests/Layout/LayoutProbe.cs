@@ -1,0 +1,316 @@
+using System.Numerics;
+using KiArena.Engine.Core;
+using KiArena.Engine.Rendering;
+using KiArena.Engine.Text;
+using KiArena.Engine.UI;
+using KiArena.Game.Framework.UI;
+
+namespace KiArena.Game.Tests.Layout;
+
+/// <summary>
+/// Looks at one open screen as laid out now and lists what a player would find wrong with it: two controls
+/// on top of each other, a control under the bottom ad strip or outside the game area, a text that does not
+/// fit its box at its font size. Boxes are canvas units (1920×1080, origin at the centre, y up).
+/// </summary>
+internal static class LayoutProbe
+{
+    /// <summary>The game area in canvas units.</summary>
+    public static readonly RectF Screen = new(-960, -540, 1920, 1080);
+
+    /// <summary>The bottom strip the banner ad covers while it shows.</summary>
+    public const float AdStrip = 70f;
+
+    /// <summary>Less than this much of an edge shared by two boxes (a border drawn on a border) is no overlap.</summary>
+    private const float Slack = 2f;
+
+    /// <summary>
+    /// Faults known and being mended elsewhere, each by a fragment of its line and the reason it is let pass
+    /// for now. Keep this short: every entry is a fault a player still sees.
+    /// </summary>
+    public static readonly Dictionary<string, string> KnownFaults = new()
+    {
+        ["Panel/Countdown/AdsWaitTimeText \"CONTINUE ?"] = "the defeat popup's countdown is being laid out anew (its caption, ring and buttons)",
+    };
+
+    /// <summary>The faults of the screen under <paramref name="root"/>, each naming the screen and the widgets, less the known ones.</summary>
+    public static List<string> Faults(string screen, GameObject root, bool bannerShown) =>
+        AllFaults(screen, root, bannerShown).Where(f => !KnownFaults.Keys.Any(f.Contains)).ToList();
+
+    /// <summary>Every fault of the screen under <paramref name="root"/>, each naming the screen and the widgets.</summary>
+    public static List<string> AllFaults(string screen, GameObject root, bool bannerShown)
+    {
+        var faults = new List<string>();
+        var widgets = Widgets(root);
+        for (var i = 0; i < widgets.Count; i++)
+        {
+            var a = widgets[i];
+            if (!Inside(Screen, a.Box))
+            {
+                faults.Add($"{screen}: {a.Name} sits outside the game area at {Show(a.Box)}");
+            }
+            else if (bannerShown && a.Box.Y < Screen.Y + AdStrip - Slack)
+            {
+                faults.Add($"{screen}: {a.Name} sits under the ad strip at {Show(a.Box)}");
+            }
+            for (var j = i + 1; j < widgets.Count; j++)
+            {
+                var b = widgets[j];
+                if (Related(a.Transform, b.Transform) || !Overlap(a.Box, b.Box))
+                {
+                    continue;
+                }
+                faults.Add($"{screen}: {a.Name} and {b.Name} overlap ({Show(a.Box)} / {Show(b.Box)})");
+            }
+        }
+        var marks = Marks(root);
+        for (var i = 0; i < marks.Count; i++)
+        {
+            var m = marks[i];
+            foreach (var other in marks.Skip(i + 1).Concat(widgets))
+            {
+                if (!Related(m.Transform, other.Transform) && Overlap(m.Box, other.Box))
+                {
+                    faults.Add($"{screen}: {m.Name} and {other.Name} overlap ({Show(m.Box)} / {Show(other.Box)})");
+                }
+            }
+        }
+        var texts = new List<(string Name, RectF Box, Transform Transform)>();
+        foreach (var text in root.GetComponentsInChildren<Text>())
+        {
+            if (!Visible(text))
+            {
+                continue;
+            }
+            var name = $"text {PathOf(text.Transform, root)} \"{Short(text.Content)}\"";
+            if (TextFault(text) is { } fault)
+            {
+                faults.Add($"{screen}: {name} {fault}");
+            }
+            if (Clipped(text.RectTransform) is not { } box || Ink(text, box) is not { } ink)
+            {
+                continue;
+            }
+            if (bannerShown && ink.Y < Screen.Y + AdStrip - Slack)
+            {
+                faults.Add($"{screen}: {name} sits under the ad strip at {Show(ink)}");
+            }
+            foreach (var other in texts)
+            {
+                if (!Related(other.Transform, text.Transform) && Overlap(other.Box, ink))
+                {
+                    faults.Add($"{screen}: {other.Name} and {name} overlap ({Show(other.Box)} / {Show(ink)})");
+                }
+            }
+            texts.Add((name, ink, text.Transform));
+        }
+        return faults;
+    }
+
+    /// <summary>A control the player can see now: its box, clipped by the scroll views it sits in.</summary>
+    public sealed record Widget(string Name, RectF Box, Transform Transform);
+
+    public static List<Widget> Widgets(GameObject root)
+    {
+        var list = new List<Widget>();
+        foreach (var s in root.GetComponentsInChildren<Selectable>())
+        {
+            // A slider nobody can move is a bar (a health bar, a switch's knob), not a control.
+            if (!s.IsActiveAndEnabled || (s is Slider && !s.Interactable) || !Shown(s.Transform) || s.GameObject.GetComponent<RectTransform>() is not { } rect)
+            {
+                continue;
+            }
+            if (Clipped(rect) is not { } box || box.Width < 1 || box.Height < 1)
+            {
+                continue;
+            }
+            list.Add(new Widget(PathOf(s.Transform, root), box, s.Transform));
+        }
+        return list;
+    }
+
+    private static bool Visible(Text text) =>
+        text.IsActiveAndEnabled && !string.IsNullOrWhiteSpace(text.Content) && text.Color.A > 0.01f && Shown(text.Transform);
+
+    /// <summary>
+    /// The part of the box the letters cover (the laid-out lines, placed by the alignment), in canvas units,
+    /// so that two short labels in wide boxes side by side do not count as overlapping.
+    /// </summary>
+    private static RectF? Ink(Text text, RectF clipped)
+    {
+        var layout = text.Layout;
+        if (layout.Lines.Count == 0)
+        {
+            return null;
+        }
+        var local = text.RectTransform.Rect;
+        var full = Box(text.RectTransform);
+        var kx = local.Width > 0 ? full.Width / local.Width : 1f;
+        var ky = local.Height > 0 ? full.Height / local.Height : 1f;
+        var glyphs = layout.GlyphSpan;
+        var minX = float.MaxValue;
+        var maxX = float.MinValue;
+        var minY = float.MaxValue;
+        var maxY = float.MinValue;
+        foreach (var g in glyphs)
+        {
+            minX = MathF.Min(minX, g.X);
+            maxX = MathF.Max(maxX, g.X + g.Advance);
+            minY = MathF.Min(minY, g.Y);
+            maxY = MathF.Max(maxY, g.Y + g.Size);
+        }
+        if (minX > maxX)
+        {
+            return null;
+        }
+        // Glyph boxes run from the box's top-left, y down; a line's cell is taller than its letters, so trim a little.
+        var trim = (maxY - minY) * 0.12f;
+        var ink = RectF.FromMinMax(new System.Numerics.Vector2(full.X + (minX * kx), full.YMax - ((maxY - trim) * ky)), new System.Numerics.Vector2(full.X + (maxX * kx), full.YMax - ((minY + trim) * ky)));
+        var min = System.Numerics.Vector2.Max(ink.Min, clipped.Min);
+        var max = System.Numerics.Vector2.Min(ink.Max, clipped.Max);
+        return max.X > min.X && max.Y > min.Y ? RectF.FromMinMax(min, max) : null;
+    }
+
+    /// <summary>
+    /// The small marks laid over other things: notice dots, tags and badges (the badge plate), the current
+    /// stage's arrow and the lands' name pills. Each must keep clear of the others and of every control.
+    /// </summary>
+    private static readonly System.Text.RegularExpressions.Regex MarkName = new("(Notice|Tag|Badge|NotificationImage|Arrow)$|^MapIcon\\d+$|^X\\d$");
+
+    public static List<Widget> Marks(GameObject root)
+    {
+        var list = new List<Widget>();
+        foreach (var image in root.GetComponentsInChildren<Image>())
+        {
+            var mark = MarkName.IsMatch(image.GameObject.Name);
+            if (!mark || !image.IsActiveAndEnabled || image.Color.A <= 0.01f || !Shown(image.Transform) || Clipped(image.RectTransform) is not { } box || box.Width < 1 || box.Height < 1)
+            {
+                continue;
+            }
+            list.Add(new Widget("mark " + PathOf(image.Transform, root), box, image.Transform));
+        }
+        return list;
+    }
+
+    /// <summary>Why the text does not fit its box, or null when it does.</summary>
+    private static string? TextFault(Text text)
+    {
+        var size = text.RectTransform.Size;
+        if (size.X <= 0 || size.Y <= 0)
+        {
+            return null;
+        }
+        var layout = text.Layout;
+        if (layout.Height > size.Y + Slack && text.VerticalOverflow == VerticalWrapMode.Overflow)
+        {
+            return $"needs {layout.Height:0} units of height in a box {size.Y:0} high (font {text.FontSize:0})";
+        }
+        // A word too long for the line is cut between its letters: the longest word has to fit the width.
+        var widest = text.HorizontalOverflow == HorizontalWrapMode.Overflow ? text.PreferredWidth : LongestWord(text);
+        if (widest > size.X + Slack)
+        {
+            return $"needs {widest:0} units of width in a box {size.X:0} wide (font {text.FontSize:0})";
+        }
+        return null;
+    }
+
+    /// <summary>The width of the text's widest unbreakable run, measured on a scratch copy of its style.</summary>
+    private static float LongestWord(Text text)
+    {
+        if (text.PreferredWidth <= text.RectTransform.Size.X)
+        {
+            return text.PreferredWidth;
+        }
+        var words = Plain(text.Content).Split([' ', '\n', '\t'], StringSplitOptions.RemoveEmptyEntries);
+        var scratch = new RichText();
+        var layout = new TextLayout();
+        var settings = new TextSettings { FontSize = text.FontSize, Bold = text.Bold, HorizontalOverflow = HorizontalWrapMode.Overflow, VerticalOverflow = VerticalWrapMode.Overflow, LineSpacing = text.LineSpacing, TabularDigits = text.TabularDigits };
+        var widest = 0f;
+        foreach (var word in words)
+        {
+            scratch.Set(word, rich: false);
+            layout.Build(scratch, settings, Vector2.Zero);
+            widest = MathF.Max(widest, layout.Width);
+        }
+        return widest;
+    }
+
+    /// <summary>The content without its rich-text tags.</summary>
+    private static string Plain(string content) => System.Text.RegularExpressions.Regex.Replace(content, "<[^>]*>", " ");
+
+    /// <summary>False when the object or one above it is see-through (a group at alpha 0) or scaled to nothing.</summary>
+    public static bool Shown(Transform t)
+    {
+        for (var at = t; at != null; at = at.Parent)
+        {
+            if (at.GameObject.GetComponent<CanvasGroup>() is { Enabled: true } group && (group.Alpha <= 0.01f || !group.BlocksRaycasts))
+            {
+                return false;
+            }
+            if (MathF.Abs(at.LocalScale.X) < 0.01f || MathF.Abs(at.LocalScale.Y) < 0.01f)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The box in canvas units, cut to every mask above it; null when a mask hides it altogether.</summary>
+    public static RectF? Clipped(RectTransform rect)
+    {
+        var box = Box(rect);
+        for (var at = rect.Transform.Parent; at != null; at = at.Parent)
+        {
+            if (at.GameObject.GetComponent<RectMask>() is { Enabled: true } && at.GameObject.GetComponent<RectTransform>() is { } maskRect)
+            {
+                var mask = Box(maskRect);
+                var min = Vector2.Max(box.Min, mask.Min);
+                var max = Vector2.Min(box.Max, mask.Max);
+                if (max.X <= min.X || max.Y <= min.Y)
+                {
+                    return null;
+                }
+                box = RectF.FromMinMax(min, max);
+            }
+        }
+        return box;
+    }
+
+    public static RectF Box(RectTransform rect)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rect.GetWorldCorners(corners);
+        var canvas = CanvasManager.UICanvas.Transform;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var c in corners)
+        {
+            var p = canvas.InverseTransformPoint(c);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        return RectF.FromMinMax(min, max);
+    }
+
+    private static bool Inside(RectF outer, RectF inner) =>
+        inner.X >= outer.X - Slack && inner.Y >= outer.Y - Slack && inner.XMax <= outer.XMax + Slack && inner.YMax <= outer.YMax + Slack;
+
+    private static bool Overlap(RectF a, RectF b) =>
+        MathF.Min(a.XMax, b.XMax) - MathF.Max(a.X, b.X) > Slack && MathF.Min(a.YMax, b.YMax) - MathF.Max(a.Y, b.Y) > Slack;
+
+    private static bool Related(Transform a, Transform b) => a.IsChildOf(b) || b.IsChildOf(a);
+
+    public static string PathOf(Transform t, GameObject root)
+    {
+        var parts = new List<string>();
+        for (var at = t; at != null && at != root.Transform; at = at.Parent)
+        {
+            parts.Add(at.GameObject.Name);
+        }
+        parts.Reverse();
+        return string.Join('/', parts);
+    }
+
+    private static string Show(RectF r) => $"[{r.X:0},{r.Y:0} {r.Width:0}×{r.Height:0}]";
+
+    private static string Short(string s) => s.Length > 30 ? s[..30].Replace('\n', ' ') + "…" : s.Replace('\n', ' ');
+}

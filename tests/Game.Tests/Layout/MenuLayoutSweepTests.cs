@@ -1,0 +1,213 @@
+using KiArena.Engine.Content;
+using KiArena.Engine.Core;
+using KiArena.Engine.Rendering;
+using KiArena.Game.Data;
+using KiArena.Game.Data.Profile;
+using KiArena.Game.Data.Tables;
+using KiArena.Game.Framework;
+using KiArena.Game.Framework.UI;
+using KiArena.Game.Menus;
+using KiArena.Game.Menus.Fighters;
+using KiArena.Game.Menus.Shop;
+using KiArena.Game.Rewards.Casino;
+using KiArena.Game.Services.Ads;
+using KiArena.Game.Tests.Menus;
+using KiArena.Game.UI.Popups;
+
+namespace KiArena.Game.Tests.Layout;
+
+/// <summary>
+/// Opens every menu screen and popup of the game between battles, in the states a player meets them in, with
+/// the banner ad showing wherever the screen lets it show, and lists every overlap, every control under the
+/// ad strip or off the game area and every text too big for its box, at 16:9 and in a 4:3 window.
+/// </summary>
+public class MenuLayoutSweepTests
+{
+    /// <summary>One state of one screen: how to get there from the main menu.</summary>
+    private sealed record Scene(string Name, Func<MainMenu, BaseUIMenu?> Open);
+
+    private static GameData Profile => Singleton<GameData>.I;
+
+    /// <summary>Set by the sweep: runs the game until a screen opens, at most that long.</summary>
+    private static Func<string, float, BaseUIMenu?> WaitFor = (_, _) => null;
+
+    private static readonly Scene[] Scenes =
+    [
+        new("MainMenu", main =>
+        {
+            // The main menu takes the banner away.
+            AdsManager.I.HideBanner();
+            return main;
+        }),
+        .. GameModeMenu.ModeOrder.Select(mode => new Scene("GameModeMenu " + mode, main =>
+        {
+            GlobalInfo.IsUnlockTournament = false;
+            var modes = (GameModeMenu?)main.ChangeTo(GlobalInfo.UIMenuGameMode);
+            modes?.OnSelectMode(mode);
+            return modes;
+        })),
+        .. new[] { 0, 3, 5, 8, 35 }.Select(progress => new Scene("StoryModeMenu at stage " + progress, main => StoryMap(main, progress))),
+        new("StoryModeMenu stage popup", main =>
+        {
+            var map = StoryMap(main, 8);
+            map?.OnMapProgressClick();
+            return map;
+        }),
+        new("TournamentMenu fresh", main => Tournament(main)),
+        new("TournamentMenu lost", main => Tournament(main, true, false)),
+        .. Enum.GetValues<ShopMenu.eShopMenuType>().Where(t => t != ShopMenu.eShopMenuType.NUM).Select(tab => new Scene("ShopMenu " + tab, main => main.ChangeTo(GlobalInfo.UIMenuShop, [tab]))),
+        new("IAPStoreMenu", main => main.ChangeTo(IAPStoreMenu.Identifier)),
+        new("ChooseFighter", main => main.ChangeTo(GlobalInfo.UIMenuChooseFighter)),
+        new("CharacterUpgradeMenu", main => main.ChangeTo(CharacterUpgradeMenu.Identifier)),
+        new("CasinoMenu", _ => CanvasManager.Push(GlobalInfo.UIMenuCasino, null)),
+        new("Casino10XSpinPopup", _ =>
+        {
+            var casino = (CasinoMenu?)CanvasManager.Push(GlobalInfo.UIMenuCasino, null);
+            casino?.HardCurrencyButton?.Click();
+            return WaitFor(GlobalInfo.UIPopupCasino10XSpin, CasinoMenu.TenSpinGrantDelay + 1f);
+        }),
+        new("SettingPopup", _ => CanvasManager.Push(GlobalInfo.UIPopupSetting, null)),
+        new("RatePopup", _ => CanvasManager.Push(GlobalInfo.UIPopupRate, null)),
+        new("PolicyPopup", _ => CanvasManager.Push(PolicyPopup.Identifier, null)),
+        new("MessagePopup OK", _ => CanvasManager.Push(GlobalInfo.UIPopupMessage, ["Notice", "Not enough diamonds to spin ten times.", null!])),
+        new("MessagePopup No/Yes", main =>
+        {
+            main.HandleSafeChoice();
+            return CanvasManager.IsSpecificUIShown(GlobalInfo.UIPopupMessage);
+        }),
+        new("MessagePopup Go", _ => CanvasManager.Push(GlobalInfo.UIPopupMessage, ["Story Mode Reward!", "Defeat Boss at Story Mode Stage 36 to get Super Fighter.\n\nLet's play!", null!, null!, (Action)(() => { })])),
+        new("MessageTournamentPopup", _ => CanvasManager.Push(GlobalInfo.UIPopupMessageTournament, ["Quit Tournament", "Do you want to quit the tournament?", null!, (Action)(() => { })])),
+        new("ControlPopup", _ => CanvasManager.Push(GlobalInfo.UIPopupControl, null)),
+        new("RewardPopup", _ => CanvasManager.Push(GlobalInfo.UIPopupReward, [RewardType.GOLD, 250, null!])),
+        new("RewardGiftPopup", _ => CanvasManager.Push(GlobalInfo.UIPopupRewardGift, [RewardType.DIAMOND, 20, null!])),
+        new("FighterMessagePopup", _ =>
+        {
+            var popup = (FighterMessagePopup?)CanvasManager.Push(GlobalInfo.UIPopupFighterMessage, ["", "Clear this stage to win this fighter!", null!]);
+            popup?.SetCharacter(3);
+            return popup;
+        }),
+        new("BuyFighterPopup", _ => CanvasManager.Push(GlobalInfo.UIPopupBuyFighter, [3])),
+        new("BoosterPopup", _ => CanvasManager.Push(GlobalInfo.UIPopupBooster, null)),
+        new("IAPPackPopup offer", _ =>
+        {
+            Profile.IsActivePackAds = true;
+            Profile.CurrentWatchPackAds = 2;
+            return CanvasManager.Push(GlobalInfo.UIPopupIAPPack, ["finalepack", GlobalInfo.UIMenuMain]);
+        }),
+        new("IAPPackPopup plain", _ => CanvasManager.Push(GlobalInfo.UIPopupIAPPack, ["starterpack", GlobalInfo.UIMenuMain])),
+        new("MiniIAPPopup", _ => CanvasManager.Push(MiniIAPPopup.Identifier, null)),
+        new("SuggestCharacterPopup three", _ => CanvasManager.Push(GlobalInfo.UIPopupSuggestCharacter, [.. Fighters(2, 6, 3)])),
+        new("SuggestCharacterPopup two", _ => CanvasManager.Push(GlobalInfo.UIPopupSuggestCharacter, [.. Fighters(2, 6)])),
+        new("DailyTaskPopup", _ => CanvasManager.Push(GlobalInfo.UIPopupDailyTask, null)),
+        new("DailyGiftPopup", _ => CanvasManager.Push(GlobalInfo.UIPopupDailyGift, null)),
+        new("AdsGiftPopup", _ => CanvasManager.Push(GlobalInfo.UIPopupAdsGift, null)),
+        new("AdsDiamondPopup", _ => CanvasManager.Push(GlobalInfo.UIPopupAdsDiamond, null)),
+        new("AdsMessagePopup", _ =>
+        {
+            var popup = (AdsMessagePopup?)CanvasManager.Push(GlobalInfo.UIPopupAdsMessage, ["Free Gold", "Watch a video to get this reward?", null!, (Action)(() => { })]);
+            popup?.SetReward(RewardType.GOLD, 100);
+            return popup;
+        }),
+        new("LoadingPopup", _ => CanvasManager.Push(GlobalInfo.UIPopupLoading, null)),
+    ];
+
+    /// <summary>Screens this sweep does not open here, each with its reason.</summary>
+    private static readonly Dictionary<string, string> NotSwept = new()
+    {
+        ["UI/FlashScreen"] = "the splash before the menus: it has no controls",
+        ["UI/PreBattle"] = "the versus screen, swept with the battle",
+        ["UI/BattleMenu"] = "the fight's own screen, swept with the battle",
+        ["UI/Popup/PausePopup"] = "a battle popup, swept with the battle",
+        ["UI/Popup/WinPopup"] = "a battle popup, swept with the battle",
+        ["UI/Popup/LosePopup"] = "a battle popup, swept with the battle",
+        ["UI/Popup/WinStoryPopup"] = "a battle popup, swept with the battle",
+        ["UI/Popup/CheatNPCPopup"] = "a developer's popup, never shown to a player",
+    };
+
+    private static StoryModeMenu? StoryMap(MainMenu main, int progress)
+    {
+        Profile.SetStoryModeProgress(progress);
+        for (var i = 0; i < progress; i++)
+        {
+            Profile.SetStoryMissionRank(i, 1 + (i % 3));
+        }
+        return (StoryModeMenu?)main.ChangeTo(GlobalInfo.UIMenuStoryMode);
+    }
+
+    private static BaseUIMenu? Tournament(MainMenu main, params bool[] results)
+    {
+        Rng.Seed(3);
+        var bracket = Singleton<TournamentManager>.I;
+        bracket.EnterTournament([0]);
+        foreach (var win in results)
+        {
+            bracket.OnMatchResult(win);
+        }
+        return main.ChangeTo(GlobalInfo.UIMenuTournament);
+    }
+
+    private static IEnumerable<ConfigFighterRecord> Fighters(params int[] ids) => ids.Select(id => ConfigDataManager.configFighter!.GetRecord(id)!);
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    public void Every_menu_screen_and_popup_keeps_its_controls_apart_clear_of_the_ad_strip_and_its_texts_in_their_boxes(int width, int height)
+    {
+        var faults = new List<string>();
+        foreach (var scene in Scenes)
+        {
+            faults.AddRange(Sweep(scene, width, height));
+        }
+        Assert.True(faults.Count == 0, $"{faults.Count} layout faults at {width}×{height}:\n" + string.Join('\n', faults));
+    }
+
+    [Fact]
+    public void The_sweep_opens_every_screen_template_the_game_registers()
+    {
+        using var kit = MenuKit.Start();
+        var registered = new List<string>();
+        void Note(string path) => registered.Add(path);
+        Resources.TemplateRegistered += Note;
+        try
+        {
+            KiArena.Game.App.GameScreens.Register();
+        }
+        finally
+        {
+            Resources.TemplateRegistered -= Note;
+        }
+        var swept = Scenes.Select(s => "UI/" + s.Name.Split(' ')[0]).Concat(Scenes.Select(s => "UI/Popup/" + s.Name.Split(' ')[0])).ToHashSet();
+        var missing = registered.Where(p => p.StartsWith("UI/", StringComparison.Ordinal) && !swept.Contains(p) && !NotSwept.ContainsKey(p)).ToList();
+        Assert.Contains("UI/MainMenu", registered);
+        Assert.True(missing.Count == 0, "screens the sweep never opens: " + string.Join(", ", missing));
+    }
+
+    /// <summary>Opens one scene on a fresh game in a window of that size and lists its faults.</summary>
+    private static List<string> Sweep(Scene scene, int width, int height)
+    {
+        using var kit = MenuKit.Start(p => p.AddHardCurrency(200, "sweep"));
+        GameView.SetWindowSize(width, height);
+        WaitFor = (identifier, seconds) =>
+        {
+            kit.WaitUntil(() => CanvasManager.IsSpecificUIShown(identifier) != null, seconds);
+            return CanvasManager.IsSpecificUIShown(identifier);
+        };
+        try
+        {
+            AdsManager.I.ShowBanner();
+            var main = MenuKit.Open<MainMenu>("MainMenu");
+            var screen = scene.Open(main);
+            kit.Seconds(1.5f);
+            if (screen == null || !screen.GameObject.ActiveInHierarchy)
+            {
+                return [$"{scene.Name}: did not open"];
+            }
+
+            return LayoutProbe.Faults(scene.Name, screen.GameObject, kit.Ads.BannerVisible);
+        }
+        finally
+        {
+            GameView.SetWindowSize(GameView.DesignWidth, GameView.DesignHeight);
+        }
+    }
+}
