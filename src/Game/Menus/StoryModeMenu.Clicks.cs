@@ -84,8 +84,18 @@ public sealed partial class StoryModeMenu
             MenuSounds.Click();
             var message = CanvasManager.Push(GlobalInfo.UIPopupFighterMessage, ["", $"Defeat <color=orange>{f?.name}</color>\nto COLLECT hero in your team.", null!]);
             (message as KiArena.Game.UI.Popups.FighterMessagePopup)?.SetCharacter(f?.id ?? -1);
+            return;
         }
+
+        // A locked stage: say so, and offer the stage that opens the way.
+        MenuSounds.Click();
+        var current = Math.Min(progress, StageCount - 1);
+        Log.Info($"StoryModeMenu: stage {mapIndex + 1} is locked (the next stage to win is {current + 1}); its stage is offered");
+        var text = string.Format(CultureInfo.InvariantCulture, "Win stage {0} first to open stage {1}.\nPlay stage {0} now?", current + 1, mapIndex + 1);
+        CanvasManager.Push(GlobalInfo.UIPopupMessage, [LockedTitle, text, null!, (Action)(() => OnMapClicked(current))]);
     }
+
+    public const string LockedTitle = "Stage Locked";
 
     /// <summary>Back: closes the stage popup, else leaves the map (to the main menu in the story-hub layout).</summary>
     public void OnBack()
@@ -134,7 +144,7 @@ public sealed partial class StoryModeMenu
         const string location = GlobalInfo.UIMenuStoryMode;
         if (!AdsManager.I.IsRewardAvailable(location))
         {
-            CanvasManager.Push(GlobalInfo.UIPopupMessage, ["No Reward Ads", "There is no reward ads available right now. Please check your internet connection or return later!", null!]);
+            RewardAds.ShowNoRewardAds();
             return;
         }
         var item = type switch

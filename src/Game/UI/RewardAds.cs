@@ -12,9 +12,12 @@ public static class RewardAds
 {
     public const string NoRewardTitle = "No Reward Ads";
 
-    /// <summary>The "No Reward Ads" notice with its OK button; dismissing it sets <see cref="ShellLinks.IsRewardPopup"/>.</summary>
+    /// <summary>The "No Reward Ads" notice with its OK button (and a log line); dismissing it sets <see cref="ShellLinks.IsRewardPopup"/>.</summary>
     public static void ShowNoRewardAds(string? content = null)
-        => CanvasManager.Push(GlobalInfo.UIPopupMessage, [NoRewardTitle, content ?? GlobalInfo.NoRewardADS, null!]);
+    {
+        Log.Info("RewardAds: no rewarded ad is ready; the player is told");
+        CanvasManager.Push(GlobalInfo.UIPopupMessage, [NoRewardTitle, content ?? GlobalInfo.NoRewardADS, null!]);
+    }
 
     /// <summary>
     /// The optional pre-ad countdown: when <see cref="GlobalInfo.IsAdsTimeCounter"/> is set, starts every given

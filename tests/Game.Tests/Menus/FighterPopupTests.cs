@@ -124,6 +124,10 @@ public sealed class FighterPopupTests
         kit.Click(popup.ButtonYes!);
         Assert.True(popup.IsOpen);
         Assert.False(FighterMenuKit.Profile.IsUnlockedFighter(fighter.id));
+        // Too little is said, with the way to the shop; the player says no for now.
+        var refusal = Assert.IsType<KiArena.Game.UI.Popups.MessagePopup>(CanvasManager.IsSpecificUIShown(GlobalInfo.UIPopupMessage));
+        Assert.Equal(type == CurrencyType.GOLD ? KiArena.Game.Menus.Refusals.GoldTitle : KiArena.Game.Menus.Refusals.DiamondsTitle, refusal.PopupTitleText!.Content);
+        refusal.PressNo();
 
         if (type == CurrencyType.GOLD)
         {

@@ -178,6 +178,10 @@ public sealed class FighterUnlockTests
         kit.Click(menu.BuyButton[(int)CurrencyType.GOLD]!);
         Assert.False(FighterMenuKit.Profile.IsUnlockedFighter(brondal.id));
         Assert.False(FighterMenuKit.Shown(GlobalInfo.UIPopupReward));
+        // Too little is said, with the way to the shop; the player says no for now.
+        var refusal = Assert.IsType<KiArena.Game.UI.Popups.MessagePopup>(CanvasManager.IsSpecificUIShown(GlobalInfo.UIPopupMessage));
+        Assert.Equal(KiArena.Game.Menus.Refusals.GoldTitle, refusal.PopupTitleText!.Content);
+        refusal.PressNo();
 
         FighterMenuKit.Profile.AddSoftCurrency(1, "test");
         kit.Click(menu.BuyButton[(int)CurrencyType.GOLD]!);

@@ -148,15 +148,21 @@ public class StoryMapTests
     }
 
     [Fact]
-    public void LockedStagesAndTheComingSoonNodeAnswerOnlyWhenTheyHaveSomethingToSay()
+    public void LockedStagesSayWhyAndOfferTheWayOn_TheComingSoonNodeAnswersOnlyWhenItHasSomethingToSay()
     {
         var fighterStage = FirstStage(s => s.Reward.Type == RewardType.CHARACTER);
         var plainStage = FirstStage(s => s.Reward.Type != RewardType.CHARACTER && s.MissionID > 0);
         using var kit = MenuKit.Start();
         var map = OpenMap(kit);
-        kit.Pushed.Clear();
         map.OnMapClicked(plainStage);
-        Assert.Empty(kit.Pushed);
+        Assert.False(map.IsStagePopupOpen);
+        var locked = MenuKit.Open<MessagePopup>(GlobalInfo.UIPopupMessage);
+        Assert.Equal(StoryModeMenu.LockedTitle, locked.PopupTitleText!.Content);
+        Assert.StartsWith("Win stage 1 first", locked.ContentText!.Content, StringComparison.Ordinal);
+        kit.Click(locked.ButtonYes!);
+        Assert.True(map.IsStagePopupOpen);
+        Assert.Equal("STAGE 1", map.MapLevelText!.Content);
+        map.OnBack();
         Assert.False(map.IsStagePopupOpen);
         map.OnMapClicked(fighterStage);
         Assert.False(map.IsStagePopupOpen);

@@ -147,7 +147,7 @@ public partial class WinStoryPopup
         var ads = AdsManager.I;
         if (!ads.IsRewardAvailable(UIIdentifier, placement: null, rewardAdOnly: false))
         {
-            CanvasManager.Push(GlobalInfo.UIPopupMessage, ["No Reward Ads", "There is no reward ads available right now. Please check your internet connection or return later!", null!]);
+            RewardAds.ShowNoRewardAds();
             yield break;
         }
 

@@ -147,9 +147,7 @@ public sealed class BuyFighterPopup : BaseUIMenu
             return;
         }
         var diamonds = mConfig.price_type == CurrencyType.DIAMOND;
-        var paid = diamonds
-            ? GameData.I.UseHardCurrency(mConfig.unlock_price, "hero_buy_" + id)
-            : GameData.I.UseSoftCurrency(mConfig.unlock_price, "hero_buy_" + id);
+        var paid = Refusals.TryPay(diamonds ? CurrencyType.DIAMOND : CurrencyType.GOLD, mConfig.unlock_price, mConfig.name, "hero_buy_" + id);
         if (!paid)
         {
             return;

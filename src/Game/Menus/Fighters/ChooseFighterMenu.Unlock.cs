@@ -92,10 +92,10 @@ public sealed partial class ChooseFighterMenu
         switch (row.price_type)
         {
             case CurrencyType.GOLD:
-                Buy(id, GameData.I.UseSoftCurrency(price, "hero_buy_" + id), FighterUnlockReason.GOLD);
+                Buy(id, Refusals.TryPay(CurrencyType.GOLD, price, row.name, "hero_buy_" + id), FighterUnlockReason.GOLD);
                 break;
             case CurrencyType.DIAMOND:
-                Buy(id, GameData.I.UseHardCurrency(price, "hero_buy_" + id), FighterUnlockReason.DIAMOND);
+                Buy(id, Refusals.TryPay(CurrencyType.DIAMOND, price, row.name, "hero_buy_" + id), FighterUnlockReason.DIAMOND);
                 break;
             case CurrencyType.ADS:
             case CurrencyType.ADS_02:

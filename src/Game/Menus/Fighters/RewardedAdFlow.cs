@@ -26,7 +26,7 @@ public static class RewardedAdFlow
         }
         if (!AdsManager.I.IsRewardAvailable(location))
         {
-            CanvasManager.Push(GlobalInfo.UIPopupMessage, [NoRewardTitle, GlobalInfo.NoRewardADS, null!]);
+            KiArena.Game.UI.RewardAds.ShowNoRewardAds();
             yield break;
         }
         AdsManager.I.ShowRewardVideo(onClosed, location, item);

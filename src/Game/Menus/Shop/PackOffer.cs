@@ -83,7 +83,7 @@ public static class PackOffer
         GameTracking.TrackAdsPackRequest(pack, location);
         if (!AdsManager.I.IsRewardAvailable(location))
         {
-            CanvasManager.Push(GlobalInfo.UIPopupMessage, [RewardedAdFlow.NoRewardTitle, GlobalInfo.NoRewardADS, null!]);
+            KiArena.Game.UI.RewardAds.ShowNoRewardAds();
             yield break;
         }
         if (AdsManager.I.ShowRewardVideo(onClosed, location, AdItem))

@@ -66,13 +66,13 @@ public sealed partial class ShopCharacterItem
         switch (mConfig.price_type)
         {
             case CurrencyType.GOLD:
-                if (GameData.I.UseSoftCurrency(price, "hero_buy_" + id))
+                if (Refusals.TryPay(CurrencyType.GOLD, price, mConfig.name, "hero_buy_" + id))
                 {
                     Unlock(FighterUnlockReason.GOLD);
                 }
                 break;
             case CurrencyType.DIAMOND:
-                if (GameData.I.UseHardCurrency(price, "hero_buy_" + id))
+                if (Refusals.TryPay(CurrencyType.DIAMOND, price, mConfig.name, "hero_buy_" + id))
                 {
                     Unlock(FighterUnlockReason.DIAMOND);
                 }

@@ -221,7 +221,7 @@ public sealed partial class CasinoMenu : LuckySpinTables
             return;
         }
         var data = Singleton<GameData>.I;
-        if (data.UseSoftCurrency(CasinoSpinCost, "spin"))
+        if (Refusals.TryPay(CurrencyType.GOLD, CasinoSpinCost, "A spin", "spin"))
         {
             MenuSounds.Click();
             RequestSpin(SpinType.CoinSpin, -1, fakeSpin: false);
@@ -240,7 +240,7 @@ public sealed partial class CasinoMenu : LuckySpinTables
             return;
         }
         var data = Singleton<GameData>.I;
-        if (!data.UseHardCurrency(CasinoSpin10XCost, "spin10x"))
+        if (!Refusals.TryPay(CurrencyType.DIAMOND, CasinoSpin10XCost, "Ten spins at once", "spin10x"))
         {
             return;
         }

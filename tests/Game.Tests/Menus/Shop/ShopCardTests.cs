@@ -98,6 +98,10 @@ public sealed class ShopCardTests
         kit.Click(card.BuyButton[0]!);
         Assert.False(ShopKit.Profile.IsUnlockedFighter(2));
         Assert.False(ShopKit.Shown(GlobalInfo.UIPopupReward));
+        // Too little is said, with the way to the shop; the player says no for now.
+        var refusal = Assert.IsType<KiArena.Game.UI.Popups.MessagePopup>(CanvasManager.IsSpecificUIShown(GlobalInfo.UIPopupMessage));
+        Assert.Equal(KiArena.Game.Menus.Refusals.GoldTitle, refusal.PopupTitleText!.Content);
+        refusal.PressNo();
 
         ShopKit.Profile.AddSoftCurrency(1, "test");
         kit.Click(card.BuyButton[0]!);
