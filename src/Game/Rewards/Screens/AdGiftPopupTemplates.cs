@@ -101,12 +101,12 @@ internal static class AdGiftPopupTemplates
         // The other bottom, chosen by the remote "x2_nothanks" setting: one wide Watch button with a quiet
         // "No, thanks" under it instead of two buttons side by side.
         var bottomNew = UIBuild.Rect(panel.Transform, "ButtonsNew", new Vector2(900, 190), new Vector2(0, -255));
-        var (yesNew, counterNew) = RewardUI.AdButton(bottomNew.Transform, "ButtonYesNew", "Watch", new Vector2(480, UITheme.ButtonHeight), new Vector2(0, 30));
+        var (yesNew, counterNew) = RewardUI.AdButton(bottomNew.Transform, "ButtonYesNew", "Watch", new Vector2(480, 100), new Vector2(0, 30));
         yesNew.GameObject.AddComponent<UIFlashFX>();
         AdsMessagePopupTemplate.AddShine(yesNew);
         popup.ButtonYesNew = yesNew;
         popup.LoadingIconAdsNew = counterNew;
-        popup.ButtonNoNew = UIBuild.Button(bottomNew.Transform, "ButtonNoNew", "No, thanks", ButtonStyle.Neutral, new Vector2(260, 60), new Vector2(0, -62));
+        popup.ButtonNoNew = UIBuild.Button(bottomNew.Transform, "ButtonNoNew", "No, thanks", ButtonStyle.Neutral, new Vector2(260, 52), new Vector2(0, -55));
         UIBuild.LabelOf(popup.ButtonNoNew)!.FontSize = UITheme.SmallSize;
         bottomNew.GameObject.AddComponent<ActiveNoThanksButton>().ButtonNo = popup.ButtonNoNew;
         var remote = panel.GameObject.AddComponent<ChangeNewButtonRemote>();
