@@ -80,7 +80,7 @@ public static class SkillTemplates
         bolt.collider2D = box;
         var ghost = obj.AddComponent<GhostEffect>();
         ghost.spriteRenderer = sprite;
-        ghost.color = Palette.KiLight with { A = 0.6f };
+        ghost.color = Palette.Ki with { A = 0.85f };
         ghost.isActive = true;
         AddGlowAndTrail(obj, Palette.Ki with { A = 0.35f }, 0.55f, Palette.KiLight);
         return obj;

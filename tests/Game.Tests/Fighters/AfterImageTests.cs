@@ -62,7 +62,7 @@ public sealed class AfterImageTests : IDisposable
     }
 
     [Fact]
-    public void A_mirrored_after_image_flips_its_copies_and_a_paused_game_leaves_none()
+    public void A_mirrored_after_image_flips_its_copies_and_a_paused_game_keeps_its_trail_as_it_is()
     {
         var host = new HeadlessHost(1);
         var (_, ghost, _) = Mover(mirrored: true);
@@ -71,11 +71,14 @@ public sealed class AfterImageTests : IDisposable
         Assert.True(Assert.Single(ghost.ghostList).FlipX);
 
         host.Run(12);
-        var before = ghost.ghostList.Count;
+        var before = ghost.ghostList.ToArray();
         Time.TimeScale = 0f;
         host.Run(12);
-        Assert.True(ghost.ghostList.Count < before, "no new copy while paused, the old ones go");
+        Assert.Equal(before, ghost.ghostList);
+        Assert.All(before, g => Assert.True(g.IsAlive, "a paused trail stands still"));
         Time.TimeScale = 1f;
+        host.Run(11);
+        Assert.All(before, g => Assert.False(g.IsAlive));
     }
 
     [Fact]

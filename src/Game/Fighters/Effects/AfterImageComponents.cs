@@ -8,8 +8,8 @@ namespace KiArena.Game.Fighters.Effects;
 /// <summary>
 /// The sprite after-image: while active it leaves a copy of <see cref="spriteRenderer"/> behind every third
 /// frame (<see cref="frameSpawm"/> frames apart) and fades the copies from newest to oldest, so a fast
-/// sprite draws a trail of itself. A copy lives <see cref="destroyFrame"/> frames. Nothing is left while
-/// the game is paused (time scale 0).
+/// sprite draws a trail of itself. A copy lives <see cref="destroyFrame"/> frames of the running game;
+/// while the game is paused (time scale 0) no copy is left and the trail stands still.
 /// </summary>
 public sealed class GhostEffect : Component
 {
@@ -94,14 +94,17 @@ public sealed class GhostEffect : Component
     }
 }
 
-/// <summary>Removes a trail part after its number of frames, also when its after-image is gone before it.</summary>
+/// <summary>
+/// Removes a trail part after its number of frames, also when its after-image is gone before it. Frames of a
+/// paused game (time scale 0) do not count, so a paused fast move keeps its trail on screen.
+/// </summary>
 public sealed class GhostPartLife : Component
 {
     public int frames = 10;
 
     protected override void Update()
     {
-        if (--frames <= 0)
+        if (Time.TimeScale != 0f && --frames <= 0)
         {
             GameObject.Destroy(GameObject);
         }
