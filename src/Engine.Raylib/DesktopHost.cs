@@ -148,6 +148,7 @@ public sealed class DesktopHost
         using var renderMark = probe == null ? null : EngineLoop.Hook(FramePhase.Render, int.MinValue, () => renderStart = HostClock.Now());
         var appliedVSync = 0;
         var firstFrame = true;
+        var compactor = new HeapCompactor();
         while (!RL.WindowShouldClose() && !Application.QuitRequested && !interrupted)
         {
             if (options.QuitAfterSeconds is { } limit && HostClock.SecondsSince(started) >= limit)
@@ -215,6 +216,7 @@ public sealed class DesktopHost
             backend.EndPass();
             var submitted = HostClock.Now();
             RL.EndDrawing();
+            compactor.FrameDone(HostClock.SecondsSince(frameStart));
             if (probe != null)
             {
                 var drawStart = renderStart == 0 ? submitted : renderStart;

@@ -97,6 +97,7 @@ public sealed class PerfLog : IFrameProbe
             {
                 file.WriteLine(loads[p].Line(PhaseNames[p]));
             }
+            file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"gc_pause_ms {GC.GetTotalPauseDuration().TotalMilliseconds:0.0}"));
             file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"gc_count {GC.CollectionCount(0)} {GC.CollectionCount(1)} {GC.CollectionCount(2)}"));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
