@@ -188,8 +188,8 @@ internal static class ObjectModel
                 Wake(c);
             }
         }
-        var children = obj.Transform.children.ToArray();
-        foreach (var child in children)
+        using var children = new Snapshot<Transform>(obj.Transform.children);
+        foreach (var child in children.Items)
         {
             if (child.GameObject.ActiveInHierarchy)
             {
@@ -206,14 +206,18 @@ internal static class ObjectModel
             return;
         }
         Routines.StopAllOn(obj);
-        foreach (var c in obj.components.ToArray())
+        using (var components = new Snapshot<Component>(obj.components))
         {
-            if (!c.destroyed)
+            foreach (var c in components.Items)
             {
-                Sleep(c);
+                if (!c.destroyed)
+                {
+                    Sleep(c);
+                }
             }
         }
-        foreach (var child in obj.Transform.children.ToArray())
+        using var children = new Snapshot<Transform>(obj.Transform.children);
+        foreach (var child in children.Items)
         {
             DeactivateRecursive(child.GameObject, isRoot: false);
         }
@@ -245,7 +249,8 @@ internal static class ObjectModel
         if (wasActive)
         {
             Routines.StopAllOn(obj);
-            foreach (var c in obj.components.ToArray())
+            using var components = new Snapshot<Component>(obj.components);
+            foreach (var c in components.Items)
             {
                 if (!c.destroyed)
                 {
@@ -259,7 +264,8 @@ internal static class ObjectModel
             c.destroyed = true;
         }
         updateListDirty = true;
-        foreach (var child in obj.Transform.children.ToArray())
+        using var children = new Snapshot<Transform>(obj.Transform.children);
+        foreach (var child in children.Items)
         {
             if (!child.GameObject.destroyed)
             {
@@ -308,16 +314,18 @@ internal static class ObjectModel
         // OnDestroy may destroy more; loop until the lists stay empty.
         while (DestroyedObjects.Count > 0 || DestroyedComponents.Count > 0)
         {
-            var objects = DestroyedObjects.ToArray();
-            DestroyedObjects.Clear();
-            foreach (var obj in objects)
+            using (var objects = new Snapshot<GameObject>(DestroyedObjects))
             {
-                RunDestroyHooks(obj);
-                obj.Transform.DetachFromCurrent();
+                DestroyedObjects.Clear();
+                foreach (var obj in objects.Items)
+                {
+                    RunDestroyHooks(obj);
+                    obj.Transform.DetachFromCurrent();
+                }
             }
-            var comps = DestroyedComponents.ToArray();
+            using var comps = new Snapshot<Component>(DestroyedComponents);
             DestroyedComponents.Clear();
-            foreach (var c in comps)
+            foreach (var c in comps.Items)
             {
                 RunDestroyHook(c);
                 c.GameObject.components.Remove(c);
@@ -339,7 +347,8 @@ internal static class ObjectModel
         {
             RunDestroyHook(c);
         }
-        foreach (var child in obj.Transform.children.ToArray())
+        using var children = new Snapshot<Transform>(obj.Transform.children);
+        foreach (var child in children.Items)
         {
             RunDestroyHooks(child.GameObject);
         }
