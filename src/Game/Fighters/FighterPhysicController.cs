@@ -11,6 +11,8 @@ namespace KiArena.Game.Fighters;
 /// A fighter's kinematic body. States and skills request movement during the frame; each fixed step
 /// adds gravity, resolves the ground, the side walls and the opponent's body by ray casts, moves the
 /// fighter and measures its velocity. Also places and shrinks the drop shadow every frame.
+/// Whatever moved it (a move, dash, rush, teleport or flight), a fighter never stays past the arena's walls or
+/// under its floor: a teleport lands inside them, and a fighter found outside after a step is put back (logged).
 /// </summary>
 public sealed class FighterPhysicController : Component
 {
@@ -114,6 +116,8 @@ public sealed class FighterPhysicController : Component
         m_CurrentPosition = position;
         Transform.Position = position;
         mForceUpdateCollision = true;
+        // A point beside an opponent at the wall may lie past it: the fighter lands inside instead.
+        Contain(report: false);
     }
 
     public void ForceUpdateCollision() => mForceUpdateCollision = true;
@@ -145,6 +149,74 @@ public sealed class FighterPhysicController : Component
         Velocity = m_NextMovement / dt;
         Transform.Position = m_CurrentPosition;
         m_NextMovement = Vector2.Zero;
+        Contain(report: true);
+    }
+
+    /// <summary>
+    /// Puts the fighter back inside the arena when its body's centre is past a wall's inner face or it is under
+    /// the floor: against the wall, on the floor. The walls are found by looking outward from the view's centre
+    /// at the body's height, so walls that ride with the view count where they stand. With <paramref name="report"/>
+    /// the correction is logged, since no move should have needed it.
+    /// </summary>
+    /// <summary>
+    /// For skills that place their owner directly: puts it back inside the arena's walls and above its floor at
+    /// once. True when it had to (the skill's move ends there).
+    /// </summary>
+    public bool KeepInside() => Contain(report: false);
+
+    private bool Contain(bool report)
+    {
+        if (m_Capsule == null)
+        {
+            return false;
+        }
+
+        var p = Transform.Position;
+        var o = m_Capsule.Offset;
+        var half = m_Capsule.Size.X / 2f;
+        var c = p + o;
+        var x = p.X;
+        var y = MathF.Max(p.Y, mGroundYPos + (m_Capsule.Size.Y / 2f) - o.Y);
+        var centre = FighterContext.Battle.CenterX;
+        if (float.IsFinite(centre))
+        {
+            var from = new Vector2(centre, c.Y);
+            if (WallFace(from, -1) is { } left && c.X < left)
+            {
+                x = left + half - o.X;
+            }
+            else if (WallFace(from, 1) is { } right && c.X > right)
+            {
+                x = right - half - o.X;
+            }
+        }
+
+        if (x == p.X && y == p.Y)
+        {
+            return false;
+        }
+
+        if (report)
+        {
+            Log.Warning($"[Fighter] {GameObject.Name} was outside the arena at ({p.X:0.#}, {p.Y:0.#}) in {mCharacter?.stateID}; put back at ({x:0.#}, {y:0.#})");
+        }
+
+        var back = new Vector2(x, y);
+        m_PreviousPosition += back - p;
+        m_CurrentPosition = back;
+        Transform.Position = back;
+        if (y != p.Y)
+        {
+            OnAirMovement = new Vector2(OnAirMovement.X, MathF.Max(0, OnAirMovement.Y));
+        }
+        return true;
+    }
+
+    /// <summary>The x of the inner face of the wall on one side, looking from a point inside; null when there is none.</summary>
+    private float? WallFace(Vector2 from, int side)
+    {
+        var hit = Physics2D.Raycast(from, new Vector2(side, 0), float.PositiveInfinity, wallMask);
+        return hit.IsHit && hit.Collider!.Name.StartsWith(side < 0 ? "left" : "right", StringComparison.Ordinal) ? hit.Point.X : null;
     }
 
     protected override void Update()

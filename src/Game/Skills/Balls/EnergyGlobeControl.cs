@@ -130,7 +130,9 @@ public sealed class EnergyGlobeControl : BaseSkill
         Transform.Position = owner.Transform.Position + offsetWithOwner;
         Scan(big: false);
         var ground = SkillHits.Floor(owner) + GroundHeight;
-        if (owner.Transform.Position.Y < ground)
+        // The dive also ends where the floor holds the owner up: a body resting a little higher than the
+        // landing line would otherwise press on against the floor (and a wall) for good.
+        if (owner.Transform.Position.Y < ground || owner.physicHandler.IsGrounded)
         {
             owner.Transform.Position = owner.Transform.Position with { Y = ground };
             landed = true;

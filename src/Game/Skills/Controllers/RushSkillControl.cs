@@ -120,9 +120,17 @@ public abstract class RushSkillControl : BaseSkill
         return true;
     }
 
-    /// <summary>The owner is within <see cref="EdgeMargin"/> of the view's edge in the direction of the rush.</summary>
+    /// <summary>
+    /// The owner is within <see cref="EdgeMargin"/> of the view's edge in the direction of the rush, or already
+    /// against the arena's wall (a view wider than the arena reaches past its walls, and a rush held there
+    /// would never end).
+    /// </summary>
     protected bool AtScreenEdge(Vector2 position)
     {
+        if (owner?.physicHandler is { IsHitWall: true })
+        {
+            return true;
+        }
         var camera = FighterContext.Battle;
         var x = camera.CenterX;
         return (moveDirection.X > 0 && position.X > x + camera.GetRight() - EdgeMargin)

@@ -200,11 +200,14 @@ public sealed partial class UltimateControlSkill
         var pos = owner.Transform.Position;
         pos.X += (owner.isFacingRight ? speed : -speed) * Time.DeltaTime;
         owner.Transform.Position = pos;
+        // The run never carries its owner past the arena's wall: where the wall stops it, it counts as past.
+        var atWall = owner.physicHandler.KeepInside();
+        pos = owner.Transform.Position;
         thisTrans.Position = pos;
         var x = pos.X;
         var ex = enemy.bodyTrans.Position.X;
         var dist = run.targetDistance;
-        var past = (owner.isFacingRight && x >= ex + dist) || (!owner.isFacingRight && x <= ex - dist);
+        var past = atWall || (owner.isFacingRight && x >= ex + dist) || (!owner.isFacingRight && x <= ex - dist);
         owner.audioHandle.StopSound(SoundIndex.WALK);
         if (turnsLeft >= 0)
         {

@@ -33,6 +33,8 @@ public static class UltimateMove
 
         var p = op.bodyTrans.Position + new Vector2(targetPosTele.X * d, targetPosTele.Y);
         owner.Transform.Position = new Vector2(p.X, owner.Transform.Position.Y);
+        // Beside an opponent at the wall the point may lie past it: the owner lands inside instead.
+        owner.physicHandler.KeepInside();
         thisTrans.Position = owner.Transform.Position;
         owner.PlaySound(SoundIndex.TELEPORT);
     }
