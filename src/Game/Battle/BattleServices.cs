@@ -88,6 +88,11 @@ public sealed class BattleServices : IBattleServices
 
     public float MainCameraX => Camera.MainCamera?.Transform.Position.X ?? 0;
 
+    public (float Left, float Right)? ArenaLimits =>
+        BattleManager.I?.currentMap is { MapBound.Size.X: > 0 } map
+            ? (map.MapBound.Min.X + MapInfo.LeftRightOffset, map.MapBound.Max.X - MapInfo.LeftRightOffset)
+            : null;
+
     public float GetLeft() => Camera.GetLeft();
 
     public float GetRight() => Camera.GetRight();

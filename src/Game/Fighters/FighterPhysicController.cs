@@ -47,6 +47,9 @@ public sealed class FighterPhysicController : Component
     private int mapMask;
     private int wallMask;
 
+    /// <summary>The floor's height has been found (until then the fighter is not held above it).</summary>
+    private bool groundKnown;
+
     public CapsuleCollider2D? PhysicCollider => m_Capsule;
 
     /// <summary>While set no gravity applies and the air movement stays zero (flying skills).</summary>
@@ -154,8 +157,9 @@ public sealed class FighterPhysicController : Component
 
     /// <summary>
     /// Puts the fighter back inside the arena when its body's centre is past a wall's inner face or it is under
-    /// the floor: against the wall, on the floor. The walls are found by looking outward from the view's centre
-    /// at the body's height, so walls that ride with the view count where they stand. With <paramref name="report"/>
+    /// the floor: against the wall, on the floor. The walls are the arena's outermost faces when the battle
+    /// names them (its walls ride with the view, which pans freely before a fight); else the standing walls,
+    /// found by looking outward from the view's centre at the body's height. With <paramref name="report"/>
     /// the correction is logged, since no move should have needed it.
     /// </summary>
     /// <summary>
@@ -176,9 +180,21 @@ public sealed class FighterPhysicController : Component
         var half = m_Capsule.Size.X / 2f;
         var c = p + o;
         var x = p.X;
-        var y = MathF.Max(p.Y, mGroundYPos + (m_Capsule.Size.Y / 2f) - o.Y);
-        var centre = FighterContext.Battle.CenterX;
-        if (float.IsFinite(centre))
+        var y = groundKnown ? MathF.Max(p.Y, mGroundYPos + (m_Capsule.Size.Y / 2f) - o.Y) : p.Y;
+        var battle = FighterContext.Battle;
+        var centre = battle.CenterX;
+        if (battle.ArenaLimits is var (leftLimit, rightLimit))
+        {
+            if (c.X < leftLimit)
+            {
+                x = leftLimit + half - o.X;
+            }
+            else if (c.X > rightLimit)
+            {
+                x = rightLimit - half - o.X;
+            }
+        }
+        else if (float.IsFinite(centre))
         {
             var from = new Vector2(centre, c.Y);
             if (WallFace(from, -1) is { } left && c.X < left)
@@ -409,6 +425,7 @@ public sealed class FighterPhysicController : Component
         if (hit.IsHit)
         {
             mGroundYPos = hit.Point.Y;
+            groundKnown = true;
         }
     }
 }

@@ -53,6 +53,12 @@ public interface IBattleServices
     /// <summary>The x of the main camera's position (shake included); 0 without one.</summary>
     float MainCameraX { get; }
 
+    /// <summary>
+    /// The x of the arena's outermost wall faces (as far as its walls, which ride with the view, ever go); null
+    /// when the walls that stand in the physics world are all there is to go by.
+    /// </summary>
+    (float Left, float Right)? ArenaLimits => null;
+
     /// <summary>Offset of the view's left edge from the camera centre (callers add the centre's x).</summary>
     float GetLeft();
 
