@@ -37,34 +37,38 @@ public sealed class UltimateCheckCollider
     public float radius;
 }
 
-/// <summary>Mode flags (set on templates) and run-time flags of one controller or bullet.</summary>
+/// <summary>
+/// The flags a template sets on one controller or bullet. The controller reads its mode flags once as a
+/// <see cref="UltimateStartMode"/> (<see cref="UltimateModes.Read"/>); a bullet reads its starting flags
+/// (scan open, next hit armed) when it adopts the record. Neither writes run-time state here.
+/// </summary>
 [Serializable]
 public sealed class UltimateCheckBasicState
 {
+    /// <summary>A bullet starts with its hit scan open.</summary>
     public bool isCheckHit;
+
     public bool isDepawnOnComplete;
     public bool isMoveThrough;
+
+    /// <summary>A bullet slot: its controller waits for this bullet's first hit.</summary>
     public bool isBulletCheckHit;
+
     public bool isBulletOfCombat;
     public bool isHoleToSpawnBullet;
     public bool isMultiAnim;
     public bool isSpawnHitFxInEnemy;
-    public bool isTurnSkeleTimeScale;
-    public bool isMoveSlow;
+
+    /// <summary>The first hit is the final (hard) one.</summary>
     public bool isFinalHit;
+
+    /// <summary>The first hit is the stun one.</summary>
     public bool isStunHit;
-    public bool isHitOnEnemy;
-    public bool isPlayAnim;
-    public bool isPlayAnimDelayHit;
+
+    /// <summary>The part registers its owner callbacks at its next start (then cleared); false for a part that must not.</summary>
     public bool isStartRun = true;
-    public bool isPlayAnimOnHitEnemy = true;
-    public bool[] isNextActionMultiHit = new bool[3];
-    public bool[] isNextActionDelayHit = new bool[3];
-    public Vector2 moveDirection;
-    public Vector2 Pos1;
-    public Vector2 Pos2;
-    public Vector2 Pos3;
-    public bool isPullEnemy;
+
+    // How a controller begins (its mode flags); isHideMove, isNormalSkill and isCombo4 mark bullets too.
     public bool isFirstPrepare;
     public bool isFirstFire;
     public bool isDash;

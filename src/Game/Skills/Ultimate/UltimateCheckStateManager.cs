@@ -113,7 +113,7 @@ public sealed class ControlStateUltimate
     public UltimateCheckRunThrough CheckRunThrough = new();
     public UltimateCheckFlyMove CheckFlyMove = new();
 
-    /// <summary>Copied into the controller's <c>isPullEnemy</c> when the phase begins.</summary>
+    /// <summary>The phase pulls the opponent towards the owner (the dash moves the opponent instead); phase 0's makes the pull start mode.</summary>
     public bool isPullEnemy;
 
     /// <summary>After-image trail during the phase (only when the trail is switched per phase).</summary>
