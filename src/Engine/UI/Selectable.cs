@@ -55,6 +55,12 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         set => greyWhenDisabled = value;
     }
 
+    /// <summary>The corner radius (canvas units) of the control's own shape, which the keyboard focus ring follows.</summary>
+    public float FocusCornerRadius { get; set; } = 14f;
+
+    /// <summary>A round control (a disc, or a pill when wider than high): the focus ring is round too.</summary>
+    public bool FocusRound { get; set; }
+
     /// <summary>True while the pointer went down on it and has not been released.</summary>
     public bool IsPressed { get; private set; }
 

@@ -18,6 +18,9 @@ namespace KiArena.Engine.UI;
 public static class UINavigation
 {
     private const float RepeatDelay = 0.4f;
+
+    /// <summary>The room (design units) the focus ring keeps around its control.</summary>
+    private const float FocusGap = 6f;
     private const float RepeatInterval = 0.12f;
     private static readonly List<Selectable> Candidates = new(64);
     private static readonly Func<Selectable, bool> Usable = static s => s.IsInteractable() && Reachable(s);
@@ -133,9 +136,18 @@ public static class UINavigation
         }
         var toDesign = rect.Transform.LocalToWorld * canvas.Transform.WorldToLocal * canvas.CanvasToDesign;
         var bounds = rect.Rect.TransformBounds(toDesign);
-        var grown = new RectF(bounds.X - 6, bounds.Y - 6, bounds.Width + 12, bounds.Height + 12);
+        var grown = new RectF(bounds.X - FocusGap, bounds.Y - FocusGap, bounds.Width + (2 * FocusGap), bounds.Height + (2 * FocusGap));
         var pulse = 0.85f + (0.15f * MathF.Sin(Time.UnscaledTime * 6f));
-        backend.DrawRoundedRectLines(grown, 14f, 4f, new Color(1f, 0.85f, 0.3f, pulse), Matrix3x2.Identity);
+        var color = new Color(1f, 0.85f, 0.3f, pulse);
+        var half = MathF.Min(grown.Width, grown.Height) / 2f;
+        if (Selected.FocusRound && MathF.Abs(grown.Width - grown.Height) < 1f)
+        {
+            backend.DrawCircleLines(grown.Center, half, 4f, color, Matrix3x2.Identity);
+            return;
+        }
+        // The ring follows the control's corners, grown by the gap it keeps around them.
+        var radius = Selected.FocusRound ? half : MathF.Min(half, Selected.FocusCornerRadius + FocusGap);
+        backend.DrawRoundedRectLines(grown, radius, 4f, color, Matrix3x2.Identity);
     }
 
     private static void Move(Vector2 direction)

@@ -33,6 +33,7 @@ internal static class GameModeMenuTemplate
             image.Type = ImageType.Sliced;
             var button = image.GameObject.AddComponent<Button>();
             button.TargetGraphic = image;
+            button.FocusCornerRadius = 24f;
             button.GreyWhenDisabled = false;
             button.PressedOffset = UITheme.PressedOffset;
             var off = UIBuild.Panel(image.Transform, "Off", size, default, UITheme.TabNormal);

@@ -42,9 +42,10 @@ internal static class MenuLayout
     /// <summary>The title ribbon across the top.</summary>
     public static Text Header(Transform parent, string title)
     {
-        var bar = UIBuild.Panel(parent, "Header", new Vector2(760, 112), new Vector2(0, 468), UITheme.TitleBar);
+        // Narrow enough to leave a clear gap before the currency bar on its right.
+        var bar = UIBuild.Panel(parent, "Header", new Vector2(700, 112), new Vector2(0, 468), UITheme.TitleBar);
         bar.RaycastTarget = false;
-        var text = UIBuild.Label(bar.Transform, "Title", title, UITheme.TitleSize, new Vector2(720, 104), new Vector2(0, 2), bold: true, color: Palette.Outline);
+        var text = UIBuild.Label(bar.Transform, "Title", title, UITheme.TitleSize, new Vector2(660, 104), new Vector2(0, 2), bold: true, color: Palette.Outline);
         return text;
     }
 

@@ -119,6 +119,7 @@ internal static class SettingPopupTemplate
         fillImage.Type = ImageType.Sliced;
         fillImage.RaycastTarget = false;
         var slider = track.GameObject.AddComponent<Slider>();
+        slider.FocusRound = true;
         slider.TargetGraphic = background;
         slider.FillRect = fillRect;
         return slider;

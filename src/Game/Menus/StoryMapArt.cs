@@ -7,14 +7,23 @@ namespace KiArena.Game.Menus;
 
 /// <summary>
 /// The story map's pictures, painted in code from the arenas' own colours: one landscape per map of six
-/// stages (sky, sun glow, far range, rolling mid ground and a wide plain the path runs over, with the
-/// arena's props as silhouettes), and the small mini-map of each arena for the stage popup. Registered as
-/// the named sprites "minimap_0"… and made on first use.
+/// stages (sky, sun glow, far range, rolling mid ground and a wide plain the path runs over, fading in over
+/// the land before it, with the
+/// arena's props as silhouettes), and the stage popup's picture of each arena (<see cref="ArenaPreview"/>),
+/// registered as the named sprites "minimap_0"… and made on first use.
 /// </summary>
 public static class StoryMapArt
 {
-    public const int Width = 960;
+    /// <summary>How far a land's picture reaches back over the land before it, fading in, so two lands blend where they meet.</summary>
+    public const float Overlap = 320f;
+
     public const int Height = 540;
+
+    /// <summary>The picture's width in pixels: half a pixel per unit of the land's 1920 and its overlap.</summary>
+    public const int Width = (int)((1920f + Overlap) / 2f);
+
+    /// <summary>The pixels of the left edge over which the picture fades in.</summary>
+    private const float FadePixels = Overlap / 2f;
 
     private static readonly Dictionary<int, Sprite> Maps = [];
 
@@ -24,7 +33,10 @@ public static class StoryMapArt
     }
 
     /// <summary>The arena look of a map id (wrapped into the six arenas).</summary>
-    public static ArenaLook Look(int mapId) => ArenaLooks.All[((mapId % ArenaLooks.All.Length) + ArenaLooks.All.Length) % ArenaLooks.All.Length];
+    public static ArenaLook Look(int mapId) => ArenaPreview.LookOfMap(mapId);
+
+    /// <summary>The stage popup's picture of a map: the arena the stage is fought in, as its fight opens.</summary>
+    public static Sprite Preview(int mapId) => ArenaPreview.Picture(Look(mapId));
 
     /// <summary>The arena's name for captions: its template name with spaces ("SkyreachTerrace" → "Skyreach Terrace").</summary>
     public static string Name(int mapId)
@@ -49,7 +61,7 @@ public static class StoryMapArt
         for (var k = 0; k < names.Length; k++)
         {
             var id = k;
-            KiArena.Game.UI.Style.UISprites.Register(names[k], () => Map(id));
+            KiArena.Game.UI.Style.UISprites.Register(names[k], () => Preview(id));
         }
     }
 
@@ -126,26 +138,26 @@ public static class StoryMapArt
                 Blob(px, w, h, bx, by - (size / 2), size, size * 0.6f, look.Near);
             }
         }
-        // Edge vignette, so neighbouring maps meet softly and nodes read over the picture.
+        // The foot darkens towards the floor's own colour, so nodes read over the picture.
         for (var y = 0; y < h; y++)
         {
+            var ey = Math.Clamp((h - 1 - y) / (h * 0.2f), 0f, 1f);
             for (var x = 0; x < w; x++)
             {
-                var ex = Math.Clamp(MathF.Min(x, w - 1 - x) / (w * 0.06f), 0f, 1f);
-                var ey = Math.Clamp((h - 1 - y) / (h * 0.2f), 0f, 1f);
                 ref var p = ref px[(y * w) + x];
                 p = Color.Lerp(Color.Lerp(p, look.FloorBottom, 0.6f), p, ey);
-                p = Color.Lerp(Palette.IndigoDark, p, 0.25f + (0.75f * ex * ex));
             }
         }
+        // The left edge fades in over the land before it (drawn underneath), so no seam shows where they meet.
         var bytes = new byte[w * h * 4];
         for (var i = 0; i < px.Length; i++)
         {
             var (r, g, b, _) = px[i].ToBytes();
+            var t = Math.Clamp((i % w) / FadePixels, 0f, 1f);
             bytes[(i * 4) + 0] = r;
             bytes[(i * 4) + 1] = g;
             bytes[(i * 4) + 2] = b;
-            bytes[(i * 4) + 3] = 255;
+            bytes[(i * 4) + 3] = (byte)MathF.Round(255f * t * t * (3f - (2f * t)));
         }
         return bytes;
     }

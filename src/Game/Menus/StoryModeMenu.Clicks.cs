@@ -67,7 +67,7 @@ public sealed partial class StoryModeMenu
             }
             if (MissionMap != null)
             {
-                MissionMap.Sprite = StoryMapArt.Map(CurrentMission.MapId);
+                MissionMap.Sprite = StoryMapArt.Preview(CurrentMission.MapId);
             }
             if (GameObject.GetComponent<KiArena.Engine.UI.FocusNavigator>() is { } nav)
             {

@@ -56,7 +56,8 @@ internal static class StoryModeMenuTemplate
         for (var m = 0; m < maps; m++)
         {
             var mapId = stages[Math.Min(m * 6, stages.Length - 1)].MapId;
-            var picture = UIBuild.Rect(content.Transform, "Map" + m, new Vector2(MapWidth, 1080), new Vector2(X(m * MapWidth) + (MapWidth / 2f), 0)).GameObject.AddComponent<Image>();
+            // Each land reaches back over the one before it and fades in there: the lands blend where they meet.
+            var picture = UIBuild.Rect(content.Transform, "Map" + m, new Vector2(MapWidth + StoryMapArt.Overlap, 1080), new Vector2(X(m * MapWidth) + ((MapWidth - StoryMapArt.Overlap) / 2f), 0)).GameObject.AddComponent<Image>();
             picture.Sprite = StoryMapArt.Map(mapId);
             picture.RaycastTarget = false;
             var badge = UIBuild.Panel(content.Transform, "MapIcon" + m, new Vector2(520, 84), new Vector2(X(m * MapWidth) + (MapWidth / 2f), LandNameY), UITheme.TabSelected);
@@ -65,6 +66,10 @@ internal static class StoryModeMenuTemplate
             name.RaycastTarget = false;
             menu.MapIcon[m] = badge;
         }
+        // The last land fades out into the dark beyond it, as the first fades in from it.
+        var end = UIBuild.Rect(content.Transform, "MapEnd", new Vector2(StoryMapArt.Overlap, 1080), new Vector2(X(maps * MapWidth) - (StoryMapArt.Overlap / 2f), 0)).GameObject.AddComponent<Image>();
+        end.Sprite = new Sprite(TextureFactory.LinearGradient(256, 4, vertical: false, Palette.IndigoDark.WithAlpha(0f), Palette.IndigoDark), pixelsPerUnit: 1f);
+        end.RaycastTarget = false;
 
         // The path pieces between consecutive nodes, then the nodes above them.
         menu.DotObjs = new GameObject?[slots - 1];
@@ -146,6 +151,7 @@ internal static class StoryModeMenuTemplate
         node.ClickButton = rect.GameObject.AddComponent<Button>();
         node.ClickButton.TargetGraphic = disc;
         node.ClickButton.GreyWhenDisabled = false;
+        node.ClickButton.FocusRound = true;
 
         var focus = UIBuild.Rect(rect.Transform, "Focus", new Vector2(size * 1.55f)).GameObject.AddComponent<Image>();
         focus.Sprite = new Sprite(TextureFactory.Glow(128, Palette.Gold, 1.6f), pixelsPerUnit: 1f);
@@ -178,7 +184,8 @@ internal static class StoryModeMenuTemplate
         node.BossImage = [frame, avatar, owned];
         var diamondHolder = UIBuild.Rect(bossHolder.Transform, "DiamondHolder", new Vector2(size * 0.7f)).GameObject;
         node.IconDiamond = UIBuild.Icon(diamondHolder.Transform, "IconDiamond", Icon.Diamond, size * 0.6f);
-        var bossTag = UIBuild.Panel(bossHolder.Transform, "BossTag", new Vector2(120, 44), new Vector2(0, (size / 2f) + 10), UITheme.Badge);
+        // The tag stands on the frame's top, above the portrait.
+        var bossTag = UIBuild.Panel(bossHolder.Transform, "BossTag", new Vector2(120, 44), new Vector2(0, (size / 2f) + 14), UITheme.Badge);
         bossTag.RaycastTarget = false;
         UIBuild.Label(bossTag.Transform, "Boss", "BOSS", UITheme.SmallSize - 4, new Vector2(110, 40), new Vector2(0, 1), bold: true);
         node.NameText = UIBuild.Label(bossHolder.Transform, "NameText", "", UITheme.SmallSize, new Vector2(300, 44), new Vector2(0, -(size / 2f) - 62), bold: true);
@@ -192,7 +199,7 @@ internal static class StoryModeMenuTemplate
         {
             node.ProgressStarImage[s] = UIBuild.Icon(stars.Transform, "Star" + s, Icon.Star, s == 1 ? 52 : 44, new Vector2((s - 1) * 46, s == 1 ? 4 : 0));
         }
-        var notice = UIBuild.Panel(rect.Transform, "UnclaimedNotice", new Vector2(56, 56), new Vector2(size * 0.46f, size * 0.2f), UITheme.Badge);
+        var notice = UIBuild.Panel(rect.Transform, "UnclaimedNotice", new Vector2(56, 56), new Vector2((size * 0.5f) + 16f, size * 0.25f), UITheme.Badge);
         notice.RaycastTarget = false;
         UIBuild.Label(notice.Transform, "Mark", "!", 40, new Vector2(50, 50), new Vector2(0, 2), bold: true);
         node.UnclaimedNotice = notice.GameObject;

@@ -150,9 +150,10 @@ internal static class TournamentMenuTemplate
         node.StartLine = stub;
         if (slot == 0)
         {
-            var you = UIBuild.Panel(rect.Transform, "YouTag", new Vector2(96, 40), new Vector2(0, (NodeSize / 2f) + 4), UITheme.Badge);
+            // Above the portrait, not over it.
+            var you = UIBuild.Panel(rect.Transform, "YouTag", new Vector2(96, 36), new Vector2(0, (NodeSize / 2f) + 20), UITheme.Badge);
             you.RaycastTarget = false;
-            UIBuild.Label(you.Transform, "You", "YOU", UITheme.SmallSize - 6, new Vector2(90, 36), new Vector2(0, 1), bold: true);
+            UIBuild.Label(you.Transform, "You", "YOU", UITheme.SmallSize - 6, new Vector2(90, 34), new Vector2(0, 1), bold: true);
         }
         return node;
     }

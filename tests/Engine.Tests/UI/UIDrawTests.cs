@@ -104,6 +104,25 @@ public class UIDrawTests
         Assert.Equal(grey.G, grey.B, 4);
     }
 
+    [Theory]
+    [InlineData(false, 100, 100, DrawKind.RoundedRectLines)]
+    [InlineData(true, 100, 100, DrawKind.CircleLines)]
+    [InlineData(true, 300, 60, DrawKind.RoundedRectLines)]
+    public void The_focus_ring_follows_the_controls_shape_a_round_one_round(bool round, float width, float height, DrawKind kind)
+    {
+        var host = new HeadlessHost(1);
+        var button = With<Button>(NewCanvas(), "node", Vector2.Zero, new Vector2(width, height));
+        button.AddComponent<Image>();
+        button.FocusRound = round;
+        host.Step();
+        UINavigation.Select(button);
+        var ring = Assert.Single(Draw(), c => c.Kind is DrawKind.RoundedRectLines or DrawKind.CircleLines);
+        Assert.Equal(kind, ring.Kind);
+        // The ring keeps a small gap all round the control.
+        Assert.Equal(new RectF(960 - (width / 2) - 6, 540 - (height / 2) - 6, width + 12, height + 12), OnScreen(ring));
+        UINavigation.Select(null);
+    }
+
     [Fact]
     public void Preserve_aspect_fits_the_sprite_inside_the_rectangle()
     {

@@ -63,10 +63,11 @@ internal static class LayoutProbe
             }
         }
         var marks = Marks(root);
+        var portraits = Portraits(root);
         for (var i = 0; i < marks.Count; i++)
         {
             var m = marks[i];
-            foreach (var other in marks.Skip(i + 1).Concat(widgets))
+            foreach (var other in marks.Skip(i + 1).Concat(widgets).Concat(portraits))
             {
                 if (!Related(m.Transform, other.Transform) && Overlap(m.Box, other.Box))
                 {
@@ -176,17 +177,21 @@ internal static class LayoutProbe
     /// </summary>
     private static readonly System.Text.RegularExpressions.Regex MarkName = new("(Notice|Tag|Badge|NotificationImage|Arrow)$|^MapIcon\\d+$|^X\\d$");
 
-    public static List<Widget> Marks(GameObject root)
+    public static List<Widget> Marks(GameObject root) => Images(root, image => MarkName.IsMatch(image.GameObject.Name), "mark ");
+
+    /// <summary>The fighters' portraits (their avatar pictures): no mark may cover one.</summary>
+    public static List<Widget> Portraits(GameObject root) => Images(root, image => image.GameObject.Name.Contains("Avatar", StringComparison.Ordinal) && image.Sprite != null, "portrait ");
+
+    private static List<Widget> Images(GameObject root, Func<Image, bool> pick, string kind)
     {
         var list = new List<Widget>();
         foreach (var image in root.GetComponentsInChildren<Image>())
         {
-            var mark = MarkName.IsMatch(image.GameObject.Name);
-            if (!mark || !image.IsActiveAndEnabled || image.Color.A <= 0.01f || !Shown(image.Transform) || Clipped(image.RectTransform) is not { } box || box.Width < 1 || box.Height < 1)
+            if (!pick(image) || !image.IsActiveAndEnabled || image.Color.A <= 0.01f || !Shown(image.Transform) || Clipped(image.RectTransform) is not { } box || box.Width < 1 || box.Height < 1)
             {
                 continue;
             }
-            list.Add(new Widget("mark " + PathOf(image.Transform, root), box, image.Transform));
+            list.Add(new Widget(kind + PathOf(image.Transform, root), box, image.Transform));
         }
         return list;
     }

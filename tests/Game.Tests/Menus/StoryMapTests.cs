@@ -70,6 +70,11 @@ public class StoryMapTests
         Assert.Same(StoryModeMenu.GetStage(7)!.Reward, StoryModeMenu.GetMissionReward(StoryModeMenu.CurrentMission));
         Assert.True(map.NextFightButton!.GameObject.ActiveSelf);
         Assert.False(map.NextButton!.GameObject.ActiveSelf);
+        // Its picture is the arena the stage is fought in: the battle-map row of the stage's map, painted.
+        var arena = KiArena.Game.Data.Tables.ConfigDataManager.configBattleMap!.records[StoryModeMenu.CurrentMission!.MapId].prefab;
+        Assert.Equal("ArenaPreview/" + arena, map.MissionMap!.Sprite!.Name);
+        var pixels = map.MissionMap.Sprite.Texture.GetPixels();
+        Assert.Equal(KiArena.Game.Battle.ArenaPreview.Width * KiArena.Game.Battle.ArenaPreview.Height * 4, pixels.Length);
     }
 
     [Fact]

@@ -190,6 +190,7 @@ public static class BattleMenuTemplate
         }
 
         hud.PauseButton = pause.GameObject.AddComponent<Button>();
+        hud.PauseButton.FocusCornerRadius = 22f;
     }
 
     /// <summary>

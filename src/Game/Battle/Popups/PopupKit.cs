@@ -52,6 +52,7 @@ internal static class PopupKit
         handleImage.Sprite = UITheme.SliderHandle;
         handleImage.Type = ImageType.Sliced;
         var slider = rect.GameObject.AddComponent<Slider>();
+        slider.FocusRound = true;
         slider.TargetGraphic = track;
         slider.MinValue = 0;
         slider.MaxValue = max;

@@ -47,6 +47,7 @@ public static partial class ChooseFighterTemplate
         cell.AvatarBG = bg;
         var button = rect.GameObject.AddComponent<Button>();
         button.TargetGraphic = bg;
+        button.FocusCornerRadius = 18f;
         button.PressedDarken = 0.18f;
         button.PressedOffset = UITheme.PressedOffset;
         cell.FighterButton = button;

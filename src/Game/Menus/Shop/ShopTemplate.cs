@@ -76,6 +76,7 @@ public static partial class ShopTemplate
         hit.Color = Color.Clear;
         var button = rect.GameObject.AddComponent<Button>();
         button.TargetGraphic = hit;
+        button.FocusCornerRadius = 24f;
         button.GreyWhenDisabled = false;
         button.PressedOffset = UITheme.PressedOffset;
         var off = UIBuild.Panel(rect.Transform, "Off", size, default, UITheme.TabNormal);

@@ -86,6 +86,8 @@ public static class UIBuild
         button.TargetGraphic = image;
         button.PressedDarken = 0.18f;
         button.PressedOffset = UITheme.PressedOffset;
+        // The button's sprite has the theme's corners, drawn no larger than half the button's height.
+        button.FocusCornerRadius = MathF.Min(UITheme.CornerRadius, size.Y / 2f);
         var labelOffset = 0f;
         if (icon is { } i)
         {
