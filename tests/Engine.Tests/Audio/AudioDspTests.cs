@@ -52,6 +52,30 @@ public class AudioDspTests
     }
 
     [Fact]
+    public void AQuarterRateSineSampledHalfwayBetweenItsCrestsReadsWithinTheStandardsReach()
+    {
+        // Every sample is ±0.707 (-3 dB); the standard's filter reads the wave within a fraction of a dB.
+        var samples = Sine(48000 / 4.0, 1.0, 0.2, 48000, Math.PI / 4);
+
+        Assert.InRange(LoudnessMeter.TruePeakDb(samples), -0.2, 0.1);
+    }
+
+    [Fact]
+    public void TheInterpolatorIsTheStandardsFourPhaseFilter()
+    {
+        // A lone sample upsampled by the standard's filter shows its taps; the largest beside the sample is 0.9721679687500.
+        var impulse = new float[64];
+        impulse[32] = 1f;
+        var neighbours = new float[64];
+        neighbours[32] = 1f;
+        neighbours[33] = 1f;
+
+        Assert.Equal(1.0, LoudnessMeter.TruePeak(impulse), 6);
+        // Two equal samples: between them the points at 3/8 and 5/8 weigh both, 0.7797851562500 + 0.4650878906250.
+        Assert.Equal(0.7797851562500 + 0.4650878906250, LoudnessMeter.TruePeak(neighbours), 5);
+    }
+
+    [Fact]
     public void ALimitedSignalNeverPassesTheCeilingAndRampsIntoPeaks()
     {
         var random = new Random(7);

@@ -11,8 +11,10 @@ namespace KiArena.Engine.Audio.Dsp;
 /// than a window is measured over its own length, so a short click is not rated as quiet as its silence.
 /// </para>
 /// <para>
-/// The true peak is the sample peak of the clip upsampled four times (a 64-tap windowed-sinc interpolator),
-/// which finds the overs that a digital-to-analogue converter would make between samples.
+/// The true peak is measured as broadcast meters do: the clip upsampled four times through the 48-tap
+/// polyphase interpolator of the loudness standard (four phases of 12 taps), the largest absolute value of the upsampled signal (and of the samples themselves)
+/// read as the peak. It finds the overs that a
+/// digital-to-analogue converter would make between samples.
 /// </para>
 /// </summary>
 public static class LoudnessMeter
@@ -21,10 +23,24 @@ public static class LoudnessMeter
     public const double Silence = -120;
 
     private const int Oversample = 4;
-    private const int TapsPerPhase = 16;
-    private static readonly double[][] Phases = MakeInterpolator();
-    private static readonly Vector256<float>[] PhaseLo = [.. Phases.Select(p => Vector256.Create([.. p[..8].Select(t => (float)t)]))];
-    private static readonly Vector256<float>[] PhaseHi = [.. Phases.Select(p => Vector256.Create([.. p[8..].Select(t => (float)t)]))];
+    private const int TapsPerPhase = 12;
+
+    /// <summary>
+    /// The standard's interpolator, phase by phase: phase p applied to samples x[n-11] … x[n] (in that order
+    /// of the table, newest sample first) gives the value at n - 6 + (2p + 1) / 8.
+    /// </summary>
+    private static readonly float[][] Phases =
+    [
+        [0.0017089843750f, 0.0109863281250f, -0.0196533203125f, 0.0332031250000f, -0.0594482421875f, 0.1373291015625f, 0.9721679687500f, -0.1022949218750f, 0.0476074218750f, -0.0266113281250f, 0.0148925781250f, -0.0083007812500f],
+        [-0.0291748046875f, 0.0292968750000f, -0.0517578125000f, 0.0891113281250f, -0.1665039062500f, 0.4650878906250f, 0.7797851562500f, -0.2003173828125f, 0.1015625000000f, -0.0582275390625f, 0.0330810546875f, -0.0189208984375f],
+        [-0.0189208984375f, 0.0330810546875f, -0.0582275390625f, 0.1015625000000f, -0.2003173828125f, 0.7797851562500f, 0.4650878906250f, -0.1665039062500f, 0.0891113281250f, -0.0517578125000f, 0.0292968750000f, -0.0291748046875f],
+        [-0.0083007812500f, 0.0148925781250f, -0.0266113281250f, 0.0476074218750f, -0.1022949218750f, 0.9721679687500f, 0.1373291015625f, -0.0594482421875f, 0.0332031250000f, -0.0196533203125f, 0.0109863281250f, 0.0017089843750f],
+    ];
+
+    /// <summary>Each phase's taps in the order of the samples (oldest first), split 8 + 4 for the vector path.</summary>
+    private static readonly float[][] Forward = [.. Phases.Select(p => p.Reverse().ToArray())];
+    private static readonly Vector256<float>[] PhaseLo = [.. Forward.Select(p => Vector256.Create(p[..8]))];
+    private static readonly Vector128<float>[] PhaseHi = [.. Forward.Select(p => Vector128.Create(p[8..]))];
 
     /// <summary>The loudest 400 ms (or whole-clip, when shorter) K-weighted window, in LUFS.</summary>
     public static double MomentaryMax(ReadOnlySpan<float> samples, int sampleRate)
@@ -84,44 +100,61 @@ public static class LoudnessMeter
         return new Biquad(1, -2, 1, 2 * ((k * k) - 1) / a0, (1 - (k / q) + (k * k)) / a0);
     }
 
-    /// <summary>The 4× oversampled peak as a linear amplitude (1 = full scale).</summary>
+    /// <summary>
+    /// The true peak as a linear amplitude (1 = full scale): the largest absolute value of the samples and of
+    /// the clip upsampled 4× by the standard's interpolator; samples beyond the ends count as 0.
+    /// </summary>
     public static double TruePeak(ReadOnlySpan<float> samples)
     {
-        var half = TapsPerPhase / 2;
         var peak = 0f;
         foreach (var s in samples)
         {
             peak = MathF.Max(peak, MathF.Abs(s));
         }
-        // The points between samples i and i+1 read samples i-7 … i+8; near the ends the missing ones are 0.
-        for (var i = 0; i < samples.Length; i++)
+        return samples.IsEmpty ? peak : MathF.Max(peak, Upsample(samples, []));
+    }
+
+    /// <summary>
+    /// The four points between each pair of samples (also before the first and after the last), written to
+    /// <paramref name="into"/> in order when it is long enough; returns their largest absolute value.
+    /// </summary>
+    private static float Upsample(ReadOnlySpan<float> samples, Span<float> into)
+    {
+        var write = into.Length >= Oversample * (samples.Length + 1);
+        var peak = 0f;
+        var o = 0;
+        // The four points between samples i and i+1 read samples i-5 … i+6.
+        for (var i = -1; i < samples.Length; i++)
         {
-            var from = i - half + 1;
-            if (from >= 0 && from + TapsPerPhase <= samples.Length)
+            var from = i - 5;
+            var inside = from >= 0 && from + TapsPerPhase <= samples.Length;
+            var lo = inside ? Vector256.Create(samples.Slice(from, 8)) : default;
+            var hi = inside ? Vector128.Create(samples.Slice(from + 8, 4)) : default;
+            for (var p = 0; p < Oversample; p++)
             {
-                var window = samples.Slice(from, TapsPerPhase);
-                var lo = Vector256.Create(window);
-                var hi = Vector256.Create(window[8..]);
-                for (var p = 1; p < Oversample; p++)
+                float sum;
+                if (inside)
                 {
-                    var sum = Vector256.Sum((lo * PhaseLo[p]) + (hi * PhaseHi[p]));
-                    peak = MathF.Max(peak, MathF.Abs(sum));
+                    sum = Vector256.Sum(lo * PhaseLo[p]) + Vector128.Sum(hi * PhaseHi[p]);
                 }
-                continue;
-            }
-            for (var p = 1; p < Oversample; p++)
-            {
-                var taps = Phases[p];
-                var sum = 0.0;
-                for (var t = 0; t < TapsPerPhase; t++)
+                else
                 {
-                    var index = from + t;
-                    if ((uint)index < (uint)samples.Length)
+                    var taps = Forward[p];
+                    sum = 0f;
+                    for (var t = 0; t < TapsPerPhase; t++)
                     {
-                        sum += samples[index] * taps[t];
+                        var index = from + t;
+                        if ((uint)index < (uint)samples.Length)
+                        {
+                            sum += samples[index] * taps[t];
+                        }
                     }
                 }
-                peak = MathF.Max(peak, (float)Math.Abs(sum));
+                peak = MathF.Max(peak, MathF.Abs(sum));
+                if (write)
+                {
+                    into[o++] = sum;
+                }
             }
         }
         return peak;
@@ -132,50 +165,5 @@ public static class LoudnessMeter
     {
         var peak = TruePeak(samples);
         return peak > 1e-6 ? 20 * Math.Log10(peak) : Silence;
-    }
-
-    /// <summary>
-    /// Phase p of the interpolator gives the value at (i + p/4) from samples i-7 … i+8: a Kaiser-windowed
-    /// sinc, normalised so each phase passes a constant signal unchanged.
-    /// </summary>
-    private static double[][] MakeInterpolator()
-    {
-        var phases = new double[Oversample][];
-        var half = TapsPerPhase / 2;
-        for (var p = 0; p < Oversample; p++)
-        {
-            var taps = new double[TapsPerPhase];
-            var frac = (double)p / Oversample;
-            var sum = 0.0;
-            for (var t = 0; t < TapsPerPhase; t++)
-            {
-                // Distance from the wanted point to sample (i - half + 1 + t).
-                var x = t - half + 1 - frac;
-                var sinc = Math.Abs(x) < 1e-12 ? 1 : Math.Sin(Math.PI * x) / (Math.PI * x);
-                var w = Kaiser(x / (half + 0.5), 8.0);
-                taps[t] = sinc * w;
-                sum += taps[t];
-            }
-            for (var t = 0; t < TapsPerPhase; t++)
-            {
-                taps[t] /= sum;
-            }
-            phases[p] = taps;
-        }
-        return phases;
-    }
-
-    private static double Kaiser(double x, double beta) => Math.Abs(x) >= 1 ? 0 : BesselI0(beta * Math.Sqrt(1 - (x * x))) / BesselI0(beta);
-
-    private static double BesselI0(double x)
-    {
-        var sum = 1.0;
-        var term = 1.0;
-        for (var k = 1; k < 30; k++)
-        {
-            term *= (x / (2 * k)) * (x / (2 * k));
-            sum += term;
-        }
-        return sum;
     }
 }

@@ -18,6 +18,10 @@ public static class TutorialCanvasTemplate
         var layer = CanvasManager.LayerObject(eUILayer.AlwaysOnTop);
         var root = UIBuild.Stretch(layer.Transform, "TutorialCanvas");
         root.GameObject.SetActive(false);
+        // Over the ad strip too (which lies over the screens), so the strip never cuts the hand or a lit button.
+        var own = root.GameObject.AddComponent<Canvas>();
+        own.OverrideSorting = true;
+        own.SortingOrder = Services.Ads.AdBanner.SortingOrder + 1;
 
         var dim = UIBuild.Stretch(root.Transform, "FadeBG").GameObject.AddComponent<TutorialDim>();
         dim.Color = Palette.IndigoDark;
@@ -65,7 +69,8 @@ public static class TutorialCanvasTemplate
         progress.OutlineWidth = 3f;
         progress.HorizontalOverflow = HorizontalWrapMode.Overflow;
 
-        var skip = UIBuild.Button(root.Transform, "SkipButton", "SKIP", ButtonStyle.Neutral, new Vector2(220, 84), new Vector2(820, 470), Icon.Play);
+        // Below the corner where the screens keep their currency bar, so it never covers the counters.
+        var skip = UIBuild.Button(root.Transform, "SkipButton", "SKIP", ButtonStyle.Neutral, new Vector2(220, 84), new Vector2(820, 345), Icon.Play);
         skip.GameObject.SetActive(false);
 
         var canvas = root.GameObject.AddComponent<TutorialCanvas>();

@@ -130,6 +130,9 @@ public static class AdBanner
 {
     public const float Height = 70f;
 
+    /// <summary>Above the screens, below a shown ad (and the tutorial overlay, one above it).</summary>
+    public const int SortingOrder = AdOverlay.SortingOrder - 2;
+
     private static GameObject? strip;
 
     public static bool IsShowing => strip != null && strip.IsAlive;
@@ -142,7 +145,7 @@ public static class AdBanner
         }
         strip = new GameObject("AdBanner");
         SceneManager.DontDestroyOnLoad(strip);
-        strip.AddComponent<Canvas>().SortingOrder = AdOverlay.SortingOrder - 1;
+        strip.AddComponent<Canvas>().SortingOrder = SortingOrder;
         var bar = UIBuild.Rect(strip.Transform, "Strip", new Vector2(0, Height));
         bar.AnchorMin = new Vector2(0, 0);
         bar.AnchorMax = new Vector2(1, 0);
