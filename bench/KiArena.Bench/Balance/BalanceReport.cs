@@ -227,6 +227,12 @@ internal static class BalanceReport
         }
 
         host.RunUntil(() => manager.IsBattleEnded, frames);
+        if (Environment.GetEnvironmentVariable("BALANCE_TRACE") == "2")
+        {
+            var bot0 = (Testing.PlayerBot)player.inputCtr;
+            Console.WriteLine("HITS " + string.Join(" ", bot0.HitsTakenIn.Select(kv => $"{kv.Key}={kv.Value}")));
+        }
+
         var npc = manager.NPCInfo.CurrentCharacter!;
         var winner = manager.IsPlayerWin ? player : npc;
         var share = winner.maxHP > 0 ? Math.Clamp((float)winner.HP / winner.maxHP, 0f, 1f) : 0f;

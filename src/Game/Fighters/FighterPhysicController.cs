@@ -23,11 +23,13 @@ public sealed class FighterPhysicController : Component
     public const float SeparationSpeed = 90f;
 
     /// <summary>
-    /// How far in front of the opponent's body a walking fighter stops: the drawn guards reach well beyond
-    /// the bodies, and a walk that went on to body contact would sink the two fighters into one shape.
-    /// Attacks, dashes and throws still close in to the body itself.
+    /// How far apart two standing fighters' bodies stay: the drawn guards, hands and heads reach well
+    /// beyond the bodies, and fighters closing in to body contact would sink into one shape. It holds in
+    /// every grounded state of the close fight but the strikes themselves (walking, standing, guarding,
+    /// reeling, charging); strikes close in to land, and dashes, throws, flights and ultimates still pass
+    /// as they are made to.
     /// </summary>
-    public const float WalkSpacing = 8f;
+    public const float GuardGap = 8f;
 
     public int mOpponentLayerMask;
     public float mGroundYPos = 22.505f;
@@ -300,8 +302,8 @@ public sealed class FighterPhysicController : Component
     }
 
     /// <summary>
-    /// Two fighters standing inside each other (after a jump over, a throw through or a teleport) step
-    /// apart until their bodies touch, each taking half the overlap at <see cref="SeparationSpeed"/>;
+    /// Two fighters standing closer than the guard gap (after a jump over, a throw through, a teleport or a
+    /// push) step apart until it is kept, each taking half the overlap at <see cref="SeparationSpeed"/>;
     /// the walls still stop them, and one pinned at a wall leaves the rest to the other. Fighters in the
     /// air, thrown, dashing, in an ultimate or not yet released are left alone, so every move that
     /// passes through the opponent on purpose still does.
@@ -319,7 +321,8 @@ public sealed class FighterPhysicController : Component
         }
 
         var dx = (Transform.Position.X + m_Capsule.Offset.X) - (op.Transform.Position.X + other.m_Capsule.Offset.X);
-        var overlap = ((m_Capsule.Size.X + other.m_Capsule.Size.X) / 2f) - MathF.Abs(dx);
+        var gap = KeepsGuardGap(self.stateID) && KeepsGuardGap(op.stateID) ? GuardGap : 0f;
+        var overlap = ((m_Capsule.Size.X + other.m_Capsule.Size.X) / 2f) + gap - MathF.Abs(dx);
         if (overlap <= 0.01f)
         {
             return;
@@ -334,6 +337,14 @@ public sealed class FighterPhysicController : Component
 
         m_NextMovement.X += side * MathF.Min(overlap / 2f, SeparationSpeed * dt);
     }
+
+    /// <summary>
+    /// The states that keep the guard gap: standing, walking, guarding, reeling, charging and firing a KI
+    /// shot. A strike (combo step, counter, super attack) closes in to the body to land, and the gap
+    /// opens again once both fighters are out of their strikes.
+    /// </summary>
+    private static bool KeepsGuardGap(StateID state) => state is StateID.IdleStateID or StateID.MoveStateID or StateID.BlockStateID
+        or StateID.ChargeEnergyStateID or StateID.HitNormalStateID or StateID.NormalSkillStateID;
 
     private static bool Separable(StateID state) => state is StateID.IdleStateID or StateID.MoveStateID or StateID.BlockStateID
         or StateID.ChargeEnergyStateID or StateID.AtkComboStateID or StateID.CounterStateID or StateID.HitNormalStateID
@@ -351,10 +362,10 @@ public sealed class FighterPhysicController : Component
             hit = Physics2D.Raycast(low, dir, length, mask);
         }
 
-        var walking = mCharacter?.stateID == StateID.MoveStateID;
-        if (!hit.IsHit && walking)
+        var gap = mCharacter != null && KeepsGuardGap(mCharacter.stateID) ? GuardGap : 0f;
+        if (!hit.IsHit && gap > 0)
         {
-            hit = Physics2D.Raycast(c, dir, length + WalkSpacing, mOpponentLayerMask);
+            hit = Physics2D.Raycast(c, dir, length + gap, mOpponentLayerMask);
         }
 
         if (!hit.IsHit)
@@ -383,10 +394,10 @@ public sealed class FighterPhysicController : Component
         }
 
         var state = mCharacter!.stateID;
-        if (walking)
+        if (gap > 0)
         {
-            // The walk stops short of the opponent, but never walks the fighter backwards.
-            var stop = ClampTo(collider, p, n, o, c, length + WalkSpacing, side);
+            // The move stops short of the opponent's guard, but never moves the fighter backwards.
+            var stop = ClampTo(collider, p, n, o, c, length + gap, side);
             return side < 0 ? Math.Clamp(stop, n.X, 0) : Math.Clamp(stop, 0, n.X);
         }
 

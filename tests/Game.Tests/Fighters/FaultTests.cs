@@ -153,7 +153,7 @@ public sealed class FaultTests
     [InlineData(0f, 0f)]
     [InlineData(6f, 0f)]
     [InlineData(-1000f, -998f)]
-    public void Two_fighters_standing_inside_each_other_step_apart_until_their_bodies_touch(float playerX, float npcX)
+    public void Two_fighters_standing_inside_each_other_step_apart_until_they_keep_the_guard_gap(float playerX, float npcX)
     {
         var kit = FightKit.Start();
         playerX = MathF.Max(playerX, -FightArena.HalfWidth + (FighterTemplates.BodySize.X / 2));
@@ -165,9 +165,39 @@ public sealed class FaultTests
         kit.Seconds(0.6f);
 
         var gap = MathF.Abs(kit.Npc.Transform.Position.X - kit.Player.Transform.Position.X);
-        Assert.InRange(gap, FighterTemplates.BodySize.X - 0.1f, FighterTemplates.BodySize.X + 0.5f);
+        Assert.InRange(gap, FighterTemplates.BodySize.X + FighterPhysicController.GuardGap - 0.1f, FighterTemplates.BodySize.X + FighterPhysicController.GuardGap + 0.5f);
         Assert.Equal(playerWasLeft, kit.Player.Transform.Position.X < kit.Npc.Transform.Position.X);
         Assert.True(kit.Player.Transform.Position.X >= -FightArena.HalfWidth + (FighterTemplates.BodySize.X / 2) - 0.1f, "pushed into the wall");
+    }
+
+    [Theory]
+    [InlineData("block")]
+    [InlineData("charge")]
+    [InlineData("reel")]
+    public void In_a_clinch_guarding_charging_or_reeling_the_fighters_keep_the_guard_gap(string clinch)
+    {
+        var kit = FightKit.Start();
+        kit.Place(-4, 4);
+        kit.Settle();
+        switch (clinch)
+        {
+            case "block":
+                kit.Hold(FightKit.Block);
+                break;
+            case "charge":
+                kit.Hold(FightKit.Charge);
+                break;
+            default:
+                kit.Npc.OnGetHit(new HitData { index = HitDataIndexName.ATK_COMBO_1, dame = 1, stunTime = 0.8f }, Vector2.Zero);
+                break;
+        }
+
+        kit.Seconds(0.5f);
+
+        var gap = MathF.Abs(kit.Npc.Transform.Position.X - kit.Player.Transform.Position.X);
+        Assert.True(gap >= FighterTemplates.BodySize.X + FighterPhysicController.GuardGap - 0.1f, $"{clinch}: {gap:0.0} apart ({kit.Player.stateID}, {kit.Npc.stateID})");
+        kit.Release(FightKit.Block);
+        kit.Release(FightKit.Charge);
     }
 
     [Fact]
@@ -182,7 +212,7 @@ public sealed class FaultTests
         kit.Frames(5);
 
         var gap = kit.Npc.Transform.Position.X - kit.Player.Transform.Position.X;
-        Assert.Equal(FighterTemplates.BodySize.X + FighterPhysicController.WalkSpacing, gap, 0.5f);
+        Assert.Equal(FighterTemplates.BodySize.X + FighterPhysicController.GuardGap, gap, 0.5f);
 
         kit.Press(FightKit.Atk);
         Assert.True(kit.WaitUntil(() => kit.Npc.HP < kit.Npc.maxHP, 1.5f), "the punch did not reach");

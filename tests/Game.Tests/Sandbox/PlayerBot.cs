@@ -63,7 +63,13 @@ public sealed class PlayerBot(BaseCharacter fighter, BotStyle style) : Controlle
     private StateID lastOpState;
     private bool waitOutCounter;
 
+    private int lastHp = -1;
+    private StateID lastState;
+
     public BotStyle Style => style;
+
+    /// <summary>Hits taken, by the state this fighter was in the frame before (what it was doing when hit).</summary>
+    public Dictionary<StateID, int> HitsTakenIn { get; } = [];
 
     /// <summary>The opponent's states a player would guard against.</summary>
     private static bool IsThreat(StateID s) => s is StateID.AtkComboStateID or StateID.SuperSkillStateID or StateID.NormalSkillStateID or StateID.UltimateSkillStateID;
@@ -79,6 +85,13 @@ public sealed class PlayerBot(BaseCharacter fighter, BotStyle style) : Controlle
             return;
         }
 
+        if (lastHp >= 0 && fighter.HP < lastHp)
+        {
+            HitsTakenIn[lastState] = HitsTakenIn.GetValueOrDefault(lastState) + 1;
+        }
+
+        lastHp = fighter.HP;
+        lastState = fighter.stateID;
         var dt = Engine.Timing.Time.DeltaTime;
         var dx = op.Transform.Position.X - fighter.Transform.Position.X;
         var distance = MathF.Abs(dx);
