@@ -26,15 +26,17 @@ public sealed partial class GlobalInfo
     }
 
     /// <summary>"unlock_Tournament" ("true;3"): the story-hub switch and the story progress that opens the tournament.</summary>
-    public static void GetValueUnlockTournament(string text)
+    /// <remarks>False, with nothing changed, when the text is not of that shape (two parts, the second a whole number).</remarks>
+    public static bool GetValueUnlockTournament(string text)
     {
         if (!TrySplitTwo(text, out var flag, out var value)
             || !int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var level))
         {
-            return;
+            return false;
         }
         IsUnlockTournament = flag == "true";
         levelUnlockTournament = level;
+        return true;
     }
 
     /// <summary>"reward_character_stage_3" ("true;ads"): stage 3 rewards a fighter, claimed by ad when the mode is "ads".</summary>

@@ -26,6 +26,26 @@ public sealed class RemoteValueTests
 
     private static (DataTestBed Bed, GameRemoteConfig Remote) Boot(string key, string value) => Boot(new Dictionary<string, string> { [key] = value });
 
+    [Theory]
+    [InlineData("casino_rate", "1;1;1;1;1;1")]
+    [InlineData("casino_rate", "lots")]
+    [InlineData("char_price_v2", "5;DIAMOND")]
+    [InlineData("char_price_v2", "42")]
+    [InlineData("char_price_v2", "{\"5\":\"DIAMOND\"}")]
+    [InlineData("char_price_v2", "5;DIAMOND;x")]
+    [InlineData("unlock_Tournament", "soon")]
+    [InlineData("unlock_Tournament", "true;x")]
+    [InlineData("ads_pack", "1;2")]
+    [InlineData("ads_pack", "1;x;pack;3")]
+    [InlineData("ads_pack", "1;2;pack;many")]
+    public void A_value_that_does_not_read_is_named_in_one_log_line(string key, string value)
+    {
+        using var log = new LogCapture();
+        Boot(key, value);
+        var lines = log.Lines.Where(l => l.Level == LogLevel.Warning && l.Message.Contains($"\"{key}\"", StringComparison.Ordinal) && l.Message.Contains(value, StringComparison.Ordinal)).ToList();
+        Assert.True(lines.Count == 1, $"{key} = {value}: {lines.Count} lines");
+    }
+
     [Fact]
     public void A_first_launch_record_turns_every_saved_flag_on()
     {

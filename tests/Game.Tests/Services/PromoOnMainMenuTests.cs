@@ -38,7 +38,7 @@ public sealed class PromoOnMainMenuTests
             File.WriteAllText(Path.Combine(bed.Folder, LocalCloudBackend.ServerFileName), JsonSerializer.Serialize(new Dictionary<string, string> { ["across_promo"] = list }));
             // Already in the cache, as after an earlier download.
             Directory.CreateDirectory(APromoManager.CacheFolder);
-            File.WriteAllBytes(APromoManager.CacheFolder + PromoCacheNames.CacheFileName("skyline", APromoManager.ImageExtension), Png(32, 18));
+            File.WriteAllBytes(APromoManager.CacheFolder + PromoCacheNames.CacheFileName(PromoCacheNames.SourceName("https://cdn.example/i/skyline.png")!, APromoManager.ImageExtension), Png(32, 18));
         }
 
         GameBoot.Install(interactive: false);

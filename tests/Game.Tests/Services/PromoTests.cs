@@ -136,9 +136,8 @@ public class PromoTests
     {
         var (bed, manager, _) = Downloaded();
         using var _ = bed;
-        var hash = PromoCacheNames.NameHash("banner");
-        Assert.True(File.Exists(APromoManager.CacheFolder + hash + ".mp4"));
-        Assert.True(File.Exists(APromoManager.CacheFolder + hash + ".api"));
+        Assert.True(File.Exists(APromoManager.CacheFolder + PromoCacheNames.CacheFileName(PromoCacheNames.SourceName("https://cdn.example/v/banner.mp4?x=1/2")!, "mp4")));
+        Assert.True(File.Exists(APromoManager.CacheFolder + PromoCacheNames.CacheFileName(PromoCacheNames.SourceName("https://cdn.example/i/banner.png")!, "api")));
         Assert.True(manager.IsDataReady("menu"));
         Assert.False(manager.IsDataReady("elsewhere"));
         Assert.Equal("game:net.example.other", manager.GetPromoDataForLocation("menu")!.promoUrl);
@@ -180,6 +179,33 @@ public class PromoTests
         Assert.True(File.Exists(foreign));
         Assert.True(File.Exists(otherKind));
         Assert.True(File.Exists(save));
+    }
+
+    [Fact]
+    public void AnEntryWithoutALocationIsSkippedWithALine_AndTheRestIsTaken()
+    {
+        using var bed = new ServicesTestBed();
+        Web.Handler = new FakeWeb();
+        var list = "[{\"location\":null,\"imageUrl\":\"https://cdn.example/i/a.png\",\"promoUrl\":\"game:a\"},null,"
+            + "{\"location\":\"menu\",\"max_stage\":0,\"imageUrl\":\"https://cdn.example/i/b.png\",\"promoUrl\":\"game:b\"}]";
+
+        using var log = new LogCapture();
+        Assert.True(APromoManager.I.OnReceivePromoData(list));
+
+        Assert.Equal("game:b", Assert.Single(APromoManager.I.allPromoData!).promoUrl);
+        Assert.True(log.Contains("entry 1 names no location"));
+        Assert.True(log.Contains("entry 2 is empty"));
+        Assert.True(bed.Host.RunUntil(() => APromoManager.I.IsDataReady("menu"), 600), "the good entry was not taken");
+    }
+
+    [Theory]
+    [InlineData("https://cdn.example/i/hero.v2.png", "https://cdn.example/i/hero.v3.png")]
+    [InlineData("https://cdn.example/a/hero.png", "https://cdn.example/b/hero.png")]
+    public void TwoPicturesNeverShareACacheFile(string first, string second)
+    {
+        Assert.NotEqual(
+            PromoCacheNames.CacheFileName(PromoCacheNames.SourceName(first)!, "api"),
+            PromoCacheNames.CacheFileName(PromoCacheNames.SourceName(second)!, "api"));
     }
 
     [Fact]

@@ -160,4 +160,8 @@ public class CloudRemoteConfig : Component
 
     protected static void LogBadValue(string key, RemoteConfigDataHelper value) =>
         Log.Warning($"[RemoteConfig] \"{key}\" has an unreadable value \"{value.GetStringValue()}\"; the setting is kept");
+
+    /// <summary>The same, saying what is wrong with the value.</summary>
+    protected static void LogBadValue(string key, RemoteConfigDataHelper value, string why) =>
+        Log.Warning($"[RemoteConfig] \"{key}\" has an unreadable value \"{value.GetStringValue()}\" ({why}); the setting is kept");
 }

@@ -30,7 +30,10 @@ public sealed partial class GameRemoteConfig
         if (GetValue("unlock_Tournament") is { } tournament)
         {
             mSaveData.UnlockTournament = tournament.GetStringValue();
-            GlobalInfo.GetValueUnlockTournament(mSaveData.UnlockTournament);
+            if (!GlobalInfo.GetValueUnlockTournament(mSaveData.UnlockTournament))
+            {
+                LogBadValue("unlock_Tournament", tournament, "expected a switch and a story level, as \"true;3\"");
+            }
             DataChanged = true;
             ReloadDailyMissions();
         }
@@ -44,9 +47,16 @@ public sealed partial class GameRemoteConfig
         ApplyLong("max_trial", v => MaxTrialPerDay = v);
         ApplyLong("min_version", v => MinVersion = v);
 
-        if (GetValue("casino_rate") is { } casino && TryParseCasinoRate(casino.GetStringValue(), out var rates))
+        if (GetValue("casino_rate") is { } casino)
         {
-            GameDataLinks.Screens?.UpdateCasinoPercentage(rates);
+            if (TryParseCasinoRate(casino.GetStringValue(), out var rates))
+            {
+                GameDataLinks.Screens?.UpdateCasinoPercentage(rates);
+            }
+            else
+            {
+                LogBadValue("casino_rate", casino, "expected 8 whole numbers of at least 0, separated by \";\", summing to 100000");
+            }
         }
         if (GetValue("char_price_v2") is { } prices)
         {
@@ -79,11 +89,18 @@ public sealed partial class GameRemoteConfig
         if (GetValue("ads_pack") is { } pack)
         {
             var text = pack.GetStringValue();
-            if (text != mSaveData.AdsPackRemoteData && UpdateAdsPackData(text))
+            if (text != mSaveData.AdsPackRemoteData)
             {
-                mSaveData.AdsPackRemoteData = text;
-                DataChanged = true;
-                GameData.I.RecheckAdPack();
+                if (UpdateAdsPackData(text))
+                {
+                    mSaveData.AdsPackRemoteData = text;
+                    DataChanged = true;
+                    GameData.I.RecheckAdPack();
+                }
+                else
+                {
+                    LogBadValue("ads_pack", pack, "expected a day, an hour limit, then pack names each with a count of ads, separated by \";\"");
+                }
             }
         }
         if (Utility.GetVersionNumber() < MinVersion)
@@ -200,6 +217,7 @@ public sealed partial class GameRemoteConfig
         var parts = text.Split(';');
         if (parts.Length % 3 != 0)
         {
+            Log.Warning($"[RemoteConfig] \"char_price_v2\" has an unreadable value \"{text}\" ({parts.Length} parts, not fighter, price type and price triples); the prices are kept");
             return false;
         }
         var triples = new (int Id, CurrencyType Type, int Price)[parts.Length / 3];
@@ -210,7 +228,7 @@ public sealed partial class GameRemoteConfig
                 || !int.TryParse(parts[(3 * t) + 2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var price)
                 || price < 0)
             {
-                Log.Warning($"[GameRemoteConfig] fighter prices rejected: bad entry {t + 1} in \"{text}\"");
+                Log.Warning($"[RemoteConfig] \"char_price_v2\" has an unreadable value \"{text}\" (entry {t + 1} is not a fighter, a price type and a price); the prices are kept");
                 return false;
             }
             triples[t] = (id, type, price);

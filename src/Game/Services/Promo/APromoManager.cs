@@ -52,6 +52,7 @@ public sealed partial class APromoManager : SingletonMono<APromoManager>
             Log.Warning($"Promotion list rejected: {ex.Message}");
             list = null;
         }
+        list = list == null ? null : UsableEntries(list);
         allPromoData = list;
         if (mDownloadThread != null)
         {
@@ -65,10 +66,6 @@ public sealed partial class APromoManager : SingletonMono<APromoManager>
         mLocationToPromoDataList.Clear();
         foreach (var record in list)
         {
-            if (record == null)
-            {
-                continue;
-            }
             if (!mLocationToPromoDataList.TryGetValue(record.location, out var entries))
             {
                 mLocationToPromoDataList[record.location] = entries = [];
@@ -78,6 +75,26 @@ public sealed partial class APromoManager : SingletonMono<APromoManager>
         mDownloadThread = StartRoutine(CRDownload());
         EventOnDataChanged?.Invoke();
         return true;
+    }
+
+    /// <summary>The entries that can be offered: one that is empty or names no place is skipped with a line, the rest are kept in order.</summary>
+    private static PromoData[] UsableEntries(PromoData?[] list)
+    {
+        var usable = new List<PromoData>(list.Length);
+        for (var i = 0; i < list.Length; i++)
+        {
+            var record = list[i];
+            if (record == null || record.location == null)
+            {
+                Log.Warning($"Promotion list: entry {i + 1} {(record == null ? "is empty" : "names no location")}; it is skipped");
+                continue;
+            }
+            record.videoUrl ??= "";
+            record.imageUrl ??= "";
+            record.promoUrl ??= "";
+            usable.Add(record);
+        }
+        return [.. usable];
     }
 
     /// <summary>True when some promotion of the place is unlocked by the stored stage and has a file.</summary>

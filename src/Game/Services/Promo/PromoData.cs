@@ -89,16 +89,15 @@ public static class PromoCacheNames
         }
     }
 
-    /// <summary>The file name part of a URL cut before its first "."; null when the URL names no file.</summary>
+    /// <summary>
+    /// The name a source is cached under: its whole address, so that two sources never share a cache file
+    /// (names that differ only after their first dot, or the same file name in two folders, did); null when the
+    /// URL names no file.
+    /// </summary>
     public static string? SourceName(string? url)
     {
         var file = KiArena.Game.Framework.Utility.GetUrlFilename(url);
-        if (string.IsNullOrEmpty(file))
-        {
-            return null;
-        }
-        var dot = file.IndexOf('.');
-        return dot < 0 ? file : file[..dot];
+        return string.IsNullOrEmpty(file) ? null : url!.Trim();
     }
 
     public static string CacheFileName(string name, string extension) => NameHash(name).ToString(System.Globalization.CultureInfo.InvariantCulture) + "." + extension;
