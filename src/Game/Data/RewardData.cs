@@ -47,3 +47,6 @@ public class RewardData
 
     public override string ToString() => $"{_Type} {_Amount}";
 }
+
+/// <summary>A reward as it was granted: its kind and the amount the player got (doubling already applied).</summary>
+public readonly record struct GrantedReward(RewardType Type, int Amount);

@@ -161,7 +161,7 @@ public sealed partial class StoryModeMenu
                 return;
             }
             var profile = Singleton<GameData>.I;
-            profile.ClaimReward(type, amount, profile.CurrentGameMode.ToString().ToLowerInvariant() + "_ads", location, hasPopup: true, callback: null);
+            RewardFlow.Claim(type, amount, profile.CurrentGameMode.ToString().ToLowerInvariant() + "_ads", location);
             if (mission != null)
             {
                 Node(mission.MissionID)?.UpdateStatus(profile.GetStoryModeProgress());

@@ -6,6 +6,7 @@ using KiArena.Game.Data.Cloud;
 using KiArena.Game.Data.Profile;
 using KiArena.Game.Data.Tables;
 using KiArena.Game.Framework.UI;
+using KiArena.Game.UI;
 
 namespace KiArena.Game.Menus;
 
@@ -159,7 +160,7 @@ public sealed class TournamentManager : Singleton<TournamentManager>, ISaveData
             if (rewards != null && index >= 0 && index < rewards.Length)
             {
                 var reward = rewards[index];
-                Singleton<GameData>.I.ClaimReward(reward.Type, reward.CurrentAmount, "tournament_normal", "TournamentMenu", hasPopup: true, callback);
+                RewardFlow.Claim(reward.Type, reward.CurrentAmount, "tournament_normal", "TournamentMenu", callback);
                 granted = true;
             }
             else

@@ -7,6 +7,7 @@ using KiArena.Game.Data.Cloud;
 using KiArena.Game.Data.Profile;
 using KiArena.Game.Data.Tables;
 using KiArena.Game.Framework.UI;
+using KiArena.Game.UI;
 
 namespace KiArena.Game.Rewards;
 
@@ -60,7 +61,7 @@ public sealed partial class DailyTaskManager
         }
         var reward = Mission(id)!.reward_info;
         var factor = multiplier >= 2 && reward.Type == RewardType.CHARACTER ? 1 : multiplier;
-        Singleton<GameData>.I.ClaimReward(reward.Type, factor * reward.CurrentAmount, multiplier > 1 ? "dailytask_ads" : "dailytask_normal", "Popup/DailyTaskPopup", hasPopup: true, callback: null);
+        RewardFlow.Claim(reward.Type, factor * reward.CurrentAmount, multiplier > 1 ? "dailytask_ads" : "dailytask_normal", "Popup/DailyTaskPopup");
         mData.DailyMissionClaimed[id] = true;
         mData.DailyMissionClaimTime++;
         GameTracking.TrackDailyMission(id, mData.DailyMissionClaimTime);
@@ -118,7 +119,7 @@ public sealed partial class DailyTaskManager
             return;
         }
         var amount = reward.Type == RewardType.CHARACTER ? reward.CurrentAmount : reward.CurrentAmount * rewardMultiplier;
-        Singleton<GameData>.I.ClaimReward(reward.Type, amount, rewardMultiplier > 1 ? "dailyreward_ads" : "dailyreward_normal", "Popup/DailyGiftPopup", hasPopup: true, callback: null);
+        RewardFlow.Claim(reward.Type, amount, rewardMultiplier > 1 ? "dailyreward_ads" : "dailyreward_normal", "Popup/DailyGiftPopup");
         GameTracking.TrackDailyReward(mData.DailyRewardClaimedTime, reward.Type.ToString(), reward.OriginAmount);
         mData.DailyRewardClaimedTime++;
         mData.DailyRewardDayChecked = mData.CurrentDay;

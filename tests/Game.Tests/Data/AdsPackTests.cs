@@ -68,9 +68,11 @@ public sealed class AdsPackTests
         Watch(p, pack, 1);
         Assert.False(p.ClaimAdsPromoPack(pack, "ShopMenu"));
         Watch(p, pack, 1);
-        Assert.True(p.ClaimAdsPromoPack(pack, "ShopMenu"));
+        var shown = new List<GrantedReward>();
+        Assert.True(p.ClaimAdsPromoPack(pack, "ShopMenu", shown));
         Assert.Equal(2 * amount, Balance());
-        Assert.Equal([gold ? RewardType.GOLD : RewardType.DIAMOND, 2 * amount], bed.Screens.Pushed.Single().Parameters);
+        Assert.Equal([new GrantedReward(gold ? RewardType.GOLD : RewardType.DIAMOND, 2 * amount)], shown);
+        Assert.Empty(bed.Screens.Pushed);
         Assert.Equal(0, p.GetAdsPromoPackWatched(pack));
         Watch(p, pack, 2);
         Assert.True(p.ClaimAdsPromoPack(pack, "ShopMenu"));

@@ -73,10 +73,8 @@ public sealed class EconomyTests
     public void A_fighter_reward_reports_its_reason(string reason, FighterUnlockReason expected)
     {
         var (bed, p) = Start();
-        var done = 0;
-        p.ClaimReward(RewardType.CHARACTER, 7, reason, "Popup/DailyGiftPopup", hasPopup: false, () => done++);
+        Assert.True(p.GrantReward(RewardType.CHARACTER, 7, reason, "Popup/DailyGiftPopup"));
         Assert.Equal([(7, expected, "Popup/DailyGiftPopup")], bed.Analytics.Unlocks);
-        Assert.Equal(1, done);
     }
 
     [Theory]
@@ -87,25 +85,12 @@ public sealed class EconomyTests
     [InlineData(RewardType.CUSTOM, 1, false)]
     [InlineData(RewardType.GOLD, 50, true)]
     [InlineData(RewardType.KIBOOST, 3, true)]
-    public void Grants_that_only_run_the_callback_show_no_popup(RewardType type, int amount, bool popup)
+    public void A_grant_says_whether_it_has_something_to_show_and_opens_nothing(RewardType type, int amount, bool shows)
     {
         var (bed, p) = Start();
-        var done = 0;
-        p.ClaimReward(type, amount, "adsgift", "MainMenu", hasPopup: true, () => done++);
-        Assert.Equal(popup ? 0 : 1, done);
-        Assert.Equal(popup ? 1 : 0, bed.Screens.Pushed.Count(s => s.Id == "Popup/RewardPopup"));
+        Assert.Equal(shows, p.GrantReward(type, amount, "adsgift", "MainMenu"));
+        Assert.Empty(bed.Screens.Pushed);
         Assert.Equal(type == RewardType.CUSTOM && amount == 1, bed.Ads.AdsRemoved);
-    }
-
-    [Fact]
-    public void The_reward_popup_carries_type_amount_and_callback()
-    {
-        var (bed, p) = Start();
-        Action callback = () => { };
-        p.ClaimReward(RewardType.DIAMOND, 15, "dailytask_normal", "Popup/DailyTaskPopup", hasPopup: true, callback);
-        var (_, parameters) = Assert.Single(bed.Screens.Pushed);
-        Assert.Equal([RewardType.DIAMOND, 15, callback], parameters);
-        Assert.Equal(15, p.GetHardCurrency());
     }
 
     [Theory]
@@ -115,7 +100,7 @@ public sealed class EconomyTests
     public void Booster_rewards_fill_their_booster(RewardType reward, BoosterType booster)
     {
         var (_, p) = Start();
-        p.ClaimReward(reward, 3, "shop_ads", "ShopMenu", hasPopup: false, callback: null);
+        p.GrantReward(reward, 3, "shop_ads", "ShopMenu");
         Assert.Equal(3, p.GetBoosterNum(booster));
     }
 
@@ -125,10 +110,8 @@ public sealed class EconomyTests
         using var expectedErrors = LoggedErrors.Expect("Unsupport reward");
         var (_, p) = Start();
         using var log = new LogCapture();
-        var done = 0;
-        p.ClaimReward((RewardType)42, 1, "x", "y", hasPopup: false, () => done++);
+        p.GrantReward((RewardType)42, 1, "x", "y");
         Assert.True(log.Contains("Unsupport reward"));
-        Assert.Equal(1, done);
     }
 
     [Fact]

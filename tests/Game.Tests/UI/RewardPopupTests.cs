@@ -54,6 +54,60 @@ public class RewardPopupTests
     }
 
     [Fact]
+    public void TheRewardFlowGrantsShowsAndGoesOnOnceThePopupCloses()
+    {
+        var ui = new UIFixture();
+        var gold = GameData.I.GetSoftCurrency();
+        var next = 0;
+
+        RewardFlow.Claim(RewardType.GOLD, 40, "adsgift", "MainMenu", () => next++);
+
+        var popup = Assert.IsType<RewardPopup>(CanvasManager.IsSpecificUIShown(SharedScreens.RewardPopup));
+        Assert.Equal((RewardType.GOLD, 40), (popup.ShownType, popup.ShownAmount));
+        Assert.Equal(gold + 40, GameData.I.GetSoftCurrency());
+        Assert.Equal(0, next);
+        ui.Click(popup.CloseButton!);
+        popup.Pop();
+        Assert.Equal(1, next);
+    }
+
+    [Theory]
+    [InlineData(RewardType.GOLD, 0)]
+    [InlineData(RewardType.CUSTOM, 2)]
+    public void AGrantWithNothingToShowGoesOnAtOnce(RewardType type, int amount)
+    {
+        _ = new UIFixture();
+        var next = 0;
+
+        RewardFlow.Claim(type, amount, "adsgift", "MainMenu", () => next++);
+
+        Assert.Equal(1, next);
+        Assert.False(CanvasManager.IsPopupShown());
+    }
+
+    [Fact]
+    public void WhenTheRewardPopupCannotOpenTheFlowStillGoesOn()
+    {
+        _ = new KiArena.Engine.Hosting.HeadlessHost(11);
+        KiArena.Engine.Content.Resources.RegisterTemplate("UI/" + SharedScreens.RewardPopup, () =>
+        {
+            var go = new GameObject("RewardPopup");
+            go.SetActive(false);
+            go.AddComponent<SelfClosingPopup>();
+            return go;
+        });
+        using var log = new LogCapture();
+        var diamonds = GameData.I.GetHardCurrency();
+        var next = 0;
+
+        RewardFlow.Claim(RewardType.DIAMOND, 3, "story_normal", "Popup/WinStoryPopup", () => next++);
+
+        Assert.Equal(1, next);
+        Assert.Equal(diamonds + 3, GameData.I.GetHardCurrency());
+        Assert.True(log.Contains("Popup/WinStoryPopup: the reward popup did not open"));
+    }
+
+    [Fact]
     public void ACustomRewardIsNotShown_ButItsCallbackRuns()
     {
         using var expectedErrors = LoggedErrors.Expect("Not support reward");
@@ -114,4 +168,12 @@ public class RewardPopupTests
         Assert.False(popup.IsOpen);
         Assert.Equal(diamonds + 7, GameData.I.GetHardCurrency());
     }
+}
+
+/// <summary>A popup whose set-up closes it again, as a reward popup that cannot show does.</summary>
+public sealed class SelfClosingPopup : BaseUIMenu
+{
+    public SelfClosingPopup() => UILayer = eUILayer.Popup;
+
+    public override void Init(object[]? initParams) => Pop();
 }

@@ -170,7 +170,7 @@ public partial class WinPopup : BaseUIMenu
             return;
         }
 
-        RewardGrant.Claim(mRewardType, mRewardAmount, ModeReason("_normal"), UIIdentifier, ToMainMenu);
+        RewardFlow.Claim(mRewardType, mRewardAmount, ModeReason("_normal"), UIIdentifier, ToMainMenu);
     }
 
     private void OnSkipClicked()
@@ -230,7 +230,7 @@ public partial class WinPopup : BaseUIMenu
             }
 
             mViewAdsReward = true;
-            RewardGrant.Claim(type, AdPaidAmount(type, amount), ModeReason("_ads"), UIIdentifier, ToMainMenu);
+            RewardFlow.Claim(type, AdPaidAmount(type, amount), ModeReason("_ads"), UIIdentifier, ToMainMenu);
         }, UIIdentifier, AdItemTag(type, amount));
     }
 

@@ -124,7 +124,7 @@ public partial class WinStoryPopup
             return;
         }
 
-        RewardGrant.Claim(mReward.Type, mReward.CurrentAmount, WinPopup.ModeReason("_normal"), UIIdentifier, mNextAction);
+        RewardFlow.Claim(mReward.Type, mReward.CurrentAmount, WinPopup.ModeReason("_normal"), UIIdentifier, mNextAction);
         Pop();
     }
 
@@ -176,7 +176,7 @@ public partial class WinStoryPopup
 
             mViewAdsReward = true;
             var paid = type == RewardType.CHARACTER ? amount : (isX4Reward ? 4 : 2) * amount;
-            RewardGrant.Claim(type, paid, WinPopup.ModeReason("_ads"), UIIdentifier, next);
+            RewardFlow.Claim(type, paid, WinPopup.ModeReason("_ads"), UIIdentifier, next);
             Pop();
         }, UIIdentifier, tag);
     }

@@ -125,18 +125,17 @@ public sealed partial class GameData
     public int GetAdsUnlockProgress(int id) => mData.AdsUnlockProgress!.GetValueOrDefault(id, 0);
 
     /// <summary>
-    /// Grants one reward of any kind. <paramref name="reason"/> is the granting screen's reward tag and
-    /// <paramref name="location"/> its identifier. With <paramref name="hasPopup"/> the reward popup opens and
-    /// runs <paramref name="callback"/> when it closes; otherwise the callback runs at once. A gold or diamond
-    /// amount of 0 or less and every custom reward only run the callback.
+    /// Records one reward of any kind: currencies, a fighter, boosters, or (custom reward 1) the ads removed.
+    /// <paramref name="reason"/> is the granting screen's reward tag and <paramref name="location"/> its
+    /// identifier. It opens nothing: showing the reward is the reward flow's (<c>RewardFlow</c>). True when the
+    /// grant has something to show; a gold or diamond amount of 0 or less and every custom reward have not.
     /// </summary>
-    public void ClaimReward(RewardType rewardType, int amount, string reason, string location, bool hasPopup, Action? callback)
+    public bool GrantReward(RewardType rewardType, int amount, string reason, string location)
     {
         switch (rewardType)
         {
             case RewardType.GOLD or RewardType.DIAMOND when amount <= 0:
-                callback?.Invoke();
-                return;
+                return false;
             case RewardType.GOLD:
                 AddSoftCurrency(amount, reason);
                 break;
@@ -156,8 +155,7 @@ public sealed partial class GameData
                     }
                     GameDataLinks.Ads?.PurchaseRemoveAds();
                 }
-                callback?.Invoke();
-                return;
+                return false;
             case RewardType.HPBOOST:
                 GainBooster(BoosterType.HP, amount);
                 break;
@@ -171,13 +169,6 @@ public sealed partial class GameData
                 Log.Error("Unsupport reward");
                 break;
         }
-        if (hasPopup)
-        {
-            GameDataLinks.Push(GlobalInfo.UIPopupReward, rewardType, amount, callback);
-        }
-        else
-        {
-            callback?.Invoke();
-        }
+        return true;
     }
 }

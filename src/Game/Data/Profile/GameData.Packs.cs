@@ -95,9 +95,10 @@ public sealed partial class GameData
 
     /// <summary>
     /// Grants a pack unlocked by ads: true at once for an owned pack; false unless it is catalogued, priced
-    /// by the remote offer and watched often enough. Currency packs pay double the first time.
+    /// by the remote offer and watched often enough. Currency packs pay double the first time. The gold and
+    /// diamonds granted are added to <paramref name="toShow"/> for the caller to show.
     /// </summary>
-    public bool ClaimAdsPromoPack(string pack, string location)
+    public bool ClaimAdsPromoPack(string pack, string location, ICollection<GrantedReward>? toShow = null)
     {
         var iap = GameIAP.I;
         if (!iap.IAPPackOwnedList.TryGetValue(pack, out var owned))
@@ -119,7 +120,7 @@ public sealed partial class GameData
             return false;
         }
         Promo.adsWatched[pack] = 0;
-        GrantPack(variant, location);
+        GrantPack(variant, location, toShow);
         return true;
     }
 
@@ -127,15 +128,16 @@ public sealed partial class GameData
     /// Grants a pack unlocked by the end-of-battle ad offer, by the same rules as the timed offer's grant:
     /// its rewards in list order, the grant counted, "ADS_PACK_PURCHASE" reported, ownership rebuilt and
     /// the pack-refresh event raised. False, with nothing granted, for a pack the catalogue does not hold.
+    /// The gold and diamonds granted are added to <paramref name="toShow"/> for the caller to show.
     /// </summary>
-    public bool UnlockPack(string pack, string location)
+    public bool UnlockPack(string pack, string location, ICollection<GrantedReward>? toShow = null)
     {
         if (GameIAP.I.GetPack(pack) is not { } variant)
         {
             Log.Warning($"[GameData] the pack \"{pack}\" is not in the catalogue; nothing is granted");
             return false;
         }
-        GrantPack(variant, location);
+        GrantPack(variant, location, toShow);
         return true;
     }
 
@@ -143,14 +145,14 @@ public sealed partial class GameData
     public bool IsFirstCurrencyPack(string pack) =>
         (pack.Contains("diamondpack", StringComparison.Ordinal) || pack.Contains("goldpack", StringComparison.Ordinal)) && GetPurchaseTime(pack) <= 0;
 
-    private void GrantPack(PackageInfo variant, string location)
+    private void GrantPack(PackageInfo variant, string location, ICollection<GrantedReward>? toShow)
     {
         var iap = GameIAP.I;
         var pack = variant.PackageName ?? "";
         var factor = IsFirstCurrencyPack(pack) ? 2 : 1;
         foreach (var reward in variant.Rewards ?? [])
         {
-            GrantPackReward(iap, reward, factor, location);
+            GrantPackReward(iap, reward, factor, location, toShow);
         }
         PurchasePackage(pack);
         GameDataLinks.Analytics?.TrackAdsPack(pack);
@@ -159,7 +161,7 @@ public sealed partial class GameData
         DataChanged = true;
     }
 
-    private void GrantPackReward(GameIAP iap, RewardInfo? reward, int factor, string location)
+    private void GrantPackReward(GameIAP iap, RewardInfo? reward, int factor, string location, ICollection<GrantedReward>? toShow)
     {
         switch (reward?.Name)
         {
@@ -177,11 +179,11 @@ public sealed partial class GameData
                 break;
             case GameIAP.Reward_Gold:
                 AddSoftCurrency(reward.Amount * factor, "ads_pack");
-                GameDataLinks.Push(GlobalInfo.UIPopupReward, RewardType.GOLD, reward.Amount * factor);
+                toShow?.Add(new GrantedReward(RewardType.GOLD, reward.Amount * factor));
                 break;
             case GameIAP.Reward_Diamond:
                 AddHardCurrency(reward.Amount * factor, "ads_pack");
-                GameDataLinks.Push(GlobalInfo.UIPopupReward, RewardType.DIAMOND, reward.Amount * factor);
+                toShow?.Add(new GrantedReward(RewardType.DIAMOND, reward.Amount * factor));
                 break;
             case GameIAP.Reward_BoosterPack:
                 GainBooster(BoosterType.POWER, 9999999);

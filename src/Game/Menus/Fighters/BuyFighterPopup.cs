@@ -213,6 +213,6 @@ public sealed class BuyFighterPopup : BaseUIMenu
     private void Granted(int id)
     {
         Pop();
-        CanvasManager.Push(GlobalInfo.UIPopupReward, [RewardType.CHARACTER, id, null!]);
+        RewardFlow.Show(RewardType.CHARACTER, id, Identifier);
     }
 }

@@ -127,7 +127,7 @@ public sealed partial class ChooseFighterMenu
     {
         if (paid && GameData.I.UnlockFighter(id, reason, Identifier))
         {
-            CanvasManager.Push(GlobalInfo.UIPopupReward, [RewardType.CHARACTER, id, null!]);
+            RewardFlow.Show(RewardType.CHARACTER, id, Identifier);
         }
     }
 
@@ -153,7 +153,7 @@ public sealed partial class ChooseFighterMenu
             }
             if (!totalPriced && GameData.I.AddAdsUnlockProgress(id, Identifier))
             {
-                CanvasManager.Push(GlobalInfo.UIPopupReward, [RewardType.CHARACTER, id, null!]);
+                RewardFlow.Show(RewardType.CHARACTER, id, Identifier);
             }
             UpdateBuyButton();
         });

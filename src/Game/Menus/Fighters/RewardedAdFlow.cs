@@ -1,8 +1,6 @@
 using System.Collections;
-using KiArena.Engine.Timing;
-using KiArena.Game.Data;
-using KiArena.Game.Framework.UI;
 using KiArena.Game.Services.Ads;
+using KiArena.Game.UI;
 using KiArena.Game.UI.Effects;
 
 namespace KiArena.Game.Menus.Fighters;
@@ -14,19 +12,13 @@ namespace KiArena.Game.Menus.Fighters;
 /// </summary>
 public static class RewardedAdFlow
 {
-    public const string NoRewardTitle = "No Reward Ads";
-
     /// <summary>The routine to start on the screen that owns the button.</summary>
     public static IEnumerator Run(EffectTimeCounterAds? widget, string location, string? item, Action<bool> onClosed)
     {
-        if (GlobalInfo.IsAdsTimeCounter)
-        {
-            widget?.UpdateCheckTimeCounter();
-            yield return Wait.Seconds(GlobalInfo.TimeAdsCounter);
-        }
+        yield return RewardAds.CRPreAdCountdown(widget);
         if (!AdsManager.I.IsRewardAvailable(location))
         {
-            KiArena.Game.UI.RewardAds.ShowNoRewardAds();
+            RewardAds.ShowNoRewardAds();
             yield break;
         }
         AdsManager.I.ShowRewardVideo(onClosed, location, item);

@@ -112,12 +112,12 @@ public sealed class IAPStoreAdsItem : BaseUIComp
         var data = GameData.I;
         if (IsFirstReward)
         {
-            data.ClaimReward(type, 2 * AdsRewardAmount, "shop_ads", ParentLocation, hasPopup: true, callback: null);
+            RewardFlow.Claim(type, 2 * AdsRewardAmount, "shop_ads", ParentLocation);
             data.PurchasePackage(FirstRewardKey);
         }
         else
         {
-            data.ClaimReward(type, AdsRewardAmount, "shop_ads", ParentLocation, hasPopup: true, callback: null);
+            RewardFlow.Claim(type, AdsRewardAmount, "shop_ads", ParentLocation);
         }
         if (type == RewardType.DIAMOND)
         {

@@ -104,14 +104,12 @@ public sealed class IAPStoreFreeItem : BaseUIComp
         var data = GameData.I;
         if (FreeRewardType == RewardType.DIAMOND)
         {
-            data.AddHardCurrency(FreeDiamondAmount, "shop_free");
-            CanvasManager.Push(GlobalInfo.UIPopupReward, [RewardType.DIAMOND, FreeDiamondAmount, null!]);
+            RewardFlow.Claim(RewardType.DIAMOND, FreeDiamondAmount, "shop_free", ShopMenu.Identifier);
             data.UseFreeDiamond(FreeDiamondCooldownTime);
         }
         else
         {
-            data.AddSoftCurrency(FreeGoldAmount, "shop_free");
-            CanvasManager.Push(GlobalInfo.UIPopupReward, [RewardType.GOLD, FreeGoldAmount, null!]);
+            RewardFlow.Claim(RewardType.GOLD, FreeGoldAmount, "shop_free", ShopMenu.Identifier);
             data.UseFreeGold(FreeGoldCooldownTime);
         }
         UISounds.Play(UISound.Click);

@@ -8,6 +8,7 @@ using KiArena.Game.Framework.UI;
 using KiArena.Game.Menus.Fighters;
 using KiArena.Game.Services.Ads;
 using KiArena.Game.Services.Analytics;
+using KiArena.Game.UI;
 using KiArena.Game.UI.Effects;
 
 namespace KiArena.Game.Menus.Shop;
@@ -75,15 +76,11 @@ public static class PackOffer
     /// </summary>
     public static IEnumerator RunAd(EffectTimeCounterAds? widget, string pack, string location, Action<bool> onClosed)
     {
-        if (GlobalInfo.IsAdsTimeCounter)
-        {
-            widget?.UpdateCheckTimeCounter();
-            yield return Wait.Seconds(GlobalInfo.TimeAdsCounter);
-        }
+        yield return RewardAds.CRPreAdCountdown(widget);
         GameTracking.TrackAdsPackRequest(pack, location);
         if (!AdsManager.I.IsRewardAvailable(location))
         {
-            KiArena.Game.UI.RewardAds.ShowNoRewardAds();
+            RewardAds.ShowNoRewardAds();
             yield break;
         }
         if (AdsManager.I.ShowRewardVideo(onClosed, location, AdItem))
@@ -92,17 +89,29 @@ public static class PackOffer
         }
     }
 
-    /// <summary>A watched ad of the timed offer: counted for the pack, then the pack granted once enough are watched.</summary>
+    /// <summary>
+    /// A watched ad of the timed offer: counted for the pack, then the pack granted once enough are watched
+    /// (its gold and diamonds shown in the reward popup).
+    /// </summary>
     public static bool WatchedTimed(string pack, string location)
     {
         GameData.I.OnWatchAdsPromoPack(pack);
-        return GameData.I.ClaimAdsPromoPack(pack, location);
+        var shown = new List<GrantedReward>();
+        var granted = GameData.I.ClaimAdsPromoPack(pack, location, shown);
+        RewardFlow.ShowAll(shown, location);
+        return granted;
     }
 
-    /// <summary>A watched ad of the end-of-battle offer: one more in the shared count; the record's pack granted once it reaches the price (the count stays).</summary>
+    /// <summary>
+    /// A watched ad of the end-of-battle offer: one more in the shared count; the record's pack granted once it
+    /// reaches the price (the count stays), its gold and diamonds shown in the reward popup.
+    /// </summary>
     public static bool WatchedEndGame(ConfigAdsPackIAPRecord record, string location)
     {
         GameData.I.CurrentWatchPackAds += 1;
-        return GameData.I.CurrentWatchPackAds >= record.PriceADS && GameData.I.UnlockPack(record.PackageName, location);
+        var shown = new List<GrantedReward>();
+        var granted = GameData.I.CurrentWatchPackAds >= record.PriceADS && GameData.I.UnlockPack(record.PackageName, location, shown);
+        RewardFlow.ShowAll(shown, location);
+        return granted;
     }
 }

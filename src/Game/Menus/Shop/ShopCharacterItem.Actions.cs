@@ -106,7 +106,7 @@ public sealed partial class ShopCharacterItem
     {
         var id = mConfig!.id;
         GameData.I.UnlockFighter(id, reason, Location);
-        CanvasManager.Push(GlobalInfo.UIPopupReward, [RewardType.CHARACTER, id, null!]);
+        RewardFlow.Show(RewardType.CHARACTER, id, Location);
         UpdateUnlocked();
     }
 
@@ -162,7 +162,7 @@ public sealed partial class ShopCharacterItem
             }
             if (GameData.I.AddAdsUnlockProgress(id, location))
             {
-                CanvasManager.Push(GlobalInfo.UIPopupReward, [RewardType.CHARACTER, id, null!]);
+                RewardFlow.Show(RewardType.CHARACTER, id, location);
             }
             UpdateUnlocked();
             UpdateProgress();

@@ -115,12 +115,12 @@ public sealed class AdsDiamondPopup : BaseUIMenu
         var data = Singleton<GameData>.I;
         if (watched && FirstTime)
         {
-            data.ClaimReward(RewardType.DIAMOND, Diamonds * FirstTimeFactor, "shop_ads", Identifier, hasPopup: true, callback: null);
+            RewardFlow.Claim(RewardType.DIAMOND, Diamonds * FirstTimeFactor, "shop_ads", Identifier);
             data.PurchasePackage(PackName);
         }
         else if (watched)
         {
-            data.ClaimReward(RewardType.DIAMOND, Diamonds, "shop_ads", Identifier, hasPopup: true, callback: null);
+            RewardFlow.Claim(RewardType.DIAMOND, Diamonds, "shop_ads", Identifier);
         }
         MainMenu.SetCurrentBonusPromoStatus(MainMenu.PromoBonusType.AdsDiamond, false);
         if (CanvasManager.IsSpecificUIShown("MainMenu") is MainMenu menu)

@@ -132,7 +132,7 @@ public sealed class AdsGiftPopup : BaseUIMenu
             if (watched)
             {
                 var data = Singleton<GameData>.I;
-                data.ClaimReward(gift.Type, gift.CurrentAmount, "adsgift", Identifier, hasPopup: true, callback: null);
+                RewardFlow.Claim(gift.Type, gift.CurrentAmount, "adsgift", Identifier);
                 data.ClaimOneAdsGift();
             }
             UpdateUI(available: true);

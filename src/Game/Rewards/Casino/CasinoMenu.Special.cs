@@ -7,6 +7,7 @@ using KiArena.Game.Data.Profile;
 using KiArena.Game.Data.Tables;
 using KiArena.Game.Framework;
 using KiArena.Game.Menus;
+using KiArena.Game.UI;
 using KiArena.Game.UI.Style;
 
 namespace KiArena.Game.Rewards.Casino;
@@ -119,15 +120,15 @@ public sealed partial class CasinoMenu
         var data = Singleton<GameData>.I;
         if (step < 3)
         {
-            data.ClaimReward(RewardType.DIAMOND, rewardAmound, "", UIIdentifier, hasPopup: true, callback: null);
+            RewardFlow.Claim(RewardType.DIAMOND, rewardAmound, "", UIIdentifier);
         }
         else if (SpecialFighterOwned)
         {
-            data.ClaimReward(RewardType.DIAMOND, rewardAmound, "Alternative Fighter Is unlock", UIIdentifier, hasPopup: true, callback: null);
+            RewardFlow.Claim(RewardType.DIAMOND, rewardAmound, "Alternative Fighter Is unlock", UIIdentifier);
         }
         else
         {
-            data.ClaimReward(RewardType.CHARACTER, specialCurrentConfigFighter!.id, "", UIIdentifier, hasPopup: true, callback: null);
+            RewardFlow.Claim(RewardType.CHARACTER, specialCurrentConfigFighter!.id, "", UIIdentifier);
         }
         data.AddCasinoSpecialStepClaim();
         UpdateSpecialRewardProgressOld();

@@ -346,7 +346,7 @@ public sealed partial class CasinoMenu : LuckySpinTables
         yield return Wait.Seconds(0.2f);
         if (type is RewardType.CHARACTER or RewardType.CUSTOM)
         {
-            Singleton<GameData>.I.ClaimReward(type, amount, ReasonOf(mLastSpinType), UIIdentifier, hasPopup: true, callback: null);
+            RewardFlow.Claim(type, amount, ReasonOf(mLastSpinType), UIIdentifier);
             UpdateReward();
         }
         else if (AdsManager.I.IsRewardAvailable())
@@ -364,36 +364,24 @@ public sealed partial class CasinoMenu : LuckySpinTables
     }
 
     public void ChoseNormalReward(RewardType type, int amount)
-        => Singleton<GameData>.I.ClaimReward(type, amount, ReasonOf(mLastSpinType), UIIdentifier, hasPopup: true, callback: null);
+        => RewardFlow.Claim(type, amount, ReasonOf(mLastSpinType), UIIdentifier);
 
     /// <summary>Doubles a currency win for a watched ad; without an ad, the notice and then the plain amount.</summary>
     public void ShowAdsDoubleReward(RewardType type, int amount)
     {
         var location = UIIdentifier + "_x2";
         var reason = ReasonOf(mLastSpinType);
-        var data = Singleton<GameData>.I;
         if (!AdsManager.I.IsRewardAvailable(location))
         {
             RewardAds.ShowNoRewardAds();
-            StartRoutine(RewardAds.CRGrantAfterMessage(() => data.ClaimReward(type, amount, reason, UIIdentifier, hasPopup: true, callback: null)));
+            StartRoutine(RewardAds.CRGrantAfterMessage(() => RewardFlow.Claim(type, amount, reason, UIIdentifier)));
             return;
         }
         var item = type == RewardType.CHARACTER ? "hero_" + amount.ToString(CultureInfo.InvariantCulture) : type.ToString();
-        AdsManager.I.ShowRewardVideo(watched =>
-        {
-            if (watched && type is not (RewardType.CHARACTER or RewardType.CUSTOM))
-            {
-                data.ClaimReward(type, amount * 2, reason, UIIdentifier, hasPopup: true, callback: null);
-            }
-            else if (watched)
-            {
-                data.ClaimReward(type, amount, reason, UIIdentifier, hasPopup: true, callback: null);
-            }
-            else
-            {
-                data.ClaimReward(type, amount, reason, UIIdentifier, hasPopup: true, callback: null);
-            }
-        }, location, item, placement: null, rewardAdOnly: false);
+        // A watched ad doubles a currency win; a fighter or custom win, or an ad left early, pays it once.
+        AdsManager.I.ShowRewardVideo(
+            watched => RewardFlow.Claim(type, watched && type is not (RewardType.CHARACTER or RewardType.CUSTOM) ? amount * 2 : amount, reason, UIIdentifier),
+            location, item, placement: null, rewardAdOnly: false);
     }
 
     private IEnumerator CRTenSpinGrant(int[] results)
@@ -407,7 +395,7 @@ public sealed partial class CasinoMenu : LuckySpinTables
             var copy = sCurrentRewards![results[i]].Copy();
             sheet[i] = copy;
             // The sheet shows the amount with the profile's entitlements, so the grant pays that same amount.
-            data.ClaimReward(copy.type, copy.amount, "casino_diamond", UIIdentifier, hasPopup: false, callback: null);
+            RewardFlow.Grant(copy.type, copy.amount, "casino_diamond", UIIdentifier);
             if (copy.type is RewardType.CHARACTER or RewardType.CUSTOM)
             {
                 UpdateReward();

@@ -101,6 +101,6 @@ public sealed class RewardGiftPopup : RewardPopup
             return;
         }
         granted = true;
-        GameData.I.ClaimReward(rewardType, amount, REWARD_REASON, "", hasPopup: false, callback: null);
+        RewardFlow.Grant(rewardType, amount, REWARD_REASON, "");
     }
 }
