@@ -50,7 +50,8 @@ public sealed record Load(double Quads, double QuadPixels, double TextRuns, doub
     public static Load Parse(string text)
     {
         var v = text.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(s => double.Parse(s, CultureInfo.InvariantCulture)).ToArray();
-        if (v.Length != 9)
+        // Figures after the ninth (the game's batch flushes) are the game's own; the floor has none.
+        if (v.Length < 9)
         {
             throw new ArgumentException($"--load needs nine numbers (got '{text}')");
         }

@@ -26,6 +26,12 @@ public sealed record DesktopHostOptions
     /// <summary>Draws as fast as frames come, ignoring <see cref="Application.TargetFrameRate"/> (measurement runs).</summary>
     public bool Uncapped { get; init; }
 
+    /// <summary>
+    /// When set, every frame advances the game by exactly this many seconds whatever the clock says, so a
+    /// seeded run reaches the same state at the same frame (screenshot comparisons); null follows the clock.
+    /// </summary>
+    public double? FixedFrameSeconds { get; init; }
+
     /// <summary>Told the timings of every rendered frame (measurement runs); null measures nothing.</summary>
     public IFrameProbe? Probe { get; init; }
 }
@@ -194,7 +200,7 @@ public sealed class DesktopHost
             UpdateScreen();
 
             var now = HostClock.SecondsSince(started);
-            var delta = (float)(now - last);
+            var delta = (float)(options.FixedFrameSeconds ?? (now - last));
             last = now;
             var frameStart = HostClock.Now();
             renderStart = 0;
@@ -213,7 +219,7 @@ public sealed class DesktopHost
             }
             SceneManager.HoldPending = false;
             firstFrame = false;
-            backend.EndPass();
+            backend.EndFrame();
             var submitted = HostClock.Now();
             RL.EndDrawing();
             compactor.FrameDone(HostClock.SecondsSince(frameStart));

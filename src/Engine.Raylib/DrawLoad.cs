@@ -32,4 +32,7 @@ public struct DrawLoad
 
     /// <summary>Times the batch switched texture.</summary>
     public int TextureSwitches;
+
+    /// <summary>Scissor and blend changes: each draws what the batch holds before it takes effect.</summary>
+    public int BatchFlushes;
 }

@@ -31,6 +31,8 @@ public sealed partial class RaylibBackend : IRenderBackend, IDisposable
     private BlendMode glBlend;
     private DrawLoad load;
     private uint lastTexture;
+    // The scissor GL has now (null: none). Setting the one it has already would only flush the batch.
+    private PixelRect? appliedScissor;
 
     public int WindowWidth => RL.GetScreenWidth();
 
@@ -46,6 +48,8 @@ public sealed partial class RaylibBackend : IRenderBackend, IDisposable
     {
         load = default;
         lastTexture = 0;
+        // Set again each frame: GL's scissor is kept in bottom-up rows of the window as it was when set.
+        appliedScissor = null;
         foreach (var texture in releases)
         {
             textures.Release(texture);
@@ -70,6 +74,10 @@ public sealed partial class RaylibBackend : IRenderBackend, IDisposable
         requestedBlend = BlendMode.Normal;
     }
 
+    /// <summary>
+    /// Ends the pass. Its scissor stays set, so a next pass over the same viewport (the usual case) does
+    /// not flush the batch for it; <see cref="EndFrame"/> clears it.
+    /// </summary>
     public void EndPass()
     {
         if (!inPass)
@@ -77,9 +85,20 @@ public sealed partial class RaylibBackend : IRenderBackend, IDisposable
             return;
         }
         shader.End();
-        RL.EndScissorMode();
         ApplyBlend(BlendMode.Normal);
         inPass = false;
+    }
+
+    /// <summary>Called by the host before EndDrawing: ends the pass and leaves GL without a scissor, so the next frame's clear covers the window.</summary>
+    public void EndFrame()
+    {
+        EndPass();
+        if (appliedScissor != null)
+        {
+            RL.EndScissorMode();
+            appliedScissor = null;
+            load.BatchFlushes++;
+        }
     }
 
     public void Clear(Color color)
@@ -310,7 +329,7 @@ public sealed partial class RaylibBackend : IRenderBackend, IDisposable
 
     public void Dispose()
     {
-        EndPass();
+        EndFrame();
         shader.Dispose();
         DisposeAtlas();
         fonts.Dispose();
@@ -360,10 +379,21 @@ public sealed partial class RaylibBackend : IRenderBackend, IDisposable
             return;
         }
         glBlend = mode;
+        load.BatchFlushes++;
         RL.BeginBlendMode(mode == BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
     }
 
-    private static void ApplyScissor(PixelRect r) => RL.BeginScissorMode(r.X, r.Y, Math.Max(0, r.Width), Math.Max(0, r.Height));
+    private void ApplyScissor(PixelRect r)
+    {
+        var clip = new PixelRect(r.X, r.Y, Math.Max(0, r.Width), Math.Max(0, r.Height));
+        if (appliedScissor == clip)
+        {
+            return;
+        }
+        appliedScissor = clip;
+        load.BatchFlushes++;
+        RL.BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
+    }
 
     private bool Ready()
     {

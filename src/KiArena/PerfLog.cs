@@ -36,7 +36,7 @@ public sealed class PerfLog : IFrameProbe
     private struct LoadSum
     {
         public int Frames;
-        public double Quads, QuadPixels, TextRuns, Glyphs, GlyphPixels, Shapes, Triangles, ShapePixels, TextureSwitches;
+        public double Quads, QuadPixels, TextRuns, Glyphs, GlyphPixels, Shapes, Triangles, ShapePixels, TextureSwitches, BatchFlushes;
 
         public void Add(in DrawLoad load)
         {
@@ -50,13 +50,14 @@ public sealed class PerfLog : IFrameProbe
             Triangles += load.Triangles;
             ShapePixels += load.ShapePixels;
             TextureSwitches += load.TextureSwitches;
+            BatchFlushes += load.BatchFlushes;
         }
 
         public readonly string Line(string name)
         {
             var n = Math.Max(1, Frames);
             return string.Create(CultureInfo.InvariantCulture,
-                $"load_{name} {Quads / n:0.#} {QuadPixels / n:0} {TextRuns / n:0.#} {Glyphs / n:0.#} {GlyphPixels / n:0} {Shapes / n:0.#} {Triangles / n:0.#} {ShapePixels / n:0} {TextureSwitches / n:0.#}");
+                $"load_{name} {Quads / n:0.#} {QuadPixels / n:0} {TextRuns / n:0.#} {Glyphs / n:0.#} {GlyphPixels / n:0} {Shapes / n:0.#} {Triangles / n:0.#} {ShapePixels / n:0} {TextureSwitches / n:0.#} {BatchFlushes / n:0.#}");
         }
     }
 
@@ -92,7 +93,7 @@ public sealed class PerfLog : IFrameProbe
             file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"managed_kb {GC.GetTotalMemory(forceFullCollection: false) / 1024}"));
             file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"gc_committed_kb {GC.GetGCMemoryInfo().TotalCommittedBytes / 1024}"));
             file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"jit_methods {System.Runtime.JitInfo.GetCompiledMethodCount()}"));
-            file.WriteLine("# load_PHASE quads quad_px text_runs glyphs glyph_px shapes triangles shape_px texture_switches (averages per frame)");
+            file.WriteLine("# load_PHASE quads quad_px text_runs glyphs glyph_px shapes triangles shape_px texture_switches batch_flushes (averages per frame)");
             for (var p = 0; p < loads.Length; p++)
             {
                 file.WriteLine(loads[p].Line(PhaseNames[p]));

@@ -32,7 +32,9 @@ public static class Program
         var mode = args.Length > 1 ? args[1] : "shot";
         var seconds = args.Length > 2 ? float.Parse(args[2], CultureInfo.InvariantCulture) : 8f;
         var probe = new FrameTimes();
-        return new DesktopHost(new DesktopHostOptions { QuitAfterSeconds = 90, Uncapped = mode == "time", Probe = probe }).Run(() =>
+        // KIARENA_FIXED_FRAME=1 steps every frame by 1/60 s, so two builds are captured in the same state.
+        var fixedFrame = Environment.GetEnvironmentVariable("KIARENA_FIXED_FRAME") == "1" ? 1.0 / 60 : (double?)null;
+        return new DesktopHost(new DesktopHostOptions { QuitAfterSeconds = 90, Uncapped = mode == "time", Probe = probe, FixedFrameSeconds = fixedFrame }).Run(() =>
         {
             GameBoot.Install(interactive: true);
             var data = GameData.I;

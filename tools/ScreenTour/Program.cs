@@ -25,7 +25,9 @@ public static class Program
         var size = (Environment.GetEnvironmentVariable("KIARENA_SHOT_SCREEN") ?? "1280x720").Split('x');
         var width = size.Length == 2 && int.TryParse(size[0], out var w) ? w : 1280;
         var height = size.Length == 2 && int.TryParse(size[1], out var h) ? h : 720;
-        return new DesktopHost(new DesktopHostOptions { QuitAfterSeconds = 40, Width = width, Height = height }).Run(() =>
+        // KIARENA_FIXED_FRAME=1 steps every frame by 1/60 s, so two builds are captured in the same state.
+        var fixedFrame = Environment.GetEnvironmentVariable("KIARENA_FIXED_FRAME") == "1" ? 1.0 / 60 : (double?)null;
+        return new DesktopHost(new DesktopHostOptions { QuitAfterSeconds = 40, Width = width, Height = height, FixedFrameSeconds = fixedFrame }).Run(() =>
         {
             GameBoot.Start(interactive: true);
             new GameObject("ScreenTour").AddComponent<TourDriver>().Setup(scene, argument);
