@@ -119,6 +119,29 @@ public static partial class SpawnPrefabsHitFX
         return spam;
     }
 
+    /// <summary>
+    /// A controller's damage object: the template of <paramref name="bullet"/> at the owner's anchor (its
+    /// offset mirrored by the owner's facing), facing the opponent, not yet started. Unless it removes
+    /// itself, it is kept in <paramref name="kept"/> for the controller to remove. Null when the template is missing.
+    /// </summary>
+    public static Transform? SpawnAtOwner(BaseCharacter owner, Projectile bullet, List<Transform> kept)
+    {
+        var obj = owner.effectSpam.SpawnPrefab(bullet.prefab);
+        if (obj == null)
+        {
+            return null;
+        }
+
+        obj.Position = owner.CalculatorSpawnPosition(bullet.offset);
+        StateSpawn.SetRight(obj, owner.GetOpDirection());
+        if (!bullet.isAutoDestroy)
+        {
+            kept.Add(obj);
+        }
+
+        return obj;
+    }
+
     /// <summary>Creates and starts a projectile relative to an anchor (or the opponent's body).</summary>
     public static BaseSkill? SpawnProjectilesFX(BaseCharacter owner, Projectile projectile, Transform thisTrans, bool isMoveModeBird,
         bool isMoveOffsetSpawn_Y, float valueToMoveOffsetSpawn_Y, bool isOnEnemy, bool isRandomSpawnProjectileInEnemy,

@@ -171,20 +171,7 @@ public abstract class RushSkillControl : BaseSkill
     public void SpawnProjectile(Projectile bullet)
     {
         var owner = this.owner!;
-        var obj = owner.effectSpam.SpawnPrefab(bullet.prefab);
-        if (obj == null)
-        {
-            return;
-        }
-
-        obj.Position = owner.CalculatorSpawnPosition(bullet.offset);
-        StateSpawn.SetRight(obj, owner.GetOpDirection());
-        if (!bullet.isAutoDestroy)
-        {
-            bulletList.Add(obj);
-        }
-
-        if (obj.GetComponent<BaseSkill>() is { } skill)
+        if (SpawnPrefabsHitFX.SpawnAtOwner(owner, bullet, bulletList)?.GetComponent<BaseSkill>() is { } skill)
         {
             skill.StartSkill(owner);
             skill.SetHitDataIndex((int)(hitNormal?.index ?? HitDataIndexName.ULTIMATE_MOVE_1), (int)(hitHard?.index ?? HitDataIndexName.ULTIMATE_MOVE_0));

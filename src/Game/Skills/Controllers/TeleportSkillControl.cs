@@ -205,20 +205,7 @@ public sealed class TeleportSkillControl : BaseSkill
 
     public void SpawnProjectile(Projectile bullet)
     {
-        var obj = owner!.effectSpam.SpawnPrefab(bullet.prefab);
-        if (obj == null)
-        {
-            return;
-        }
-
-        obj.Position = owner.CalculatorSpawnPosition(bullet.offset);
-        Fighters.States.StateSpawn.SetRight(obj, owner.GetOpDirection());
-        if (!bullet.isAutoDestroy)
-        {
-            mBulletList.Add(obj);
-        }
-
-        obj.GetComponent<BaseSkill>()?.StartSkill(owner);
+        SpawnPrefabsHitFX.SpawnAtOwner(owner!, bullet, mBulletList)?.GetComponent<BaseSkill>()?.StartSkill(owner!);
     }
 
     private void SetSpeed(float speed)

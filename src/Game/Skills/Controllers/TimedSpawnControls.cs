@@ -166,20 +166,7 @@ public sealed class ImmuteSkillControl : TimedSpawnControl
     public override void SpawnProjectile(Projectile bullet)
     {
         var owner = this.owner!;
-        var obj = owner.effectSpam.SpawnPrefab(bullet.prefab);
-        if (obj == null)
-        {
-            return;
-        }
-
-        obj.Position = owner.CalculatorSpawnPosition(bullet.offset);
-        StateSpawn.SetRight(obj, owner.GetOpDirection());
-        if (!bullet.isAutoDestroy)
-        {
-            destroyList.Add(obj);
-        }
-
-        if (obj.GetComponent<BaseSkill>() is not { } skill)
+        if (SpawnPrefabsHitFX.SpawnAtOwner(owner, bullet, destroyList)?.GetComponent<BaseSkill>() is not { } skill)
         {
             return;
         }
