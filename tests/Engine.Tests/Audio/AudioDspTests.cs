@@ -41,38 +41,58 @@ public class AudioDspTests
         Assert.Equal(LoudnessMeter.Silence, LoudnessMeter.MomentaryMax([], 22050));
     }
 
-    [Fact]
-    public void TruePeakFindsTheOverBetweenSamples()
+    [Theory]
+    // A quarter-rate sine sampled 45° off its crests: every sample is ±0.707 (-3 dB), the wave reaches 1.
+    [InlineData(22050, 0.25, 45)]
+    [InlineData(44100, 0.25, 45)]
+    [InlineData(48000, 0.25, 45)]
+    // A high sine (3/8 of the rate, three quarters of the way to the Nyquist frequency) at a low rate.
+    [InlineData(22050, 0.375, 10)]
+    [InlineData(22050, 0.375, 77)]
+    public void TruePeakReadsASineAtItsCrestsThoughNoSampleFallsOnThem(int rate, double ofRate, double phaseDegrees)
     {
-        // A quarter-rate sine sampled 45° off its crests: every sample is ±0.707, the wave itself reaches 1.
-        var samples = Sine(22050 / 4.0, 1.0, 0.2, 22050, Math.PI / 4);
+        // Faded in and out over 500 samples: a wave that starts with a jump rings past its level, as it would
+        // from a converter too.
+        var samples = Sine(rate * ofRate, 1.0, 0.2, rate, phaseDegrees * Math.PI / 180);
+        for (var i = 0; i < 500; i++)
+        {
+            var fade = (float)Math.Pow(Math.Sin(Math.PI / 2 * i / 500), 2);
+            samples[i] *= fade;
+            samples[^(i + 1)] *= fade;
+        }
 
-        Assert.Equal(0.7071, samples.Max(MathF.Abs), 0.001);
-        Assert.Equal(0.0, LoudnessMeter.TruePeakDb(samples), 0.3);
+        Assert.True(samples.Max(MathF.Abs) < 0.99f);
+        Assert.Equal(0.0, LoudnessMeter.TruePeakDb(samples, rate), 0.1);
     }
 
-    [Fact]
-    public void AQuarterRateSineSampledHalfwayBetweenItsCrestsReadsWithinTheStandardsReach()
+    [Theory]
+    // Halfway between two samples the sample beside the crest reads 0.648 (-3.8 dB).
+    [InlineData(22050, 0.5)]
+    [InlineData(48000, 0.5)]
+    // An eighth of a sample past one: at 22.05 kHz four points between samples would read it 0.11 dB low.
+    [InlineData(22050, 0.125)]
+    public void TruePeakFindsABandLimitedPulsesCrestBetweenSamples(int rate, double offset)
     {
-        // Every sample is ±0.707 (-3 dB); the standard's filter reads the wave within a fraction of a dB.
-        var samples = Sine(48000 / 4.0, 1.0, 0.2, 48000, Math.PI / 4);
+        // A sinc pulse (its band 70 % of the way to the Nyquist frequency) whose crest of 0.8 (-1.94 dB) falls
+        // between samples, tapered over 4000 samples so its far tails do not count.
+        const double crest = 0.8, band = 0.7;
+        var centre = 2000 + offset;
+        var pulse = new float[4001];
+        for (var n = 0; n < pulse.Length; n++)
+        {
+            var x = band * (n - centre);
+            var taper = Math.Cos(Math.PI * (n - centre) / pulse.Length);
+            pulse[n] = (float)(crest * Math.Sin(Math.PI * x) / (Math.PI * x) * taper * taper);
+        }
+        var lone = new float[64];
+        lone[32] = 1f;
 
-        Assert.InRange(LoudnessMeter.TruePeakDb(samples), -0.2, 0.1);
-    }
-
-    [Fact]
-    public void TheInterpolatorIsTheStandardsFourPhaseFilter()
-    {
-        // A lone sample upsampled by the standard's filter shows its taps; the largest beside the sample is 0.9721679687500.
-        var impulse = new float[64];
-        impulse[32] = 1f;
-        var neighbours = new float[64];
-        neighbours[32] = 1f;
-        neighbours[33] = 1f;
-
-        Assert.Equal(1.0, LoudnessMeter.TruePeak(impulse), 6);
-        // Two equal samples: between them the points at 3/8 and 5/8 weigh both, 0.7797851562500 + 0.4650878906250.
-        Assert.Equal(0.7797851562500 + 0.4650878906250, LoudnessMeter.TruePeak(neighbours), 5);
+        Assert.True(pulse.Max(MathF.Abs) < crest - 0.004);
+        Assert.Equal(20 * Math.Log10(crest), LoudnessMeter.TruePeakDb(pulse, rate), 0.03);
+        Assert.Equal(8, LoudnessMeter.TruePeakOversampling(22050));
+        Assert.Equal(4, LoudnessMeter.TruePeakOversampling(48000));
+        // A lone sample: the interpolated points beside it stay under it.
+        Assert.Equal(1.0, LoudnessMeter.TruePeak(lone, rate), 6);
     }
 
     [Fact]

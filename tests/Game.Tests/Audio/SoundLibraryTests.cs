@@ -18,7 +18,7 @@ public class SoundLibraryTests
         var group = SoundBuilder.GroupOf(clip);
 
         Assert.NotNull(group);
-        Assert.True(LoudnessMeter.TruePeakDb(clip.Data) <= SoundGroups.TruePeakCeilingDb + 0.01, $"{name} peaks at {LoudnessMeter.TruePeakDb(clip.Data):0.00} dBTP");
+        Assert.True(LoudnessMeter.TruePeakDb(clip.Data, clip.Frequency) <= SoundGroups.TruePeakCeilingDb, $"{name} peaks at {LoudnessMeter.TruePeakDb(clip.Data, clip.Frequency):0.00} dBTP");
         Assert.Equal(SoundGroups.TargetLufs(group.Value), LoudnessMeter.MomentaryMax(clip.Data, clip.Frequency), 2.0);
         Assert.True(clip.Length is > 0.05f and < 20f, $"{name} lasts {clip.Length} s");
         if (name is not ("fx_charge_loop" or "music_main"))

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Runtime.Intrinsics;
 
 namespace KiArena.Engine.Audio.Dsp;
@@ -11,10 +12,12 @@ namespace KiArena.Engine.Audio.Dsp;
 /// than a window is measured over its own length, so a short click is not rated as quiet as its silence.
 /// </para>
 /// <para>
-/// The true peak is measured as broadcast meters do: the clip upsampled four times through the 48-tap
-/// polyphase interpolator of the loudness standard (four phases of 12 taps), the largest absolute value of the upsampled signal (and of the samples themselves)
-/// read as the peak. It finds the overs that a
-/// digital-to-analogue converter would make between samples.
+/// The true peak is read as a broadcast meter reads it: the clip upsampled until the measured rate reaches at
+/// least 176.4 kHz (4× at 44.1 and 48 kHz, 8× at 22.05 kHz), through a polyphase interpolator of 32 taps a
+/// phase (a Kaiser-windowed sinc, β 9, cut at the clip's Nyquist frequency), the largest absolute value of the
+/// upsampled signal (and of the samples themselves) read as the peak. It finds the overs that a
+/// digital-to-analogue converter makes between samples; four points between samples would miss part of them
+/// in a clip at a low rate, whose energy reaches close to its Nyquist frequency.
 /// </para>
 /// </summary>
 public static class LoudnessMeter
@@ -22,25 +25,13 @@ public static class LoudnessMeter
     /// <summary>What an empty or silent clip measures.</summary>
     public const double Silence = -120;
 
-    private const int Oversample = 4;
-    private const int TapsPerPhase = 12;
+    /// <summary>The rate the true peak is read at, at least: the clip is upsampled by a whole factor to reach it.</summary>
+    public const int TruePeakRate = 176_400;
 
-    /// <summary>
-    /// The standard's interpolator, phase by phase: phase p applied to samples x[n-11] … x[n] (in that order
-    /// of the table, newest sample first) gives the value at n - 6 + (2p + 1) / 8.
-    /// </summary>
-    private static readonly float[][] Phases =
-    [
-        [0.0017089843750f, 0.0109863281250f, -0.0196533203125f, 0.0332031250000f, -0.0594482421875f, 0.1373291015625f, 0.9721679687500f, -0.1022949218750f, 0.0476074218750f, -0.0266113281250f, 0.0148925781250f, -0.0083007812500f],
-        [-0.0291748046875f, 0.0292968750000f, -0.0517578125000f, 0.0891113281250f, -0.1665039062500f, 0.4650878906250f, 0.7797851562500f, -0.2003173828125f, 0.1015625000000f, -0.0582275390625f, 0.0330810546875f, -0.0189208984375f],
-        [-0.0189208984375f, 0.0330810546875f, -0.0582275390625f, 0.1015625000000f, -0.2003173828125f, 0.7797851562500f, 0.4650878906250f, -0.1665039062500f, 0.0891113281250f, -0.0517578125000f, 0.0292968750000f, -0.0291748046875f],
-        [-0.0083007812500f, 0.0148925781250f, -0.0266113281250f, 0.0476074218750f, -0.1022949218750f, 0.9721679687500f, 0.1373291015625f, -0.0594482421875f, 0.0332031250000f, -0.0196533203125f, 0.0109863281250f, 0.0017089843750f],
-    ];
-
-    /// <summary>Each phase's taps in the order of the samples (oldest first), split 8 + 4 for the vector path.</summary>
-    private static readonly float[][] Forward = [.. Phases.Select(p => p.Reverse().ToArray())];
-    private static readonly Vector256<float>[] PhaseLo = [.. Forward.Select(p => Vector256.Create(p[..8]))];
-    private static readonly Vector128<float>[] PhaseHi = [.. Forward.Select(p => Vector128.Create(p[8..]))];
+    /// <summary>Taps of each interpolator phase: the points between samples i and i+1 read samples i-15 … i+16.</summary>
+    private const int Taps = 32;
+    private const double KaiserBeta = 9.0;
+    private static readonly ConcurrentDictionary<int, Interpolator> Interpolators = new();
 
     /// <summary>The loudest 400 ms (or whole-clip, when shorter) K-weighted window, in LUFS.</summary>
     public static double MomentaryMax(ReadOnlySpan<float> samples, int sampleRate)
@@ -100,70 +91,123 @@ public static class LoudnessMeter
         return new Biquad(1, -2, 1, 2 * ((k * k) - 1) / a0, (1 - (k / q) + (k * k)) / a0);
     }
 
+    /// <summary>How many points the true-peak meter reads per sample at the given rate (at least 4).</summary>
+    public static int TruePeakOversampling(int sampleRate) =>
+        Math.Max(4, (TruePeakRate + Math.Max(1, sampleRate) - 1) / Math.Max(1, sampleRate));
+
     /// <summary>
     /// The true peak as a linear amplitude (1 = full scale): the largest absolute value of the samples and of
-    /// the clip upsampled 4× by the standard's interpolator; samples beyond the ends count as 0.
+    /// the clip upsampled by <see cref="TruePeakOversampling"/>; samples beyond the ends count as 0.
     /// </summary>
-    public static double TruePeak(ReadOnlySpan<float> samples)
+    public static double TruePeak(ReadOnlySpan<float> samples, int sampleRate)
     {
         var peak = 0f;
         foreach (var s in samples)
         {
             peak = MathF.Max(peak, MathF.Abs(s));
         }
-        return samples.IsEmpty ? peak : MathF.Max(peak, Upsample(samples, []));
+        if (samples.IsEmpty)
+        {
+            return peak;
+        }
+        var filter = Interpolators.GetOrAdd(TruePeakOversampling(sampleRate), factor => new Interpolator(factor));
+        return MathF.Max(peak, filter.Peak(samples));
+    }
+
+    /// <summary>The true peak in dBFS (dB relative to full scale).</summary>
+    public static double TruePeakDb(ReadOnlySpan<float> samples, int sampleRate)
+    {
+        var peak = TruePeak(samples, sampleRate);
+        return peak > 1e-6 ? 20 * Math.Log10(peak) : Silence;
     }
 
     /// <summary>
-    /// The four points between each pair of samples (also before the first and after the last), written to
-    /// <paramref name="into"/> in order when it is long enough; returns their largest absolute value.
+    /// The phases of a windowed-sinc interpolator by a whole factor: phase p (1 … factor-1) gives the value at
+    /// i + p / factor from samples i-15 … i+16, each phase normalised to pass a constant unchanged (phase 0 is
+    /// the samples themselves).
     /// </summary>
-    private static float Upsample(ReadOnlySpan<float> samples, Span<float> into)
+    private sealed class Interpolator
     {
-        var write = into.Length >= Oversample * (samples.Length + 1);
-        var peak = 0f;
-        var o = 0;
-        // The four points between samples i and i+1 read samples i-5 … i+6.
-        for (var i = -1; i < samples.Length; i++)
+        private readonly float[][] taps;
+        private readonly Vector256<float>[] vectors;
+
+        public Interpolator(int factor)
         {
-            var from = i - 5;
-            var inside = from >= 0 && from + TapsPerPhase <= samples.Length;
-            var lo = inside ? Vector256.Create(samples.Slice(from, 8)) : default;
-            var hi = inside ? Vector128.Create(samples.Slice(from + 8, 4)) : default;
-            for (var p = 0; p < Oversample; p++)
+            taps = new float[factor - 1][];
+            vectors = new Vector256<float>[(factor - 1) * (Taps / 8)];
+            for (var p = 1; p < factor; p++)
             {
-                float sum;
-                if (inside)
+                var phase = new double[Taps];
+                for (var t = 0; t < Taps; t++)
                 {
-                    sum = Vector256.Sum(lo * PhaseLo[p]) + Vector128.Sum(hi * PhaseHi[p]);
+                    // Distance from the wanted point to the sample the tap reads, in samples.
+                    var x = t - ((Taps / 2) - 1) - ((double)p / factor);
+                    var sinc = Math.Sin(Math.PI * x) / (Math.PI * x);
+                    var w = x / (Taps / 2);
+                    phase[t] = sinc * BesselI0(KaiserBeta * Math.Sqrt(Math.Max(0, 1 - (w * w)))) / BesselI0(KaiserBeta);
                 }
-                else
+                var sum = phase.Sum();
+                taps[p - 1] = [.. phase.Select(v => (float)(v / sum))];
+                for (var v = 0; v < Taps / 8; v++)
                 {
-                    var taps = Forward[p];
-                    sum = 0f;
-                    for (var t = 0; t < TapsPerPhase; t++)
+                    vectors[((p - 1) * (Taps / 8)) + v] = Vector256.Create(taps[p - 1].AsSpan(v * 8, 8));
+                }
+            }
+        }
+
+        /// <summary>The largest absolute value of the points between samples (also before the first and after the last).</summary>
+        public float Peak(ReadOnlySpan<float> samples)
+        {
+            var peak = 0f;
+            var blocks = Taps / 8;
+            Span<Vector256<float>> window = stackalloc Vector256<float>[blocks];
+            for (var i = -1; i < samples.Length; i++)
+            {
+                var from = i - ((Taps / 2) - 1);
+                if (from >= 0 && from + Taps <= samples.Length)
+                {
+                    for (var b = 0; b < blocks; b++)
+                    {
+                        window[b] = Vector256.Create(samples.Slice(from + (b * 8), 8));
+                    }
+                    for (var p = 0; p < taps.Length; p++)
+                    {
+                        var acc = window[0] * vectors[p * blocks];
+                        for (var b = 1; b < blocks; b++)
+                        {
+                            acc += window[b] * vectors[(p * blocks) + b];
+                        }
+                        peak = MathF.Max(peak, MathF.Abs(Vector256.Sum(acc)));
+                    }
+                    continue;
+                }
+                foreach (var phase in taps)
+                {
+                    var sum = 0f;
+                    for (var t = 0; t < Taps; t++)
                     {
                         var index = from + t;
                         if ((uint)index < (uint)samples.Length)
                         {
-                            sum += samples[index] * taps[t];
+                            sum += samples[index] * phase[t];
                         }
                     }
-                }
-                peak = MathF.Max(peak, MathF.Abs(sum));
-                if (write)
-                {
-                    into[o++] = sum;
+                    peak = MathF.Max(peak, MathF.Abs(sum));
                 }
             }
+            return peak;
         }
-        return peak;
-    }
 
-    /// <summary>The true peak in dBFS (dB relative to full scale).</summary>
-    public static double TruePeakDb(ReadOnlySpan<float> samples)
-    {
-        var peak = TruePeak(samples);
-        return peak > 1e-6 ? 20 * Math.Log10(peak) : Silence;
+        private static double BesselI0(double x)
+        {
+            var sum = 1.0;
+            var term = 1.0;
+            for (var k = 1; k < 40; k++)
+            {
+                term *= (x / (2 * k)) * (x / (2 * k));
+                sum += term;
+            }
+            return sum;
+        }
     }
 }

@@ -129,7 +129,7 @@ public sealed class SoundBuilder
 
     /// <summary>
     /// The finished clip at its group's loudness (<see cref="SoundGroups.TargetLufs"/>) with its true peak at
-    /// most <see cref="SoundGroups.TruePeakCeilingDb"/>, the ends faded (a few milliseconds) unless it loops.
+    /// most <see cref="SoundGroups.TruePeakCeilingDb"/> (with <see cref="SoundGroups.TruePeakMarginDb"/> to spare), the ends faded (a few milliseconds) unless it loops.
     /// Where the gain would push peaks over the ceiling, a look-ahead limiter shaves them (a one-shot) or the
     /// whole clip is turned down (a loop, whose seam a limiter would disturb). A loop's seam is smoothed by
     /// cross-fading its last <paramref name="loopCrossfade"/> seconds into its first.
@@ -141,7 +141,7 @@ public sealed class SoundBuilder
         {
             samples = CrossfadeLoop(samples, (int)(loopCrossfade * Rate));
         }
-        Level(samples, SoundGroups.TargetLufs(group), Math.Pow(10, SoundGroups.TruePeakCeilingDb / 20), limit: !wrap);
+        Level(samples, SoundGroups.TargetLufs(group), Math.Pow(10, (SoundGroups.TruePeakCeilingDb - SoundGroups.TruePeakMarginDb) / 20), limit: !wrap);
         if (!wrap)
         {
             var fadeIn = Math.Min(samples.Length / 4, (int)(0.001f * Rate));
@@ -170,9 +170,9 @@ public sealed class SoundBuilder
     private static void Level(float[] samples, double targetLufs, double ceiling, bool limit)
     {
         Scale(samples, LoudnessGain(samples, targetLufs));
-        for (var round = 0; round < 3; round++)
+        for (var round = 0; round < 6; round++)
         {
-            var peak = LoudnessMeter.TruePeak(samples);
+            var peak = LoudnessMeter.TruePeak(samples, Rate);
             if (peak <= ceiling)
             {
                 return;
@@ -181,11 +181,17 @@ public sealed class SoundBuilder
             {
                 break;
             }
-            // The limiter works on samples; the margin leaves room for the peaks between them.
-            Shave(samples, (float)(ceiling * 0.88));
+            // The limiter works on samples: it shaves them as far under the ceiling as the peaks between them
+            // stand over them, with a little to spare.
+            var samplePeak = 0f;
+            foreach (var s in samples)
+            {
+                samplePeak = MathF.Max(samplePeak, MathF.Abs(s));
+            }
+            Shave(samples, (float)(ceiling * samplePeak / peak * 0.97));
             Scale(samples, Math.Max(1, LoudnessGain(samples, targetLufs)));
         }
-        var last = LoudnessMeter.TruePeak(samples);
+        var last = LoudnessMeter.TruePeak(samples, Rate);
         if (last > ceiling)
         {
             Scale(samples, ceiling / last * 0.999);

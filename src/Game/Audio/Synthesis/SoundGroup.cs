@@ -38,8 +38,14 @@ public enum SoundGroup
 /// <summary>The loudness each group is made at.</summary>
 public static class SoundGroups
 {
-    /// <summary>Largest true (inter-sample) peak of any clip: -1 dBFS.</summary>
+    /// <summary>Largest true (inter-sample) peak of any clip: -1 dBTP.</summary>
     public const double TruePeakCeilingDb = -1.0;
+
+    /// <summary>
+    /// The clips are levelled this far under the ceiling: meters read the peaks between samples at slightly
+    /// different points (the game's meter and broadcast meters differ by up to about 0.03 dB on these clips).
+    /// </summary>
+    public const double TruePeakMarginDb = 0.1;
 
     /// <summary>
     /// The loudest-moment loudness (LUFS, see <see cref="KiArena.Engine.Audio.Dsp.LoudnessMeter"/>) of each
