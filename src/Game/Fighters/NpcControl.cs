@@ -80,11 +80,15 @@ public sealed class NpcControl : BaseCharacter
         }
     }
 
-    /// <summary>The computer's damage in a new player's first battle, as a share of its own.</summary>
-    public const float FirstBattleDamageScale = 0.2f;
+    /// <summary>
+    /// The computer's damage in a new player's first battle, as a share of its own. The first opponent
+    /// fights on the easiest AI level with its readable opener, so its damage stays whole: the newcomer
+    /// wins and still feels the fight, keeping about two thirds to four fifths of the HP bar.
+    /// </summary>
+    public const float FirstBattleDamageScale = 1f;
 
-    /// <summary>The computer's HP in a new player's first battle, as a share of its own.</summary>
-    public const float FirstBattleHpScale = 0.3f;
+    /// <summary>The computer's HP in a new player's first battle, as a share of its own: a shorter first fight.</summary>
+    public const float FirstBattleHpScale = 0.75f;
 
     protected override void OnGetDame(int dame)
     {

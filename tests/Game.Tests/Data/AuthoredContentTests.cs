@@ -120,6 +120,7 @@ public sealed class AuthoredContentTests
         Assert.Equal(36, stages.Length);
         Assert.Equal(19, stages[0].CharacterIds[0]);
         Assert.Equal(2, stages[0].MapId);
+        Assert.Equal((0, 1f, 1f), (stages[0].AILevel, stages[0].HPScale, stages[0].DamageScale));
         Assert.All(stages.GroupBy(s => s.MapId), g => Assert.Equal(6, g.Count()));
         Assert.Equal(6, stages.Select(s => s.MapId).Distinct().Count());
         Assert.Contains(stages, s => s.IsBoss);
@@ -133,10 +134,9 @@ public sealed class AuthoredContentTests
                 Assert.Contains(s.AlternativeReward._Type, new[] { RewardType.GOLD, RewardType.DIAMOND });
                 Assert.True(s.AlternativeReward._Amount > 0);
             }
-            if (!s.IsBoss)
-            {
-                Assert.Equal((1f, 1f), (s.HPScale, s.DamageScale));
-            }
+            // The curve climbs by the stages' AI levels and by scales of at most a little over half again.
+            Assert.InRange(s.HPScale, 1f, 1.6f);
+            Assert.InRange(s.DamageScale, 1f, 1.6f);
         }
     }
 

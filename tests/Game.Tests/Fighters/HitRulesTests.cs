@@ -24,17 +24,17 @@ public sealed class HitRulesTests
     };
 
     [Theory]
-    [InlineData(50, 1, 1f, 10)] // the computer's first-match multiplier 0.2
-    [InlineData(50, 1, 3f, 30)]
-    [InlineData(25, 1, 1f, 5)]
-    [InlineData(50, 10, 1f, 50)] // a seasoned profile: multiplier 1
-    [InlineData(25, 10, 1f, 25)]
-    public void Damage_is_the_rounded_product_of_multiplier_hit_and_battle_modifier(int dame, int matchCount, float modifier, int expectedLoss)
+    [InlineData(50, 0.2f, 1f, 10)] // a story stage's damage scale of 0.2
+    [InlineData(50, 0.2f, 3f, 30)]
+    [InlineData(25, 0.2f, 1f, 5)]
+    [InlineData(50, 1f, 1f, 50)] // multiplier 1
+    [InlineData(25, 1f, 1f, 25)]
+    public void Damage_is_the_rounded_product_of_multiplier_hit_and_battle_modifier(int dame, float multiplier, float modifier, int expectedLoss)
     {
         var kit = FightKit.Start(setup: e =>
         {
-            e.Mode = FightMode.Versus;
-            e.MatchCount = matchCount;
+            e.Mode = FightMode.Story;
+            e.StoryDamageScale = multiplier;
         });
         kit.Fight.Manager.GlobalDamageModifier = modifier;
         var before = kit.Player.HP;
@@ -51,8 +51,8 @@ public sealed class HitRulesTests
         // 0.2 x 25 x 2.5 = 12.5 -> 12; 0.2 x 35 x 2.5 = 17.5 -> 18.
         var kit = FightKit.Start(setup: e =>
         {
-            e.Mode = FightMode.Versus;
-            e.MatchCount = 1;
+            e.Mode = FightMode.Story;
+            e.StoryDamageScale = 0.2f;
         });
         kit.Fight.Manager.GlobalDamageModifier = 2.5f;
         var hp = kit.Player.HP;

@@ -31,7 +31,7 @@ public sealed record BotStyle(
     public static readonly BotStyle Naive = new("naive", 0.45f, 0.75f, 30, 0.2f, 0.5f, false, 45, 0, 0, false, 5, 4, 25, 5f);
 
     /// <summary>A casual player: guards some wind-ups in time, holds the guard a while, charges now and then.</summary>
-    public static readonly BotStyle Casual = new("casual", 0.26f, 0.42f, 60, 0.3f, 0.6f, true, 45, 50, 4, false, 25, 6, 60, 7f);
+    public static readonly BotStyle Casual = new("casual", 0.26f, 0.42f, 60, 0.3f, 0.6f, true, 45, 50, 4, true, 25, 6, 60, 7f);
 
     /// <summary>A skilled player: guards early and for as long as the attack goes on, then punishes; counters, charges when safe.</summary>
     public static readonly BotStyle Skilled = new("skilled", 0.12f, 0.2f, 92, 0.3f, 0.5f, true, 40, 95, 15, true, 70, 8, 90, 9f);
@@ -188,7 +188,7 @@ public sealed class PlayerBot(BaseCharacter fighter, BotStyle style) : Controlle
             }
         }
 
-        if (opState == StateID.CounterStateID && lastOpState != StateID.CounterStateID)
+        if (opState is StateID.CounterStateID or StateID.BlockStateID && opState != lastOpState)
         {
             waitOutCounter = Rng.Range(0, 100) < style.RespectsCounter;
         }
@@ -196,8 +196,8 @@ public sealed class PlayerBot(BaseCharacter fighter, BotStyle style) : Controlle
         lastOpState = opState;
     }
 
-    /// <summary>The opponent stands in a counter stance this player has seen and will not strike into.</summary>
-    private bool HoldsBack(StateID opState) => waitOutCounter && opState == StateID.CounterStateID;
+    /// <summary>The opponent stands in a counter stance or a guard this player has seen and will not strike into.</summary>
+    private bool HoldsBack(StateID opState) => waitOutCounter && opState is StateID.CounterStateID or StateID.BlockStateID;
 
     /// <summary>Holds the guard (and counters some strikes); true while it does.</summary>
     private bool Guard(StateID opState, StateID state, float dt)
@@ -242,7 +242,8 @@ public sealed class PlayerBot(BaseCharacter fighter, BotStyle style) : Controlle
     private void Combo(StateID opState)
     {
         attack = !HoldsBack(opState) && Rng.Range(0, 100) < style.MashRate;
-        if (fighter.currentState == fighter.atkComboState[3] && fighter.KI < fighter.maxKI && Rng.Range(0, 100) < style.ChargeChance / 4)
+        var near = fighter.Opponent != null && MathF.Abs(fighter.Opponent.Transform.Position.X - fighter.Transform.Position.X) < 70;
+        if (fighter.currentState == fighter.atkComboState[3] && fighter.KI < fighter.maxKI && (!near || !style.Punishes) && Rng.Range(0, 100) < style.ChargeChance / 4)
         {
             chargeLeft = Rng.Range(0.6f, 1.6f);
             charge = true;
