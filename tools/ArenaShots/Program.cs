@@ -61,7 +61,7 @@ public static class Program
                 data.CurrentGameMode = GameMode.VERSUS;
                 GameManager.P1FighterID = [0];
                 GameManager.P2FighterID = [19];
-                CanvasManager.Push("PreBattle", null);
+                CanvasManager.Push("PreBattle");
                 var driver = new GameObject("ArenaDriver");
                 SceneManager.DontDestroyOnLoad(driver);
                 var d = driver.AddComponent<Driver>();

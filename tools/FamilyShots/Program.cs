@@ -47,7 +47,7 @@ public static class Program
                     data.CurrentGameMode = GameMode.VERSUS;
                     GameManager.P1FighterID = [player];
                     GameManager.P2FighterID = [opponent];
-                    CanvasManager.Push("PreBattle", null);
+                    CanvasManager.Push("PreBattle");
                     var driver = new GameObject("UltimateDriver");
                     SceneManager.DontDestroyOnLoad(driver);
                     var d = driver.AddComponent<Driver>();

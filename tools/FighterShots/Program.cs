@@ -77,7 +77,7 @@ public sealed class Driver : Component
         GameData.I.CurrentGameMode = GameMode.TRAINING;
         GameData.I.IsDoneTutorialInGame = true;
         yield return Wait.Realtime(0.5f);
-        CanvasManager.Push(GlobalInfo.UIMenuPreBattle, null);
+        CanvasManager.Push(GlobalInfo.UIMenuPreBattle);
         while (BattleManager.I is not { IsFighting: true })
         {
             yield return null;

@@ -111,7 +111,7 @@ public sealed class ShotDriver : Component
         Singleton<GameData>.I.CurrentGameMode = GameMode.VERSUS;
         GameManager.P1FighterID = [0];
         GameManager.P2FighterID = [8];
-        CanvasManager.Push(GlobalInfo.UIMenuPreBattle, null);
+        CanvasManager.Push(GlobalInfo.UIMenuPreBattle);
         yield return Fighting();
         BattleManager.I!.NPCInfo.CurrentCharacter!.HP = 0;
         yield return Open(GlobalInfo.UIPopupWin);
@@ -131,7 +131,7 @@ public sealed class ShotDriver : Component
         StoryModeMenu.SetNextMission(stage);
         GameManager.P1FighterID = [0];
         GameManager.P2FighterID = [stage.CharacterIds[0]];
-        CanvasManager.Push(GlobalInfo.UIMenuPreBattle, null);
+        CanvasManager.Push(GlobalInfo.UIMenuPreBattle);
         yield return Fighting();
         var player = BattleManager.I!.PlayerInfo.CurrentCharacter!;
         player.HP = (int)(player.maxHP * 0.5f);

@@ -46,7 +46,7 @@ public sealed class ShotDriver : Component
         KiArena.Game.Data.Profile.GameData.I.CurrentGameMode = KiArena.Game.Data.GameMode.VERSUS;
         KiArena.Game.App.GameManager.P1FighterID[0] = 3;
         KiArena.Game.App.GameManager.P2FighterID[0] = -1;
-        CanvasManager.Push("PreBattle", null);
+        CanvasManager.Push("PreBattle");
         while (KiArena.Game.Battle.BattleManager.I is not { IsFighting: true })
         {
             yield return null;
@@ -75,7 +75,7 @@ public sealed class ShotDriver : Component
         daily.UpdateMissionProgress(3, 3);
         daily.ClaimMisson(3, 1);
         CanvasManager.Pop("Popup/RewardPopup");
-        CanvasManager.Push(GlobalInfo.UIPopupDailyTask, null);
+        CanvasManager.Push(GlobalInfo.UIPopupDailyTask);
         yield return Wait.Realtime(1f);
         yield return Shot("daily-missions");
         var popup = (DailyTaskPopup)CanvasManager.IsSpecificUIShown(GlobalInfo.UIPopupDailyTask)!;
@@ -100,7 +100,7 @@ public sealed class ShotDriver : Component
         var daily = DailyTaskManager.I;
         daily.Data.DailyRewardClaimedTime = 2;
         daily.Data.DailyRewardDayChecked = -1;
-        CanvasManager.Push(GlobalInfo.UIPopupDailyGift, null);
+        CanvasManager.Push(GlobalInfo.UIPopupDailyGift);
         yield return Wait.Realtime(0.8f);
         yield return Shot("gift-today");
         yield return Wait.Seconds(3f);
@@ -110,7 +110,7 @@ public sealed class ShotDriver : Component
         yield return Wait.Realtime(1f);
         yield return Shot("gift-reward");
         CanvasManager.Pop("Popup/RewardPopup");
-        CanvasManager.Push(GlobalInfo.UIPopupDailyGift, null);
+        CanvasManager.Push(GlobalInfo.UIPopupDailyGift);
         yield return Wait.Realtime(1f);
         yield return Shot("gift-claimed");
     }
@@ -118,22 +118,22 @@ public sealed class ShotDriver : Component
     private static IEnumerator AdGifts()
     {
         KiArena.Game.Data.Profile.GameData.I.ClaimOneAdsGift();
-        CanvasManager.Push(GlobalInfo.UIPopupAdsGift, null);
+        CanvasManager.Push(GlobalInfo.UIPopupAdsGift);
         yield return Wait.Realtime(1f);
         yield return Shot("ads-gift");
         CanvasManager.Pop(GlobalInfo.UIPopupAdsGift);
-        CanvasManager.Push(GlobalInfo.UIPopupAdsDiamond, null);
+        CanvasManager.Push(GlobalInfo.UIPopupAdsDiamond);
         yield return Wait.Realtime(1f);
         yield return Shot("ads-diamond-early");
         yield return Wait.Seconds(2.5f);
         yield return Shot("ads-diamond");
         CanvasManager.Pop(GlobalInfo.UIPopupAdsDiamond);
-        var dialog = (AdsMessagePopup)CanvasManager.Push(GlobalInfo.UIPopupAdsMessage, ["ADS", "Watch Ads Video to x2 reward!", null!, null!])!;
+        var dialog = (AdsMessagePopup)CanvasManager.Push(GlobalInfo.UIPopupAdsMessage, new AdsMessageRequest("ADS", "Watch Ads Video to x2 reward!", null, null))!;
         dialog.SetReward(KiArena.Game.Data.RewardType.DIAMOND, 10);
         yield return Wait.Seconds(3.5f);
         yield return Shot("ads-message-diamond");
         CanvasManager.Pop(GlobalInfo.UIPopupAdsMessage);
-        dialog = (AdsMessagePopup)CanvasManager.Push(GlobalInfo.UIPopupAdsMessage, ["UNLOCK FIGHTER", "", null!, null!])!;
+        dialog = (AdsMessagePopup)CanvasManager.Push(GlobalInfo.UIPopupAdsMessage, new AdsMessageRequest("UNLOCK FIGHTER", "", null, null))!;
         dialog.SetReward(KiArena.Game.Data.RewardType.CHARACTER, 11);
         yield return Wait.Seconds(3.5f);
         yield return Shot("ads-message-fighter");
@@ -141,7 +141,7 @@ public sealed class ShotDriver : Component
 
     private static IEnumerator Casino()
     {
-        var menu = (CasinoMenu)CanvasManager.Push(GlobalInfo.UIMenuCasino, null)!;
+        var menu = (CasinoMenu)CanvasManager.Push(GlobalInfo.UIMenuCasino)!;
         yield return Wait.Realtime(0.8f);
         yield return Shot("casino-idle");
         menu.FreeButton!.Click();

@@ -94,14 +94,14 @@ public sealed class Driver : Component
                 KiArena.Game.Rewards.DailyTaskManager.I.UseFreeTry();
                 continue;
             }
-            object[]? parameters = screen switch
+            ScreenRequest? request = screen switch
             {
-                "Popup/BuyFighterPopup" => [fighter],
-                "Popup/FighterMessagePopup" => ["", "Clear this stage to win this fighter!", null!],
-                "Popup/SuggestCharacterPopup" => [.. KiArena.Game.Data.Tables.ConfigDataManager.configFighter!.records.Where(r => r.id is 3 or 6 or 2)],
+                "Popup/BuyFighterPopup" => new BuyFighterRequest(fighter),
+                "Popup/FighterMessagePopup" => MessageRequest.Ok("", "Clear this stage to win this fighter!"),
+                "Popup/SuggestCharacterPopup" => new SuggestFightersRequest([.. KiArena.Game.Data.Tables.ConfigDataManager.configFighter!.records.Where(r => r.id is 3 or 6 or 2)]),
                 _ => null,
             };
-            var shown = CanvasManager.Push(screen, parameters);
+            var shown = CanvasManager.Push(screen, request);
             Log.Info($"driver: pushed {screen}: {shown != null}; menus now {string.Join(',', CanvasManager.OpenScreens(eUILayer.Menu).Select(m => m.UIIdentifier))}");
             if (shown is KiArena.Game.UI.Popups.FighterMessagePopup message)
             {

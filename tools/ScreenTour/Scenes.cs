@@ -5,6 +5,7 @@ using KiArena.Game.Data.Profile;
 using KiArena.Game.Framework;
 using KiArena.Game.Framework.UI;
 using KiArena.Game.Menus;
+using KiArena.Game.Menus.Shop;
 
 namespace KiArena.Tools.ScreenTour;
 
@@ -54,13 +55,13 @@ internal static class Scenes
                 }
                 break;
             case "settings":
-                CanvasManager.Push(GlobalInfo.UIPopupSetting, null);
+                CanvasManager.Push(GlobalInfo.UIPopupSetting);
                 break;
             case "rate":
-                CanvasManager.Push(GlobalInfo.UIPopupRate, null);
+                CanvasManager.Push(GlobalInfo.UIPopupRate);
                 break;
             case "policy":
-                CanvasManager.Push(PolicyPopup.Identifier, null);
+                CanvasManager.Push(PolicyPopup.Identifier);
                 break;
             case "quit":
                 main.HandleSafeChoice();
@@ -106,31 +107,31 @@ internal static class Scenes
                 main.ChangeTo(GlobalInfo.UIMenuTournament);
                 break;
             case "shop":
-                (main.ChangeTo(GlobalInfo.UIMenuShop, [(KiArena.Game.Menus.Shop.ShopMenu.eShopMenuType)Math.Clamp(n, 0, 3)]) as KiArena.Game.Menus.Shop.ShopMenu)?.SetBackMenu(GlobalInfo.UIMenuMain);
+                (main.ChangeTo(GlobalInfo.UIMenuShop, new ShopRequest((KiArena.Game.Menus.Shop.ShopMenu.eShopMenuType)Math.Clamp(n, 0, 3))) as KiArena.Game.Menus.Shop.ShopMenu)?.SetBackMenu(GlobalInfo.UIMenuMain);
                 break;
             case "shopwait":
                 // The free gifts claimed a moment ago: both count down.
                 profile.UseFreeGold(36000);
                 profile.UseFreeDiamond(35000);
-                (main.ChangeTo(GlobalInfo.UIMenuShop, [(KiArena.Game.Menus.Shop.ShopMenu.eShopMenuType)Math.Clamp(n, 1, 2)]) as KiArena.Game.Menus.Shop.ShopMenu)?.SetBackMenu(GlobalInfo.UIMenuMain);
+                (main.ChangeTo(GlobalInfo.UIMenuShop, new ShopRequest((KiArena.Game.Menus.Shop.ShopMenu.eShopMenuType)Math.Clamp(n, 1, 2))) as KiArena.Game.Menus.Shop.ShopMenu)?.SetBackMenu(GlobalInfo.UIMenuMain);
                 break;
             case "shopscroll":
                 // A tab scrolled to a position in hundredths (Heroes at the end: "shopscroll 100").
-                (main.ChangeTo(GlobalInfo.UIMenuShop, [KiArena.Game.Menus.Shop.ShopMenu.eShopMenuType.Heroes, n / 100f]) as KiArena.Game.Menus.Shop.ShopMenu)?.SetBackMenu(GlobalInfo.UIMenuMain);
+                (main.ChangeTo(GlobalInfo.UIMenuShop, new ShopRequest(KiArena.Game.Menus.Shop.ShopMenu.eShopMenuType.Heroes, n / 100f)) as KiArena.Game.Menus.Shop.ShopMenu)?.SetBackMenu(GlobalInfo.UIMenuMain);
                 break;
             case "store":
                 main.ChangeTo(argument.Length > 0 ? argument : "IAPStoreMenu");
                 break;
             case "ministore":
-                CanvasManager.Push("Popup/MiniIAPPopup", null);
+                CanvasManager.Push("Popup/MiniIAPPopup");
                 break;
             case "shopkeys":
                 // The shop as keys meet it: the focus on the shown tab's first offer.
-                var keys = main.ChangeTo(GlobalInfo.UIMenuShop, [(KiArena.Game.Menus.Shop.ShopMenu.eShopMenuType)Math.Clamp(n, 0, 3)]);
+                var keys = main.ChangeTo(GlobalInfo.UIMenuShop, new ShopRequest((KiArena.Game.Menus.Shop.ShopMenu.eShopMenuType)Math.Clamp(n, 0, 3)));
                 UINavigation.Select(keys?.GameObject.GetComponent<FocusNavigator>()?.Default);
                 break;
             case "suggest":
-                CanvasManager.Push(GlobalInfo.UIPopupSuggestCharacter, [.. KiArena.Game.Data.Tables.ConfigDataManager.configFighter!.records.Where(r => r.id is 2 or 6 or 3)]);
+                CanvasManager.Push(GlobalInfo.UIPopupSuggestCharacter, new SuggestFightersRequest([.. KiArena.Game.Data.Tables.ConfigDataManager.configFighter!.records.Where(r => r.id is 2 or 6 or 3)]));
                 break;
             case "offer":
                 // The timed offer running, with the shop's Packs tab (or the popup of one pack) showing it.
@@ -139,22 +140,22 @@ internal static class Scenes
                 profile.OnWatchAdsPromoPack("universalpack");
                 if (argument.Length > 0)
                 {
-                    CanvasManager.Push(GlobalInfo.UIPopupIAPPack, [argument, GlobalInfo.UIMenuMain]);
+                    CanvasManager.Push(GlobalInfo.UIPopupIAPPack, new PackOfferRequest(argument, GlobalInfo.UIMenuMain));
                 }
                 else
                 {
-                    (main.ChangeTo(GlobalInfo.UIMenuShop, [KiArena.Game.Menus.Shop.ShopMenu.eShopMenuType.Packs]) as KiArena.Game.Menus.Shop.ShopMenu)?.SetBackMenu(GlobalInfo.UIMenuMain);
+                    (main.ChangeTo(GlobalInfo.UIMenuShop, new ShopRequest(KiArena.Game.Menus.Shop.ShopMenu.eShopMenuType.Packs)) as KiArena.Game.Menus.Shop.ShopMenu)?.SetBackMenu(GlobalInfo.UIMenuMain);
                 }
                 break;
             case "pack":
                 // The end-of-battle offer open, two ads watched toward it.
                 profile.IsActivePackAds = true;
                 profile.CurrentWatchPackAds = 2;
-                CanvasManager.Push(GlobalInfo.UIPopupIAPPack, [argument.Length > 0 ? argument : "finalepack", GlobalInfo.UIMenuMain]);
+                CanvasManager.Push(GlobalInfo.UIPopupIAPPack, new PackOfferRequest(argument.Length > 0 ? argument : "finalepack", GlobalInfo.UIMenuMain));
                 break;
             case "push":
                 // Any popup by its identifier, with no parameters ("push Popup/DailyGiftPopup").
-                CanvasManager.Push(argument, null);
+                CanvasManager.Push(argument);
                 break;
             case "choose":
                 main.ChangeTo(GlobalInfo.UIMenuChooseFighter);
@@ -163,27 +164,27 @@ internal static class Scenes
                 main.ChangeTo(KiArena.Game.Menus.Fighters.CharacterUpgradeMenu.Identifier);
                 break;
             case "casino":
-                CanvasManager.Push(GlobalInfo.UIMenuCasino, null);
+                CanvasManager.Push(GlobalInfo.UIMenuCasino);
                 break;
             case "spin10":
                 // Ten spins paid in diamonds: the sheet of what they won.
                 profile.AddHardCurrency(120, "tour");
-                (CanvasManager.Push(GlobalInfo.UIMenuCasino, null) as KiArena.Game.Rewards.Casino.CasinoMenu)?.HardCurrencyButton?.Click();
+                (CanvasManager.Push(GlobalInfo.UIMenuCasino) as KiArena.Game.Rewards.Casino.CasinoMenu)?.HardCurrencyButton?.Click();
                 break;
             case "buy":
-                CanvasManager.Push(GlobalInfo.UIPopupBuyFighter, [n > 0 ? n : 3]);
+                CanvasManager.Push(GlobalInfo.UIPopupBuyFighter, new BuyFighterRequest(n > 0 ? n : 3));
                 break;
             case "fightermsg":
-                (CanvasManager.Push(GlobalInfo.UIPopupFighterMessage, ["", "Clear this stage to win this fighter!", null!]) as KiArena.Game.UI.Popups.FighterMessagePopup)?.SetCharacter(n > 0 ? n : 3);
+                (CanvasManager.Push(GlobalInfo.UIPopupFighterMessage, MessageRequest.Ok("", "Clear this stage to win this fighter!")) as KiArena.Game.UI.Popups.FighterMessagePopup)?.SetCharacter(n > 0 ? n : 3);
                 break;
             case "message":
-                CanvasManager.Push(GlobalInfo.UIPopupMessage, ["Notice", "Not enough diamonds to spin ten times.", null!]);
+                CanvasManager.Push(GlobalInfo.UIPopupMessage, MessageRequest.Ok("Notice", "Not enough diamonds to spin ten times."));
                 break;
             case "adsmessage":
-                (CanvasManager.Push(GlobalInfo.UIPopupAdsMessage, ["Free Gold", "Watch a video to get this reward?", null!, (Action)(() => { })]) as KiArena.Game.UI.Popups.AdsMessagePopup)?.SetReward(RewardType.GOLD, 100);
+                (CanvasManager.Push(GlobalInfo.UIPopupAdsMessage, new AdsMessageRequest("Free Gold", "Watch a video to get this reward?", null, () => { })) as KiArena.Game.UI.Popups.AdsMessagePopup)?.SetReward(RewardType.GOLD, 100);
                 break;
             case "reward":
-                CanvasManager.Push(GlobalInfo.UIPopupReward, [RewardType.GOLD, 250, null!]);
+                CanvasManager.Push(GlobalInfo.UIPopupReward, new RewardRequest(RewardType.GOLD, 250));
                 break;
             default:
                 break;

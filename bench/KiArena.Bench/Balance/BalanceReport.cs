@@ -201,7 +201,7 @@ internal static class BalanceReport
 
         GameManager.P1FighterID = [StarterFighter];
         GameManager.P2FighterID = [opponent];
-        CanvasManager.Push(BattleScene.PreBattlePath["UI/".Length..], null);
+        CanvasManager.Push(BattleScene.PreBattlePath["UI/".Length..]);
         if (!host.RunUntil(() => BattleManager.I is { IsFighting: true }, 60 * 20))
         {
             throw new InvalidOperationException($"the battle of {row.Key} seed {seed} was never released");

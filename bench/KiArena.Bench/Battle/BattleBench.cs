@@ -84,7 +84,7 @@ public class BattleBench
         profile.IsDoneTutorialInGame = true;
         GameManager.P1FighterID = [0];
         GameManager.P2FighterID = [19];
-        CanvasManager.Push(BattleScene.PreBattlePath["UI/".Length..], null);
+        CanvasManager.Push(BattleScene.PreBattlePath["UI/".Length..]);
         h.RunUntil(() => BattleManager.I is { IsFighting: true }, 600);
         var m = BattleManager.I ?? throw new InvalidOperationException("the battle did not start");
         m.x2DamageTimeCount = -1;

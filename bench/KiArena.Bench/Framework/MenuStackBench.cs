@@ -28,13 +28,13 @@ public class MenuStackBench
             });
         }
         CanvasManager.Init("UI/", "MainMenu");
-        CanvasManager.Pop(CanvasManager.Push("Popup/MessagePopup", null)!.UIIdentifier);
+        CanvasManager.Pop(CanvasManager.Push("Popup/MessagePopup")!.UIIdentifier);
     }
 
     [Benchmark]
     public bool PushAndPopPopup()
     {
-        var popup = CanvasManager.Push("Popup/MessagePopup", null)!;
+        var popup = CanvasManager.Push("Popup/MessagePopup")!;
         return CanvasManager.PopSelf(popup, destroy: false);
     }
 }

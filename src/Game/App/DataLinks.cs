@@ -81,7 +81,7 @@ public sealed class DataLinks : IDataAnalytics, IDataAds, IDataScreens, IDataDai
 
     public void SetAdsDownloadTimeout(int seconds) => AdsManager.I.SetAdsDownloadTimeout(seconds);
 
-    public void Push(string identifier, object?[] parameters) => CanvasManager.Push(identifier, parameters!);
+    public void Push(string identifier, ScreenRequest request) => CanvasManager.Push(identifier, request);
 
     public bool IsMenuOpen(string identifier) => CanvasManager.IsSpecificUIShown(identifier) != null;
 

@@ -112,7 +112,7 @@ public sealed partial class GameManager : SingletonMono<GameManager>
 
     private void OpenMainMenu()
     {
-        CanvasManager.Push(GlobalInfo.UIMenuMain, null);
+        CanvasManager.Push(GlobalInfo.UIMenuMain);
         if (mCloseSplashWithMenu)
         {
             mCloseSplashWithMenu = false;
@@ -140,7 +140,7 @@ public sealed partial class GameManager : SingletonMono<GameManager>
         P1FighterID[0] = 0;
         P2FighterID[0] = 19;
         Singleton<GameData>.I.CurrentGameMode = GameMode.STORY;
-        CanvasManager.Push(GlobalInfo.UIMenuPreBattle, null);
+        CanvasManager.Push(GlobalInfo.UIMenuPreBattle);
         while (CanvasManager.IsSpecificUIShown(GlobalInfo.UIMenuBattle) == null)
         {
             yield return null;

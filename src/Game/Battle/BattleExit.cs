@@ -195,7 +195,7 @@ public static class BattleExit
         }
 
         var target = Resolve(menu);
-        CanvasManager.Push(target, null);
+        CanvasManager.Push(target);
         LastTarget = target;
         Finished++;
         PausePopup.sIsUnloadScene = false;

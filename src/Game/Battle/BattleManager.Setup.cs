@@ -42,7 +42,7 @@ public partial class BattleManager
         }
 
         CanvasManager.PopAllLayer(eUILayer.Menu);
-        CanvasManager.Push(GlobalInfo.UIMenuBattle, null);
+        CanvasManager.Push(GlobalInfo.UIMenuBattle);
         InitBattle();
         var hud = SingletonMono<BattleMenu>.I;
         foreach (var counter in hud.HitCounts)

@@ -1,5 +1,6 @@
 using KiArena.Engine.Core;
 using KiArena.Game.Framework;
+using KiArena.Game.Framework.UI;
 
 namespace KiArena.Game.Data;
 
@@ -57,8 +58,8 @@ public interface IDataAds
 /// <summary>What game data needs of the screens (menu stack, menus, battle, rewards, input).</summary>
 public interface IDataScreens
 {
-    /// <summary>Pushes a screen or popup by identifier with positional parameters.</summary>
-    void Push(string identifier, object?[] parameters);
+    /// <summary>Pushes a screen or popup by identifier with its request.</summary>
+    void Push(string identifier, ScreenRequest request);
 
     bool IsMenuOpen(string identifier);
 
@@ -131,14 +132,14 @@ public static class GameDataLinks
     /// <summary>False only when the device reports the network as not reachable.</summary>
     public static bool HasInternet => Utility.HasInternet();
 
-    internal static void Push(string identifier, params object?[] parameters)
+    internal static void Push(string identifier, ScreenRequest request)
     {
         if (Screens == null)
         {
             Log.Warning($"[GameData] no screens to push \"{identifier}\"");
             return;
         }
-        Screens.Push(identifier, parameters);
+        Screens.Push(identifier, request);
     }
 
     internal static void TrackEvent(string name, Dictionary<string, object> parameters) => Analytics?.TrackEvent(name, parameters);

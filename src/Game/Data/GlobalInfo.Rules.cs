@@ -98,7 +98,7 @@ public sealed partial class GlobalInfo
     {
         if (IsUnlockTournament && GameData.I.GetStoryModeProgress() == levelUnlockTournament)
         {
-            GameDataLinks.Push(UIPopupMessageTournament, "Tournament", "Defeat all fighter in the World Tournament to become the Greatest Fighter!", null, null);
+            GameDataLinks.Push(UIPopupMessageTournament, MessageRequest.Question("Tournament", "Defeat all fighter in the World Tournament to become the Greatest Fighter!", null, null));
         }
     }
 
@@ -116,7 +116,7 @@ public sealed partial class GlobalInfo
         GameData.I.IsActivePackAds = open;
         if (open)
         {
-            GameDataLinks.Push(UIPopupIAPPack, "finalepack", menuIdentifier);
+            GameDataLinks.Push(UIPopupIAPPack, new PackOfferRequest("finalepack", menuIdentifier));
         }
     }
 

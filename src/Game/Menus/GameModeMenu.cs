@@ -88,9 +88,9 @@ public sealed class GameModeMenu : BaseUIMenu
         SetFighterStory();
     }
 
-    public override void Init(object[]? initParams)
+    public override void Init()
     {
-        base.Init(initParams);
+        base.Init();
         MenuSounds.PlayMainMusic();
         OnSelectMode(mCurrentGameMode);
         AdsManager.I.ShowBanner();
@@ -236,7 +236,7 @@ public sealed class GameModeMenu : BaseUIMenu
         if (mCurrentGameMode == GameMode.TOURNAMENT && Singleton<TournamentManager>.I.IsInTournament())
         {
             CanvasManager.Push(GlobalInfo.UIPopupMessage,
-                ["Quit Tournament", "You have to quit Tournament to change difficulty. Are you sure you want to do it?", null!, (Action)(() => Singleton<TournamentManager>.I.ClaimReward(null))]);
+                MessageRequest.Question("Quit Tournament", "You have to quit Tournament to change difficulty. Are you sure you want to do it?", null, () => Singleton<TournamentManager>.I.ClaimReward(null)));
             return;
         }
         OnSelectDifficult((GameDifficult)(((int)CurrentDifficulty(mCurrentGameMode) + 1) % 3));

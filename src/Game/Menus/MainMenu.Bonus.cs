@@ -5,6 +5,7 @@ using KiArena.Game.Data.Profile;
 using KiArena.Game.Data.Tables;
 using KiArena.Game.Framework;
 using KiArena.Game.Framework.UI;
+using KiArena.Game.Menus.Shop;
 using KiArena.Game.Services.Ads;
 
 namespace KiArena.Game.Menus;
@@ -90,24 +91,24 @@ public sealed partial class MainMenu
         switch (mCurrentBonusPromoType)
         {
             case PromoBonusType.DailyReward:
-                CanvasManager.Push("Popup/DailyGiftPopup", null);
+                CanvasManager.Push("Popup/DailyGiftPopup");
                 break;
             case PromoBonusType.FreeCoin:
             case PromoBonusType.FreeDiamond:
-                OpenShop([mCurrentBonusPromoType == PromoBonusType.FreeCoin ? Shop.ShopMenu.eShopMenuType.Gold : Shop.ShopMenu.eShopMenuType.Diamond]);
+                OpenShop(new ShopRequest(mCurrentBonusPromoType == PromoBonusType.FreeCoin ? ShopMenu.eShopMenuType.Gold : ShopMenu.eShopMenuType.Diamond));
                 break;
             case PromoBonusType.AdsDiamond:
-                CanvasManager.Push("Popup/AdsDiamondPopup", null);
+                CanvasManager.Push("Popup/AdsDiamondPopup");
                 break;
             case PromoBonusType.AdsCharacter:
                 var id = HasPromoFreeChar();
                 if (id >= 0)
                 {
-                    CanvasManager.Push(GlobalInfo.UIPopupBuyFighter, [id]);
+                    CanvasManager.Push(GlobalInfo.UIPopupBuyFighter, new BuyFighterRequest(id));
                 }
                 break;
             case PromoBonusType.AdsGift:
-                CanvasManager.Push("Popup/AdsGiftPopup", null);
+                CanvasManager.Push("Popup/AdsGiftPopup");
                 break;
         }
         UpdatePromoBonus();

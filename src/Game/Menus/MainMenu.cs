@@ -7,6 +7,7 @@ using KiArena.Game.Data.Profile;
 using KiArena.Game.Data.Tables;
 using KiArena.Game.Framework;
 using KiArena.Game.Framework.UI;
+using KiArena.Game.Menus.Shop;
 using KiArena.Game.Services.Ads;
 using KiArena.Game.Services.Analytics;
 
@@ -106,9 +107,9 @@ public sealed partial class MainMenu : BaseUIMenu
         base.OnDisable();
     }
 
-    public override void Init(object[]? initParams)
+    public override void Init()
     {
-        base.Init(initParams);
+        base.Init();
         MenuSounds.ApplyVolumes();
         MenuSounds.PlayMainMusic();
         var hideGroups = SingletonMono<KiArena.Game.Data.Cloud.GameRemoteConfig>.I.ChangeImageADS;
@@ -120,7 +121,7 @@ public sealed partial class MainMenu : BaseUIMenu
 
     /// <summary>The device back key: a quit dialog whose Yes quits the application.</summary>
     public override void HandleSafeChoice()
-        => CanvasManager.Push(GlobalInfo.UIPopupMessage, ["Quit Game", "Do you want to exit game?", null!, (Action)Application.Quit]);
+        => CanvasManager.Push(GlobalInfo.UIPopupMessage, MessageRequest.Question("Quit Game", "Do you want to exit game?", null, Application.Quit));
 
     private static GameObject? GroupOf(Component? c) => c?.Transform.Parent?.Parent?.GameObject;
 
@@ -135,7 +136,7 @@ public sealed partial class MainMenu : BaseUIMenu
         ShopButton?.OnClick.AddListener(() =>
         {
             MenuSounds.Click();
-            OpenShop(null);
+            OpenShop(ShopRequest.LastTab);
         });
         DailyTask?.OnClick.AddListener(() => Open(GlobalInfo.UIPopupDailyTask, closeSelf: false));
         CasinoButton?.OnClick.AddListener(() => Open(GlobalInfo.UIMenuCasino, closeSelf: false));
@@ -159,9 +160,9 @@ public sealed partial class MainMenu : BaseUIMenu
     }
 
     /// <summary>Opens the shop (on a tab, or on the one it showed last) with Back leading here.</summary>
-    internal void OpenShop(object[]? tab)
+    internal void OpenShop(ShopRequest request)
     {
-        (ChangeTo(GlobalInfo.UIMenuShop, tab) as Shop.ShopMenu)?.SetBackMenu(GlobalInfo.UIMenuMain);
+        (ChangeTo(GlobalInfo.UIMenuShop, request) as ShopMenu)?.SetBackMenu(GlobalInfo.UIMenuMain);
     }
 
     private void Open(string identifier, bool closeSelf)
@@ -173,7 +174,7 @@ public sealed partial class MainMenu : BaseUIMenu
         }
         else
         {
-            CanvasManager.Push(identifier, null);
+            CanvasManager.Push(identifier);
         }
     }
 }

@@ -28,10 +28,10 @@ public sealed class PolicyPopup : BaseUIMenu
 
     public static bool IsClosedPolicyPopup { get; private set; } = true;
 
-    public override void Init(object[]? initParams)
+    public override void Init()
     {
         IsClosedPolicyPopup = false;
-        base.Init(initParams);
+        base.Init();
         if (!mBound)
         {
             mBound = true;

@@ -44,15 +44,15 @@ public static class Refusals
         var from = CanvasManager.GetCurrentMenu(eUILayer.Menu);
         var sprite = diamonds ? "<sprite=1>" : "<sprite=0>";
         var text = string.Format(CultureInfo.InvariantCulture, "{0} costs {1} {2} and you have {3}.\nGet more {4} in the shop?", what, price, sprite, have, name);
-        CanvasManager.Push(GlobalInfo.UIPopupMessage, [diamonds ? DiamondsTitle : GoldTitle, text, null!, (Action)(() => OpenShop(diamonds ? ShopMenu.eShopMenuType.Diamond : ShopMenu.eShopMenuType.Gold, from))]);
+        CanvasManager.Push(GlobalInfo.UIPopupMessage, MessageRequest.Question(diamonds ? DiamondsTitle : GoldTitle, text, null, () => OpenShop(diamonds ? ShopMenu.eShopMenuType.Diamond : ShopMenu.eShopMenuType.Gold, from)));
     }
 
     /// <summary>Opens the shop on a tab in place of <paramref name="from"/> (when there is one), Back leading to it again.</summary>
     public static void OpenShop(ShopMenu.eShopMenuType tab, BaseUIMenu? from)
     {
         var shop = from != null && from.UIIdentifier != GlobalInfo.UIMenuShop
-            ? from.ChangeTo(GlobalInfo.UIMenuShop, [tab])
-            : CanvasManager.Push(GlobalInfo.UIMenuShop, [tab]);
+            ? from.ChangeTo(GlobalInfo.UIMenuShop, new ShopRequest(tab))
+            : CanvasManager.Push(GlobalInfo.UIMenuShop, new ShopRequest(tab));
         if (shop is ShopMenu menu)
         {
             menu.OnTabChange(tab);

@@ -49,7 +49,7 @@ public sealed class SettingPopup : BaseUIMenu
         ButtonHelp?.OnClick.AddListener(() =>
         {
             MenuSounds.Click();
-            CanvasManager.Push(GlobalInfo.UIPopupControl, null);
+            CanvasManager.Push(GlobalInfo.UIPopupControl);
         });
         SoundSlider?.OnValueChanged.AddListener(ChangeSound);
         MusicSlider?.OnValueChanged.AddListener(ChangeMusic);
@@ -60,9 +60,9 @@ public sealed class SettingPopup : BaseUIMenu
         FeedbackButton?.OnClick.AddListener(OpenMailToFeedback);
     }
 
-    public override void Init(object[]? initParams)
+    public override void Init()
     {
-        base.Init(initParams);
+        base.Init();
         var profile = Singleton<GameData>.I;
         SoundSlider?.SetValueWithoutNotify(profile.GetSoundStatus());
         MusicSlider?.SetValueWithoutNotify(profile.GetMusicStatus());

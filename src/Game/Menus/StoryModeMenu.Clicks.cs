@@ -82,7 +82,7 @@ public sealed partial class StoryModeMenu
         {
             var f = ConfigDataManager.configFighter?.GetRecord(CurrentMission.Reward.OriginAmount);
             MenuSounds.Click();
-            var message = CanvasManager.Push(GlobalInfo.UIPopupFighterMessage, ["", $"Defeat <color=orange>{f?.name}</color>\nto COLLECT hero in your team.", null!]);
+            var message = CanvasManager.Push(GlobalInfo.UIPopupFighterMessage, MessageRequest.Ok("", $"Defeat <color=orange>{f?.name}</color>\nto COLLECT hero in your team."));
             (message as KiArena.Game.UI.Popups.FighterMessagePopup)?.SetCharacter(f?.id ?? -1);
             return;
         }
@@ -92,7 +92,7 @@ public sealed partial class StoryModeMenu
         var current = Math.Min(progress, StageCount - 1);
         Log.Info($"StoryModeMenu: stage {mapIndex + 1} is locked (the next stage to win is {current + 1}); its stage is offered");
         var text = string.Format(CultureInfo.InvariantCulture, "Win stage {0} first to open stage {1}.\nPlay stage {0} now?", current + 1, mapIndex + 1);
-        CanvasManager.Push(GlobalInfo.UIPopupMessage, [LockedTitle, text, null!, (Action)(() => OnMapClicked(current))]);
+        CanvasManager.Push(GlobalInfo.UIPopupMessage, MessageRequest.Question(LockedTitle, text, null, () => OnMapClicked(current)));
     }
 
     public const string LockedTitle = "Stage Locked";
@@ -135,7 +135,7 @@ public sealed partial class StoryModeMenu
             return;
         }
         CanvasManager.Push(GlobalInfo.UIPopupMessageTournament,
-            ["Tournament", "Win Stage " + GlobalInfo.levelUnlockTournament.ToString(CultureInfo.InvariantCulture) + " to unlock Tournament.", null!, null!]);
+            MessageRequest.Question("Tournament", "Win Stage " + GlobalInfo.levelUnlockTournament.ToString(CultureInfo.InvariantCulture) + " to unlock Tournament.", null, null));
     }
 
     /// <summary>Watches an ad for a reward and grants it when the ad was watched to the end.</summary>
@@ -173,7 +173,7 @@ public sealed partial class StoryModeMenu
     private void OfferAd(string title, string? content, RewardType type, int amount)
     {
         void Watch() => ShowAds(type, amount);
-        var dialog = CanvasManager.Push(GlobalInfo.UIPopupAdsMessage, [title, content!, null!, (Action)Watch]);
+        var dialog = CanvasManager.Push(GlobalInfo.UIPopupAdsMessage, new AdsMessageRequest(title, content!, null, Watch));
         (dialog as AdsMessagePopup)?.SetReward(type, amount);
     }
 

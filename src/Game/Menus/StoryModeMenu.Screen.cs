@@ -105,9 +105,9 @@ public sealed partial class StoryModeMenu : BaseUIMenu
         }
     }
 
-    public override void Init(object[]? initParams)
+    public override void Init()
     {
-        base.Init(initParams);
+        base.Init();
         Singleton<GameData>.I.CurrentGameMode = GameMode.STORY;
         MenuSounds.PlayMainMusic();
         var p = Singleton<GameData>.I.GetStoryModeProgress();

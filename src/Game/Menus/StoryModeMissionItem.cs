@@ -173,7 +173,7 @@ public sealed class StoryModeMissionItem : BaseUIComp
         {
             isClickDataNull = false;
             ClickButton.OnClick.AddListener(() => CanvasManager.Push(GlobalInfo.UIPopupMessage,
-                ["", "New content will be coming soon.\nIn the meantime, you can try other modes like\n <color=orange>Versus</color>, <color=orange>Tournament</color>.", null!, null!, (Action)GoToModeMenuGame]));
+                MessageRequest.WithGo("", "New content will be coming soon.\nIn the meantime, you can try other modes like\n <color=orange>Versus</color>, <color=orange>Tournament</color>.", GoToModeMenuGame)));
         }
     }
 
@@ -187,7 +187,7 @@ public sealed class StoryModeMissionItem : BaseUIComp
         }
         else
         {
-            CanvasManager.Push(GlobalInfo.UIMenuGameMode, null);
+            CanvasManager.Push(GlobalInfo.UIMenuGameMode);
         }
     }
 

@@ -45,9 +45,9 @@ public sealed class TournamentMenu : BaseUIMenu
         }
     }
 
-    public override void Init(object[]? initParams)
+    public override void Init()
     {
-        base.Init(initParams);
+        base.Init();
         MenuSounds.PlayMainMusic();
         UpdateUI();
         var t = Singleton<TournamentManager>.I;
@@ -212,11 +212,11 @@ public sealed class TournamentMenu : BaseUIMenu
         }
         ShellLinks.P1FighterID[0] = player[0];
         ShellLinks.P2FighterID[0] = opponent[0];
-        if (CanvasManager.Push(GlobalInfo.UIPopupBooster, null) == null)
+        if (CanvasManager.Push(GlobalInfo.UIPopupBooster) == null)
         {
             // Without the booster offer the match still starts.
             Log.Warning("[TournamentMenu] the booster popup could not open; the match starts without it");
-            CanvasManager.Push(GlobalInfo.UIMenuPreBattle, null);
+            CanvasManager.Push(GlobalInfo.UIMenuPreBattle);
         }
     }
 }

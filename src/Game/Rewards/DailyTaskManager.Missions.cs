@@ -131,7 +131,7 @@ public sealed partial class DailyTaskManager
     {
         if (CanvasManager.IsSpecificUIShown("Popup/DailyGiftPopup") == null && GetCurrentDailyReward() != null && mData.DailyRewardDayChecked != mData.CurrentDay)
         {
-            CanvasManager.Push("Popup/DailyGiftPopup", null);
+            CanvasManager.Push("Popup/DailyGiftPopup");
         }
     }
 }

@@ -16,7 +16,7 @@ public static class RewardAds
     public static void ShowNoRewardAds(string? content = null)
     {
         Log.Info("RewardAds: no rewarded ad is ready; the player is told");
-        CanvasManager.Push(GlobalInfo.UIPopupMessage, [NoRewardTitle, content ?? GlobalInfo.NoRewardADS, null!]);
+        CanvasManager.Push(GlobalInfo.UIPopupMessage, MessageRequest.Ok(NoRewardTitle, content ?? GlobalInfo.NoRewardADS));
     }
 
     /// <summary>

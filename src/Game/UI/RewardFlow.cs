@@ -50,7 +50,7 @@ public static class RewardFlow
             next?.Invoke();
         }
 
-        CanvasManager.Push(GlobalInfo.UIPopupReward, [type, amount, (Action)Once]);
+        CanvasManager.Push(GlobalInfo.UIPopupReward, new RewardRequest(type, amount, Once));
         if (!done && CanvasManager.IsSpecificUIShown(GlobalInfo.UIPopupReward) == null)
         {
             Log.Warning($"{location}: the reward popup did not open; going on without it");

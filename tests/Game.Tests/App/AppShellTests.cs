@@ -168,7 +168,7 @@ public class AppShellTests
         Assert.True(shell.Host.RunUntil(() => shell.Manager.IsInited, 300));
         var row = KiArena.Game.Data.Tables.ConfigDataManager.configFighter!.GetRecord(5)!;
 
-        var popup = (KiArena.Game.UI.Popups.RewardPopup)CanvasManager.Push("Popup/RewardPopup", [RewardType.CHARACTER, row.id, null!])!;
+        var popup = (KiArena.Game.UI.Popups.RewardPopup)CanvasManager.Push("Popup/RewardPopup", new RewardRequest(RewardType.CHARACTER, row.id))!;
 
         Assert.Same(KiArena.Game.Fighters.Art.FighterPortraits.Full(row), popup.RewardImage[(int)RewardType.CHARACTER].Sprite);
         Assert.Equal(row.name, popup.NameCharText!.Content);

@@ -35,7 +35,7 @@ public sealed class BattleCycleLeakTests(ITestOutputHelper output) : IDisposable
         BattleKit.StandInMenus(BattleKit.ExitMenus);
         var kit = BattleKit.Create();
         BattleKit.Profile.SetMatchCount(4);
-        CanvasManager.Push("MainMenu", null);
+        CanvasManager.Push("MainMenu");
         var story = GlobalInfo.GetConfigStoryMode().Data[1];
         var heap = new List<long>();
         var objects = new List<int>();
@@ -81,7 +81,7 @@ public sealed class BattleCycleLeakTests(ITestOutputHelper output) : IDisposable
         KiArena.Game.App.GameManager.P1FighterID = [kind];
         KiArena.Game.App.GameManager.P2FighterID = [kind == 2 ? story.CharacterIds[0] : 19 - kind];
         var finished = BattleExit.Finished;
-        Assert.NotNull(CanvasManager.Push("PreBattle", null));
+        Assert.NotNull(CanvasManager.Push("PreBattle"));
         Assert.True(kit.WaitUntil(() => BattleManager.I is { IsFighting: true }, 10), "the fight was never released");
         switch (kind)
         {

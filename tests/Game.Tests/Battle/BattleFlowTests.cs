@@ -27,7 +27,7 @@ public sealed class BattleFlowTests : IDisposable
         var kit = BattleKit.Create();
         KiArena.Game.App.GameManager.P1FighterID = [0];
         KiArena.Game.App.GameManager.P2FighterID = [19];
-        Assert.NotNull(CanvasManager.Push("PreBattle", null));
+        Assert.NotNull(CanvasManager.Push("PreBattle"));
         Assert.True(kit.Host.RunUntil(() => BattleManager.I is { FightStarted: true }, 600), "the fight start never began");
 
         var frames = 0;
@@ -138,7 +138,7 @@ public sealed class BattleFlowTests : IDisposable
 
         // Ten minutes in a paused popup add nothing to either clock.
         KiArena.Engine.Content.Resources.RegisterTemplate("UI/Popup/TestPopup", TestPopup.Build);
-        var popup = CanvasManager.Push("Popup/TestPopup", null);
+        var popup = CanvasManager.Push("Popup/TestPopup");
         Assert.NotNull(popup);
         Time.TimeScale = 0;
         kit.Seconds(600);

@@ -56,7 +56,7 @@ internal sealed class BattleKit
     {
         GameManager.P1FighterID = [player];
         GameManager.P2FighterID = [opponent];
-        Assert.NotNull(CanvasManager.Push("PreBattle", null));
+        Assert.NotNull(CanvasManager.Push("PreBattle"));
         Assert.True(Host.RunUntil(() => BattleManager.I is { IsFighting: true }, 60 * 10), "the fight was never released");
         return this;
     }

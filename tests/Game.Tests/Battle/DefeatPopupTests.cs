@@ -91,7 +91,7 @@ public sealed class DefeatPopupTests : IDisposable
         if (mode == GameMode.TRAINING)
         {
             // A training fighter never falls: the popup is reached the way a defeat reaches it.
-            CanvasManager.Push("Popup/LosePopup", null);
+            CanvasManager.Push("Popup/LosePopup");
         }
         else
         {

@@ -13,7 +13,7 @@ public sealed class HudRulesTests : IDisposable
     public HudRulesTests()
     {
         BattleScene.Register();
-        hud = (BattleMenu)CanvasManager.Push("BattleMenu", null)!;
+        hud = (BattleMenu)CanvasManager.Push("BattleMenu")!;
         host.Step();
     }
 
@@ -128,7 +128,7 @@ public sealed class HudRulesTests : IDisposable
         hud.Startx2DamageNotice();
         Assert.False(hud.x2DamageNotice.GameObject.ActiveSelf);
 
-        hud.Init(null);
+        hud.Init();
         hud.Startx2DamageNotice();
         Assert.True(hud.x2DamageNotice.GameObject.ActiveSelf);
     }

@@ -76,7 +76,7 @@ public sealed class StoryVictoryTests : IDisposable
 
         // The same stage again with one star: the progress and the best rank stay.
         WinStoryPopup.MissionStar = 1;
-        popup.Init(null);
+        popup.Init();
         popup.SaveStoryMode();
         Assert.Equal(2, BattleKit.Profile.GetStoryModeProgress());
         Assert.Equal(2, BattleKit.Profile.GetStoryMissionRank(1));

@@ -1,4 +1,5 @@
 using KiArena.Game.Data;
+using KiArena.Game.Framework.UI;
 
 namespace KiArena.Game.Tests.Data;
 
@@ -79,7 +80,7 @@ internal sealed class FakeAds : IDataAds
 /// <summary>Screens that record pushes and expose the states the rules test.</summary>
 internal sealed class FakeScreens : IDataScreens
 {
-    public readonly List<(string Id, object?[] Parameters)> Pushed = [];
+    public readonly List<(string Id, ScreenRequest Request)> Pushed = [];
     public readonly HashSet<string> OpenMenus = [];
     public int PriceRefreshes;
     public int[]? CasinoRates;
@@ -90,7 +91,7 @@ internal sealed class FakeScreens : IDataScreens
     public bool IsBattleRunning { get; set; }
     public bool IsTouching { get; set; }
 
-    public void Push(string identifier, object?[] parameters) => Pushed.Add((identifier, parameters));
+    public void Push(string identifier, ScreenRequest request) => Pushed.Add((identifier, request));
     public bool IsMenuOpen(string identifier) => OpenMenus.Contains(identifier);
     public void RefreshFighterPrices() => PriceRefreshes++;
     public void UpdateCasinoPercentage(int[] rates) => CasinoRates = rates;

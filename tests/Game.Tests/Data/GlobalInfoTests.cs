@@ -100,7 +100,7 @@ public sealed class GlobalInfoTests
             DeviceInfo.Reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
         }
         Assert.Equal(opens, profile.IsActivePackAds);
-        Assert.Equal(opens ? 1 : 0, bed.Screens.Pushed.Count(p => p.Id == "Popup/IAPPackPopup" && (string)p.Parameters[0]! == "finalepack" && (string)p.Parameters[1]! == "MainMenu"));
+        Assert.Equal(opens ? 1 : 0, bed.Screens.Pushed.Count(p => p.Id == "Popup/IAPPackPopup" && p.Request == new PackOfferRequest("finalepack", "MainMenu")));
     }
 
     [Fact]
@@ -114,10 +114,10 @@ public sealed class GlobalInfoTests
         Assert.Empty(bed.Screens.Pushed);
         profile.SetStoryModeProgress(3);
         GlobalInfo.ShowUnlockTutorialWhenWinStory();
-        var (id, parameters) = Assert.Single(bed.Screens.Pushed);
+        var (id, request) = Assert.Single(bed.Screens.Pushed);
         Assert.Equal("Popup/MessageTournamentPopup", id);
-        Assert.Equal(4, parameters.Length);
-        Assert.Equal("Tournament", parameters[0]);
+        var message = Assert.IsType<MessageRequest>(request);
+        Assert.Equal(("Tournament", MessageForm.Question), (message.Title, message.Form));
     }
 
     [Theory]

@@ -302,10 +302,9 @@ public sealed class RemoteValueTests
         Assert.Empty(bed.Screens.Pushed);
         bed.Screens.HasVisitMainMenu = true;
         bed.Host.RunSeconds(1.2f);
-        var (id, parameters) = Assert.Single(bed.Screens.Pushed);
+        var (id, request) = Assert.Single(bed.Screens.Pushed);
         Assert.Equal("Popup/MessagePopup", id);
-        Assert.Equal(3, parameters.Length);
-        Assert.Equal("New Version", parameters[0]);
-        Assert.Null(parameters[2]);
+        var message = Assert.IsType<MessageRequest>(request);
+        Assert.Equal(("New Version", MessageForm.Ok, (Action?)null), (message.Title, message.Form, message.No));
     }
 }

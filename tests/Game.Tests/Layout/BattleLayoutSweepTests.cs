@@ -101,7 +101,7 @@ public sealed class BattleLayoutSweepTests : IDisposable
         GameView.SetWindowSize(width, height);
         kit.WithAds();
         GameManagerIds(0, 8);
-        CanvasManager.Push(GlobalInfo.UIMenuPreBattle, null);
+        CanvasManager.Push(GlobalInfo.UIMenuPreBattle);
         kit.Seconds(0.6f);
         var faults = Look("PreBattle", GlobalInfo.UIMenuPreBattle);
         Assert.True(kit.WaitUntil(() => BattleManager.I is { IsFighting: true }, 10), "the fight was never released");

@@ -55,60 +55,60 @@ public class MenuLayoutSweepTests
         }),
         new("TournamentMenu fresh", main => Tournament(main)),
         new("TournamentMenu lost", main => Tournament(main, true, false)),
-        .. Enum.GetValues<ShopMenu.eShopMenuType>().Where(t => t != ShopMenu.eShopMenuType.NUM).Select(tab => new Scene("ShopMenu " + tab, main => main.ChangeTo(GlobalInfo.UIMenuShop, [tab]))),
+        .. Enum.GetValues<ShopMenu.eShopMenuType>().Where(t => t != ShopMenu.eShopMenuType.NUM).Select(tab => new Scene("ShopMenu " + tab, main => main.ChangeTo(GlobalInfo.UIMenuShop, new ShopRequest(tab)))),
         new("IAPStoreMenu", main => main.ChangeTo(IAPStoreMenu.Identifier)),
         new("ChooseFighter", main => main.ChangeTo(GlobalInfo.UIMenuChooseFighter)),
         new("CharacterUpgradeMenu", main => main.ChangeTo(CharacterUpgradeMenu.Identifier)),
-        new("CasinoMenu", _ => CanvasManager.Push(GlobalInfo.UIMenuCasino, null)),
+        new("CasinoMenu", _ => CanvasManager.Push(GlobalInfo.UIMenuCasino)),
         new("Casino10XSpinPopup", _ =>
         {
-            var casino = (CasinoMenu?)CanvasManager.Push(GlobalInfo.UIMenuCasino, null);
+            var casino = (CasinoMenu?)CanvasManager.Push(GlobalInfo.UIMenuCasino);
             casino?.HardCurrencyButton?.Click();
             return WaitFor(GlobalInfo.UIPopupCasino10XSpin, CasinoMenu.TenSpinGrantDelay + 1f);
         }),
-        new("SettingPopup", _ => CanvasManager.Push(GlobalInfo.UIPopupSetting, null)),
-        new("RatePopup", _ => CanvasManager.Push(GlobalInfo.UIPopupRate, null)),
-        new("PolicyPopup", _ => CanvasManager.Push(PolicyPopup.Identifier, null)),
-        new("MessagePopup OK", _ => CanvasManager.Push(GlobalInfo.UIPopupMessage, ["Notice", "Not enough diamonds to spin ten times.", null!])),
+        new("SettingPopup", _ => CanvasManager.Push(GlobalInfo.UIPopupSetting)),
+        new("RatePopup", _ => CanvasManager.Push(GlobalInfo.UIPopupRate)),
+        new("PolicyPopup", _ => CanvasManager.Push(PolicyPopup.Identifier)),
+        new("MessagePopup OK", _ => CanvasManager.Push(GlobalInfo.UIPopupMessage, MessageRequest.Ok("Notice", "Not enough diamonds to spin ten times."))),
         new("MessagePopup No/Yes", main =>
         {
             main.HandleSafeChoice();
             return CanvasManager.IsSpecificUIShown(GlobalInfo.UIPopupMessage);
         }),
-        new("MessagePopup Go", _ => CanvasManager.Push(GlobalInfo.UIPopupMessage, ["Story Mode Reward!", "Defeat Boss at Story Mode Stage 36 to get Super Fighter.\n\nLet's play!", null!, null!, (Action)(() => { })])),
-        new("MessageTournamentPopup", _ => CanvasManager.Push(GlobalInfo.UIPopupMessageTournament, ["Quit Tournament", "Do you want to quit the tournament?", null!, (Action)(() => { })])),
-        new("ControlPopup", _ => CanvasManager.Push(GlobalInfo.UIPopupControl, null)),
-        new("RewardPopup", _ => CanvasManager.Push(GlobalInfo.UIPopupReward, [RewardType.GOLD, 250, null!])),
-        new("RewardGiftPopup", _ => CanvasManager.Push(GlobalInfo.UIPopupRewardGift, [RewardType.DIAMOND, 20, null!])),
+        new("MessagePopup Go", _ => CanvasManager.Push(GlobalInfo.UIPopupMessage, MessageRequest.WithGo("Story Mode Reward!", "Defeat Boss at Story Mode Stage 36 to get Super Fighter.\n\nLet's play!", () => { }))),
+        new("MessageTournamentPopup", _ => CanvasManager.Push(GlobalInfo.UIPopupMessageTournament, MessageRequest.Question("Quit Tournament", "Do you want to quit the tournament?", null, () => { }))),
+        new("ControlPopup", _ => CanvasManager.Push(GlobalInfo.UIPopupControl)),
+        new("RewardPopup", _ => CanvasManager.Push(GlobalInfo.UIPopupReward, new RewardRequest(RewardType.GOLD, 250))),
+        new("RewardGiftPopup", _ => CanvasManager.Push(GlobalInfo.UIPopupRewardGift, new RewardRequest(RewardType.DIAMOND, 20))),
         new("FighterMessagePopup", _ =>
         {
-            var popup = (FighterMessagePopup?)CanvasManager.Push(GlobalInfo.UIPopupFighterMessage, ["", "Clear this stage to win this fighter!", null!]);
+            var popup = (FighterMessagePopup?)CanvasManager.Push(GlobalInfo.UIPopupFighterMessage, MessageRequest.Ok("", "Clear this stage to win this fighter!"));
             popup?.SetCharacter(3);
             return popup;
         }),
-        new("BuyFighterPopup", _ => CanvasManager.Push(GlobalInfo.UIPopupBuyFighter, [3])),
-        new("BoosterPopup", _ => CanvasManager.Push(GlobalInfo.UIPopupBooster, null)),
+        new("BuyFighterPopup", _ => CanvasManager.Push(GlobalInfo.UIPopupBuyFighter, new BuyFighterRequest(3))),
+        new("BoosterPopup", _ => CanvasManager.Push(GlobalInfo.UIPopupBooster)),
         new("IAPPackPopup offer", _ =>
         {
             Profile.IsActivePackAds = true;
             Profile.CurrentWatchPackAds = 2;
-            return CanvasManager.Push(GlobalInfo.UIPopupIAPPack, ["finalepack", GlobalInfo.UIMenuMain]);
+            return CanvasManager.Push(GlobalInfo.UIPopupIAPPack, new PackOfferRequest("finalepack", GlobalInfo.UIMenuMain));
         }),
-        new("IAPPackPopup plain", _ => CanvasManager.Push(GlobalInfo.UIPopupIAPPack, ["starterpack", GlobalInfo.UIMenuMain])),
-        new("MiniIAPPopup", _ => CanvasManager.Push(MiniIAPPopup.Identifier, null)),
-        new("SuggestCharacterPopup three", _ => CanvasManager.Push(GlobalInfo.UIPopupSuggestCharacter, [.. Fighters(2, 6, 3)])),
-        new("SuggestCharacterPopup two", _ => CanvasManager.Push(GlobalInfo.UIPopupSuggestCharacter, [.. Fighters(2, 6)])),
-        new("DailyTaskPopup", _ => CanvasManager.Push(GlobalInfo.UIPopupDailyTask, null)),
-        new("DailyGiftPopup", _ => CanvasManager.Push(GlobalInfo.UIPopupDailyGift, null)),
-        new("AdsGiftPopup", _ => CanvasManager.Push(GlobalInfo.UIPopupAdsGift, null)),
-        new("AdsDiamondPopup", _ => CanvasManager.Push(GlobalInfo.UIPopupAdsDiamond, null)),
+        new("IAPPackPopup plain", _ => CanvasManager.Push(GlobalInfo.UIPopupIAPPack, new PackOfferRequest("starterpack", GlobalInfo.UIMenuMain))),
+        new("MiniIAPPopup", _ => CanvasManager.Push(MiniIAPPopup.Identifier)),
+        new("SuggestCharacterPopup three", _ => CanvasManager.Push(GlobalInfo.UIPopupSuggestCharacter, new SuggestFightersRequest([.. Fighters(2, 6, 3)]))),
+        new("SuggestCharacterPopup two", _ => CanvasManager.Push(GlobalInfo.UIPopupSuggestCharacter, new SuggestFightersRequest([.. Fighters(2, 6)]))),
+        new("DailyTaskPopup", _ => CanvasManager.Push(GlobalInfo.UIPopupDailyTask)),
+        new("DailyGiftPopup", _ => CanvasManager.Push(GlobalInfo.UIPopupDailyGift)),
+        new("AdsGiftPopup", _ => CanvasManager.Push(GlobalInfo.UIPopupAdsGift)),
+        new("AdsDiamondPopup", _ => CanvasManager.Push(GlobalInfo.UIPopupAdsDiamond)),
         new("AdsMessagePopup", _ =>
         {
-            var popup = (AdsMessagePopup?)CanvasManager.Push(GlobalInfo.UIPopupAdsMessage, ["Free Gold", "Watch a video to get this reward?", null!, (Action)(() => { })]);
+            var popup = (AdsMessagePopup?)CanvasManager.Push(GlobalInfo.UIPopupAdsMessage, new AdsMessageRequest("Free Gold", "Watch a video to get this reward?", null, () => { }));
             popup?.SetReward(RewardType.GOLD, 100);
             return popup;
         }),
-        new("LoadingPopup", _ => CanvasManager.Push(GlobalInfo.UIPopupLoading, null)),
+        new("LoadingPopup", _ => CanvasManager.Push(GlobalInfo.UIPopupLoading)),
     ];
 
     /// <summary>Screens this sweep does not open here, each with its reason.</summary>

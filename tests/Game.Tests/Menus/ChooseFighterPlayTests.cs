@@ -48,7 +48,7 @@ public sealed class ChooseFighterPlayTests : IDisposable
         KiArena.Game.Menus.MenuScreens.Register();
         BattleScene.Register();
         GameData.I.SetLastSelectFighter([1]);
-        var main = (KiArena.Game.Menus.MainMenu)CanvasManager.Push(GlobalInfo.UIMenuMain, null)!;
+        var main = (KiArena.Game.Menus.MainMenu)CanvasManager.Push(GlobalInfo.UIMenuMain)!;
         kit.Seconds(0.5f);
 
         kit.Click(main.StartButton!);

@@ -208,7 +208,7 @@ public sealed class ChooseFighterTests
         var menu = kit.Open();
 
         Assert.Null(menu.CheatButton);
-        Assert.Null(CanvasManager.Push(CheatNPCPopup.Identifier, null));
+        Assert.Null(CanvasManager.Push(CheatNPCPopup.Identifier));
         Assert.Null(CheatNPCPopup.sSelectCharacters);
 
         CheatNPCPopup.sSelectCharacters = [5];

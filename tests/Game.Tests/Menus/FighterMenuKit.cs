@@ -68,7 +68,7 @@ internal sealed class FighterMenuKit : IDisposable
 
     public ChooseFighterMenu Open()
     {
-        Menu = (ChooseFighterMenu)CanvasManager.Push(ChooseFighterMenu.Identifier, null)!;
+        Menu = (ChooseFighterMenu)CanvasManager.Push(ChooseFighterMenu.Identifier)!;
         Bed.Host.RunSeconds(0.1f);
         return Menu;
     }

@@ -13,7 +13,7 @@ public sealed class FighterPopupTests
 {
     private static BoosterPopup OpenBoosters(FighterMenuKit kit)
     {
-        var popup = (BoosterPopup)CanvasManager.Push(BoosterPopup.Identifier, null)!;
+        var popup = (BoosterPopup)CanvasManager.Push(BoosterPopup.Identifier)!;
         kit.Seconds(0.5f);
         return popup;
     }
@@ -81,9 +81,9 @@ public sealed class FighterPopupTests
         Assert.True(FighterMenuKit.Shown(GlobalInfo.UIMenuPreBattle));
     }
 
-    private static BuyFighterPopup OpenBuy(FighterMenuKit kit, params object[] parameters)
+    private static BuyFighterPopup OpenBuy(FighterMenuKit kit, int fighter, Action? no = null)
     {
-        var popup = (BuyFighterPopup)CanvasManager.Push(BuyFighterPopup.Identifier, parameters)!;
+        var popup = (BuyFighterPopup)CanvasManager.Push(BuyFighterPopup.Identifier, new BuyFighterRequest(fighter, no))!;
         kit.Seconds(0.5f);
         return popup;
     }
@@ -166,7 +166,7 @@ public sealed class FighterPopupTests
         using var kit = new FighterMenuKit();
         var calls = new List<bool>();
         BuyFighterPopup? popup = null;
-        popup = OpenBuy(kit, 2, (Action)(() => calls.Add(popup!.IsOpen)));
+        popup = OpenBuy(kit, 2, () => calls.Add(popup!.IsOpen));
         kit.Click(popup.ButtonNo!);
         Assert.Equal([false], calls);
         Assert.Contains(UISound.Back, kit.Sounds);
@@ -178,15 +178,15 @@ public sealed class FighterPopupTests
     }
 
     [Fact]
-    public void Without_parameters_the_buy_popup_logs_and_offers_nothing_and_an_unknown_fighter_closes_it()
+    public void Without_a_request_the_buy_popup_stays_shut_and_an_unknown_fighter_closes_it()
     {
-        using var expectedErrors = LoggedErrors.Expect("[BuyFighterPopup] no fighter 999");
+        using var expectedErrors = LoggedErrors.Expect("[BuyFighterPopup] no fighter 999", "the screen opens with BuyFighterRequest, not none");
         using var kit = new FighterMenuKit();
-        var popup = OpenBuy(kit);
-        Assert.Null(popup.Fighter);
+        Assert.Null(CanvasManager.Push(BuyFighterPopup.Identifier));
+        Assert.Null(CanvasManager.IsSpecificUIShown(BuyFighterPopup.Identifier));
 
         var closed = new List<bool>();
-        popup = OpenBuy(kit, 999, (Action)(() => closed.Add(true)));
+        var popup = OpenBuy(kit, 999, () => closed.Add(true));
         Assert.False(popup.IsOpen);
         Assert.Equal([true], closed);
     }
@@ -195,7 +195,7 @@ public sealed class FighterPopupTests
     public void The_fighter_message_shows_a_fighter_only_once_one_with_a_row_is_named()
     {
         using var kit = new FighterMenuKit();
-        var popup = (FighterMessagePopup)CanvasManager.Push(GlobalInfo.UIPopupFighterMessage, ["", "Clear this stage to win this fighter!", null!])!;
+        var popup = (FighterMessagePopup)CanvasManager.Push(GlobalInfo.UIPopupFighterMessage, MessageRequest.Ok("", "Clear this stage to win this fighter!"))!;
         Assert.False(popup.CharacterAvatar!.GameObject.ActiveSelf);
 
         popup.SetCharacter(999);
@@ -224,7 +224,7 @@ public sealed class CharacterUpgradeTests
             progress.LevelUp();
         }
         progress.AddPiece(100);
-        var menu = (CharacterUpgradeMenu)CanvasManager.Push(CharacterUpgradeMenu.Identifier, null)!;
+        var menu = (CharacterUpgradeMenu)CanvasManager.Push(CharacterUpgradeMenu.Identifier)!;
         var row = RowOf(menu, 0);
 
         Assert.True(row.MaxObject!.ActiveSelf);
@@ -243,7 +243,7 @@ public sealed class CharacterUpgradeTests
         var rare = ConfigDataManager.configFighter!.records.First(r => r.rarity == CharacterRarity.Rare && !FighterMenuKit.Profile.IsUnlockedFighter(r.id));
         FighterMenuKit.Profile.GetCharacterProgress(rare.id).AddPiece(pieces);
         FighterMenuKit.Profile.AddSoftCurrency(5000, "test");
-        var menu = (CharacterUpgradeMenu)CanvasManager.Push(CharacterUpgradeMenu.Identifier, null)!;
+        var menu = (CharacterUpgradeMenu)CanvasManager.Push(CharacterUpgradeMenu.Identifier)!;
         kit.Seconds(0.3f);
         var row = RowOf(menu, rare.id);
         Assert.Equal($"{pieces}/20", row.UnlockProgressText!.Content);

@@ -50,8 +50,8 @@ public class ScreenChangeTests
         using var kit = MenuKit.Start();
         var main = CanvasManager.IsSpecificUIShown("MainMenu")!;
         RegisterStandIn("ShopMenu");
-        var shop = CanvasManager.Push("ShopMenu", null)!;
-        Assert.Same(main, CanvasManager.Push("MainMenu", null));
+        var shop = CanvasManager.Push("ShopMenu")!;
+        Assert.Same(main, CanvasManager.Push("MainMenu"));
         Assert.Equal(["ShopMenu", "MainMenu"], CanvasManager.OpenScreens(eUILayer.Menu).Select(m => m.UIIdentifier));
         Assert.True(shop.IsOpen);
         // A screen changing to itself stays open.

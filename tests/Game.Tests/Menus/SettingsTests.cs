@@ -131,11 +131,11 @@ public class SettingsTests
         using var kit = MenuKit.Start();
         var launcher = new RecordingLauncher(storeOpens);
         Links.Launcher = launcher;
-        var rate = (RatePopup)KiArena.Game.Framework.UI.CanvasManager.Push(GlobalInfo.UIPopupRate, null)!;
+        var rate = (RatePopup)KiArena.Game.Framework.UI.CanvasManager.Push(GlobalInfo.UIPopupRate)!;
         kit.Click(rate.ButtonNo!);
         Assert.False(MenuKit.Profile.RateStatus);
         Assert.Empty(launcher.Opened);
-        rate = (RatePopup)KiArena.Game.Framework.UI.CanvasManager.Push(GlobalInfo.UIPopupRate, null)!;
+        rate = (RatePopup)KiArena.Game.Framework.UI.CanvasManager.Push(GlobalInfo.UIPopupRate)!;
         kit.Click(rate.ButtonYes!);
         Assert.True(MenuKit.Profile.RateStatus);
         Assert.False(rate.IsOpen);
@@ -148,7 +148,7 @@ public class SettingsTests
     {
         using var kit = MenuKit.Start();
         var before = AnalyticsEventLog.Events.Count(e => e.Name == "EXIT_POLICY" && e.Backend == CloudAnalytics.BackendName);
-        var notice = (PolicyPopup)KiArena.Game.Framework.UI.CanvasManager.Push(PolicyPopup.Identifier, null)!;
+        var notice = (PolicyPopup)KiArena.Game.Framework.UI.CanvasManager.Push(PolicyPopup.Identifier)!;
         Assert.False(PolicyPopup.IsClosedPolicyPopup);
         kit.Back();
         kit.Back();

@@ -184,8 +184,8 @@ public class StoryMapTests
         Assert.Null(CanvasManager.IsSpecificUIShown(GlobalInfo.UIPopupMessage));
 
         MenuKit.Profile.SetActiveCommingSoonPopup(flag: true);
-        map.Init(null);
-        map.Init(null);
+        map.Init();
+        map.Init();
         map.MapScroll.ScrollIntoView(soon.GameObject.GetComponent<RectTransform>());
         kit.Click(soon.ClickButton!);
         var notice = MenuKit.Open<MessagePopup>(GlobalInfo.UIPopupMessage);

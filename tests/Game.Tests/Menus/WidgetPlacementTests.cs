@@ -78,7 +78,7 @@ public class WidgetPlacementTests
         using var kit = MenuKit.Start();
         var launcher = new RecordingLauncher();
         Links.Launcher = launcher;
-        var popup = (PolicyPopup)CanvasManager.Push(PolicyPopup.Identifier, null)!;
+        var popup = (PolicyPopup)CanvasManager.Push(PolicyPopup.Identifier)!;
         kit.Seconds(0.5f);
         var text = popup.Transform.Find("Panel")!.Find("Content")!.GameObject.GetComponent<Text>()!;
         var rect = text.RectTransform;

@@ -15,7 +15,7 @@ public class AdPopupTests
 {
     private static AdsMessagePopup Dialog(RewardType type, int amount, Action? no, Action? yes)
     {
-        var dialog = (AdsMessagePopup)CanvasManager.Push(GlobalInfo.UIPopupAdsMessage, ["ADS", "Watch Ads Video to x2 reward!", no!, yes!])!;
+        var dialog = (AdsMessagePopup)CanvasManager.Push(GlobalInfo.UIPopupAdsMessage, new AdsMessageRequest("ADS", "Watch Ads Video to x2 reward!", no, yes))!;
         dialog.SetReward(type, amount);
         return dialog;
     }
@@ -85,7 +85,7 @@ public class AdPopupTests
     {
         using var bed = new RewardsTestBed();
         var diamonds = GameData.I.GetHardCurrency();
-        var popup = (AdsDiamondPopup)CanvasManager.Push(GlobalInfo.UIPopupAdsDiamond, null)!;
+        var popup = (AdsDiamondPopup)CanvasManager.Push(GlobalInfo.UIPopupAdsDiamond)!;
         Assert.True(popup.X3!.ActiveSelf);
         Assert.StartsWith("First Time Bonus + 5x3", popup.FirstTimeBonus_Amount!.Content, StringComparison.Ordinal);
         bed.SettleAndClick(popup.ButtonYes!);
@@ -95,7 +95,7 @@ public class AdPopupTests
 
         bed.Network.Outcomes.Enqueue(ScriptedAdOutcome.Skipped);
         bed.Host.RunSeconds(2f);
-        popup = (AdsDiamondPopup)CanvasManager.Push(GlobalInfo.UIPopupAdsDiamond, null)!;
+        popup = (AdsDiamondPopup)CanvasManager.Push(GlobalInfo.UIPopupAdsDiamond)!;
         Assert.False(popup.X3!.ActiveSelf);
         bed.SettleAndClick(popup.ButtonYes!);
         Assert.True(bed.RunUntil(() => !popup.IsOpen, 4f));
@@ -113,7 +113,7 @@ public class AdPopupTests
             KiArena.Game.Data.Cloud.GameRemoteConfig.I.TryChangeNoThank();
         }
         var diamonds = GameData.I.GetHardCurrency();
-        var popup = (AdsDiamondPopup)CanvasManager.Push(GlobalInfo.UIPopupAdsDiamond, null)!;
+        var popup = (AdsDiamondPopup)CanvasManager.Push(GlobalInfo.UIPopupAdsDiamond)!;
         Assert.False(popup.ButtonYes!.GameObject.ActiveInHierarchy);
         Assert.True(popup.ButtonYesNew!.GameObject.ActiveInHierarchy);
         // Its quiet No, thanks waits 3 s as the other one does.
@@ -124,7 +124,7 @@ public class AdPopupTests
         Assert.False(popup.IsOpen);
         Assert.Equal(diamonds, GameData.I.GetHardCurrency());
 
-        popup = (AdsDiamondPopup)CanvasManager.Push(GlobalInfo.UIPopupAdsDiamond, null)!;
+        popup = (AdsDiamondPopup)CanvasManager.Push(GlobalInfo.UIPopupAdsDiamond)!;
         bed.SettleAndClick(popup.ButtonYesNew!);
         Assert.True(bed.RunUntil(() => !popup.IsOpen, 4f));
         Assert.Equal(diamonds + 15, GameData.I.GetHardCurrency());
@@ -137,7 +137,7 @@ public class AdPopupTests
         using var bed = new RewardsTestBed();
         GlobalInfo.IsAdsTimeCounter = true;
         GlobalInfo.TimeAdsCounter = 1f;
-        var popup = (AdsDiamondPopup)CanvasManager.Push(GlobalInfo.UIPopupAdsDiamond, null)!;
+        var popup = (AdsDiamondPopup)CanvasManager.Push(GlobalInfo.UIPopupAdsDiamond)!;
         popup.LoadingIconAds = null;
         var diamonds = GameData.I.GetHardCurrency();
         bed.SettleAndClick(popup.ButtonYes!);
@@ -151,7 +151,7 @@ public class AdPopupTests
     public void AdGiftsAreClaimedInOrder_OnlyTheNextOneCanBePressed()
     {
         using var bed = new RewardsTestBed();
-        var popup = (AdsGiftPopup)CanvasManager.Push(GlobalInfo.UIPopupAdsGift, null)!;
+        var popup = (AdsGiftPopup)CanvasManager.Push(GlobalInfo.UIPopupAdsGift)!;
         Assert.Equal([true, false, false], popup.UseButton.Select(b => b!.Interactable));
         var gift = popup.RewardConfig[0];
         var gold = GameData.I.GetSoftCurrency();
@@ -169,13 +169,13 @@ public class AdPopupTests
     public void TheNoThanksButtonComesThreeSecondsAfterEachShowing()
     {
         using var bed = new RewardsTestBed();
-        var popup = (AdsDiamondPopup)CanvasManager.Push(GlobalInfo.UIPopupAdsDiamond, null)!;
+        var popup = (AdsDiamondPopup)CanvasManager.Push(GlobalInfo.UIPopupAdsDiamond)!;
         Assert.False(popup.ButtonNo!.GameObject.ActiveSelf);
         bed.Host.RunSeconds(3.1f);
         Assert.True(popup.ButtonNo.GameObject.ActiveSelf);
         bed.Click(popup.ButtonNo);
         Assert.False(popup.IsOpen);
-        popup = (AdsDiamondPopup)CanvasManager.Push(GlobalInfo.UIPopupAdsDiamond, null)!;
+        popup = (AdsDiamondPopup)CanvasManager.Push(GlobalInfo.UIPopupAdsDiamond)!;
         Assert.False(popup.ButtonNo!.GameObject.ActiveSelf);
         bed.Back();
         Assert.False(popup.IsOpen);

@@ -128,5 +128,5 @@ public class GiftPlayTests
         Assert.True(popup.DailyGift[4]!.GameObject.ActiveSelf);
     }
 
-    private static void CanvasManagerPush() => KiArena.Game.Framework.UI.CanvasManager.Push(GlobalInfo.UIPopupDailyGift, null);
+    private static void CanvasManagerPush() => KiArena.Game.Framework.UI.CanvasManager.Push(GlobalInfo.UIPopupDailyGift);
 }

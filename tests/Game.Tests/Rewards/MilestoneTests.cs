@@ -11,7 +11,7 @@ public class MilestoneTests
     {
         var bed = new RewardsTestBed();
         GameData.I.AddCasinoSpinTime(spins);
-        var menu = (CasinoMenu)KiArena.Game.Framework.UI.CanvasManager.Push(GlobalInfo.UIMenuCasino, null)!;
+        var menu = (CasinoMenu)KiArena.Game.Framework.UI.CanvasManager.Push(GlobalInfo.UIMenuCasino)!;
         bed.Host.RunSeconds(0.4f);
         return (bed, menu);
     }
@@ -82,7 +82,7 @@ public class MilestoneTests
         {
             GameData.I.AddCasinoSpecialStepClaim();
         }
-        var menu = (CasinoMenu)KiArena.Game.Framework.UI.CanvasManager.Push(GlobalInfo.UIMenuCasino, null)!;
+        var menu = (CasinoMenu)KiArena.Game.Framework.UI.CanvasManager.Push(GlobalInfo.UIMenuCasino)!;
         bed.Host.RunSeconds(0.4f);
         var diamonds = GameData.I.GetHardCurrency();
         bed.Click(menu.SpecialRewardClaimButton!);

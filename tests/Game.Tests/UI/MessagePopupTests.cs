@@ -1,4 +1,5 @@
 using KiArena.Engine.Core;
+using KiArena.Game.Data;
 using KiArena.Game.Framework.UI;
 using KiArena.Game.UI;
 using KiArena.Game.UI.Popups;
@@ -12,7 +13,7 @@ public class MessagePopupTests
     public void ClickingOkOfANoticeClosesIt_PlaysBack_AndRaisesTheRewardPopupFlag()
     {
         var ui = new UIFixture();
-        var popup = ui.Push<MessagePopup>(SharedScreens.MessagePopup, "No Reward Ads", "Nothing to watch", null!);
+        var popup = ui.Push<MessagePopup>(SharedScreens.MessagePopup, MessageRequest.Ok("No Reward Ads", "Nothing to watch"));
         using var log = new LogCapture();
 
         ui.Click(popup.ButtonOk!);
@@ -25,11 +26,23 @@ public class MessagePopupTests
     }
 
     [Fact]
+    public void APopupOpenedWithAnotherPopupsRequest_OrWithNone_StaysShut()
+    {
+        using var expectedErrors = LoggedErrors.Expect("opens with MessageRequest, not RewardRequest", "opens with RewardRequest, not none");
+        _ = new UIFixture();
+
+        Assert.Null(CanvasManager.Push(SharedScreens.MessagePopup, new RewardRequest(RewardType.GOLD, 5)));
+        Assert.Null(CanvasManager.Push(SharedScreens.RewardPopup));
+
+        Assert.False(CanvasManager.IsPopupShown());
+    }
+
+    [Fact]
     public void TheBackKeyOfAQuestionRunsNo_NeverYes()
     {
         var ui = new UIFixture();
         var ran = new List<string>();
-        ui.Push<MessagePopup>(SharedScreens.MessagePopup, "Quit Tournament", "Sure?", (Action)(() => ran.Add("no")), (Action)(() => ran.Add("yes")));
+        ui.Push<MessagePopup>(SharedScreens.MessagePopup, MessageRequest.Question("Quit Tournament", "Sure?", () => ran.Add("no"), () => ran.Add("yes")));
 
         ui.Back();
 
@@ -42,9 +55,9 @@ public class MessagePopupTests
     {
         var ui = new UIFixture();
         var ran = new List<string>();
-        var popup = ui.Push<MessagePopup>(SharedScreens.MessagePopup, "Q", "Sure?", (Action)(() => ran.Add("no")), (Action)(() => ran.Add("yes")));
+        var popup = ui.Push<MessagePopup>(SharedScreens.MessagePopup, MessageRequest.Question("Q", "Sure?", () => ran.Add("no"), () => ran.Add("yes")));
         CanvasManager.PopSelf(popup, destroy: false);
-        var reused = ui.Push<MessagePopup>(SharedScreens.MessagePopup, "Notice", "Go there", null!, null!, (Action)(() => ran.Add("go")));
+        var reused = ui.Push<MessagePopup>(SharedScreens.MessagePopup, MessageRequest.WithGo("Notice", "Go there", () => ran.Add("go")));
         Assert.Same(popup, reused);
         Assert.True(reused.ButtonGo!.GameObject.ActiveSelf);
 
@@ -62,7 +75,7 @@ public class MessagePopupTests
     {
         var ui = new UIFixture();
 
-        var popup = ui.Push<MessagePopup>(SharedScreens.MessagePopup, title, "text", null!);
+        var popup = ui.Push<MessagePopup>(SharedScreens.MessagePopup, MessageRequest.Ok(title, "text"));
 
         Assert.Equal(shown, popup.PopupTitleText!.Transform.Parent!.GameObject.ActiveSelf);
     }
@@ -72,7 +85,7 @@ public class MessagePopupTests
     {
         var ui = new UIFixture();
 
-        var popup = ui.Push<MessagePopup>(SharedScreens.MessagePopup, "Title", "Line one\nLine two", null!);
+        var popup = ui.Push<MessagePopup>(SharedScreens.MessagePopup, MessageRequest.Ok("Title", "Line one\nLine two"));
 
         var text = popup.ContentText!;
         Assert.Equal(text.PreferredHeight + (2 * MessagePopup.TextMargin.Y), popup.TextBG!.SizeDelta.Y, 2);
@@ -87,11 +100,11 @@ public class MessagePopupTests
         SharedScreens.Register();
         var runs = 0;
         MessagePopup? second = null;
-        var first = ui.Push<MessagePopup>(SharedScreens.MessagePopup, "Title", "First", (Action)(() =>
+        var first = ui.Push<MessagePopup>(SharedScreens.MessagePopup, MessageRequest.Ok("Title", "First", () =>
         {
             runs++;
-            CanvasManager.Push("MainMenu", null);
-            second = ui.Push<MessagePopup>(SharedScreens.MessagePopup, "Title", "Second", null!);
+            CanvasManager.Push("MainMenu");
+            second = ui.Push<MessagePopup>(SharedScreens.MessagePopup, MessageRequest.Ok("Title", "Second"));
         }));
 
         first.PressNo();
@@ -106,7 +119,7 @@ public class MessagePopupTests
     public void SwitchingTheScaleEffectOffShowsThePopupAtFullSize_AndItGrowsAgainOnTheNextShow()
     {
         var ui = new UIFixture();
-        var popup = ui.Push<MessagePopup>(SharedScreens.MessagePopup, "Pause", "Quit?", null!, null!);
+        var popup = ui.Push<MessagePopup>(SharedScreens.MessagePopup, MessageRequest.Question("Pause", "Quit?", null, null));
         var panel = popup.effectScalePopup!.Transform;
         KiArena.Engine.Timing.Time.TimeScale = 0f;
 
@@ -116,7 +129,7 @@ public class MessagePopupTests
 
         ui.Back();
         KiArena.Engine.Timing.Time.TimeScale = 1f;
-        ui.Push<MessagePopup>(SharedScreens.MessagePopup, "Again", "text", null!);
+        ui.Push<MessagePopup>(SharedScreens.MessagePopup, MessageRequest.Ok("Again", "text"));
         Assert.True(popup.effectScalePopup.Enabled);
         Assert.Equal(0.01f, panel.LocalScale.X, 4);
         ui.Host.RunSeconds(0.5f);

@@ -1,3 +1,4 @@
+using KiArena.Game.Data;
 using KiArena.Game.UI.Popups;
 
 namespace KiArena.Game.Tests.UI;
@@ -15,20 +16,18 @@ public class PopupRulesTests
     public void RewardIconsGrowWithTheAmount(int amount, int tier) => Assert.Equal(tier, RewardIconTier.Of(amount, [100, 500, 1000, 5000]));
 
     [Fact]
-    public void MessageParametersChooseTheButtonsByCount_AndNonActionsCountAsNone()
+    public void EachMessageFormCarriesOnlyItsOwnCallbacks_AndATitleRowNeedsTwoCharacters()
     {
         Action no = () => { };
         Action yes = () => { };
 
-        var ok = MessageParams.Read(["No Reward Ads", "text", null!]);
-        var question = MessageParams.Read(["Quit", "Sure?", no, yes]);
-        var action = MessageParams.Read(["T", "C", no, yes, "not an action"]);
-        var few = MessageParams.Read(["T", "C"]);
+        var ok = MessageRequest.Ok("No Reward Ads", "text");
+        var question = MessageRequest.Question("Quit", "Sure?", no, yes);
+        var action = MessageRequest.WithGo("T", "C", yes);
 
         Assert.Equal((MessageForm.Ok, (Action?)null), (ok.Form, ok.No));
         Assert.Equal((MessageForm.Question, no, yes), (question.Form, question.No, question.Yes));
-        Assert.Equal((MessageForm.Action, (Action?)null, (Action?)null, (Action?)null), (action.Form, action.No, action.Yes, action.Go));
-        Assert.Equal(MessageForm.Unchanged, few.Form);
+        Assert.Equal((MessageForm.Action, (Action?)null, (Action?)null, yes), (action.Form, action.No, action.Yes, action.Go));
         Assert.False(action.ShowsTitle);
         Assert.True(question.ShowsTitle);
     }

@@ -23,7 +23,7 @@ public class RewardPopupTests
     {
         var ui = new UIFixture();
 
-        var popup = ui.Push<RewardPopup>(SharedScreens.RewardPopup, type, amount, null!);
+        var popup = ui.Push<RewardPopup>(SharedScreens.RewardPopup, new RewardRequest(type, amount));
 
         var image = popup.RewardImage[(int)type];
         var tier = int.Parse(icon[^1..], System.Globalization.CultureInfo.InvariantCulture);
@@ -41,15 +41,15 @@ public class RewardPopupTests
         MenuFixture.Screens(("MainMenu", eUILayer.Menu));
         SharedScreens.Register();
         var calls = new List<bool>();
-        var popup = ui.Push<RewardPopup>(SharedScreens.RewardPopup, RewardType.HPBOOST, 2, (Action)(() => calls.Add(CanvasManager.IsPopupShown())));
+        var popup = ui.Push<RewardPopup>(SharedScreens.RewardPopup, new RewardRequest(RewardType.HPBOOST, 2, () => calls.Add(CanvasManager.IsPopupShown())));
 
         ui.Click(popup.CloseButton!);
         popup.Pop();
 
         Assert.Equal([false], calls);
         Assert.Contains(UISound.Click, ui.Sounds);
-        ui.Push<RewardPopup>(SharedScreens.RewardPopup, RewardType.KIBOOST, 1, (Action)(() => calls.Add(true)));
-        CanvasManager.Push("MainMenu", null);
+        ui.Push<RewardPopup>(SharedScreens.RewardPopup, new RewardRequest(RewardType.KIBOOST, 1, () => calls.Add(true)));
+        CanvasManager.Push("MainMenu");
         Assert.Equal([false, true], calls);
     }
 
@@ -115,7 +115,7 @@ public class RewardPopupTests
         var ran = 0;
         using var log = new LogCapture();
 
-        var popup = ui.Push<RewardPopup>(SharedScreens.RewardPopup, RewardType.CUSTOM, 1, (Action)(() => ran++));
+        var popup = ui.Push<RewardPopup>(SharedScreens.RewardPopup, new RewardRequest(RewardType.CUSTOM, 1, () => ran++));
 
         Assert.False(popup.IsOpen);
         Assert.Equal(1, ran);
@@ -128,7 +128,7 @@ public class RewardPopupTests
         var ui = new UIFixture();
         var gold = GameData.I.GetSoftCurrency();
 
-        var popup = ui.Push<RewardGiftPopup>(SharedScreens.RewardGiftPopup, RewardType.GOLD, 250);
+        var popup = ui.Push<RewardGiftPopup>(SharedScreens.RewardGiftPopup, new RewardRequest(RewardType.GOLD, 250));
         Assert.False(popup.CloseButton!.GameObject.ActiveSelf);
         ui.Back();
         Assert.True(popup.IsOpen);
@@ -152,12 +152,12 @@ public class RewardPopupTests
         MenuFixture.Screens(("MainMenu", eUILayer.Menu));
         SharedScreens.Register();
         var diamonds = GameData.I.GetHardCurrency();
-        var popup = ui.Push<RewardGiftPopup>(SharedScreens.RewardGiftPopup, RewardType.DIAMOND, 7);
+        var popup = ui.Push<RewardGiftPopup>(SharedScreens.RewardGiftPopup, new RewardRequest(RewardType.DIAMOND, 7));
         ui.Host.Run(10);
 
         if (how == "menu push")
         {
-            CanvasManager.Push("MainMenu", null);
+            CanvasManager.Push("MainMenu");
         }
         else
         {
@@ -171,9 +171,9 @@ public class RewardPopupTests
 }
 
 /// <summary>A popup whose set-up closes it again, as a reward popup that cannot show does.</summary>
-public sealed class SelfClosingPopup : BaseUIMenu
+public sealed class SelfClosingPopup : BaseUIMenu<RewardRequest>
 {
     public SelfClosingPopup() => UILayer = eUILayer.Popup;
 
-    public override void Init(object[]? initParams) => Pop();
+    public override void Init(RewardRequest request) => Pop();
 }

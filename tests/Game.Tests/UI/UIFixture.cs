@@ -26,8 +26,8 @@ public sealed class UIFixture
 
     public List<UISound> Sounds { get; } = [];
 
-    public T Push<T>(string identifier, params object[]? parameters) where T : BaseUIMenu =>
-        (T)CanvasManager.Push(identifier, parameters)!;
+    public T Push<T>(string identifier, ScreenRequest? request = null) where T : BaseUIMenu =>
+        (T)CanvasManager.Push(identifier, request)!;
 
     /// <summary>Lets opening effects settle, then moves the pointer onto the control, presses and releases it, a frame each.</summary>
     public void Click(Component control)

@@ -102,7 +102,7 @@ public partial class BattleMenu
             return;
         }
 
-        if (CanvasManager.Push(identifier, null) == null)
+        if (CanvasManager.Push(identifier) == null)
         {
             Log.Warning($"BattleMenu: the result popup \"{identifier}\" is not available; leaving the battle for the main menu");
             BattleExit.Leave(EndResult == true ? "win" : "lose", GlobalInfo.UIMenuMain);

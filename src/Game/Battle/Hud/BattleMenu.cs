@@ -135,9 +135,9 @@ public partial class BattleMenu : BaseUIMenu
     }
 
     /// <summary>On every push: double-damage notices allowed again, notice and lightning hidden, HP alerts at rest.</summary>
-    public override void Init(object[]? initParams)
+    public override void Init()
     {
-        base.Init(initParams);
+        base.Init();
         isEnableX2DamageNotice = false;
         x2DamageNotice?.GameObject.SetActive(false);
         foreach (var t in HPThunder)
@@ -226,7 +226,7 @@ public partial class BattleMenu : BaseUIMenu
 
         UISounds.Play(UISound.Click);
         BattleManager.I?.OnPause();
-        if (CanvasManager.Push(GlobalInfo.UIPopupPause, null) == null)
+        if (CanvasManager.Push(GlobalInfo.UIPopupPause) == null)
         {
             // No pause popup in this build: the fight goes on rather than staying frozen.
             Log.Once(LogLevel.Warning, "battle-no-pause", $"BattleMenu: \"{GlobalInfo.UIPopupPause}\" is not available; the fight goes on");

@@ -73,7 +73,7 @@ public class LosePopup : BaseUIMenu
     }
 
     /// <summary>On every push: the revive offer with its countdown, or, without a revive left, the routing at once.</summary>
-    public override void Init(object[]? initParams)
+    public override void Init()
     {
         ShowContent(true);
         MenuSlot?.SetActive(true);
@@ -175,7 +175,7 @@ public class LosePopup : BaseUIMenu
         else if (profile.CurrentGameMode == GameMode.SURVIVAL && manager != null && manager.GetDefeatNumber() > 0)
         {
             Pop();
-            if (CanvasManager.Push(GlobalInfo.UIPopupWin, null) == null)
+            if (CanvasManager.Push(GlobalInfo.UIPopupWin) == null)
             {
                 BattleExit.Leave(LeaveVariant.Defeat, GlobalInfo.UIMenuChooseFighter, this);
             }
@@ -325,7 +325,7 @@ public class LosePopup : BaseUIMenu
         var list = SuggestedFighters();
         if (list.Count > 0 && Engine.Content.Resources.HasTemplate(CanvasManager.DefaultDataPath + GlobalInfo.UIPopupSuggestCharacter))
         {
-            CanvasManager.Push(GlobalInfo.UIPopupSuggestCharacter, [.. list]);
+            CanvasManager.Push(GlobalInfo.UIPopupSuggestCharacter, new SuggestFightersRequest([.. list]));
         }
     }
 

@@ -61,7 +61,7 @@ public partial class PausePopup : BaseUIMenu
     }
 
     /// <summary>On every push: the game's time stops and the sliders show the profile's settings.</summary>
-    public override void Init(object[]? initParams)
+    public override void Init()
     {
         Time.TimeScale = 0;
         var profile = Singleton<GameData>.I;
@@ -154,7 +154,7 @@ public partial class PausePopup : BaseUIMenu
     public void Help()
     {
         UISounds.Play(UISound.Click);
-        CanvasManager.Push(GlobalInfo.UIPopupControl, null);
+        CanvasManager.Push(GlobalInfo.UIPopupControl);
     }
 
     /// <summary>
@@ -199,7 +199,7 @@ public partial class PausePopup : BaseUIMenu
             return;
         }
 
-        var message = CanvasManager.Push(GlobalInfo.UIPopupMessage, ["Quit Tournament", "You will lose if you quit now.\nAre you sure?", null!, (Action)QuitTournament]) as MessagePopup;
+        var message = CanvasManager.Push(GlobalInfo.UIPopupMessage, MessageRequest.Question("Quit Tournament", "You will lose if you quit now.\nAre you sure?", null, QuitTournament)) as MessagePopup;
         // The game's time is stopped, so the message must not wait for a scaled pop-in.
         message?.TurnOnOffEffectSaclePopup(false);
     }

@@ -93,7 +93,7 @@ public partial class WinPopup
         var wins = profile.GetWinCount();
         if (!profile.RateStatus && wins is >= 1 and <= 9 && wins % 3 == 0)
         {
-            CanvasManager.Push(GlobalInfo.UIPopupRate, null);
+            CanvasManager.Push(GlobalInfo.UIPopupRate);
             return;
         }
 
@@ -134,13 +134,13 @@ public partial class WinPopup
             noTrial = () =>
             {
                 var text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Come back tomorrow\nfor more trial fighters!\nCooldown time {0}s", Utility.TimeFormat((float)(GameDataLinks.Daily?.NextResetRemainSeconds() ?? 0)));
-                (CanvasManager.Push(GlobalInfo.UIPopupFighterMessage, ["", text, null!]) as FighterMessagePopup)?.SetCharacter(fighter);
+                (CanvasManager.Push(GlobalInfo.UIPopupFighterMessage, MessageRequest.Ok("", text)) as FighterMessagePopup)?.SetCharacter(fighter);
             };
         }
 
         if (offer >= 0)
         {
-            CanvasManager.Push(GlobalInfo.UIPopupBuyFighter, [offer, noTrial!]);
+            CanvasManager.Push(GlobalInfo.UIPopupBuyFighter, new BuyFighterRequest(offer, noTrial));
         }
         else
         {

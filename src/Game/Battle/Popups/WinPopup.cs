@@ -57,7 +57,7 @@ public partial class WinPopup : BaseUIMenu
         ButtonRequireAds?.OnClick.AddListener(OnAdsClicked);
     }
 
-    public override void Init(object[]? initParams)
+    public override void Init()
     {
         mViewAdsReward = false;
         WinStoryPopup.CalculateMissionStar();

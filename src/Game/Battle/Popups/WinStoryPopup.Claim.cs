@@ -78,7 +78,7 @@ public partial class WinStoryPopup
         }
 
         var missionId = BattleLinks.Modes?.CurrentMission?.MissionID ?? 0;
-        object[] question;
+        AdsMessageRequest question;
         if (mReward.Type == RewardType.CHARACTER)
         {
             if (missionId < 10)
@@ -87,11 +87,11 @@ public partial class WinStoryPopup
                 return true;
             }
 
-            question = ["ADS", "You have to watch an Ads to unlock this character!", mNextAction!, (Action)ChooseDoubleReward];
+            question = new("ADS", "You have to watch an Ads to unlock this character!", mNextAction, ChooseDoubleReward);
         }
         else
         {
-            question = ["ADS", "Watch Ads Video to x2 reward!", (Action)ChooseNormalReward, (Action)ChooseDoubleReward];
+            question = new("ADS", "Watch Ads Video to x2 reward!", ChooseNormalReward, ChooseDoubleReward);
         }
 
         var dialog = CanvasManager.Push(GlobalInfo.UIPopupAdsMessage, question);

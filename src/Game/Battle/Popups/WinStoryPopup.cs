@@ -128,7 +128,7 @@ public partial class WinStoryPopup : BaseUIMenu
         ReplayButton?.OnClick.AddListener(OnRebornClicked);
     }
 
-    public override void Init(object[]? initParams)
+    public override void Init()
     {
         mViewAdsReward = false;
         mSaved = false;

@@ -103,6 +103,6 @@ public sealed partial class GameRemoteConfig
     {
         yield return new WaitUntil(() => GameDataLinks.Screens?.HasVisitMainMenu ?? false);
         yield return Wait.Seconds(1f);
-        GameDataLinks.Push(GlobalInfo.UIPopupMessage, "New Version", "There is newer version on the app store. You should update to get the newest features!", null);
+        GameDataLinks.Push(GlobalInfo.UIPopupMessage, MessageRequest.Ok("New Version", "There is newer version on the app store. You should update to get the newest features!"));
     }
 }

@@ -36,11 +36,17 @@ public class BaseUIMenu : BaseUIComp
     /// <summary>True while the screen is in its layer's open list.</summary>
     public bool IsOpen => CanvasManager.IsOpen(this);
 
-    /// <summary>
-    /// Runs each time the screen is pushed, after it was made active, with the caller's parameters
-    /// (may be null). Subclasses read them by position and check the length themselves.
-    /// </summary>
-    public virtual void Init(object[]? initParams) { }
+    /// <summary>The request type this screen is opened with; null for a screen opened with none.</summary>
+    public virtual Type? RequestType => null;
+
+    /// <summary>Runs each time a screen that takes no request is pushed, after it was made active.</summary>
+    public virtual void Init() { }
+
+    /// <summary>Whether a push may open this screen with <paramref name="request"/>.</summary>
+    internal virtual bool Accepts(ScreenRequest? request) => request == null;
+
+    /// <summary>Runs the screen's set-up for a push the stack has accepted.</summary>
+    internal virtual void Open(ScreenRequest? request) => Init();
 
     /// <summary>Closes this screen; closing a screen that is not open does nothing. Subclasses add their closing logic and call the base.</summary>
     public virtual void Pop() => CanvasManager.PopSelf(this, destroy: false);
@@ -51,9 +57,9 @@ public class BaseUIMenu : BaseUIComp
     /// again) this screen stays open, so the player stays where they were and can still go back; the
     /// failure is logged. Returns the screen now showing in front, or null when nothing changed.
     /// </summary>
-    public BaseUIMenu? ChangeTo(string identifier, object[]? initParams = null)
+    public BaseUIMenu? ChangeTo(string identifier, ScreenRequest? request = null)
     {
-        var next = CanvasManager.Push(identifier, initParams);
+        var next = CanvasManager.Push(identifier, request);
         if (next == null || !next.IsOpen)
         {
             Log.Once(LogLevel.Warning, "ui-change:" + identifier, $"\"{UIIdentifier}\" stays open: \"{identifier}\" could not be opened");
@@ -96,4 +102,24 @@ public class BaseUIMenu : BaseUIComp
             Pop();
         }
     }
+}
+
+/// <summary>
+/// A screen opened with a request of type <typeparamref name="TRequest"/>, which its <see cref="Init(TRequest)"/>
+/// reads. A push without a request opens it with <see cref="DefaultRequest"/> when the screen has one, and is
+/// refused otherwise.
+/// </summary>
+public abstract class BaseUIMenu<TRequest> : BaseUIMenu where TRequest : ScreenRequest
+{
+    public sealed override Type RequestType => typeof(TRequest);
+
+    /// <summary>What a push without a request opens the screen with; null when a request is required.</summary>
+    protected virtual TRequest? DefaultRequest => null;
+
+    /// <summary>Runs each time the screen is pushed, after it was made active, with the caller's request.</summary>
+    public abstract void Init(TRequest request);
+
+    internal sealed override bool Accepts(ScreenRequest? request) => request is TRequest || (request == null && DefaultRequest != null);
+
+    internal sealed override void Open(ScreenRequest? request) => Init(request as TRequest ?? DefaultRequest!);
 }

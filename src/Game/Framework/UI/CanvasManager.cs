@@ -40,23 +40,35 @@ public sealed partial class CanvasManager : SingletonMono<CanvasManager>
     public static BaseUIMenu? Init(string dataPath, string defaultMenuIdentifier)
     {
         DefaultDataPath = dataPath;
-        return Push(defaultMenuIdentifier, null);
+        return Push(defaultMenuIdentifier);
     }
 
     /// <summary>
     /// Opens a screen: a cached closed instance when there is one, else a new one from its template. A
     /// Menu-layer screen first closes every open popup (each through its own <see cref="BaseUIMenu.Pop"/>,
-    /// newest first). The screen is made active, placed in front of its layer, given
-    /// <see cref="BaseUIMenu.Init"/> and returned; null (logged) when the identifier has no screen template.
+    /// newest first). The screen is made active, placed in front of its layer, set up with the request
+    /// (its <c>Init</c>) and returned; null (logged) when the identifier has no screen template.
     /// Pushing the identifier of an open popup opens a second instance in front of the first; pushing the
     /// identifier of an open full screen (Menu layer) never builds a second copy: the open one comes to the
-    /// front and is given <see cref="BaseUIMenu.Init"/> again.
+    /// front and is set up again. A request the screen does not take (see <see cref="BaseUIMenu.RequestType"/>)
+    /// is refused: logged, nothing changes and null is returned, so the player stays where they were.
     /// </summary>
-    public static BaseUIMenu? Push(string identifier, object[]? initParams)
+    public static BaseUIMenu? Push(string identifier, ScreenRequest? request = null)
     {
-        var menu = OpenFullScreen(identifier) ?? TakeInstance(identifier);
+        var open = OpenFullScreen(identifier);
+        var menu = open ?? TakeInstance(identifier);
         if (menu == null)
         {
+            return null;
+        }
+        if (!menu.Accepts(request))
+        {
+            Log.Error($"CanvasManager.Push(\"{identifier}\"): the screen opens with {menu.RequestType?.Name ?? "no request"}, not {request?.GetType().Name ?? "none"}; nothing changes");
+            if (open == null)
+            {
+                menu.GameObject.SetActive(false);
+                CacheOf(identifier).Push(menu);
+            }
             return null;
         }
         OpenedUIStack[(int)menu.UILayer].Remove(menu);
@@ -69,7 +81,7 @@ public sealed partial class CanvasManager : SingletonMono<CanvasManager>
         OpenedUIStack[(int)menu.UILayer].Add(menu);
         try
         {
-            menu.Init(initParams);
+            menu.Open(request);
         }
         catch (Exception ex)
         {

@@ -58,14 +58,14 @@ public sealed class BoosterPopup : BaseUIMenu
             if (!GlobalInfo.IsLockInput)
             {
                 Pop();
-                CanvasManager.Push(GlobalInfo.UIMenuPreBattle, null);
+                CanvasManager.Push(GlobalInfo.UIMenuPreBattle);
             }
         });
     }
 
-    public override void Init(object[]? initParams)
+    public override void Init()
     {
-        base.Init(initParams);
+        base.Init();
         UpdateUI();
     }
 

@@ -14,9 +14,9 @@ namespace KiArena.Game.Menus.Fighters;
 /// <summary>
 /// "Popup/BuyFighterPopup": offers one locked fighter on the spot, for gold or diamonds with one tap, or for
 /// a fighter priced in ads one rewarded ad per tap until its count is reached. An unlock closes the popup
-/// and shows the fighter in the reward popup. Parameters: [fighter id, optional callback run after "No"].
+/// and shows the fighter in the reward popup. Opened with a <see cref="BuyFighterRequest"/>: the fighter's id and an optional callback run after "No".
 /// </summary>
-public sealed class BuyFighterPopup : BaseUIMenu
+public sealed class BuyFighterPopup : BaseUIMenu<BuyFighterRequest>
 {
     public const string Identifier = GlobalInfo.UIPopupBuyFighter;
 
@@ -45,21 +45,15 @@ public sealed class BuyFighterPopup : BaseUIMenu
         AdsButtonYes?.OnClick.AddListener(OnAds);
     }
 
-    public override void Init(object[]? initParams)
+    public override void Init(BuyFighterRequest request)
     {
-        base.Init(initParams);
-        if (initParams is not { Length: > 0 })
-        {
-            Log.Warning("[BuyFighterPopup] Not enough params");
-            return;
-        }
-        var id = initParams[0] is int n ? n : -1;
+        var id = request.FighterId;
         mConfig = ConfigDataManager.configFighter?.GetRecord(id);
-        mNoCallback = initParams.Length >= 2 ? initParams[1] as Action : null;
+        mNoCallback = request.No;
         if (mConfig == null)
         {
             // No such fighter: nothing to offer, so the popup closes again (the caller's "No" still runs).
-            Log.Error($"[BuyFighterPopup] no fighter {initParams[0]} in the fighter table");
+            Log.Error($"[BuyFighterPopup] no fighter {id} in the fighter table");
             Pop();
             mNoCallback?.Invoke();
             return;

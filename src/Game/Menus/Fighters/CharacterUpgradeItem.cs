@@ -128,7 +128,7 @@ public sealed class CharacterUpgradeItem : BaseUIComp
             return;
         }
         var gold = CharacterUpgradeInfo.RarityGoldCost[Rarity].ToString(CultureInfo.InvariantCulture);
-        CanvasManager.Push(GlobalInfo.UIPopupMessage, [p.CurrentLevel > 0 ? "UPGRADE" : "UNLOCK", $"It will cost {gold} Gold", null!, (Action)OnConfirmUnlock]);
+        CanvasManager.Push(GlobalInfo.UIPopupMessage, MessageRequest.Question(p.CurrentLevel > 0 ? "UPGRADE" : "UNLOCK", $"It will cost {gold} Gold", null, OnConfirmUnlock));
         UISounds.Play(UISound.Click);
     }
 

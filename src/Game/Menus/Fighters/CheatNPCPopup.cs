@@ -82,9 +82,9 @@ public sealed class CheatNPCPopup : BaseUIMenu
         }
     }
 
-    public override void Init(object[]? initParams)
+    public override void Init()
     {
-        base.Init(initParams);
+        base.Init();
         sSelectCharacters = [-1];
         UpdateSelected();
         Update2ndController();

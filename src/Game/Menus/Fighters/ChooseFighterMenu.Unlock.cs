@@ -103,19 +103,19 @@ public sealed partial class ChooseFighterMenu
                 break;
             case CurrencyType.CASINO:
                 Sound(UISound.Click);
-                CanvasManager.Push(GlobalInfo.UIMenuCasino, null);
+                CanvasManager.Push(GlobalInfo.UIMenuCasino);
                 break;
             case CurrencyType.TOURNAMENT:
                 Sound(UISound.Click);
-                CanvasManager.Push(GlobalInfo.UIPopupMessage, [TournamentRewardTitle, TournamentRewardText, null!]);
+                CanvasManager.Push(GlobalInfo.UIPopupMessage, MessageRequest.Ok(TournamentRewardTitle, TournamentRewardText));
                 break;
             case CurrencyType.STORY_MAP:
                 Sound(UISound.Click);
-                CanvasManager.Push(GlobalInfo.UIPopupMessage, [StoryRewardTitle, StoryRewardText, null!]);
+                CanvasManager.Push(GlobalInfo.UIPopupMessage, MessageRequest.Ok(StoryRewardTitle, StoryRewardText));
                 break;
             case CurrencyType.DAILY_GIFT:
                 Sound(UISound.Click);
-                CanvasManager.Push(GlobalInfo.UIPopupDailyGift, null);
+                CanvasManager.Push(GlobalInfo.UIPopupDailyGift);
                 break;
             case CurrencyType.FREE_RANDOM_ADS:
                 StartRoutine(ShowAdsRandomGift());
@@ -169,7 +169,7 @@ public sealed partial class ChooseFighterMenu
                 return;
             }
             var slot = RandomReward();
-            CanvasManager.Push(GlobalInfo.UIPopupRewardGift, [slot.type, slot.amount, null!]);
+            CanvasManager.Push(GlobalInfo.UIPopupRewardGift, new RewardRequest(slot.type, slot.amount));
             UpdateBuyButton();
         });
     }

@@ -127,9 +127,9 @@ public sealed partial class ChooseFighterMenu : BaseUIMenu
     }
 
     /// <summary>Every push: the grid sorted and reset, the last chosen fighter focused, the banner shown, everything refreshed.</summary>
-    public override void Init(object[]? initParams)
+    public override void Init()
     {
-        base.Init(initParams);
+        base.Init();
         MenuSounds.PlayMainMusic();
         SortUI();
         mFreeTryAvailable = TrialAllowedInMode() && (GameDataLinks.Daily?.CanFreeTry() ?? false);

@@ -14,10 +14,10 @@ namespace KiArena.Game.Menus.Shop;
 /// <summary>
 /// The pack offer popup ("Popup/IAPPackPopup"): one pack with its picture, its discount and the button of the
 /// ad offer that applies (the end-of-battle offer while it is open, else the timed offer), with previous and
-/// next buttons through the packs still to get. Push parameters: [pack name, identifier of the opening screen
-/// (optional: the ad location's host), action run after Back (optional)].
+/// next buttons through the packs still to get. Opened with a <see cref="PackOfferRequest"/>: the pack name, the
+/// identifier of the opening screen (optional: the ad location's host) and the action run after Back (optional).
 /// </summary>
-public sealed class IAPPackPopup : BaseUIMenu
+public sealed class IAPPackPopup : BaseUIMenu<PackOfferRequest>
 {
     public const string Identifier = GlobalInfo.UIPopupIAPPack;
 
@@ -71,11 +71,10 @@ public sealed class IAPPackPopup : BaseUIMenu
         PreviousPackButton?.OnClick.AddListener(() => Press(UISound.Click, () => Step(sPackList.Length - 1)));
     }
 
-    public override void Init(object[]? initParams)
+    public override void Init(PackOfferRequest request)
     {
-        base.Init(initParams);
-        mPackName = initParams is { Length: > 0 } && initParams[0] is string pack ? pack : mPackName;
-        mParentMenu = initParams is { Length: > 1 } && initParams[1] is string opener && opener.Length > 0 ? opener : null;
+        mPackName = request.Pack;
+        mParentMenu = request.Opener is { Length: > 0 } opener ? opener : null;
         var index = Array.IndexOf(sPackList, mPackName);
         if (index >= 0)
         {
@@ -83,7 +82,7 @@ public sealed class IAPPackPopup : BaseUIMenu
         }
         var offered = sPackList.Count(PackOffer.IsOffered);
         UpdateUI();
-        mNoCallback = initParams is { Length: > 2 } ? initParams[2] as Action : null;
+        mNoCallback = request.No;
         NextPackButton?.GameObject.SetActive(offered > 1);
         PreviousPackButton?.GameObject.SetActive(offered > 1);
     }

@@ -45,9 +45,9 @@ public sealed class IAPStoreMenu : BaseUIMenu
         base.OnDisable();
     }
 
-    public override void Init(object[]? initParams)
+    public override void Init()
     {
-        base.Init(initParams);
+        base.Init();
         foreach (var entry in mAdsItems)
         {
             entry.ParentLocation = UIIdentifier;
@@ -113,9 +113,9 @@ public sealed class MiniIAPPopup : BaseUIMenu
         base.OnDisable();
     }
 
-    public override void Init(object[]? initParams)
+    public override void Init()
     {
-        base.Init(initParams);
+        base.Init();
         foreach (var entry in mAdsItems)
         {
             entry.ParentLocation = UIIdentifier;

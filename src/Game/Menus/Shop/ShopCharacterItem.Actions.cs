@@ -81,20 +81,20 @@ public sealed partial class ShopCharacterItem
                 StartRoutine(ShowAds());
                 break;
             case CurrencyType.CASINO:
-                CanvasManager.Push(GlobalInfo.UIMenuCasino, null);
+                CanvasManager.Push(GlobalInfo.UIMenuCasino);
                 break;
             case CurrencyType.TOURNAMENT:
-                CanvasManager.Push(GlobalInfo.UIPopupMessage, [TournamentTitle, TournamentText, null!, (Action)JoinTournament]);
+                CanvasManager.Push(GlobalInfo.UIPopupMessage, MessageRequest.Question(TournamentTitle, TournamentText, null, JoinTournament));
                 break;
             case CurrencyType.STORY_MAP:
-                CanvasManager.Push(GlobalInfo.UIPopupMessage, [StoryTitle, StoryText, null!, (Action)PlayStory]);
+                CanvasManager.Push(GlobalInfo.UIPopupMessage, MessageRequest.Question(StoryTitle, StoryText, null, PlayStory));
                 break;
             case CurrencyType.DAILY_GIFT:
-                CanvasManager.Push(GlobalInfo.UIPopupDailyGift, null);
+                CanvasManager.Push(GlobalInfo.UIPopupDailyGift);
                 break;
             case CurrencyType.ADS_02:
                 var views = AdsManager.I.GetRewardAdsViewNumber();
-                CanvasManager.Push(GlobalInfo.UIPopupMessage, [TotalVideoTitle, string.Format(System.Globalization.CultureInfo.InvariantCulture, TotalVideoText, price, views, price), null!]);
+                CanvasManager.Push(GlobalInfo.UIPopupMessage, MessageRequest.Ok(TotalVideoTitle, string.Format(System.Globalization.CultureInfo.InvariantCulture, TotalVideoText, price, views, price)));
                 break;
             case CurrencyType.FREE_RANDOM_ADS:
                 StartRoutine(ShowAdsRandomGift());
@@ -136,7 +136,7 @@ public sealed partial class ShopCharacterItem
         var host = mParentMenu;
         var showing = host?.ShowingId ?? 0;
         var hostWasOpen = host != null && host.IsOpen;
-        var next = CanvasManager.Push(identifier, null);
+        var next = CanvasManager.Push(identifier);
         if (next == null || !next.IsOpen)
         {
             Log.Once(LogLevel.Warning, "shop-open:" + identifier, $"\"{identifier}\" could not be opened from a fighter card; the player stays where they were");
@@ -180,7 +180,7 @@ public sealed partial class ShopCharacterItem
             }
             var table = sCurrentRewards ?? LuckySpinTables.sCharacterFreeRandom;
             var slot = table[RandomReward()];
-            CanvasManager.Push(GlobalInfo.UIPopupRewardGift, [slot.type, slot.amount, null!]);
+            CanvasManager.Push(GlobalInfo.UIPopupRewardGift, new RewardRequest(slot.type, slot.amount));
             if (slot.type == RewardType.CHARACTER && GameObject.ActiveInHierarchy)
             {
                 StartRoutine(UpdateProgressLate());

@@ -11,11 +11,11 @@ namespace KiArena.Game.Menus.Shop;
 /// <summary>
 /// The shop ("ShopMenu"), in four tabs: Heroes (one card per fighter, with the way to unlock it), Gold and
 /// Diamond (the free gift on its timer, the one-ad reward and the currency packs) and Packs (the packs
-/// unlocked by watched ads). Push parameters, both optional: [tab (<see cref="eShopMenuType"/>), horizontal
-/// scroll position of that tab (0..1)]; without them it reopens on the tab shown last.
+/// unlocked by watched ads). Opened with a <see cref="ShopRequest"/>, both parts optional: the tab and the
+/// horizontal scroll position of that tab (0..1); without a tab it reopens on the tab shown last.
 /// </summary>
 /// <remarks>Partial files: building and tabs here; the fighter cards' order and colours in Cards.</remarks>
-public sealed partial class ShopMenu : BaseUIMenu
+public sealed partial class ShopMenu : BaseUIMenu<ShopRequest>
 {
     public const string Identifier = GlobalInfo.UIMenuShop;
 
@@ -104,16 +104,17 @@ public sealed partial class ShopMenu : BaseUIMenu
         base.OnDisable();
     }
 
-    public override void Init(object[]? initParams)
+    protected override ShopRequest DefaultRequest => ShopRequest.LastTab;
+
+    public override void Init(ShopRequest request)
     {
-        base.Init(initParams);
         SetMoneyLocation();
-        if (initParams is { Length: > 0 } && ReadTab(initParams[0]) is { } tab)
+        if (request.Tab is { } wanted && ReadTab(wanted) is { } tab)
         {
             mCurrentMenu = tab;
-            if (initParams.Length > 1 && initParams[1] is IConvertible position)
+            if (request.Position is { } position)
             {
-                ScrollOf(tab)?.HorizontalNormalizedPosition = Math.Clamp(Convert.ToSingle(position, System.Globalization.CultureInfo.InvariantCulture), 0f, 1f);
+                ScrollOf(tab)?.HorizontalNormalizedPosition = Math.Clamp(position, 0f, 1f);
             }
         }
         TabButton[(int)eShopMenuType.Packs]?.GameObject.SetActive(true);
@@ -228,7 +229,7 @@ public sealed partial class ShopMenu : BaseUIMenu
         UISounds.Play(UISound.Back);
         var target = mBackMenuName;
         mBackMenuName = "";
-        if (target.Length > 2 && CanvasManager.IsSpecificUIShown(target) == null && CanvasManager.Push(target, null) is { IsOpen: true })
+        if (target.Length > 2 && CanvasManager.IsSpecificUIShown(target) == null && CanvasManager.Push(target) is { IsOpen: true })
         {
             Pop();
             return;
@@ -269,16 +270,20 @@ public sealed partial class ShopMenu : BaseUIMenu
         nav.ForgetLast();
     }
 
-    private static eShopMenuType? ReadTab(object? value) => value switch
+    private static eShopMenuType? ReadTab(eShopMenuType value)
     {
-        eShopMenuType t => t,
-        int i when i is >= 0 and < (int)eShopMenuType.NUM => (eShopMenuType)i,
-        _ => LogBadTab(value),
-    };
-
-    private static eShopMenuType? LogBadTab(object? value)
-    {
+        if (value is >= eShopMenuType.Heroes and < eShopMenuType.NUM)
+        {
+            return value;
+        }
         Log.Once(LogLevel.Warning, "shop-tab:" + value, $"ShopMenu: \"{value}\" is not a shop tab; the last tab shown stays");
         return null;
     }
+}
+
+/// <summary>What the shop opens on: a tab and that tab's horizontal scroll position (0..1), each optional.</summary>
+public sealed record ShopRequest(ShopMenu.eShopMenuType? Tab = null, float? Position = null) : ScreenRequest
+{
+    /// <summary>The tab shown last, where it was.</summary>
+    public static readonly ShopRequest LastTab = new();
 }

@@ -12,10 +12,10 @@ namespace KiArena.Game.Menus.Shop;
 
 /// <summary>
 /// The fighter suggestion popup ("Popup/SuggestCharacterPopup"), pushed after a lost fight with up to three
-/// locked fighters the player could get now, as push parameters (their fighter rows). Each is shown as a
+/// locked fighters the player could get now, in a <see cref="SuggestFightersRequest"/> (their fighter rows). Each is shown as a
 /// shop fighter card, through which it is unlocked in the usual ways; Back closes.
 /// </summary>
-public sealed class SuggestCharacterPopup : BaseUIMenu
+public sealed class SuggestCharacterPopup : BaseUIMenu<SuggestFightersRequest>
 {
     public const string Identifier = GlobalInfo.UIPopupSuggestCharacter;
 
@@ -35,11 +35,11 @@ public sealed class SuggestCharacterPopup : BaseUIMenu
     }
 
     /// <summary>Shows one card per suggested fighter row (the cards beyond them hidden); nothing without rows.</summary>
-    public override void Init(object[]? initParams)
+    public override void Init(SuggestFightersRequest request)
     {
-        base.Init(initParams);
         isPlayAnimButtonADS = false;
-        if (initParams is not { Length: > 0 })
+        var rows = request.Fighters;
+        if (rows.Count == 0)
         {
             return;
         }
@@ -49,7 +49,7 @@ public sealed class SuggestCharacterPopup : BaseUIMenu
             {
                 continue;
             }
-            var row = i < initParams.Length ? initParams[i] as ConfigFighterRecord : null;
+            var row = i < rows.Count ? rows[i] : null;
             card.GameObject.SetActive(row != null);
             if (row == null)
             {

@@ -163,7 +163,7 @@ public sealed partial class TutorialManager
         TouchControls.Hide(animated: true);
         // Both answers of the closing question lead to the same fight, so it shows as one: a notice with
         // its one button (the back key answers it the same way).
-        CanvasManager.Push(GlobalInfo.UIPopupMessage, ["DONE TUTORIAL!", "You can see other control's instruction on Pause <sprite=10> Help", (Action)DoneTutorial]);
+        CanvasManager.Push(GlobalInfo.UIPopupMessage, MessageRequest.Ok("DONE TUTORIAL!", "You can see other control's instruction on Pause <sprite=10> Help", DoneTutorial));
         TrackingManager.I.TrackTutorialComplete();
         Singleton<GameData>.I.IsDoneTutorialInGame = true;
     }

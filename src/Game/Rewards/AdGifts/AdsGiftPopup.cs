@@ -53,9 +53,9 @@ public sealed class AdsGiftPopup : BaseUIMenu
 
     protected override void OnDisable() => AdsManager.EventOnRewardAdsChanged -= UpdateUI;
 
-    public override void Init(object[]? initParams)
+    public override void Init()
     {
-        base.Init(initParams);
+        base.Init();
         UpdateUI(available: true);
     }
 

@@ -8,11 +8,11 @@ using KiArena.Game.UI;
 namespace KiArena.Game.Rewards.Casino;
 
 /// <summary>
-/// The ten-spin's result sheet ("Popup/Casino10XSpinPopup"), parameters [lucky-spin screen, ten slot copies]:
+/// The ten-spin's result sheet ("Popup/Casino10XSpinPopup"), opened with the lucky-spin screen and the ten slot copies:
 /// the cards pop in one after another. No closes it; Yes closes it and presses the ten-spin button again,
 /// with all of that button's checks.
 /// </summary>
-public sealed class Casino10XSpinPopup : BaseUIMenu
+public sealed class Casino10XSpinPopup : BaseUIMenu<TenSpinRequest>
 {
     public Button? ButtonNo;
     public Button? ButtonYes;
@@ -30,16 +30,10 @@ public sealed class Casino10XSpinPopup : BaseUIMenu
         ButtonYes?.OnClick.AddListener(OnYes);
     }
 
-    public override void Init(object[]? initParams)
+    public override void Init(TenSpinRequest request)
     {
-        base.Init(initParams);
-        if (initParams is not [CasinoMenu menu, CasinoMenu.CasinoRewardConfig[] results, ..])
-        {
-            Log.Warning("[Casino10XSpinPopup] Not enough params");
-            mParentMenu = initParams is [CasinoMenu m, ..] ? m : null;
-            return;
-        }
-        mParentMenu = menu;
+        mParentMenu = request.Casino;
+        var results = request.Results;
         for (var i = 0; i < RewardObject.Length; i++)
         {
             var card = RewardObject[i];
@@ -73,3 +67,6 @@ public sealed class Casino10XSpinPopup : BaseUIMenu
         mParentMenu?.HardCurrencyButton?.Click();
     }
 }
+
+/// <summary>The ten-spin sheet's request: the lucky-spin screen it reports to and the ten slot copies it shows.</summary>
+public sealed record TenSpinRequest(CasinoMenu Casino, CasinoMenu.CasinoRewardConfig[] Results) : ScreenRequest;

@@ -110,9 +110,9 @@ public sealed partial class CasinoMenu : LuckySpinTables
 
     protected override void OnDisable() => AdsManager.EventOnRewardAdsChanged -= UpdateButtons;
 
-    public override void Init(object[]? initParams)
+    public override void Init()
     {
-        base.Init(initParams);
+        base.Init();
         MenuSounds.PlayMainMusic();
         PlayAlerts();
         UpdateReward();
@@ -352,7 +352,7 @@ public sealed partial class CasinoMenu : LuckySpinTables
         else if (AdsManager.I.IsRewardAvailable())
         {
             var dialog = CanvasManager.Push(GlobalInfo.UIPopupAdsMessage,
-                ["X2 Reward", "Watch short video to get x2 reward !", (Action)(() => ChoseNormalReward(type, amount)), (Action)(() => ShowAdsDoubleReward(type, amount))]) as AdsMessagePopup;
+                new AdsMessageRequest("X2 Reward", "Watch short video to get x2 reward !", () => ChoseNormalReward(type, amount), () => ShowAdsDoubleReward(type, amount))) as AdsMessagePopup;
             dialog?.SetReward(type, amount);
         }
         else
@@ -403,7 +403,7 @@ public sealed partial class CasinoMenu : LuckySpinTables
             daily.CasinoSpinPerDay += 1;
             GameTracking.TrackCasino(mLastSpinType.ToString(), daily.CasinoSpinPerDay, copy.type.ToString(), copy.amount);
         }
-        CanvasManager.Push(GlobalInfo.UIPopupCasino10XSpin, [this, sheet]);
+        CanvasManager.Push(GlobalInfo.UIPopupCasino10XSpin, new TenSpinRequest(this, sheet));
         PlayAlerts();
         mIsSpinning = false;
     }

@@ -64,9 +64,9 @@ public sealed class DailyGiftPopup : BaseUIMenu
 
     protected override void OnDisable() => DailyTaskManager.EventDailyRewardUpdated -= UpdateUI;
 
-    public override void Init(object[]? initParams)
+    public override void Init()
     {
-        base.Init(initParams);
+        base.Init();
         UpdateUI();
     }
 

@@ -52,9 +52,9 @@ public sealed class DailyTaskPopup : BaseUIMenu
 
     protected override void OnDisable() => DailyTaskManager.EventOnDailyMissionUpdated -= UpdateUI;
 
-    public override void Init(object[]? initParams)
+    public override void Init()
     {
-        base.Init(initParams);
+        base.Init();
         UpdateAdsButton(available: true);
         UpdateUI();
     }
@@ -142,7 +142,7 @@ public sealed class DailyTaskPopup : BaseUIMenu
         if (reward.Type != RewardType.CHARACTER && AdsManager.I.IsRewardAvailable())
         {
             var dialog = CanvasManager.Push(GlobalInfo.UIPopupAdsMessage,
-                ["ADS", "Watch Ads Video to x2 reward!", (Action)(() => daily.ClaimMisson(id, 1)), (Action)(() => ShowAdsDoubleReward(id))]) as AdsMessagePopup;
+                new AdsMessageRequest("ADS", "Watch Ads Video to x2 reward!", () => daily.ClaimMisson(id, 1), () => ShowAdsDoubleReward(id))) as AdsMessagePopup;
             dialog?.SetReward(reward.Type, reward.CurrentAmount);
             return;
         }

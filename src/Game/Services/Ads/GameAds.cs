@@ -90,7 +90,7 @@ public sealed class GameAds : AdsManager
         {
             yield return null;
         }
-        CanvasManager.Push("Popup/RewardPopup", [RewardType.CHARACTER, id, null!]);
+        CanvasManager.Push("Popup/RewardPopup", new RewardRequest(RewardType.CHARACTER, id));
         yield return Wait.EndOfFrame;
         UpdateProgressADS?.Invoke();
     }
@@ -109,7 +109,7 @@ public sealed class GameAds : AdsManager
             callback?.Invoke();
             return;
         }
-        CanvasManager.Push("Popup/LoadingPopup", null);
+        CanvasManager.Push("Popup/LoadingPopup");
         _delayTime = 1.5f;
         callback?.Invoke();
         I.StartRoutine(CRDelayedInterstitial(location));

@@ -14,12 +14,12 @@ using KiArena.Game.UI.Style;
 namespace KiArena.Game.UI.Popups;
 
 /// <summary>
-/// The watch-ad dialog ("Popup/AdsMessagePopup"), parameters [title, message, no-callback, yes-callback], then
+/// The watch-ad dialog ("Popup/AdsMessagePopup"), opened with an <see cref="AdsMessageRequest"/> (title, message, No and Yes), then
 /// <see cref="SetReward"/> with what the ad would pay: a title, a message, the reward row (the doubled amount of
 /// gold or diamonds, or a fighter), a No button shown only 3 s after the reward is set, and Yes (Claim for a
 /// fighter), which runs the optional pre-ad countdown and then the caller's callback. It shows no ad itself.
 /// </summary>
-public sealed class AdsMessagePopup : BaseUIMenu
+public sealed class AdsMessagePopup : BaseUIMenu<AdsMessageRequest>
 {
     public const float NoDelay = 3f;
 
@@ -50,14 +50,9 @@ public sealed class AdsMessagePopup : BaseUIMenu
         ClaimButton?.OnClick.AddListener(OnYes);
     }
 
-    public override void Init(object[]? initParams)
+    public override void Init(AdsMessageRequest request)
     {
-        base.Init(initParams);
-        if ((initParams?.Length ?? 0) <= 3)
-        {
-            Log.Warning("[AdsMessagePopup] Not enough params");
-        }
-        var title = Param<string>(initParams, 0) ?? "";
+        var title = request.Title;
         if (PopupTitleText != null)
         {
             PopupTitleText.Content = title;
@@ -69,10 +64,10 @@ public sealed class AdsMessagePopup : BaseUIMenu
         }
         if (ContentText != null)
         {
-            ContentText.Content = Param<string>(initParams, 1) ?? "";
+            ContentText.Content = request.Content;
         }
-        mNoCallback = Param<Action>(initParams, 2);
-        mYesCallback = Param<Action>(initParams, 3);
+        mNoCallback = request.No;
+        mYesCallback = request.Yes;
         RewardRow?.SetActive(false);
         ClaimButton?.GameObject.SetActive(false);
         ButtonYes?.GameObject.SetActive(true);
@@ -194,6 +189,4 @@ public sealed class AdsMessagePopup : BaseUIMenu
         mNoCallback = mYesCallback = null;
         RunThenPop(callback);
     }
-
-    private static T? Param<T>(object[]? values, int i) where T : class => values != null && i < values.Length ? values[i] as T : null;
 }

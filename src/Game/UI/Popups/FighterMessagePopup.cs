@@ -1,5 +1,6 @@
 using KiArena.Engine.Core;
 using KiArena.Engine.UI;
+using KiArena.Game.Data;
 using KiArena.Game.Data.Tables;
 
 namespace KiArena.Game.UI.Popups;
@@ -13,10 +14,10 @@ public sealed class FighterMessagePopup : MessagePopup
     public Image? CharacterAvatar;
     public Text? NameCharText;
 
-    /// <summary>The dialog's parameters; the fighter stays hidden until <see cref="SetCharacter"/> names one.</summary>
-    public override void Init(object[]? initParams)
+    /// <summary>Sets up the message; the fighter stays hidden until <see cref="SetCharacter"/> names one.</summary>
+    public override void Init(MessageRequest request)
     {
-        base.Init(initParams);
+        base.Init(request);
         CharacterAvatar?.GameObject.SetActive(false);
         NameCharText?.GameObject.SetActive(false);
         Stage?.SetActive(false);

@@ -10,7 +10,7 @@ namespace KiArena.Game.UI.Popups;
 
 /// <summary>
 /// The shared message dialog ("Popup/MessagePopup"): a notice with OK, a question with No and Yes, or a
-/// notice with one Go button (see <see cref="MessageParams"/>). A button plays its sound, runs its callback
+/// notice with one Go button (see <see cref="MessageRequest"/>). A button plays its sound, runs its callback
 /// (before the popup closes, so a callback that pushes another screen sees the message still open) and
 /// closes the message. OK and No also set <see cref="ShellLinks.IsRewardPopup"/>; the back key acts as No.
 /// </summary>
@@ -19,7 +19,7 @@ namespace KiArena.Game.UI.Popups;
 /// it again for a new message. A handler therefore closes only the showing it was pressed in, and each
 /// callback is taken before it runs, so it runs once.
 /// </remarks>
-public class MessagePopup : BaseUIMenu
+public class MessagePopup : BaseUIMenu<MessageRequest>
 {
     /// <summary>The room the text plate leaves around the text on each side, so no line touches its border.</summary>
     public static readonly Vector2 TextMargin = new(40f, 24f);
@@ -48,14 +48,9 @@ public class MessagePopup : BaseUIMenu
         ButtonGo?.OnClick.AddListener(PressGo);
     }
 
-    public override void Init(object[]? initParams)
+    public override void Init(MessageRequest message)
     {
-        if ((initParams?.Length ?? 0) < 3)
-        {
-            Log.Warning("[MessagePopup] Not enough params");
-        }
         mNoCallback = mYesCallback = mGoCallback = null;
-        var message = MessageParams.Read(initParams);
         if (PopupTitleText != null)
         {
             PopupTitleText.Content = message.Title;

@@ -7,9 +7,8 @@ namespace KiArena.Game.UI.Popups;
 
 /// <summary>
 /// The gift earned by watching an ad ("Popup/RewardGiftPopup"): a closed box plays its opening, the reward
-/// is granted when the opening ends (<c>GameData.ClaimReward</c> with reason "Ads Random", no second popup),
-/// and only then the reward and the close button show. Parameters are read by their count:
-/// [<see cref="RewardType"/>, amount] or [type, amount, callback].
+/// is granted when the opening ends (<see cref="RewardFlow.Grant"/> with reason "Ads Random", no second popup),
+/// and only then the reward and the close button show. It is opened with a <see cref="RewardRequest"/>.
 /// </summary>
 /// <remarks>
 /// A granted reward is never lost: the back key does nothing while the box opens, and a close during the
@@ -29,16 +28,11 @@ public sealed class RewardGiftPopup : RewardPopup
     /// <summary>True while the box is opening (the reward not granted yet).</summary>
     public bool IsOpening => opening;
 
-    public override void Init(object[]? initParams)
+    public override void Init(RewardRequest request)
     {
-        var p = initParams ?? [];
-        if (p.Length < 2)
-        {
-            Log.Warning("[RewardGiftPopup] Not enough params");
-        }
         granted = true;
         opening = false;
-        Show(p.Length > 0 && p[0] is RewardType t ? t : RewardType.GOLD, p.Length > 1 && p[1] is int a ? a : 0, p.Length > 2 ? p[2] as Action : null);
+        Show(request.Type, request.Amount, request.Next);
         if (!IsOpen)
         {
             return;

@@ -10,11 +10,11 @@ using KiArena.Game.UI.Style;
 namespace KiArena.Game.UI.Popups;
 
 /// <summary>
-/// Shows one granted reward ("Popup/RewardPopup") with an icon that grows with the amount; parameters
-/// [<see cref="RewardType"/>, amount, callback or null]. It grants nothing. Closing it plays the click
+/// Shows one granted reward ("Popup/RewardPopup") with an icon that grows with the amount, opened
+/// with a <see cref="RewardRequest"/>. It grants nothing. Closing it plays the click
 /// sound, closes, then runs the callback once (also when a full screen pushed over it closes it).
 /// </summary>
-public class RewardPopup : BaseUIMenu
+public class RewardPopup : BaseUIMenu<RewardRequest>
 {
     /// <summary>One image per <see cref="RewardType"/>, in enumeration order, each in a holder shown only for its type.</summary>
     public Image[] RewardImage = [];
@@ -49,15 +49,7 @@ public class RewardPopup : BaseUIMenu
 
     protected override void Awake() => CloseButton?.OnClick.AddListener(Pop);
 
-    public override void Init(object[]? initParams)
-    {
-        if ((initParams?.Length ?? 0) < 3)
-        {
-            Log.Warning("[RewardPopup] Not enough params");
-        }
-        var p = initParams ?? [];
-        Show(p.Length > 0 && p[0] is RewardType t ? t : RewardType.GOLD, p.Length > 1 && p[1] is int a ? a : 0, p.Length > 2 ? p[2] as Action : null);
-    }
+    public override void Init(RewardRequest request) => Show(request.Type, request.Amount, request.Next);
 
     /// <summary>Plays the click sound, closes the popup, then runs the callback (once).</summary>
     public override void Pop()
@@ -93,7 +85,7 @@ public class RewardPopup : BaseUIMenu
         }
     }
 
-    /// <summary>Fills the popup for one reward (the positional parameters already read).</summary>
+    /// <summary>Fills the popup for one reward.</summary>
     protected void Show(RewardType type, int value, Action? callback)
     {
         rewardType = type;

@@ -24,27 +24,49 @@ public class CanvasManagerTests
     {
         _ = Host();
         CanvasManager.Init("UI/", "MainMenu");
-        CanvasManager.Push("Popup/A", null);
-        CanvasManager.Push("Popup/B", null);
+        CanvasManager.Push("Popup/A");
+        CanvasManager.Push("Popup/B");
         Assert.Equal(2, CanvasManager.OpenScreens(eUILayer.Popup).Count);
         Journal.Clear();
 
-        var shop = CanvasManager.Push("ShopMenu", ["x"]);
+        var shop = CanvasManager.Push("ShopMenu", new ProbeRequest("x"));
 
         Assert.Equal(["Popup/B:pop", "Popup/A:pop", "ShopMenu:enable", "ShopMenu:init"], Journal);
         Assert.False(CanvasManager.IsPopupShown());
-        Assert.Equal(["x"], ((ProbeMenu)shop!).Params!);
+        Assert.Equal("x", ((ProbeMenu)shop!).Request!.Note);
         Assert.Equal(["MainMenu", "ShopMenu"], CanvasManager.OpenScreens(eUILayer.Menu).Select(m => m.UIIdentifier));
         Assert.Same(shop, CanvasManager.GetCurrentMenu(eUILayer.AlwaysOnTop));
     }
+
+    [Fact]
+    public void AScreenGivenARequestItDoesNotTakeIsRefused_AndThePlayerStaysWhereTheyWere()
+    {
+        using var expectedErrors = LoggedErrors.Expect("opens with ProbeRequest, not OtherRequest");
+        _ = Host();
+        CanvasManager.Init("UI/", "MainMenu");
+        CanvasManager.Push("Popup/A");
+        Journal.Clear();
+
+        Assert.Null(CanvasManager.Push("ShopMenu", new OtherRequest()));
+        Assert.Null(CanvasManager.Push("MainMenu", new OtherRequest()));
+
+        Assert.Empty(Journal);
+        Assert.Equal(["MainMenu"], CanvasManager.OpenScreens(eUILayer.Menu).Select(m => m.UIIdentifier));
+        Assert.True(CanvasManager.IsPopupShown());
+        var shop = CanvasManager.Push("ShopMenu", new ProbeRequest("later"));
+        Assert.Equal("later", ((ProbeMenu)shop!).Request!.Note);
+        Assert.Single(CanvasManager.OpenScreens(eUILayer.Menu), m => m.UIIdentifier == "ShopMenu");
+    }
+
+    private sealed record OtherRequest : ScreenRequest;
 
     [Fact]
     public void ADoublePushShowsTwoInstances_PopByIdentifierClosesTheOlder_AndTheNextPushReusesIt()
     {
         _ = Host();
         CanvasManager.Init("UI/", "MainMenu");
-        var first = CanvasManager.Push("Popup/MessagePopup", null)!;
-        var second = CanvasManager.Push("Popup/MessagePopup", null)!;
+        var first = CanvasManager.Push("Popup/MessagePopup")!;
+        var second = CanvasManager.Push("Popup/MessagePopup")!;
         Assert.NotSame(first, second);
         Assert.True(second.Transform.GetSiblingIndex() > first.Transform.GetSiblingIndex());
 
@@ -52,7 +74,7 @@ public class CanvasManagerTests
 
         Assert.False(first.GameObject.ActiveSelf);
         Assert.Same(second, CanvasManager.GetCurrentMenu(eUILayer.Popup));
-        var third = CanvasManager.Push("Popup/MessagePopup", null);
+        var third = CanvasManager.Push("Popup/MessagePopup");
         Assert.Same(first, third);
         Assert.True(third!.Transform.GetSiblingIndex() > second.Transform.GetSiblingIndex());
     }
@@ -84,10 +106,10 @@ public class CanvasManagerTests
         Assert.True(CanvasManager.PopSelf(onPopup, destroy: true));
         Screens(("Popup/A", eUILayer.Background));
         KiArena.Engine.Content.Resources.ClearCache();
-        var onBackground = CanvasManager.Push("Popup/A", null)!;
+        var onBackground = CanvasManager.Push("Popup/A")!;
         Screens(("Popup/A", eUILayer.Popup));
         KiArena.Engine.Content.Resources.ClearCache();
-        var second = CanvasManager.Push("Popup/A", null)!;
+        var second = CanvasManager.Push("Popup/A")!;
         Assert.Equal(eUILayer.Popup, second.UILayer);
 
         Assert.Same(onBackground, CanvasManager.IsSpecificUIShown("Popup/A"));
@@ -99,7 +121,7 @@ public class CanvasManagerTests
         var host = Host();
         var input = ScriptedInput.Install();
         CanvasManager.Init("UI/", "MainMenu");
-        var popup = (ProbeMenu)CanvasManager.Push("Popup/A", null)!;
+        var popup = (ProbeMenu)CanvasManager.Push("Popup/A")!;
         var backs = 0;
         popup.OnBack = p => { if (++backs == 3) { p.Pop(); } };
         Time.TimeScale = 0f;
@@ -130,7 +152,7 @@ public class CanvasManagerTests
             Assert.True(CanvasManager.IsSystemLoadingScreenShowing());
             input.Release(Key.Escape);
             CanvasManager.ShowSystemLoadingPopup(false);
-            CanvasManager.Push("Popup/A", null);
+            CanvasManager.Push("Popup/A");
             host.RunSeconds(11.5f);
             CanvasManager.Pop("Popup/A");
 
@@ -150,8 +172,8 @@ public class CanvasManagerTests
     {
         _ = Host();
         CanvasManager.Init("UI/", "MainMenu");
-        var a = (ProbeMenu)CanvasManager.Push("Popup/A", null)!;
-        var b = (ProbeMenu)CanvasManager.Push("Popup/B", null)!;
+        var a = (ProbeMenu)CanvasManager.Push("Popup/A")!;
+        var b = (ProbeMenu)CanvasManager.Push("Popup/B")!;
         b.OnPop = _ => CanvasManager.PopSelf(a, destroy: false);
         Journal.Clear();
 
@@ -215,7 +237,7 @@ public class CanvasManagerTests
         Assert.Equal("ShopMenu", loaded.UIIdentifier);
         Assert.Same(CanvasManager.LayerObject(eUILayer.Menu).Transform, loaded.Transform.Parent);
         Assert.Same(loaded, CanvasManager.GetMenu("ShopMenu", autoCreated: false));
-        Assert.Same(loaded, CanvasManager.Push("ShopMenu", null));
+        Assert.Same(loaded, CanvasManager.Push("ShopMenu"));
         Assert.True(loaded.GameObject.ActiveSelf);
     }
 }

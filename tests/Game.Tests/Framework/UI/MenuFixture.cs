@@ -4,20 +4,25 @@ using KiArena.Game.Framework.UI;
 
 namespace KiArena.Game.Tests.Framework.UI;
 
+/// <summary>What a probe screen is opened with: a note it keeps.</summary>
+public sealed record ProbeRequest(string Note) : ScreenRequest;
+
 /// <summary>A screen that writes its hooks into <see cref="MenuFixture.Journal"/> as "name:hook".</summary>
-public sealed class ProbeMenu : BaseUIMenu
+public sealed class ProbeMenu : BaseUIMenu<ProbeRequest>
 {
     public Action<ProbeMenu>? OnPop;
 
     public Action<ProbeMenu>? OnBack;
 
-    public object[]? Params;
+    public ProbeRequest? Request;
 
     protected override void OnEnable() => MenuFixture.Journal.Add(UIIdentifier + ":enable");
 
-    public override void Init(object[]? initParams)
+    protected override ProbeRequest DefaultRequest => new("");
+
+    public override void Init(ProbeRequest request)
     {
-        Params = initParams;
+        Request = request;
         MenuFixture.Journal.Add(UIIdentifier + ":init");
     }
 

@@ -39,7 +39,7 @@ public sealed class PackOfferTests
     }
 
     private static IAPPackPopup Popup(string pack, string? opener = null) =>
-        (IAPPackPopup)CanvasManager.Push(IAPPackPopup.Identifier, opener == null ? [pack] : [pack, opener])!;
+        (IAPPackPopup)CanvasManager.Push(IAPPackPopup.Identifier, new PackOfferRequest(pack, opener))!;
 
     private static void Own(params int[] fighters)
     {
@@ -137,7 +137,7 @@ public sealed class PackOfferTests
     {
         using var kit = Kit();
         var ran = 0;
-        var popup = (IAPPackPopup)CanvasManager.Push(IAPPackPopup.Identifier, ["starterpack", null!, (Action)(() => ran++)])!;
+        var popup = (IAPPackPopup)CanvasManager.Push(IAPPackPopup.Identifier, new PackOfferRequest("starterpack", null, () => ran++))!;
         kit.Click(popup.ButtonBack!);
         Assert.False(popup.IsOpen);
         Assert.Equal(1, ran);

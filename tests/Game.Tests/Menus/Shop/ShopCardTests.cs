@@ -209,8 +209,8 @@ public sealed class ShopCardTests
     public void A_card_in_the_suggestion_popup_that_opens_a_full_screen_closes_only_the_popup()
     {
         using var kit = new ShopKit();
-        var underneath = CanvasManager.Push(KiArena.Game.Menus.Fighters.ChooseFighterMenu.Identifier, null)!;
-        var popup = (SuggestCharacterPopup)CanvasManager.Push(SuggestCharacterPopup.Identifier, [FighterMenuKit.FirstPricedIn(CurrencyType.TOURNAMENT)])!;
+        var underneath = CanvasManager.Push(KiArena.Game.Menus.Fighters.ChooseFighterMenu.Identifier)!;
+        var popup = (SuggestCharacterPopup)CanvasManager.Push(SuggestCharacterPopup.Identifier, new SuggestFightersRequest([FighterMenuKit.FirstPricedIn(CurrencyType.TOURNAMENT)]))!;
         var card = popup.PromoItem[0]!;
         Assert.Same(popup, card.ParentMenu);
 
@@ -227,7 +227,7 @@ public sealed class ShopCardTests
     {
         using var kit = new ShopKit();
         var rows = ConfigDataManager.configFighter!.records;
-        var popup = (SuggestCharacterPopup)CanvasManager.Push(SuggestCharacterPopup.Identifier, [rows.First(r => r.id == 2), rows.First(r => r.price_type == CurrencyType.ADS)])!;
+        var popup = (SuggestCharacterPopup)CanvasManager.Push(SuggestCharacterPopup.Identifier, new SuggestFightersRequest([rows.First(r => r.id == 2), rows.First(r => r.price_type == CurrencyType.ADS)]))!;
         var colours = GlobalInfo.HeroBackgroundColor.Select(h => KiArena.Engine.Rendering.Color.FromHex(h)).ToArray();
 
         Assert.Equal([true, true, false], popup.PromoItem.Select(c => c!.GameObject.ActiveSelf));

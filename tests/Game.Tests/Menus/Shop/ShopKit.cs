@@ -37,14 +37,14 @@ internal sealed class ShopKit : IDisposable
     public ShopMenu Shop { get; private set; } = null!;
 
     /// <summary>Opens the shop over a main menu (as its Shop button does), optionally on a tab.</summary>
-    public ShopMenu Open(params object[] parameters)
+    public ShopMenu Open(ShopMenu.eShopMenuType? tab = null)
     {
         if (CanvasManager.IsSpecificUIShown(GlobalInfo.UIMenuMain) == null)
         {
-            CanvasManager.Push(GlobalInfo.UIMenuMain, null);
+            CanvasManager.Push(GlobalInfo.UIMenuMain);
         }
         var main = CanvasManager.IsSpecificUIShown(GlobalInfo.UIMenuMain)!;
-        Shop = (ShopMenu)main.ChangeTo(ShopMenu.Identifier, parameters.Length > 0 ? parameters : null)!;
+        Shop = (ShopMenu)main.ChangeTo(ShopMenu.Identifier, new ShopRequest(tab))!;
         Shop.SetBackMenu(GlobalInfo.UIMenuMain);
         Seconds(0.1f);
         return Shop;
