@@ -2,10 +2,14 @@ using KiArena.Engine.Core;
 
 namespace KiArena.Testing;
 
-/// <summary>A sink that keeps every line, for tests. Dispose to detach.</summary>
+/// <summary>
+/// A sink that keeps every line logged in the world it was made in (the test's own, see TestWorlds), for
+/// tests. Dispose to detach.
+/// </summary>
 public sealed class LogCapture : IDisposable
 {
     private readonly List<(LogLevel Level, string Message)> lines = [];
+    private readonly World world = World.Current;
 
     public LogCapture() => Log.AddSink(Add);
 
@@ -28,6 +32,10 @@ public sealed class LogCapture : IDisposable
 
     private void Add(LogLevel level, string message)
     {
+        if (World.Current != world)
+        {
+            return;
+        }
         lock (lines)
         {
             lines.Add((level, message));

@@ -1,3 +1,4 @@
+using KiArena.Engine.Core;
 namespace KiArena.Engine.Audio;
 
 /// <summary>
@@ -82,13 +83,30 @@ public sealed class AudioGroup
 /// <summary>The game's volume groups.</summary>
 public static class AudioMixer
 {
-    public static readonly AudioGroup Master = new("Master", null);
+    // Each world mixes its own sound (see World).
+    private sealed class PerWorld
+    {
+        public readonly AudioGroup Master;
+        public readonly AudioGroup Effects;
+        public readonly AudioGroup Music;
+
+        public PerWorld()
+        {
+            Master = new("Master", null);
+            Effects = new("Effects", Master);
+            Music = new("Music", Master, 0.6f);
+        }
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    public static AudioGroup Master => perWorld.Value.Master;
 
     /// <summary>Interface and character sounds.</summary>
-    public static readonly AudioGroup Effects = new("Effects", Master);
+    public static AudioGroup Effects => perWorld.Value.Effects;
 
     /// <summary>Music; mixed below the effects by default.</summary>
-    public static readonly AudioGroup Music = new("Music", Master, 0.6f);
+    public static AudioGroup Music => perWorld.Value.Music;
 
     internal static void Reset()
     {

@@ -1,3 +1,4 @@
+using KiArena.Engine.Core;
 using KiArena.Engine.Hosting;
 using KiArena.Engine.Timing;
 
@@ -11,8 +12,19 @@ namespace KiArena.Engine.Audio;
 /// </summary>
 public static class AudioSystem
 {
-    private static readonly List<AudioSource> Sources = [];
-    private static IAudioBackend backend = new NullAudioBackend();
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public readonly List<AudioSource> Sources = [];
+        public IAudioBackend backend = new NullAudioBackend();
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static List<AudioSource> Sources => W.Sources;
+    private static ref IAudioBackend backend => ref W.backend;
 
     static AudioSystem()
     {

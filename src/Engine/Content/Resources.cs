@@ -16,19 +16,29 @@ namespace KiArena.Engine.Content;
 /// </summary>
 public static class Resources
 {
-    private static readonly Dictionary<string, Func<GameObject>> TemplateBuilders = [];
-    private static readonly Dictionary<string, GameObject> Templates = [];
-    private static readonly Dictionary<string, object> Assets = [];
-    private static readonly Dictionary<(string, Type), object?> DataCache = [];
-    private static readonly HashSet<string> Building = [];
-
-    static Resources()
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
     {
-        ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        public string ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        public readonly Dictionary<string, Func<GameObject>> TemplateBuilders = [];
+        public readonly Dictionary<string, GameObject> Templates = [];
+        public readonly Dictionary<string, object> Assets = [];
+        public readonly Dictionary<(string, Type), object?> DataCache = [];
+        public readonly HashSet<string> Building = [];
     }
 
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static Dictionary<string, Func<GameObject>> TemplateBuilders => W.TemplateBuilders;
+    private static Dictionary<string, GameObject> Templates => W.Templates;
+    private static Dictionary<string, object> Assets => W.Assets;
+    private static Dictionary<(string, Type), object?> DataCache => W.DataCache;
+    private static HashSet<string> Building => W.Building;
+
     /// <summary>The folder data files are read from (the build copies content/ next to the program).</summary>
-    public static string ContentRoot { get; set; }
+    public static string ContentRoot { get => W.ContentRoot; set => W.ContentRoot = value; }
 
     /// <summary>
     /// Replaceable readers for file types with a special form, by extension (".skel" for binary skeletons).

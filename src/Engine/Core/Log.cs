@@ -11,7 +11,17 @@ public static class Log
 {
     private static readonly object Gate = new();
     private static readonly List<Action<LogLevel, string>> Sinks = [WriteConsole];
-    private static readonly HashSet<string> OnceKeys = [];
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public readonly HashSet<string> OnceKeys = [];
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static HashSet<string> OnceKeys => W.OnceKeys;
 
     /// <summary>Lowest level that reaches the console sink (tests and benchmarks may silence info lines).</summary>
     public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;

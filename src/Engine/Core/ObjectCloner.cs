@@ -25,7 +25,10 @@ public static partial class ObjectCloner
 
     // The maps of original to copy and the component pairs of a copy in progress, reused from one copy
     // to the next (a stack, should a constructor run during a copy make a copy of its own).
-    private static readonly Stack<(Dictionary<object, object> Map, List<(Component, Component)> Pairs)> Scratch = new();
+    // Each world clones with its own scratch maps (see World).
+    private static readonly WorldLocal<Stack<(Dictionary<object, object> Map, List<(Component, Component)> Pairs)>> scratch = new();
+
+    private static Stack<(Dictionary<object, object> Map, List<(Component, Component)> Pairs)> Scratch => scratch.Value;
 
     internal static GameObject InstantiateHierarchy(GameObject original, Transform? parent, bool worldPositionStays, Vector2? worldPosition = null)
     {

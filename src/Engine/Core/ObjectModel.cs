@@ -11,19 +11,38 @@ namespace KiArena.Engine.Core;
 /// </summary>
 internal static class ObjectModel
 {
-    private static readonly Dictionary<Type, ComponentHooks> HookCache = [];
-    private static readonly List<Component> PendingStarts = [];
-    private static readonly List<Component> StartBuffer = [];
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, ComponentHooks> HookCache = [];
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public readonly List<Component> PendingStarts = [];
+        public readonly List<Component> StartBuffer = [];
+        public readonly List<Component> UpdateList = [];
+        public readonly List<Component> FixedUpdateList = [];
+        public readonly List<Component> LateUpdateList = [];
+        public readonly List<GameObject> DestroyedObjects = [];
+        public readonly List<Component> DestroyedComponents = [];
+        public readonly List<DelayedDestroy> Delayed = [];
+        public int templateDepth;
+        public bool updateListDirty;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static List<Component> PendingStarts => W.PendingStarts;
+    private static List<Component> StartBuffer => W.StartBuffer;
     // The started components with each per-frame hook, in the order they started: a frame's passes look
     // only at the components that have something to run (most components have no per-frame hook).
-    private static readonly List<Component> UpdateList = [];
-    private static readonly List<Component> FixedUpdateList = [];
-    private static readonly List<Component> LateUpdateList = [];
-    private static readonly List<GameObject> DestroyedObjects = [];
-    private static readonly List<Component> DestroyedComponents = [];
-    private static readonly List<DelayedDestroy> Delayed = [];
-    private static int templateDepth;
-    private static bool updateListDirty;
+    private static List<Component> UpdateList => W.UpdateList;
+    private static List<Component> FixedUpdateList => W.FixedUpdateList;
+    private static List<Component> LateUpdateList => W.LateUpdateList;
+    private static List<GameObject> DestroyedObjects => W.DestroyedObjects;
+    private static List<Component> DestroyedComponents => W.DestroyedComponents;
+    private static List<DelayedDestroy> Delayed => W.Delayed;
+    private static ref int templateDepth => ref W.templateDepth;
+    private static ref bool updateListDirty => ref W.updateListDirty;
 
     private readonly record struct DelayedDestroy(GameObject? Obj, Component? Component, float At);
 

@@ -6,9 +6,20 @@ namespace KiArena.Engine.Core;
 /// </summary>
 public static class Rng
 {
-    private static Random random = Create(1);
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public Random random = Create(1);
+        public int CurrentSeed = 1;
+    }
 
-    public static int CurrentSeed { get; private set; } = 1;
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static ref Random random => ref W.random;
+
+    public static int CurrentSeed { get => W.CurrentSeed; private set => W.CurrentSeed = value; }
 
     public static void Seed(int seed)
     {

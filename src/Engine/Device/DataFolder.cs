@@ -23,7 +23,18 @@ public static partial class DataFolder
     /// <summary>The environment variable that points the folder elsewhere, "{PRODUCT ID}_DATA_DIR".</summary>
     public static string EnvironmentVariable => Application.EnvironmentPrefix + "DATA_DIR";
 
-    private static string? overridePath;
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public string? overridePath;
+        public string? headlessRoot;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static ref string? overridePath => ref W.overridePath;
 
     static DataFolder()
     {
@@ -73,30 +84,45 @@ public static partial class DataFolder
     /// <summary>Points the folder elsewhere (null restores the default). Cleared when the engine resets.</summary>
     public static void Override(string? path) => overridePath = path == null ? null : Path.GetFullPath(path);
 
-    private static string? headlessRoot;
+    private static ref string? headlessRoot => ref W.headlessRoot;
 
-    /// <summary>The folder of a headless run; removed when the process exits, as nothing in it belongs to a player.</summary>
+    private static readonly Lock HeadlessGate = new();
+    private static string? headlessBase;
+
+    /// <summary>
+    /// The folder of a headless run, one per world (tests side by side keep their files apart); removed when
+    /// the process exits, as nothing in it belongs to a player.
+    /// </summary>
     private static string HeadlessRoot()
     {
-        if (headlessRoot == null)
+        if (headlessRoot != null)
         {
-            var path = Path.Combine(Path.GetTempPath(), Application.ProductId + "-headless-" + Environment.ProcessId);
-            AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-            {
-                try
-                {
-                    if (Directory.Exists(path))
-                    {
-                        Directory.Delete(path, recursive: true);
-                    }
-                }
-                catch (Exception ex) when (IsFileError(ex))
-                {
-                    // Best effort: the temp folder is the system's to clean otherwise.
-                }
-            };
-            headlessRoot = path;
+            return headlessRoot;
         }
+        lock (HeadlessGate)
+        {
+            if (headlessBase == null)
+            {
+                var path = Path.Combine(Path.GetTempPath(), Application.ProductId + "-headless-" + Environment.ProcessId);
+                AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+                {
+                    try
+                    {
+                        if (Directory.Exists(path))
+                        {
+                            Directory.Delete(path, recursive: true);
+                        }
+                    }
+                    catch (Exception ex) when (IsFileError(ex))
+                    {
+                        // Best effort: the temp folder is the system's to clean otherwise.
+                    }
+                };
+                headlessBase = path;
+            }
+        }
+        var world = World.Current.Number;
+        headlessRoot = world == 1 ? headlessBase : Path.Combine(headlessBase, "world-" + world);
         return headlessRoot;
     }
 

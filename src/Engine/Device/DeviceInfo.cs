@@ -20,8 +20,25 @@ public static class DeviceInfo
 
     public static string ReachabilityVariable => Application.EnvironmentPrefix + "REACHABILITY";
 
-    private static string? uniqueId;
-    private static NetworkReachability? reachability;
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public string? uniqueId;
+        public NetworkReachability? reachability;
+        public Func<string, bool>? UniqueIdCheck;
+        public string? LanguageOverride;
+        public string? RegionOverride;
+        public int ScreenWidth;
+        public int ScreenHeight;
+        public float dpi;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static ref string? uniqueId => ref W.uniqueId;
+    private static ref NetworkReachability? reachability => ref W.reachability;
 
     static DeviceInfo()
     {
@@ -52,7 +69,17 @@ public static class DeviceInfo
         }
     }
 
-    private static bool uniqueIdIsNew;
+    // What each world keeps of this class (see World).
+    private sealed class PerWorldId
+    {
+        public bool uniqueIdIsNew;
+    }
+
+    private static readonly WorldLocal<PerWorldId> perWorldId = new();
+
+    private static PerWorldId WId => perWorldId.Value;
+
+    private static ref bool uniqueIdIsNew => ref WId.uniqueIdIsNew;
 
     private static string LoadUniqueId()
     {
@@ -71,13 +98,13 @@ public static class DeviceInfo
     /// Answers whether the data keyed by a device id exists and opens with that id; set by the app before the
     /// id is first read. Consulted only when the two stored copies of the id disagree or one is damaged.
     /// </summary>
-    public static Func<string, bool>? UniqueIdCheck { get; set; }
+    public static Func<string, bool>? UniqueIdCheck { get => W.UniqueIdCheck; set => W.UniqueIdCheck = value; }
 
     /// <summary>A culture name such as "de-DE" or "zh-Hant-TW" that replaces the system's language; null for none.</summary>
-    public static string? LanguageOverride { get; set; }
+    public static string? LanguageOverride { get => W.LanguageOverride; set => W.LanguageOverride = value; }
 
     /// <summary>A two-letter region code that replaces the system's region; null for none.</summary>
-    public static string? RegionOverride { get; set; }
+    public static string? RegionOverride { get => W.RegionOverride; set => W.RegionOverride = value; }
 
     public static SystemLanguage Language => LanguageOf(LanguageCulture);
 
@@ -110,11 +137,11 @@ public static class DeviceInfo
     public static string ProductName => Application.ProductName;
 
     /// <summary>Size in pixels of the game area (the letterboxed picture inside the window), set by the host (0 until it does).</summary>
-    public static int ScreenWidth { get; set; }
+    public static int ScreenWidth { get => W.ScreenWidth; set => W.ScreenWidth = value; }
 
-    public static int ScreenHeight { get; set; }
+    public static int ScreenHeight { get => W.ScreenHeight; set => W.ScreenHeight = value; }
 
-    private static float dpi;
+    private static ref float dpi => ref W.dpi;
 
     /// <summary>Screen dots per inch as the host reports them; an unknown (zero, negative, NaN) value counts as 96.</summary>
     public static float Dpi

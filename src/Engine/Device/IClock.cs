@@ -1,3 +1,4 @@
+using KiArena.Engine.Core;
 using KiArena.Engine.Hosting;
 
 namespace KiArena.Engine.Device;
@@ -26,8 +27,18 @@ public static class DeviceClock
         EngineLoop.Resetting += () => Current = SystemClock.Instance;
     }
 
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public IClock Current = SystemClock.Instance;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
     /// <summary>Reset to the system clock with the engine (a test sets its own clock after creating its host).</summary>
-    public static IClock Current { get; set; } = SystemClock.Instance;
+    public static IClock Current { get => W.Current; set => W.Current = value; }
 
     public static DateTime UtcNow => Current.UtcNow;
 }

@@ -56,8 +56,18 @@ public static class Links
         EngineLoop.Resetting += () => Launcher = null;
     }
 
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public ILinkLauncher? Launcher;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
     /// <summary>The opener; null picks the process opener on the desktop and the log opener headless.</summary>
-    public static ILinkLauncher? Launcher { get; set; }
+    public static ILinkLauncher? Launcher { get => W.Launcher; set => W.Launcher = value; }
 
     /// <summary>
     /// Opens the link when it is an absolute http, https or mailto address; any other text is refused with

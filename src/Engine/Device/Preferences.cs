@@ -19,9 +19,21 @@ public static class Preferences
     public const string FileName = "preferences.json";
     private const float AutoSaveInterval = 1f;
 
-    private static Store? store;
-    private static bool dirty;
-    private static float lastSave = float.NegativeInfinity;
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public Store? store;
+        public bool dirty;
+        public float lastSave = float.NegativeInfinity;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static ref Store? store => ref W.store;
+    private static ref bool dirty => ref W.dirty;
+    private static ref float lastSave => ref W.lastSave;
 
     static Preferences()
     {

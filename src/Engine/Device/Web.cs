@@ -17,8 +17,19 @@ public static class Web
     public const long DefaultTextLimit = 4L << 20;
     public const long DefaultFileLimit = 256L << 20;
 
-    private static HttpClient? client;
-    private static HttpMessageHandler? handler;
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public HttpClient? client;
+        public HttpMessageHandler? handler;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static ref HttpClient? client => ref W.client;
+    private static ref HttpMessageHandler? handler => ref W.handler;
 
     static Web()
     {

@@ -51,28 +51,64 @@ public static class EngineLoop
     /// <summary>Fixed steps run at most this many times a frame; the rest of a long hitch is dropped.</summary>
     public const int MaxFixedSteps = 5;
 
-    private static readonly List<(FramePhase Phase, int Order, Action Action)> Hooks = [];
-    private static readonly Dictionary<FramePhase, Action[]> HookCache = [];
-    private static float fixedAccumulator;
+    private static readonly Lock HookGate = new();
+    private static readonly List<HookEntry> Hooks = [];
+    private static HookEntry[][] hookCache = new HookEntry[Enum.GetValues<FramePhase>().Length][];
+
+    /// <summary>A hook, and the world it serves: null for the engine systems' hooks, which serve every world.</summary>
+    private sealed class HookEntry(FramePhase phase, int order, Action action, World? only)
+    {
+        public FramePhase Phase => phase;
+
+        public int Order => order;
+
+        public Action Action => action;
+
+        public World? Only => only;
+    }
+
+    /// <summary>True while <see cref="EngineSystems"/> installs the hooks that serve every world.</summary>
+    internal static bool InstallingSystems { get; set; }
+
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public float fixedAccumulator;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static ref float fixedAccumulator => ref W.fixedAccumulator;
 
     /// <summary>Raised by <see cref="Reset"/> so engine and game systems can clear their static state.</summary>
     public static event Action? Resetting;
 
-    /// <summary>Adds a hook at a phase; lower orders run first. Returns a handle that removes it.</summary>
+    /// <summary>
+    /// Adds a hook at a phase; lower orders run first. Returns a handle that removes it. A hook added
+    /// outside the engine systems' set-up runs only in the world that added it, when tests give each their own.
+    /// </summary>
     public static IDisposable Hook(FramePhase phase, int order, Action action)
     {
-        var entry = (phase, order, action);
-        Hooks.Add(entry);
-        HookCache.Clear();
+        var entry = new HookEntry(phase, order, action, InstallingSystems || !World.FlowsHaveTheirOwn ? null : World.Current);
+        lock (HookGate)
+        {
+            Hooks.Add(entry);
+            hookCache = new HookEntry[hookCache.Length][];
+        }
         return new Unhook(entry);
     }
 
-    private sealed class Unhook((FramePhase, int, Action) entry) : IDisposable
+    private sealed class Unhook(HookEntry entry) : IDisposable
     {
         public void Dispose()
         {
-            Hooks.Remove(entry);
-            HookCache.Clear();
+            lock (HookGate)
+            {
+                Hooks.Remove(entry);
+                hookCache = new HookEntry[hookCache.Length][];
+            }
         }
     }
 
@@ -165,15 +201,17 @@ public static class EngineLoop
 
     private static void RunHooks(FramePhase phase)
     {
-        if (!HookCache.TryGetValue(phase, out var actions))
+        var entries = hookCache[(int)phase] ?? BuildHookCache(phase);
+        World? world = null;
+        foreach (var entry in entries)
         {
-            actions = BuildHookCache(phase);
-        }
-        foreach (var action in actions)
-        {
+            if (entry.Only != null && entry.Only != (world ??= World.Current))
+            {
+                continue;
+            }
             try
             {
-                action();
+                entry.Action();
             }
             catch (Exception ex)
             {
@@ -183,10 +221,13 @@ public static class EngineLoop
     }
 
     // Kept apart from RunHooks: a lambda capturing the phase there would allocate its closure on every call.
-    private static Action[] BuildHookCache(FramePhase phase)
+    private static HookEntry[] BuildHookCache(FramePhase phase)
     {
-        Action[] actions = [.. Hooks.Where(h => h.Phase == phase).OrderBy(h => h.Order).Select(h => h.Action)];
-        HookCache[phase] = actions;
-        return actions;
+        lock (HookGate)
+        {
+            HookEntry[] entries = [.. Hooks.Where(h => h.Phase == phase).OrderBy(h => h.Order)];
+            hookCache[(int)phase] = entries;
+            return entries;
+        }
     }
 }

@@ -6,15 +6,32 @@ namespace KiArena.Engine.Hosting;
 /// </summary>
 public static class EngineSystems
 {
+    private static readonly Lock Gate = new();
     private static bool installed;
 
+    /// <summary>Installs the hooks once; they serve every world, each hook reading the current one.</summary>
     public static void Install()
     {
-        if (installed)
+        lock (Gate)
         {
-            return;
+            if (!installed)
+            {
+                EngineLoop.InstallingSystems = true;
+                try
+                {
+                    InstallOnce();
+                }
+                finally
+                {
+                    EngineLoop.InstallingSystems = false;
+                }
+                installed = true;
+            }
         }
-        installed = true;
+    }
+
+    private static void InstallOnce()
+    {
         // Systems register their hooks below, e.g.: Tweening.Tweens.Install();
         Input.Input.Install();
         Input.TouchControls.Install();

@@ -15,24 +15,43 @@ namespace KiArena.Engine.Input;
 /// </summary>
 public static class Input
 {
-    private static readonly InputFrame Frame = new();
-    private static readonly bool[] PrevKeys = new bool[InputFrame.KeyCount];
-    private static readonly bool[] PrevMouse = new bool[InputFrame.MouseButtonCount];
-    private static readonly bool[,] PrevPad = new bool[InputFrame.MaxGamepads, InputFrame.GamepadButtonCount];
-    private static Vector2 prevMouse;
-    private static bool firstPoll = true;
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public readonly InputFrame Frame = new();
+        public readonly bool[] PrevKeys = new bool[InputFrame.KeyCount];
+        public readonly bool[] PrevMouse = new bool[InputFrame.MouseButtonCount];
+        public readonly bool[,] PrevPad = new bool[InputFrame.MaxGamepads, InputFrame.GamepadButtonCount];
+        public Vector2 prevMouse;
+        public bool firstPoll = true;
+        public IInputDevice? Device;
+        public float StickDeadZone = 0.2f;
+        public float TriggerDeadZone = 0.1f;
+        public bool AnyKeyDown;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static InputFrame Frame => W.Frame;
+    private static bool[] PrevKeys => W.PrevKeys;
+    private static bool[] PrevMouse => W.PrevMouse;
+    private static bool[,] PrevPad => W.PrevPad;
+    private static ref Vector2 prevMouse => ref W.prevMouse;
+    private static ref bool firstPoll => ref W.firstPoll;
 
     /// <summary>
     /// The device polled each frame; null reads as nothing pressed. An engine reset clears it, so a host
     /// sets it after creating its <see cref="HeadlessHost"/> or calling <see cref="EngineLoop.Reset"/>.
     /// </summary>
-    public static IInputDevice? Device { get; set; }
+    public static IInputDevice? Device { get => W.Device; set => W.Device = value; }
 
     /// <summary>Stick dead zone (radial, the rest rescaled to 0…1).</summary>
-    public static float StickDeadZone { get; set; } = 0.2f;
+    public static float StickDeadZone { get => W.StickDeadZone; set => W.StickDeadZone = value; }
 
     /// <summary>Trigger dead zone (the rest rescaled to 0…1).</summary>
-    public static float TriggerDeadZone { get; set; } = 0.1f;
+    public static float TriggerDeadZone { get => W.TriggerDeadZone; set => W.TriggerDeadZone = value; }
 
     public static bool GetKey(Key key) => InKeys(key) && Frame.KeyHeld[(int)key];
 
@@ -43,7 +62,7 @@ public static class Input
         InKeys(key) && (Frame.KeyReleased[(int)key] || (!Frame.KeyHeld[(int)key] && PrevKeys[(int)key]));
 
     /// <summary>True when any key, mouse button or gamepad button went down this frame.</summary>
-    public static bool AnyKeyDown { get; private set; }
+    public static bool AnyKeyDown { get => W.AnyKeyDown; private set => W.AnyKeyDown = value; }
 
     /// <summary>The device back key this frame: Escape, or a gamepad's FaceRight (B) or Back button.</summary>
     public static bool BackPressed =>

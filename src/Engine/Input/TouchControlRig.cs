@@ -82,7 +82,17 @@ public sealed class TouchControlRig : Component
 {
     public const string DefaultName = "TouchControlRig";
 
-    private static readonly List<TouchControlRig> Live = [];
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public readonly List<TouchControlRig> Live = [];
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static List<TouchControlRig> Live => W.Live;
     private readonly List<TouchControl> controls = [];
 
     /// <summary>The rig the pointer is read against: the live one enabled last, or null.</summary>

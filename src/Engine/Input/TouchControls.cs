@@ -39,19 +39,49 @@ public static partial class TouchControls
     public const string VerticalAxis = "Vertical";
 
     private const float TriggerAsButton = 0.5f;
-    private static bool[] held = [];
-    private static bool[] down = [];
-    private static bool[] up = [];
-    private static bool[] pointerHeld = [];
-    private static bool[] pointerDown = [];
-    private static bool[] pointerUp = [];
-    private static bool[] triggerPrev = [];
-    private static int? pointerButton;
-    private static bool pointerOnStick;
-    private static float idleSeconds;
-    private static bool pointerDriven = true;
-    private static bool pointerUsed;
-    private static Vector2 lastKeyPadAxes;
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public bool[] held = [];
+        public bool[] down = [];
+        public bool[] up = [];
+        public bool[] pointerHeld = [];
+        public bool[] pointerDown = [];
+        public bool[] pointerUp = [];
+        public bool[] triggerPrev = [];
+        public int? pointerButton;
+        public bool pointerOnStick;
+        public float idleSeconds;
+        public bool pointerDriven = true;
+        public bool pointerUsed;
+        public Vector2 lastKeyPadAxes;
+        public TouchControlSet Set = TouchControlSet.Empty;
+        public bool IsVisible = true;
+        public float Alpha = 1f;
+        public float Presence = 1f;
+        public float Horizontal;
+        public float Vertical;
+        public Vector2 StickBase;
+        public Vector2 StickValue;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static ref bool[] held => ref W.held;
+    private static ref bool[] down => ref W.down;
+    private static ref bool[] up => ref W.up;
+    private static ref bool[] pointerHeld => ref W.pointerHeld;
+    private static ref bool[] pointerDown => ref W.pointerDown;
+    private static ref bool[] pointerUp => ref W.pointerUp;
+    private static ref bool[] triggerPrev => ref W.triggerPrev;
+    private static ref int? pointerButton => ref W.pointerButton;
+    private static ref bool pointerOnStick => ref W.pointerOnStick;
+    private static ref float idleSeconds => ref W.idleSeconds;
+    private static ref bool pointerDriven => ref W.pointerDriven;
+    private static ref bool pointerUsed => ref W.pointerUsed;
+    private static ref Vector2 lastKeyPadAxes => ref W.lastKeyPadAxes;
 
     /// <summary>
     /// Set once by the UI event system: true when a UI element that catches the pointer lies under a
@@ -65,35 +95,35 @@ public static partial class TouchControls
     /// The actions and movement keys the kit reads (<see cref="TouchControlSet.Empty"/> until the game hands
     /// its set to <see cref="Use"/>). Like <see cref="PointerBlocked"/> it survives engine resets.
     /// </summary>
-    public static TouchControlSet Set { get; private set; } = TouchControlSet.Empty;
+    public static TouchControlSet Set { get => W.Set; private set => W.Set = value; }
 
     /// <summary>True unless the game hid the controls.</summary>
-    public static bool IsVisible { get; private set; } = true;
+    public static bool IsVisible { get => W.IsVisible; private set => W.IsVisible = value; }
 
     /// <summary>False once the controls have been idle for <see cref="SleepAfterSeconds"/>.</summary>
     public static bool IsAwake => idleSeconds < SleepAfterSeconds;
 
     /// <summary>The drawn opacity 0…1 (fades while showing and hiding).</summary>
-    public static float Alpha { get; private set; } = 1f;
+    public static float Alpha { get => W.Alpha; private set => W.Alpha = value; }
 
     /// <summary>
     /// 1 while the pointer drives the controls, fading to 0 after keyboard or gamepad input and back to 1
     /// on the next pointer use over them; the view multiplies it into <see cref="Alpha"/>.
     /// </summary>
-    public static float Presence { get; private set; } = 1f;
+    public static float Presence { get => W.Presence; private set => W.Presence = value; }
 
-    public static float Horizontal { get; private set; }
+    public static float Horizontal { get => W.Horizontal; private set => W.Horizontal = value; }
 
-    public static float Vertical { get; private set; }
+    public static float Vertical { get => W.Vertical; private set => W.Vertical = value; }
 
     /// <summary>While the pointer drives the stick: where the stick's base sits, in design pixels.</summary>
-    public static Vector2 StickBase { get; private set; }
+    public static Vector2 StickBase { get => W.StickBase; private set => W.StickBase = value; }
 
     /// <summary>True while the pointer drives the stick.</summary>
     public static bool StickActive => pointerOnStick;
 
     /// <summary>The stick's deflection from the pointer alone (−1…1 each, up positive).</summary>
-    public static Vector2 StickValue { get; private set; }
+    public static Vector2 StickValue { get => W.StickValue; private set => W.StickValue = value; }
 
     /// <summary>Reads the controls by this set from now on (the same set again changes nothing; another one starts every action released).</summary>
     public static void Use(TouchControlSet set)

@@ -1,3 +1,4 @@
+using KiArena.Engine.Core;
 using System.Numerics;
 using KiArena.Engine.Hosting;
 using KiArena.Engine.Rendering;
@@ -16,7 +17,17 @@ public static class TouchControlsView
     /// <summary>Render-phase order: between the world pass and the UI canvas.</summary>
     public const int PassOrder = RenderSystem.UiPassOrder - 10;
 
-    private static readonly Vector2[] Scratch = new Vector2[3];
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public readonly Vector2[] Scratch = new Vector2[3];
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static Vector2[] Scratch => W.Scratch;
 
     public static void Install() => EngineLoop.Hook(FramePhase.Render, PassOrder, Render);
 

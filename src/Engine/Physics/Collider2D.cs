@@ -12,9 +12,19 @@ namespace KiArena.Engine.Physics;
 /// </summary>
 public abstract class Collider2D : Component
 {
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public int nextId;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
     [SerializeField] private Vector2 offset;
     [SerializeField] private bool isTrigger;
-    private static int nextId;
+    private static ref int nextId => ref W.nextId;
 
     /// <summary>A serial number fixed when the collider first takes part in queries: the tie-break of equal results.</summary>
     internal int Id { get; private set; }

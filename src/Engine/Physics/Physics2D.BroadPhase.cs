@@ -25,11 +25,25 @@ public static partial class Physics2D
     /// <summary>A query covering more cells than this scans every collider instead.</summary>
     private const int MaxCellsPerQuery = 48;
 
-    private static readonly Dictionary<long, List<Collider2D>> Cells = [];
-    private static readonly List<Collider2D> Oversize = [];
-    private static readonly List<Collider2D> Moved = [];
-    private static readonly List<Collider2D> Candidates = [];
-    private static int queryMark;
+    // What each world keeps of this class (see World).
+    private sealed class PerWorldBroadPhase
+    {
+        public readonly Dictionary<long, List<Collider2D>> Cells = [];
+        public readonly List<Collider2D> Oversize = [];
+        public readonly List<Collider2D> Moved = [];
+        public readonly List<Collider2D> Candidates = [];
+        public int queryMark;
+    }
+
+    private static readonly WorldLocal<PerWorldBroadPhase> perWorldBroadPhase = new();
+
+    private static PerWorldBroadPhase WBroadPhase => perWorldBroadPhase.Value;
+
+    private static Dictionary<long, List<Collider2D>> Cells => WBroadPhase.Cells;
+    private static List<Collider2D> Oversize => WBroadPhase.Oversize;
+    private static List<Collider2D> Moved => WBroadPhase.Moved;
+    private static List<Collider2D> Candidates => WBroadPhase.Candidates;
+    private static ref int queryMark => ref WBroadPhase.queryMark;
 
     // A cached delegate: sorting with it allocates nothing.
     private static readonly Comparison<Collider2D> ById = static (a, b) => a.Id.CompareTo(b.Id);

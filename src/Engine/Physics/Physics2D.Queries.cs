@@ -1,3 +1,4 @@
+using KiArena.Engine.Core;
 using System.Numerics;
 using System.Runtime.InteropServices;
 
@@ -70,8 +71,19 @@ public static partial class Physics2D
     public static int OverlapBoxAll(Vector2 point, Vector2 size, float angle, Span<Collider2D> results, int layerMask = DefaultRaycastLayers) =>
         Overlap(ConvexShape.OrientedBox(point, size, angle), layerMask, results, single: false);
 
-    private static readonly Collider2D[] OneCollider = new Collider2D[1];
-    private static readonly RaycastHit2D[] OneHit = new RaycastHit2D[1];
+    // What each world keeps of this class (see World).
+    private sealed class PerWorldQueries
+    {
+        public readonly Collider2D[] OneCollider = new Collider2D[1];
+        public readonly RaycastHit2D[] OneHit = new RaycastHit2D[1];
+    }
+
+    private static readonly WorldLocal<PerWorldQueries> perWorldQueries = new();
+
+    private static PerWorldQueries WQueries => perWorldQueries.Value;
+
+    private static Collider2D[] OneCollider => WQueries.OneCollider;
+    private static RaycastHit2D[] OneHit => WQueries.OneHit;
 
     private static Collider2D? First(int count)
     {

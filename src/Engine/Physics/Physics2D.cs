@@ -27,18 +27,33 @@ public static partial class Physics2D
     /// <summary>The mask queries use when none is given: every layer except "Ignore Raycast".</summary>
     public const int DefaultRaycastLayers = ~(1 << Layers.IgnoreRaycast);
 
-    private static readonly List<Collider2D> Colliders = [];
-    private static readonly List<Rigidbody2D> Bodies = [];
-    private static readonly List<Rigidbody2D> StepBodies = [];
-    private static readonly List<ICollision2DHandler> Handlers = [];
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public readonly List<Collider2D> Colliders = [];
+        public readonly List<Rigidbody2D> Bodies = [];
+        public readonly List<Rigidbody2D> StepBodies = [];
+        public readonly List<ICollision2DHandler> Handlers = [];
+        public Vector2 Gravity = DefaultGravity;
+        public bool QueriesHitTriggers = true;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static List<Collider2D> Colliders => W.Colliders;
+    private static List<Rigidbody2D> Bodies => W.Bodies;
+    private static List<Rigidbody2D> StepBodies => W.StepBodies;
+    private static List<ICollision2DHandler> Handlers => W.Handlers;
 
     /// <summary>Acceleration of gravity for rigid bodies, in world units per second squared.</summary>
-    public static Vector2 Gravity { get; set; } = DefaultGravity;
+    public static Vector2 Gravity { get => W.Gravity; set => W.Gravity = value; }
 
     public static readonly Vector2 DefaultGravity = new(0, -1000);
 
     /// <summary>Whether queries report trigger colliders (true by default).</summary>
-    public static bool QueriesHitTriggers { get; set; } = true;
+    public static bool QueriesHitTriggers { get => W.QueriesHitTriggers; set => W.QueriesHitTriggers = value; }
 
     /// <summary>The colliders taking part in queries, in their tie-break order.</summary>
     public static int ColliderCount => Colliders.Count;

@@ -14,7 +14,17 @@ public sealed class Camera : Component
     /// <summary>The tag that marks the main camera.</summary>
     public const string MainCameraTag = "MainCamera";
 
-    private static readonly List<Camera> ActiveCameras = [];
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public readonly List<Camera> ActiveCameras = [];
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static List<Camera> ActiveCameras => W.ActiveCameras;
 
     [SerializeField] private float orthographicSize = 5f;
     [SerializeField] private Color backgroundColor = new(0.05f, 0.04f, 0.12f, 1f);

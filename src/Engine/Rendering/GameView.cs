@@ -1,3 +1,4 @@
+using KiArena.Engine.Core;
 using System.Numerics;
 
 namespace KiArena.Engine.Rendering;
@@ -17,12 +18,24 @@ public static class GameView
     /// <summary>Width over height of the game area.</summary>
     public const float Aspect = DesignWidth / (float)DesignHeight;
 
-    public static int WindowWidth { get; private set; } = DesignWidth;
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public int WindowWidth = DesignWidth;
+        public int WindowHeight = DesignHeight;
+        public PixelRect GameRect = new(0, 0, DesignWidth, DesignHeight);
+    }
 
-    public static int WindowHeight { get; private set; } = DesignHeight;
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    public static int WindowWidth { get => W.WindowWidth; private set => W.WindowWidth = value; }
+
+    public static int WindowHeight { get => W.WindowHeight; private set => W.WindowHeight = value; }
 
     /// <summary>The game area in window pixels.</summary>
-    public static PixelRect GameRect { get; private set; } = new(0, 0, DesignWidth, DesignHeight);
+    public static PixelRect GameRect { get => W.GameRect; private set => W.GameRect = value; }
 
     /// <summary>Game-area width in pixels (the "screen width" the game reads).</summary>
     public static int Width => GameRect.Width;

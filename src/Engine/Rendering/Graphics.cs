@@ -5,8 +5,19 @@ namespace KiArena.Engine.Rendering;
 /// <summary>The drawing device in use and the few textures every renderer shares.</summary>
 public static class Graphics
 {
-    private static IRenderBackend backend = NullRenderBackend.Instance;
-    private static Texture? white;
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public IRenderBackend backend = NullRenderBackend.Instance;
+        public Texture? white;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static ref IRenderBackend backend => ref W.backend;
+    private static ref Texture? white => ref W.white;
 
     /// <summary>The backend drawing this frame. The desktop host sets its own; headless it is the null one.</summary>
     public static IRenderBackend Backend

@@ -1,3 +1,4 @@
+using KiArena.Engine.Core;
 using System.Numerics;
 using KiArena.Engine.Timing;
 
@@ -17,7 +18,17 @@ public sealed partial class ParticleEmitter
         public Color Color;
     }
 
-    private static Sprite? defaultSprite;
+    // What each world keeps of this class (see World).
+    private sealed class PerWorldSimulation
+    {
+        public Sprite? defaultSprite;
+    }
+
+    private static readonly WorldLocal<PerWorldSimulation> perWorldSimulation = new();
+
+    private static PerWorldSimulation WSimulation => perWorldSimulation.Value;
+
+    private static ref Sprite? defaultSprite => ref WSimulation.defaultSprite;
     private Particle[] pool = [];
     private int[] burstDone = [];
     private int count;
@@ -239,8 +250,13 @@ public sealed partial class ParticleEmitter
 
         private static readonly Dictionary<int, Stack<Particle[]>> Spare = [];
 
-        public static Particle[] Rent(int capacity) =>
-            Spare.TryGetValue(capacity, out var stack) && stack.Count > 0 ? stack.Pop() : new Particle[capacity];
+        public static Particle[] Rent(int capacity)
+        {
+            lock (Spare)
+            {
+                return Spare.TryGetValue(capacity, out var stack) && stack.Count > 0 ? stack.Pop() : new Particle[capacity];
+            }
+        }
 
         public static void Return(Particle[] buffer)
         {
@@ -248,13 +264,16 @@ public sealed partial class ParticleEmitter
             {
                 return;
             }
-            if (!Spare.TryGetValue(buffer.Length, out var stack))
+            lock (Spare)
             {
-                Spare[buffer.Length] = stack = new Stack<Particle[]>();
-            }
-            if (stack.Count < MaxSparePerSize)
-            {
-                stack.Push(buffer);
+                if (!Spare.TryGetValue(buffer.Length, out var stack))
+                {
+                    Spare[buffer.Length] = stack = new Stack<Particle[]>();
+                }
+                if (stack.Count < MaxSparePerSize)
+                {
+                    stack.Push(buffer);
+                }
             }
         }
     }

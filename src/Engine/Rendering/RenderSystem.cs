@@ -23,8 +23,20 @@ public static class RenderSystem
     /// <summary>Render-phase hook order for immediate-mode drawing over everything.</summary>
     public const int OverlayPassOrder = 200;
 
-    private static readonly List<Renderer> Collected = new(256);
-    private static DrawItem[] items = new DrawItem[256];
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public readonly List<Renderer> Collected = new(256);
+        public DrawItem[] items = new DrawItem[256];
+        public int LastDrawCount;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static List<Renderer> Collected => W.Collected;
+    private static ref DrawItem[] items => ref W.items;
     private static bool installed;
 
     private readonly record struct DrawItem(int Order, int Sequence, Renderer Renderer);
@@ -37,7 +49,7 @@ public static class RenderSystem
     };
 
     /// <summary>Renderers drawn in the last world pass.</summary>
-    public static int LastDrawCount { get; private set; }
+    public static int LastDrawCount { get => W.LastDrawCount; private set => W.LastDrawCount = value; }
 
     /// <summary>Hooks the world pass into the frame (once per process).</summary>
     public static void Install()

@@ -1,10 +1,21 @@
+using KiArena.Engine.Core;
 using System.Numerics;
 
 namespace KiArena.Engine.Rendering;
 
 public static partial class TextureFactory
 {
-    private static readonly Dictionary<int, Texture> Discs = [];
+    // What each world keeps of this class (see World).
+    private sealed class PerWorldShapes
+    {
+        public readonly Dictionary<int, Texture> Discs = [];
+    }
+
+    private static readonly WorldLocal<PerWorldShapes> perWorldShapes = new();
+
+    private static PerWorldShapes WShapes => perWorldShapes.Value;
+
+    private static Dictionary<int, Texture> Discs => WShapes.Discs;
 
     /// <summary>
     /// A capsule (a rounded bar, ends fully round) shaded by a gradient from <paramref name="top"/> to

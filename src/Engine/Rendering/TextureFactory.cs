@@ -1,3 +1,4 @@
+using KiArena.Engine.Core;
 using System.Numerics;
 
 namespace KiArena.Engine.Rendering;
@@ -9,7 +10,17 @@ namespace KiArena.Engine.Rendering;
 /// </summary>
 public static partial class TextureFactory
 {
-    private static readonly Dictionary<string, object> Cache = [];
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public readonly Dictionary<string, object> Cache = [];
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static Dictionary<string, object> Cache => W.Cache;
 
     /// <summary>A gradient through <paramref name="colors"/> (evenly spaced), top to bottom when
     /// <paramref name="vertical"/>, else left to right.</summary>

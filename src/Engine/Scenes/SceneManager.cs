@@ -11,11 +11,28 @@ public static class SceneManager
 {
     public const string SurvivorsSceneName = "DontDestroyOnLoad";
 
-    private static readonly Dictionary<string, Action<Scene>> Builders = [];
-    private static readonly List<Scene> Loaded = [];
-    private static readonly List<SceneOperation> Pending = [];
-    private static Scene? survivors;
-    private static Scene? active;
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public readonly Dictionary<string, Action<Scene>> Builders = [];
+        public readonly List<Scene> Loaded = [];
+        public readonly List<SceneOperation> Pending = [];
+        public Scene? survivors;
+        public Scene? active;
+        public Action<Scene, LoadSceneMode>? SceneLoaded;
+        public Action<Scene>? SceneUnloaded;
+        public bool HoldPending;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static Dictionary<string, Action<Scene>> Builders => W.Builders;
+    private static List<Scene> Loaded => W.Loaded;
+    private static List<SceneOperation> Pending => W.Pending;
+    private static ref Scene? survivors => ref W.survivors;
+    private static ref Scene? active => ref W.active;
 
     /// <summary>The scene that receives new objects. Never null: a default scene exists from the start.</summary>
     public static Scene ActiveScene
@@ -35,9 +52,9 @@ public static class SceneManager
     /// <summary>A loaded scene by index, in load order (walking them this way does not allocate).</summary>
     public static Scene GetSceneAt(int index) => Loaded[index];
 
-    public static event Action<Scene, LoadSceneMode>? SceneLoaded;
+    public static event Action<Scene, LoadSceneMode>? SceneLoaded { add => W.SceneLoaded += value; remove => W.SceneLoaded -= value; }
 
-    public static event Action<Scene>? SceneUnloaded;
+    public static event Action<Scene>? SceneUnloaded { add => W.SceneUnloaded += value; remove => W.SceneUnloaded -= value; }
 
     /// <summary>Registers the code that builds a scene's objects; the builder runs with the scene active.</summary>
     public static void Register(string name, Action<Scene> builder) => Builders[name] = builder;
@@ -105,7 +122,7 @@ public static class SceneManager
         {
             active = previous;
         }
-        SceneLoaded?.Invoke(loaded, mode);
+        W.SceneLoaded?.Invoke(loaded, mode);
         return loaded;
     }
 
@@ -141,7 +158,7 @@ public static class SceneManager
     /// While true, the scene loads and unloads asked for wait. The desktop host holds them through its
     /// first frame, so the window shows the start scene (a splash) before the next scene's loading runs.
     /// </summary>
-    public static bool HoldPending { get; set; }
+    public static bool HoldPending { get => W.HoldPending; set => W.HoldPending = value; }
 
     internal static void ProcessPending()
     {
@@ -180,9 +197,9 @@ public static class SceneManager
         Builders.Clear();
         survivors = null;
         active = null;
-        SceneLoaded = null;
+        W.SceneLoaded = null;
         HoldPending = false;
-        SceneUnloaded = null;
+        W.SceneUnloaded = null;
     }
 
     private static void Unload(Scene scene)
@@ -197,7 +214,7 @@ public static class SceneManager
         {
             active = null;
         }
-        SceneUnloaded?.Invoke(scene);
+        W.SceneUnloaded?.Invoke(scene);
     }
 
     private static Scene CreateLoaded(string name)

@@ -10,7 +10,6 @@ internal sealed class PlainJsonWriter
 {
     /// <summary>Nesting beyond this is a reference cycle or a runaway record; it is written as null.</summary>
     public const int MaxDepth = 64;
-
     [ThreadStatic]
     private static StringBuilder? cachedBuilder;
 

@@ -43,8 +43,21 @@ public sealed partial class SkeletonAtlas
     public const int Samples = 4;
 
     private static readonly Lock LiveLock = new();
-    private static readonly Dictionary<(SkeletonData Data, Skin? Skin), SkeletonAtlas> Live = [];
-    private static float smallestViewHeight = 10f;
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public readonly Dictionary<(SkeletonData Data, Skin? Skin), SkeletonAtlas> Live = [];
+        public float smallestViewHeight = 10f;
+        public bool PaintOnWorker = true;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static Dictionary<(SkeletonData Data, Skin? Skin), SkeletonAtlas> Live => W.Live;
+
+    private static ref float smallestViewHeight => ref W.smallestViewHeight;
 
     private readonly (SkeletonData Data, Skin? Skin) key;
     private readonly Dictionary<Attachment, int> lookup = [];
@@ -78,7 +91,7 @@ public sealed partial class SkeletonAtlas
         Math.Max(1, windowHeight) / smallestViewHeight * (float.IsFinite(scale) && scale > 0 ? scale : 1f);
 
     /// <summary>True to paint on the painter thread (the default); false paints in <see cref="Acquire"/> (tools).</summary>
-    public static bool PaintOnWorker { get; set; } = true;
+    public static bool PaintOnWorker { get => W.PaintOnWorker; set => W.PaintOnWorker = value; }
 
     /// <summary>Atlases in use now (tests and diagnostics).</summary>
     public static int LiveCount
@@ -319,7 +332,11 @@ public sealed partial class SkeletonAtlas
             if (thread == null)
             {
                 thread = new Thread(Run) { IsBackground = true, Name = "Atlas painter", Priority = ThreadPriority.BelowNormal };
-                thread.Start();
+                // The painter serves every world: it carries none of the flow that happened to start it.
+                using (ExecutionContext.SuppressFlow())
+                {
+                    thread.Start();
+                }
             }
             Queue.Add((atlas, done));
         }

@@ -13,7 +13,6 @@ public static class SkeletonRasterizer
 {
     /// <summary>The largest scratch layer a thread keeps: 1 MB of floats. Taller pictures are painted in bands.</summary>
     private const int ScratchFloats = 1 << 18;
-
     [ThreadStatic]
     private static float[]? scratch;
 

@@ -1,15 +1,34 @@
+using KiArena.Engine.Core;
 using KiArena.Engine.Rendering;
 
 namespace KiArena.Engine.Timing;
 
-/// <summary>Application-wide settings the game asks of its host.</summary>
+/// <summary>
+/// Application-wide settings the game asks of its host. The product's identity is the process's (the game
+/// names itself as its code loads); the frame rate, focus, pause and quit state are each world's.
+/// </summary>
 public static class Application
 {
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public int TargetFrameRate = 60;
+        public int VSyncCount;
+        public bool QuitRequested;
+        public bool IsFocused = true;
+        public bool IsPaused;
+        public bool IsHeadless = true;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
     /// <summary>Frames per second the desktop host aims for (the game may change it per screen); -1 means as fast as possible.</summary>
-    public static int TargetFrameRate { get; set; } = 60;
+    public static int TargetFrameRate { get => W.TargetFrameRate; set => W.TargetFrameRate = value; }
 
     /// <summary>0 turns vertical sync off (the game keeps it off).</summary>
-    public static int VSyncCount { get; set; }
+    public static int VSyncCount { get => W.VSyncCount; set => W.VSyncCount = value; }
 
     /// <summary>The product's name as players read it (the window title, texts that name it); the game sets it.</summary>
     public static string ProductName { get; set; } = "Game";
@@ -31,14 +50,14 @@ public static class Application
     public static string Version { get; set; } = "1.0.0";
 
     /// <summary>Set when the game asked to quit; the host closes after the current frame.</summary>
-    public static bool QuitRequested { get; private set; }
+    public static bool QuitRequested { get => W.QuitRequested; private set => W.QuitRequested = value; }
 
-    public static bool IsFocused { get; internal set; } = true;
+    public static bool IsFocused { get => W.IsFocused; internal set => W.IsFocused = value; }
 
-    public static bool IsPaused { get; internal set; }
+    public static bool IsPaused { get => W.IsPaused; internal set => W.IsPaused = value; }
 
     /// <summary>True when no window or renderer exists (tests, benchmarks).</summary>
-    public static bool IsHeadless { get; internal set; } = true;
+    public static bool IsHeadless { get => W.IsHeadless; internal set => W.IsHeadless = value; }
 
     public static void Quit() => QuitRequested = true;
 

@@ -12,8 +12,19 @@ namespace KiArena.Engine.Timing;
 /// </summary>
 internal static class Routines
 {
-    private static readonly List<Routine> Active = [];
-    private static bool anyStopped;
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public readonly List<Routine> Active = [];
+        public bool anyStopped;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static List<Routine> Active => W.Active;
+    private static ref bool anyStopped => ref W.anyStopped;
 
     public static int Count => Active.Count;
 

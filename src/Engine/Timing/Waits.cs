@@ -39,8 +39,19 @@ public sealed class WaitForEndOfFrame : YieldInstruction
 /// <summary>Shared wait objects, so per-frame routines do not allocate a new one each time.</summary>
 public static class Wait
 {
-    private static readonly Dictionary<float, WaitForSeconds> Scaled = [];
-    private static readonly Dictionary<float, WaitForSecondsRealtime> Real = [];
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public readonly Dictionary<float, WaitForSeconds> Scaled = [];
+        public readonly Dictionary<float, WaitForSecondsRealtime> Real = [];
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static Dictionary<float, WaitForSeconds> Scaled => W.Scaled;
+    private static Dictionary<float, WaitForSecondsRealtime> Real => W.Real;
 
     public static WaitForEndOfFrame EndOfFrame => WaitForEndOfFrame.Instance;
 

@@ -198,8 +198,18 @@ public static partial class Tweens
         Ended.Clear();
     }
 
+    // What each world keeps of this class (see World).
+    private sealed class PerWorldLifecycle
+    {
+        public readonly List<TweenCore> Ended = new(64);
+    }
+
+    private static readonly WorldLocal<PerWorldLifecycle> perWorldLifecycle = new();
+
+    private static PerWorldLifecycle WLifecycle => perWorldLifecycle.Value;
+
     /// <summary>Ended top-level tweens of one compaction (kept to avoid allocating).</summary>
-    private static readonly List<TweenCore> Ended = new(64);
+    private static List<TweenCore> Ended => WLifecycle.Ended;
 
     private static void Recycle(TweenCore core)
     {

@@ -23,21 +23,38 @@ namespace KiArena.Engine.Tweening;
 /// </summary>
 public static partial class Tweens
 {
-    private static readonly List<TweenCore> ActiveList = new(256);
-    private static readonly Stack<PropertyTween> PropertyPool = new();
-    private static readonly Stack<SequenceCore> SequencePool = new();
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public readonly List<TweenCore> ActiveList = new(256);
+        public readonly Stack<PropertyTween> PropertyPool = new();
+        public readonly Stack<SequenceCore> SequencePool = new();
+        public int looseTargeted;
+        public bool updating;
+        public int pendingRecycle;
+        public Ease DefaultEase = Ease.OutQuad;
+        public readonly Dictionary<(object Key, TweenChannel Channel), TweenCore> ByChannel = [];
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static List<TweenCore> ActiveList => W.ActiveList;
+    private static Stack<PropertyTween> PropertyPool => W.PropertyPool;
+    private static Stack<SequenceCore> SequencePool => W.SequencePool;
 
     /// <summary>The one live tween of each target and value (a new one replaces it).</summary>
-    private static readonly Dictionary<(object Key, TweenChannel Channel), TweenCore> ByChannel = [];
+    private static Dictionary<(object Key, TweenChannel Channel), TweenCore> ByChannel => W.ByChannel;
 
     /// <summary>Live top-level tweens tied to a target without a value channel (generic tweens with SetTarget).</summary>
-    private static int looseTargeted;
+    private static ref int looseTargeted => ref W.looseTargeted;
     private static bool installed;
-    private static bool updating;
-    private static int pendingRecycle;
+    private static ref bool updating => ref W.updating;
+    private static ref int pendingRecycle => ref W.pendingRecycle;
 
     /// <summary>The ease of a new tween (sequences are linear).</summary>
-    public static Ease DefaultEase { get; set; } = Ease.OutQuad;
+    public static Ease DefaultEase { get => W.DefaultEase; set => W.DefaultEase = value; }
 
     /// <summary>Running (or waiting) top-level tweens and sequences.</summary>
     public static int ActiveCount

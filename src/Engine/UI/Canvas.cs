@@ -14,8 +14,19 @@ namespace KiArena.Engine.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
-    internal static readonly List<Canvas> Active = [];
-    private static int enableCounter;
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public readonly List<Canvas> Active = [];
+        public int enableCounter;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    internal static List<Canvas> Active => W.Active;
+    private static ref int enableCounter => ref W.enableCounter;
 
     [SerializeField] private int sortingOrder;
     [SerializeField] private Vector2 referenceResolution = new(GameView.DesignWidth, GameView.DesignHeight);

@@ -21,21 +21,48 @@ namespace KiArena.Engine.UI;
 /// </summary>
 public static class EventSystem
 {
-    private static readonly PointerEventData Data = new();
-    private static readonly List<GameObject> Hovered = new(8);
-    private static readonly List<GameObject> NextHovered = new(8);
-    private static bool held;
-    private static Vector2 lastPosition;
-    private static bool hasLast;
+    // What each world keeps of this class (see World).
+    private sealed class PerWorldPointer
+    {
+        public readonly PointerEventData Data = new();
+    }
+
+    private static readonly WorldLocal<PerWorldPointer> perWorldPointer = new();
+
+    private static PerWorldPointer WPointer => perWorldPointer.Value;
+
+    private static PointerEventData Data => WPointer.Data;
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public readonly List<GameObject> Hovered = new(8);
+        public readonly List<GameObject> NextHovered = new(8);
+        public bool held;
+        public Vector2 lastPosition;
+        public bool hasLast;
+        public float DragThreshold = 10f;
+        public bool Enabled = true;
+        public GameObject? CurrentHover;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static List<GameObject> Hovered => W.Hovered;
+    private static List<GameObject> NextHovered => W.NextHovered;
+    private static ref bool held => ref W.held;
+    private static ref Vector2 lastPosition => ref W.lastPosition;
+    private static ref bool hasLast => ref W.hasLast;
 
     /// <summary>Game-area pixels the pointer must move after a press before a drag begins.</summary>
-    public static float DragThreshold { get; set; } = 10f;
+    public static float DragThreshold { get => W.DragThreshold; set => W.DragThreshold = value; }
 
     /// <summary>Turns pointer handling off (input is ignored; a press in progress is released).</summary>
-    public static bool Enabled { get; set; } = true;
+    public static bool Enabled { get => W.Enabled; set => W.Enabled = value; }
 
     /// <summary>The object under the pointer this frame (the raycast target's), or null.</summary>
-    public static GameObject? CurrentHover { get; private set; }
+    public static GameObject? CurrentHover { get => W.CurrentHover; private set => W.CurrentHover = value; }
 
     /// <summary>True when the pointer is over a UI raycast target (the world should not take the click).</summary>
     public static bool IsPointerOverUI => CurrentHover != null;

@@ -23,7 +23,17 @@ namespace KiArena.Engine.UI;
 /// </summary>
 public sealed class FocusNavigator : Component
 {
-    private static readonly List<FocusNavigator> Active = [];
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public readonly List<FocusNavigator> Active = [];
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static List<FocusNavigator> Active => W.Active;
 
     [SerializeField] private Selectable? defaultSelectable;
     [SerializeField] private bool rememberLast = true;

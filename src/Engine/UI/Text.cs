@@ -38,7 +38,18 @@ public sealed partial class Text : Graphic
     private float preferredHeight = -1;
     private float preferredHeightWidth;
 
-    private static readonly HashSet<int> MissingSprites = [];
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public readonly HashSet<int> MissingSprites = [];
+        public IReadOnlyList<Sprite>? InlineSprites;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static HashSet<int> MissingSprites => W.MissingSprites;
 
     static Text() => TextLayout.SpriteAspect = static i =>
     {
@@ -53,7 +64,7 @@ public sealed partial class Text : Graphic
     public Text() => RaycastTarget = false;
 
     /// <summary>The sprites of the inline-sprite sheet, indexed by the number in a sprite tag.</summary>
-    public static IReadOnlyList<Sprite>? InlineSprites { get; set; }
+    public static IReadOnlyList<Sprite>? InlineSprites { get => W.InlineSprites; set => W.InlineSprites = value; }
 
     /// <summary>The text, with rich tags when <see cref="SupportRichText"/> is on. Null counts as empty.</summary>
     public string Content

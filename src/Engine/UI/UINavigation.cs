@@ -22,12 +22,28 @@ public static class UINavigation
     /// <summary>The room (design units) the focus ring keeps around its control.</summary>
     private const float FocusGap = 6f;
     private const float RepeatInterval = 0.12f;
-    private static readonly List<Selectable> Candidates = new(64);
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public readonly List<Selectable> Candidates = new(64);
+        public Vector2 heldDirection;
+        public float repeatAt;
+        public Selectable? selected;
+        public bool refocus;
+        public bool KeyboardMode;
+        public bool Enabled = true;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static List<Selectable> Candidates => W.Candidates;
     private static readonly Func<Selectable, bool> Usable = static s => s.IsInteractable() && Reachable(s);
-    private static Vector2 heldDirection;
-    private static float repeatAt;
-    private static Selectable? selected;
-    private static bool refocus;
+    private static ref Vector2 heldDirection => ref W.heldDirection;
+    private static ref float repeatAt => ref W.repeatAt;
+    private static ref Selectable? selected => ref W.selected;
+    private static ref bool refocus => ref W.refocus;
 
     /// <summary>The highlighted control, or null.</summary>
     public static Selectable? Selected
@@ -49,10 +65,10 @@ public static class UINavigation
     }
 
     /// <summary>True while the player steers the menus by keyboard or gamepad (since the last key, until the mouse moves).</summary>
-    public static bool KeyboardMode { get; private set; }
+    public static bool KeyboardMode { get => W.KeyboardMode; private set => W.KeyboardMode = value; }
 
     /// <summary>Turns keyboard and gamepad navigation off altogether.</summary>
-    public static bool Enabled { get; set; } = true;
+    public static bool Enabled { get => W.Enabled; set => W.Enabled = value; }
 
     /// <summary>Highlights a control (null clears the highlight).</summary>
     public static void Select(Selectable? selectable) => Selected = selectable;

@@ -42,8 +42,20 @@ public static class UISystem
         public Matrix3x2 WorldToLocal;
     }
 
-    private static readonly List<Entry> Entries = new(512);
-    private static readonly List<ILayoutController> ControllerBuffer = new(4);
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public readonly List<Entry> Entries = new(512);
+        public readonly List<ILayoutController> ControllerBuffer = new(4);
+        public readonly List<Graphic> ListedBuffer = new(512);
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static List<Entry> Entries => W.Entries;
+    private static List<ILayoutController> ControllerBuffer => W.ControllerBuffer;
     private static bool installed;
 
     /// <summary>Graphics listed by the last pass.</summary>
@@ -63,7 +75,7 @@ public static class UISystem
         }
     }
 
-    private static readonly List<Graphic> ListedBuffer = new(512);
+    private static List<Graphic> ListedBuffer => W.ListedBuffer;
 
     public static void Install()
     {

@@ -1,3 +1,4 @@
+using KiArena.Engine.Core;
 using KiArena.Engine.Input;
 using KiArena.Game.Data;
 using KiArena.Game.Framework.UI;
@@ -11,8 +12,18 @@ namespace KiArena.Game.App;
 /// <summary>Plugs the real managers into what the lower rooms call out to (analytics, ads, screens, daily tasks, the shell, the game modes, the fighters' profile environment).</summary>
 public sealed class DataLinks : IDataAnalytics, IDataAds, IDataScreens, IDataDaily
 {
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public Action? FighterPricesChanged;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
     /// <summary>What the shop plugs in: a refresh after remote fighter prices change.</summary>
-    public static Action? FighterPricesChanged { get; set; }
+    public static Action? FighterPricesChanged { get => W.FighterPricesChanged; set => W.FighterPricesChanged = value; }
 
     static DataLinks()
     {

@@ -32,7 +32,17 @@ public sealed partial class GameManager : SingletonMono<GameManager>
     /// <summary>The opponent's side of the next battle; -1 lets the versus screen pick.</summary>
     public static int[] P2FighterID { get => ShellLinks.P2FighterID; set => ShellLinks.P2FighterID = value; }
 
-    public static bool NeedUpdateAdThread = true;
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public bool NeedUpdateAdThread = true;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    public static ref bool NeedUpdateAdThread => ref W.NeedUpdateAdThread;
 
     /// <summary>Set by a dismissed message popup; reward screens clear it and wait for it.</summary>
     public static bool IsRewardPopup { get => ShellLinks.IsRewardPopup; set => ShellLinks.IsRewardPopup = value; }

@@ -19,8 +19,18 @@ namespace KiArena.Game.App;
 /// </summary>
 public static class GameServices
 {
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public Func<bool> IsBattleRunning = static () => KiArena.Game.Battle.BattleManager.IsInstanceValid();
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
     /// <summary>True while a battle manager exists; the battle plugs this in.</summary>
-    public static Func<bool> IsBattleRunning { get; set; } = static () => KiArena.Game.Battle.BattleManager.IsInstanceValid();
+    public static Func<bool> IsBattleRunning { get => W.IsBattleRunning; set => W.IsBattleRunning = value; }
 
     public static void EnsureCreated()
     {

@@ -47,14 +47,26 @@ public static class BattleExit
     /// <summary>Scaled seconds the lose banner plays before the defeat's way out goes on.</summary>
     public const float LoseBannerSeconds = 2.5f;
 
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public int Started;
+        public int Finished;
+        public string? LastTarget;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
     /// <summary>Ways out started since the program began (tests count them).</summary>
-    public static int Started { get; private set; }
+    public static int Started { get => W.Started; private set => W.Started = value; }
 
     /// <summary>Ways out that have pushed their menu.</summary>
-    public static int Finished { get; private set; }
+    public static int Finished { get => W.Finished; private set => W.Finished = value; }
 
     /// <summary>The menu the last finished way out pushed (after any fallback).</summary>
-    public static string? LastTarget { get; private set; }
+    public static string? LastTarget { get => W.LastTarget; private set => W.LastTarget = value; }
 
     static BattleExit()
     {

@@ -10,7 +10,19 @@ namespace KiArena.Game.Battle;
 /// </summary>
 public static class BattleLinks
 {
-    private static readonly List<GameObject> Hidden = [];
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public readonly List<GameObject> Hidden = [];
+        public Func<GameObject?>? UICamera;
+        public IBattleModes? Modes;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static List<GameObject> Hidden => W.Hidden;
 
     static BattleLinks()
     {
@@ -23,10 +35,10 @@ public static class BattleLinks
     }
 
     /// <summary>The app shell's UI camera object (<c>GameManager.UICamera</c>), or null to switch off every main camera outside the battle scene.</summary>
-    public static Func<GameObject?>? UICamera { get; set; }
+    public static Func<GameObject?>? UICamera { get => W.UICamera; set => W.UICamera = value; }
 
     /// <summary>The story stages and the tournament bracket; the menus plug them in.</summary>
-    public static IBattleModes? Modes { get; set; }
+    public static IBattleModes? Modes { get => W.Modes; set => W.Modes = value; }
 
     /// <summary>Hides (false) or shows again (true) the app shell's camera.</summary>
     public static void SetUICameraActive(bool active)

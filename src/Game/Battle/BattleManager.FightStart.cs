@@ -80,17 +80,30 @@ public static class BattleTutorial
         };
     }
 
+    // What each world keeps of this class (see World).
+    private sealed class PerWorldFightStart
+    {
+        public Action<PlayerControl, NpcControl>? Start;
+        public Func<bool>? Running;
+        public Action? BlockSuccess;
+        public Action? PlaySuperKI;
+    }
+
+    private static readonly WorldLocal<PerWorldFightStart> perWorldFightStart = new();
+
+    private static PerWorldFightStart WFightStart => perWorldFightStart.Value;
+
     /// <summary>Sets up and starts the battle tutorial with both fighters; null while no tutorial is installed.</summary>
-    public static Action<PlayerControl, NpcControl>? Start { get; set; }
+    public static Action<PlayerControl, NpcControl>? Start { get => WFightStart.Start; set => WFightStart.Start = value; }
 
     /// <summary>Whether a battle or menu tutorial runs; the battle's fighter environment reads it.</summary>
-    public static Func<bool>? Running { get; set; }
+    public static Func<bool>? Running { get => WFightStart.Running; set => WFightStart.Running = value; }
 
     /// <summary>A hit landed on a blocking fighter while a tutorial runs.</summary>
-    public static Action? BlockSuccess { get; set; }
+    public static Action? BlockSuccess { get => WFightStart.BlockSuccess; set => WFightStart.BlockSuccess = value; }
 
     /// <summary>Handler of the "ultimate played" step; null while no tutorial is installed.</summary>
-    public static Action? PlaySuperKI { get; set; }
+    public static Action? PlaySuperKI { get => WFightStart.PlaySuperKI; set => WFightStart.PlaySuperKI = value; }
 
     /// <summary>A fighter entered its ultimate while a tutorial runs.</summary>
     public static void SetPlaySuperKI() => PlaySuperKI?.Invoke();

@@ -49,8 +49,18 @@ public partial class BattleManager : ManualSingletonMono<BattleManager>
     /// <summary>The battle's one revive has been used.</summary>
     public bool IsReborned;
 
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public Action<bool>? ResultRecorder;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
     /// <summary>Told of every decided result (after the profile recorded it); tests and tools listen here.</summary>
-    public static Action<bool>? ResultRecorder { get; set; }
+    public static Action<bool>? ResultRecorder { get => W.ResultRecorder; set => W.ResultRecorder = value; }
 
     /// <summary>Multiplier on every damage a fighter takes: 1, then 1 more each 20 s of fighting.</summary>
     public float GlobalDamageModifier { get; internal set; } = 1f;

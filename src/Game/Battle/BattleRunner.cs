@@ -11,7 +11,17 @@ namespace KiArena.Game.Battle;
 /// </summary>
 public sealed class BattleRunner : Component
 {
-    private static BattleRunner? runner;
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public BattleRunner? runner;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static ref BattleRunner? runner => ref W.runner;
 
     public static Component Host
     {

@@ -115,16 +115,30 @@ public interface IDataDaily
 /// </summary>
 public static class GameDataLinks
 {
-    public static IDataAnalytics? Analytics { get; set; }
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public IDataAnalytics? Analytics;
+        public IDataAds? Ads;
+        public IDataScreens? Screens;
+        public IDataDaily? Daily;
+        public Action<string>? PromoDataReceiver;
+    }
 
-    public static IDataAds? Ads { get; set; }
+    private static readonly WorldLocal<PerWorld> perWorld = new();
 
-    public static IDataScreens? Screens { get; set; }
+    private static PerWorld W => perWorld.Value;
 
-    public static IDataDaily? Daily { get; set; }
+    public static IDataAnalytics? Analytics { get => W.Analytics; set => W.Analytics = value; }
+
+    public static IDataAds? Ads { get => W.Ads; set => W.Ads = value; }
+
+    public static IDataScreens? Screens { get => W.Screens; set => W.Screens = value; }
+
+    public static IDataDaily? Daily { get => W.Daily; set => W.Daily = value; }
 
     /// <summary>Receives the "across_promo" text when a cross-promotion manager exists (null otherwise).</summary>
-    public static Action<string>? PromoDataReceiver { get; set; }
+    public static Action<string>? PromoDataReceiver { get => W.PromoDataReceiver; set => W.PromoDataReceiver = value; }
 
     /// <summary>The game clock, UTC (<see cref="Utility.GetCurrentTime"/>; tests install a manual device clock).</summary>
     public static DateTime Now => Utility.GetCurrentTime();

@@ -51,25 +51,51 @@ public sealed partial class GlobalInfo : SingletonMono<GlobalInfo>
     public const string UIPopupCasino10XSpin = "Popup/Casino10XSpinPopup", UIPopupSuggestCharacter = "Popup/SuggestCharacterPopup";
     public const string UIPopupWinStory = "Popup/WinStoryPopup", UIPopupLoading = "Popup/LoadingPopup";
 
-    public static bool IsLockInput;
-    public static bool IsAdsTimeCounter;
-    public static float TimeAdsCounter;
-    public static bool IsUnlockTournament;
-    public static int levelUnlockTournament;
-    public static bool IsRewardCharacterStage3;
-    public static bool IsRewardCharacterStage3Ads;
-    public static int MissionCommingSoon = 36;
-    public static Vector3 CharacterOffset = new(0, -10, 0);
-    public static Vector2 CharacterJump = new(150, 250);
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public bool IsLockInput;
+        public bool IsAdsTimeCounter;
+        public float TimeAdsCounter;
+        public bool IsUnlockTournament;
+        public int levelUnlockTournament;
+        public bool IsRewardCharacterStage3;
+        public bool IsRewardCharacterStage3Ads;
+        public int MissionCommingSoon = 36;
+        public Vector3 CharacterOffset = new(0, -10, 0);
+        public Vector2 CharacterJump = new(150, 250);
+        public int PlayerMask;
+        public int NPCMask;
+        public int IgnoreRaycastMask;
+        public GlobalInfoAssets? authored;
+        public ConfigAdsPackIAP? adsPackOverride;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    public static ref bool IsLockInput => ref W.IsLockInput;
+    public static ref bool IsAdsTimeCounter => ref W.IsAdsTimeCounter;
+    public static ref float TimeAdsCounter => ref W.TimeAdsCounter;
+    public static ref bool IsUnlockTournament => ref W.IsUnlockTournament;
+    public static ref int levelUnlockTournament => ref W.levelUnlockTournament;
+    public static ref bool IsRewardCharacterStage3 => ref W.IsRewardCharacterStage3;
+    public static ref bool IsRewardCharacterStage3Ads => ref W.IsRewardCharacterStage3Ads;
+    public static ref int MissionCommingSoon => ref W.MissionCommingSoon;
+    public static ref Vector3 CharacterOffset => ref W.CharacterOffset;
+    public static ref Vector2 CharacterJump => ref W.CharacterJump;
     /// <summary>Layer numbers (not masks) of "PLAYER", "NPC" and "Ignore Raycast", set when the registry wakes.</summary>
-    public static int PlayerMask, NPCMask, IgnoreRaycastMask;
+    public static ref int PlayerMask => ref W.PlayerMask;
+    public static ref int NPCMask => ref W.NPCMask;
+    public static ref int IgnoreRaycastMask => ref W.IgnoreRaycastMask;
 
     /// <summary>Coin objects of the money-fly effect.</summary>
     public int lengthMoneyObject = 5;
     /// <summary>Pack names that the main menu offers.</summary>
     public string[] showPacks = ["starterpack", "vanguardpack", "universalpack", "finalepack"];
 
-    private static GlobalInfoAssets? authored;
+    private static ref GlobalInfoAssets? authored => ref W.authored;
 
     static GlobalInfo()
     {
@@ -143,7 +169,7 @@ public sealed partial class GlobalInfo : SingletonMono<GlobalInfo>
         return LoadAsset<ConfigGameMode>(paths[i]) ?? new ConfigGameMode();
     }
 
-    private static ConfigAdsPackIAP? adsPackOverride;
+    private static ref ConfigAdsPackIAP? adsPackOverride => ref W.adsPackOverride;
 
     public static ConfigAdsPackIAP GetConfigAdsPackIAP
     {

@@ -12,23 +12,38 @@ namespace KiArena.Game.Data;
 /// </summary>
 public static class ShellLinks
 {
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public int[] P1FighterID = [-1];
+        public int[] P2FighterID = [-1];
+        public bool IsRewardPopup;
+        public bool IsTurnOnOffBlackScreenEffect;
+        public Func<Component?>? RoutineHost;
+        public Action? UpdateAdThread;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
     /// <summary>The player's side of the next or current battle; -1 lets the versus screen pick.</summary>
-    public static int[] P1FighterID = [-1];
+    public static ref int[] P1FighterID => ref W.P1FighterID;
 
     /// <summary>The opponent's side of the next or current battle; -1 lets the versus screen pick.</summary>
-    public static int[] P2FighterID = [-1];
+    public static ref int[] P2FighterID => ref W.P2FighterID;
 
     /// <summary>Set when a message popup is dismissed; reward screens clear it and wait for it.</summary>
-    public static bool IsRewardPopup;
+    public static ref bool IsRewardPopup => ref W.IsRewardPopup;
 
     /// <summary>Read by the battle camera before each black-screen effect (always false).</summary>
-    public static bool IsTurnOnOffBlackScreenEffect;
+    public static ref bool IsTurnOnOffBlackScreenEffect => ref W.IsTurnOnOffBlackScreenEffect;
 
     /// <summary>The app shell as host of routines that must outlive a screen; null while no shell lives.</summary>
-    public static Func<Component?>? RoutineHost { get; set; }
+    public static Func<Component?>? RoutineHost { get => W.RoutineHost; set => W.RoutineHost = value; }
 
     /// <summary>Asks the shell to start the ads layer's loading loops (once per run).</summary>
-    public static Action? UpdateAdThread { get; set; }
+    public static Action? UpdateAdThread { get => W.UpdateAdThread; set => W.UpdateAdThread = value; }
 
     static ShellLinks()
     {

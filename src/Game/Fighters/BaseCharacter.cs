@@ -24,8 +24,18 @@ public abstract partial class BaseCharacter : Component
 {
     private const float KiHudDelay = 0.015f;
 
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public int sCharacterOrder = 1;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
     /// <summary>Next sorting order handed out by <see cref="SetHigherOrderLayer"/>; never reset during a run.</summary>
-    public static int sCharacterOrder = 1;
+    public static ref int sCharacterOrder => ref W.sCharacterOrder;
 
     public int CharacterId;
     public IBattleSide BattleInfo = null!;

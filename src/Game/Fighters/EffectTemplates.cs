@@ -171,7 +171,17 @@ public static class EffectTemplates
         return obj;
     }
 
-    private static Sprite? glowSprite;
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public Sprite? glowSprite;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static ref Sprite? glowSprite => ref W.glowSprite;
 
     /// <summary>A soft round glow (white, tinted by its colour) one unit wide before scaling, on a child of its own.</summary>
     internal static SpriteRenderer SoftGlow(Transform parent, Color color, float size, bool additive, int sortingOrder)

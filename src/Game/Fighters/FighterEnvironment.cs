@@ -1,3 +1,4 @@
+using KiArena.Engine.Core;
 using System.Numerics;
 using KiArena.Engine.Hosting;
 
@@ -96,12 +97,24 @@ public sealed class FighterEnvironment : IFighterEnvironment
 /// </summary>
 public static class FighterContext
 {
-    private static bool hooked;
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public bool hooked;
+        public IFighterEnvironment Current = new FighterEnvironment();
+        public IBattleServices Battle = NoBattleServices.Instance;
+    }
 
-    public static IFighterEnvironment Current { get; set; } = new FighterEnvironment();
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static ref bool hooked => ref W.hooked;
+
+    public static IFighterEnvironment Current { get => W.Current; set => W.Current = value; }
 
     /// <summary>The battle in play (the battle manager installs its own when it comes alive).</summary>
-    public static IBattleServices Battle { get; set; } = NoBattleServices.Instance;
+    public static IBattleServices Battle { get => W.Battle; set => W.Battle = value; }
 
     /// <summary>Makes fighters read the player's profile, the story stage and the registry (battle set-up calls it).</summary>
     public static ProfileFighterEnvironment UseProfile()

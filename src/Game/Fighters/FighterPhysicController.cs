@@ -16,8 +16,18 @@ namespace KiArena.Game.Fighters;
 /// </summary>
 public sealed class FighterPhysicController : Component
 {
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public float sMaxHighShadow = 100f;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
     /// <summary>Height above the floor at which the shadow has shrunk to nothing.</summary>
-    public static float sMaxHighShadow = 100f;
+    public static ref float sMaxHighShadow => ref W.sMaxHighShadow;
 
     /// <summary>Units per second at which two standing fighters whose bodies overlap step apart.</summary>
     public const float SeparationSpeed = 90f;

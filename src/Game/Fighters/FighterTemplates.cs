@@ -26,7 +26,17 @@ public static class FighterTemplates
     public static readonly Vector2 BodySize = new(16, 56);
     public static readonly Vector2 BodyOffset = new(0, 18);
 
-    private static bool registered;
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public bool registered;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static ref bool registered => ref W.registered;
 
     /// <summary>Registers every template once per resource reset (idempotent).</summary>
     public static void Register()

@@ -1,3 +1,4 @@
+using KiArena.Engine.Core;
 using System.Numerics;
 using KiArena.Game.Data;
 using KiArena.Game.Data.Profile;
@@ -22,11 +23,22 @@ public sealed class ProfileFighterEnvironment : IFighterEnvironment
         };
     }
 
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public Func<StoryModeMission?>? StoryMission;
+        public Func<int?>? AILevel;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
     /// <summary>The story stage in play, or null; the app shell plugs in the story menu's.</summary>
-    public static Func<StoryModeMission?>? StoryMission { get; set; }
+    public static Func<StoryModeMission?>? StoryMission { get => W.StoryMission; set => W.StoryMission = value; }
 
     /// <summary>A random AI table level of the difficulty in play, or null without an app shell; the app shell plugs in the game manager's.</summary>
-    public static Func<int?>? AILevel { get; set; }
+    public static Func<int?>? AILevel { get => W.AILevel; set => W.AILevel = value; }
 
     /// <summary>Reads whether a tutorial runs; the battle tutorial sets it.</summary>
     public Func<bool>? TutorialRunning { get; set; }

@@ -10,7 +10,17 @@ namespace KiArena.Game.Framework;
 /// </summary>
 public sealed class MainThreadDispatcher : SingletonMono<MainThreadDispatcher>
 {
-    private static readonly Queue<IEnumerator> _executionQueue = new();
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public readonly Queue<IEnumerator> _executionQueue = new();
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static Queue<IEnumerator> _executionQueue => W._executionQueue;
 
     /// <summary>Queues a routine to start on the dispatcher. Safe from any thread.</summary>
     public static void Enqueue(IEnumerator action)

@@ -1,3 +1,4 @@
+using KiArena.Engine.Core;
 using KiArena.Engine.Device;
 
 namespace KiArena.Game.Framework;
@@ -11,8 +12,18 @@ public static class SaveStorage
 {
     public static ISaveFileOps Files { get; } = new DataFolderSaveFileOps();
 
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public Func<string> DeviceId = Utility.GetUDID;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
     /// <summary>The device id that keys the save files.</summary>
-    public static Func<string> DeviceId { get; set; } = Utility.GetUDID;
+    public static Func<string> DeviceId { get => W.DeviceId; set => W.DeviceId = value; }
 
     /// <summary>True when the device id was made in this run, not read from a stored copy.</summary>
     public static Func<bool> DeviceIdIsNew { get; set; } = () => DeviceInfo.UniqueIdIsNew;

@@ -10,7 +10,15 @@ namespace KiArena.Game.Framework;
 /// </summary>
 public abstract class SingletonMono<T> : Component where T : Component, new()
 {
-    private static T? singleton;
+    // Each world has its own manager (see World).
+    private sealed class PerWorld
+    {
+        public T? Singleton;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static ref T? singleton => ref perWorld.Value.Singleton;
 
     static SingletonMono()
     {
@@ -47,6 +55,14 @@ public abstract class SingletonMono<T> : Component where T : Component, new()
 /// </summary>
 public abstract class ManualSingletonMono<T> : Component where T : Component
 {
+    // Each world registers its own (see World).
+    private sealed class PerWorld
+    {
+        public T? Instance;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
     static ManualSingletonMono()
     {
         KiArena.Engine.Hosting.EngineLoop.Resetting += () => instance = null;
@@ -54,7 +70,7 @@ public abstract class ManualSingletonMono<T> : Component where T : Component
 
     public static T? I => instance;
 
-    public static T? instance { get; protected set; }
+    public static T? instance { get => perWorld.Value.Instance; protected set => perWorld.Value.Instance = value; }
 
     public static bool IsInstanceValid() => instance != null && instance.IsAlive;
 
@@ -77,12 +93,20 @@ public abstract class ManualSingletonMono<T> : Component where T : Component
 }
 
 /// <summary>
-/// A plain object created once, on first use, and kept for the process. (Test hosts reset it with the
+/// A plain object created once per world, on first use, and kept for it. (Test hosts reset it with the
 /// engine, so each test starts from a fresh object.)
 /// </summary>
 public abstract class Singleton<T> where T : class, new()
 {
-    private static T? singleton;
+    // Each world has its own (see World).
+    private sealed class PerWorld
+    {
+        public T? Singleton;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static ref T? singleton => ref perWorld.Value.Singleton;
 
     static Singleton()
     {

@@ -14,11 +14,25 @@ namespace KiArena.Game.Framework;
 /// </summary>
 public static class Utility
 {
-    private static int sVersionNumber = -1;
-    private static string sDeviceUDID = "";
-    private static string sSavePath = "";
-    private static bool sLastInternetState = true;
-    private static float sLastInternetCheckTime = -999f;
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public int sVersionNumber = -1;
+        public string sDeviceUDID = "";
+        public string sSavePath = "";
+        public bool sLastInternetState = true;
+        public float sLastInternetCheckTime = -999f;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static ref int sVersionNumber => ref W.sVersionNumber;
+    private static ref string sDeviceUDID => ref W.sDeviceUDID;
+    private static ref string sSavePath => ref W.sSavePath;
+    private static ref bool sLastInternetState => ref W.sLastInternetState;
+    private static ref float sLastInternetCheckTime => ref W.sLastInternetCheckTime;
 
     static Utility()
     {

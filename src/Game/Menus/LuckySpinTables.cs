@@ -28,15 +28,29 @@ public abstract class LuckySpinTables : BaseUIMenu
 
     public static readonly int[] GoldLimit = [4, 1, 3, 2, 1, 4, 7, 99];
 
-    public static CasinoRewardConfig[] sCharacterCasino = null!;
-    public static CasinoRewardConfig[] sCharacterFreeRandom = null!;
-    public static CasinoRewardConfig[] sCurrencyCasino = null!;
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public CasinoRewardConfig[] sCharacterCasino = null!;
+        public CasinoRewardConfig[] sCharacterFreeRandom = null!;
+        public CasinoRewardConfig[] sCurrencyCasino = null!;
+        public CasinoRewardConfig[]? sCurrentRewards;
+        public Func<int> Roll = DefaultRoll;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    public static ref CasinoRewardConfig[] sCharacterCasino => ref W.sCharacterCasino;
+    public static ref CasinoRewardConfig[] sCharacterFreeRandom => ref W.sCharacterFreeRandom;
+    public static ref CasinoRewardConfig[] sCurrencyCasino => ref W.sCurrencyCasino;
 
     /// <summary>The table the wheel draws from and shows; null until the lucky-spin screen first comes alive.</summary>
-    public static CasinoRewardConfig[]? sCurrentRewards;
+    public static ref CasinoRewardConfig[]? sCurrentRewards => ref W.sCurrentRewards;
 
     /// <summary>Where draws take their number in [0, <see cref="TotalChance"/>); the engine's seeded source unless a test scripts it.</summary>
-    public static Func<int> Roll { get; set; } = DefaultRoll;
+    public static Func<int> Roll { get => W.Roll; set => W.Roll = value; }
 
     static LuckySpinTables()
     {

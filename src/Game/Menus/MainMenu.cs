@@ -30,7 +30,18 @@ public sealed partial class MainMenu : BaseUIMenu
         NUM = 6,
     }
 
-    private static bool[] sCurrentBonusStatus = NewStatus();
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public bool[] sCurrentBonusStatus = NewStatus();
+        public bool HasVisitMainMenu;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static ref bool[] sCurrentBonusStatus => ref W.sCurrentBonusStatus;
 
     public Button? StartButton;
     public Button? ShopButton;
@@ -47,7 +58,7 @@ public sealed partial class MainMenu : BaseUIMenu
     private bool mBound;
 
     /// <summary>True once the main menu has been shown in this run.</summary>
-    public static bool HasVisitMainMenu { get; set; }
+    public static bool HasVisitMainMenu { get => W.HasVisitMainMenu; set => W.HasVisitMainMenu = value; }
 
     public PromoBonusType CurrentBonus => mCurrentBonusPromoType;
 

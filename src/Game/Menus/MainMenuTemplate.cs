@@ -19,8 +19,18 @@ public static class MainMenuTemplate
 {
     public const string Path = "UI/MainMenu";
 
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public Action<Transform, MainMenu>? Decorate;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
     /// <summary>What the reward features add to the built menu (their notice dots and the currency bar); they plug it in.</summary>
-    public static Action<Transform, MainMenu>? Decorate { get; set; }
+    public static Action<Transform, MainMenu>? Decorate { get => W.Decorate; set => W.Decorate = value; }
 
     static MainMenuTemplate()
     {

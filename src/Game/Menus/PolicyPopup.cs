@@ -1,3 +1,4 @@
+using KiArena.Engine.Core;
 using System.Collections;
 using KiArena.Engine.UI;
 using KiArena.Game.Battle;
@@ -26,7 +27,17 @@ public sealed class PolicyPopup : BaseUIMenu
 
     public PolicyPopup() => _UILayer = eUILayer.Popup;
 
-    public static bool IsClosedPolicyPopup { get; private set; } = true;
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public bool IsClosedPolicyPopup = true;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    public static bool IsClosedPolicyPopup { get => W.IsClosedPolicyPopup; private set => W.IsClosedPolicyPopup = value; }
 
     public override void Init()
     {

@@ -1,3 +1,4 @@
+using KiArena.Engine.Core;
 using System.Runtime.InteropServices;
 using KiArena.Engine.Device;
 using KiArena.Engine.Timing;
@@ -13,18 +14,33 @@ namespace KiArena.Game.Menus;
 /// </summary>
 public static class SettingLinks
 {
-    public static string Community { get; set; } = Setting("KIARENA_LINK_COMMUNITY", "https://kiarena.example.org/community");
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public string Community = Setting("KIARENA_LINK_COMMUNITY", "https://kiarena.example.org/community");
+        public string PrivacyPolicy = Setting("KIARENA_LINK_PRIVACY", "https://kiarena.example.org/privacy");
+        public string Terms = Setting("KIARENA_LINK_TERMS", "https://kiarena.example.org/terms");
+        public string FeedbackAddress = Setting("KIARENA_LINK_FEEDBACK", "feedback@kiarena.example.org");
+        public string StorePage = Setting("KIARENA_LINK_STORE", "https://store.example.org/app");
+        public string PackageId = "org.kiarena.game";
+    }
 
-    public static string PrivacyPolicy { get; set; } = Setting("KIARENA_LINK_PRIVACY", "https://kiarena.example.org/privacy");
+    private static readonly WorldLocal<PerWorld> perWorld = new();
 
-    public static string Terms { get; set; } = Setting("KIARENA_LINK_TERMS", "https://kiarena.example.org/terms");
+    private static PerWorld W => perWorld.Value;
 
-    public static string FeedbackAddress { get; set; } = Setting("KIARENA_LINK_FEEDBACK", "feedback@kiarena.example.org");
+    public static string Community { get => W.Community; set => W.Community = value; }
 
-    public static string StorePage { get; set; } = Setting("KIARENA_LINK_STORE", "https://store.example.org/app");
+    public static string PrivacyPolicy { get => W.PrivacyPolicy; set => W.PrivacyPolicy = value; }
+
+    public static string Terms { get => W.Terms; set => W.Terms = value; }
+
+    public static string FeedbackAddress { get => W.FeedbackAddress; set => W.FeedbackAddress = value; }
+
+    public static string StorePage { get => W.StorePage; set => W.StorePage = value; }
 
     /// <summary>The app's package identifier, the store page's "id".</summary>
-    public static string PackageId { get; set; } = "org.kiarena.game";
+    public static string PackageId { get => W.PackageId; set => W.PackageId = value; }
 
     /// <summary>The store page of this app.</summary>
     public static string StoreLink => StorePage + (StorePage.Contains('?', StringComparison.Ordinal) ? "&" : "?") + "id=" + Uri.EscapeDataString(PackageId);

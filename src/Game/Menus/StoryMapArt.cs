@@ -25,11 +25,21 @@ public static class StoryMapArt
     /// <summary>The pixels of the left edge over which the picture fades in.</summary>
     private const float FadePixels = Overlap / 2f;
 
-    private static readonly Dictionary<int, Sprite> Maps = [];
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public readonly Dictionary<int, Sprite> Maps = [];
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static Dictionary<int, Sprite> Maps => W.Maps;
 
     static StoryMapArt()
     {
-        KiArena.Engine.Hosting.EngineLoop.Resetting += Maps.Clear;
+        KiArena.Engine.Hosting.EngineLoop.Resetting += static () => Maps.Clear();
     }
 
     /// <summary>The arena look of a map id (wrapped into the six arenas).</summary>

@@ -23,9 +23,20 @@ public sealed partial class DailyTaskManager : SingletonMono<DailyTaskManager>, 
 
     private SaveGameData mData = new();
 
-    public static event Action? EventOnDailyMissionUpdated;
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public Action? EventOnDailyMissionUpdated;
+        public Action? EventDailyRewardUpdated;
+    }
 
-    public static event Action? EventDailyRewardUpdated;
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    public static event Action? EventOnDailyMissionUpdated { add => W.EventOnDailyMissionUpdated += value; remove => W.EventOnDailyMissionUpdated -= value; }
+
+    public static event Action? EventDailyRewardUpdated { add => W.EventDailyRewardUpdated += value; remove => W.EventDailyRewardUpdated -= value; }
 
     public bool DataChanged { get; set; }
 
@@ -135,7 +146,7 @@ public sealed partial class DailyTaskManager : SingletonMono<DailyTaskManager>, 
 
     private static ConfigDailyMissionRecord? Mission(int id) => ConfigDataManager.configDailyMission?.GetRecord(id);
 
-    private static void RaiseMissionsUpdated() => EventOnDailyMissionUpdated?.Invoke();
+    private static void RaiseMissionsUpdated() => W.EventOnDailyMissionUpdated?.Invoke();
 
-    private static void RaiseRewardUpdated() => EventDailyRewardUpdated?.Invoke();
+    private static void RaiseRewardUpdated() => W.EventDailyRewardUpdated?.Invoke();
 }

@@ -50,8 +50,18 @@ public sealed class ServiceSettings
     /// <summary>Overrides the system region ("" keeps the system's), e.g. "US".</summary>
     public string RegionOverride { get; set; } = "";
 
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public ServiceSettings Current = new();
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
     /// <summary>The settings in force; defaults until <see cref="Load"/> runs.</summary>
-    public static ServiceSettings Current { get; set; } = new();
+    public static ServiceSettings Current { get => W.Current; set => W.Current = value; }
 
     public const string FileName = "services.json";
 

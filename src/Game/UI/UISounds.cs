@@ -1,3 +1,5 @@
+using KiArena.Engine.Core;
+
 namespace KiArena.Game.UI;
 
 /// <summary>The menu sounds the shared UI plays (same numbers as the audio manager's menu sounds).</summary>
@@ -18,7 +20,17 @@ public enum UISound
 /// </summary>
 public static class UISounds
 {
-    public static Action<UISound>? Player { get; set; }
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public Action<UISound>? Player;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    public static Action<UISound>? Player { get => W.Player; set => W.Player = value; }
 
     public static void Play(UISound sound) => Player?.Invoke(sound);
 }

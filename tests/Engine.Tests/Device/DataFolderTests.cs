@@ -5,6 +5,7 @@ using KiArena.Engine.Timing;
 
 namespace KiArena.Engine.Tests.Device;
 
+[Collection(ProcessWide.Name)]
 public sealed class DataFolderTests : IDisposable
 {
     private readonly TempDataFolder folder;

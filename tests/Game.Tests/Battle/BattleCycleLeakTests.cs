@@ -14,6 +14,7 @@ namespace KiArena.Game.Tests.Battle;
 /// defeat, a story win, a quit): nothing may pile up. The suite runs a short loop; set
 /// KIARENA_BATTLE_CYCLES (for example 500) for the long one.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class BattleCycleLeakTests(ITestOutputHelper output) : IDisposable
 {
     public void Dispose()

@@ -50,7 +50,7 @@ internal static class UltimateKit
     /// <summary>Registers a controller template with a big hit box (it covers both fighters) and returns its path.</summary>
     public static string Controller(ControlStateUltimate[] phases, Action<UltimateControlSkill>? tweak = null, Vector2? box = null)
     {
-        var path = "Tests/Ultimate/" + serial++;
+        var path = "Tests/Ultimate/" + Interlocked.Increment(ref serial);
         Resources.RegisterTemplate(path, () =>
         {
             var obj = new GameObject("TestController");
@@ -80,7 +80,7 @@ internal static class UltimateKit
     /// <summary>Registers a bullet template: a circle hit collider, no skeleton, registering for its record unless told otherwise.</summary>
     public static string Bullet(Action<UltimateSkillBulletMove>? tweak = null, bool box = false)
     {
-        var path = "Tests/UltimateBullet/" + serial++;
+        var path = "Tests/UltimateBullet/" + Interlocked.Increment(ref serial);
         Resources.RegisterTemplate(path, () =>
         {
             var obj = new GameObject("TestBullet");
@@ -107,7 +107,7 @@ internal static class UltimateKit
     /// <summary>Registers a debris template: a small body with a shadow child, registering for its module.</summary>
     public static string Debris()
     {
-        var path = "Tests/UltimateDebris/" + serial++;
+        var path = "Tests/UltimateDebris/" + Interlocked.Increment(ref serial);
         Resources.RegisterTemplate(path, () =>
         {
             var obj = new GameObject("TestDebris");

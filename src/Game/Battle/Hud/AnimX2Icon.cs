@@ -12,7 +12,17 @@ namespace KiArena.Game.Battle;
 /// </summary>
 public sealed class AnimX2Icon : Component
 {
-    public static Action? eventPlayAnimX2Icon;
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public Action? eventPlayAnimX2Icon;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    public static ref Action? eventPlayAnimX2Icon => ref W.eventPlayAnimX2Icon;
 
     public Transform? thisTrans;
     public Transform? childObject;

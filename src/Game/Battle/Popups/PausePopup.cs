@@ -24,8 +24,19 @@ namespace KiArena.Game.Battle;
 /// </summary>
 public partial class PausePopup : BaseUIMenu
 {
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public bool sIsUnloadScene;
+        public int HapticPulses;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
     /// <summary>A leave-the-battle sequence is running (set from its start until the next menu is pushed).</summary>
-    public static bool sIsUnloadScene;
+    public static ref bool sIsUnloadScene => ref W.sIsUnloadScene;
 
     public Slider? SoundSlider;
     public Slider? MusicSlider;
@@ -48,7 +59,7 @@ public partial class PausePopup : BaseUIMenu
     public PausePopup() => _UILayer = eUILayer.Popup;
 
     /// <summary>Times a light haptic pulse played (tests read it; the desktop has no motor).</summary>
-    public static int HapticPulses { get; private set; }
+    public static int HapticPulses { get => W.HapticPulses; private set => W.HapticPulses = value; }
 
     protected override void Awake()
     {

@@ -30,7 +30,17 @@ public partial class WinStoryPopup : BaseUIMenu
     /// <summary>Seconds of the video layout before the exit button appears.</summary>
     public const float ExitDelay = 3f;
 
-    private static int sMissionStar;
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public int sMissionStar;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static ref int sMissionStar => ref W.sMissionStar;
 
     public Image[] StoryRankImage = [];
     public Button? ExitButton;

@@ -30,8 +30,18 @@ public sealed class PreBattleMenu : BaseUIMenu
     public Text[] NPCNameText = [];
     public Text[] P1NameText = [];
 
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public float sForceLoadingTime = -1;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
     /// <summary>Scaled time before which the battle may not begin; -1 before the first showing.</summary>
-    public static float sForceLoadingTime = -1;
+    public static ref float sForceLoadingTime => ref W.sForceLoadingTime;
 
     static PreBattleMenu()
     {
@@ -232,6 +242,16 @@ public static class FreeTrial
         KiArena.Engine.Hosting.EngineLoop.Resetting += () => Activated = false;
     }
 
+    // What each world keeps of this class (see World).
+    private sealed class PerWorldTrial
+    {
+        public bool Activated;
+    }
+
+    private static readonly WorldLocal<PerWorldTrial> perWorldTrial = new();
+
+    private static PerWorldTrial WTrial => perWorldTrial.Value;
+
     /// <summary>Set by fighter selection when a rewarded ad unlocked a free trial; cleared once the trial is spent.</summary>
-    public static bool Activated { get; set; }
+    public static bool Activated { get => WTrial.Activated; set => WTrial.Activated = value; }
 }

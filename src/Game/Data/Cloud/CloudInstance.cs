@@ -9,10 +9,23 @@ namespace KiArena.Game.Data.Cloud;
 /// </summary>
 public static class CloudInstance
 {
-    private static object? sInstance;
-    private static readonly List<Action> EventOnInitSuccess = [];
-    private static bool sIsInitializing;
-    private static ICloudBackend? backend;
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public object? sInstance;
+        public readonly List<Action> EventOnInitSuccess = [];
+        public bool sIsInitializing;
+        public ICloudBackend? backend;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static ref object? sInstance => ref W.sInstance;
+    private static List<Action> EventOnInitSuccess => W.EventOnInitSuccess;
+    private static ref bool sIsInitializing => ref W.sIsInitializing;
+    private static ref ICloudBackend? backend => ref W.backend;
 
     static CloudInstance()
     {

@@ -8,11 +8,23 @@ namespace KiArena.Game.Data.Cloud;
 /// </summary>
 public sealed class CloudMessaging : Component
 {
-    public static event Action<TokenReceivedEventArgs>? EventOnTokenReceived;
-    public static event Action<MessageReceivedEventArgs>? EventOnMessageReceived;
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public Action<TokenReceivedEventArgs>? EventOnTokenReceived;
+        public Action<MessageReceivedEventArgs>? EventOnMessageReceived;
+        public string MessagingToken = "";
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    public static event Action<TokenReceivedEventArgs>? EventOnTokenReceived { add => W.EventOnTokenReceived += value; remove => W.EventOnTokenReceived -= value; }
+    public static event Action<MessageReceivedEventArgs>? EventOnMessageReceived { add => W.EventOnMessageReceived += value; remove => W.EventOnMessageReceived -= value; }
 
     /// <summary>The latest token; empty until one arrives.</summary>
-    public static string MessagingToken { get; private set; } = "";
+    public static string MessagingToken { get => W.MessagingToken; private set => W.MessagingToken = value; }
 
     private ICloudBackend? subscribed;
 
@@ -20,8 +32,8 @@ public sealed class CloudMessaging : Component
     {
         KiArena.Engine.Hosting.EngineLoop.Resetting += () =>
         {
-            EventOnTokenReceived = null;
-            EventOnMessageReceived = null;
+            W.EventOnTokenReceived = null;
+            W.EventOnMessageReceived = null;
             MessagingToken = "";
         };
     }
@@ -52,8 +64,8 @@ public sealed class CloudMessaging : Component
     private static void OnTokenReceived(TokenReceivedEventArgs e)
     {
         MessagingToken = e.Token;
-        EventOnTokenReceived?.Invoke(e);
+        W.EventOnTokenReceived?.Invoke(e);
     }
 
-    private static void OnMessageReceived(MessageReceivedEventArgs e) => EventOnMessageReceived?.Invoke(e);
+    private static void OnMessageReceived(MessageReceivedEventArgs e) => W.EventOnMessageReceived?.Invoke(e);
 }

@@ -16,7 +16,7 @@ public sealed partial class GameData
     {
         mData.SoftCurrency += amount;
         GameDataLinks.Analytics?.TrackEarnVirtualCurrency(nameof(CurrencyType.GOLD), amount, reason);
-        EventOnSoftCurrencyChanged?.Invoke();
+        W.EventOnSoftCurrencyChanged?.Invoke();
         DataChanged = true;
     }
 
@@ -25,7 +25,7 @@ public sealed partial class GameData
     {
         mData.HardCurrency += amount;
         GameDataLinks.Analytics?.TrackEarnVirtualCurrency(nameof(CurrencyType.DIAMOND), amount, reason);
-        EventOnHardCurrencyChanged?.Invoke();
+        W.EventOnHardCurrencyChanged?.Invoke();
         DataChanged = true;
     }
 
@@ -38,7 +38,7 @@ public sealed partial class GameData
         }
         mData.SoftCurrency -= amount;
         GameDataLinks.Analytics?.TrackSpendVirtualCurrency(nameof(CurrencyType.GOLD), amount, reason);
-        EventOnSoftCurrencyChanged?.Invoke();
+        W.EventOnSoftCurrencyChanged?.Invoke();
         DataChanged = true;
         return true;
     }
@@ -52,7 +52,7 @@ public sealed partial class GameData
         }
         mData.HardCurrency -= amount;
         GameDataLinks.Analytics?.TrackSpendVirtualCurrency(nameof(CurrencyType.DIAMOND), amount, reason);
-        EventOnHardCurrencyChanged?.Invoke();
+        W.EventOnHardCurrencyChanged?.Invoke();
         DataChanged = true;
         return true;
     }
@@ -96,7 +96,7 @@ public sealed partial class GameData
         {
             GameDataLinks.Analytics?.TrackUnlockFighter(id, reason, location);
         }
-        EventOnCharacterUnlocked?.Invoke();
+        W.EventOnCharacterUnlocked?.Invoke();
         DataChanged = true;
         return true;
     }

@@ -219,11 +219,11 @@ public sealed partial class GameData
     {
         mData.CasinoSpinTime += n;
         DataChanged = true;
-        EventOnCasinoSpinUpdated?.Invoke();
+        W.EventOnCasinoSpinUpdated?.Invoke();
     }
 
     /// <summary>Raises <see cref="EventOnCasinoSpinUpdated"/> for a spin screen that changed what it offers without a count.</summary>
-    public static void RaiseCasinoSpinUpdated() => EventOnCasinoSpinUpdated?.Invoke();
+    public static void RaiseCasinoSpinUpdated() => W.EventOnCasinoSpinUpdated?.Invoke();
 
     public int CasinoSpecialStepClaim => mData.CasinoSpecialStepClaim;
 
@@ -237,6 +237,6 @@ public sealed partial class GameData
     {
         mData.AdsGiftClaimed++;
         DataChanged = true;
-        EventOnAdsGiftClaimed?.Invoke();
+        W.EventOnAdsGiftClaimed?.Invoke();
     }
 }

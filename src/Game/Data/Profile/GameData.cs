@@ -18,14 +18,29 @@ public sealed partial class GameData : Singleton<GameData>, ISaveData
     public const int FreeChestCooldownTime = 86400;
     public const int MaxAdsGift = 3;
 
-    public static event Action? EventOnSoftCurrencyChanged;
-    public static event Action? EventOnHardCurrencyChanged;
-    public static event Action? EventOnCharacterUnlocked;
-    public static event Action? EventOnCasinoSpinUpdated;
-    public static event Action? EventOnAdsGiftClaimed;
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public Action? EventOnSoftCurrencyChanged;
+        public Action? EventOnHardCurrencyChanged;
+        public Action? EventOnCharacterUnlocked;
+        public Action? EventOnCasinoSpinUpdated;
+        public Action? EventOnAdsGiftClaimed;
+        public Action? EventOnPackOwnedUpdated;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    public static event Action? EventOnSoftCurrencyChanged { add => W.EventOnSoftCurrencyChanged += value; remove => W.EventOnSoftCurrencyChanged -= value; }
+    public static event Action? EventOnHardCurrencyChanged { add => W.EventOnHardCurrencyChanged += value; remove => W.EventOnHardCurrencyChanged -= value; }
+    public static event Action? EventOnCharacterUnlocked { add => W.EventOnCharacterUnlocked += value; remove => W.EventOnCharacterUnlocked -= value; }
+    public static event Action? EventOnCasinoSpinUpdated { add => W.EventOnCasinoSpinUpdated += value; remove => W.EventOnCasinoSpinUpdated -= value; }
+    public static event Action? EventOnAdsGiftClaimed { add => W.EventOnAdsGiftClaimed += value; remove => W.EventOnAdsGiftClaimed -= value; }
     /// <summary>Declared for the shop's listeners; the profile never raises it.</summary>
 #pragma warning disable CS0067, CS0414
-    public static event Action? EventOnPackOwnedUpdated;
+    public static event Action? EventOnPackOwnedUpdated { add => W.EventOnPackOwnedUpdated += value; remove => W.EventOnPackOwnedUpdated -= value; }
 #pragma warning restore CS0067, CS0414
 
     private SaveGameData mData = SaveGameData.CreateNew();
@@ -35,12 +50,12 @@ public sealed partial class GameData : Singleton<GameData>, ISaveData
     {
         KiArena.Engine.Hosting.EngineLoop.Resetting += () =>
         {
-            EventOnSoftCurrencyChanged = null;
-            EventOnHardCurrencyChanged = null;
-            EventOnCharacterUnlocked = null;
-            EventOnCasinoSpinUpdated = null;
-            EventOnAdsGiftClaimed = null;
-            EventOnPackOwnedUpdated = null;
+            W.EventOnSoftCurrencyChanged = null;
+            W.EventOnHardCurrencyChanged = null;
+            W.EventOnCharacterUnlocked = null;
+            W.EventOnCasinoSpinUpdated = null;
+            W.EventOnAdsGiftClaimed = null;
+            W.EventOnPackOwnedUpdated = null;
         };
     }
 

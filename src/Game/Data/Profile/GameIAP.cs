@@ -35,8 +35,18 @@ public sealed class GameIAP : SingletonMono<GameIAP>, ISaveData
         ["superpack"] = 50, ["goldenpack"] = 30, ["commonpack"] = 50, ["thunderpack"] = 30, ["starterpack"] = 50,
     };
 
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public Action? EventOnIAPPackRefreshed;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
     /// <summary>Raised after the catalogue refreshes and after every pack grant; shown store views refresh on it.</summary>
-    public static event Action? EventOnIAPPackRefreshed;
+    public static event Action? EventOnIAPPackRefreshed { add => W.EventOnIAPPackRefreshed += value; remove => W.EventOnIAPPackRefreshed -= value; }
 
     /// <summary>Held while the catalogue or the owned list change.</summary>
     public readonly object CatalogueLock = new();
@@ -49,7 +59,7 @@ public sealed class GameIAP : SingletonMono<GameIAP>, ISaveData
 
     static GameIAP()
     {
-        KiArena.Engine.Hosting.EngineLoop.Resetting += () => EventOnIAPPackRefreshed = null;
+        KiArena.Engine.Hosting.EngineLoop.Resetting += () => W.EventOnIAPPackRefreshed = null;
     }
 
     /// <summary>The saved doubling flags.</summary>
@@ -173,7 +183,7 @@ public sealed class GameIAP : SingletonMono<GameIAP>, ISaveData
         RaiseRefreshed();
     }
 
-    internal static void RaiseRefreshed() => EventOnIAPPackRefreshed?.Invoke();
+    internal static void RaiseRefreshed() => W.EventOnIAPPackRefreshed?.Invoke();
 
     public object GetData() => mSaveData;
 

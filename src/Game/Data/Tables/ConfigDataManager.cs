@@ -19,16 +19,32 @@ public sealed class ConfigDataManager : SingletonMono<ConfigDataManager>
     public const string DailyMissionNewPath = "DataTable/ConfigDailyMissionNew";
     public const string AIPath = "DataTable/ConfigAI";
 
-    public static ConfigBattleMap? configBattleMap;
-    public static ConfigFighter? configFighter;
-    public static ConfigAI? configAI;
-    public static ConfigDailyMission? configDailyMission;
-    /// <summary>The id of every fighter row, in table order.</summary>
-    public static int[] availableFighters = [];
-    /// <summary>The fighters of each price type (a list for every value 0 to 12), cheapest first.</summary>
-    public static Dictionary<CurrencyType, List<ConfigFighterRecord>> fightertypeList = [];
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public ConfigBattleMap? configBattleMap;
+        public ConfigFighter? configFighter;
+        public ConfigAI? configAI;
+        public ConfigDailyMission? configDailyMission;
+        public int[] availableFighters = [];
+        public Dictionary<CurrencyType, List<ConfigFighterRecord>> fightertypeList = [];
+        public bool sTablesReady;
+    }
 
-    private static bool sTablesReady;
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    public static ref ConfigBattleMap? configBattleMap => ref W.configBattleMap;
+    public static ref ConfigFighter? configFighter => ref W.configFighter;
+    public static ref ConfigAI? configAI => ref W.configAI;
+    public static ref ConfigDailyMission? configDailyMission => ref W.configDailyMission;
+    /// <summary>The id of every fighter row, in table order.</summary>
+    public static ref int[] availableFighters => ref W.availableFighters;
+    /// <summary>The fighters of each price type (a list for every value 0 to 12), cheapest first.</summary>
+    public static ref Dictionary<CurrencyType, List<ConfigFighterRecord>> fightertypeList => ref W.fightertypeList;
+
+    private static ref bool sTablesReady => ref W.sTablesReady;
 
     private bool mInitDone;
     private bool mLoading;

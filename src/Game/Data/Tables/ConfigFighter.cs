@@ -9,10 +9,33 @@ namespace KiArena.Game.Data.Tables;
 [Serializable]
 public class ConfigFighter : QvDataTable<ConfigFighterRecord>
 {
-    public static int MinHp = 9999999, MaxHp = -9999999;
-    public static int MinDmg = 9999999, MaxDmg = -9999999;
-    public static int MinKi = 9999999, MaxKi = -9999999;
-    public static int DeltaHp, DeltaDmg, DeltaKi;
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public int MinHp = 9999999;
+        public int MaxHp = -9999999;
+        public int MinDmg = 9999999;
+        public int MaxDmg = -9999999;
+        public int MinKi = 9999999;
+        public int MaxKi = -9999999;
+        public int DeltaHp;
+        public int DeltaDmg;
+        public int DeltaKi;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    public static ref int MinHp => ref W.MinHp;
+    public static ref int MaxHp => ref W.MaxHp;
+    public static ref int MinDmg => ref W.MinDmg;
+    public static ref int MaxDmg => ref W.MaxDmg;
+    public static ref int MinKi => ref W.MinKi;
+    public static ref int MaxKi => ref W.MaxKi;
+    public static ref int DeltaHp => ref W.DeltaHp;
+    public static ref int DeltaDmg => ref W.DeltaDmg;
+    public static ref int DeltaKi => ref W.DeltaKi;
 
     static ConfigFighter()
     {

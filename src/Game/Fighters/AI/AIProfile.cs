@@ -1,3 +1,5 @@
+using KiArena.Engine.Core;
+
 namespace KiArena.Game.Fighters.AI;
 
 /// <summary>
@@ -37,8 +39,18 @@ public sealed class AIProfile
 /// <summary>Where the AI gets its profile: the battle sets <see cref="Provider"/> from the AI table.</summary>
 public static class AIProfiles
 {
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public Func<AIProfile?>? Provider;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
     /// <summary>Returns the profile for the AI level in play; null falls back to <see cref="Default"/>.</summary>
-    public static Func<AIProfile?>? Provider { get; set; }
+    public static Func<AIProfile?>? Provider { get => W.Provider; set => W.Provider = value; }
 
     public static AIProfile Default { get; } = new();
 }

@@ -20,7 +20,17 @@ public static class FighterArt
     /// <summary>Forms registered per fighter (the fighter table uses at most three).</summary>
     public const int MaxForms = 3;
 
-    private static readonly Dictionary<string, SkeletonData> DataByFighter = new(StringComparer.OrdinalIgnoreCase);
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public readonly Dictionary<string, SkeletonData> DataByFighter = new(StringComparer.OrdinalIgnoreCase);
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static Dictionary<string, SkeletonData> DataByFighter => W.DataByFighter;
 
     /// <summary>Registers every fighter's templates (cheap; the skeletons are built on first load). Safe to call again.</summary>
     public static void Register()

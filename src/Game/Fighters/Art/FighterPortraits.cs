@@ -23,7 +23,17 @@ public static class FighterPortraits
     /// <summary>Seconds into the idle loop at which the portrait pose is taken.</summary>
     private const float PoseTime = 0.2f;
 
-    private static readonly HashSet<string> Registered = [];
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public readonly HashSet<string> Registered = [];
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static HashSet<string> Registered => W.Registered;
 
     static FighterPortraits()
     {

@@ -13,7 +13,17 @@ public static class CharacterInfoLoader
 {
     public const string PathFormat = "CharacterInfo/{0}";
 
-    private static readonly HashSet<string> Checked = [];
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public readonly HashSet<string> Checked = [];
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static HashSet<string> Checked => W.Checked;
 
     /// <summary>Copies of the forms named in a fighter row's <c>level_data</c> (comma-separated, base form first).</summary>
     public static CharacterInfo[] LoadForms(string levelData)

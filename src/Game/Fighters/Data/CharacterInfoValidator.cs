@@ -12,11 +12,21 @@ public static class CharacterInfoValidator
         KiArena.Engine.Hosting.EngineLoop.Resetting += () => SkillChecks = null;
     }
 
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public Func<CharacterInfo, IEnumerable<string>>? SkillChecks;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
     /// <summary>
     /// The checks the skills add for a form's ultimate, run after the fighter's own; the skills' template
     /// registration installs them, and without them a form is checked on the fighter's side only.
     /// </summary>
-    public static Func<CharacterInfo, IEnumerable<string>>? SkillChecks { get; set; }
+    public static Func<CharacterInfo, IEnumerable<string>>? SkillChecks { get => W.SkillChecks; set => W.SkillChecks = value; }
 
     /// <summary>Hit entries every fighter's states and skills ask for.</summary>
     public static readonly HitDataIndexName[] RequiredHits =

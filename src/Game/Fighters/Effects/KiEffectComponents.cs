@@ -12,8 +12,19 @@ public static class ScreenFlashGate
 {
     public const int PerSecond = 3;
 
-    private static readonly float[] Opened = [float.NegativeInfinity, float.NegativeInfinity, float.NegativeInfinity];
-    private static int next;
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public readonly float[] Opened = [float.NegativeInfinity, float.NegativeInfinity, float.NegativeInfinity];
+        public int next;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static float[] Opened => W.Opened;
+    private static ref int next => ref W.next;
 
     /// <summary>True, and the flash counted, when a flash may show at <paramref name="now"/> (seconds of real time).</summary>
     public static bool TryOpen(float now)

@@ -7,7 +7,19 @@ namespace KiArena.Game.Framework.UI;
 
 public sealed partial class CanvasManager
 {
-    private static SystemLoadingPopup? systemLoadingPopup;
+    // What each world keeps of this class (see World).
+    private sealed class PerWorldOverlay
+    {
+        public SystemLoadingPopup? systemLoadingPopup;
+        public Canvas? _UICanvas;
+        public Camera? renderCamera;
+    }
+
+    private static readonly WorldLocal<PerWorldOverlay> perWorldOverlay = new();
+
+    private static PerWorldOverlay WOverlay => perWorldOverlay.Value;
+
+    private static ref SystemLoadingPopup? systemLoadingPopup => ref WOverlay.systemLoadingPopup;
 
     /// <summary>Shows or hides the blocking "Loading..." overlay over everything, creating it on first use.</summary>
     public static void ShowSystemLoadingPopup(bool show)
@@ -27,8 +39,8 @@ public sealed partial class CanvasManager
     /// <summary>True when the overlay exists and is shown.</summary>
     public static bool IsSystemLoadingScreenShowing() => systemLoadingPopup != null && systemLoadingPopup.IsAlive && systemLoadingPopup.GameObject.ActiveSelf;
 
-    private static Canvas? _UICanvas;
-    private static Camera? renderCamera;
+    private static ref Canvas? _UICanvas => ref WOverlay._UICanvas;
+    private static ref Camera? renderCamera => ref WOverlay.renderCamera;
 
     /// <summary>The UI canvas (callers convert between screen and UI coordinates with it).</summary>
     public static Canvas UICanvas

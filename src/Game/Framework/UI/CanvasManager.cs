@@ -14,10 +14,26 @@ namespace KiArena.Game.Framework.UI;
 /// <remarks>Call <see cref="Init"/> once before any <see cref="Push"/>.</remarks>
 public sealed partial class CanvasManager : SingletonMono<CanvasManager>
 {
-    private static readonly Dictionary<string, Stack<BaseUIMenu>> UICached = new(StringComparer.Ordinal);
-    private static readonly List<List<BaseUIMenu>> OpenedUIStack = [[], [], [], []];
-    private static readonly GameObject?[] LayerObjects = new GameObject?[4];
-    private static GameObject? uiRoot;
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public readonly Dictionary<string, Stack<BaseUIMenu>> UICached = new(StringComparer.Ordinal);
+        public readonly List<List<BaseUIMenu>> OpenedUIStack = [[], [], [], []];
+        public readonly GameObject?[] LayerObjects = new GameObject?[4];
+        public GameObject? uiRoot;
+        public string DefaultDataPath = "UI/";
+        public Action<BaseUIMenu>? EventOnMenuPushed;
+        public Action<BaseUIMenu>? EventOnMenuPopped;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static Dictionary<string, Stack<BaseUIMenu>> UICached => W.UICached;
+    private static List<List<BaseUIMenu>> OpenedUIStack => W.OpenedUIStack;
+    private static GameObject?[] LayerObjects => W.LayerObjects;
+    private static ref GameObject? uiRoot => ref W.uiRoot;
 
     static CanvasManager()
     {
@@ -25,13 +41,13 @@ public sealed partial class CanvasManager : SingletonMono<CanvasManager>
     }
 
     /// <summary>Resource-path prefix of screen templates (the game passes "UI/").</summary>
-    public static string DefaultDataPath { get; private set; } = "UI/";
+    public static string DefaultDataPath { get => W.DefaultDataPath; private set => W.DefaultDataPath = value; }
 
     /// <summary>Raised after a screen was pushed.</summary>
-    public static event Action<BaseUIMenu>? EventOnMenuPushed;
+    public static event Action<BaseUIMenu>? EventOnMenuPushed { add => W.EventOnMenuPushed += value; remove => W.EventOnMenuPushed -= value; }
 
     /// <summary>Raised after a screen was closed.</summary>
-    public static event Action<BaseUIMenu>? EventOnMenuPopped;
+    public static event Action<BaseUIMenu>? EventOnMenuPopped { add => W.EventOnMenuPopped += value; remove => W.EventOnMenuPopped -= value; }
 
     /// <summary>The object "UI": parent of the four layer objects.</summary>
     public static GameObject? UIRoot => uiRoot;
@@ -89,7 +105,7 @@ public sealed partial class CanvasManager : SingletonMono<CanvasManager>
         }
         menu.MenuActiveTime = 0f;
         menu.Transform.SetAsLastSibling();
-        EventOnMenuPushed?.Invoke(menu);
+        W.EventOnMenuPushed?.Invoke(menu);
         return menu;
     }
 
@@ -127,7 +143,7 @@ public sealed partial class CanvasManager : SingletonMono<CanvasManager>
             menu.GameObject.SetActive(false);
             CacheOf(menu.UIIdentifier).Push(menu);
         }
-        EventOnMenuPopped?.Invoke(menu);
+        W.EventOnMenuPopped?.Invoke(menu);
         return true;
     }
 
@@ -326,7 +342,7 @@ public sealed partial class CanvasManager : SingletonMono<CanvasManager>
         renderCamera = null;
         systemLoadingPopup = null;
         DefaultDataPath = "UI/";
-        EventOnMenuPushed = null;
-        EventOnMenuPopped = null;
+        W.EventOnMenuPushed = null;
+        W.EventOnMenuPopped = null;
     }
 }

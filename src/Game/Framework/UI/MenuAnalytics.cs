@@ -1,3 +1,5 @@
+using KiArena.Engine.Core;
+
 namespace KiArena.Game.Framework.UI;
 
 /// <summary>
@@ -6,8 +8,18 @@ namespace KiArena.Game.Framework.UI;
 /// </summary>
 public static class MenuAnalytics
 {
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public Action<string, float>? Sink;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
     /// <summary>Receives (screen identifier, seconds shown).</summary>
-    public static Action<string, float>? Sink { get; set; }
+    public static Action<string, float>? Sink { get => W.Sink; set => W.Sink = value; }
 
     public static void TrackMenuActiveTime(string identifier, float seconds) => Sink?.Invoke(identifier, seconds);
 }

@@ -24,12 +24,24 @@ public sealed class CheatNPCPopup : BaseUIMenu
     public Button? SecondPlayerController;
     public Button?[] MapButton = [];
 
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public int[]? sSelectCharacters;
+        public int sSelectMap = -1;
+        public bool s2ndPlayer;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
     /// <summary>The fixed opponents (-1 = random); null until the tool first comes alive.</summary>
-    public static int[]? sSelectCharacters;
+    public static ref int[]? sSelectCharacters => ref W.sSelectCharacters;
 
-    public static int sSelectMap = -1;
+    public static ref int sSelectMap => ref W.sSelectMap;
 
-    public static bool s2ndPlayer;
+    public static ref bool s2ndPlayer => ref W.s2ndPlayer;
 
     static CheatNPCPopup()
     {

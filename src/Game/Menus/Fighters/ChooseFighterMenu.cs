@@ -69,8 +69,18 @@ public sealed partial class ChooseFighterMenu : BaseUIMenu
     private bool mFreeTryAvailable;
     private bool mBound;
 
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public LuckySpinTables.CasinoRewardConfig[]? sCurrentRewards;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
     /// <summary>The random-gift table of the "free random" unlock way: the lucky spin's fighter-gift table.</summary>
-    public static LuckySpinTables.CasinoRewardConfig[]? sCurrentRewards;
+    public static ref LuckySpinTables.CasinoRewardConfig[]? sCurrentRewards => ref W.sCurrentRewards;
 
     static ChooseFighterMenu()
     {

@@ -1,3 +1,4 @@
+using KiArena.Engine.Core;
 using System.Numerics;
 using KiArena.Engine.Rendering;
 using KiArena.Game.Data;
@@ -15,7 +16,17 @@ public static class ShopArt
 {
     public const int PackSize = 256;
 
-    private static readonly Dictionary<string, Sprite> Made = new(StringComparer.Ordinal);
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public readonly Dictionary<string, Sprite> Made = new(StringComparer.Ordinal);
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static Dictionary<string, Sprite> Made => W.Made;
 
     /// <summary>The chest colours (light, main, dark), chosen per pack name.</summary>
     private static readonly (Color Light, Color Main, Color Dark)[] ChestTones =
@@ -29,7 +40,7 @@ public static class ShopArt
 
     static ShopArt()
     {
-        KiArena.Engine.Hosting.EngineLoop.Resetting += Made.Clear;
+        KiArena.Engine.Hosting.EngineLoop.Resetting += static () => Made.Clear();
     }
 
     /// <summary>A card back by its authored name ("card_back_common", …): a vertical gradient panel in that rarity's tone.</summary>

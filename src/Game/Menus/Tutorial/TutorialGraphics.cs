@@ -1,3 +1,4 @@
+using KiArena.Engine.Core;
 using System.Numerics;
 using KiArena.Engine.Rendering;
 using KiArena.Engine.Timing;
@@ -17,7 +18,17 @@ public sealed class TutorialDim : Graphic
     /// <summary>Texels of the corner picture: a quarter of it covers one corner.</summary>
     private const int CornerTexels = 64;
 
-    private static Texture? corner;
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public Texture? corner;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static ref Texture? corner => ref W.corner;
 
     /// <summary>The rectangle left clear, in the dim's own space (its centre is the origin); null dims all.</summary>
     public RectF? CutOut { get; set; }

@@ -50,8 +50,18 @@ public sealed partial class CasinoMenu
         CasinoSpecialReward = null;
     }
 
+    // What each world keeps of this class (see World).
+    private sealed class PerWorldSpecial
+    {
+        public ConfigFighterRecord[]? CasinoSpecialReward;
+    }
+
+    private static readonly WorldLocal<PerWorldSpecial> perWorldSpecial = new();
+
+    private static PerWorldSpecial WSpecial => perWorldSpecial.Value;
+
     /// <summary>The four milestones (only <c>id</c> and <c>unlock_price</c>, the spins needed, are used); built once per run.</summary>
-    public static ConfigFighterRecord[]? CasinoSpecialReward { get; private set; }
+    public static ConfigFighterRecord[]? CasinoSpecialReward { get => WSpecial.CasinoSpecialReward; private set => WSpecial.CasinoSpecialReward = value; }
 
     /// <summary>The next milestone to claim, or null after the fourth.</summary>
     public static ConfigFighterRecord? CasinoNextSpecialReward

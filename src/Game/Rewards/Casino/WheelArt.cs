@@ -1,3 +1,4 @@
+using KiArena.Engine.Core;
 using System.Numerics;
 using KiArena.Engine.Rendering;
 using KiArena.Game.UI.Style;
@@ -11,12 +12,27 @@ namespace KiArena.Game.Rewards.Casino;
 public static class WheelArt
 {
     public const int FaceSize = 640;
-    private static Sprite? face;
-    private static Sprite? pointer;
-    private static Sprite? hub;
-    private static Sprite? lightOn;
-    private static Sprite? lightOff;
-    private static Sprite? frame;
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public Sprite? face;
+        public Sprite? pointer;
+        public Sprite? hub;
+        public Sprite? lightOn;
+        public Sprite? lightOff;
+        public Sprite? frame;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static ref Sprite? face => ref W.face;
+    private static ref Sprite? pointer => ref W.pointer;
+    private static ref Sprite? hub => ref W.hub;
+    private static ref Sprite? lightOn => ref W.lightOn;
+    private static ref Sprite? lightOff => ref W.lightOff;
+    private static ref Sprite? frame => ref W.frame;
 
     public static Sprite Face => face ??= new Sprite(Texture.FromGenerator("Casino/WheelFace", FaceSize, FaceSize, DrawFace), pixelsPerUnit: 1f, name: "Casino/WheelFace");
 

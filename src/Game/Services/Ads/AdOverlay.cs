@@ -35,8 +35,18 @@ public sealed class AdOverlay : Component
     public event Action? RewardEarned;
     public event Action? Closed;
 
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public AdOverlay? Current;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
     /// <summary>The open ad, if any (for tests and the desktop smoke run).</summary>
-    public static AdOverlay? Current { get; private set; }
+    public static AdOverlay? Current { get => W.Current; private set => W.Current = value; }
 
     public static AdOverlay Open(bool rewarded, float seconds)
     {
@@ -133,7 +143,15 @@ public static class AdBanner
     /// <summary>Above the screens, below a shown ad (and the tutorial overlay, one above it).</summary>
     public const int SortingOrder = AdOverlay.SortingOrder - 2;
 
-    private static GameObject? strip;
+    // Each world shows its own banner (see World).
+    private sealed class PerWorld
+    {
+        public GameObject? strip;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static ref GameObject? strip => ref perWorld.Value.strip;
 
     public static bool IsShowing => strip != null && strip.IsAlive;
 

@@ -35,14 +35,29 @@ public partial class AdsManager : SingletonMono<AdsManager>, ISaveData
     protected readonly Dictionary<string, string> mOfferWallPlacementConfig = [];
     protected SaveData? mSaveData;
 
-    public static event Action<bool>? EventOnBannerAdsChanged;
-    public static event Action<bool>? EventOnInterstitialAdsChanged;
-    public static event Action<bool>? EventOnRewardAdsChanged;
-    public static event Action<bool>? EventOnOfferWallChanged;
-    public static event Action? EventOnFullScreenAdsShown;
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public Action<bool>? EventOnBannerAdsChanged;
+        public Action<bool>? EventOnInterstitialAdsChanged;
+        public Action<bool>? EventOnRewardAdsChanged;
+        public Action<bool>? EventOnOfferWallChanged;
+        public Action? EventOnFullScreenAdsShown;
+        public Action<bool>? SystemLoadingOverlay;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    public static event Action<bool>? EventOnBannerAdsChanged { add => W.EventOnBannerAdsChanged += value; remove => W.EventOnBannerAdsChanged -= value; }
+    public static event Action<bool>? EventOnInterstitialAdsChanged { add => W.EventOnInterstitialAdsChanged += value; remove => W.EventOnInterstitialAdsChanged -= value; }
+    public static event Action<bool>? EventOnRewardAdsChanged { add => W.EventOnRewardAdsChanged += value; remove => W.EventOnRewardAdsChanged -= value; }
+    public static event Action<bool>? EventOnOfferWallChanged { add => W.EventOnOfferWallChanged += value; remove => W.EventOnOfferWallChanged -= value; }
+    public static event Action? EventOnFullScreenAdsShown { add => W.EventOnFullScreenAdsShown += value; remove => W.EventOnFullScreenAdsShown -= value; }
 
     /// <summary>Shows or hides the system loading overlay; the menu stack sets it.</summary>
-    public static Action<bool>? SystemLoadingOverlay { get; set; }
+    public static Action<bool>? SystemLoadingOverlay { get => W.SystemLoadingOverlay; set => W.SystemLoadingOverlay = value; }
 
     public bool DataChanged { get; set; }
 
@@ -50,9 +65,9 @@ public partial class AdsManager : SingletonMono<AdsManager>, ISaveData
 
     public MediationAdapter? Adapter => _Adapter;
 
-    internal static void RaiseBannerChanged(bool shown) => EventOnBannerAdsChanged?.Invoke(shown);
+    internal static void RaiseBannerChanged(bool shown) => W.EventOnBannerAdsChanged?.Invoke(shown);
 
-    internal static void RaiseFullScreenAdsShown() => EventOnFullScreenAdsShown?.Invoke();
+    internal static void RaiseFullScreenAdsShown() => W.EventOnFullScreenAdsShown?.Invoke();
 
     /// <summary>The ads record, as saved under "ads".</summary>
     [Serializable]
@@ -113,11 +128,11 @@ public partial class AdsManager : SingletonMono<AdsManager>, ISaveData
         BaseAdsAdapter.InternalEventOnOfferWallChanged -= OnOfferWallSignal;
     }
 
-    private void OnInterstitialSignal() => EventOnInterstitialAdsChanged?.Invoke(_Adapter?.IsInterstitialAdAvailable(null) ?? false);
+    private void OnInterstitialSignal() => W.EventOnInterstitialAdsChanged?.Invoke(_Adapter?.IsInterstitialAdAvailable(null) ?? false);
 
-    private void OnRewardSignal() => EventOnRewardAdsChanged?.Invoke(_Adapter?.IsRewardAdAvailable(null) ?? false);
+    private void OnRewardSignal() => W.EventOnRewardAdsChanged?.Invoke(_Adapter?.IsRewardAdAvailable(null) ?? false);
 
-    private void OnOfferWallSignal() => EventOnOfferWallChanged?.Invoke(_Adapter?.IsOfferWallAvailable(null) ?? false);
+    private void OnOfferWallSignal() => W.EventOnOfferWallChanged?.Invoke(_Adapter?.IsOfferWallAvailable(null) ?? false);
 
     /// <summary>Reads ";"-separated pairs of placement name and unit id; a later pair replaces an earlier one.</summary>
     public static void ReadPlacements(string? text, Dictionary<string, string> table)

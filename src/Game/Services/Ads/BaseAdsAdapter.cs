@@ -22,10 +22,23 @@ public partial class BaseAdsAdapter : Component
     /// <summary>A unit must have been loaded this long before a show uses it.</summary>
     public const float AdsAvailableSafeTime = 1f;
 
-    public static event Action? InternalEventOnBannerAdsChanged;
-    public static event Action? InternalEventOnInterstitialAdsChanged;
-    public static event Action? InternalEventOnRewardAdsChanged;
-    public static event Action? InternalEventOnOfferWallChanged;
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public Action? InternalEventOnBannerAdsChanged;
+        public Action? InternalEventOnInterstitialAdsChanged;
+        public Action? InternalEventOnRewardAdsChanged;
+        public Action? InternalEventOnOfferWallChanged;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    public static event Action? InternalEventOnBannerAdsChanged { add => W.InternalEventOnBannerAdsChanged += value; remove => W.InternalEventOnBannerAdsChanged -= value; }
+    public static event Action? InternalEventOnInterstitialAdsChanged { add => W.InternalEventOnInterstitialAdsChanged += value; remove => W.InternalEventOnInterstitialAdsChanged -= value; }
+    public static event Action? InternalEventOnRewardAdsChanged { add => W.InternalEventOnRewardAdsChanged += value; remove => W.InternalEventOnRewardAdsChanged -= value; }
+    public static event Action? InternalEventOnOfferWallChanged { add => W.InternalEventOnOfferWallChanged += value; remove => W.InternalEventOnOfferWallChanged -= value; }
 
     protected bool mInited;
     protected BaseAdapterConfig? mConfig;
@@ -61,16 +74,16 @@ public partial class BaseAdsAdapter : Component
         switch (kind)
         {
             case AdsType.Banner:
-                InternalEventOnBannerAdsChanged?.Invoke();
+                W.InternalEventOnBannerAdsChanged?.Invoke();
                 break;
             case AdsType.Interstitial:
-                InternalEventOnInterstitialAdsChanged?.Invoke();
+                W.InternalEventOnInterstitialAdsChanged?.Invoke();
                 break;
             case AdsType.RewardedVideo:
-                InternalEventOnRewardAdsChanged?.Invoke();
+                W.InternalEventOnRewardAdsChanged?.Invoke();
                 break;
             case AdsType.OfferWall:
-                InternalEventOnOfferWallChanged?.Invoke();
+                W.InternalEventOnOfferWallChanged?.Invoke();
                 break;
         }
     }

@@ -1,3 +1,4 @@
+using KiArena.Engine.Core;
 using System.Collections;
 using KiArena.Engine.Timing;
 using KiArena.Game.Data;
@@ -20,19 +21,33 @@ public sealed class GameAds : AdsManager
     public const string INTERSTITIAL_LOCATION_END = "end";
     public const string INTERSTITIAL_LOCATION_EXIT = "exit";
 
-    public static float _delayTime = 1.5f;
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public float _delayTime = 1.5f;
+        public Action? UpdateProgressADS;
+        public Action? RewardedAdCounted;
+        public Action? FighterUnlockedByAds;
+        public Func<bool>? IsLeavingBattle;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    public static ref float _delayTime => ref W._delayTime;
 
     /// <summary>A watched ad may have moved the progress toward fighters priced in watched ads.</summary>
-    public static event Action? UpdateProgressADS;
+    public static event Action? UpdateProgressADS { add => W.UpdateProgressADS += value; remove => W.UpdateProgressADS -= value; }
 
     /// <summary>Counts a watched rewarded ad toward the daily missions; the app shell plugs it in.</summary>
-    public static Action? RewardedAdCounted { get; set; }
+    public static Action? RewardedAdCounted { get => W.RewardedAdCounted; set => W.RewardedAdCounted = value; }
 
     /// <summary>Refreshes the shop's fighter tab, when the shop is open, after watched ads unlocked a fighter.</summary>
-    public static Action? FighterUnlockedByAds { get; set; }
+    public static Action? FighterUnlockedByAds { get => W.FighterUnlockedByAds; set => W.FighterUnlockedByAds = value; }
 
     /// <summary>True while a battle is being left (its scene unloading); the app shell plugs it in.</summary>
-    public static Func<bool>? IsLeavingBattle { get; set; }
+    public static Func<bool>? IsLeavingBattle { get => W.IsLeavingBattle; set => W.IsLeavingBattle = value; }
 
     /// <summary>Replaces the base start-up hook: the manager initialises only when the save data loads.</summary>
     protected override void Awake() => EventOnFullScreenAdsShown += OnFullScreenAdShowSuccess;
@@ -64,7 +79,7 @@ public sealed class GameAds : AdsManager
                 }
             }
         }
-        UpdateProgressADS?.Invoke();
+        W.UpdateProgressADS?.Invoke();
         if (unlocked >= 0)
         {
             StartRoutine(CRClaimCharTotalRewardThread(unlocked));
@@ -92,7 +107,7 @@ public sealed class GameAds : AdsManager
         }
         CanvasManager.Push("Popup/RewardPopup", new RewardRequest(RewardType.CHARACTER, id));
         yield return Wait.EndOfFrame;
-        UpdateProgressADS?.Invoke();
+        W.UpdateProgressADS?.Invoke();
     }
 
     /// <summary>An interstitial behind the loading popup; the callback runs before the ad starts.</summary>

@@ -1,3 +1,4 @@
+using KiArena.Engine.Core;
 using KiArena.Engine.Serialization;
 using KiArena.Game.Data;
 using KiArena.Game.Data.Cloud;
@@ -85,5 +86,15 @@ public static class AdPlatform
         KiArena.Engine.Hosting.EngineLoop.Resetting += () => Factory = () => new ScriptedAdNetwork();
     }
 
-    public static Func<IAdMediationPlatform> Factory { get; set; } = () => new ScriptedAdNetwork();
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public Func<IAdMediationPlatform> Factory = () => new ScriptedAdNetwork();
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    public static Func<IAdMediationPlatform> Factory { get => W.Factory; set => W.Factory = value; }
 }

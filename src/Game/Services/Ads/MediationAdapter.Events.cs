@@ -1,3 +1,4 @@
+using KiArena.Engine.Core;
 using System.Collections;
 using KiArena.Engine.Timing;
 using KiArena.Engine.Serialization;
@@ -13,8 +14,18 @@ namespace KiArena.Game.Services.Ads;
 /// <summary>The platform's per-unit events: load results and the life of a show.</summary>
 public sealed partial class MediationAdapter
 {
+    // What each world keeps of this class (see World).
+    private sealed class PerWorldEvents
+    {
+        public Action<float>? GlobalVolumeRequested;
+    }
+
+    private static readonly WorldLocal<PerWorldEvents> perWorldEvents = new();
+
+    private static PerWorldEvents WEvents => perWorldEvents.Value;
+
     /// <summary>Global volume while a full-screen ad plays (the audio layer reads it).</summary>
-    public static event Action<float>? GlobalVolumeRequested;
+    public static event Action<float>? GlobalVolumeRequested { add => WEvents.GlobalVolumeRequested += value; remove => WEvents.GlobalVolumeRequested -= value; }
 
     private void OnLoadResult(AdsType kind, string unitId, bool success, int code)
     {
@@ -43,7 +54,7 @@ public sealed partial class MediationAdapter
 
     private void OnInterstitialDisplayed()
     {
-        GlobalVolumeRequested?.Invoke(0f);
+        WEvents.GlobalVolumeRequested?.Invoke(0f);
         mFullScreenAdShowing = true;
         StopRoutine(mAdsInterstitialTimeoutThread);
         mAdsInterstitialTimeoutThread = null;
@@ -56,7 +67,7 @@ public sealed partial class MediationAdapter
 
     private void EndInterstitial(bool shown)
     {
-        GlobalVolumeRequested?.Invoke(1f);
+        WEvents.GlobalVolumeRequested?.Invoke(1f);
         StopRoutine(mAdsInterstitialTimeoutThread);
         mAdsInterstitialTimeoutThread = null;
         ClearCurrentUnit();
@@ -67,7 +78,7 @@ public sealed partial class MediationAdapter
 
     private void OnRewardedDisplayed()
     {
-        GlobalVolumeRequested?.Invoke(0f);
+        WEvents.GlobalVolumeRequested?.Invoke(0f);
         mFullScreenAdShowing = true;
         mHaveRewarded = false;
         StopRoutine(mAdsRewardTimeoutThread);
@@ -77,7 +88,7 @@ public sealed partial class MediationAdapter
 
     private void OnRewardedHidden()
     {
-        GlobalVolumeRequested?.Invoke(1f);
+        WEvents.GlobalVolumeRequested?.Invoke(1f);
         ClearCurrentUnit();
         if (mHaveRewarded)
         {
@@ -114,7 +125,7 @@ public sealed partial class MediationAdapter
 
     private void OnRewardedFailed()
     {
-        GlobalVolumeRequested?.Invoke(1f);
+        WEvents.GlobalVolumeRequested?.Invoke(1f);
         StopRoutine(mAdsRewardTimeoutThread);
         mAdsRewardTimeoutThread = null;
         ClearCurrentUnit();

@@ -1,3 +1,4 @@
+using KiArena.Engine.Core;
 using System.Globalization;
 using KiArena.Engine.Serialization;
 using KiArena.Game.Data;
@@ -70,7 +71,17 @@ public sealed class SocialAnalytics : IAnalytic
 {
     public const string BackendName = "social";
 
-    public static string? experimentId;
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public string? experimentId;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    public static ref string? experimentId => ref W.experimentId;
 
     public bool InitSuccess { get; set; }
 

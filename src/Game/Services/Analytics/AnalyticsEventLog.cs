@@ -23,7 +23,18 @@ public sealed record LoggedAnalyticsEvent(string Backend, string Name, IReadOnly
 public static class AnalyticsEventLog
 {
     private static readonly object Gate = new();
-    private static readonly List<LoggedAnalyticsEvent> Recent = [];
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public readonly List<LoggedAnalyticsEvent> Recent = [];
+        public string? FilePath;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static List<LoggedAnalyticsEvent> Recent => W.Recent;
     private static readonly UTF8Encoding NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
     static AnalyticsEventLog()
@@ -39,7 +50,7 @@ public static class AnalyticsEventLog
     }
 
     /// <summary>The JSON-lines file calls are appended to; null keeps them in memory only (tests).</summary>
-    public static string? FilePath { get; set; }
+    public static string? FilePath { get => W.FilePath; set => W.FilePath = value; }
 
     /// <summary>The calls of this run, oldest first (the last 2000).</summary>
     public static IReadOnlyList<LoggedAnalyticsEvent> Events

@@ -16,9 +16,22 @@ namespace KiArena.Game.Services.Analytics;
 /// </summary>
 public static class AnalyticsIdentity
 {
-    private static string? userId;
-    private static string? attributionId;
-    private static string? feedbackId;
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public string? userId;
+        public string? attributionId;
+        public string? feedbackId;
+        public string? Folder;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static ref string? userId => ref W.userId;
+    private static ref string? attributionId => ref W.attributionId;
+    private static ref string? feedbackId => ref W.feedbackId;
 
     static AnalyticsIdentity()
     {
@@ -32,7 +45,7 @@ public static class AnalyticsIdentity
     }
 
     /// <summary>Where the ids are kept; null keeps them for this run only.</summary>
-    public static string? Folder { get; set; }
+    public static string? Folder { get => W.Folder; set => W.Folder = value; }
 
     public static string UserId => userId ??= LoadOrCreate("analytics_user_id");
 

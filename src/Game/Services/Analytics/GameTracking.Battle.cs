@@ -1,3 +1,4 @@
+using KiArena.Engine.Core;
 using KiArena.Game.Data;
 using KiArena.Game.Data.Profile;
 using KiArena.Game.Framework;
@@ -7,11 +8,21 @@ namespace KiArena.Game.Services.Analytics;
 /// <summary>The end-of-play events, read from the battle's counters.</summary>
 public sealed partial class GameTracking
 {
+    // What each world keeps of this class (see World).
+    private sealed class PerWorldBattle
+    {
+        public IPlayFacts? Play;
+    }
+
+    private static readonly WorldLocal<PerWorldBattle> perWorldBattle = new();
+
+    private static PerWorldBattle WBattle => perWorldBattle.Value;
+
     /// <summary>
     /// What the play events report about the stage, the stars and the battle; the app shell plugs it in. While
     /// none is plugged in they report a play with no stage and no battle.
     /// </summary>
-    public static IPlayFacts? Play { get; set; }
+    public static IPlayFacts? Play { get => WBattle.Play; set => WBattle.Play = value; }
 
     public static void TrackWinMode() => TrackPlayEnd("win");
 

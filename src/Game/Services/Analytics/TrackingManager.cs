@@ -23,8 +23,18 @@ public partial class TrackingManager : SingletonMono<TrackingManager>
     public string? AttributionId;
     public bool IsInited;
 
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public AttributionAnalytics? attributionObject;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
     /// <summary>The attribution back end (store pages of promoted games open through it).</summary>
-    public static AttributionAnalytics? attributionObject;
+    public static ref AttributionAnalytics? attributionObject => ref W.attributionObject;
 
     /// <summary>The attribution developer key: a setting of 21 letters and digits (a placeholder here).</summary>
     public virtual string AttributionKey => ServiceSettings.Current.AttributionKey;

@@ -28,7 +28,17 @@ public sealed partial class APromoManager : SingletonMono<APromoManager>
     private Task<bool>? mWebRequest;
     private readonly Dictionary<string, List<PromoData>> mLocationToPromoDataList = [];
 
-    public static event Action? EventOnDataChanged;
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public Action? EventOnDataChanged;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    public static event Action? EventOnDataChanged { add => W.EventOnDataChanged += value; remove => W.EventOnDataChanged -= value; }
 
     /// <summary>The folder the cached files live in, ending with a separator.</summary>
     public static string CacheFolder => Path.Combine(Utility.GetSavePath(), CacheFolderName) + Path.DirectorySeparatorChar;
@@ -73,7 +83,7 @@ public sealed partial class APromoManager : SingletonMono<APromoManager>
             entries.Add(record);
         }
         mDownloadThread = StartRoutine(CRDownload());
-        EventOnDataChanged?.Invoke();
+        W.EventOnDataChanged?.Invoke();
         return true;
     }
 

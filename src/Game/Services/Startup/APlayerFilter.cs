@@ -33,8 +33,18 @@ public sealed class APlayerFilter : Component
     /// <summary>Seconds the geo-IP request may take; after that the check counts as passed.</summary>
     public float IPTimeoutSeconds = Services.ServiceSettings.Current.GeoIpTimeoutSeconds;
 
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public Action<string>? EventOnBlocked;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
     /// <summary>Raised once when the start is blocked, with the check that blocked it.</summary>
-    public static event Action<string>? EventOnBlocked;
+    public static event Action<string>? EventOnBlocked { add => W.EventOnBlocked += value; remove => W.EventOnBlocked -= value; }
 
     /// <summary>Where the language, region, reachability and geo-IP answers come from (tests replace it).</summary>
     public IRegionSource Source = new DeviceRegionSource();
@@ -112,7 +122,7 @@ public sealed class APlayerFilter : Component
     {
         Blocked = reason;
         Log.Info($"Start blocked by the {reason} check");
-        EventOnBlocked?.Invoke(reason);
+        W.EventOnBlocked?.Invoke(reason);
     }
 }
 

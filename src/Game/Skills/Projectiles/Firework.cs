@@ -15,11 +15,21 @@ namespace KiArena.Game.Skills.Projectiles;
 /// </summary>
 public sealed class Firework : BaseSkill
 {
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public float sSyncTime = float.MinValue;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
     /// <summary>
     /// The dive moment of the current volley, in scaled game time. It starts far in the past, so the
     /// first volley of a run sets its own moment even within the first seconds of play.
     /// </summary>
-    public static float sSyncTime = float.MinValue;
+    public static ref float sSyncTime => ref W.sSyncTime;
 
     static Firework()
     {

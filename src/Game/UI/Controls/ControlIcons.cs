@@ -1,3 +1,4 @@
+using KiArena.Engine.Core;
 using System.Numerics;
 using KiArena.Engine.Rendering;
 
@@ -7,7 +8,15 @@ namespace KiArena.Game.UI.Controls;
 internal static class ControlIcons
 {
     private const float W = 5;
-    private static readonly Vector2[] Scratch = new Vector2[10];
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public readonly Vector2[] Scratch = new Vector2[10];
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static Vector2[] Scratch => perWorld.Value.Scratch;
 
     /// <summary>A burst: eight spikes around a dot.</summary>
     public static void Attack(IRenderBackend b, Vector2 c, float s, Color ink)

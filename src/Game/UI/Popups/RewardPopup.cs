@@ -36,12 +36,22 @@ public class RewardPopup : BaseUIMenu<RewardRequest>
 
     public RewardPopup() => _UILayer = eUILayer.Popup;
 
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public Func<ConfigFighterRecord, Sprite?>? FighterPicture;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
     /// <summary>
     /// The full-figure portrait of a fighter row, which the fighters' art paints; the app shell plugs it in.
     /// The shared dialogs that show a fighter use it too. Without it, or when it gives none, a granted fighter
     /// shows the fighter icon.
     /// </summary>
-    public static Func<ConfigFighterRecord, Sprite?>? FighterPicture { get; set; }
+    public static Func<ConfigFighterRecord, Sprite?>? FighterPicture { get => W.FighterPicture; set => W.FighterPicture = value; }
 
     public RewardType ShownType => rewardType;
 

@@ -1,3 +1,4 @@
+using KiArena.Engine.Core;
 using System.Numerics;
 using KiArena.Engine.Hosting;
 using KiArena.Engine.Rendering;
@@ -12,11 +13,14 @@ namespace KiArena.Game.UI.Style;
 /// </summary>
 public static class FramedPictures
 {
-    private static readonly Dictionary<(Sprite Picture, float Corner), Sprite> Cuts = [];
+    // Each world cuts its own pictures (see World).
+    private static readonly WorldLocal<Dictionary<(Sprite Picture, float Corner), Sprite>> cuts = new();
+
+    private static Dictionary<(Sprite Picture, float Corner), Sprite> Cuts => cuts.Value;
 
     static FramedPictures()
     {
-        EngineLoop.Resetting += Cuts.Clear;
+        EngineLoop.Resetting += static () => Cuts.Clear();
     }
 
     /// <summary>The picture cut to the disc that touches its shorter sides; null for none.</summary>

@@ -1,3 +1,4 @@
+using KiArena.Engine.Core;
 using KiArena.Engine.Rendering;
 
 namespace KiArena.Game.UI.Style;
@@ -20,9 +21,21 @@ public static class IconSheet
     public static readonly Icon[] InlineOrder =
         [Icon.Gold, Icon.Diamond, Icon.Star, Icon.Trophy, Icon.Gold, Icon.Diamond, Icon.AdVideo, Icon.Clock, Icon.Gift, Icon.Lock, Icon.Pause];
 
-    private static Texture? texture;
-    private static Sprite[]? sprites;
-    private static Sprite[]? inline;
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public Texture? texture;
+        public Sprite[]? sprites;
+        public Sprite[]? inline;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static ref Texture? texture => ref W.texture;
+    private static ref Sprite[]? sprites => ref W.sprites;
+    private static ref Sprite[]? inline => ref W.inline;
 
     public static Texture Texture => texture ??= Build();
 

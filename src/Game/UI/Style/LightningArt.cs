@@ -14,7 +14,17 @@ public static class LightningArt
     public const int Frames = 4;
     private const int Width = 512;
     private const int Height = 64;
-    private static Sprite[]? frames;
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public Sprite[]? frames;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static ref Sprite[]? frames => ref W.frames;
 
     public static Sprite[] Bolts => frames ??= [.. Enumerable.Range(0, Frames).Select(Make)];
 

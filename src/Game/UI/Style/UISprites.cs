@@ -38,12 +38,26 @@ public static class UISprites
     }
 
     /// <summary>Adds or replaces a named sprite (made on first use).</summary>
-    public static void Register(string name, Func<Sprite> make) => Named[name] = make;
+    public static void Register(string name, Func<Sprite> make)
+    {
+        lock (Named)
+        {
+            Named[name] = make;
+        }
+    }
 
     /// <summary>The sprite of that name, or null (logged once per name).</summary>
     public static Sprite? Get(string? name)
     {
-        if (name != null && Named.TryGetValue(name, out var make))
+        Func<Sprite>? make = null;
+        lock (Named)
+        {
+            if (name != null)
+            {
+                Named.TryGetValue(name, out make);
+            }
+        }
+        if (make != null)
         {
             return make();
         }

@@ -1,3 +1,4 @@
+using KiArena.Engine.Core;
 using KiArena.Engine.Rendering;
 
 namespace KiArena.Game.UI.Style;
@@ -50,7 +51,19 @@ public static class UITheme
 
     private const int Base = 128;
 
-    private static readonly Dictionary<ButtonStyle, ButtonSprites> Buttons = [];
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public readonly Dictionary<ButtonStyle, ButtonSprites> Buttons = [];
+        public Sprite? whiteSprite;
+        public Sprite? shineSprite;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static Dictionary<ButtonStyle, ButtonSprites> Buttons => W.Buttons;
 
     public static Sprite Panel => TextureFactory.RoundedPanel(Base, Base, CornerRadius, Palette.IndigoLight, Palette.IndigoMid, Palette.IndigoGlow, 3f);
 
@@ -89,7 +102,7 @@ public static class UITheme
     /// <summary>A plain white sprite to tint (veils, dividers, flashes).</summary>
     public static Sprite White => whiteSprite ??= new Sprite(Texture.Solid("UI/White", 4, 4, Color.White), pixelsPerUnit: 1f, border: new System.Numerics.Vector4(1f), name: "UI/White");
 
-    private static Sprite? whiteSprite;
+    private static ref Sprite? whiteSprite => ref W.whiteSprite;
 
     /// <summary>
     /// A white band to tint whose alpha rises and falls smoothly across it (a sin² bell, clear at both
@@ -98,7 +111,7 @@ public static class UITheme
     public static Sprite ShineBand => shineSprite ??= new Sprite(
         TextureFactory.LinearGradient(64, 4, vertical: false, ShineKeys()), pixelsPerUnit: 1f, name: "UI/ShineBand");
 
-    private static Sprite? shineSprite;
+    private static ref Sprite? shineSprite => ref W.shineSprite;
 
     private static Color[] ShineKeys()
     {

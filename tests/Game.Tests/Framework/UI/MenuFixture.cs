@@ -42,7 +42,10 @@ public sealed class ProbeMenu : BaseUIMenu<ProbeRequest>
 
 public static class MenuFixture
 {
-    public static List<string> Journal { get; } = [];
+    private static readonly WorldLocal<List<string>> journal = new();
+
+    /// <summary>The hooks the probe screens of the running test's world saw.</summary>
+    public static List<string> Journal => journal.Value;
 
     /// <summary>Registers "UI/" + identifier templates carrying a <see cref="ProbeMenu"/> on the given layer.</summary>
     public static void Screens(params (string Identifier, eUILayer Layer)[] screens)

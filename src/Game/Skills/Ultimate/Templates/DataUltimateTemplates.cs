@@ -18,10 +18,21 @@ public static partial class DataUltimateTemplates
     public const string RockDebris = Root + "RockDebris";
     public const string CrystalDebris = Root + "CrystalDebris";
 
-    private static bool registered;
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public bool registered;
+        public readonly List<string> Controllers = [];
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static ref bool registered => ref W.registered;
 
     /// <summary>Every template this file family defines, by path (for the loader's checks and the tests).</summary>
-    public static readonly List<string> Controllers = [];
+    public static List<string> Controllers => W.Controllers;
 
     public static void Register()
     {

@@ -24,7 +24,17 @@ public static class UltimateArt
     public const string HitBig = "hit_big";
 
     private static readonly Material Additive = Material.CreateAdditive("Ultimate/Glow");
-    private static Sprite? glowSprite;
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public Sprite? glowSprite;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static ref Sprite? glowSprite => ref W.glowSprite;
 
     public static Vector4 V(Color c, float alpha = 1f) => new(c.R, c.G, c.B, c.A * alpha);
 

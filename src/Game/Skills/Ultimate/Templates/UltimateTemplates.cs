@@ -25,7 +25,17 @@ public readonly record struct SkillTint(Color Core, Color Glow)
 /// </summary>
 public static partial class UltimateTemplates
 {
-    private static bool registered;
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public bool registered;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static ref bool registered => ref W.registered;
 
     public static void Register()
     {

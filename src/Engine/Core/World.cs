@@ -1,0 +1,101 @@
+namespace KiArena.Engine.Core;
+
+/// <summary>
+/// One running game's state: its objects, scenes, routines, tweens, time, input, physics, UI, render and
+/// audio state, random numbers and resources, and whatever the game keeps per world (its singletons and
+/// the hooks its rooms install in each other). The state lives in <see cref="WorldLocal{T}"/> slots that
+/// the engine's and the game's static accessors read from <see cref="Current"/>.
+/// </summary>
+/// <remarks>
+/// The game has one world, the process's. Tests call <see cref="GiveEachFlowItsOwn"/> once: from then on
+/// every async flow (a test, with the tasks and threads it starts) gets a world of its own the first time it
+/// touches one, so tests run side by side without seeing each other's objects, time or singletons.
+/// <see cref="Hosting.EngineLoop.Reset"/> clears the current world as it always has.
+/// </remarks>
+public sealed class World
+{
+    private static readonly AsyncLocal<World?> Flow = new();
+    private static readonly World Process = new();
+    private static bool perFlow;
+    private static int slotCount;
+    private static int made;
+
+    private readonly Lock gate = new();
+    private object?[] slots = new object?[64];
+
+    /// <summary>1 for the process's world, then counting up in the order worlds are made.</summary>
+    public int Number { get; } = Interlocked.Increment(ref made);
+
+    /// <summary>The world the calling code belongs to: the process's, or the calling flow's in tests.</summary>
+    public static World Current => perFlow ? Flow.Value ?? FlowWorld() : Process;
+
+    /// <summary>
+    /// From now on each async flow has a world of its own, made when it is first used (tests call it once,
+    /// before any test runs). It cannot be undone.
+    /// </summary>
+    public static void GiveEachFlowItsOwn() => perFlow = true;
+
+    /// <summary>True once <see cref="GiveEachFlowItsOwn"/> has been called (tests).</summary>
+    public static bool FlowsHaveTheirOwn => perFlow;
+
+    /// <summary>Makes a fresh world the calling flow's (and its children's) from here on; tests only.</summary>
+    public static World Enter()
+    {
+        if (!perFlow)
+        {
+            throw new InvalidOperationException("worlds of their own are for tests: call World.GiveEachFlowItsOwn first");
+        }
+        var world = new World();
+        Flow.Value = world;
+        return world;
+    }
+
+    // Set in the caller's flow: from a test's constructor or body the new world stays for the rest of the test.
+    private static World FlowWorld() => Flow.Value = new World();
+
+    internal static int ClaimSlot() => Interlocked.Increment(ref slotCount) - 1;
+
+    internal T Get<T>(int slot)
+        where T : class, new()
+    {
+        var held = slots;
+        if ((uint)slot < (uint)held.Length && held[slot] is { } value)
+        {
+            return System.Runtime.CompilerServices.Unsafe.As<T>(value);
+        }
+        return Make<T>(slot);
+    }
+
+    private T Make<T>(int slot)
+        where T : class, new()
+    {
+        lock (gate)
+        {
+            var held = slots;
+            if (slot >= held.Length)
+            {
+                Array.Resize(ref held, Math.Max(slot + 1, held.Length * 2));
+            }
+            if (held[slot] is not T value)
+            {
+                value = new T();
+                held[slot] = value;
+            }
+            slots = held;
+            return value;
+        }
+    }
+}
+
+/// <summary>
+/// State that each <see cref="World"/> has one of, made on first use: a class keeps its mutable state in a
+/// small holder type and reads it through <see cref="Value"/> (the world's answer to a static field).
+/// </summary>
+public sealed class WorldLocal<T>
+    where T : class, new()
+{
+    private readonly int slot = World.ClaimSlot();
+
+    /// <summary>The current world's holder.</summary>
+    public T Value => World.Current.Get<T>(slot);
+}
