@@ -25,7 +25,6 @@ public static class DeviceInfo
     {
         public string? uniqueId;
         public NetworkReachability? reachability;
-        public Func<string, bool>? UniqueIdCheck;
         public string? LanguageOverride;
         public string? RegionOverride;
         public int ScreenWidth;
@@ -98,7 +97,7 @@ public static class DeviceInfo
     /// Answers whether the data keyed by a device id exists and opens with that id; set by the app before the
     /// id is first read. Consulted only when the two stored copies of the id disagree or one is damaged.
     /// </summary>
-    public static Func<string, bool>? UniqueIdCheck { get => W.UniqueIdCheck; set => W.UniqueIdCheck = value; }
+    public static Func<string, bool>? UniqueIdCheck { get; set; }
 
     /// <summary>A culture name such as "de-DE" or "zh-Hant-TW" that replaces the system's language; null for none.</summary>
     public static string? LanguageOverride { get => W.LanguageOverride; set => W.LanguageOverride = value; }

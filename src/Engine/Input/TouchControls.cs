@@ -42,20 +42,19 @@ public static partial class TouchControls
     // What each world keeps of this class (see World).
     private sealed class PerWorld
     {
-        public bool[] held = [];
-        public bool[] down = [];
-        public bool[] up = [];
-        public bool[] pointerHeld = [];
-        public bool[] pointerDown = [];
-        public bool[] pointerUp = [];
-        public bool[] triggerPrev = [];
+        public bool[] held = new bool[Set.Count];
+        public bool[] down = new bool[Set.Count];
+        public bool[] up = new bool[Set.Count];
+        public bool[] pointerHeld = new bool[Set.Count];
+        public bool[] pointerDown = new bool[Set.Count];
+        public bool[] pointerUp = new bool[Set.Count];
+        public bool[] triggerPrev = new bool[Set.Count];
         public int? pointerButton;
         public bool pointerOnStick;
         public float idleSeconds;
         public bool pointerDriven = true;
         public bool pointerUsed;
         public Vector2 lastKeyPadAxes;
-        public TouchControlSet Set = TouchControlSet.Empty;
         public bool IsVisible = true;
         public float Alpha = 1f;
         public float Presence = 1f;
@@ -95,7 +94,7 @@ public static partial class TouchControls
     /// The actions and movement keys the kit reads (<see cref="TouchControlSet.Empty"/> until the game hands
     /// its set to <see cref="Use"/>). Like <see cref="PointerBlocked"/> it survives engine resets.
     /// </summary>
-    public static TouchControlSet Set { get => W.Set; private set => W.Set = value; }
+    public static TouchControlSet Set { get; private set; } = TouchControlSet.Empty;
 
     /// <summary>True unless the game hid the controls.</summary>
     public static bool IsVisible { get => W.IsVisible; private set => W.IsVisible = value; }
@@ -128,12 +127,18 @@ public static partial class TouchControls
     /// <summary>Reads the controls by this set from now on (the same set again changes nothing; another one starts every action released).</summary>
     public static void Use(TouchControlSet set)
     {
-        if (ReferenceEquals(set, Set))
+        if (ReferenceEquals(set, Set) && held.Length == set.Count)
         {
             return;
         }
         Set = set;
-        var count = set.Count;
+        Fit();
+    }
+
+    // The set is the process's; each world's state is sized to it when it is made, or here when the set changed since.
+    private static void Fit()
+    {
+        var count = Set.Count;
         held = new bool[count];
         down = new bool[count];
         up = new bool[count];
@@ -235,6 +240,10 @@ public static partial class TouchControls
 
     internal static void Update()
     {
+        if (held.Length != Set.Count)
+        {
+            Fit();
+        }
         var fade = Time.UnscaledDeltaTime / FadeSeconds;
         Alpha = IsVisible ? MathF.Min(1, Alpha + fade) : MathF.Max(0, Alpha - fade);
         idleSeconds += Time.UnscaledDeltaTime;

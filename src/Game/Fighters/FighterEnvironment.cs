@@ -100,7 +100,6 @@ public static class FighterContext
     // What each world keeps of this class (see World).
     private sealed class PerWorld
     {
-        public bool hooked;
         public IFighterEnvironment Current = new FighterEnvironment();
         public IBattleServices Battle = NoBattleServices.Instance;
     }
@@ -109,7 +108,7 @@ public static class FighterContext
 
     private static PerWorld W => perWorld.Value;
 
-    private static ref bool hooked => ref W.hooked;
+    private static bool hooked;
 
     public static IFighterEnvironment Current { get => W.Current; set => W.Current = value; }
 

@@ -20,7 +20,12 @@ public class StoryMapTests
         return MenuKit.Open<StoryModeMenu>(GlobalInfo.UIMenuStoryMode);
     }
 
-    private static int FirstStage(Func<StoryModeMission, bool> test) => Array.FindIndex(GlobalInfo.GetConfigStoryMode().Data, s => test(s));
+    /// <summary>The first stage that passes the test in the story the menus show (the remote config picks it once the game runs).</summary>
+    private static int FirstStage(Func<StoryModeMission, bool> test)
+    {
+        using var kit = KiArena.Game.Data.Cloud.GameRemoteConfig.IsInstanceValid() ? null : MenuKit.Start();
+        return Array.FindIndex(GlobalInfo.GetConfigStoryMode().Data, s => test(s));
+    }
 
     [Fact]
     public void AtTheStartOnlyTheFirstStageIsOpen_FocusedAndMarked_WithNoPathWalked()
