@@ -50,7 +50,7 @@ public static class Resources
     public static void RegisterTemplate(string path, Func<GameObject> builder)
     {
         TemplateBuilders[path] = builder;
-        TemplateRegistered?.Invoke(path);
+        WEvents.TemplateRegistered?.Invoke(path);
         if (Templates.Remove(path, out var old))
         {
             GameObject.Destroy(old);
@@ -59,8 +59,18 @@ public static class Resources
 
     public static bool HasTemplate(string path) => TemplateBuilders.ContainsKey(path);
 
+    // What each world keeps of this class (see World).
+    private sealed class PerWorldEvents
+    {
+        public Action<string>? TemplateRegistered;
+    }
+
+    private static readonly WorldLocal<PerWorldEvents> perWorldEvents = new();
+
+    private static PerWorldEvents WEvents => perWorldEvents.Value;
+
     /// <summary>Raised with the path each time a template builder is registered (a check that lists a game's screens).</summary>
-    public static event Action<string>? TemplateRegistered;
+    public static event Action<string>? TemplateRegistered { add => WEvents.TemplateRegistered += value; remove => WEvents.TemplateRegistered -= value; }
 
     /// <summary>Forgets one template's builder and its cached copy (a test putting back what it registered).</summary>
     public static void UnregisterTemplate(string path)

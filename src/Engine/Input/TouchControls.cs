@@ -194,11 +194,21 @@ public static partial class TouchControls
     /// </summary>
     public static void KeepAwake() => idleSeconds = 0;
 
+    // What each world keeps of this class (see World).
+    private sealed class PerWorldSpot
+    {
+        public TouchControl? Spotlight;
+    }
+
+    private static readonly WorldLocal<PerWorldSpot> perWorldSpot = new();
+
+    private static PerWorldSpot WSpot => perWorldSpot.Value;
+
     /// <summary>
     /// A control that stays drawn while the others make way for the keyboard or a gamepad (a tutorial's
     /// pointed control); null for none.
     /// </summary>
-    public static TouchControl? Spotlight { get; set; }
+    public static TouchControl? Spotlight { get => WSpot.Spotlight; set => WSpot.Spotlight = value; }
 
     /// <summary>An action held, by its index in <see cref="Set"/>; an index outside the set reads false.</summary>
     public static bool GetButton(int action) => (uint)action < (uint)held.Length && held[action];

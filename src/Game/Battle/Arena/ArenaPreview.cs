@@ -17,11 +17,21 @@ public static class ArenaPreview
     /// <summary>Half the height of the world the picture shows: the fight's camera at its closest, a little wider.</summary>
     private const float HalfHeight = 58f;
 
-    private static readonly Dictionary<string, Sprite> Pictures = [];
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public readonly Dictionary<string, Sprite> Pictures = [];
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static Dictionary<string, Sprite> Pictures => W.Pictures;
 
     static ArenaPreview()
     {
-        KiArena.Engine.Hosting.EngineLoop.Resetting += Pictures.Clear;
+        KiArena.Engine.Hosting.EngineLoop.Resetting += static () => Pictures.Clear();
     }
 
     /// <summary>The arena a map id of the stage table is fought in: that row of the battle-map table, else the look by index.</summary>

@@ -12,7 +12,17 @@ public sealed class FrameRateSwitch : Component
 {
     public const Key ToggleKey = Key.F3;
 
-    private static FrameRateSwitch? instance;
+    // What each world keeps of this class (see World).
+    private sealed class PerWorld
+    {
+        public FrameRateSwitch? instance;
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static PerWorld W => perWorld.Value;
+
+    private static ref FrameRateSwitch? instance => ref W.instance;
 
     /// <summary>The readout's object (inactive while hidden); null before start-up made it.</summary>
     public static GameObject? Readout => instance is { IsAlive: true } ? instance.readout : null;
