@@ -32,6 +32,8 @@ internal sealed class ServicesTestBed : IDisposable
         DeviceInfo.Reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
         CloudInstance.Backend = new LocalCloudBackend { DataFolder = Folder };
         AdPlatform.Factory = () => Network;
+        // The screens every room may open (the reward popup of a claim), as the game registers them at start-up.
+        KiArena.Game.UI.Screens.SharedScreens.Register();
     }
 
     public TrackingManager Tracking { get; private set; } = null!;
