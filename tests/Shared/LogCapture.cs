@@ -3,8 +3,8 @@ using KiArena.Engine.Core;
 namespace KiArena.Testing;
 
 /// <summary>
-/// A sink that keeps every line logged in the world it was made in (the test's own, see TestWorlds), for
-/// tests. Dispose to detach.
+/// A sink that keeps every line logged in the world it was made in (the test's own, see TestWorlds) and in
+/// the worlds entered from it, for tests. Dispose to detach.
 /// </summary>
 public sealed class LogCapture : IDisposable
 {
@@ -32,7 +32,7 @@ public sealed class LogCapture : IDisposable
 
     private void Add(LogLevel level, string message)
     {
-        if (World.Current != world)
+        if (!world.Holds(World.Current))
         {
             return;
         }

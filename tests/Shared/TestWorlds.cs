@@ -13,6 +13,18 @@ internal static class TestWorlds
     internal static void GiveEachTestItsOwn() => World.GiveEachFlowItsOwn();
 }
 
+/// <summary>Runs jobs side by side, each in a world of its own entered from the test's.</summary>
+public static class SideBySide
+{
+    /// <summary>Each job's result, in the jobs' order.</summary>
+    public static List<T> Run<T>(IEnumerable<Func<T>> jobs)
+        => [.. Task.WhenAll(jobs.Select(job => Task.Run(() =>
+        {
+            World.Enter();
+            return job();
+        }))).GetAwaiter().GetResult()];
+}
+
 /// <summary>
 /// Tests that use what a process has only one of (environment variables, the heap's totals) run in this
 /// collection: alone, after the tests that run side by side.

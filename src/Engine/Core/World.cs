@@ -38,16 +38,35 @@ public sealed class World
     /// <summary>True once <see cref="GiveEachFlowItsOwn"/> has been called (tests).</summary>
     public static bool FlowsHaveTheirOwn => perFlow;
 
-    /// <summary>Makes a fresh world the calling flow's (and its children's) from here on; tests only.</summary>
+    /// <summary>The world that was current where this one was entered (<see cref="Enter"/>), or null.</summary>
+    public World? Parent { get; private init; }
+
+    /// <summary>
+    /// Makes a fresh world the calling flow's (and its children's) from here on, its <see cref="Parent"/> the
+    /// one current until now; tests only (a test running fights side by side gives each its own).
+    /// </summary>
     public static World Enter()
     {
         if (!perFlow)
         {
             throw new InvalidOperationException("worlds of their own are for tests: call World.GiveEachFlowItsOwn first");
         }
-        var world = new World();
+        var world = new World { Parent = Current };
         Flow.Value = world;
         return world;
+    }
+
+    /// <summary>True for this world and for the worlds entered from it, at any depth.</summary>
+    public bool Holds(World world)
+    {
+        for (World? w = world; w != null; w = w.Parent)
+        {
+            if (w == this)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     // Set in the caller's flow: from a test's constructor or body the new world stays for the rest of the test.

@@ -179,21 +179,14 @@ public class TouchControlsTests
     public void UnknownNamesReadAsNothing_WithOneLogLine()
     {
         var (host, _, _, _) = Arena();
-        var lines = new List<string>();
-        void Sink(LogLevel level, string line) => lines.Add(line);
-        Log.AddSink(Sink);
-        try
+        using (var log = new LogCapture())
         {
             host.Step();
             Assert.False(TouchControls.GetButtonDown("FIRE"));
             Assert.False(TouchControls.GetButton("FIRE"));
             Assert.Equal(0f, TouchControls.GetAxis("Sideways"));
+            Assert.Equal(2, log.Lines.Count);
         }
-        finally
-        {
-            Log.RemoveSink(Sink);
-        }
-        Assert.Equal(2, lines.Count);
     }
 
     [Fact]
@@ -225,10 +218,7 @@ public class TouchControlsTests
         var host = new HeadlessHost();
         var input = ScriptedInput.Install();
         TouchControls.Use(TestControls.Set);
-        var lines = new List<string>();
-        void Sink(LogLevel level, string line) => lines.Add(line);
-        Log.AddSink(Sink);
-        try
+        using (var log = new LogCapture())
         {
             var rig = TouchControlRig.Create([new("Stray-Button", TouchControlKind.Button, new Vector2(1660, 860), new Vector2(220), Action: 42)]);
             input.Click(new Vector2(1660, 860));
@@ -239,12 +229,8 @@ public class TouchControlsTests
             // The press went nowhere but to the screen.
             Assert.True(TouchControls.GetButtonDown("TAP"));
             Assert.Null(rig.ButtonControl(0));
+            Assert.Single(log.Lines, l => l.Message.Contains("Stray-Button", StringComparison.Ordinal));
         }
-        finally
-        {
-            Log.RemoveSink(Sink);
-        }
-        Assert.Single(lines, l => l.Contains("Stray-Button", StringComparison.Ordinal));
     }
 
     [Fact]

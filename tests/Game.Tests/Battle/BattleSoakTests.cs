@@ -11,7 +11,7 @@ namespace KiArena.Game.Tests.Battle;
 /// </summary>
 public sealed class BattleSoakTests : IDisposable
 {
-    private const int Fights = 12;
+    private const int FightCount = 12;
     private const float MaxSeconds = 240;
 
     public void Dispose() => BattleScene.Unregister();
@@ -19,8 +19,10 @@ public sealed class BattleSoakTests : IDisposable
     [Fact]
     public void Seeded_fights_in_every_arena_end_in_one_knock_out_and_repeat_exactly()
     {
-        var first = RunAll(seed: 40);
-        var second = RunAll(seed: 40);
+        // Both rounds run side by side, each fight in a world of its own.
+        var both = SideBySide.Run(Fights(seed: 40).Concat(Fights(seed: 40)));
+        var first = both[..FightCount];
+        var second = both[FightCount..];
 
         Assert.All(first, r => Assert.True(r.Ended, $"fight {r} did not end"));
         Assert.All(first, r => Assert.Equal(1, r.EndRequests));
@@ -28,16 +30,9 @@ public sealed class BattleSoakTests : IDisposable
         Assert.Equal(first, second);
     }
 
-    private static List<SoakResult> RunAll(int seed)
-    {
-        var results = new List<SoakResult>();
-        for (var i = 0; i < Fights; i++)
-        {
-            results.Add(RunOne(seed + i, playerId: (i * 3) % 20, npcId: ((i * 7) + 5) % 20, mapId: i % ArenaLooks.All.Length));
-        }
-
-        return results;
-    }
+    private static IEnumerable<Func<SoakResult>> Fights(int seed)
+        => Enumerable.Range(0, FightCount).Select(i => (Func<SoakResult>)(() =>
+            RunOne(seed + i, playerId: (i * 3) % 20, npcId: ((i * 7) + 5) % 20, mapId: i % ArenaLooks.All.Length)));
 
     private static SoakResult RunOne(int seed, int playerId, int npcId, int mapId)
     {

@@ -22,8 +22,10 @@ public sealed class SoakTests
     public void Twenty_seeded_fights_all_end_in_a_knock_out_and_the_same_seed_gives_the_same_results()
     {
         using var log = new LogCapture();
-        var first = RunAll(seed: 7);
-        var second = RunAll(seed: 7);
+        // Both rounds run side by side, each fight in a world of its own.
+        var both = SideBySide.Run(RunAll(seed: 7).Concat(RunAll(seed: 7)));
+        var first = both[..Fights];
+        var second = both[Fights..];
 
         var errors = log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).Distinct().ToList();
         Assert.Empty(errors);
@@ -36,16 +38,8 @@ public sealed class SoakTests
         Assert.True(first.Count(r => r.NpcUltimates > 0) > 0, "the computer fires ultimates by its profile");
     }
 
-    private static List<FightResult> RunAll(int seed)
-    {
-        var results = new List<FightResult>();
-        for (var i = 0; i < Fights; i++)
-        {
-            results.Add(RunOne(seed + i, i, (i * 7 + 3) % 20));
-        }
-
-        return results;
-    }
+    private static IEnumerable<Func<FightResult>> RunAll(int seed)
+        => Enumerable.Range(0, Fights).Select(i => (Func<FightResult>)(() => RunOne(seed + i, i, (i * 7 + 3) % 20)));
 
     private static FightResult RunOne(int seed, int playerId, int npcId)
     {

@@ -231,24 +231,15 @@ public sealed class UltimateBulletTests
         using var expectedErrors = LoggedErrors.Expect("found no normal hit entry");
         var kit = UltimateKit.Fight();
         kit.Player.currentPowerData.hitDataList = Array.FindAll(kit.Player.currentPowerData.hitDataList, h => h.index != HitDataIndexName.ULTIMATE_MOVE_1);
-        var lines = new List<string>();
         Log.ResetOnce();
-        Action<LogLevel, string> sink = (_, m) => lines.Add(m);
-        Log.AddSink(sink);
-        try
-        {
-            var hp = kit.Npc.HP;
-            var path = UltimateKit.Bullet();
-            var bullet = UltimateKit.Fire(kit.Player, UltimateKit.Slot(path, r => r.CheckBasicState!.isCheckHit = true), kit.Npc.bodyTrans);
-            kit.Frames(3);
-            Assert.Equal(hp, kit.Npc.HP);
-            Assert.Contains(lines, l => l.Contains("no normal hit entry"));
-            Assert.False(GameObject.IsValid(bullet.GameObject));
-        }
-        finally
-        {
-            Log.RemoveSink(sink);
-        }
+        using var log = new LogCapture();
+        var hp = kit.Npc.HP;
+        var path = UltimateKit.Bullet();
+        var bullet = UltimateKit.Fire(kit.Player, UltimateKit.Slot(path, r => r.CheckBasicState!.isCheckHit = true), kit.Npc.bodyTrans);
+        kit.Frames(3);
+        Assert.Equal(hp, kit.Npc.HP);
+        Assert.True(log.Contains("no normal hit entry"));
+        Assert.False(GameObject.IsValid(bullet.GameObject));
     }
 
     [Fact]
