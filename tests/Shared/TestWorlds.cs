@@ -13,16 +13,44 @@ internal static class TestWorlds
     internal static void GiveEachTestItsOwn() => World.GiveEachFlowItsOwn();
 }
 
-/// <summary>Runs jobs side by side, each in a world of its own entered from the test's.</summary>
+/// <summary>
+/// Runs jobs side by side, each in a world of its own entered from the test's, on threads of their own
+/// (the thread pool stays free for the timers and tasks the tests wait on).
+/// </summary>
 public static class SideBySide
 {
-    /// <summary>Each job's result, in the jobs' order.</summary>
+    /// <summary>Each job's result, in the jobs' order; a job's exception fails the run.</summary>
     public static List<T> Run<T>(IEnumerable<Func<T>> jobs)
-        => [.. Task.WhenAll(jobs.Select(job => Task.Run(() =>
+    {
+        var list = jobs.ToList();
+        var results = new T[list.Count];
+        var errors = new System.Collections.Concurrent.ConcurrentQueue<Exception>();
+        var test = ExecutionContext.Capture()!;
+        var next = -1;
+        var threads = Enumerable.Range(0, Math.Clamp(Environment.ProcessorCount / 2, 1, list.Count)).Select(_ => new Thread(() =>
         {
-            World.Enter();
-            return job();
-        }))).GetAwaiter().GetResult()];
+            for (int i; (i = Interlocked.Increment(ref next)) < list.Count;)
+            {
+                var job = list[i];
+                var at = i;
+                ExecutionContext.Run(test.CreateCopy(), _ =>
+                {
+                    World.Enter();
+                    try
+                    {
+                        results[at] = job();
+                    }
+                    catch (Exception ex)
+                    {
+                        errors.Enqueue(ex);
+                    }
+                }, null);
+            }
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+        return errors.IsEmpty ? [.. results] : throw new AggregateException(errors);
+    }
 }
 
 /// <summary>
