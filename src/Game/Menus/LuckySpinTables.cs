@@ -36,6 +36,8 @@ public abstract class LuckySpinTables : BaseUIMenu
         public CasinoRewardConfig[] sCurrencyCasino = null!;
         public CasinoRewardConfig[]? sCurrentRewards;
         public Func<int> Roll = DefaultRoll;
+
+        public PerWorld() => Fill(this);
     }
 
     private static readonly WorldLocal<PerWorld> perWorld = new();
@@ -54,7 +56,6 @@ public abstract class LuckySpinTables : BaseUIMenu
 
     static LuckySpinTables()
     {
-        ResetTables();
         KiArena.Engine.Hosting.EngineLoop.Resetting += ResetTables;
     }
 
@@ -201,25 +202,27 @@ public abstract class LuckySpinTables : BaseUIMenu
     }
 
     /// <summary>The built-in tables again, as at the start of a run.</summary>
-    public static void ResetTables()
+    public static void ResetTables() => Fill(W);
+
+    private static void Fill(PerWorld w)
     {
-        sCharacterCasino =
+        w.sCharacterCasino =
         [
             new(RewardType.DIAMOND, 15, 2000), new(RewardType.GOLD, 20, 33000), new(RewardType.CUSTOM, 1, 0), new(RewardType.GOLD, 50, 2900),
             new(RewardType.GOLD, 100, 1000), new(RewardType.DIAMOND, 5, 15000), new(RewardType.CHARACTER, RewardCharacterID, 100), new(RewardType.GOLD, 10, 46000),
         ];
-        sCharacterFreeRandom =
+        w.sCharacterFreeRandom =
         [
             new(RewardType.DIAMOND, 15, 2000), new(RewardType.GOLD, 20, 33000), new(RewardType.CUSTOM, 1, 0), new(RewardType.GOLD, 50, 2900),
             new(RewardType.GOLD, 100, 1000), new(RewardType.DIAMOND, 5, 15000), new(RewardType.CHARACTER, 19, 100), new(RewardType.GOLD, 10, 46000),
         ];
-        sCurrencyCasino =
+        w.sCurrencyCasino =
         [
             new(RewardType.DIAMOND, 15, 2000), new(RewardType.GOLD, 20, 33000), new(RewardType.DIAMOND, 100, 50), new(RewardType.GOLD, 50, 2000),
             new(RewardType.GOLD, 100, 1000), new(RewardType.DIAMOND, 5, 15000), new(RewardType.DIAMOND, 50, 500), new(RewardType.GOLD, 10, 46000),
         ];
-        sCurrentRewards = null;
-        Roll = DefaultRoll;
+        w.sCurrentRewards = null;
+        w.Roll = DefaultRoll;
     }
 
     private static int DefaultRoll() => Rng.Range(0, TotalChance);
