@@ -121,14 +121,24 @@ public class PromoTests
         Web.Handler = web;
         var manager = APromoManager.I;
         manager.OnReceivePromoData(List);
+        WaitFor(bed, () => !manager.IsDownloading);
+        bed.Host.Run(5);
+        return (bed, manager, web);
+    }
+
+    /// <summary>
+    /// Steps frames until the condition holds or 10 s of real time pass: the downloads finish on other
+    /// threads, however many frames that takes on a busy machine. True when the condition held.
+    /// </summary>
+    private static bool WaitFor(ServicesTestBed bed, Func<bool> condition)
+    {
         var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (manager.IsDownloading && DateTime.UtcNow < deadline)
+        while (!condition() && DateTime.UtcNow < deadline)
         {
             bed.Host.Step();
             Thread.Sleep(1);
         }
-        bed.Host.Run(5);
-        return (bed, manager, web);
+        return condition();
     }
 
     [Fact]
@@ -169,12 +179,7 @@ public class PromoTests
         }
         Web.Handler = new FakeWeb();
         APromoManager.I.OnReceivePromoData(List);
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (File.Exists(stale) && DateTime.UtcNow < deadline)
-        {
-            bed.Host.Step();
-            Thread.Sleep(1);
-        }
+        WaitFor(bed, () => !File.Exists(stale));
         Assert.False(File.Exists(stale));
         Assert.True(File.Exists(foreign));
         Assert.True(File.Exists(otherKind));
@@ -195,7 +200,7 @@ public class PromoTests
         Assert.Equal("game:b", Assert.Single(APromoManager.I.allPromoData!).promoUrl);
         Assert.True(log.Contains("entry 1 names no location"));
         Assert.True(log.Contains("entry 2 is empty"));
-        Assert.True(bed.Host.RunUntil(() => APromoManager.I.IsDataReady("menu"), 600), "the good entry was not taken");
+        Assert.True(WaitFor(bed, () => APromoManager.I.IsDataReady("menu")), "the good entry was not taken");
     }
 
     [Theory]
