@@ -13,7 +13,9 @@ namespace KiArena.Bench.Skills;
 /// Skill objects in bulk, in a headless fight between two idle fighters. "200 KI shots" keeps 200 live
 /// shots hovering in a grid above the fighters, each scanning for hits every frame (goal: at most
 /// 0.25 ms and 0 B per frame). "2,000 KI shots" keeps ten times as many (goal: under 2 ms a frame, 0 B,
-/// every shot still live at the end), and "2,000 effects" as many hit sparks that never end.
+/// every shot still live at the end), "2,000 moving KI shots" a dense volley of as many (100 lanes 8
+/// units apart, shots 5 units apart in a lane) flying to and fro, and "2,000 effects" as many hit sparks
+/// that never end.
 /// "spawn-heavy" spawns and removes a hit spark, a heavy spark and a KI shot every frame, the way a busy
 /// exchange of blows does (goal: 0 B per frame in the steady state).
 /// </summary>
@@ -41,7 +43,35 @@ public class ShotsAndSpawnsBench
     [Benchmark(Description = "2,000 KI shots, one frame", OperationsPerInvoke = FramesPerOp)]
     public void TwoThousandShots() => host.Run(FramesPerOp);
 
-    [GlobalCleanup(Targets = [nameof(TwoHundredShots), nameof(TwoThousandShots), nameof(TwoThousandEffects)])]
+    [GlobalSetup(Target = nameof(TwoThousandMovingShots))]
+    public void SetupMovingShots()
+    {
+        Start(43);
+        for (var i = 0; i < ManyShots; i++)
+        {
+            var shot = fight.Player.effectSpam.SpawnPrefab(EffectTemplates.KiShot)!;
+            shot.Position = new Vector2(-300 + ((i / 100) * 5), 100 + ((i % 100) * 8));
+            var blast = shot.GetComponent<KiBlast>()!;
+            blast.moveSpeed = 60;
+            blast.lifeTime = 1e6f;
+            blast.StartSkill(fight.Player);
+            live.Add(shot);
+        }
+        host.Run(120);
+    }
+
+    /// <summary>Sixty frames of the volley, which then turns round, so it stays over the same ground.</summary>
+    [Benchmark(Description = "2,000 moving KI shots, one frame", OperationsPerInvoke = FramesPerOp)]
+    public void TwoThousandMovingShots()
+    {
+        host.Run(FramesPerOp);
+        foreach (var shot in live)
+        {
+            shot.LocalRotation += 180;
+        }
+    }
+
+    [GlobalCleanup(Targets = [nameof(TwoHundredShots), nameof(TwoThousandShots), nameof(TwoThousandMovingShots), nameof(TwoThousandEffects)])]
     public void CheckAllLive()
     {
         var alive = live.Count(t => t.IsAlive);

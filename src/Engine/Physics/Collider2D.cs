@@ -72,6 +72,7 @@ public abstract class Collider2D : Component
     // The world shape as last computed, while the collider takes part in queries: its transform tells the
     // broad phase when it moves (see Physics2D.BroadPhase), and the shape's own setters mark it stale.
     private ConvexShape cachedShape;
+    private Bounds2D cachedBounds;
     private bool shapeCached;
     internal bool registered;
 
@@ -89,10 +90,30 @@ public abstract class Collider2D : Component
         }
         if (!shapeCached)
         {
-            cachedShape = ComputeWorldShape();
-            shapeCached = true;
+            Recache();
         }
         return cachedShape;
+    }
+
+    /// <summary>The world shape's bounds now, kept with the cached shape (the broad phase tests them for every collider near a query).</summary>
+    internal Bounds2D WorldBounds()
+    {
+        if (!registered)
+        {
+            return ComputeWorldShape().Bounds;
+        }
+        if (!shapeCached)
+        {
+            Recache();
+        }
+        return cachedBounds;
+    }
+
+    private void Recache()
+    {
+        cachedShape = ComputeWorldShape();
+        cachedBounds = cachedShape.Bounds;
+        shapeCached = true;
     }
 
     /// <summary>Forgets the cached shape (its transform moved or a size changed).</summary>

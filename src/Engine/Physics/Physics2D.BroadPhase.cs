@@ -169,8 +169,10 @@ public static partial class Physics2D
     }
 
     /// <summary>
-    /// The colliders whose bounds may touch <paramref name="bounds"/>, in id order (the queries' tie-break
-    /// order), or null when the box is too large for the grid and every collider must be looked at.
+    /// The colliders whose world bounds touch <paramref name="bounds"/>, in id order (the queries' tie-break
+    /// order), or null when the box is too large for the grid and every collider must be looked at. The
+    /// bounds are tested as the cells are read, so a crowd in the query's cells (a volley of shots) costs
+    /// one box test each and only the few that touch are sorted.
     /// </summary>
     private static List<Collider2D>? Near(Bounds2D bounds)
     {
@@ -192,13 +194,22 @@ public static partial class Physics2D
                         if (collider.queryMark != mark)
                         {
                             collider.queryMark = mark;
-                            Candidates.Add(collider);
+                            if (collider.WorldBounds().Intersects(bounds))
+                            {
+                                Candidates.Add(collider);
+                            }
                         }
                     }
                 }
             }
         }
-        Candidates.AddRange(Oversize);
+        foreach (var collider in CollectionsMarshal.AsSpan(Oversize))
+        {
+            if (collider.WorldBounds().Intersects(bounds))
+            {
+                Candidates.Add(collider);
+            }
+        }
         CollectionsMarshal.AsSpan(Candidates).Sort(ById);
         return Candidates;
     }
