@@ -189,35 +189,8 @@ public sealed class FighterPhysicController : Component
 
         var p = Transform.Position;
         var o = m_Capsule.Offset;
-        var half = m_Capsule.Size.X / 2f;
-        var c = p + o;
-        var x = p.X;
+        var x = InsideX(p);
         var y = groundKnown ? MathF.Max(p.Y, mGroundYPos + (m_Capsule.Size.Y / 2f) - o.Y) : p.Y;
-        var battle = FighterContext.Battle;
-        var centre = battle.CenterX;
-        if (battle.ArenaLimits is var (leftLimit, rightLimit))
-        {
-            if (c.X < leftLimit)
-            {
-                x = leftLimit + half - o.X;
-            }
-            else if (c.X > rightLimit)
-            {
-                x = rightLimit - half - o.X;
-            }
-        }
-        else if (float.IsFinite(centre))
-        {
-            var from = new Vector2(centre, c.Y);
-            if (WallFace(from, -1) is { } left && c.X < left)
-            {
-                x = left + half - o.X;
-            }
-            else if (WallFace(from, 1) is { } right && c.X > right)
-            {
-                x = right - half - o.X;
-            }
-        }
 
         if (x == p.X && y == p.Y)
         {
@@ -238,6 +211,41 @@ public sealed class FighterPhysicController : Component
             OnAirMovement = new Vector2(OnAirMovement.X, MathF.Max(0, OnAirMovement.Y));
         }
         return true;
+    }
+
+    /// <summary>
+    /// The x at which the fighter, placed at <paramref name="position"/>, stands inside the arena's walls: the
+    /// position's own x when its body is inside, else the x that puts the body against the wall it is past. For
+    /// skills that plan a move of their owner (a flight's path), so the path stays inside.
+    /// </summary>
+    public float InsideX(Vector2 position)
+    {
+        if (m_Capsule == null)
+        {
+            return position.X;
+        }
+
+        var o = m_Capsule.Offset;
+        var half = m_Capsule.Size.X / 2f;
+        var c = position + o;
+        var battle = FighterContext.Battle;
+        float? left = null, right = null;
+        if (battle.ArenaLimits is var (leftLimit, rightLimit))
+        {
+            (left, right) = (leftLimit, rightLimit);
+        }
+        else if (float.IsFinite(battle.CenterX))
+        {
+            var from = new Vector2(battle.CenterX, c.Y);
+            (left, right) = (WallFace(from, -1), WallFace(from, 1));
+        }
+
+        if (left is { } l && c.X < l)
+        {
+            return l + half - o.X;
+        }
+
+        return right is { } r && c.X > r ? r - half - o.X : position.X;
     }
 
     /// <summary>The x of the inner face of the wall on one side, looking from a point inside; null when there is none.</summary>

@@ -18,7 +18,8 @@ namespace KiArena.Game.Tests.Fighters;
 /// real battles through the versus screen. Every fight ends, and no fighter stays past the arena's walls or
 /// under its floor: a choreographed ultimate that moves its owner directly may carry it out for the frame, and
 /// the next physics step puts it back (logged; the put-backs are counted). The suite runs a few; KIARENA_SOAK_FIGHTS sets the number of sandbox fights for
-/// a long run (a tenth of that again as real battles), and the figures go to the test output:
+/// a long run (a tenth of that again as real battles), KIARENA_SOAK_FROM the first fight's index (to run one
+/// fight of a long run again), and the figures go to the test output:
 /// <c>KIARENA_SOAK_FIGHTS=3000 dotnet test --filter FullyQualifiedName~ArenaSoakTests --logger "console;verbosity=detailed"</c>.
 /// </summary>
 public sealed class ArenaSoakTests(ITestOutputHelper output) : IDisposable
@@ -36,6 +37,9 @@ public sealed class ArenaSoakTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose() => BattleScene.Unregister();
 
+    /// <summary>The first sandbox fight's index (KIARENA_SOAK_FROM), to run one fight of a long run again.</summary>
+    private static int FirstFight => int.TryParse(Environment.GetEnvironmentVariable("KIARENA_SOAK_FROM"), out var n) && n > 0 ? n : 0;
+
     private static int SandboxFights => int.TryParse(Environment.GetEnvironmentVariable("KIARENA_SOAK_FIGHTS"), out var n) && n > 0 ? n : 16;
 
     [Fact]
@@ -49,7 +53,7 @@ public sealed class ArenaSoakTests(ITestOutputHelper output) : IDisposable
         using var log = new LogCapture();
         try
         {
-            for (var i = 0; i < fights; i++)
+            for (var i = FirstFight; i < FirstFight + fights; i++)
             {
                 var (player, npc) = Pair(i);
                 var result = RunSandbox(seed: 9000 + i, player, npc);

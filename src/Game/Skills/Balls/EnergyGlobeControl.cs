@@ -68,6 +68,8 @@ public sealed class EnergyGlobeControl : BaseSkill
         {
             var step = MoveData[i];
             end += step.MoveOffset;
+            // The flight's path stays inside the arena's walls, however near one it starts.
+            end = end with { X = physics.InsideX(end) };
             if (step.DelayTime > 0)
             {
                 sequence = sequence.AppendInterval(step.DelayTime);

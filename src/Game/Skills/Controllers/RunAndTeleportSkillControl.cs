@@ -44,6 +44,11 @@ public sealed class RunAndTeleportSkillControl : RushSkillControl
             if (DashControls.Rush(this, out var connected) && connected)
             {
                 currentStep = 1;
+                if (!IsAlive || !GameObject.ActiveInHierarchy)
+                {
+                    // A knock-out by the opening strike ends the fight, which puts the skill away.
+                    return;
+                }
                 StartRoutine(PlayAnimSkill());
                 ScheduleDamage(DamageObject, MainDamage);
             }

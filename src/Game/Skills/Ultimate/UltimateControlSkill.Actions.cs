@@ -276,6 +276,8 @@ public sealed partial class UltimateControlSkill
             var onEnemy = s < fly.isPosEnemy.Length && fly.isPosEnemy[s];
             var reference = onEnemy && enemy != null ? enemy : owner;
             var goal = fly.target[Math.Min(s, fly.target.Length - 1)] + reference.Transform.Position;
+            // The flight ends inside the arena's walls, however near one it is aimed.
+            goal = goal with { X = owner.physicHandler.InsideX(goal) };
             var seconds = s < fly.durations.Length ? fly.durations[s] : 0f;
             owner.Transform.DOMove(goal, seconds).SetEase(Ease.Linear);
             flights.Clock = 0;
