@@ -76,6 +76,14 @@ for size in $sizes; do
   echo "$scenes" | while read -r name scene arg wait; do
     echo "$size $name $scene ${arg:-\"\"} ${wait:-3}"
   done
-done | xargs -P "$jobs" --process-slot-var=SLOT -L 1 sh -c 'KIARENA_SHOT_DISPLAY=$((300 + SLOT)) KIARENA_SHOT_SCREEN=$0 timeout 60 sh "'"$root"'/tools/ScreenTour/shoot.sh" "'"$out"'/$0/$1.png" "$2" "$3" "$4" >/dev/null 2>&1 || echo "shot $0/$1 failed"'
+done | xargs -P "$jobs" --process-slot-var=SLOT -L 1 sh -c 'KIARENA_SHOT_DISPLAY=$((300 + SLOT)) KIARENA_SHOT_SCREEN=$0 timeout 60 sh "'"$root"'/tools/ScreenTour/shoot.sh" "'"$out"'/$0/$1.png" "$2" "$3" "$4" >/dev/null 2>&1'
 wait
+# A shot lost to a busy machine (the game slow to start, a display that would not open) is taken again, fewer at once.
+for size in $sizes; do
+  echo "$scenes" | while read -r name scene arg wait; do
+    shot="$out/$size/$name.png"
+    # A black picture (the scene never settled) is a few hundred bytes.
+    { [ -f "$shot" ] && [ "$(wc -c < "$shot")" -gt 4000 ]; } || echo "$size $name $scene ${arg:-\"\"} ${wait:-3}"
+  done
+done | xargs -P 2 --process-slot-var=SLOT -L 1 sh -c 'KIARENA_SHOT_DISPLAY=$((320 + SLOT)) KIARENA_SHOT_SCREEN=$0 timeout 90 sh "'"$root"'/tools/ScreenTour/shoot.sh" "'"$out"'/$0/$1.png" "$2" "$3" "$4" >/dev/null 2>&1; [ -s "'"$out"'/$0/$1.png" ] || echo "shot $0/$1 failed"'
 echo "screenshots in $out"

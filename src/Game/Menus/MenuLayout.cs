@@ -50,8 +50,7 @@ internal static class MenuLayout
     }
 
     /// <summary>The Back button of the top-left corner.</summary>
-    public static Button Back(Transform parent) =>
-        UIBuild.Button(parent, "BackButton", "Back", ButtonStyle.Neutral, new Vector2(260, 100), new Vector2(-790, 468), Icon.Back);
+    public static Button Back(Transform parent) => UIBuild.ScreenBack(parent);
 
     /// <summary>The player's gold and diamonds in the top-right corner, kept current while shown (the same pills at the same place on every screen).</summary>
     public static TopBar CurrencyBar(Transform parent) => KiArena.Game.UI.Screens.RewardUI.PlainCurrencyBar(parent);

@@ -20,7 +20,7 @@ internal static class StoryModeMenuTemplate
     public const float BossSize = 196f;
 
     /// <summary>The land-name pills' height on the map: above the highest node's arrow, below the header row.</summary>
-    public const float LandNameY = 370f;
+    public const float LandNameY = 366f;
 
     /// <summary>How much higher the current-stage arrow floats over a boss node, clear of its BOSS tag.</summary>
     public const float BossArrowLift = 50f;
@@ -60,9 +60,9 @@ internal static class StoryModeMenuTemplate
             var picture = UIBuild.Rect(content.Transform, "Map" + m, new Vector2(MapWidth + StoryMapArt.Overlap, 1080), new Vector2(X(m * MapWidth) + ((MapWidth - StoryMapArt.Overlap) / 2f), 0)).GameObject.AddComponent<Image>();
             picture.Sprite = StoryMapArt.Map(mapId);
             picture.RaycastTarget = false;
-            var badge = UIBuild.Panel(content.Transform, "MapIcon" + m, new Vector2(520, 84), new Vector2(X(m * MapWidth) + (MapWidth / 2f), LandNameY), UITheme.TabSelected);
+            var badge = UIBuild.Panel(content.Transform, "MapIcon" + m, new Vector2(520, 72), new Vector2(X(m * MapWidth) + (MapWidth / 2f), LandNameY), UITheme.TabSelected);
             badge.RaycastTarget = false;
-            var name = UIBuild.Label(badge.Transform, "Name", "Land " + (m + 1) + " · " + StoryMapArt.Name(mapId), UITheme.BodySize, new Vector2(500, 76), new Vector2(0, 2), bold: true, color: Palette.Outline);
+            var name = UIBuild.Label(badge.Transform, "Name", "Land " + (m + 1) + " · " + StoryMapArt.Name(mapId), UITheme.BodySize, new Vector2(500, 66), new Vector2(0, 2), bold: true, color: Palette.Outline);
             name.RaycastTarget = false;
             menu.MapIcon[m] = badge;
         }

@@ -34,15 +34,19 @@ public sealed class BattleLayoutSweepTests : IDisposable
         BattleKit.Profile.SetMatchCount(4);
         var stage = GlobalInfo.GetConfigStoryMode().Data[1];
         StoryModeMenu.SetNextMission(stage);
-        kit.WithAds();
+        network = kit.WithAds();
+        // As after fighter selection, which shows the banner.
+        KiArena.Game.Services.Ads.AdsManager.I.ShowBanner();
         kit.Enter(0, mode == GameMode.STORY ? stage.CharacterIds[0] : 19);
         return kit;
     }
 
+    private static KiArena.Game.Services.Ads.ScriptedAdNetwork? network;
+
     private static List<string> Look(string scene, string identifier)
     {
         var screen = CanvasManager.IsSpecificUIShown(identifier);
-        return screen == null ? [$"{scene}: {identifier} is not open"] : LayoutProbe.Faults(scene, screen.GameObject, bannerShown: false);
+        return screen == null ? [$"{scene}: {identifier} is not open"] : LayoutProbe.Faults(scene, screen.GameObject, network?.BannerVisible == true);
     }
 
     [Theory]

@@ -29,7 +29,6 @@ internal static class LayoutProbe
     /// </summary>
     public static readonly Dictionary<string, string> KnownFaults = new()
     {
-        ["Panel/Countdown/AdsWaitTimeText \"CONTINUE ?"] = "the defeat popup's countdown is being laid out anew (its caption, ring and buttons)",
     };
 
     /// <summary>The faults of the screen under <paramref name="root"/>, each naming the screen and the widgets, less the known ones.</summary>
@@ -173,9 +172,10 @@ internal static class LayoutProbe
 
     /// <summary>
     /// The small marks laid over other things: notice dots, tags and badges (the badge plate), the current
-    /// stage's arrow and the lands' name pills. Each must keep clear of the others and of every control.
+    /// stage's arrow, the lands' name pills and the title ribbon. Each must keep clear of the others and of every
+    /// control.
     /// </summary>
-    private static readonly System.Text.RegularExpressions.Regex MarkName = new("(Notice|Tag|Badge|NotificationImage|Arrow)$|^MapIcon\\d+$|^X\\d$");
+    private static readonly System.Text.RegularExpressions.Regex MarkName = new("(Notice|Tag|Badge|NotificationImage|Arrow)$|^MapIcon\\d+$|^X\\d$|^Header$");
 
     public static List<Widget> Marks(GameObject root) => Images(root, image => MarkName.IsMatch(image.GameObject.Name), "mark ");
 

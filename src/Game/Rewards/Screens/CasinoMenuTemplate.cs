@@ -26,8 +26,8 @@ internal static class CasinoMenuTemplate
     {
         var (root, menu) = RewardScreens.Root<CasinoMenu>("CasinoMenu");
         RewardUI.Backdrop(root.Transform);
-        menu.BackButton = UIBuild.Button(root.Transform, "BackButton", "", ButtonStyle.Neutral, new Vector2(130, 100), new Vector2(-860, 475), Icon.Back);
-        var title = UIBuild.Label(root.Transform, "Title", "Lucky Spin", UITheme.TitleSize + 8, new Vector2(700, 110), new Vector2(-390, 482), bold: true, color: Palette.Gold);
+        menu.BackButton = UIBuild.ScreenBack(root.Transform);
+        var title = UIBuild.Label(root.Transform, "Title", "Lucky Spin", UITheme.TitleSize + 8, new Vector2(520, 110), new Vector2(-390, 470), bold: true, color: Palette.Gold);
         title.OutlineWidth = 4f;
         title.OutlineColor = Palette.Outline;
         var jumpArea = UIBuild.Rect(root.Transform, "MoneyArea", new Vector2(10, 10), WheelCentre);

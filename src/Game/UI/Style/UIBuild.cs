@@ -118,6 +118,10 @@ public static class UIBuild
         }
     }
 
+    /// <summary>The Back button of a full screen's top-left corner, the same on every screen.</summary>
+    public static Button ScreenBack(Transform parent) =>
+        Button(parent, "BackButton", "Back", ButtonStyle.Neutral, new Vector2(260, 100), new Vector2(-790, 468), KiArena.Game.UI.Style.Icon.Back);
+
     /// <summary>The label text of a button made by <see cref="Button"/>.</summary>
     public static Text? LabelOf(Button button) => button.Transform.Find("Label")?.GameObject.GetComponent<Text>();
 }
