@@ -16,7 +16,7 @@ internal static class SettingPopupTemplate
 {
     public static GameObject BuildSettings()
     {
-        var (root, popup, panel) = Popup<SettingPopup>("SettingPopup", "SETTINGS", new Vector2(1180, 800));
+        var (root, popup, panel) = Popup<SettingPopup>("SettingPopup", "SETTINGS", new Vector2(1180, 760));
         popup.SoundSlider = VolumeRow(panel.Transform, "Sound", Icon.Sound, "Effects", 250);
         popup.MusicSlider = VolumeRow(panel.Transform, "Music", Icon.Music, "Music", 120);
 
