@@ -178,13 +178,13 @@ public sealed partial class GlobalInfo : SingletonMono<GlobalInfo>
     }
 
     /// <summary>
-    /// Icon tier of a reward amount against four ascending thresholds: 0 up to threshold 0, k above
-    /// threshold k − 1 up to threshold k, 4 above threshold 3.
+    /// Icon tier of a reward amount against ascending thresholds: 0 up to threshold 0, k above threshold
+    /// k − 1 up to threshold k, and one past the last above them all (4 for the usual four thresholds).
     /// </summary>
-    public static int GetRewardIconTier(int amount, int[] thresholds)
+    public static int GetRewardIconTier(int amount, IReadOnlyList<int> thresholds)
     {
         var tier = 0;
-        while (tier < thresholds.Length && amount > thresholds[tier])
+        while (tier < thresholds.Count && amount > thresholds[tier])
         {
             tier++;
         }

@@ -9,6 +9,7 @@ using KiArena.Game.Fighters.Data;
 using KiArena.Game.Fighters.Effects;
 using KiArena.Game.Fighters.Input;
 using KiArena.Game.Fighters.States;
+using KiArena.Game.Fighters.States.Npc;
 using KiArena.Game.Framework.Anim;
 
 namespace KiArena.Game.Fighters;
@@ -225,27 +226,32 @@ public abstract partial class BaseCharacter : Component
         MakeFSM();
     }
 
-    /// <summary>Builds one instance of every state of the player's kind, loads the base form, starts in a null state.</summary>
-    protected virtual void MakeFSM()
+    /// <summary>
+    /// Builds one instance of every state, loads the base form and starts in a null state. An AI fighter
+    /// (<see cref="NpcControl"/>) gets the AI's own kind of the states it thinks in, a player the plain kind;
+    /// the list is the same for both.
+    /// </summary>
+    private void MakeFSM()
     {
+        var ai = this as NpcControl;
         nullState = new NullState(this);
-        idleState = new CharacterIdleState(this);
-        moveState = new CharacterMoveState(this);
+        idleState = ai != null ? new NPCIdleState(ai) : new CharacterIdleState(this);
+        moveState = ai != null ? new NPCMoveState(ai) : new CharacterMoveState(this);
         for (var i = 0; i < 4; i++)
         {
-            atkComboState[i] = new CharacterAtkComboState(this, i);
+            atkComboState[i] = ai != null ? new NPCAtkComboState(ai, i) : new CharacterAtkComboState(this, i);
         }
 
-        teleportState = new CharacterTeleportState(this);
-        dashState = new CharacterDashState(this);
-        blockState = new CharacterBlockState(this);
-        counterState = new CharacterCounterState(this);
-        chargeEnergyState = new CharacterChargeEnergyState(this);
-        normalSkillState = new CharacterNormalSkillState(this);
-        ultimateSkillState = new CharacterUltimateSkillState(this);
-        superSkillState = new CharacterSuperSkillState(this);
-        hitNormalState = new CharacterHitNormalState(this);
-        hitHardState = new CharacterHitHardState(this);
+        teleportState = ai != null ? new NPCTeleportState(ai) : new CharacterTeleportState(this);
+        dashState = ai != null ? new NPCDashState(ai) : new CharacterDashState(this);
+        blockState = ai != null ? new NPCBlockState(ai) : new CharacterBlockState(this);
+        counterState = ai != null ? new NPCCounterState(ai) : new CharacterCounterState(this);
+        chargeEnergyState = ai != null ? new NPCChargeEnergyState(ai) : new CharacterChargeEnergyState(this);
+        normalSkillState = ai != null ? new NPCNormalSkillState(ai) : new CharacterNormalSkillState(this);
+        ultimateSkillState = ai != null ? new NPCUltimateSkillState(ai) : new CharacterUltimateSkillState(this);
+        superSkillState = ai != null ? new NPCSuperSkillState(ai) : new CharacterSuperSkillState(this);
+        hitNormalState = ai != null ? new NPCHitNormalState(ai) : new CharacterHitNormalState(this);
+        hitHardState = ai != null ? new NPCHitHardState(ai) : new CharacterHitHardState(this);
         deadState = new CharacterDeadState(this);
         winState = new CharacterWinState(this);
         jumpOutState = new CharacterAssistJumpOutState(this);

@@ -3,7 +3,6 @@ using KiArena.Engine.Rendering;
 using KiArena.Game.Fighters.AI;
 using KiArena.Game.Fighters.Data;
 using KiArena.Game.Fighters.States;
-using KiArena.Game.Fighters.States.Npc;
 
 namespace KiArena.Game.Fighters;
 
@@ -30,34 +29,6 @@ public sealed class NpcControl : BaseCharacter
 
     /// <summary>The opponent entered a state: the AI notes the attacks it may react to.</summary>
     public override void AlertAI(StateID stateID) => aiControl?.Alert(stateID);
-
-    protected override void MakeFSM()
-    {
-        nullState = new NullState(this);
-        idleState = new NPCIdleState(this);
-        moveState = new NPCMoveState(this);
-        for (var i = 0; i < 4; i++)
-        {
-            atkComboState[i] = new NPCAtkComboState(this, i);
-        }
-
-        teleportState = new NPCTeleportState(this);
-        dashState = new NPCDashState(this);
-        blockState = new NPCBlockState(this);
-        counterState = new NPCCounterState(this);
-        chargeEnergyState = new NPCChargeEnergyState(this);
-        normalSkillState = new NPCNormalSkillState(this);
-        ultimateSkillState = new NPCUltimateSkillState(this);
-        superSkillState = new NPCSuperSkillState(this);
-        hitNormalState = new NPCHitNormalState(this);
-        hitHardState = new NPCHitHardState(this);
-        deadState = new CharacterDeadState(this);
-        winState = new CharacterWinState(this);
-        jumpOutState = new CharacterAssistJumpOutState(this);
-        jumpInState = new CharacterAssistJumpInState(this);
-        LoadLevelPower();
-        currentState = new NullState(this);
-    }
 
     protected override void LoadLevelPower()
     {

@@ -3,6 +3,7 @@ using KiArena.Engine.Core;
 using KiArena.Engine.Rendering;
 using KiArena.Engine.UI;
 using KiArena.Game.Framework.UI;
+using KiArena.Game.UI.Screens;
 using KiArena.Game.UI.Style;
 using KiArena.Game.UI.Widgets;
 
@@ -22,13 +23,8 @@ internal static class MenuLayout
     /// <summary>The bottom-left counterpart of <see cref="BottomRight"/>.</summary>
     public static readonly Vector2 BottomLeft = new(-680, -395);
 
-    public static (GameObject Root, T Screen) Root<T>(string name) where T : BaseUIMenu, new()
-    {
-        var root = new GameObject(name);
-        root.SetActive(false);
-        root.AddComponent<RectTransform>().StretchToParent();
-        return (root, root.AddComponent<T>());
-    }
+    /// <summary>The root of a screen template (see <see cref="SharedScreens.Root{T}"/>).</summary>
+    public static (GameObject Root, T Screen) Root<T>(string name) where T : BaseUIMenu, new() => SharedScreens.Root<T>(name);
 
     /// <summary>A full-screen vertical gradient from deep indigo at the top to a warmer tone at the bottom.</summary>
     public static Image Backdrop(Transform parent, Color bottom)

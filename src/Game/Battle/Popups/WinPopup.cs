@@ -255,13 +255,9 @@ public partial class WinPopup : BaseUIMenu
         var index = PictureIndex(mRewardType);
         var image = index < RewardImage.Length ? RewardImage[index] : null;
         Vector2? size = null;
-        if (mRewardType == RewardType.GOLD)
+        if (mRewardType is RewardType.GOLD or RewardType.DIAMOND)
         {
-            size = ApplyTier(image, GlobalInfo.amountRewardIconGold, GlobalInfo.IconRewardGold, GlobalInfo.sizeGold);
-        }
-        else if (mRewardType == RewardType.DIAMOND)
-        {
-            size = ApplyTier(image, GlobalInfo.amountRewardIconDiamond, GlobalInfo.IconRewardDiamond, GlobalInfo.sizeDiamond);
+            size = RewardTier.Apply(image, mRewardType, mRewardAmount);
         }
         else if (image != null)
         {
@@ -279,23 +275,6 @@ public partial class WinPopup : BaseUIMenu
         {
             shadow.SizeDelta = new Vector2(s.X + shadowWidthPlus, shadow.SizeDelta.Y);
         }
-    }
-
-    private Vector2? ApplyTier(Image? image, int[] thresholds, string[] icons, Vector2[] sizes)
-    {
-        var k = RewardIconTier.Of(mRewardAmount, thresholds);
-        if (image == null || k >= sizes.Length)
-        {
-            return null;
-        }
-
-        if (k < icons.Length)
-        {
-            image.Sprite = UISprites.Get(icons[k]) ?? image.Sprite;
-        }
-
-        image.RectTransform.SizeDelta = sizes[k];
-        return sizes[k];
     }
 
     private static int PictureIndex(RewardType type) => type switch

@@ -302,12 +302,12 @@ public partial class WinStoryPopup : BaseUIMenu
         switch (mReward.Type)
         {
             case RewardType.GOLD:
-                ShowHeap(0, amount, GlobalInfo.amountRewardIconGold, GlobalInfo.IconRewardGold, GlobalInfo.sizeGold);
+                ShowHeap(0, amount);
                 SetText(RewardAmount, "<sprite=0> " + (factor * amount).ToString(CultureInfo.InvariantCulture));
                 SetText(Amount, amount.ToString(CultureInfo.InvariantCulture));
                 break;
             case RewardType.DIAMOND:
-                ShowHeap(1, amount, GlobalInfo.amountRewardIconDiamond, GlobalInfo.IconRewardDiamond, GlobalInfo.sizeDiamond);
+                ShowHeap(1, amount);
                 SetText(RewardAmount, "<sprite=1> " + (factor * amount).ToString(CultureInfo.InvariantCulture));
                 SetText(Amount, amount.ToString(CultureInfo.InvariantCulture));
                 break;
@@ -324,7 +324,7 @@ public partial class WinStoryPopup : BaseUIMenu
         }
     }
 
-    private void ShowHeap(int index, int amount, int[] thresholds, string[] icons, Vector2[] sizes)
+    private void ShowHeap(int index, int amount)
     {
         if (index >= RewardImage.Length || RewardImage[index] is not { } image)
         {
@@ -332,16 +332,7 @@ public partial class WinStoryPopup : BaseUIMenu
         }
 
         image.RectTransform.SizeDelta = Vector2.One;
-        var k = RewardIconTier.Of(amount, thresholds);
-        if (k < icons.Length)
-        {
-            image.Sprite = UISprites.Get(icons[k]) ?? image.Sprite;
-        }
-
-        if (k < sizes.Length)
-        {
-            image.RectTransform.SizeDelta = sizes[k];
-        }
+        RewardTier.Apply(image, index == 0 ? RewardType.GOLD : RewardType.DIAMOND, amount);
     }
 
     private static void SetText(Text? text, string content)

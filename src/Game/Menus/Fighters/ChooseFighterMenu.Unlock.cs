@@ -46,22 +46,11 @@ public sealed partial class ChooseFighterMenu
             case CurrencyType.DIAMOND:
                 SetText(text, "<sprite=5>  " + N(price));
                 break;
-            case CurrencyType.ADS:
-                SetText(text, $"{N(progress)}/{N(price)} Ads");
-                break;
-            case CurrencyType.WIN:
-                SetText(text, $"{N(progress)}/{N(price)} Wins");
-                break;
             case CurrencyType.CASINO:
                 SetText(text, "Availible in\nLucky spin");
                 break;
-            case CurrencyType.STORY_MAP:
-                SetText(text, $"Match Played {N(progress)}/{N(price)}");
-                SetFill(ProgressBarWin, progress, price);
-                break;
-            case CurrencyType.ADS_02:
-                SetText(text, $"Videos Watched {N(progress)}/{N(price)}");
-                SetFill(ProgressBarADS, progress, price);
+            default:
+                FighterUnlockProgress.Show(row.price_type, progress, price, text, ProgressBarWin, ProgressBarADS);
                 break;
         }
         for (var k = 0; k < BuyButton.Length; k++)
@@ -186,14 +175,6 @@ public sealed partial class ChooseFighterMenu
         if (text != null)
         {
             text.Content = content;
-        }
-    }
-
-    private static void SetFill(KiArena.Engine.UI.Image? bar, int value, int price)
-    {
-        if (bar != null)
-        {
-            bar.FillAmount = price <= 0 ? 1f : Math.Clamp(value / (float)price, 0f, 1f);
         }
     }
 

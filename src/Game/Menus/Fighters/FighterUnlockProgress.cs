@@ -1,3 +1,5 @@
+using System.Globalization;
+using KiArena.Engine.UI;
 using KiArena.Game.Data;
 using KiArena.Game.Data.Profile;
 using KiArena.Game.Data.Tables;
@@ -21,4 +23,36 @@ public static class FighterUnlockProgress
         CurrencyType.STORY_MAP => GameData.I.GetStoryModeProgress(),
         _ => 0,
     };
+
+    /// <summary>
+    /// Shows a counted price on a fighter's unlock button, the same on every screen: the line of its count
+    /// ("2/5 Ads", "3/10 Wins", "Match Played 4/36", "Videos Watched 1/20") and, for stages and videos, the fill
+    /// of their bar. False, with nothing changed, for a price that is not counted.
+    /// </summary>
+    public static bool Show(CurrencyType type, int progress, int price, Text? text, Image? winBar, Image? adsBar)
+    {
+        var line = type switch
+        {
+            CurrencyType.ADS => $"{N(progress)}/{N(price)} Ads",
+            CurrencyType.WIN => $"{N(progress)}/{N(price)} Wins",
+            CurrencyType.STORY_MAP => $"Match Played {N(progress)}/{N(price)}",
+            CurrencyType.ADS_02 => $"Videos Watched {N(progress)}/{N(price)}",
+            _ => null,
+        };
+        if (line == null)
+        {
+            return false;
+        }
+        text?.Content = line;
+        var bar = type switch
+        {
+            CurrencyType.STORY_MAP => winBar,
+            CurrencyType.ADS_02 => adsBar,
+            _ => null,
+        };
+        bar?.FillAmount = price <= 0 ? 1f : Math.Clamp(progress / (float)price, 0f, 1f);
+        return true;
+    }
+
+    private static string N(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -189,22 +189,11 @@ public sealed partial class ShopCharacterItem : BaseUIComp
             case CurrencyType.DIAMOND:
                 SetText(text, N(price) + "  <sprite=5>");
                 break;
-            case CurrencyType.ADS:
-                SetText(text, $"{N(progress)}/{N(price)} Ads");
-                break;
-            case CurrencyType.WIN:
-                SetText(text, $"{N(progress)}/{N(price)} Wins");
-                break;
             case CurrencyType.TOURNAMENT:
                 interactable = button?.Interactable ?? true;
                 break;
-            case CurrencyType.STORY_MAP:
-                SetText(text, $"Match Played {N(progress)}/{N(price)}");
-                SetFill(ProgressBarWin, progress, price);
-                break;
-            case CurrencyType.ADS_02:
-                SetText(text, $"Videos Watched {N(progress)}/{N(price)}");
-                SetFill(ProgressBarADS, progress, price);
+            default:
+                FighterUnlockProgress.Show(mConfig.price_type, progress, price, text, ProgressBarWin, ProgressBarADS);
                 break;
         }
         if (button != null)
@@ -252,14 +241,6 @@ public sealed partial class ShopCharacterItem : BaseUIComp
         if (text != null)
         {
             text.Content = content;
-        }
-    }
-
-    private static void SetFill(Image? bar, int value, int price)
-    {
-        if (bar != null)
-        {
-            bar.FillAmount = price <= 0 ? 1f : Math.Clamp(value / (float)price, 0f, 1f);
         }
     }
 

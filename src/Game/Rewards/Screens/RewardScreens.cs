@@ -4,6 +4,7 @@ using KiArena.Engine.UI;
 using KiArena.Game.Data;
 using KiArena.Game.Framework.UI;
 using KiArena.Game.Rewards.Casino;
+using KiArena.Game.UI.Screens;
 
 namespace KiArena.Game.Rewards.Screens;
 
@@ -27,11 +28,5 @@ public static class RewardScreens
     }
 
     /// <summary>The root of a screen template: inactive, stretched over its layer, carrying the screen component.</summary>
-    internal static (GameObject Root, T Screen) Root<T>(string name) where T : BaseUIMenu, new()
-    {
-        var root = new GameObject(name);
-        root.SetActive(false);
-        root.AddComponent<RectTransform>().StretchToParent();
-        return (root, root.AddComponent<T>());
-    }
+    internal static (GameObject Root, T Screen) Root<T>(string name) where T : BaseUIMenu, new() => SharedScreens.Root<T>(name);
 }

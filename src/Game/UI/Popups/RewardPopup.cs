@@ -114,11 +114,9 @@ public class RewardPopup : BaseUIMenu<RewardRequest>
         var image = (int)type < RewardImage.Length ? RewardImage[(int)type] : null;
         switch (type)
         {
-            case RewardType.GOLD:
-                ShowHeap(image, GlobalInfo.amountRewardIconGold, GlobalInfo.IconRewardGold, GlobalInfo.sizeGold);
-                break;
-            case RewardType.DIAMOND:
-                ShowHeap(image, GlobalInfo.amountRewardIconDiamond, GlobalInfo.IconRewardDiamond, GlobalInfo.sizeDiamond);
+            case RewardType.GOLD or RewardType.DIAMOND:
+                RewardTier.Apply(image, type, amount);
+                SetAmountText();
                 break;
             case RewardType.CHARACTER:
                 ShowFighter(image);
@@ -131,23 +129,6 @@ public class RewardPopup : BaseUIMenu<RewardRequest>
                 SetAmountText();
                 break;
         }
-    }
-
-    private void ShowHeap(Image? image, int[] thresholds, string[] icons, Vector2[] sizes)
-    {
-        var k = RewardIconTier.Of(amount, thresholds);
-        if (image != null)
-        {
-            if (k < icons.Length)
-            {
-                image.Sprite = UISprites.Get(icons[k]) ?? image.Sprite;
-            }
-            if (k < sizes.Length)
-            {
-                image.RectTransform.SizeDelta = sizes[k];
-            }
-        }
-        SetAmountText();
     }
 
     private void ShowFighter(Image? image)

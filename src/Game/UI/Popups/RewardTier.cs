@@ -32,4 +32,12 @@ public static class RewardTier
         }
         return tier;
     }
+
+    /// <summary>As <see cref="Apply(Image?, RewardType, int, Vector2[])"/> with the shared tier sizes (<c>GlobalInfo.sizeGold</c>, <c>sizeDiamond</c>); returns the size given, or null.</summary>
+    public static Vector2? Apply(Image? image, RewardType type, int amount)
+    {
+        var sizes = type == RewardType.GOLD ? GlobalInfo.sizeGold : GlobalInfo.sizeDiamond;
+        var tier = Apply(image, type, amount, sizes);
+        return tier >= 0 && tier < sizes.Length ? sizes[tier] : null;
+    }
 }
