@@ -211,6 +211,8 @@ internal sealed partial class FontCache
             {
                 if (atlas.Texture.Id != 0)
                 {
+                    // Outlines of this atlas may already be queued this frame: they are drawn before it goes.
+                    Rlgl.DrawRenderBatchActive();
                     Rlgl.UnloadTexture(atlas.Texture.Id);
                 }
                 var id = Rlgl.LoadTexture(p, atlas.Width, atlas.Height, PixelFormat.UncompressedGrayAlpha, 1);

@@ -207,6 +207,8 @@ internal sealed partial class FontCache : IDisposable
 
     private void Evict()
     {
+        // Text of the font may already be queued this frame: it is drawn before the font's atlas goes.
+        Rlgl.DrawRenderBatchActive();
         var oldest = fonts.MinBy(kv => kv.Value.LastUse);
         Unload(oldest.Value);
         fonts.Remove(oldest.Key);
