@@ -194,6 +194,26 @@ public sealed class GameModeMenu : BaseUIMenu
             group?.SetActive(false);
             TextRewardTitle?.GameObject.SetActive(false);
         }
+        // With neither a difficulty nor a reward to show, the name and description stand in the panel's middle.
+        var bare = !hasDifficulty && group?.ActiveSelf != true;
+        Place(ModeName, ref modeNameHome, bare);
+        Place(ModeDescription, ref descriptionHome, bare);
+    }
+
+    /// <summary>How far the mode's name and description step down in a panel with nothing else to show.</summary>
+    private const float BareDrop = 220f;
+
+    private System.Numerics.Vector2? modeNameHome;
+    private System.Numerics.Vector2? descriptionHome;
+
+    private static void Place(KiArena.Engine.UI.Text? text, ref System.Numerics.Vector2? home, bool bare)
+    {
+        if (text == null)
+        {
+            return;
+        }
+        home ??= text.RectTransform.AnchoredPosition;
+        text.RectTransform.AnchoredPosition = home.Value - new System.Numerics.Vector2(0, bare ? BareDrop : 0f);
     }
 
     private void ShowFighter(ConfigFighterRecord? fighter)

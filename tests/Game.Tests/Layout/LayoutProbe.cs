@@ -172,12 +172,31 @@ internal static class LayoutProbe
 
     /// <summary>
     /// The small marks laid over other things: notice dots, tags and badges (the badge plate), the current
-    /// stage's arrow, the lands' name pills and the title ribbon. Each must keep clear of the others and of every
-    /// control.
+    /// stage's arrow, the lands' name pills, the title ribbon and the currency pills. Each must keep clear of the
+    /// others and of every control.
     /// </summary>
     private static readonly System.Text.RegularExpressions.Regex MarkName = new("(Notice|Tag|Badge|NotificationImage|Arrow)$|^MapIcon\\d+$|^X\\d$|^Header$");
 
-    public static List<Widget> Marks(GameObject root) => Images(root, image => MarkName.IsMatch(image.GameObject.Name), "mark ");
+    public static List<Widget> Marks(GameObject root) =>
+        Images(root, image => MarkName.IsMatch(image.GameObject.Name) || image.Transform.Parent?.GameObject.GetComponent<KiArena.Game.UI.Widgets.TopBar>() != null, "mark ");
+
+    /// <summary>
+    /// The faults of an overlay (a tutorial step) laid over a screen: its controls must keep clear of the screen's
+    /// controls and marks (the currency pills among them) and of the ad strip, besides the overlay's own faults.
+    /// </summary>
+    public static List<string> OverlayFaults(string screen, GameObject root, GameObject overlay, bool bannerShown)
+    {
+        var faults = Faults(screen + " overlay", overlay, bannerShown);
+        var under = Widgets(root).Concat(Marks(root)).ToList();
+        foreach (var w in Widgets(overlay))
+        {
+            foreach (var other in under.Where(o => Overlap(w.Box, o.Box)))
+            {
+                faults.Add($"{screen}: overlay {w.Name} and {other.Name} overlap ({Show(w.Box)} / {Show(other.Box)})");
+            }
+        }
+        return faults;
+    }
 
     /// <summary>The fighters' portraits (their avatar pictures): no mark may cover one.</summary>
     public static List<Widget> Portraits(GameObject root) => Images(root, image => image.GameObject.Name.Contains("Avatar", StringComparison.Ordinal) && image.Sprite != null, "portrait ");

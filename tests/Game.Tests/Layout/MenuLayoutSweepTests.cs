@@ -182,6 +182,27 @@ public class MenuLayoutSweepTests
         Assert.True(missing.Count == 0, "screens the sweep never opens: " + string.Join(", ", missing));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void Each_menu_tutorial_step_keeps_its_controls_off_the_menus_controls_and_counters(int step)
+    {
+        using var kit = MenuKit.Start(p =>
+        {
+            p.IsDoneTutorialUI = false;
+            if (step > 0)
+            {
+                p.CompleteTutorial(step - 1, skip: false);
+            }
+        });
+        var tutorial = SingletonMono<KiArena.Game.Menus.Tutorial.TutorialManager>.I;
+        Assert.True(kit.WaitUntil(() => tutorial.OnTutorial && tutorial.mTutorialCanvas != null, 3), "the step never started");
+        kit.Seconds(1f);
+        var faults = LayoutProbe.OverlayFaults("MainMenu tutorial step " + step, MenuKit.Open<MainMenu>("MainMenu").GameObject, tutorial.mTutorialCanvas!.GameObject, bannerShown: false);
+        Assert.True(faults.Count == 0, $"{faults.Count} layout faults:\n" + string.Join('\n', faults));
+    }
+
     /// <summary>Opens one scene on a fresh game in a window of that size and lists its faults.</summary>
     private static List<string> Sweep(Scene scene, int width, int height)
     {
