@@ -10,7 +10,15 @@ namespace KiArena.Testing;
 internal static class TestWorlds
 {
     [ModuleInitializer]
-    internal static void GiveEachTestItsOwn() => World.GiveEachFlowItsOwn();
+    internal static void GiveEachTestItsOwn()
+    {
+        World.GiveEachFlowItsOwn();
+        // What every world shares (the frame hooks, the asset readers) is in place before tests run side by
+        // side; installed on a thread of its own so no test's flow keeps the world the installing touches.
+        var install = new Thread(KiArena.Engine.Hosting.EngineSystems.Install);
+        install.UnsafeStart();
+        install.Join();
+    }
 }
 
 /// <summary>

@@ -47,7 +47,6 @@ public sealed partial class SkeletonAtlas
     private sealed class PerWorld
     {
         public readonly Dictionary<(SkeletonData Data, Skin? Skin), SkeletonAtlas> Live = [];
-        public float smallestViewHeight = 10f;
         public bool PaintOnWorker = true;
     }
 
@@ -57,7 +56,8 @@ public sealed partial class SkeletonAtlas
 
     private static Dictionary<(SkeletonData Data, Skin? Skin), SkeletonAtlas> Live => W.Live;
 
-    private static ref float smallestViewHeight => ref W.smallestViewHeight;
+    // The game's closest view, set once as it boots: the process's, like its name.
+    private static float smallestViewHeight = 10f;
 
     private readonly (SkeletonData Data, Skin? Skin) key;
     private readonly Dictionary<Attachment, int> lookup = [];
@@ -68,6 +68,8 @@ public sealed partial class SkeletonAtlas
     private Texture? texture;
     private int users;
     private volatile bool released;
+    private TaskCompletionSource<byte[]>? painter;
+    private int claimed;
 
     private SkeletonAtlas((SkeletonData, Skin?) key, Part[] parts, float pixelsPerUnit)
     {
@@ -220,9 +222,16 @@ public sealed partial class SkeletonAtlas
         }
     }
 
-    /// <summary>Waits for the worker to finish painting (tests and tools).</summary>
+    /// <summary>
+    /// Waits for the worker to finish painting (tests and tools); an atlas the worker has not begun yet is
+    /// painted here instead, so a caller never waits behind the other atlases of the queue.
+    /// </summary>
     public void WaitUntilPainted()
     {
+        if (painter != null && Interlocked.Exchange(ref claimed, 1) == 0)
+        {
+            Paint(painter);
+        }
         try
         {
             painting?.Wait();
@@ -258,11 +267,25 @@ public sealed partial class SkeletonAtlas
         {
             var done = new TaskCompletionSource<byte[]>(TaskCreationOptions.RunContinuationsAsynchronously);
             painting = done.Task;
+            painter = done;
             Painter.Add(this, done);
             return;
         }
         painted = PaintPixels();
         MakeTexture();
+    }
+
+    private void Paint(TaskCompletionSource<byte[]> done)
+    {
+        try
+        {
+            // One released before its turn is not painted at all.
+            done.SetResult(released ? [] : PaintPixels());
+        }
+        catch (Exception ex)
+        {
+            done.SetException(ex);
+        }
     }
 
     private void MakeTexture()
@@ -345,14 +368,10 @@ public sealed partial class SkeletonAtlas
         {
             foreach (var (atlas, done) in Queue.GetConsumingEnumerable())
             {
-                try
+                // One a waiting caller took over is painted there.
+                if (Interlocked.Exchange(ref atlas.claimed, 1) == 0)
                 {
-                    // One released before its turn is not painted at all.
-                    done.SetResult(atlas.released ? [] : atlas.PaintPixels());
-                }
-                catch (Exception ex)
-                {
-                    done.SetException(ex);
+                    atlas.Paint(done);
                 }
             }
         }
