@@ -42,13 +42,14 @@ public static partial class TouchControls
     // What each world keeps of this class (see World).
     private sealed class PerWorld
     {
-        public bool[] held = new bool[Set.Count];
-        public bool[] down = new bool[Set.Count];
-        public bool[] up = new bool[Set.Count];
-        public bool[] pointerHeld = new bool[Set.Count];
-        public bool[] pointerDown = new bool[Set.Count];
-        public bool[] pointerUp = new bool[Set.Count];
-        public bool[] triggerPrev = new bool[Set.Count];
+        public TouchControlSet Set = everywhere;
+        public bool[] held = new bool[everywhere.Count];
+        public bool[] down = new bool[everywhere.Count];
+        public bool[] up = new bool[everywhere.Count];
+        public bool[] pointerHeld = new bool[everywhere.Count];
+        public bool[] pointerDown = new bool[everywhere.Count];
+        public bool[] pointerUp = new bool[everywhere.Count];
+        public bool[] triggerPrev = new bool[everywhere.Count];
         public int? pointerButton;
         public bool pointerOnStick;
         public float idleSeconds;
@@ -90,11 +91,14 @@ public static partial class TouchControls
     /// </summary>
     public static Func<Vector2, bool>? PointerBlocked { get; set; }
 
+    // The set every world starts with: the game's, handed over once as its code loads (UseEverywhere).
+    private static TouchControlSet everywhere = TouchControlSet.Empty;
+
     /// <summary>
     /// The actions and movement keys the kit reads (<see cref="TouchControlSet.Empty"/> until the game hands
-    /// its set to <see cref="Use"/>). Like <see cref="PointerBlocked"/> it survives engine resets.
+    /// its set to <see cref="UseEverywhere"/> or <see cref="Use"/>). It survives engine resets.
     /// </summary>
-    public static TouchControlSet Set { get; private set; } = TouchControlSet.Empty;
+    public static TouchControlSet Set { get => W.Set; private set => W.Set = value; }
 
     /// <summary>True unless the game hid the controls.</summary>
     public static bool IsVisible { get => W.IsVisible; private set => W.IsVisible = value; }
@@ -127,7 +131,7 @@ public static partial class TouchControls
     /// <summary>Reads the controls by this set from now on (the same set again changes nothing; another one starts every action released).</summary>
     public static void Use(TouchControlSet set)
     {
-        if (ReferenceEquals(set, Set) && held.Length == set.Count)
+        if (ReferenceEquals(set, Set))
         {
             return;
         }
@@ -135,7 +139,13 @@ public static partial class TouchControls
         Fit();
     }
 
-    // The set is the process's; each world's state is sized to it when it is made, or here when the set changed since.
+    /// <summary>The set of every world from now on, this one's included (the game's, as its code loads).</summary>
+    public static void UseEverywhere(TouchControlSet set)
+    {
+        everywhere = set;
+        Use(set);
+    }
+
     private static void Fit()
     {
         var count = Set.Count;
@@ -250,10 +260,6 @@ public static partial class TouchControls
 
     internal static void Update()
     {
-        if (held.Length != Set.Count)
-        {
-            Fit();
-        }
         var fade = Time.UnscaledDeltaTime / FadeSeconds;
         Alpha = IsVisible ? MathF.Min(1, Alpha + fade) : MathF.Max(0, Alpha - fade);
         idleSeconds += Time.UnscaledDeltaTime;

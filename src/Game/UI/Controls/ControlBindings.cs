@@ -55,8 +55,8 @@ public static partial class ControlBindings
         return lines;
     }
 
-    /// <summary>Hands the fight controls to the touch-control kit (again is harmless).</summary>
-    public static void Install() => TouchControls.Use(Set);
+    /// <summary>Hands the fight controls to the touch-control kit, for every world (again is harmless).</summary>
+    public static void Install() => TouchControls.UseEverywhere(Set);
 
 #pragma warning disable CA2255 // The game assembly is the application here: its controls are bound before any host reads them.
     [ModuleInitializer]
