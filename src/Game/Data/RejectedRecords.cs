@@ -1,6 +1,7 @@
 using System.Text;
 using KiArena.Engine.Core;
 using KiArena.Engine.Device;
+using KiArena.Engine.Serialization;
 
 namespace KiArena.Game.Data;
 
@@ -11,6 +12,27 @@ namespace KiArena.Game.Data;
 public static class RejectedRecords
 {
     public static string FileName(string key) => key + ".rejected.json";
+
+    /// <summary>
+    /// Reads a stored JSON record: null for an empty text, and null for one that does not read, which is kept
+    /// aside first (<see cref="Keep"/>), so the caller starts a new record without losing the old one.
+    /// </summary>
+    public static T? Read<T>(string key, string data) where T : class
+    {
+        if (string.IsNullOrWhiteSpace(data))
+        {
+            return null;
+        }
+        try
+        {
+            return PlainJson.FromJson<T>(data);
+        }
+        catch (Exception ex)
+        {
+            Keep(key, data, ex.Message);
+            return null;
+        }
+    }
 
     /// <summary>Writes the text aside and logs where; a failed write is logged and the load goes on.</summary>
     public static void Keep(string key, string text, string why)

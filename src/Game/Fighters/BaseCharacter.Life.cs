@@ -30,8 +30,35 @@ public abstract partial class BaseCharacter
         _isDead = false;
     }
 
-    /// <summary>Switches the body collider off and marks the fighter dead.</summary>
-    public virtual void OnDead()
+    /// <summary>
+    /// The fighter's death, once per battle, the same for both sides: the dead state; with nobody left on its
+    /// side the battle ends as the side has it (<see cref="OnLastFighterDown"/>), else the opponent stands idle
+    /// and the side's next fighter comes in. The body collider goes off and the fighter is marked dead.
+    /// </summary>
+    public void OnDead()
+    {
+        if (isDead)
+        {
+            return;
+        }
+
+        ChangeState(deadState);
+        if (BattleInfo.AliveCount() <= 1)
+        {
+            OnLastFighterDown(FighterContext.Battle);
+            MarkDead();
+            return;
+        }
+
+        MarkDead();
+        Opponent?.ChangeState(Opponent.idleState);
+        BattleInfo.SwitchCharacter(offset: 0, force: true);
+    }
+
+    /// <summary>The side's last fighter is down: what that does to the battle (the player's loss, the computer's defeat or its next survival opponent).</summary>
+    protected abstract void OnLastFighterDown(IBattleServices battle);
+
+    private void MarkDead()
     {
         if (bodyCollider != null)
         {
@@ -41,14 +68,15 @@ public abstract partial class BaseCharacter
         _isDead = true;
     }
 
-    /// <summary>Freezes every animator.</summary>
-    public virtual void OnWin()
+    /// <summary>Freezes every animator, then the win state.</summary>
+    public void OnWin()
     {
         ForEachAnimator(static a =>
         {
             a.playSpeed = 0;
             a.status = false;
         });
+        ChangeState(winState);
     }
 
     public virtual void OnPause()

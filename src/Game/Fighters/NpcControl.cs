@@ -91,41 +91,18 @@ public sealed class NpcControl : BaseCharacter
         body.GameObject.SetActive(true);
     }
 
-    /// <summary>The computer's death: the dead state, then (with nobody left) the player's win, once per battle.</summary>
-    public override void OnDead()
+    /// <summary>The computer's last fighter down: the next survival opponent while the run goes on, else the player's win (once).</summary>
+    protected override void OnLastFighterDown(IBattleServices battle)
     {
-        if (isDead)
+        if (FighterContext.Current.Mode == FightMode.Survival && !battle.CheckEndSurvivalMode())
         {
-            return;
+            battle.ShowNewEnemy();
         }
-
-        ChangeState(deadState);
-        var battle = FighterContext.Battle;
-        if (BattleInfo.AliveCount() <= 1)
+        else if (!battle.IsBattleEnded)
         {
-            if (FighterContext.Current.Mode == FightMode.Survival && !battle.CheckEndSurvivalMode())
-            {
-                battle.ShowNewEnemy();
-            }
-            else if (!battle.IsBattleEnded)
-            {
-                Opponent?.OnWin();
-                battle.BattleEnd(isWin: true);
-                battle.ActEndFight(isPlayerWin: true);
-            }
-
-            base.OnDead();
-            return;
+            Opponent?.OnWin();
+            battle.BattleEnd(isWin: true);
+            battle.ActEndFight(isPlayerWin: true);
         }
-
-        base.OnDead();
-        Opponent?.ChangeState(Opponent.idleState);
-        BattleInfo.SwitchCharacter(offset: 0, force: true);
-    }
-
-    public override void OnWin()
-    {
-        base.OnWin();
-        ChangeState(winState);
     }
 }

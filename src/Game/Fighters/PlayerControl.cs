@@ -61,37 +61,14 @@ public sealed class PlayerControl : BaseCharacter
         SetHigherOrderLayer();
     }
 
-    /// <summary>The player's death: the dead state, then (with nobody left) the loss, once per battle.</summary>
-    public override void OnDead()
+    /// <summary>The player's last fighter down: the loss (once).</summary>
+    protected override void OnLastFighterDown(IBattleServices battle)
     {
-        if (isDead)
+        if (!battle.IsBattleEnded)
         {
-            return;
+            battle.BattleEnd(isWin: false);
+            battle.ActEndFight(isPlayerWin: false);
+            Opponent?.OnWin();
         }
-
-        ChangeState(deadState);
-        var battle = FighterContext.Battle;
-        if (BattleInfo.AliveCount() <= 1)
-        {
-            if (!battle.IsBattleEnded)
-            {
-                battle.BattleEnd(isWin: false);
-                battle.ActEndFight(isPlayerWin: false);
-                Opponent?.OnWin();
-            }
-
-            base.OnDead();
-            return;
-        }
-
-        base.OnDead();
-        Opponent?.ChangeState(Opponent.idleState);
-        BattleInfo.SwitchCharacter(offset: 0, force: true);
-    }
-
-    public override void OnWin()
-    {
-        base.OnWin();
-        ChangeState(winState);
     }
 }

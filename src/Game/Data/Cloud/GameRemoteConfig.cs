@@ -96,7 +96,7 @@ public sealed partial class GameRemoteConfig : CloudRemoteConfig, ISaveData
     /// </summary>
     public void SetData(string data)
     {
-        mSaveData = ReadRecord(data) ?? new SaveGameData();
+        mSaveData = RejectedRecords.Read<SaveGameData>(SaveKey, data) ?? new SaveGameData();
         UpdateCharacterPriceV2(mSaveData.FighterPriceV2);
         ShowCharacterInMainMenu = mSaveData._ShowCharacterInMainMenu;
         IsChangeStory = mSaveData._IsChangeStory;
@@ -107,23 +107,6 @@ public sealed partial class GameRemoteConfig : CloudRemoteConfig, ISaveData
         mSaveData.UnlockTournament = DefaultSettingUnlockTournament;
         mSaveData.AdsTimeCounter = DefaultSettingAdsTimeCounter;
         StoryMayHaveChanged();
-    }
-
-    private static SaveGameData? ReadRecord(string data)
-    {
-        if (string.IsNullOrWhiteSpace(data))
-        {
-            return null;
-        }
-        try
-        {
-            return PlainJson.FromJson<SaveGameData>(data);
-        }
-        catch (Exception ex)
-        {
-            RejectedRecords.Keep(SaveKey, data, ex.Message);
-            return null;
-        }
     }
 
     /// <summary>After every record is loaded: the saved pack offer, then the three rule texts into the registry.</summary>

@@ -79,7 +79,7 @@ public sealed partial class GameData : Singleton<GameData>, ISaveData
     /// </summary>
     public void SetData(string data)
     {
-        var record = ReadRecord(data);
+        var record = RejectedRecords.Read<SaveGameData>(SaveKey, data);
         var isNew = record == null;
         record ??= SaveGameData.CreateNew();
         mData = record;
@@ -98,23 +98,6 @@ public sealed partial class GameData : Singleton<GameData>, ISaveData
         LoadTimes();
         record.SAVE_VERSION = CURRENT_SAVE_VERSION;
         DataChanged = true;
-    }
-
-    private static SaveGameData? ReadRecord(string data)
-    {
-        if (string.IsNullOrWhiteSpace(data))
-        {
-            return null;
-        }
-        try
-        {
-            return PlainJson.FromJson<SaveGameData>(data);
-        }
-        catch (Exception ex)
-        {
-            RejectedRecords.Keep(SaveKey, data, ex.Message);
-            return null;
-        }
     }
 
     private static void RepairLists(SaveGameData r)

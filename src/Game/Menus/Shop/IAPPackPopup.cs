@@ -210,41 +210,30 @@ public sealed class IAPPackPopup : BaseUIMenu<PackOfferRequest>
     {
         var pack = mPackName;
         var location = Location;
-        var showing = ShowingId;
-        return PackOffer.RunAd(LoadingIconAds[0], pack, location, watched =>
-        {
-            if (!watched)
-            {
-                return;
-            }
-            var granted = PackOffer.WatchedTimed(pack, location);
-            if (!IsSameShowing(showing))
-            {
-                return;
-            }
-            if (granted)
-            {
-                Pop();
-            }
-            else
-            {
-                UpdateUI();
-            }
-        });
+        return OfferAd(LoadingIconAds[0], () => PackOffer.WatchedTimed(pack, location));
     }
 
     private IEnumerator EndGameAd()
     {
         var record = currentConfigAds;
         var location = Location;
+        return OfferAd(LoadingIconAds[1], () => record != null && PackOffer.WatchedEndGame(record, location));
+    }
+
+    /// <summary>
+    /// One ad toward the pack shown: a watched ad runs <paramref name="watched"/> (true once the pack is granted);
+    /// then, if the popup still shows what it showed, a granted pack closes it and any other ad refreshes it.
+    /// </summary>
+    private IEnumerator OfferAd(EffectTimeCounterAds? widget, Func<bool> watched)
+    {
         var showing = ShowingId;
-        return PackOffer.RunAd(LoadingIconAds[1], mPackName, location, watched =>
+        return PackOffer.RunAd(widget, mPackName, Location, seen =>
         {
-            if (!watched || record == null)
+            if (!seen)
             {
                 return;
             }
-            var granted = PackOffer.WatchedEndGame(record, location);
+            var granted = watched();
             if (!IsSameShowing(showing))
             {
                 return;
