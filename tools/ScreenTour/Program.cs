@@ -40,7 +40,8 @@ public static class Program
         var folder = DataFolder.Root;
         GameData.I.SetData("");
         GameData.I.IsDoneTutorialInGame = true;
-        GameData.I.IsDoneTutorialUI = !menuTutorial;
+        // The menu tutorial's scene lets the steps run once it has opened their screen.
+        GameData.I.IsDoneTutorialUI = true;
         if (menuTutorial && tutorialStep > 0)
         {
             GameData.I.CompleteTutorial(tutorialStep - 1, skip: false);

@@ -44,15 +44,39 @@ internal static class Scenes
                 }
                 break;
             case "tutorial":
-                // The menu tutorial from its step n: the main menu's steps, the lucky spin's (2, 3), the story map's (6, 7).
-                if (n is 2 or 3)
+                // The menu tutorial at its step n, on the screen that hosts it: the main menu's (0, 1, 4), the
+                // lucky spin's (2, 3), the game modes' (5), the story map's (6, its stage popup 7, the
+                // tournament 9) and fighter selection's (8). The profile holds the steps back until the
+                // screen is open, so the main menu does not take the step first.
+                switch (n)
                 {
-                    main.ChangeTo(GlobalInfo.UIMenuCasino);
+                    case 2 or 3:
+                        main.ChangeTo(GlobalInfo.UIMenuCasino);
+                        break;
+                    case 5:
+                        main.ChangeTo(GlobalInfo.UIMenuGameMode);
+                        break;
+                    case 6 or 7 or 9:
+                        // The story map's own step comes before its stage popup's only while the tournament is shut.
+                        GlobalInfo.IsUnlockTournament = n == 9;
+                        if (n == 9)
+                        {
+                            GlobalInfo.levelUnlockTournament = 1;
+                            profile.SetStoryModeProgress(1);
+                        }
+                        var tutorialMap = (StoryModeMenu?)main.ChangeTo(GlobalInfo.UIMenuStoryMode);
+                        if (n == 7)
+                        {
+                            tutorialMap?.OnMapProgressClick();
+                        }
+                        break;
+                    case 8:
+                        main.ChangeTo(GlobalInfo.UIMenuChooseFighter);
+                        break;
+                    default:
+                        break;
                 }
-                else if (n is 6 or 7)
-                {
-                    main.ChangeTo(GlobalInfo.UIMenuStoryMode);
-                }
+                profile.IsDoneTutorialUI = false;
                 break;
             case "settings":
                 CanvasManager.Push(GlobalInfo.UIPopupSetting);

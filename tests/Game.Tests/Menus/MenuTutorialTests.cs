@@ -5,6 +5,7 @@ using KiArena.Engine.UI;
 using KiArena.Game.Data;
 using KiArena.Game.Data.Profile;
 using KiArena.Game.Framework;
+using KiArena.Game.Framework.UI;
 using KiArena.Game.Menus;
 using KiArena.Game.Menus.Tutorial;
 using KiArena.Game.UI.Style;
@@ -77,6 +78,136 @@ public class MenuTutorialTests
     {
         var off = MathF.Max(MathF.Max(MathF.Abs(expected.X - actual.X), MathF.Abs(expected.Y - actual.Y)), MathF.Max(MathF.Abs(expected.XMax - actual.XMax), MathF.Abs(expected.YMax - actual.YMax)));
         Assert.True(off < 0.01f, $"{what} is {actual}, the button {expected}");
+    }
+
+    /// <summary>
+    /// Opens the screen that hosts menu step <paramref name="step"/> (and, for the stage step, its stage
+    /// popup) with the steps held back, then lets the step start there; null when it never does.
+    /// </summary>
+    private static MenuKit AtStepOnItsScreen(int step)
+    {
+        var kit = MenuKit.Start(p =>
+        {
+            if (step > 0)
+            {
+                p.CompleteTutorial(step - 1, skip: false);
+            }
+        });
+        var main = MenuKit.Open<MainMenu>(GlobalInfo.UIMenuMain);
+        GlobalInfo.IsUnlockTournament = step == 9;
+        GlobalInfo.levelUnlockTournament = 1;
+        switch (step)
+        {
+            case 2 or 3:
+                main.ChangeTo(GlobalInfo.UIMenuCasino);
+                break;
+            case 5:
+                main.ChangeTo(GlobalInfo.UIMenuGameMode);
+                break;
+            case 6 or 7 or 9:
+                if (step == 9)
+                {
+                    MenuKit.Profile.SetStoryModeProgress(1);
+                }
+                var map = (StoryModeMenu?)main.ChangeTo(GlobalInfo.UIMenuStoryMode);
+                if (step == 7)
+                {
+                    map?.OnMapProgressClick();
+                }
+                break;
+            case 8:
+                main.ChangeTo(GlobalInfo.UIMenuChooseFighter);
+                break;
+        }
+        kit.Seconds(0.5f);
+        MenuKit.Profile.IsDoneTutorialUI = false;
+        Assert.True(kit.WaitUntil(() => Tutorial.OnTutorial && Tutorial.mTutorialUIStep == (eTutorialUIStep)step && Tutorial.mTutorialCanvas!.Mask[0].GameObject.ActiveSelf, 3), $"step {step} never started");
+        // The hole's zoom and the bubble's pop have played.
+        kit.Seconds(0.5f);
+        return kit;
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    public void EveryMenuStepShowsWhatItTeaches_OverTheAdStrip_TheDotLit_TheLabelReadable_AndSkipOverNothing(int step)
+    {
+        var unlocked = (GlobalInfo.IsUnlockTournament, GlobalInfo.levelUnlockTournament);
+        try
+        {
+            using var kit = AtStepOnItsScreen(step);
+            KiArena.Game.Services.Ads.AdBanner.Show(() => { });
+            kit.Seconds(0.1f);
+            var canvas = Tutorial.mTutorialCanvas!;
+            var entry = TutorialManager.mUIConfig[step][0];
+            var button = FindShown(CanvasManager.UIRoot!.Transform, entry.ButtonName)!.GetComponent<RectTransform>()!;
+
+            // Drawn after (over) every part of the ad strip: the dim, the hole's frame, the hand, SKIP.
+            var drawn = new List<Graphic>();
+            UISystem.GetGraphics(drawn);
+            var lastOfStrip = drawn.FindLastIndex(g => g.Transform.Root.GameObject.Name == "AdBanner");
+            Assert.True(lastOfStrip >= 0, "the ad strip is not drawn");
+            foreach (var part in new Graphic[] { canvas.Mask[0].GameObject.GetComponent<TutorialHoleFrame>()!, canvas.HandHolder[0].GameObject.GetComponent<TutorialHand>()!, canvas.SkipButton.GameObject.GetComponent<Image>()! })
+            {
+                Assert.True(drawn.IndexOf(part) > lastOfStrip, $"{part.GameObject.Name} is drawn under the ad strip");
+            }
+
+            // The lit area holds the button and its notice dot through the dot's whole pulse.
+            var hole = WorldRect(canvas.Mask[0]);
+            Assert.True(Holds(hole, WorldRect(button)), $"the hole {hole} leaves part of the button {WorldRect(button)} dark");
+            var dot = button.Transform.Children.FirstOrDefault(c => c.GameObject.ActiveSelf && c.GameObject.GetComponent<KiArena.Game.UI.Effects.NotificationEffect>() != null);
+            for (var t = 0; dot != null && t < 30; t++)
+            {
+                kit.Seconds(0.05f);
+                var box = WorldRect(dot.GameObject.GetComponent<RectTransform>()!);
+                Assert.True(Holds(hole, box), $"the notice dot {box} sticks out of the lit area {hole}");
+            }
+
+            // The glove leaves the label's letters (or the icon of a button without words) uncovered.
+            var glove = TutorialHand.GloveBounds(canvas.HandHolder[0].AnchoredPosition);
+            if (TutorialLayout.LabelInk(button) is { } ink)
+            {
+                Assert.False(glove.Overlaps(ink), $"the hand {glove} covers the label {ink}");
+            }
+
+            // SKIP sits on the screen, above the strip, clear of every control, text and picture.
+            var skip = WorldRect(canvas.SkipButton.GameObject.GetComponent<RectTransform>()!);
+            var area = canvas.TutorialCanvasSize;
+            Assert.True(skip.X >= -area.X / 2 && skip.XMax <= area.X / 2 && skip.YMax <= area.Y / 2 && skip.Y >= (-area.Y / 2) + KiArena.Game.Services.Ads.AdBanner.Height, $"SKIP {skip} is off the screen or under the strip");
+            foreach (var taken in TutorialLayout.Occupied(CanvasManager.UIRoot!, canvas.Transform, area).Append(glove).Append(hole))
+            {
+                Assert.False(skip.Overlaps(taken), $"SKIP {skip} covers {taken}");
+            }
+        }
+        finally
+        {
+            KiArena.Game.Services.Ads.AdBanner.Hide();
+            (GlobalInfo.IsUnlockTournament, GlobalInfo.levelUnlockTournament) = unlocked;
+        }
+    }
+
+    private static bool Holds(RectF outer, RectF inner) =>
+        inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMax <= outer.YMax + 0.5f;
+
+    private static GameObject? FindShown(Transform t, string name)
+    {
+        if (!t.GameObject.ActiveSelf)
+        {
+            return null;
+        }
+        if (t.GameObject.Name == name && t.GameObject.GetComponent<Button>() is { Interactable: true })
+        {
+            return t.GameObject;
+        }
+        return t.Children.Select(c => FindShown(c, name)).FirstOrDefault(g => g != null);
     }
 
     [Fact]

@@ -234,6 +234,55 @@ public sealed partial class TutorialCanvas : BaseUIComp
 
     public void HideSkipButton() => SkipButton.GameObject.SetActive(false);
 
+    /// <summary>SKIP's first place: under the corner where the screens keep their currency bar.</summary>
+    public static readonly Vector2 SkipHome = new(820, 345);
+
+    /// <summary>
+    /// Puts SKIP at the first of its places (<see cref="SkipHome"/>, then along the top of the screen and
+    /// then along its bottom above the ad strip, right to left) where it covers none of
+    /// <paramref name="occupied"/>, the bubble, the lit area or the hand; at home when there is none.
+    /// </summary>
+    public void PlaceSkip(IReadOnlyList<RectF> occupied)
+    {
+        var taken = new List<RectF>(occupied);
+        if (MC.GameObject.ActiveSelf)
+        {
+            taken.Add(new RectF(MC.AnchoredPosition.X - (MC.SizeDelta.X / 2), MC.AnchoredPosition.Y - (MC.SizeDelta.Y / 2), MC.SizeDelta.X, MC.SizeDelta.Y));
+        }
+        if (Mask[0].GameObject.ActiveSelf)
+        {
+            var hole = Mask[0];
+            taken.Add(new RectF(hole.AnchoredPosition.X - (hole.SizeDelta.X / 2), hole.AnchoredPosition.Y - (hole.SizeDelta.Y / 2), hole.SizeDelta.X, hole.SizeDelta.Y));
+        }
+        if (HandHolder.Length > 0 && HandHolder[0].GameObject.ActiveSelf)
+        {
+            taken.Add(TutorialHand.GloveBounds(HandHolder[0].AnchoredPosition));
+        }
+        var size = SkipButton.GameObject.GetComponent<RectTransform>()!.SizeDelta;
+        var place = SkipPlaces(size).FirstOrDefault(p => !taken.Any(t => Grow(Around(p, size), 16f).Overlaps(t)), SkipHome);
+        SkipButton.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = place;
+    }
+
+    /// <summary>SKIP's places in the order they are tried, each inside the screen and above the ad strip.</summary>
+    private IEnumerable<Vector2> SkipPlaces(Vector2 size)
+    {
+        yield return SkipHome;
+        var halfW = (mCanvasSize.X / 2) - (size.X / 2) - 20;
+        var top = (mCanvasSize.Y / 2) - (size.Y / 2) - 20;
+        var bottom = -(mCanvasSize.Y / 2) + Services.Ads.AdBanner.Height + (size.Y / 2) + 16;
+        foreach (var y in new[] { top, SkipHome.Y, bottom })
+        {
+            for (var x = halfW; x >= -halfW; x -= 20)
+            {
+                yield return new Vector2(x, y);
+            }
+        }
+    }
+
+    private static RectF Around(Vector2 centre, Vector2 size) => new(centre.X - (size.X / 2), centre.Y - (size.Y / 2), size.X, size.Y);
+
+    private static RectF Grow(RectF r, float by) => new(r.X - by, r.Y - by, r.Width + (2 * by), r.Height + (2 * by));
+
     public void DisableAllMask()
     {
         foreach (var hole in Mask)

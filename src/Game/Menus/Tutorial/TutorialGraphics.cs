@@ -146,6 +146,12 @@ public sealed class TutorialHand : Graphic
     /// <summary>The gesture shown: 0 touch, 1 drag, 2 hold.</summary>
     public int StateIndex { get; set; }
 
+    /// <summary>
+    /// What the glove of a tap covers at any moment of its dip, in the hand's parent space (y up) for a
+    /// fingertip at <paramref name="tip"/>: it hangs below and right of the tip, never above it.
+    /// </summary>
+    public static RectF GloveBounds(Vector2 tip) => RectF.FromMinMax(tip + new Vector2(-27, -(117 + 10)), tip + new Vector2(55, 5));
+
     protected override void Draw(in UIDrawContext ctx)
     {
         var r = UIDrawContext.Flip(RectTransform.Rect);

@@ -104,9 +104,12 @@ public sealed partial class TutorialManager
                 break;
             }
             var rect = button.GameObject.GetComponent<RectTransform>()!;
-            var (center, size) = CanvasRect(rect);
-            // The hole is the button itself, corners and all: the lit area and the frame sit exactly on it.
-            canvas.SetMask(maskIndex: 0, center, size, zoomFX: true, center, eTutorialInputType.Touch, 1f);
+            var (_, size) = CanvasRect(rect);
+            // The hole is the button itself, corners and all (and the notice dot on it): the lit area and the
+            // frame sit exactly on it. The hand points from under the label, SKIP goes where it hides nothing.
+            var lit = TutorialLayout.LitArea(rect);
+            var words = CanvasManager.UIRoot is { } ui ? TutorialLayout.Texts(ui, canvas.Transform, rect.Transform) : [];
+            canvas.SetMask(maskIndex: 0, lit.Center, lit.Size, zoomFX: true, TutorialLayout.HandTip(rect, words), eTutorialInputType.Touch, 1f);
             canvas.RoundHole(0, ButtonCornerRadius(rect, size));
             button.StartTutorial();
             canvas.StatusActiveEffectCircle(isStatusActiveCircleWhite);
@@ -116,6 +119,10 @@ public sealed partial class TutorialManager
                 canvas.StatusActiveIgnoreImage(false);
                 canvas.StatusActiveMC(false);
                 canvas.StatusActiveFadeBG(false);
+            }
+            if (CanvasManager.UIRoot is { } root)
+            {
+                canvas.PlaceSkip(TutorialLayout.Occupied(root, canvas.Transform, canvas.TutorialCanvasSize));
             }
             while (!button.Clicked)
             {
