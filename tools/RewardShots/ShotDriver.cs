@@ -73,7 +73,7 @@ public sealed class ShotDriver : Component
         daily.UpdateMissionProgress(1, 1);
         daily.UpdateMissionProgress(4, 5);
         daily.UpdateMissionProgress(3, 3);
-        daily.ClaimMisson(3, 1);
+        daily.ClaimMission(3, 1);
         CanvasManager.Pop("Popup/RewardPopup");
         CanvasManager.Push(GlobalInfo.UIPopupDailyTask);
         yield return Wait.Realtime(1f);
@@ -86,7 +86,7 @@ public sealed class ShotDriver : Component
         foreach (var record in KiArena.Game.Data.Tables.ConfigDataManager.configDailyMission!.records)
         {
             daily.UpdateMissionProgress(record.id, 10);
-            daily.ClaimMisson(record.id, 1);
+            daily.ClaimMission(record.id, 1);
         }
         while (CanvasManager.Pop("Popup/RewardPopup"))
         {

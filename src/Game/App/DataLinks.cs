@@ -82,7 +82,7 @@ public sealed class DataLinks : IDataAnalytics, IDataAds, IDataScreens, IDataDai
 
     public bool IsFullscreenAdShowing() => AdsManager.I.IsFullscreenAdShowing();
 
-    public bool IsInterstitialAvailabie(string? placement = null) => AdsManager.I.IsInterstitialAvailabie(placement);
+    public bool IsInterstitialAvailable(string? placement = null) => AdsManager.I.IsInterstitialAvailable(placement);
 
     public bool ShowInterstitial(Action<bool>? callback, string location) => AdsManager.I.ShowInterstitial(callback, location);
 

@@ -27,8 +27,8 @@ public static class AudioLinks
         MenuSounds.VolumesApplier = static () =>
         {
             var manager = SingletonMono<AudioManager>.I;
-            manager.GetVolumeSound(GameData.I.GetSoundStatus());
-            manager.GetVolumeMusic(GameData.I.GetMusicStatus());
+            manager.SetSoundVolume(GameData.I.GetSoundStatus());
+            manager.SetMusicVolume(GameData.I.GetMusicStatus());
         };
         MenuSounds.MainMusic = static () => SingletonMono<AudioManager>.I.PlayMusic(MusicIndex.MAIN);
     }

@@ -117,7 +117,7 @@ public sealed class AudioManager : SingletonMono<AudioManager>
     }
 
     /// <summary>Sets every interface sound's volume (entry and source) to the sound slider's value, at once.</summary>
-    public void GetVolumeSound(float value)
+    public void SetSoundVolume(float value)
     {
         MakeSources();
         foreach (var entry in sounds)
@@ -131,7 +131,7 @@ public sealed class AudioManager : SingletonMono<AudioManager>
     }
 
     /// <summary>Sets every track's volume (entry and source) to the music slider's value, at once.</summary>
-    public void GetVolumeMusic(float value)
+    public void SetMusicVolume(float value)
     {
         MakeSources();
         foreach (var entry in musics)

@@ -40,7 +40,7 @@ public interface IDataAds
 
     bool IsFullscreenAdShowing();
 
-    bool IsInterstitialAvailabie(string? placement = null);
+    bool IsInterstitialAvailable(string? placement = null);
 
     /// <summary>Shows an interstitial; the callback always runs, with whether one was shown.</summary>
     bool ShowInterstitial(Action<bool>? callback, string location);

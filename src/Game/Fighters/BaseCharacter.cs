@@ -280,7 +280,7 @@ public abstract partial class BaseCharacter : Component
 
         inputCtr.UpdateInput();
         OnUpdate();
-        currentState.ExcuseState();
+        currentState.RunState();
         currentState.CheckNextState();
     }
 

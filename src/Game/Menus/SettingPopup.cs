@@ -25,14 +25,14 @@ public sealed class SettingPopup : BaseUIMenu
 
     public Button? BackButton;
     public Button? ButtonHelp;
-    public Button? VabrationButton;
+    public Button? VibrationButton;
     public Button? FanpageButton;
     public Button? FeedbackButton;
     public Button? PrivatePolicyButton;
     public Button? TermButton;
     public Slider? SoundSlider;
     public Slider? MusicSlider;
-    public Slider? VabrationSlider;
+    public Slider? VibrationSlider;
     public Text? VibrationText;
 
     /// <summary>Shows the frame-rate readout while on (its <see cref="SwitchPanels"/> shows the readout).</summary>
@@ -53,7 +53,7 @@ public sealed class SettingPopup : BaseUIMenu
         });
         SoundSlider?.OnValueChanged.AddListener(ChangeSound);
         MusicSlider?.OnValueChanged.AddListener(ChangeMusic);
-        VabrationButton?.OnClick.AddListener(ChangeVibration);
+        VibrationButton?.OnClick.AddListener(ChangeVibration);
         FanpageButton?.OnClick.AddListener(() => OpenLink(SettingLinks.Community));
         PrivatePolicyButton?.OnClick.AddListener(() => OpenLink(SettingLinks.PrivacyPolicy));
         TermButton?.OnClick.AddListener(() => OpenLink(SettingLinks.Terms));
@@ -129,5 +129,5 @@ public sealed class SettingPopup : BaseUIMenu
     }
 
     /// <summary>Moves the knob to the switch's state over 0.25 s (unscaled, so a paused game still shows it).</summary>
-    private void DrawKnob() => UISwitch.Show(VabrationSlider, VibrationText, Singleton<GameData>.I.GetVibrationStatus(), animate: true);
+    private void DrawKnob() => UISwitch.Show(VibrationSlider, VibrationText, Singleton<GameData>.I.GetVibrationStatus(), animate: true);
 }

@@ -22,7 +22,7 @@ internal static class SettingPopupTemplate
 
         UIBuild.Icon(panel.Transform, "VibrationIcon", Icon.Vibration, 84, new Vector2(-470, -10));
         Caption(panel.Transform, "VibrationCaption", "Vibration", new Vector2(-300, -10));
-        (popup.VabrationButton, popup.VabrationSlider, popup.VibrationText) = UISwitch.Build(panel.Transform, "VabrationButton", new Vector2(230, -10));
+        (popup.VibrationButton, popup.VibrationSlider, popup.VibrationText) = UISwitch.Build(panel.Transform, "VibrationButton", new Vector2(230, -10));
         popup.FrameRateToggle = FrameRateSwitchRow(panel.Transform);
 
         var size = new Vector2(340, 96);

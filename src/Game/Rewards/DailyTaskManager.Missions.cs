@@ -53,7 +53,7 @@ public sealed partial class DailyTaskManager
     }
 
     /// <summary>Claims a finished mission; a multiplier above 1 (a watched ad) multiplies currency rewards.</summary>
-    public bool ClaimMisson(int id, int multiplier)
+    public bool ClaimMission(int id, int multiplier)
     {
         if (!CanClaimMission(id))
         {

@@ -49,7 +49,7 @@ public class AudioPlayTests
     public void MusicFadesInWhenItStartsAndOutBeforeItStops()
     {
         var manager = SingletonMono<AudioManager>.I;
-        manager.GetVolumeMusic(0.8f);
+        manager.SetMusicVolume(0.8f);
         manager.PlayMusic(MusicIndex.MAIN);
         var music = Source("music_0");
         var levels = new List<float>();
@@ -80,7 +80,7 @@ public class AudioPlayTests
         var ko = Source("sound_3");
         Assert.True(ko.IsPlaying);
 
-        manager.GetVolumeSound(0f);
+        manager.SetSoundVolume(0f);
 
         Assert.Equal(0f, ko.Volume);
         Assert.Equal(0f, backend.VolumeOf(1));

@@ -175,13 +175,13 @@ public sealed class PauseAndLeaveTests : IDisposable
 
         BattleKit.Profile.SetVibrationStatus(true);
         var pulses = PausePopup.HapticPulses;
-        pause.VabrationButton!.Click();
+        pause.VibrationButton!.Click();
         Assert.False(BattleKit.Profile.GetVibrationStatus());
-        Assert.Equal(0.5f, pause.VabrationSlider!.Value);
+        Assert.Equal(0.5f, pause.VibrationSlider!.Value);
         Assert.Equal(pulses, PausePopup.HapticPulses);
-        pause.VabrationButton!.Click();
+        pause.VibrationButton!.Click();
         Assert.True(BattleKit.Profile.GetVibrationStatus());
-        Assert.Equal(0f, pause.VabrationSlider!.Value);
+        Assert.Equal(0f, pause.VibrationSlider!.Value);
         Assert.Equal(pulses + 2, PausePopup.HapticPulses);
 
         pause.MusicSlider!.Value = 0.2f;

@@ -38,7 +38,7 @@ internal sealed class FakeAds : IDataAds
     public void PurchaseRemoveAds() => AdsRemoved = true;
     public bool IsAdsRemoved() => AdsRemoved;
     public bool IsFullscreenAdShowing() => FullscreenShowing;
-    public bool IsInterstitialAvailabie(string? placement = null) => InterstitialReady;
+    public bool IsInterstitialAvailable(string? placement = null) => InterstitialReady;
 
     public bool ShowInterstitial(Action<bool>? callback, string location)
     {

@@ -42,7 +42,7 @@ public class SettingsTests
         Assert.Equal(0.3f, popup.SoundSlider!.Value, 3);
         Assert.Equal(0.8f, popup.MusicSlider!.Value, 3);
         kit.Seconds(0.3f);
-        Assert.Equal(SettingPopup.KnobOff, popup.VabrationSlider!.Value, 3);
+        Assert.Equal(SettingPopup.KnobOff, popup.VibrationSlider!.Value, 3);
 
         popup.SoundSlider.Value = 0.9f;
         popup.MusicSlider.Value = 0.1f;
@@ -56,17 +56,17 @@ public class SettingsTests
         kit.Tap(KiArena.Engine.Input.Key.Left);
         Assert.Equal(0.8f, MenuKit.Profile.GetSoundStatus(), 3);
 
-        kit.Click(popup.VabrationButton!);
+        kit.Click(popup.VibrationButton!);
         Assert.True(MenuKit.Profile.GetVibrationStatus());
         kit.Seconds(0.1f);
-        Assert.Equal(SettingPopup.KnobOn, popup.VabrationSlider.Value, 3);
+        Assert.Equal(SettingPopup.KnobOn, popup.VibrationSlider.Value, 3);
         // Each flip moves the knob over a quarter of a second.
         popup.ChangeVibration();
         Assert.False(MenuKit.Profile.GetVibrationStatus());
         kit.Seconds(0.12f);
-        Assert.InRange(popup.VabrationSlider.Value, SettingPopup.KnobOn + 0.01f, SettingPopup.KnobOff - 0.01f);
+        Assert.InRange(popup.VibrationSlider.Value, SettingPopup.KnobOn + 0.01f, SettingPopup.KnobOff - 0.01f);
         kit.Seconds(0.2f);
-        Assert.Equal(SettingPopup.KnobOff, popup.VabrationSlider.Value, 3);
+        Assert.Equal(SettingPopup.KnobOff, popup.VibrationSlider.Value, 3);
 
         kit.Back();
         Assert.Null(KiArena.Game.Framework.UI.CanvasManager.IsSpecificUIShown(GlobalInfo.UIPopupSetting));

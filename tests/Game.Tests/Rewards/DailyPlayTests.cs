@@ -103,7 +103,7 @@ public class DailyPlayTests
         foreach (var record in ConfigDataManager.configDailyMission!.records)
         {
             daily.UpdateMissionProgress(record.id, record.target + 10);
-            daily.ClaimMisson(record.id, 1);
+            daily.ClaimMission(record.id, 1);
         }
         while (bed.Shown<RewardPopup>("Popup/RewardPopup") is { } reward)
         {
@@ -174,7 +174,7 @@ public class DailyPlayTests
         var mission = ConfigDataManager.configDailyMission!.records[0];
         DailyTaskManager.I.UpdateMissionProgress(mission.id, mission.target);
         Assert.True(badge.GameObject.ActiveSelf);
-        DailyTaskManager.I.ClaimMisson(mission.id, 1);
+        DailyTaskManager.I.ClaimMission(mission.id, 1);
         Assert.False(badge.GameObject.ActiveSelf);
     }
 

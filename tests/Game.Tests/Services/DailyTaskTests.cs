@@ -69,8 +69,8 @@ public class DailyTaskTests
             daily.UpdateMissionProgress(4, 1);
             Assert.Equal(2, raised);
             var progress5 = daily.GetMissionProgress(5);
-            Assert.True(daily.ClaimMisson(4, 1));
-            Assert.False(daily.ClaimMisson(4, 1));
+            Assert.True(daily.ClaimMission(4, 1));
+            Assert.False(daily.ClaimMission(4, 1));
             Assert.Equal(progress5 + 1, daily.GetMissionProgress(5));
         }
         finally
@@ -88,7 +88,7 @@ public class DailyTaskTests
         Assert.NotNull(gold);
         daily.UpdateMissionProgress(gold.id, gold.target);
         var before = GameData.I.GetSoftCurrency();
-        Assert.True(daily.ClaimMisson(gold.id, 2));
+        Assert.True(daily.ClaimMission(gold.id, 2));
         Assert.Equal(before + (2 * gold.reward_info.CurrentAmount), GameData.I.GetSoftCurrency());
     }
 

@@ -123,7 +123,7 @@ public class MessagePopupTests
         var panel = popup.effectScalePopup!.Transform;
         KiArena.Engine.Timing.Time.TimeScale = 0f;
 
-        popup.TurnOnOffEffectSaclePopup(false);
+        popup.SetScaleEffect(false);
         ui.Host.Run(5);
         Assert.Equal(1f, panel.LocalScale.X);
 

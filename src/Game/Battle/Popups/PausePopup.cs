@@ -40,14 +40,14 @@ public partial class PausePopup : BaseUIMenu
 
     public Slider? SoundSlider;
     public Slider? MusicSlider;
-    public Slider? VabrationSlider;
-    public Button? VabrationButton;
+    public Slider? VibrationSlider;
+    public Button? VibrationButton;
     public Button? ButtonResume;
     public Button? ButtonExit;
     public Button? ButtonHelp;
 
     /// <summary>"ON" or "OFF" beside the vibration switch.</summary>
-    public Text? VabrationStateText;
+    public Text? VibrationStateText;
 
     private bool controlsHidden;
 
@@ -65,7 +65,7 @@ public partial class PausePopup : BaseUIMenu
     {
         MusicSlider?.OnValueChanged.AddListener(ChangeMusic);
         SoundSlider?.OnValueChanged.AddListener(ChangeSound);
-        VabrationButton?.OnClick.AddListener(ChangeVibration);
+        VibrationButton?.OnClick.AddListener(ChangeVibration);
         ButtonResume?.OnClick.AddListener(Resume);
         ButtonHelp?.OnClick.AddListener(Help);
         ButtonExit?.OnClick.AddListener(Exit);
@@ -121,7 +121,7 @@ public partial class PausePopup : BaseUIMenu
     {
         var profile = Singleton<GameData>.I;
         profile.SetSoundStatus(value);
-        SingletonMono<AudioManager>.I.GetVolumeSound(profile.GetSoundStatus());
+        SingletonMono<AudioManager>.I.SetSoundVolume(profile.GetSoundStatus());
         SoundSlider?.SetValueWithoutNotify(profile.GetSoundStatus());
     }
 
@@ -129,7 +129,7 @@ public partial class PausePopup : BaseUIMenu
     {
         var profile = Singleton<GameData>.I;
         profile.SetMusicStatus(value);
-        SingletonMono<AudioManager>.I.GetVolumeMusic(profile.GetMusicStatus());
+        SingletonMono<AudioManager>.I.SetMusicVolume(profile.GetMusicStatus());
         MusicSlider?.SetValueWithoutNotify(profile.GetMusicStatus());
     }
 
@@ -212,7 +212,7 @@ public partial class PausePopup : BaseUIMenu
 
         var message = CanvasManager.Push(GlobalInfo.UIPopupMessage, MessageRequest.Question("Quit Tournament", "You will lose if you quit now.\nAre you sure?", null, QuitTournament)) as MessagePopup;
         // The game's time is stopped, so the message must not wait for a scaled pop-in.
-        message?.TurnOnOffEffectSaclePopup(false);
+        message?.SetScaleEffect(false);
     }
 
     private void QuitTournament()
@@ -226,7 +226,7 @@ public partial class PausePopup : BaseUIMenu
         BattleExit.Leave(LeaveVariant.Pause, GlobalInfo.UIMenuTournament, this);
     }
 
-    private void RefreshVibration() => UISwitch.Show(VabrationSlider, VabrationStateText, Singleton<GameData>.I.GetVibrationStatus(), animate: false);
+    private void RefreshVibration() => UISwitch.Show(VibrationSlider, VibrationStateText, Singleton<GameData>.I.GetVibrationStatus(), animate: false);
 
     private static void Pulse()
     {

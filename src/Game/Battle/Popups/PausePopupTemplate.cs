@@ -22,7 +22,7 @@ internal static class PausePopupTemplate
         UIBuild.Icon(settings.Transform, "VibrationIcon", Icon.Vibration, 72, new Vector2(-360, -110));
         var label = UIBuild.Label(settings.Transform, "VibrationLabel", "Vibration", UITheme.BodySize, new Vector2(260, 70), new Vector2(-170, -110), bold: true);
         label.Alignment = Engine.Text.TextAnchor.MiddleLeft;
-        (popup.VabrationButton, popup.VabrationSlider, popup.VabrationStateText) = UISwitch.Build(settings.Transform, "VabrationButton", new Vector2(150, -110));
+        (popup.VibrationButton, popup.VibrationSlider, popup.VibrationStateText) = UISwitch.Build(settings.Transform, "VibrationButton", new Vector2(150, -110));
 
         popup.ButtonResume = UIBuild.Button(panel.Transform, "ButtonResume", "Resume", ButtonStyle.Primary, new Vector2(560, UITheme.ButtonHeight), new Vector2(0, -140), Icon.Play);
         popup.ButtonHelp = UIBuild.Button(panel.Transform, "ButtonHelp", "Controls", ButtonStyle.Neutral, new Vector2(360, 100), new Vector2(-200, -290));

@@ -51,7 +51,7 @@ public sealed partial class GameRemoteConfig
             {
                 mInactiveTimeCount = InactiveAdsTime;
             }
-            if (mInactiveTimeCount < 0 && !fighting && ads != null && ads.IsInterstitialAvailabie())
+            if (mInactiveTimeCount < 0 && !fighting && ads != null && ads.IsInterstitialAvailable())
             {
                 if (IsShowLoadingPopup)
                 {

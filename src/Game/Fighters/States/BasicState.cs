@@ -22,7 +22,7 @@ public enum StateID
 
 /// <summary>
 /// One state of a fighter's machine, made once per fighter and bound to it. Each frame the fighter
-/// runs the current state's <see cref="ExcuseState"/> (its body) and then its <see cref="CheckNextState"/>
+/// runs the current state's <see cref="RunState"/> (its body) and then its <see cref="CheckNextState"/>
 /// (its transitions); <see cref="BaseCharacter.ChangeState"/> runs <see cref="ExitState"/> and the next
 /// state's <see cref="EnterState"/>. <see cref="LoadData"/> runs whenever a power form is loaded.
 /// </summary>
@@ -54,7 +54,8 @@ public abstract class BasicState
     {
     }
 
-    public virtual void ExcuseState()
+    /// <summary>The state's work of one frame while it runs.</summary>
+    public virtual void RunState()
     {
     }
 

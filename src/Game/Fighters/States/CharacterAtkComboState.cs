@@ -94,7 +94,7 @@ public class CharacterAtkComboState(BaseCharacter fighter, int comboIndex) : Bas
         _nextState = null;
     }
 
-    public override void ExcuseState()
+    public override void RunState()
     {
         var dt = Time.DeltaTime;
         if (!_isHitOP && !_isHitBlock && _runStateTime < stateData.moveTime)

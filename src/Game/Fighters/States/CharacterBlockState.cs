@@ -38,7 +38,7 @@ public class CharacterBlockState(BaseCharacter fighter) : BasicState(fighter, St
         }
     }
 
-    public override void ExcuseState()
+    public override void RunState()
     {
         if (hitTime <= 0)
         {

@@ -51,7 +51,7 @@ public class CharacterChargeEnergyState(BaseCharacter fighter) : BasicState(figh
         }
     }
 
-    public override void ExcuseState()
+    public override void RunState()
     {
         var fighter = _parent;
         var dt = Time.DeltaTime;

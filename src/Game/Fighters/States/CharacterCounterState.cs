@@ -65,7 +65,7 @@ public class CharacterCounterState(BaseCharacter fighter) : BasicState(fighter, 
         _parent.SetHigherOrderLayer();
     }
 
-    public override void ExcuseState()
+    public override void RunState()
     {
         if (counterActive)
         {

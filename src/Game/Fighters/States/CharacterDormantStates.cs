@@ -29,7 +29,7 @@ public class CharacterDashState(BaseCharacter fighter) : BasicState(fighter, Sta
         _runStateTime = 0;
     }
 
-    public override void ExcuseState()
+    public override void RunState()
     {
         _parent.physicHandler.Move(dashVelocity * Time.DeltaTime);
         _runStateTime += Time.DeltaTime;
@@ -80,7 +80,7 @@ public class CharacterTeleportState(BaseCharacter fighter) : BasicState(fighter,
 
     public override void EnterState() => _runStateTime = 0;
 
-    public override void ExcuseState() => _runStateTime += Time.DeltaTime;
+    public override void RunState() => _runStateTime += Time.DeltaTime;
 }
 
 /// <summary>The assist's arrival step; only an assist sequence enters it, which one fighter per side never starts.</summary>
@@ -98,7 +98,7 @@ public class CharacterAssistJumpInState(BaseCharacter fighter) : BasicState(figh
         timer = 0.18f;
     }
 
-    public override void ExcuseState()
+    public override void RunState()
     {
         timer -= Time.DeltaTime;
         if (timer <= 0)
@@ -122,7 +122,7 @@ public class CharacterAssistJumpOutState(BaseCharacter fighter) : BasicState(fig
         timer = 0.25f;
     }
 
-    public override void ExcuseState()
+    public override void RunState()
     {
         timer -= Time.DeltaTime;
         if (timer <= 0)

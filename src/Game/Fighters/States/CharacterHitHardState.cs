@@ -65,7 +65,7 @@ public class CharacterHitHardState(BaseCharacter fighter) : BasicState(fighter, 
         }
     }
 
-    public override void ExcuseState()
+    public override void RunState()
     {
         var fighter = _parent;
         var physics = fighter.physicHandler;

@@ -28,7 +28,7 @@ public class CharacterHitNormalState(BaseCharacter fighter) : BasicState(fighter
         }
     }
 
-    public override void ExcuseState()
+    public override void RunState()
     {
         var dt = Time.DeltaTime;
         if (_runStateTime < hitData.moveTime)

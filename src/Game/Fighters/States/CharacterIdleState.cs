@@ -6,9 +6,9 @@ namespace KiArena.Game.Fighters.States;
 /// <summary>Standing: faces the opponent, plays idle (or the jump while rising) and starts every ground action.</summary>
 public class CharacterIdleState(BaseCharacter fighter) : BasicState(fighter, StateID.IdleStateID)
 {
-    public override void EnterState() => ExcuseState();
+    public override void EnterState() => RunState();
 
-    public override void ExcuseState()
+    public override void RunState()
     {
         var fighter = _parent;
         var physics = fighter.physicHandler;

@@ -18,7 +18,7 @@ public class CharacterMoveState(BaseCharacter fighter) : BasicState(fighter, Sta
 
     public override void LoadData() => moveSpeed = _parent.currentPowerData.moveSpd;
 
-    public override void ExcuseState()
+    public override void RunState()
     {
         var fighter = _parent;
         var input = fighter.inputCtr;

@@ -51,7 +51,7 @@ public class CharacterNormalSkillState(BaseCharacter fighter) : BasicState(fight
         }
     }
 
-    public override void ExcuseState()
+    public override void RunState()
     {
         _runStateTime += Time.DeltaTime;
         if (stateData.particleFx != null && _runStateTime > stateData.particleFx.timeCreate && !isSpawnParticle)

@@ -34,7 +34,7 @@ public class CharacterSuperSkillState(BaseCharacter fighter) : BasicState(fighte
         FighterContext.Battle.Shake(0.7f, 0.3f);
     }
 
-    public override void ExcuseState()
+    public override void RunState()
     {
         for (var i = 0; i < stateData.Projectiles.Length; i++)
         {

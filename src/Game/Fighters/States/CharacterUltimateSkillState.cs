@@ -144,7 +144,7 @@ public class CharacterUltimateSkillState : BasicState
         }
     }
 
-    public override void ExcuseState()
+    public override void RunState()
     {
         var fighter = _parent;
         if (_runStateTime < stateData.chargeEnergyTime)

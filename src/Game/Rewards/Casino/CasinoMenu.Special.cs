@@ -26,7 +26,7 @@ public sealed partial class CasinoMenu
 
     private static readonly int[] SpecialDiamonds = [20, 50, 100, 200];
 
-    public int rewardAmound;
+    public int rewardAmount;
     public ConfigFighterRecord? specialCurrentConfigFighter;
     public Image?[] BonusCharImage = [];
     public Image? BonusImage;
@@ -125,16 +125,16 @@ public sealed partial class CasinoMenu
             return;
         }
         isPlayAnimReward = true;
-        rewardAmound = SpecialDiamonds[step];
+        rewardAmount = SpecialDiamonds[step];
         MenuSounds.Click();
         var data = Singleton<GameData>.I;
         if (step < 3)
         {
-            RewardFlow.Claim(RewardType.DIAMOND, rewardAmound, "", UIIdentifier);
+            RewardFlow.Claim(RewardType.DIAMOND, rewardAmount, "", UIIdentifier);
         }
         else if (SpecialFighterOwned)
         {
-            RewardFlow.Claim(RewardType.DIAMOND, rewardAmound, "Alternative Fighter Is unlock", UIIdentifier);
+            RewardFlow.Claim(RewardType.DIAMOND, rewardAmount, "Alternative Fighter Is unlock", UIIdentifier);
         }
         else
         {

@@ -20,7 +20,7 @@ public sealed class CasinoRewardItem : BaseUIComp
     public Image?[] RewardImage = new Image?[3];
     public UIAnimator? RewardOutline;
     public Text? RewardAmount;
-    public bool isActiveRewardAmound;
+    public bool isActiveRewardAmount;
 
     public RewardType CacheRewardType { get; private set; }
 
@@ -56,7 +56,7 @@ public sealed class CasinoRewardItem : BaseUIComp
                 }
                 if (RewardAmount != null)
                 {
-                    RewardAmount.GameObject.SetActive(isActiveRewardAmound);
+                    RewardAmount.GameObject.SetActive(isActiveRewardAmount);
                     RewardAmount.Content = fighter?.name ?? "";
                 }
                 break;

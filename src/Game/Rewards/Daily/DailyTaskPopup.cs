@@ -142,11 +142,11 @@ public sealed class DailyTaskPopup : BaseUIMenu
         if (reward.Type != RewardType.CHARACTER && AdsManager.I.IsRewardAvailable())
         {
             var dialog = CanvasManager.Push(GlobalInfo.UIPopupAdsMessage,
-                new AdsMessageRequest("ADS", "Watch Ads Video to x2 reward!", () => daily.ClaimMisson(id, 1), () => ShowAdsDoubleReward(id))) as AdsMessagePopup;
+                new AdsMessageRequest("ADS", "Watch Ads Video to x2 reward!", () => daily.ClaimMission(id, 1), () => ShowAdsDoubleReward(id))) as AdsMessagePopup;
             dialog?.SetReward(reward.Type, reward.CurrentAmount);
             return;
         }
-        daily.ClaimMisson(id, 1);
+        daily.ClaimMission(id, 1);
     }
 
     /// <summary>The doubled claim for a watched ad; without an ad, the notice and then the plain reward.</summary>
@@ -156,11 +156,11 @@ public sealed class DailyTaskPopup : BaseUIMenu
         if (!AdsManager.I.IsRewardAvailable(Identifier))
         {
             RewardAds.ShowNoRewardAds();
-            StartRoutine(RewardAds.CRGrantAfterMessage(() => daily.ClaimMisson(missionId, 1)));
+            StartRoutine(RewardAds.CRGrantAfterMessage(() => daily.ClaimMission(missionId, 1)));
             return;
         }
         var type = ConfigDataManager.configDailyMission?.GetRecord(missionId)?.reward_info.Type ?? RewardType.GOLD;
-        AdsManager.I.ShowRewardVideo(watched => daily.ClaimMisson(missionId, watched ? GlobalInfo.ADSDoubleReward : 1), Identifier, "x2_" + type, placement: null, rewardAdOnly: false);
+        AdsManager.I.ShowRewardVideo(watched => daily.ClaimMission(missionId, watched ? GlobalInfo.ADSDoubleReward : 1), Identifier, "x2_" + type, placement: null, rewardAdOnly: false);
     }
 
     /// <summary>Starts every mission again for a watched ad.</summary>

@@ -115,7 +115,7 @@ internal static class CasinoMenuTemplate
         item.RewardAmount.OutlineWidth = 3f;
         item.RewardAmount.TabularDigits = true;
         item.RewardAmount.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        item.isActiveRewardAmound = nameOnFighter;
+        item.isActiveRewardAmount = nameOnFighter;
         return item;
     }
 

@@ -35,7 +35,7 @@ public partial class AdsManager
         return !rewardAdOnly && _UseInterstitialForRewardAd && _Adapter.IsInterstitialAdAvailable(null);
     }
 
-    public bool IsInterstitialAvailabie(string? placement = null)
+    public bool IsInterstitialAvailable(string? placement = null)
     {
         if (_Adapter == null || !Utility.HasInternet())
         {

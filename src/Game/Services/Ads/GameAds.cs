@@ -82,12 +82,12 @@ public sealed class GameAds : AdsManager
         W.UpdateProgressADS?.Invoke();
         if (unlocked >= 0)
         {
-            StartRoutine(CRClaimCharTotalRewardThread(unlocked));
+            StartRoutine(CRShowVideoFighterReward(unlocked));
             FighterUnlockedByAds?.Invoke();
         }
     }
 
-    private IEnumerator CRClaimCharTotalRewardThread(int id)
+    private IEnumerator CRShowVideoFighterReward(int id)
     {
         while (GameDataLinks.Screens?.IsBattleRunning == true)
         {
@@ -118,7 +118,7 @@ public sealed class GameAds : AdsManager
             callback?.Invoke();
             return;
         }
-        if (!I.IsInterstitialAvailabie(null))
+        if (!I.IsInterstitialAvailable(null))
         {
             Analytics.TrackingManager.I.TrackAdsReady(AdsType.Interstitial, new Dictionary<string, object?> { ["location"] = location });
             callback?.Invoke();

@@ -91,12 +91,12 @@ public class MessagePopup : BaseUIMenu<MessageRequest>
     /// <summary>Back key: presses No.</summary>
     public override void HandleSafeChoice()
     {
-        TurnOnOffEffectSaclePopup(true);
+        SetScaleEffect(true);
         PressNo();
     }
 
     /// <summary>Switches the opening scale effect on or off; off also shows the popup at full size (used while the game's time is stopped).</summary>
-    public void TurnOnOffEffectSaclePopup(bool status)
+    public void SetScaleEffect(bool status)
     {
         if (effectScalePopup == null)
         {
@@ -134,7 +134,7 @@ public class MessagePopup : BaseUIMenu<MessageRequest>
         }
         var showing = ShowingId;
         UISounds.Play(sound);
-        TurnOnOffEffectSaclePopup(true);
+        SetScaleEffect(true);
         // Every callback of this showing goes now, so a second press before the close runs nothing.
         mNoCallback = mYesCallback = mGoCallback = null;
         try

@@ -19,7 +19,7 @@ public sealed class NPCMoveState(NpcControl fighter) : CharacterMoveState(fighte
     public readonly AIControl aiControl = fighter.aiControl;
     public Vector2 moveDirection;
 
-    public override void ExcuseState()
+    public override void RunState()
     {
         var f = _parent;
         var physics = f.physicHandler;
@@ -83,9 +83,9 @@ public sealed class NPCAtkComboState(NpcControl fighter, int comboIndex) : Chara
         slowedTrack = track;
     }
 
-    public override void ExcuseState()
+    public override void RunState()
     {
-        base.ExcuseState();
+        base.RunState();
         if (slowedTrack != null && _runStateTime >= windUp)
         {
             slowedTrack.TimeScale = 1f;
@@ -133,7 +133,7 @@ public sealed class NPCBlockState(NpcControl fighter) : CharacterBlockState(figh
         aiControl.BlockStateThinking();
     }
 
-    public override void ExcuseState() => blockTime -= Time.DeltaTime;
+    public override void RunState() => blockTime -= Time.DeltaTime;
 
     public override void CheckNextState()
     {
@@ -258,11 +258,11 @@ public sealed class NPCUltimateSkillState(NpcControl fighter) : CharacterUltimat
 
     protected override bool IsLeftSide => false;
 
-    public override void ExcuseState()
+    public override void RunState()
     {
         // In a beam clash the computer taps too, at its level's pace.
         _parent.inputCtr.screenTab = hitUltimateSkill && aiControl.ClashTap();
-        base.ExcuseState();
+        base.RunState();
     }
 
     public override void ExitState()
