@@ -53,13 +53,13 @@ public sealed class NpcControl : BaseCharacter
 
     /// <summary>
     /// The computer's damage in a new player's first battle, as a share of its own. The first opponent
-    /// fights on the easiest AI level with its readable opener, so its damage stays whole: the newcomer
-    /// wins and still feels the fight, keeping about two thirds to four fifths of the HP bar.
+    /// fights on the easiest AI level with its readable opener, so its damage is eased only a little: the
+    /// newcomer wins and still feels the fight, keeping about two thirds to four fifths of the HP bar.
     /// </summary>
-    public const float FirstBattleDamageScale = 1f;
+    public const float FirstBattleDamageScale = 0.8f;
 
-    /// <summary>The computer's HP in a new player's first battle, as a share of its own: a shorter first fight.</summary>
-    public const float FirstBattleHpScale = 0.75f;
+    /// <summary>The computer's HP in a new player's first battle, as a share of its own: kept whole, so the first fight lasts about half a minute.</summary>
+    public const float FirstBattleHpScale = 1f;
 
     protected override void OnGetDame(int dame)
     {

@@ -8,7 +8,10 @@ namespace KiArena.Testing;
 /// <summary>
 /// How a kind of player plays: how late it sees an attack coming and how often it guards then, how
 /// long it holds the guard, how hard it mashes ATK, how often it holds back from striking into a
-/// counter stance, whether it punishes a finished combo, and how it uses KI. The three kinds measure the difficulty curve (the balance report and its guard tests).
+/// counter stance, whether it punishes a finished combo, how often it guards when its own string ends
+/// (the answer it knows is coming), whether it presses its string on only while the hits land, and how it uses KI. The three
+/// kinds measure the difficulty curve (the balance report). No kind reacts faster than a person can:
+/// the skilled one sees a wind-up after 0.2-0.25 s.
 /// </summary>
 public sealed record BotStyle(
     string Name,
@@ -25,16 +28,24 @@ public sealed record BotStyle(
     int ChargeChance,
     int ShotChance,
     int UltimateChance,
-    float TapsPerSecond)
+    float TapsPerSecond,
+    int GuardsAfterString = 0,
+    bool ConfirmsHits = false,
+    bool AimsUltimate = false)
 {
     /// <summary>A newcomer: mashes ATK, sees an attack late and guards it now and then, never counters, rarely charges.</summary>
     public static readonly BotStyle Naive = new("naive", 0.45f, 0.75f, 30, 0.2f, 0.5f, false, 45, 0, 0, false, 5, 4, 25, 5f);
 
     /// <summary>A casual player: guards some wind-ups in time, holds the guard a while, charges now and then.</summary>
-    public static readonly BotStyle Casual = new("casual", 0.26f, 0.42f, 60, 0.3f, 0.6f, true, 45, 50, 4, true, 25, 6, 60, 7f);
+    public static readonly BotStyle Casual = new("casual", 0.26f, 0.42f, 60, 0.3f, 0.6f, true, 45, 50, 4, true, 25, 6, 60, 7f, GuardsAfterString: 30);
 
-    /// <summary>A skilled player: guards early and for as long as the attack goes on, then punishes; counters, charges when safe.</summary>
-    public static readonly BotStyle Skilled = new("skilled", 0.12f, 0.2f, 92, 0.3f, 0.5f, true, 40, 95, 15, true, 70, 8, 90, 9f);
+    /// <summary>
+    /// A skilled player: guards on the visible wind-up after a human's reaction time and for as long as
+    /// the attack goes on, then punishes; presses its string on only while the opponent reels and guards when it ends,
+    /// counters, charges when safe and fires its ultimate into an opening.
+    /// </summary>
+    public static readonly BotStyle Skilled = new("skilled", 0.2f, 0.25f, 92, 0.3f, 0.5f, true, 40, 95, 15, true, 70, 8, 90, 9f,
+        GuardsAfterString: 85, ConfirmsHits: true, AimsUltimate: true);
 
     public static readonly BotStyle[] All = [Naive, Casual, Skilled];
 
@@ -90,6 +101,7 @@ public sealed class PlayerBot(BaseCharacter fighter, BotStyle style) : Controlle
             HitsTakenIn[lastState] = HitsTakenIn.GetValueOrDefault(lastState) + 1;
         }
 
+        var wasInString = lastState == StateID.AtkComboStateID;
         lastHp = fighter.HP;
         lastState = fighter.stateID;
         var dt = Engine.Timing.Time.DeltaTime;
@@ -98,6 +110,11 @@ public sealed class PlayerBot(BaseCharacter fighter, BotStyle style) : Controlle
         var state = fighter.stateID;
         var opState = op.stateID;
         Watch(opState, dt);
+        if (wasInString && state != StateID.AtkComboStateID)
+        {
+            AfterString(distance, opState);
+        }
+
         if (state == StateID.UltimateSkillStateID)
         {
             Tap(dt);
@@ -196,6 +213,20 @@ public sealed class PlayerBot(BaseCharacter fighter, BotStyle style) : Controlle
         lastOpState = opState;
     }
 
+    /// <summary>
+    /// Its own string has ended: the opponent's answer comes next, so a player who knows it guards for a
+    /// moment while close (unless the opponent is still reeling, which is a chance to go on).
+    /// </summary>
+    private void AfterString(float distance, StateID opState)
+    {
+        if (distance < MeleeRange * 2f && opState is not (StateID.HitNormalStateID or StateID.HitHardStateID)
+            && Rng.Range(0, 100) < style.GuardsAfterString)
+        {
+            blockLeft = MathF.Max(blockLeft, Rng.Range(0.35f, 0.6f));
+            punishLeft = 0;
+        }
+    }
+
     /// <summary>The opponent stands in a counter stance or a guard this player has seen and will not strike into.</summary>
     private bool HoldsBack(StateID opState) => waitOutCounter && opState is StateID.CounterStateID or StateID.BlockStateID;
 
@@ -241,7 +272,11 @@ public sealed class PlayerBot(BaseCharacter fighter, BotStyle style) : Controlle
 
     private void Combo(StateID opState)
     {
-        attack = !HoldsBack(opState) && Rng.Range(0, 100) < style.MashRate;
+        // A player who watches its hits presses the next step only while the opponent reels: a string
+        // that meets a guard, or that the opponent has broken out of, feeds the opponent's answer.
+        var dropped = style.ConfirmsHits && fighter.currentState != fighter.atkComboState[0]
+            && opState is not (StateID.HitNormalStateID or StateID.HitHardStateID);
+        attack = !dropped && !HoldsBack(opState) && Rng.Range(0, 100) < style.MashRate;
         var near = fighter.Opponent != null && MathF.Abs(fighter.Opponent.Transform.Position.X - fighter.Transform.Position.X) < 70;
         if (fighter.currentState == fighter.atkComboState[3] && fighter.KI < fighter.maxKI && (!near || !style.Punishes) && Rng.Range(0, 100) < style.ChargeChance / 4)
         {
@@ -254,7 +289,10 @@ public sealed class PlayerBot(BaseCharacter fighter, BotStyle style) : Controlle
     {
         var roll = Rng.Range(0, 100);
         var ultimateReady = CharacterIdleState.CanEnterUltimate(fighter);
-        if (ultimateReady && roll < style.UltimateChance / 3)
+        // A player who aims its ultimate fires it into an opening (the opponent reeling, charging or
+        // recovering from a super attack) and seldom blind; the others fire it whenever they think of it.
+        var opening = fighter.Opponent!.stateID is StateID.HitNormalStateID or StateID.HitHardStateID or StateID.ChargeEnergyStateID or StateID.SuperSkillStateID;
+        if (ultimateReady && (style.AimsUltimate ? opening || roll < style.UltimateChance / 10 : roll < style.UltimateChance / 3))
         {
             ultimate = true;
         }
