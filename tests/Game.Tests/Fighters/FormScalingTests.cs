@@ -23,10 +23,10 @@ public sealed class FormScalingTests
 
     [Theory]
     [InlineData(FightMode.Story, 10, 800, 0.7f)]
-    [InlineData(FightMode.Story, 1, 600, 0.7f)]
-    [InlineData(FightMode.Story, 0, 600, 0.7f)]
-    [InlineData(FightMode.Tournament, 1, 750, 1f)]
-    [InlineData(FightMode.Versus, 1, 750, 1f)]
+    [InlineData(FightMode.Story, 1, 800, 0.56f)]
+    [InlineData(FightMode.Story, 0, 800, 0.56f)]
+    [InlineData(FightMode.Tournament, 1, 1000, 0.8f)]
+    [InlineData(FightMode.Versus, 1, 1000, 0.8f)]
     [InlineData(FightMode.Versus, 2, 1000, 1f)]
     [InlineData(FightMode.Training, 1, 1000, 1f)]
     public void The_computer_takes_the_stage_scales_and_in_a_new_players_first_battle_the_easing_on_top(FightMode mode, int matches, int maxHp, float multiplier)
