@@ -115,6 +115,20 @@ public sealed class WorldLocal<T>
 {
     private readonly int slot = World.ClaimSlot();
 
+    // The process world's holder, kept at hand: the game, which has no other world, reads it without a lookup.
+    private T? inProcess;
+
     /// <summary>The current world's holder.</summary>
-    public T Value => World.Current.Get<T>(slot);
+    public T Value => !World.FlowsHaveTheirOwn && inProcess is { } value ? value : Find();
+
+    private T Find()
+    {
+        var world = World.Current;
+        var value = world.Get<T>(slot);
+        if (!World.FlowsHaveTheirOwn && world.Number == 1)
+        {
+            inProcess = value;
+        }
+        return value;
+    }
 }
