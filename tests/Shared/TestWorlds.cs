@@ -4,15 +4,19 @@ using KiArena.Engine.Core;
 namespace KiArena.Testing;
 
 /// <summary>
-/// Gives every test a world of its own (its objects, scenes, time, input, singletons and hooks), made the
-/// first time the test touches one, so the test classes of an assembly run side by side.
+/// Every test has a world of its own (its objects, scenes, time, input, singletons and hooks), made the
+/// first time the test touches one, so the test classes of an assembly run side by side: the test projects
+/// set the engine's per-flow switch in their runtime configuration, and this checks it before any test runs.
 /// </summary>
 internal static class TestWorlds
 {
     [ModuleInitializer]
     internal static void GiveEachTestItsOwn()
     {
-        World.GiveEachFlowItsOwn();
+        if (!World.FlowsHaveTheirOwn)
+        {
+            throw new InvalidOperationException("the test project must set the runtime switch " + World.PerFlowSwitch);
+        }
         // What every world shares (the frame hooks, the asset readers) is in place before tests run side by
         // side; installed on a thread of its own so no test's flow keeps the world the installing touches.
         var install = new Thread(KiArena.Engine.Hosting.EngineSystems.Install);

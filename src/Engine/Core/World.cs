@@ -7,16 +7,22 @@ namespace KiArena.Engine.Core;
 /// the engine's and the game's static accessors read from <see cref="Current"/>.
 /// </summary>
 /// <remarks>
-/// The game has one world, the process's. Tests call <see cref="GiveEachFlowItsOwn"/> once: from then on
-/// every async flow (a test, with the tasks and threads it starts) gets a world of its own the first time it
-/// touches one, so tests run side by side without seeing each other's objects, time or singletons.
+/// The game has one world, the process's. A test project sets the runtime switch <see cref="PerFlowSwitch"/>:
+/// every async flow (a test, with the tasks and threads it starts) then gets a world of its own the first time
+/// it touches one, so tests run side by side without seeing each other's objects, time or singletons.
 /// <see cref="Hosting.EngineLoop.Reset"/> clears the current world as it always has.
 /// </remarks>
 public sealed class World
 {
     private static readonly AsyncLocal<World?> Flow = new();
     private static readonly World Process = new();
-    private static bool perFlow;
+    /// <summary>
+    /// The runtime switch that gives each async flow a world of its own (a test project sets it in its
+    /// runtime configuration). Read once: the game, which never sets it, pays nothing for the worlds' lookup.
+    /// </summary>
+    public const string PerFlowSwitch = "KiArena.Engine.WorldPerFlow";
+
+    private static readonly bool perFlow = AppContext.TryGetSwitch(PerFlowSwitch, out var on) && on;
     private static int slotCount;
     private static int made;
 
@@ -29,13 +35,7 @@ public sealed class World
     /// <summary>The world the calling code belongs to: the process's, or the calling flow's in tests.</summary>
     public static World Current => perFlow ? Flow.Value ?? FlowWorld() : Process;
 
-    /// <summary>
-    /// From now on each async flow has a world of its own, made when it is first used (tests call it once,
-    /// before any test runs). It cannot be undone.
-    /// </summary>
-    public static void GiveEachFlowItsOwn() => perFlow = true;
-
-    /// <summary>True once <see cref="GiveEachFlowItsOwn"/> has been called (tests).</summary>
+    /// <summary>True when each async flow has a world of its own, made when it is first used (tests: see <see cref="PerFlowSwitch"/>).</summary>
     public static bool FlowsHaveTheirOwn => perFlow;
 
     /// <summary>The world that was current where this one was entered (<see cref="Enter"/>), or null.</summary>
@@ -49,7 +49,7 @@ public sealed class World
     {
         if (!perFlow)
         {
-            throw new InvalidOperationException("worlds of their own are for tests: call World.GiveEachFlowItsOwn first");
+            throw new InvalidOperationException("worlds of their own are for tests: set the runtime switch " + PerFlowSwitch);
         }
         var world = new World { Parent = Current };
         Flow.Value = world;
@@ -120,6 +120,7 @@ public sealed class WorldLocal<T>
 
     /// <summary>The current world's holder.</summary>
     public T Value => !World.FlowsHaveTheirOwn && inProcess is { } value ? value : Find();
+
 
     private T Find()
     {
