@@ -5,6 +5,7 @@ using KiArena.Game.Menus.Shop;
 using KiArena.Game.Rewards;
 using KiArena.Game.Services.Ads;
 using KiArena.Game.Services.Analytics;
+using KiArena.Game.UI;
 
 namespace KiArena.Game.App;
 
@@ -22,6 +23,7 @@ public static class ServiceLinks
             GameAds.RewardedAdCounted = null;
             GameAds.FighterUnlockedByAds = null;
             GameAds.IsLeavingBattle = null;
+            GameAds.ShowGrantedReward = null;
         };
     }
 
@@ -38,6 +40,7 @@ public static class ServiceLinks
             }
         };
         GameAds.IsLeavingBattle = static () => PausePopup.sIsUnloadScene;
+        GameAds.ShowGrantedReward = static (type, amount) => RewardFlow.Show(type, amount, "ads");
     }
 
     /// <summary>The play facts read where they live: the story stage, the stars, the battle.</summary>

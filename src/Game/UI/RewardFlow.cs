@@ -58,6 +58,19 @@ public static class RewardFlow
         }
     }
 
+    /// <summary>
+    /// A reward won by an ad, shown in the gift box, which grants it when its opening ends. Should the box not
+    /// open at all, the reward is granted at once (logged), so a watched ad never goes unpaid.
+    /// </summary>
+    public static void OpenGift(RewardType type, int amount, string location)
+    {
+        if (CanvasManager.Push(GlobalInfo.UIPopupRewardGift, new RewardRequest(type, amount)) == null)
+        {
+            Log.Warning($"{location}: the gift box did not open; the reward is granted without it");
+            Grant(type, amount, Popups.RewardGiftPopup.REWARD_REASON, "");
+        }
+    }
+
     /// <summary>Shows each reward a grant reported, in order (the last one in front).</summary>
     public static void ShowAll(IEnumerable<GrantedReward> rewards, string location)
     {

@@ -108,6 +108,27 @@ public class RewardPopupTests
     }
 
     [Fact]
+    public void AGiftWhoseBoxCannotOpenIsGrantedAtOnce()
+    {
+        using var expectedErrors = LoggedErrors.Expect("opens with MessageRequest, not RewardRequest");
+        _ = new KiArena.Engine.Hosting.HeadlessHost(11);
+        KiArena.Engine.Content.Resources.RegisterTemplate("UI/" + SharedScreens.RewardGiftPopup, () =>
+        {
+            var go = new GameObject("RewardGiftPopup");
+            go.SetActive(false);
+            go.AddComponent<MessageOnlyPopup>();
+            return go;
+        });
+        using var log = new LogCapture();
+        var gold = GameData.I.GetSoftCurrency();
+
+        RewardFlow.OpenGift(RewardType.GOLD, 30, "ShopMenu");
+
+        Assert.Equal(gold + 30, GameData.I.GetSoftCurrency());
+        Assert.True(log.Contains("ShopMenu: the gift box did not open"));
+    }
+
+    [Fact]
     public void ACustomRewardIsNotShown_ButItsCallbackRuns()
     {
         using var expectedErrors = LoggedErrors.Expect("Not support reward");
@@ -176,4 +197,14 @@ public sealed class SelfClosingPopup : BaseUIMenu<RewardRequest>
     public SelfClosingPopup() => UILayer = eUILayer.Popup;
 
     public override void Init(RewardRequest request) => Pop();
+}
+
+/// <summary>A popup that takes only a message, standing where a reward popup is expected.</summary>
+public sealed class MessageOnlyPopup : BaseUIMenu<MessageRequest>
+{
+    public MessageOnlyPopup() => UILayer = eUILayer.Popup;
+
+    public override void Init(MessageRequest request)
+    {
+    }
 }

@@ -158,7 +158,7 @@ public sealed partial class ChooseFighterMenu
                 return;
             }
             var slot = RandomReward();
-            CanvasManager.Push(GlobalInfo.UIPopupRewardGift, new RewardRequest(slot.type, slot.amount));
+            RewardFlow.OpenGift(slot.type, slot.amount, Identifier);
             UpdateBuyButton();
         });
     }

@@ -180,7 +180,7 @@ public sealed partial class ShopCharacterItem
             }
             var table = sCurrentRewards ?? LuckySpinTables.sCharacterFreeRandom;
             var slot = table[RandomReward()];
-            CanvasManager.Push(GlobalInfo.UIPopupRewardGift, new RewardRequest(slot.type, slot.amount));
+            RewardFlow.OpenGift(slot.type, slot.amount, Location);
             if (slot.type == RewardType.CHARACTER && GameObject.ActiveInHierarchy)
             {
                 StartRoutine(UpdateProgressLate());

@@ -29,6 +29,7 @@ public sealed class GameAds : AdsManager
         public Action? RewardedAdCounted;
         public Action? FighterUnlockedByAds;
         public Func<bool>? IsLeavingBattle;
+        public Action<RewardType, int>? ShowGrantedReward;
     }
 
     private static readonly WorldLocal<PerWorld> perWorld = new();
@@ -45,6 +46,12 @@ public sealed class GameAds : AdsManager
 
     /// <summary>Refreshes the shop's fighter tab, when the shop is open, after watched ads unlocked a fighter.</summary>
     public static Action? FighterUnlockedByAds { get => W.FighterUnlockedByAds; set => W.FighterUnlockedByAds = value; }
+
+    /// <summary>
+    /// Shows a reward the ads layer has granted (a fighter priced in watched videos) through the reward flow; the
+    /// app shell plugs it in. Without it the reward popup opens by itself.
+    /// </summary>
+    public static Action<RewardType, int>? ShowGrantedReward { get => W.ShowGrantedReward; set => W.ShowGrantedReward = value; }
 
     /// <summary>True while a battle is being left (its scene unloading); the app shell plugs it in.</summary>
     public static Func<bool>? IsLeavingBattle { get => W.IsLeavingBattle; set => W.IsLeavingBattle = value; }
@@ -105,7 +112,14 @@ public sealed class GameAds : AdsManager
         {
             yield return null;
         }
-        CanvasManager.Push("Popup/RewardPopup", new RewardRequest(RewardType.CHARACTER, id));
+        if (ShowGrantedReward is { } show)
+        {
+            show(RewardType.CHARACTER, id);
+        }
+        else
+        {
+            CanvasManager.Push(GlobalInfo.UIPopupReward, new RewardRequest(RewardType.CHARACTER, id));
+        }
         yield return Wait.EndOfFrame;
         W.UpdateProgressADS?.Invoke();
     }
