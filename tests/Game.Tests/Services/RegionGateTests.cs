@@ -22,15 +22,17 @@ public class RegionGateTests
 
         public int Requests { get; private set; }
 
+        /// <summary>The time-out the last request was given.</summary>
+        public TimeSpan Timeout { get; private set; }
+
+        /// <summary>A stalled request: it ends with no answer when the test says its time-out has come, as the real one does.</summary>
+        public TaskCompletionSource<string?> Stalled { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
         public Task<string?> GetText(string url, TimeSpan timeout)
         {
             Requests++;
-            if (Hang)
-            {
-                // A stalled request ends with the time-out, as the real one does.
-                return Task.Delay(timeout).ContinueWith(_ => (string?)null, TaskScheduler.Default);
-            }
-            return Task.FromResult(Body);
+            Timeout = timeout;
+            return Hang ? Stalled.Task : Task.FromResult(Body);
         }
     }
 
@@ -86,8 +88,10 @@ public class RegionGateTests
     [Fact]
     public void AStalledGeoIpRequestCountsAsPassedAfterItsTimeout()
     {
-        var (gate, _, host) = Run(s => s.Hang = true, seconds: 0.1f);
+        var (gate, source, host) = Run(s => s.Hang = true, seconds: 0.1f);
+        Assert.Equal(TimeSpan.FromSeconds(0.2f), source.Timeout);
         Assert.False(gate.Passed);
+        source.Stalled.SetResult(null);
         var deadline = DateTime.UtcNow.AddSeconds(5);
         while (!gate.Passed && DateTime.UtcNow < deadline)
         {
