@@ -165,11 +165,23 @@ public static class TouchControlsView
                 b.DrawCircleLines(badge, 22, 2, Color.White.WithAlpha(0.8f * alpha));
                 break;
             case Layer.Labels:
-                Label(b, action.Label, c + new Vector2(0, r * 0.52f), MathF.Max(20, r * 0.22f), alpha);
+                Label(b, action.Label, c + new Vector2(0, r * LabelDrop), LabelSize(r), alpha);
                 Label(b, action.KeyHint, badge, 24, alpha, FontStyle.Bold);
                 break;
         }
     }
+
+    /// <summary>How far under a button's centre its name sits, in radii.</summary>
+    private const float LabelDrop = 0.52f;
+
+    private static float LabelSize(float radius) => MathF.Max(20, radius * 0.22f);
+
+    /// <summary>
+    /// The lowest point of a button's name as drawn at rest (design space, y down): what lies under it
+    /// leaves the name readable.
+    /// </summary>
+    public static float LabelBottom(TouchControl control) =>
+        control.Center.Y + (control.Radius * LabelDrop) + (LabelSize(control.Radius) * 0.6f);
 
     private static Sprite? Face(TouchControl control, bool held)
         => control.GameObject.GetComponent<TouchControlSprites>() is { } sprites ? sprites.For(held) : null;

@@ -1,5 +1,8 @@
 using KiArena.Engine.Core;
+using System.Numerics;
 using KiArena.Engine.Input;
+using KiArena.Engine.Rendering;
+using KiArena.Engine.UI;
 using KiArena.Game.Battle;
 using KiArena.Game.Data;
 using KiArena.Game.Data.Profile;
@@ -104,6 +107,69 @@ public class BattleTutorialTests
         kit.Seconds(0.5f);
         Assert.Equal(0f, TouchControls.Presence);
     }
+
+    [Fact]
+    public void EveryStepFramesItsControl_TheHandLeavesItsNameReadableOnScreen_AndSkipKeepsClearOfTheHitCounter()
+    {
+        var (kit, tutorial, _) = FirstBattle();
+        var canvas = tutorial.mTutorialCanvas!;
+        var screen = canvas.mCanvasSize;
+        var onScreen = new RectF(-screen.X / 2, -screen.Y / 2, screen.X, screen.Y);
+        var counter = Box(BattleKit.Hud.HitCounts[1]!.Transform.Parent!.GameObject.GetComponent<RectTransform>()!);
+        var steps = new (eTutorialStep Step, string Control, Action Finish)[]
+        {
+            (eTutorialStep.Move, "Joystick-0", () => tutorial.mMoveTime = TutorialManager.MoveGoal),
+            (eTutorialStep.Fight, "ATK-Button", () => tutorial.mNumATK = TutorialManager.FightGoal),
+            (eTutorialStep.Block, "BLOCK-Button", () => tutorial.mBlockTime = TutorialManager.BlockGoal),
+            (eTutorialStep.KI, "KI-Button", () => tutorial.mNumKI = TutorialManager.KIGoal),
+            (eTutorialStep.SuperKI, "ULTIMATE-Button", tutorial.SetPlaySuperKI),
+        };
+        foreach (var (step, name, finish) in steps)
+        {
+            Assert.True(kit.WaitUntil(() => tutorial.CurrentStep == step, 6), $"step {step} never came");
+            kit.Seconds(0.5f);
+            var control = TouchControlRig.Current!.Controls.Single(c => c.GameObject.Name == name);
+            var box = Canvas(new RectF(control.Center.X - (control.Size.X / 2), control.Center.Y - (control.Size.Y / 2), control.Size.X, control.Size.Y));
+
+            // The frame marks the control itself (not the stick's whole side of the screen), on the screen.
+            var frame = canvas.Mask[0];
+            var framed = new RectF(frame.AnchoredPosition.X - (frame.SizeDelta.X / 2), frame.AnchoredPosition.Y - (frame.SizeDelta.Y / 2), frame.SizeDelta.X, frame.SizeDelta.Y);
+            Assert.True(Near(box, framed), $"{step}: the frame {framed} is not on {name} {box}");
+
+            var hand = canvas.HandHolder[0];
+            var glove = TutorialHand.GloveBounds(hand.AnchoredPosition, hand.GameObject.GetComponent<TutorialHand>()!.PointsDown);
+            Assert.True(Inside(onScreen, glove), $"{step}: the hand {glove} hangs off the screen");
+            if (control.Kind == TouchControlKind.Button)
+            {
+                // The name: a band across the control's lower part, down to where it is drawn.
+                var bottom = TouchControlsView.LabelBottom(control);
+                var label = Canvas(RectF.FromMinMax(new Vector2(control.Center.X - (control.Radius * 0.6f), bottom - (2 * (bottom - control.Center.Y - (control.Radius * 0.52f)))), new Vector2(control.Center.X + (control.Radius * 0.6f), bottom)));
+                Assert.False(glove.Overlaps(label), $"{step}: the hand {glove} covers the name of {name} {label}");
+            }
+
+            var skip = Box(canvas.SkipButton.GameObject.GetComponent<RectTransform>()!);
+            Assert.True(Inside(onScreen, skip), $"{step}: SKIP {skip} is off the screen");
+            Assert.False(skip.Overlaps(counter), $"{step}: SKIP {skip} lies on the opponent's hit counter {counter}");
+            finish();
+        }
+    }
+
+    /// <summary>A design-space box (y down, origin top left) in canvas units (y up, origin in the middle).</summary>
+    private static RectF Canvas(RectF design) =>
+        new(design.X - (GameView.DesignWidth / 2f), (GameView.DesignHeight / 2f) - design.YMax, design.Width, design.Height);
+
+    private static RectF Box(RectTransform rect)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rect.GetWorldCorners(corners);
+        return RectF.FromMinMax(Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3])), Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3])));
+    }
+
+    private static bool Near(RectF a, RectF b) =>
+        MathF.Abs(a.X - b.X) < 1 && MathF.Abs(a.Y - b.Y) < 1 && MathF.Abs(a.XMax - b.XMax) < 1 && MathF.Abs(a.YMax - b.YMax) < 1;
+
+    private static bool Inside(RectF outer, RectF inner) =>
+        inner.X >= outer.X && inner.Y >= outer.Y && inner.XMax <= outer.XMax && inner.YMax <= outer.YMax;
 
     [Theory]
     [InlineData(0)]

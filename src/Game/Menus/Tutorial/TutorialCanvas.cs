@@ -105,6 +105,7 @@ public sealed partial class TutorialCanvas : BaseUIComp
         {
             hand.GameObject.SetActive(false);
         }
+        HandPointsDown(0, down: false);
         FadeBG.CutOut = null;
         SkipButton.GameObject.SetActive(false);
     }
@@ -172,6 +173,25 @@ public sealed partial class TutorialCanvas : BaseUIComp
         }
         MC.Transform.SetAsLastSibling();
         SkipButton.Transform.SetAsLastSibling();
+    }
+
+    /// <summary>Turns hand <paramref name="maskIndex"/> to come from above (or from below again).</summary>
+    public void HandPointsDown(int maskIndex, bool down)
+    {
+        if (maskIndex >= 0 && maskIndex < HandHolder.Length && HandHolder[maskIndex].GameObject.GetComponent<TutorialHand>() is { } hand)
+        {
+            hand.PointsDown = down;
+        }
+    }
+
+    /// <summary>Moves hole <paramref name="maskIndex"/>'s frame alone (the lit and touchable area stay).</summary>
+    public void FrameAt(int maskIndex, Vector2 position, Vector2 size)
+    {
+        if (maskIndex >= 0 && maskIndex < Mask.Length)
+        {
+            Mask[maskIndex].AnchoredPosition = position;
+            Mask[maskIndex].SizeDelta = size;
+        }
     }
 
     /// <summary>
@@ -256,11 +276,21 @@ public sealed partial class TutorialCanvas : BaseUIComp
         }
         if (HandHolder.Length > 0 && HandHolder[0].GameObject.ActiveSelf)
         {
-            taken.Add(TutorialHand.GloveBounds(HandHolder[0].AnchoredPosition));
+            taken.Add(TutorialHand.GloveBounds(HandHolder[0].AnchoredPosition, HandHolder[0].GameObject.GetComponent<TutorialHand>()?.PointsDown ?? false));
         }
         var size = SkipButton.GameObject.GetComponent<RectTransform>()!.SizeDelta;
         var place = SkipPlaces(size).FirstOrDefault(p => !taken.Any(t => Grow(Around(p, size), 16f).Overlaps(t)), SkipHome);
         SkipButton.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = place;
+    }
+
+    /// <summary>
+    /// Puts SKIP in the screen's top right corner: the fight keeps nothing there while its tutorial runs (its
+    /// bars are hidden), and the opponent's hit counter comes just under it.
+    /// </summary>
+    public void PlaceSkipInTopCorner()
+    {
+        var rect = SkipButton.GameObject.GetComponent<RectTransform>()!;
+        rect.AnchoredPosition = SkipPlaces(rect.SizeDelta).Skip(1).First();
     }
 
     /// <summary>SKIP's places in the order they are tried, each inside the screen and above the ad strip.</summary>

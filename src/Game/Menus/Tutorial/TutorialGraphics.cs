@@ -147,10 +147,19 @@ public sealed class TutorialHand : Graphic
     public int StateIndex { get; set; }
 
     /// <summary>
-    /// What the glove of a tap covers at any moment of its dip, in the hand's parent space (y up) for a
-    /// fingertip at <paramref name="tip"/>: it hangs below and right of the tip, never above it.
+    /// True when the hand comes from above (the glove over the fingertip, pointing down): for a control at
+    /// the bottom of the screen, where a hand from below would hang off it.
     /// </summary>
-    public static RectF GloveBounds(Vector2 tip) => RectF.FromMinMax(tip + new Vector2(-27, -(117 + 10)), tip + new Vector2(55, 5));
+    public bool PointsDown { get; set; }
+
+    /// <summary>
+    /// What the glove of a tap covers at any moment of its dip, in the hand's parent space (y up) for a
+    /// fingertip at <paramref name="tip"/>: it hangs below and right of the tip, never above it (over it and
+    /// never under it when the hand <paramref name="pointsDown"/>).
+    /// </summary>
+    public static RectF GloveBounds(Vector2 tip, bool pointsDown = false) => pointsDown
+        ? RectF.FromMinMax(tip + new Vector2(-27, -5), tip + new Vector2(55, 117 + 10))
+        : RectF.FromMinMax(tip + new Vector2(-27, -(117 + 10)), tip + new Vector2(55, 5));
 
     protected override void Draw(in UIDrawContext ctx)
     {
@@ -185,17 +194,21 @@ public sealed class TutorialHand : Graphic
         var outline = ctx.Apply(Palette.Outline.WithAlpha(Color.A));
         var glove = ctx.Apply(Palette.Text.WithAlpha(Color.A));
         var shade = ctx.Apply(Palette.TextSoft.WithAlpha(Color.A));
-        var finger = new RectF(origin.X - 13, origin.Y, 26, 62);
-        var palm = new RectF(origin.X - 22, origin.Y + 46, 70, 66);
-        var knuckles = new RectF(origin.X + 10, origin.Y + 38, 40, 30);
+        var finger = Side(new RectF(origin.X - 13, origin.Y, 26, 62), tip.Y);
+        var palm = Side(new RectF(origin.X - 22, origin.Y + 46, 70, 66), tip.Y);
+        var knuckles = Side(new RectF(origin.X + 10, origin.Y + 38, 40, 30), tip.Y);
         ctx.Backend.FillRoundedRect(Grow(finger, 5), 17, outline, ctx.Matrix);
         ctx.Backend.FillRoundedRect(Grow(palm, 5), 26, outline, ctx.Matrix);
         ctx.Backend.FillRoundedRect(Grow(knuckles, 5), 15, outline, ctx.Matrix);
         ctx.Backend.FillRoundedRect(palm, 22, shade, ctx.Matrix);
         ctx.Backend.FillRoundedRect(knuckles, 12, glove, ctx.Matrix);
         ctx.Backend.FillRoundedRect(finger, 13, glove, ctx.Matrix);
-        ctx.Backend.FillRoundedRect(new RectF(palm.X + 6, palm.Y + 8, palm.Width - 30, palm.Height - 18), 16, glove, ctx.Matrix);
+        var light = new RectF(palm.X + 6, PointsDown ? palm.Y + 10 : palm.Y + 8, palm.Width - 30, palm.Height - 18);
+        ctx.Backend.FillRoundedRect(light, 16, glove, ctx.Matrix);
     }
+
+    /// <summary>A part of the glove as drawn: mirrored over the fingertip's line when the hand points down.</summary>
+    private RectF Side(RectF r, float tipY) => PointsDown ? new RectF(r.X, (2 * tipY) - r.YMax, r.Width, r.Height) : r;
 
     private static RectF Grow(RectF r, float by) => new(r.X - by, r.Y - by, r.Width + (2 * by), r.Height + (2 * by));
 }

@@ -191,8 +191,17 @@ public sealed partial class TutorialManager
         canvas.SetMessage(isShow: true, config.Message, config.MessagePosition, zoomFX: true, KeyHint(step));
         var hole = ControlRect(holeControl);
         var hand = ControlRect(handControl);
-        canvas.SetMask(maskIndex: 0, hole.Center, hole.Size, zoomFX: true, hand.Center, config.InputType[0], 1f);
+        var (tip, down) = HandTip(handControl, hand.Center, canvas.mCanvasSize);
+        canvas.SetMask(maskIndex: 0, hole.Center, hole.Size, zoomFX: true, tip, config.InputType[0], 1f);
+        canvas.HandPointsDown(0, down);
+        if (holeControl != handControl)
+        {
+            // The touch area is wider than the control drawn in it (the stick's whole side of the screen):
+            // the frame marks the control, so it does not run through the fighters.
+            canvas.FrameAt(0, hand.Center, hand.Size);
+        }
         TouchControls.Spotlight = Control(handControl);
+        canvas.PlaceSkipInTopCorner();
         var size = canvas.mCanvasSize;
         canvas.SetMask(1, new Vector2(-57, -20), size * 0.6f, zoomFX: false, Vector2.Zero, eTutorialInputType.None, 1f);
         canvas.TutorialProgressText.GameObject.SetActive(progress);
@@ -217,6 +226,26 @@ public sealed partial class TutorialManager
         }
         Log.Once(LogLevel.Warning, "tutorial-control:" + objectName, $"TutorialManager: no on-screen control \"{objectName}\"; the hole goes to the middle");
         return (Vector2.Zero, new Vector2(200));
+    }
+
+    /// <summary>
+    /// Where the hand's fingertip goes on a control (canvas units) and whether the hand comes from above: just
+    /// under a button's name, as the glove hangs below the tip and would hide it otherwise; for a button so
+    /// low that the glove would hang off the screen, from above onto its top rim; the middle of the stick,
+    /// whose drag it shows.
+    /// </summary>
+    private static (Vector2 Tip, bool Down) HandTip(string objectName, Vector2 centre, Vector2 screen)
+    {
+        if (Control(objectName) is not { Kind: TouchControlKind.Button } button)
+        {
+            return (centre, false);
+        }
+        var under = new Vector2(centre.X, (GameView.DesignHeight / 2f) - TouchControlsView.LabelBottom(button) - TutorialLayout.TipGap);
+        if (TutorialHand.GloveBounds(under).Y >= -screen.Y / 2)
+        {
+            return (under, false);
+        }
+        return (new Vector2(centre.X, centre.Y + (button.Radius * 0.6f)), true);
     }
 
     /// <summary>A control of the on-screen rig by its object name, or null.</summary>
