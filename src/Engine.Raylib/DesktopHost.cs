@@ -105,7 +105,8 @@ public sealed class DesktopHost
         Application.IsHeadless = false;
         var backend = new RaylibBackend();
         Graphics.Backend = backend;
-        Input.Input.Device = new RaylibInputDevice();
+        var input = new RaylibInputDevice();
+        Input.Input.Device = input;
         var audio = RaylibAudioBackend.Open();
         if (audio != null)
         {
@@ -124,7 +125,7 @@ public sealed class DesktopHost
         RL.SetWindowTitle(Application.ProductName);
         SetIcon();
 
-        Loop(backend);
+        Loop(backend, input);
 
         EngineLoop.SendApplicationQuit();
         foreach (var registration in signals)
@@ -142,7 +143,7 @@ public sealed class DesktopHost
         return 0;
     }
 
-    private void Loop(RaylibBackend backend)
+    private void Loop(RaylibBackend backend, RaylibInputDevice input)
     {
         var started = HostClock.Now();
         var last = HostClock.SecondsSince(started);
@@ -165,8 +166,9 @@ public sealed class DesktopHost
             var targetFps = options.Uncapped ? 0 : Application.TargetFrameRate;
             if (targetFps != appliedFps)
             {
+                // The host paces frames itself (see WaitForNextFrame), so Raylib never waits on its own.
                 appliedFps = targetFps;
-                RL.SetTargetFPS(appliedFps > 0 ? appliedFps : 0);
+                RL.SetTargetFPS(0);
             }
             if (Application.VSyncCount != appliedVSync)
             {
@@ -181,7 +183,7 @@ public sealed class DesktopHost
                     RL.ClearWindowState(ConfigFlags.VSyncHint);
                 }
             }
-            if (RL.IsKeyPressed(KeyboardKey.F11))
+            if (input.TakeFullscreenToggle())
             {
                 RL.ToggleBorderlessWindowed();
             }
@@ -228,8 +230,33 @@ public sealed class DesktopHost
                 var drawStart = renderStart == 0 ? submitted : renderStart;
                 probe.FrameDone(HostClock.Milliseconds(frameStart, drawStart), HostClock.Milliseconds(drawStart, submitted), HostClock.Milliseconds(submitted, HostClock.Now()), backend.Load);
             }
+            input.Capture();
+            WaitForNextFrame(input, frameStart, appliedFps);
         }
     }
+
+    /// <summary>
+    /// Holds the frame to the target rate. While it waits it polls the window every couple of
+    /// milliseconds, so a click or tap shorter than a frame still reaches the game (see
+    /// <see cref="RaylibInputDevice"/>). An uncapped or late frame does not wait.
+    /// </summary>
+    private static void WaitForNextFrame(RaylibInputDevice input, long frameStart, int targetFps)
+    {
+        if (targetFps <= 0)
+        {
+            return;
+        }
+        var period = 1.0 / targetFps;
+        for (var left = period - HostClock.SecondsSince(frameStart); left > 0; left = period - HostClock.SecondsSince(frameStart))
+        {
+            RL.WaitTime(Math.Min(left, PollSliceSeconds));
+            RL.PollInputEvents();
+            input.Capture();
+        }
+    }
+
+    /// <summary>How long the host waits between two polls of the window while it holds a frame.</summary>
+    private const double PollSliceSeconds = 0.002;
 
     /// <summary>
     /// Keeps the game's idea of the screen current. The game's "screen" is the letterboxed game area

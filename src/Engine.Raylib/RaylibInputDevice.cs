@@ -11,12 +11,94 @@ namespace KiArena.Engine.Raylib;
 
 /// <summary>
 /// The window's keyboard, mouse and gamepads. The engine's key, button and axis numbers are Raylib's,
-/// so they map by a cast. A key pressed and released within one frame is still reported as a press
-/// (and a release) through Raylib's key queue.
+/// so they map by a cast.
+/// <para>
+/// Raylib keeps only each button's latest state, so a press and release that reach it within one poll
+/// would be lost. The host therefore polls several times a frame while it waits for the next one and
+/// calls <see cref="Capture"/> after every poll; the presses, releases, typed text and wheel travel
+/// gathered since the last frame are handed over in <see cref="Poll"/>. A key tapped within one frame is
+/// reported as a press and a release; a mouse click shorter than a frame is stretched: the button reads
+/// down for the frame of its press and is released in the next, so every click a player makes lands.
+/// </para>
 /// </summary>
 public sealed class RaylibInputDevice : IInputDevice
 {
     private static readonly int[] Keys = [.. Enum.GetValues<Key>().Where(k => k != Key.None).Select(k => (int)k)];
+
+    private readonly List<Key> keyPresses = [];
+    private readonly List<Key> keyReleases = [];
+    private readonly List<int> typed = [];
+    private readonly bool[] mousePressed = new bool[InputFrame.MouseButtonCount];
+    private readonly bool[] mouseReleased = new bool[InputFrame.MouseButtonCount];
+    private readonly bool[] mouseReleaseNextFrame = new bool[InputFrame.MouseButtonCount];
+    private readonly List<(int Pad, int Button)> padPresses = [];
+    private readonly List<(int Pad, int Button)> padReleases = [];
+    private float wheel;
+    private bool fullscreenToggle;
+
+    /// <summary>True once after F11 was pressed (the host's fullscreen key); clears as it is read.</summary>
+    public bool TakeFullscreenToggle()
+    {
+        var asked = fullscreenToggle;
+        fullscreenToggle = false;
+        return asked;
+    }
+
+    /// <summary>Gathers what Raylib's last poll saw. Call it once after every poll of the window's events.</summary>
+    public void Capture()
+    {
+        foreach (var code in Keys)
+        {
+            var key = (KeyboardKey)code;
+            if (RL.IsKeyPressed(key))
+            {
+                keyPresses.Add((Key)code);
+                fullscreenToggle |= key == KeyboardKey.F11;
+            }
+            if (RL.IsKeyReleased(key))
+            {
+                keyReleases.Add((Key)code);
+            }
+        }
+        for (var queued = RL.GetKeyPressed(); queued != 0; queued = RL.GetKeyPressed())
+        {
+            keyPresses.Add((Key)queued);
+            if (!RL.IsKeyDown((KeyboardKey)queued))
+            {
+                keyReleases.Add((Key)queued);
+            }
+        }
+        for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+        {
+            typed.Add(c);
+        }
+        for (var b = 0; b < InputFrame.MouseButtonCount; b++)
+        {
+            var button = (Raylib_cs.MouseButton)b;
+            mousePressed[b] |= RL.IsMouseButtonPressed(button);
+            mouseReleased[b] |= RL.IsMouseButtonReleased(button);
+        }
+        wheel += RL.GetMouseWheelMove();
+        for (var pad = 0; pad < InputFrame.MaxGamepads; pad++)
+        {
+            if (!RL.IsGamepadAvailable(pad))
+            {
+                continue;
+            }
+            for (var b = 1; b < InputFrame.GamepadButtonCount; b++)
+            {
+                var button = (Raylib_cs.GamepadButton)b;
+                if (RL.IsGamepadButtonPressed(pad, button))
+                {
+                    padPresses.Add((pad, b));
+                }
+                if (RL.IsGamepadButtonReleased(pad, button))
+                {
+                    padReleases.Add((pad, b));
+                }
+            }
+        }
+    }
 
     public void Poll(InputFrame frame)
     {
@@ -25,32 +107,35 @@ public sealed class RaylibInputDevice : IInputDevice
         PollKeys(frame);
         PollMouse(frame);
         PollGamepads(frame);
+        foreach (var (pad, button) in padPresses)
+        {
+            frame.AddGamepadPress(pad, (GamepadButton)button);
+        }
+        foreach (var (pad, button) in padReleases)
+        {
+            frame.AddGamepadRelease(pad, (GamepadButton)button);
+        }
+        padPresses.Clear();
+        padReleases.Clear();
     }
 
-    private static void PollKeys(InputFrame frame)
+    private void PollKeys(InputFrame frame)
     {
         foreach (var code in Keys)
         {
-            var key = (KeyboardKey)code;
-            frame.SetKey((Key)code, RL.IsKeyDown(key));
-            if (RL.IsKeyPressed(key))
-            {
-                frame.AddKeyPress((Key)code);
-            }
-            if (RL.IsKeyReleased(key))
-            {
-                frame.AddKeyRelease((Key)code);
-            }
+            frame.SetKey((Key)code, RL.IsKeyDown((KeyboardKey)code));
         }
-        for (var queued = RL.GetKeyPressed(); queued != 0; queued = RL.GetKeyPressed())
+        foreach (var key in keyPresses)
         {
-            frame.AddKeyPress((Key)queued);
-            if (!RL.IsKeyDown((KeyboardKey)queued))
-            {
-                frame.AddKeyRelease((Key)queued);
-            }
+            frame.AddKeyPress(key);
         }
-        for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+        foreach (var key in keyReleases)
+        {
+            frame.AddKeyRelease(key);
+        }
+        keyPresses.Clear();
+        keyReleases.Clear();
+        foreach (var c in typed)
         {
             if (c > 0xFFFF)
             {
@@ -63,25 +148,41 @@ public sealed class RaylibInputDevice : IInputDevice
                 frame.AddText((char)c);
             }
         }
+        typed.Clear();
     }
 
-    private static void PollMouse(InputFrame frame)
+    private void PollMouse(InputFrame frame)
     {
         frame.SetMousePosition(RL.GetMousePosition());
         for (var b = 0; b < InputFrame.MouseButtonCount; b++)
         {
-            var button = (Raylib_cs.MouseButton)b;
-            frame.SetMouseButton((MouseButton)b, RL.IsMouseButtonDown(button));
-            if (RL.IsMouseButtonPressed(button))
+            var button = (MouseButton)b;
+            var down = RL.IsMouseButtonDown((Raylib_cs.MouseButton)b);
+            if (mouseReleaseNextFrame[b])
             {
-                frame.AddMousePress((MouseButton)b);
+                // The second half of a click that came and went within one frame.
+                frame.AddMouseRelease(button);
+                mouseReleaseNextFrame[b] = false;
             }
-            if (RL.IsMouseButtonReleased(button))
+            if (mousePressed[b])
             {
-                frame.AddMouseRelease((MouseButton)b);
+                frame.AddMousePress(button);
+                if (!down)
+                {
+                    down = true;
+                    mouseReleaseNextFrame[b] = true;
+                }
             }
+            else if (mouseReleased[b])
+            {
+                frame.AddMouseRelease(button);
+            }
+            mousePressed[b] = false;
+            mouseReleased[b] = false;
+            frame.SetMouseButton(button, down);
         }
-        frame.AddMouseWheel(RL.GetMouseWheelMove());
+        frame.AddMouseWheel(wheel);
+        wheel = 0;
     }
 
     private static void PollGamepads(InputFrame frame)
@@ -98,14 +199,6 @@ public sealed class RaylibInputDevice : IInputDevice
             {
                 var button = (Raylib_cs.GamepadButton)b;
                 frame.SetGamepadButton(pad, (GamepadButton)b, RL.IsGamepadButtonDown(pad, button));
-                if (RL.IsGamepadButtonPressed(pad, button))
-                {
-                    frame.AddGamepadPress(pad, (GamepadButton)b);
-                }
-                if (RL.IsGamepadButtonReleased(pad, button))
-                {
-                    frame.AddGamepadRelease(pad, (GamepadButton)b);
-                }
             }
             // Raylib's stick y grows downwards and its triggers rest at -1.
             frame.SetGamepadAxis(pad, GamepadAxis.LeftX, RL.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.LeftX));
