@@ -52,7 +52,7 @@ public partial class BattleMenu
 
     private static void SetKI(float ki, float maxki, Text? label, Slider? delay, Slider? current, UIAnimator? full, ref float lastTime)
     {
-        SetText(label, Percent(ki));
+        label?.Content = Percent(ki);
         var value = maxki <= 0 ? 0 : MathF.Max(ki / maxki, 0);
         current?.SetValueWithoutNotify(value);
         var shown = current?.Value ?? value;

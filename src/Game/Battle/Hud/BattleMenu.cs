@@ -125,8 +125,8 @@ public partial class BattleMenu : BaseUIMenu
             bar?.SetValueWithoutNotify(1);
         }
 
-        SetText(P1KiText, "");
-        SetText(P2KiText, "");
+        P1KiText?.Content = "";
+        P2KiText?.Content = "";
         HideBench(P1Avatar, ShellLinks.P1FighterID);
         HideBench(P2Avatar, ShellLinks.P2FighterID);
         PauseButton?.GameObject.SetActive(false);
@@ -284,14 +284,6 @@ public partial class BattleMenu : BaseUIMenu
         if (label != null)
         {
             label.Content = FighterRecords.Name(fighterId);
-        }
-    }
-
-    private static void SetText(Text? label, string content)
-    {
-        if (label != null)
-        {
-            label.Content = content;
         }
     }
 

@@ -86,13 +86,13 @@ public partial class WinPopup : BaseUIMenu
 
         var doubles = IsDoubled(mRewardType);
         var plain = mRewardType is RewardType.CHARACTER or RewardType.CUSTOM;
-        SetText(TitleText, doubles ? "X2 REWARDS" : "REWARDS");
+        TitleText?.Content = doubles ? "X2 REWARDS" : "REWARDS";
         Amount?.Transform.Parent?.GameObject.SetActive(!plain);
         var autoClaim = false;
         if (mRewardAmount == 0)
         {
             area?.SetActive(false);
-            SetText(ContentText, "You have already claimed this reward!");
+            ContentText?.Content = "You have already claimed this reward!";
             ButtonAds?.GameObject.SetActive(false);
             autoClaim = true;
         }
@@ -100,18 +100,18 @@ public partial class WinPopup : BaseUIMenu
         {
             ShowFighter();
             ButtonAds?.GameObject.SetActive(false);
-            SetText(ContentText, "You unlock a character!");
+            ContentText?.Content = "You unlock a character!";
             autoClaim = true;
         }
         else
         {
             // Only gold and diamonds are doubled by the video; any other reward is shown as it is paid.
-            SetText(ContentText, doubles ? "You can watch Video Ads to x2 reward!" : "You can watch Video Ads to claim this reward!");
+            ContentText?.Content = doubles ? "You can watch Video Ads to x2 reward!" : "You can watch Video Ads to claim this reward!";
             ShowHeap();
-            SetText(Amount, mRewardAmount.ToString(CultureInfo.InvariantCulture));
+            Amount?.Content = mRewardAmount.ToString(CultureInfo.InvariantCulture);
             // The coin or diamond for what the video doubles; the gift for anything else, never a coin it does not pay.
             var sprite = mRewardType switch { RewardType.GOLD => "<sprite=0>", RewardType.DIAMOND => "<sprite=1>", _ => "<sprite=8>" };
-            SetText(AdsRewardText, sprite + " " + AdPaidAmount(mRewardType, mRewardAmount).ToString(CultureInfo.InvariantCulture));
+            AdsRewardText?.Content = sprite + " " + AdPaidAmount(mRewardType, mRewardAmount).ToString(CultureInfo.InvariantCulture);
         }
 
         if (mRewardAmount > 0)
@@ -246,7 +246,7 @@ public partial class WinPopup : BaseUIMenu
             image.PreserveAspect = true;
         }
 
-        SetText(NameCharText, row?.name ?? "");
+        NameCharText?.Content = row?.name ?? "";
     }
 
     /// <summary>Gold and diamonds: the picture and its size grow with the amount, and the backdrop follows.</summary>
@@ -284,12 +284,4 @@ public partial class WinPopup : BaseUIMenu
         RewardType.CHARACTER => 2,
         _ => 3,
     };
-
-    private static void SetText(Text? text, string content)
-    {
-        if (text != null)
-        {
-            text.Content = content;
-        }
-    }
 }

@@ -303,13 +303,13 @@ public partial class WinStoryPopup : BaseUIMenu
         {
             case RewardType.GOLD:
                 ShowHeap(0, amount);
-                SetText(RewardAmount, "<sprite=0> " + (factor * amount).ToString(CultureInfo.InvariantCulture));
-                SetText(Amount, amount.ToString(CultureInfo.InvariantCulture));
+                RewardAmount?.Content = "<sprite=0> " + (factor * amount).ToString(CultureInfo.InvariantCulture);
+                Amount?.Content = amount.ToString(CultureInfo.InvariantCulture);
                 break;
             case RewardType.DIAMOND:
                 ShowHeap(1, amount);
-                SetText(RewardAmount, "<sprite=1> " + (factor * amount).ToString(CultureInfo.InvariantCulture));
-                SetText(Amount, amount.ToString(CultureInfo.InvariantCulture));
+                RewardAmount?.Content = "<sprite=1> " + (factor * amount).ToString(CultureInfo.InvariantCulture);
+                Amount?.Content = amount.ToString(CultureInfo.InvariantCulture);
                 break;
             case RewardType.CHARACTER:
                 if (RewardImage.Length > 2 && RewardImage[2] is { } portrait)
@@ -318,8 +318,8 @@ public partial class WinStoryPopup : BaseUIMenu
                     portrait.PreserveAspect = true;
                 }
 
-                SetText(RewardAmount, "CLAIM ");
-                SetText(NameCharText, FighterRecords.Name(amount));
+                RewardAmount?.Content = "CLAIM ";
+                NameCharText?.Content = FighterRecords.Name(amount);
                 break;
         }
     }
@@ -333,13 +333,5 @@ public partial class WinStoryPopup : BaseUIMenu
 
         image.RectTransform.SizeDelta = Vector2.One;
         RewardTier.Apply(image, index == 0 ? RewardType.GOLD : RewardType.DIAMOND, amount);
-    }
-
-    private static void SetText(Text? text, string content)
-    {
-        if (text != null)
-        {
-            text.Content = content;
-        }
     }
 }

@@ -41,13 +41,13 @@ public sealed partial class ChooseFighterMenu
         switch (row.price_type)
         {
             case CurrencyType.GOLD:
-                SetText(text, "<sprite=4>  " + N(price));
+                text?.Content = "<sprite=4>  " + N(price);
                 break;
             case CurrencyType.DIAMOND:
-                SetText(text, "<sprite=5>  " + N(price));
+                text?.Content = "<sprite=5>  " + N(price);
                 break;
             case CurrencyType.CASINO:
-                SetText(text, "Availible in\nLucky spin");
+                text?.Content = "Availible in\nLucky spin";
                 break;
             default:
                 FighterUnlockProgress.Show(row.price_type, progress, price, text, ProgressBarWin, ProgressBarADS);
@@ -168,14 +168,6 @@ public sealed partial class ChooseFighterMenu
     {
         var table = sCurrentRewards ??= LuckySpinTables.sCharacterFreeRandom;
         return table[LuckySpinTables.Draw(table, LuckySpinTables.Roll())];
-    }
-
-    private static void SetText(KiArena.Engine.UI.Text? text, string content)
-    {
-        if (text != null)
-        {
-            text.Content = content;
-        }
     }
 
     private static string N(int value) => value.ToString(CultureInfo.InvariantCulture);

@@ -101,8 +101,8 @@ public sealed class IAPPackPopup : BaseUIMenu<PackOfferRequest>
         {
             Log.Once(LogLevel.Warning, "pack-popup:" + mPackName, $"IAPPackPopup: the pack \"{mPackName}\" is not in the catalogue");
         }
-        ShopCharacterItem.SetText(TitleText, info?.Title ?? "");
-        ShopCharacterItem.SetText(DescriptionText, info?.Description ?? "");
+        TitleText?.Content = info?.Title ?? "";
+        DescriptionText?.Content = info?.Description ?? "";
         Contents?.Show(info);
         if (PackImage != null)
         {
@@ -111,7 +111,7 @@ public sealed class IAPPackPopup : BaseUIMenu<PackOfferRequest>
             PackImage.Transform.DOScale(Vector2.One, 0.3f).SetEase(Ease.InOutExpo);
         }
         var percent = GameIAP.GetPackPercentOff(mPackName);
-        ShopCharacterItem.SetText(PromoPercentText, PackOffer.PercentText(percent));
+        PromoPercentText?.Content = PackOffer.PercentText(percent);
         currentConfigAds = PackOffer.EndGameRecord(mPackName, configAdsPackIAP);
         if (currentConfigAds != null && GameData.I.IsActivePackAds)
         {
@@ -119,7 +119,7 @@ public sealed class IAPPackPopup : BaseUIMenu<PackOfferRequest>
             PackAdsNewButton?.GameObject.SetActive(true);
             IAPStoreItem.ShowRow(FakePromoPriceText, false);
             IAPStoreItem.ShowRow(PromoPercentText, false);
-            ShopCharacterItem.SetText(AdsPriceNewText, PackOffer.EndGameWatchText(currentConfigAds));
+            AdsPriceNewText?.Content = PackOffer.EndGameWatchText(currentConfigAds);
         }
         else if (PackOffer.IsTimedOfferOpen(mPackName))
         {
@@ -127,8 +127,8 @@ public sealed class IAPPackPopup : BaseUIMenu<PackOfferRequest>
             PackAdsNewButton?.GameObject.SetActive(false);
             IAPStoreItem.ShowRow(FakePromoPriceText, true);
             IAPStoreItem.ShowRow(PromoPercentText, true);
-            ShopCharacterItem.SetText(FakePromoPriceText, PackOffer.WasText(PackOffer.TimedPrice(mPackName), percent));
-            ShopCharacterItem.SetText(AdsPriceText, PackOffer.TimedWatchText(mPackName));
+            FakePromoPriceText?.Content = PackOffer.WasText(PackOffer.TimedPrice(mPackName), percent);
+            AdsPriceText?.Content = PackOffer.TimedWatchText(mPackName);
         }
         else
         {

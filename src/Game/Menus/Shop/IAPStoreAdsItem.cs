@@ -69,7 +69,7 @@ public sealed class IAPStoreAdsItem : BaseUIComp
             PackButton.Interactable = true;
             IAPStoreItem.SetGrey(PackButton, false);
         }
-        ShopCharacterItem.SetText(ButtonText, WatchLabel);
+        ButtonText?.Content = WatchLabel;
         var first = IsFirstReward;
         FirstTimeBonus_BG?.SetActive(first);
         if (FirstTimeBonus_Amount != null)
@@ -78,7 +78,7 @@ public sealed class IAPStoreAdsItem : BaseUIComp
             FirstTimeBonus_Amount.Content = ShopCharacterItem.N(AdsRewardAmount) + "x2 Bonus";
         }
         var shown = FirstTimeBonus_BG != null && FirstTimeBonus_BG.ActiveSelf ? 2 * AdsRewardAmount : AdsRewardAmount;
-        ShopCharacterItem.SetText(RewardAmount, ShopCharacterItem.N(shown) + " " + (AdsRewardType == RewardType.GOLD ? "<sprite=0>" : "<sprite=1>"));
+        RewardAmount?.Content = ShopCharacterItem.N(shown) + " " + (AdsRewardType == RewardType.GOLD ? "<sprite=0>" : "<sprite=1>");
     }
 
     /// <summary>The Watch button: one rewarded ad for the reward. Nothing while input is locked.</summary>

@@ -34,9 +34,9 @@ public sealed class IAPStoreFreeItem : BaseUIComp
     protected override void Awake()
     {
         base.Awake();
-        ShopCharacterItem.SetText(RewardAmount, FreeRewardType == RewardType.GOLD
+        RewardAmount?.Content = FreeRewardType == RewardType.GOLD
             ? ShopCharacterItem.N(FreeGoldAmount) + " <sprite=0>"
-            : ShopCharacterItem.N(FreeDiamondAmount) + " <sprite=1>");
+            : ShopCharacterItem.N(FreeDiamondAmount) + " <sprite=1>";
         PackButton?.OnClick.AddListener(Claim);
     }
 

@@ -108,9 +108,9 @@ public sealed class IAPStoreItem : BaseUIComp
             PackButton.Interactable = !owned;
             SetGrey(PackButton, owned);
         }
-        ShopCharacterItem.SetText(ContentText, info.Description);
+        ContentText?.Content = info.Description;
         Contents?.Show(info);
-        ShopCharacterItem.SetText(PackUIText, info.Title);
+        PackUIText?.Content = info.Title;
 
         var first = GameData.I.GetPurchaseTime(PackName) <= 0;
         var amount = info.Rewards is { Length: > 0 } rewards && rewards[0] != null ? rewards[0].Amount : 0;
@@ -130,11 +130,11 @@ public sealed class IAPStoreItem : BaseUIComp
             bonusShown = first;
         }
         var icon = PackName is "goldpack1" or "goldpack2" ? "<sprite=0>" : "<sprite=1>";
-        ShopCharacterItem.SetText(RewardAmount, ShopCharacterItem.N(bonusShown ? amount * 2 : amount) + " " + icon);
+        RewardAmount?.Content = ShopCharacterItem.N(bonusShown ? amount * 2 : amount) + " " + icon;
 
         var percent = GameIAP.GetPackPercentOff(PackName);
         ShowRow(PromoPercentText, percent > 0);
-        ShopCharacterItem.SetText(PromoPercentText, PackOffer.PercentText(percent));
+        PromoPercentText?.Content = PackOffer.PercentText(percent);
         ShowOffer(owned, percent);
         if (PackButton != null && !PackButton.Interactable)
         {
@@ -156,7 +156,7 @@ public sealed class IAPStoreItem : BaseUIComp
             {
                 SetGrey(PackAdsNewButton, owned);
             }
-            ShopCharacterItem.SetText(AdsPriceNewText, owned ? OwnedEndGameLabel : PackOffer.EndGameWatchText(currentConfigAds));
+            AdsPriceNewText?.Content = owned ? OwnedEndGameLabel : PackOffer.EndGameWatchText(currentConfigAds);
             ImageAds?.SetActive(!owned);
             return;
         }
@@ -170,17 +170,17 @@ public sealed class IAPStoreItem : BaseUIComp
             if (percent > 0)
             {
                 ShowRow(PromoPercentText, true);
-                ShopCharacterItem.SetText(FakePromoPriceText, PackOffer.WasText(price, percent));
-                ShopCharacterItem.SetText(PromoPercentText, PackOffer.PercentText(percent));
+                FakePromoPriceText?.Content = PackOffer.WasText(price, percent);
+                PromoPercentText?.Content = PackOffer.PercentText(percent);
             }
-            ShopCharacterItem.SetText(AdsPriceText, PackOffer.TimedWatchText(PackName));
+            AdsPriceText?.Content = PackOffer.TimedWatchText(PackName);
             return;
         }
         PackButton?.GameObject.SetActive(true);
         PackAdsButton?.GameObject.SetActive(false);
         PackAdsNewButton?.GameObject.SetActive(false);
         ShowRow(FakePromoPriceText, false);
-        ShopCharacterItem.SetText(PackPrice, owned ? OwnedLabel : NotOfferedLabel);
+        PackPrice?.Content = owned ? OwnedLabel : NotOfferedLabel;
     }
 
     private void Press(Func<System.Collections.IEnumerator> routine)

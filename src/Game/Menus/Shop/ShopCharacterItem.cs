@@ -184,10 +184,10 @@ public sealed partial class ShopCharacterItem : BaseUIComp
         switch (mConfig.price_type)
         {
             case CurrencyType.GOLD:
-                SetText(text, N(price) + "  <sprite=4>");
+                text?.Content = N(price) + "  <sprite=4>";
                 break;
             case CurrencyType.DIAMOND:
-                SetText(text, N(price) + "  <sprite=5>");
+                text?.Content = N(price) + "  <sprite=5>";
                 break;
             case CurrencyType.TOURNAMENT:
                 interactable = button?.Interactable ?? true;
@@ -229,18 +229,10 @@ public sealed partial class ShopCharacterItem : BaseUIComp
 
     private static void SetStat(Text? text, Image? bar, int value, float fill)
     {
-        SetText(text, N(value));
+        text?.Content = N(value);
         if (bar != null)
         {
             bar.FillAmount = fill;
-        }
-    }
-
-    internal static void SetText(Text? text, string content)
-    {
-        if (text != null)
-        {
-            text.Content = content;
         }
     }
 
