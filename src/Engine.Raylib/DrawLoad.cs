@@ -35,4 +35,12 @@ public struct DrawLoad
 
     /// <summary>Scissor and blend changes: each draws what the batch holds before it takes effect.</summary>
     public int BatchFlushes;
+
+    /// <summary>Bytes of the rasterised fonts' atlases held on the GPU as the frame starts.</summary>
+    public long FontAtlasBytes;
+
+    /// <summary>Outline atlases held as the frame starts, and their bytes on the GPU.</summary>
+    public int OutlineAtlases;
+
+    public long OutlineAtlasBytes;
 }

@@ -12,7 +12,9 @@ namespace KiArena.Engine.Raylib;
 /// smooth outline quad under each glyph. Radii are kept in half-pixel steps of the rasterised size. A
 /// glyph's cell is made the first time it is drawn outlined: the glyph is rasterised again alone from the
 /// font file (as the font's own atlas was) and the atlas grows as cells are added, so a banner of three
-/// letters costs three cells, not the whole font.
+/// letters costs three cells, not the whole font. Text that grows or shrinks on screen asks for a new
+/// radius as it goes, so the atlases are bounded: beyond <see cref="MaxOutlines"/> the one drawn longest
+/// ago (never one of the current frame's) is freed before a new one is made.
 /// </summary>
 internal sealed partial class FontCache
 {
@@ -33,6 +35,8 @@ internal sealed partial class FontCache
         public bool Dirty;
         public int DirtyTop;
         public int DirtyBottom;
+        // The frame this atlas was last drawn in (see BeginFrame).
+        public long LastFrame;
     }
 
     /// <summary>
@@ -55,9 +59,12 @@ internal sealed partial class FontCache
         entry.Outlines ??= [];
         if (!entry.Outlines.TryGetValue(key, out var atlas))
         {
+            EvictOutline();
             atlas = new OutlineAtlas { Cells = new Rectangle[entry.Font.GlyphCount], Radius = key / 2f, Reach = (int)MathF.Ceiling(key / 2f) + 2 };
             entry.Outlines[key] = atlas;
+            OutlineCount++;
         }
+        atlas.LastFrame = frame;
         for (var i = 0; i < text.Length; i++)
         {
             var index = GlyphIndex(entry, NullRenderBackend.NextCodepoint(text, ref i));
@@ -70,7 +77,44 @@ internal sealed partial class FontCache
         return Upload(atlas) ? atlas : null;
     }
 
-    private static void UnloadOutlines(Entry entry)
+    /// <summary>When the outline atlases are at their bound, frees the one drawn longest ago unless the current frame drew it.</summary>
+    private void EvictOutline()
+    {
+        if (OutlineCount < MaxOutlines)
+        {
+            return;
+        }
+        Entry? owner = null;
+        var key = 0;
+        OutlineAtlas? oldest = null;
+        foreach (var entry in fonts.Values)
+        {
+            if (entry.Outlines == null)
+            {
+                continue;
+            }
+            foreach (var (k, atlas) in entry.Outlines)
+            {
+                if (atlas.LastFrame < frame && (oldest == null || atlas.LastFrame < oldest.LastFrame))
+                {
+                    (owner, key, oldest) = (entry, k, atlas);
+                }
+            }
+        }
+        if (owner == null || oldest == null)
+        {
+            return;
+        }
+        // Not drawn this frame, so nothing in the batch samples it.
+        if (oldest.Texture.Id != 0)
+        {
+            Rlgl.UnloadTexture(oldest.Texture.Id);
+        }
+        owner.Outlines!.Remove(key);
+        OutlineCount--;
+    }
+
+    private void UnloadOutlines(Entry entry)
     {
         if (entry.Outlines == null)
         {
@@ -82,6 +126,7 @@ internal sealed partial class FontCache
             {
                 Rlgl.UnloadTexture(atlas.Texture.Id);
             }
+            OutlineCount--;
         }
         entry.Outlines = null;
     }

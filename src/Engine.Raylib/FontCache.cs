@@ -24,6 +24,9 @@ internal sealed partial class FontCache : IDisposable
 {
     public const int MaxFonts = 24;
 
+    /// <summary>Outline atlases kept at most (over all fonts), beyond those drawn in the current frame.</summary>
+    public const int MaxOutlines = 12;
+
     /// <summary>The rasterised sizes, in window pixels.</summary>
     public static readonly int[] Sizes = [12, 15, 18, 22, 27, 33, 40, 50, 64, 84, 112, 150, 200];
 
@@ -38,6 +41,7 @@ internal sealed partial class FontCache : IDisposable
     private readonly Dictionary<(FontStyle, int), Entry> fonts = [];
     private readonly string?[] paths = new string?[2];
     private long uses;
+    private long frame;
 
     /// <summary>A codepoint list and where each codepoint sits in a font loaded from it.</summary>
     internal sealed class GlyphSet
@@ -83,6 +87,38 @@ internal sealed partial class FontCache : IDisposable
 
     /// <summary>Fonts currently rasterised (for tests and measurements).</summary>
     public int Count => fonts.Count;
+
+    /// <summary>Outline atlases kept now, over all fonts, and their bytes on the GPU.</summary>
+    public int OutlineCount { get; private set; }
+
+    public long OutlineBytes { get; private set; }
+
+    /// <summary>Bytes of the fonts' own atlases on the GPU (grey and alpha, two bytes a texel).</summary>
+    public long AtlasBytes { get; private set; }
+
+    /// <summary>Starts a frame: the outlines drawn from here on are this frame's, and the totals are counted again.</summary>
+    public void BeginFrame()
+    {
+        frame++;
+        long atlasBytes = 0, outlineBytes = 0;
+        var outlines = 0;
+        foreach (var entry in fonts.Values)
+        {
+            if (!entry.BuiltIn && entry.Font.Texture.Id != 0)
+            {
+                atlasBytes += 2L * entry.Font.Texture.Width * entry.Font.Texture.Height;
+            }
+            if (entry.Outlines != null)
+            {
+                foreach (var atlas in entry.Outlines.Values)
+                {
+                    outlines++;
+                    outlineBytes += 2L * atlas.Texture.Width * atlas.Texture.Height;
+                }
+            }
+        }
+        (AtlasBytes, OutlineCount, OutlineBytes) = (atlasBytes, outlines, outlineBytes);
+    }
 
     /// <summary>The font to draw <paramref name="pixels"/>-high text with (drawn scaled to that size).</summary>
     public Entry Get(FontStyle style, float pixels)
@@ -214,7 +250,7 @@ internal sealed partial class FontCache : IDisposable
         fonts.Remove(oldest.Key);
     }
 
-    private static void Unload(Entry entry)
+    private void Unload(Entry entry)
     {
         UnloadOutlines(entry);
         if (!entry.BuiltIn && entry.Font.Texture.Id != 0 && entry.Font.Texture.Id != RL.GetFontDefault().Texture.Id)

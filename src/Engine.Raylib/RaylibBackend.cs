@@ -56,6 +56,8 @@ public sealed partial class RaylibBackend : IRenderBackend, IDisposable
         }
         releases.Clear();
         atlas.BeginFrame();
+        fonts.BeginFrame();
+        (load.FontAtlasBytes, load.OutlineAtlases, load.OutlineAtlasBytes) = (fonts.AtlasBytes, fonts.OutlineCount, fonts.OutlineBytes);
         Rlgl.DisableBackfaceCulling();
         glBlend = BlendMode.Normal;
         RL.BeginBlendMode(Raylib_cs.BlendMode.Alpha);

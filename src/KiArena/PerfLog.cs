@@ -37,6 +37,8 @@ public sealed class PerfLog : IFrameProbe
     {
         public int Frames;
         public double Quads, QuadPixels, TextRuns, Glyphs, GlyphPixels, Shapes, Triangles, ShapePixels, TextureSwitches, BatchFlushes;
+        public long FontBytes, OutlineBytes;
+        public int Outlines;
 
         public void Add(in DrawLoad load)
         {
@@ -51,7 +53,13 @@ public sealed class PerfLog : IFrameProbe
             ShapePixels += load.ShapePixels;
             TextureSwitches += load.TextureSwitches;
             BatchFlushes += load.BatchFlushes;
+            FontBytes = Math.Max(FontBytes, load.FontAtlasBytes);
+            OutlineBytes = Math.Max(OutlineBytes, load.OutlineAtlasBytes);
+            Outlines = Math.Max(Outlines, load.OutlineAtlases);
         }
+
+        public readonly string TextAtlases(string name) => string.Create(CultureInfo.InvariantCulture,
+            $"text_atlases_{name} {FontBytes / 1024} {Outlines} {OutlineBytes / 1024}");
 
         public readonly string Line(string name)
         {
@@ -97,6 +105,11 @@ public sealed class PerfLog : IFrameProbe
             for (var p = 0; p < loads.Length; p++)
             {
                 file.WriteLine(loads[p].Line(PhaseNames[p]));
+            }
+            file.WriteLine("# text_atlases_PHASE font_kb outline_atlases outline_kb (the most any frame of the phase started with)");
+            for (var p = 0; p < loads.Length; p++)
+            {
+                file.WriteLine(loads[p].TextAtlases(PhaseNames[p]));
             }
             file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"gc_pause_ms {GC.GetTotalPauseDuration().TotalMilliseconds:0.0}"));
             file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"gc_count {GC.CollectionCount(0)} {GC.CollectionCount(1)} {GC.CollectionCount(2)}"));
