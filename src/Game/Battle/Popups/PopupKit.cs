@@ -13,13 +13,20 @@ namespace KiArena.Game.Battle;
 /// <summary>Shared parts of the battle's popups: the veiled panel with its ribbon, sliders, reward pictures.</summary>
 internal static class PopupKit
 {
-    /// <summary>A popup root with its veil and a centred panel carrying a title ribbon; returns the panel.</summary>
-    public static (GameObject Root, T Popup, RectTransform Panel, Text Title) Frame<T>(string name, Vector2 size, string title, Sprite? ribbon = null, float ribbonWidth = 560)
+    /// <summary>
+    /// A popup root with its veil and a centred panel carrying a title ribbon; returns the panel. With
+    /// <paramref name="growIn"/> the panel grows in as the popup opens (the victory popups).
+    /// </summary>
+    public static (GameObject Root, T Popup, RectTransform Panel, Text Title) Frame<T>(string name, Vector2 size, string title, Sprite? ribbon = null, float ribbonWidth = 560, bool growIn = false)
         where T : BaseUIMenu, new()
     {
         var (root, popup) = SharedScreens.Root<T>(name);
         UIBuild.Veil(root.Transform);
         var panel = UIBuild.Panel(root.Transform, "Panel", size).RectTransform;
+        if (growIn)
+        {
+            panel.GameObject.AddComponent<UI.Effects.EffectScalePopup>().ease = Ease.OutBack;
+        }
         var y = (size.Y / 2) - 10;
         UIBuild.Panel(panel.Transform, "TitleBG", new Vector2(ribbonWidth, 104), new Vector2(0, y), ribbon ?? UITheme.TitleBar);
         var text = UIBuild.Label(panel.Transform, "Title", title, UITheme.HeadingSize + 4, new Vector2(ribbonWidth - 20, 100), new Vector2(0, y + 2), bold: true, color: Palette.Outline);

@@ -17,8 +17,7 @@ internal static class WinPopupTemplate
 {
     public static GameObject Build()
     {
-        var (root, popup, panel, title) = PopupKit.Frame<WinPopup>("WinPopup", new Vector2(960, 900), "X2 REWARDS");
-        panel.GameObject.AddComponent<EffectScalePopup>().ease = Engine.Tweening.Ease.OutBack;
+        var (root, popup, panel, title) = PopupKit.Frame<WinPopup>("WinPopup", new Vector2(960, 900), "X2 REWARDS", growIn: true);
         popup.TitleText = title;
         popup.ContentText = UIBuild.Label(panel.Transform, "ContentText", "", UITheme.BodySize, new Vector2(860, 70), new Vector2(0, 320), color: Palette.TextSoft);
 

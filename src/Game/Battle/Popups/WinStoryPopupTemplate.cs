@@ -17,8 +17,7 @@ internal static class WinStoryPopupTemplate
 {
     public static GameObject Build()
     {
-        var (root, popup, panel, _) = PopupKit.Frame<WinStoryPopup>("WinStoryPopup", new Vector2(1060, 880), "STAGE CLEAR");
-        panel.GameObject.AddComponent<EffectScalePopup>().ease = Engine.Tweening.Ease.OutBack;
+        var (root, popup, panel, _) = PopupKit.Frame<WinStoryPopup>("WinStoryPopup", new Vector2(1060, 880), "STAGE CLEAR", growIn: true);
 
         var stars = new Image[3];
         for (var i = 0; i < 3; i++)

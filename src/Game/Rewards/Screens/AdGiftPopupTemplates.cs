@@ -23,11 +23,7 @@ internal static class AdGiftPopupTemplates
 
     public static GameObject BuildGift()
     {
-        var (root, popup) = RewardScreens.Root<AdsGiftPopup>("AdsGiftPopup");
-        UIBuild.Veil(root.Transform);
-        var panel = UIBuild.Panel(root.Transform, "Panel", new Vector2(1340, 780));
-        panel.GameObject.AddComponent<EffectScalePopup>().ease = Engine.Tweening.Ease.OutBack;
-        RewardUI.Ribbon(panel.Transform, "Super Gift", 780, 520);
+        var (root, popup, panel) = RewardScreens.Popup<AdsGiftPopup>("AdsGiftPopup", new Vector2(1340, 780), "Super Gift", 520);
         popup.BackButton = UIBuild.Button(panel.Transform, "BackButton", "", ButtonStyle.Neutral, new Vector2(100, 100), new Vector2(610, 330), Icon.Close);
         UIBuild.Label(panel.Transform, "Info", "One video for each gift, in order", UITheme.BodySize, new Vector2(1000, 60), new Vector2(0, 270), color: Palette.TextSoft);
 
@@ -68,11 +64,7 @@ internal static class AdGiftPopupTemplates
 
     public static GameObject BuildDiamond()
     {
-        var (root, popup) = RewardScreens.Root<AdsDiamondPopup>("AdsDiamondPopup");
-        UIBuild.Veil(root.Transform);
-        var panel = UIBuild.Panel(root.Transform, "Panel", new Vector2(1000, 760));
-        panel.GameObject.AddComponent<EffectScalePopup>().ease = Engine.Tweening.Ease.OutBack;
-        RewardUI.Ribbon(panel.Transform, "Free Diamonds", 760, 560);
+        var (root, popup, panel) = RewardScreens.Popup<AdsDiamondPopup>("AdsDiamondPopup", new Vector2(1000, 760), "Free Diamonds", 560);
         var glow = UIBuild.Rect(panel.Transform, "Glow", new Vector2(420), new Vector2(0, 110)).GameObject.AddComponent<Image>();
         glow.Sprite = new Sprite(TextureFactory.Glow(128, Palette.Ki, 1.5f), pixelsPerUnit: 1f);
         glow.RaycastTarget = false;

@@ -14,11 +14,7 @@ internal static class Casino10XSpinPopupTemplate
 {
     public static GameObject Build()
     {
-        var (root, popup) = RewardScreens.Root<Casino10XSpinPopup>("Casino10XSpinPopup");
-        UIBuild.Veil(root.Transform);
-        var panel = UIBuild.Panel(root.Transform, "Panel", new Vector2(1400, 820));
-        panel.GameObject.AddComponent<EffectScalePopup>().ease = Engine.Tweening.Ease.OutBack;
-        RewardUI.Ribbon(panel.Transform, "Your 10 Spins", 820, 600);
+        var (root, popup, panel) = RewardScreens.Popup<Casino10XSpinPopup>("Casino10XSpinPopup", new Vector2(1400, 820), "Your 10 Spins", 600);
         var inset = UIBuild.Panel(panel.Transform, "Cards", new Vector2(1300, 560), new Vector2(0, 40), UITheme.PanelInset);
         popup.sizeGoldReward = GlobalInfo.sizeGold;
         popup.sizeDiamondReward = GlobalInfo.sizeDiamond;

@@ -21,11 +21,7 @@ internal static class DailyGiftPopupTemplate
 
     public static GameObject Build()
     {
-        var (root, popup) = RewardScreens.Root<DailyGiftPopup>("DailyGiftPopup");
-        UIBuild.Veil(root.Transform);
-        var panel = UIBuild.Panel(root.Transform, "Panel", new Vector2(1500, 900));
-        panel.GameObject.AddComponent<EffectScalePopup>().ease = Engine.Tweening.Ease.OutBack;
-        RewardUI.Ribbon(panel.Transform, "Daily Gift", 900, 520);
+        var (root, popup, panel) = RewardScreens.Popup<DailyGiftPopup>("DailyGiftPopup", new Vector2(1500, 900), "Daily Gift", 520);
         popup.BackButton = UIBuild.Button(panel.Transform, "BackButton", "", ButtonStyle.Neutral, new Vector2(100, 100), new Vector2(690, 400), Icon.Close);
         popup.sizeGoldReward = [.. GlobalInfo.sizeGold.Select(s => s * 1.4f)];
         popup.sizeDiamondReward = [.. GlobalInfo.sizeDiamond.Select(s => s * 1.4f)];

@@ -17,11 +17,7 @@ internal static class DailyTaskPopupTemplate
 {
     public static GameObject Build()
     {
-        var (root, popup) = RewardScreens.Root<DailyTaskPopup>("DailyTaskPopup");
-        UIBuild.Veil(root.Transform);
-        var panel = UIBuild.Panel(root.Transform, "Panel", new Vector2(1400, 900));
-        panel.GameObject.AddComponent<EffectScalePopup>().ease = Engine.Tweening.Ease.OutBack;
-        RewardUI.Ribbon(panel.Transform, "Daily Missions", 900, 600);
+        var (root, popup, panel) = RewardScreens.Popup<DailyTaskPopup>("DailyTaskPopup", new Vector2(1400, 900), "Daily Missions", 600);
         popup.BackButton = UIBuild.Button(panel.Transform, "BackButton", "", ButtonStyle.Neutral, new Vector2(100, 100), new Vector2(640, 400), Icon.Close);
 
         // The rows scroll inside the inset when the table holds more missions than fit.
