@@ -109,7 +109,7 @@ public class BattleTutorialTests
     }
 
     [Fact]
-    public void EveryStepFramesItsControl_TheHandLeavesItsNameReadableOnScreen_AndSkipKeepsClearOfTheHitCounter()
+    public void EveryStepFramesItsControl_TheHandLeavesItsNameReadableOnScreen_AndSkipAndTheMessageKeepClearOfTheHitCounters()
     {
         var (kit, tutorial, _) = FirstBattle();
         var canvas = tutorial.mTutorialCanvas!;
@@ -124,6 +124,11 @@ public class BattleTutorialTests
             (eTutorialStep.KI, "KI-Button", () => tutorial.mNumKI = TutorialManager.KIGoal),
             (eTutorialStep.SuperKI, "ULTIMATE-Button", tutorial.SetPlaySuperKI),
         };
+        // The player's hit counter would show under the step's message: it waits for the real fight.
+        BattleKit.Hud.OnHitCount(left: true);
+        BattleKit.Hud.OnHitCount(left: false);
+        Assert.False(BattleKit.Hud.HitCounts[0]!.Transform.Parent!.GameObject.ActiveSelf, "the player's hit counter shows under the message");
+        Assert.True(BattleKit.Hud.HitCounts[1]!.Transform.Parent!.GameObject.ActiveSelf);
         foreach (var (step, name, finish) in steps)
         {
             Assert.True(kit.WaitUntil(() => tutorial.CurrentStep == step, 6), $"step {step} never came");

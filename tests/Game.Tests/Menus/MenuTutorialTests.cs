@@ -50,6 +50,21 @@ public class MenuTutorialTests
         Assert.Equal(2, MenuKit.Profile.GetTutorialStep());
     }
 
+    [Theory]
+    [InlineData(KiArena.Engine.Input.Key.Enter)]
+    [InlineData(KiArena.Engine.Input.Key.Space)]
+    public void AKeyboardPlayersFirstPressPressesTheLitButton_NotSkip(KiArena.Engine.Input.Key key)
+    {
+        using var kit = AtMenuStep(1);
+        Assert.True(kit.WaitUntil(() => Tutorial.mTutorialUIStep == eTutorialUIStep.Casino && Tutorial.mTutorialCanvas!.Mask[0].GameObject.ActiveSelf, 3), "the step never started");
+        kit.Seconds(0.3f);
+
+        kit.Tap(key);
+
+        Assert.True(kit.WaitUntil(() => MenuKit.Screen == GlobalInfo.UIMenuCasino, 2), "the lucky spin did not open");
+        Assert.Equal(2, MenuKit.Profile.GetTutorialStep());
+    }
+
     [Fact]
     public void TheLitAreaAndItsFrameSitExactlyOnThePointedButton_WithTheButtonsOwnCorners()
     {

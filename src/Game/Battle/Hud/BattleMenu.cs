@@ -170,7 +170,12 @@ public partial class BattleMenu : BaseUIMenu
             RightHits++;
         }
 
-        HitCounts.ElementAtOrDefault(left ? 0 : 1)?.SetHit();
+        // During the tutorial the step's message lies where the player's counter shows (its own line counts
+        // the hits), so that counter waits for the real fight.
+        if (!(left && BattleTutorial.IsRunning()))
+        {
+            HitCounts.ElementAtOrDefault(left ? 0 : 1)?.SetHit();
+        }
     }
 
     /// <summary>The double-damage notice and lightning, unless the end of the fight blocked them.</summary>

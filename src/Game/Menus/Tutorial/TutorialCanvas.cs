@@ -106,6 +106,7 @@ public sealed partial class TutorialCanvas : BaseUIComp
             hand.GameObject.SetActive(false);
         }
         HandPointsDown(0, down: false);
+        FocusOn(null);
         FadeBG.CutOut = null;
         SkipButton.GameObject.SetActive(false);
     }
@@ -173,6 +174,19 @@ public sealed partial class TutorialCanvas : BaseUIComp
         }
         MC.Transform.SetAsLastSibling();
         SkipButton.Transform.SetAsLastSibling();
+    }
+
+    /// <summary>
+    /// Where the keyboard's and gamepad's focus starts while the overlay shows: the button a step points at
+    /// (null: the overlay's first control); a player steering by keys is moved there at once.
+    /// </summary>
+    public void FocusOn(Selectable? button)
+    {
+        if (GameObject.GetComponent<FocusNavigator>() is { } navigator)
+        {
+            navigator.Default = button;
+            UINavigation.RequestRefocus();
+        }
     }
 
     /// <summary>Turns hand <paramref name="maskIndex"/> to come from above (or from below again).</summary>

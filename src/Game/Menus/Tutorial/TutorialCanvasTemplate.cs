@@ -73,6 +73,9 @@ public static class TutorialCanvasTemplate
         var skip = UIBuild.Button(root.Transform, "SkipButton", "SKIP", ButtonStyle.Neutral, new Vector2(220, 84), new Vector2(820, 345), Icon.Play);
         skip.GameObject.SetActive(false);
 
+        // Keys start on the lit button (set by each step), not on the first control in reading order (SKIP).
+        root.GameObject.AddComponent<FocusNavigator>().RememberLast = false;
+
         var canvas = root.GameObject.AddComponent<TutorialCanvas>();
         canvas.FadeBG = dim;
         canvas.IgnoreImage = panels;

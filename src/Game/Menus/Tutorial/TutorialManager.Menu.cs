@@ -112,6 +112,7 @@ public sealed partial class TutorialManager
             canvas.SetMask(maskIndex: 0, lit.Center, lit.Size, zoomFX: true, TutorialLayout.HandTip(rect, words), eTutorialInputType.Touch, 1f);
             canvas.RoundHole(0, ButtonCornerRadius(rect, size));
             button.StartTutorial();
+            canvas.FocusOn(button.GameObject.GetComponent<Button>());
             canvas.StatusActiveEffectCircle(isStatusActiveCircleWhite);
             if (isSuggest)
             {
