@@ -147,26 +147,7 @@ public sealed class ArenaSoakTests(ITestOutputHelper output) : IDisposable
 
     private static Result RunSandbox(int seed, int playerId, int npcId)
     {
-        var host = new HeadlessHost(seed);
-        ScriptedInput.Install();
-        FighterContext.Current = new FighterEnvironment();
-        var profiles = Resources.Load<ConfigAI>("DataTable/ConfigAI")!.records;
-        var profile = AIProfileTable.FromRecord(profiles[seed % profiles.Count]);
-        profile.super_skill_rate = 60;
-        profile.transorm_rate = 0;
-        AIProfiles.Provider = () => profile;
-        FightSandbox fight;
-        try
-        {
-            fight = FightSandbox.Create(playerId, npcId);
-        }
-        finally
-        {
-            AIProfiles.Provider = null;
-        }
-
-        fight.Player.inputCtr = new AutoPilot(fight.Player);
-        fight.Release();
+        var (host, fight) = SoakFight.Start(seed, playerId, npcId, ultimateHungry: true);
         var frames = 0;
         var watch = new OutsideWatch();
         while (!fight.Manager.IsBattleEnded && frames < MaxFrames)

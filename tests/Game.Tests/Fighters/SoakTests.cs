@@ -43,31 +43,8 @@ public sealed class SoakTests
 
     private static FightResult RunOne(int seed, int playerId, int npcId)
     {
-        var host = new HeadlessHost(seed);
-        ScriptedInput.Install();
-        FighterContext.Current = new FighterEnvironment();
-        var profiles = Resources.Load<ConfigAI>("DataTable/ConfigAI")!.records;
-        var profile = AIProfileTable.FromRecord(profiles[seed % profiles.Count]);
-        if (seed % 2 == 0)
-        {
-            // Every other fight the computer reaches for its ultimate whenever its KI allows.
-            profile.super_skill_rate = 60;
-            profile.transorm_rate = 0;
-        }
-
-        AIProfiles.Provider = () => profile;
-        FightSandbox fight;
-        try
-        {
-            fight = FightSandbox.Create(playerId, npcId);
-        }
-        finally
-        {
-            AIProfiles.Provider = null;
-        }
-
-        fight.Player.inputCtr = new AutoPilot(fight.Player);
-        fight.Release();
+        // Every other fight the computer reaches for its ultimate whenever its KI allows.
+        var (host, fight) = SoakFight.Start(seed, playerId, npcId, ultimateHungry: seed % 2 == 0);
         var frames = 0;
         var npcUltimates = 0;
         var wasInUltimate = false;
