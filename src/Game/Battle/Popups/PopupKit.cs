@@ -33,6 +33,23 @@ internal static class PopupKit
         return (root, popup, panel, text);
     }
 
+    /// <summary>The back key of a victory popup: nothing while the battle is being left, else the first of the buttons that shows is pressed.</summary>
+    public static void PressBack(params Button?[] buttons)
+    {
+        if (PausePopup.sIsUnloadScene)
+        {
+            return;
+        }
+        foreach (var button in buttons)
+        {
+            if (button != null && button.GameObject.ActiveInHierarchy)
+            {
+                button.Click();
+                return;
+            }
+        }
+    }
+
     /// <summary>The red ribbon of a lost fight.</summary>
     public static Sprite DangerRibbon => TextureFactory.RoundedPanel(128, 96, 24f, Palette.HpLight, Palette.Hp, Palette.HpDark, 3f);
 

@@ -134,22 +134,7 @@ public partial class WinPopup : BaseUIMenu
     }
 
     /// <summary>Back key: Skip when shown, else the plain claim when shown; nothing while the battle is being left.</summary>
-    public override void HandleSafeChoice()
-    {
-        if (PausePopup.sIsUnloadScene)
-        {
-            return;
-        }
-
-        if (ButtonSkip != null && ButtonSkip.GameObject.ActiveInHierarchy)
-        {
-            ButtonSkip.Click();
-        }
-        else if (ButtonNormal != null && ButtonNormal.GameObject.ActiveInHierarchy)
-        {
-            ButtonNormal.Click();
-        }
-    }
+    public override void HandleSafeChoice() => PopupKit.PressBack(ButtonSkip, ButtonNormal);
 
     /// <summary>Leaves the battle for fighter selection (nothing while a way out already runs).</summary>
     public void ToMainMenu()

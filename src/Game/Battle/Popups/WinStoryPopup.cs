@@ -192,22 +192,7 @@ public partial class WinStoryPopup : BaseUIMenu
     /// Back key: the plain way on that is shown (Exit, or the claim), so Escape never leaves the player
     /// stuck on the popup; nothing while the exit is still held back or the battle is being left.
     /// </summary>
-    public override void HandleSafeChoice()
-    {
-        if (PausePopup.sIsUnloadScene)
-        {
-            return;
-        }
-
-        if (ExitButton != null && ExitButton.GameObject.ActiveInHierarchy)
-        {
-            ExitButton.Click();
-        }
-        else if (ClaimButton != null && ClaimButton.GameObject.ActiveInHierarchy)
-        {
-            ClaimButton.Click();
-        }
-    }
+    public override void HandleSafeChoice() => PopupKit.PressBack(ExitButton, ClaimButton);
 
     public override void Pop()
     {
