@@ -51,6 +51,38 @@ public class MenuTutorialTests
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    public void APlayerSteeringByKeysFindsTheFocusOnTheLitButton_OnEveryScreen(int step)
+    {
+        // The player has been moving the focus on the screen before the step comes.
+        using var kit = AtStepOnItsScreen(step, k => k.Tap(KiArena.Engine.Input.Key.Right));
+        var lit = FindShown(CanvasManager.UIRoot!.Transform, TutorialManager.mUIConfig[step][0].ButtonName)!;
+
+        Assert.Same(lit, UINavigation.Selected?.GameObject);
+    }
+
+    [Fact]
+    public void EachNextScreensStepTakesTheFocusToo_ThoughTheOverlayStayedUpBetweenTheSteps()
+    {
+        // FIGHT, then the game modes' NEXT, then the story map's PLAY, pressed by keys one after the other.
+        using var kit = AtStepOnItsScreen(4, k => k.Tap(KiArena.Engine.Input.Key.Right));
+        foreach (var next in new[] { eTutorialUIStep.GameModeStory, eTutorialUIStep.StoryFight })
+        {
+            kit.Tap(KiArena.Engine.Input.Key.Enter);
+            Assert.True(kit.WaitUntil(() => Tutorial.OnTutorial && Tutorial.mTutorialUIStep == next && Tutorial.mTutorialCanvas!.Mask[0].GameObject.ActiveSelf, 4), $"step {next} did not follow");
+            kit.Seconds(0.5f);
+            var lit = FindShown(CanvasManager.UIRoot!.Transform, TutorialManager.mUIConfig[(int)next][0].ButtonName)!;
+
+            Assert.Same(lit, UINavigation.Selected?.GameObject);
+        }
+    }
+
+    [Theory]
     [InlineData(KiArena.Engine.Input.Key.Enter)]
     [InlineData(KiArena.Engine.Input.Key.Space)]
     public void AKeyboardPlayersFirstPressPressesTheLitButton_NotSkip(KiArena.Engine.Input.Key key)
@@ -99,7 +131,7 @@ public class MenuTutorialTests
     /// Opens the screen that hosts menu step <paramref name="step"/> (and, for the stage step, its stage
     /// popup) with the steps held back, then lets the step start there; null when it never does.
     /// </summary>
-    private static MenuKit AtStepOnItsScreen(int step)
+    private static MenuKit AtStepOnItsScreen(int step, Action<MenuKit>? before = null)
     {
         var kit = MenuKit.Start(p =>
         {
@@ -135,6 +167,7 @@ public class MenuTutorialTests
                 break;
         }
         kit.Seconds(0.5f);
+        before?.Invoke(kit);
         MenuKit.Profile.IsDoneTutorialUI = false;
         Assert.True(kit.WaitUntil(() => Tutorial.OnTutorial && Tutorial.mTutorialUIStep == (eTutorialUIStep)step && Tutorial.mTutorialCanvas!.Mask[0].GameObject.ActiveSelf, 3), $"step {step} never started");
         // The hole's zoom and the bubble's pop have played.

@@ -185,6 +185,9 @@ public sealed partial class TutorialCanvas : BaseUIComp
         if (GameObject.GetComponent<FocusNavigator>() is { } navigator)
         {
             navigator.Default = button;
+            // The overlay stays up between steps: its choice goes before that of a screen opened since.
+            navigator.Enabled = false;
+            navigator.Enabled = button != null;
             UINavigation.RequestRefocus();
         }
     }
