@@ -64,6 +64,7 @@ internal static class LosePopupTemplate
         ringButton.RaycastTarget = true;
         popup.ButtonReborn02 = ringButton.GameObject.AddComponent<Button>();
         popup.ButtonReborn02.TargetGraphic = ringButton;
+        popup.ButtonReborn02.FocusRound = true;
 
         popup.ButtonButtonFastForward = UIBuild.Button(panel.Transform, "ButtonFastForward", "-1s", ButtonStyle.Neutral, new Vector2(150, 90), new Vector2(320, 135));
         (popup.ButtonReborn, popup.RebornFace) = StillButton(panel.Transform, "ButtonReborn", "Revive", ButtonStyle.Success, new Vector2(520, UITheme.ButtonHeight), new Vector2(0, -110), Icon.AdVideo);
