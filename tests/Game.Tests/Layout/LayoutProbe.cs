@@ -4,6 +4,7 @@ using KiArena.Engine.Rendering;
 using KiArena.Engine.Text;
 using KiArena.Engine.UI;
 using KiArena.Game.Framework.UI;
+using KiArena.Game.Menus.Tutorial;
 
 namespace KiArena.Game.Tests.Layout;
 
@@ -137,34 +138,10 @@ internal static class LayoutProbe
     /// </summary>
     private static RectF? Ink(Text text, RectF clipped)
     {
-        var layout = text.Layout;
-        if (layout.Lines.Count == 0)
+        if (text.Layout.Lines.Count == 0 || TutorialLayout.Ink(text, Box(text.RectTransform)) is not { } ink)
         {
             return null;
         }
-        var local = text.RectTransform.Rect;
-        var full = Box(text.RectTransform);
-        var kx = local.Width > 0 ? full.Width / local.Width : 1f;
-        var ky = local.Height > 0 ? full.Height / local.Height : 1f;
-        var glyphs = layout.GlyphSpan;
-        var minX = float.MaxValue;
-        var maxX = float.MinValue;
-        var minY = float.MaxValue;
-        var maxY = float.MinValue;
-        foreach (var g in glyphs)
-        {
-            minX = MathF.Min(minX, g.X);
-            maxX = MathF.Max(maxX, g.X + g.Advance);
-            minY = MathF.Min(minY, g.Y);
-            maxY = MathF.Max(maxY, g.Y + g.Size);
-        }
-        if (minX > maxX)
-        {
-            return null;
-        }
-        // Glyph boxes run from the box's top-left, y down; a line's cell is taller than its letters, so trim a little.
-        var trim = (maxY - minY) * 0.12f;
-        var ink = RectF.FromMinMax(new System.Numerics.Vector2(full.X + (minX * kx), full.YMax - ((maxY - trim) * ky)), new System.Numerics.Vector2(full.X + (maxX * kx), full.YMax - ((minY + trim) * ky)));
         var min = System.Numerics.Vector2.Max(ink.Min, clipped.Min);
         var max = System.Numerics.Vector2.Min(ink.Max, clipped.Max);
         return max.X > min.X && max.Y > min.Y ? RectF.FromMinMax(min, max) : null;

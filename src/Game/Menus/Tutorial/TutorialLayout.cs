@@ -175,10 +175,15 @@ public static class TutorialLayout
     }
 
     /// <summary>The part of a text's box its laid-out letters cover (a line's cell trimmed to its letters).</summary>
-    private static RectF? Ink(Text text)
+    private static RectF? Ink(Text text) => Ink(text, Box(text.RectTransform));
+
+    /// <summary>
+    /// The part of <paramref name="full"/>, the text's own box in any space (world, canvas), that its
+    /// laid-out letters cover; null when it has none.
+    /// </summary>
+    public static RectF? Ink(Text text, RectF full)
     {
         var local = text.RectTransform.Rect;
-        var full = Box(text.RectTransform);
         var kx = local.Width > 0 ? full.Width / local.Width : 1f;
         var ky = local.Height > 0 ? full.Height / local.Height : 1f;
         var minX = float.MaxValue;
