@@ -65,6 +65,66 @@ public sealed class OpponentAITests
         Assert.Equal(guards, kit.Npc.stateID == StateID.BlockStateID);
     }
 
+    /// <summary>A computer that guards every combo close by and does nothing else of its own accord.</summary>
+    private static FightKit Guarding(int blockCounterRate, int difficulty = 2)
+    {
+        var kit = FightKit.Start(seed: 8, player: KiArena.Game.Fighters.Data.CharacterInfoLoader.LoadForms("Taven_1"), npc: FightSandbox.FormsOf(19), npcThinks: true);
+        kit.Npc.aiControl.aiParam = new AIProfile
+        {
+            diffcult = difficulty, counter_atk_rate = 100, block_counter_rate = blockCounterRate, melee_rate = 0, normal_skill_rate = 0,
+            super_skill_rate = 0, charge_rate = 0, transorm_rate = 0, think_delay = 1000f, action_delay = 0.05f,
+        };
+        kit.Place(-12, 12);
+        kit.Frames(2);
+        return kit;
+    }
+
+    [Theory]
+    [InlineData(100, true)]
+    [InlineData(0, false)]
+    public void Mashing_into_a_guard_runs_into_the_counter_stance_it_takes_by_the_profiles_rate(int rate, bool punished)
+    {
+        var kit = Guarding(rate);
+        var hp = kit.Player.HP;
+        var npcHp = kit.Npc.HP;
+        var countered = false;
+        for (var i = 0; i < 60 && kit.Player.HP == hp; i++)
+        {
+            kit.Press(FightKit.Atk);
+            countered |= kit.Npc.stateID == StateID.CounterStateID;
+        }
+
+        Assert.Equal(punished, countered);
+        Assert.Equal(punished, kit.Player.HP < hp);
+        Assert.True(kit.Npc.HP == npcHp, $"the guard let a hit through: {kit.Npc.HP} of {npcHp}");
+    }
+
+    [Theory]
+    [InlineData(100, true)]
+    [InlineData(0, false)]
+    public void A_spent_string_is_answered_at_once_with_a_combo_at_its_own_pace(int rate, bool answered)
+    {
+        // The readable opener of the easiest level would take 0.32 s to strike: the answer does not wait for it.
+        var kit = Guarding(rate, difficulty: 0);
+        kit.Player.ChangeState(kit.Player.atkComboState[3]!);
+        var guarded = false;
+        Assert.True(kit.WaitUntil(() => (guarded |= kit.Npc.stateID == StateID.BlockStateID) && kit.Player.stateID != StateID.AtkComboStateID, 2f),
+            "the finishing step was never guarded or never ended");
+        var hp = kit.Player.HP;
+        var frames = 0;
+        while (kit.Player.HP == hp && frames < 30)
+        {
+            kit.Frames(1);
+            frames++;
+        }
+
+        Assert.Equal(answered, kit.Player.HP < hp);
+        if (answered)
+        {
+            Assert.InRange(frames / 60f, 0f, 0.2f);
+        }
+    }
+
     [Fact]
     public void In_training_the_computer_stands_idle()
     {

@@ -181,16 +181,72 @@ public sealed partial class AIControl
         }
     }
 
+    /// <summary>
+    /// On each blocked hit. A combo step keeps the guard up while the string goes on; while it goes on,
+    /// a roll of <c>block_counter_rate</c> takes the counter stance at once, into which the attacker's
+    /// next step runs if it keeps pressing. A string that is spent is answered with a combo
+    /// (<see cref="GuardThinking"/>). Any other blocked hit may be struck back from by <c>block_counter_rate</c>.
+    /// </summary>
     public void BlockStateThinking()
     {
-        if (Tutorial)
+        if (Tutorial || _parent.blockState is not NPCBlockState block)
         {
+            return;
+        }
+
+        var op = _parent.Opponent;
+        if (op != null && op.stateID == StateID.AtkComboStateID)
+        {
+            alertAtkCombo = false;
+            block.SetBlockTime(0.4f);
+            block.guardedString = true;
+            if (op.currentState != op.atkComboState[3] && Roll(aiParam.block_counter_rate))
+            {
+                block.guardedString = false;
+                currentTask = TaskIndex.WantToCounter;
+                _parent.ChangeState(_parent.counterState);
+            }
+
             return;
         }
 
         if (GetOpDistance() < aiParam.melee_range && Roll(aiParam.block_counter_rate))
         {
             ForceChangeTask(ChooseMeleeTask());
+        }
+    }
+
+    /// <summary>Every frame of the guard: the guard holds while a guarded string goes on, and answers it once it has ended.</summary>
+    public void GuardThinking(NPCBlockState block)
+    {
+        if (!block.guardedString || Tutorial)
+        {
+            return;
+        }
+
+        if (_parent.Opponent?.stateID == StateID.AtkComboStateID)
+        {
+            block.SetBlockTime(0.1f);
+        }
+        else
+        {
+            AnswerString(block);
+        }
+    }
+
+    /// <summary>
+    /// The answer to a guarded string, one roll of <c>block_counter_rate</c>: the attacker has spent its
+    /// string, so the computer strikes back at once with its combo, at the step's own pace (no action
+    /// delay and no slowed opener), while the opponent is still within reach.
+    /// </summary>
+    private void AnswerString(NPCBlockState block)
+    {
+        block.guardedString = false;
+        if (GetOpDistance() < aiParam.melee_range && Roll(aiParam.block_counter_rate))
+        {
+            currentTask = TaskIndex.WantToAtk;
+            fastAnswer = true;
+            _parent.ChangeState(_parent.atkComboState[0]!);
         }
     }
 

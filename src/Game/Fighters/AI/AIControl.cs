@@ -41,6 +41,9 @@ public sealed partial class AIControl : Component
     public bool alertCounter;
     public float mDelayThink;
 
+    /// <summary>The next opening combo step answers a guarded string: it runs at its own pace.</summary>
+    public bool fastAnswer;
+
     private static bool Tutorial => FighterContext.Current.OnTutorial;
 
     private float clashTaps;

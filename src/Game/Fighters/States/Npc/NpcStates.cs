@@ -59,7 +59,9 @@ public sealed class NPCAtkComboState(NpcControl fighter, int comboIndex) : Chara
         base.EnterState();
         windUp = 0;
         slowedTrack = null;
-        if (_comboIndex == 0 && aiControl.OpenerWindUp > 0 && _playsAnimation)
+        var answer = aiControl.fastAnswer;
+        aiControl.fastAnswer = false;
+        if (_comboIndex == 0 && !answer && aiControl.OpenerWindUp > 0 && _playsAnimation)
         {
             SlowTheWindUp(aiControl.OpenerWindUp);
         }
@@ -125,7 +127,16 @@ public sealed class NPCBlockState(NpcControl fighter) : CharacterBlockState(figh
     public readonly AIControl aiControl = fighter.aiControl;
     public float blockTime;
 
+    /// <summary>The guard has met a step of the opponent's combo that the AI has not answered yet.</summary>
+    public bool guardedString;
+
     public void SetBlockTime(float t) => blockTime = MathF.Max(blockTime, t);
+
+    public override void EnterState()
+    {
+        guardedString = false;
+        base.EnterState();
+    }
 
     public override void ReloadState(ReloadStateParam? reloadData)
     {
@@ -137,7 +148,8 @@ public sealed class NPCBlockState(NpcControl fighter) : CharacterBlockState(figh
 
     public override void CheckNextState()
     {
-        if (blockTime < 0)
+        aiControl.GuardThinking(this);
+        if (_parent.currentState == this && blockTime < 0)
         {
             aiControl.EndCurrentTask();
         }
