@@ -38,7 +38,8 @@ public class DeterminismTests
         }
     }
 
-    private static double Run(int seed)
+    /// <summary>A busy scene for that many frames: half at full speed, a quarter slowed, a quarter at full speed again.</summary>
+    private static double Run(int seed, int frames = 10000)
     {
         var host = new HeadlessHost(seed);
         for (var i = 0; i < 500; i++)
@@ -58,11 +59,11 @@ public class DeterminismTests
             skeletons.Add(skeleton);
         }
         Time.TimeScale = 1f;
-        host.Run(5000);
+        host.Run(frames / 2);
         Time.TimeScale = 0.2f;
-        host.Run(2500);
+        host.Run(frames / 4);
         Time.TimeScale = 1f;
-        host.Run(2500);
+        host.Run(frames / 4);
         var list = new List<Walker>();
         GameObject.FindObjectsOfType(list);
         var pose = skeletons.Sum(k => k.Skeleton!.Bones.Sum(b => b.World.M31 + (b.World.M32 * 7) + b.WorldRotation));
@@ -72,6 +73,13 @@ public class DeterminismTests
     [Fact]
     public void TenThousandFramesOfABusySceneWithTweensAndSkeletonsGiveTheSameStateTwice()
     {
-        Assert.Equal(Run(42), Run(42));
+        // The two runs go side by side, each in a world of its own, so neither may see the other's objects or
+        // draws; the second follows a short run of another seed, so the host's reset must leave nothing behind.
+        var runs = SideBySide.Run([() => Run(42), () =>
+        {
+            Run(7, frames: 400);
+            return Run(42);
+        }]);
+        Assert.Equal(runs[0], runs[1]);
     }
 }

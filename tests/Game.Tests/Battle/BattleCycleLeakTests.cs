@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using KiArena.Engine.Core;
 using KiArena.Engine.Scenes;
 using KiArena.Game.Battle;
@@ -12,22 +13,75 @@ namespace KiArena.Game.Tests.Battle;
 /// <summary>
 /// Menu → fight → result popup → way out → menu, over and over, each result in turn (a versus win, a
 /// defeat, a story win, a quit): nothing may pile up. The suite runs a short loop; set
-/// KIARENA_BATTLE_CYCLES (for example 500) for the long one.
+/// KIARENA_BATTLE_CYCLES (for example 500) for the long one. The loop runs in a process of its own (this
+/// assembly run as a program, see <see cref="Program"/>), so the heap it weighs holds only its own battles
+/// and the test runs beside the others.
 /// </summary>
-[Collection(ProcessWide.Name)]
-public sealed class BattleCycleLeakTests(ITestOutputHelper output) : IDisposable
+public sealed class BattleCycleLeakTests(ITestOutputHelper output)
 {
-    public void Dispose()
+    /// <summary>The program's argument that runs <see cref="RunLoop"/>.</summary>
+    public const string Argument = "battle-cycles";
+
+    [Fact]
+    public async Task Battles_left_every_way_leave_the_heap_and_the_scene_as_they_were()
     {
-        BattleScene.Unregister();
-        foreach (var menu in BattleKit.ExitMenus)
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(typeof(BattleCycleLeakTests).Assembly.Location);
+        info.ArgumentList.Add(Argument);
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("the battle loop did not start");
+        var said = process.StandardOutput.ReadToEndAsync();
+        var complained = process.StandardError.ReadToEndAsync();
+        using (var limit = new CancellationTokenSource(TimeSpan.FromMinutes(10)))
         {
-            BattleKit.RemoveStandIn(menu);
+            try
+            {
+                await process.WaitForExitAsync(limit.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                process.Kill(entireProcessTree: true);
+                await process.WaitForExitAsync();
+            }
+        }
+        var written = await said;
+        output.WriteLine(written);
+        Assert.True(process.ExitCode == 0, $"the battle loop failed (exit {process.ExitCode}):\n{written}\n{await complained}");
+    }
+
+    /// <summary>
+    /// The loop, in the process the test starts: 0 when it held, else 1 with the fault written out. A logged
+    /// error it does not expect fails it, as in a test.
+    /// </summary>
+    public static int RunLoop(TextWriter output)
+    {
+        Log.ConsoleLevel = (LogLevel)99;
+        var errors = new LoggedErrorsFailTestsAttribute();
+        var method = typeof(BattleCycleLeakTests).GetMethod(nameof(Battles_left_every_way_leave_the_heap_and_the_scene_as_they_were))!;
+        try
+        {
+            errors.Before(method);
+            try
+            {
+                Cycle(output);
+            }
+            finally
+            {
+                errors.After(method);
+            }
+            return 0;
+        }
+        catch (Exception ex)
+        {
+            output.WriteLine(ex.ToString());
+            return 1;
+        }
+        finally
+        {
+            output.Flush();
         }
     }
 
-    [Fact]
-    public void Battles_left_every_way_leave_the_heap_and_the_scene_as_they_were()
+    private static void Cycle(TextWriter output)
     {
         // The rate prompt and the pack offer that follow some wins are not part of this kit: they cannot open,
         // and say so.

@@ -136,12 +136,18 @@ public sealed class BattleFlowTests : IDisposable
         Assert.Equal(3f, manager.GlobalDamageModifier);
         var fought = manager.FightTime - startTime;
 
-        // Ten minutes in a paused popup add nothing to either clock.
+        // Ten minutes in a paused popup add nothing to either clock. Nothing moves while paused, so the
+        // ten minutes pass in the longest frames the loop takes: the same real time, a twentieth of the frames.
         KiArena.Engine.Content.Resources.RegisterTemplate("UI/Popup/TestPopup", TestPopup.Build);
         var popup = CanvasManager.Push("Popup/TestPopup");
         Assert.NotNull(popup);
         Time.TimeScale = 0;
+        var frameSeconds = kit.Host.FrameSeconds;
+        kit.Host.FrameSeconds = Time.MaximumDeltaTime;
+        var pausedFrom = Time.UnscaledTime;
         kit.Seconds(600);
+        Assert.InRange(Time.UnscaledTime - pausedFrom, 599.9f, 600.5f);
+        kit.Host.FrameSeconds = frameSeconds;
         Assert.Equal(3f, manager.GlobalDamageModifier);
 
         // An open popup at full speed (a result screen) is not fighting either.
