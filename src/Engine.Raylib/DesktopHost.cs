@@ -207,8 +207,8 @@ public sealed class DesktopHost
             var frameStart = HostClock.Now();
             renderStart = 0;
             RL.BeginDrawing();
-            RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
             backend.BeginFrame();
+            RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
             // The first frame draws what boot built before any scene it asked for loads.
             SceneManager.HoldPending = firstFrame;
             try

@@ -43,13 +43,21 @@ public sealed partial class RaylibBackend : IRenderBackend, IDisposable
     /// <summary>What the frame has sent so far; <see cref="BeginFrame"/> starts the count again.</summary>
     public ref readonly DrawLoad Load => ref load;
 
-    /// <summary>Called by the host after BeginDrawing: frees released textures and resets GL state.</summary>
+    /// <summary>
+    /// Called by the host after BeginDrawing and before it clears the window: frees released textures and
+    /// resets GL state, the scissor and blend the last frame ended with among it (see <see cref="EndFrame"/>).
+    /// </summary>
     public void BeginFrame()
     {
         load = default;
         lastTexture = 0;
-        // Set again each frame: GL's scissor is kept in bottom-up rows of the window as it was when set.
-        appliedScissor = null;
+        // The batch is empty here (presenting drew it), so leaving the scissor costs no draw. It is set
+        // again each frame: GL keeps it in bottom-up rows of the window as it was when set.
+        if (appliedScissor != null)
+        {
+            RL.EndScissorMode();
+            appliedScissor = null;
+        }
         foreach (var texture in releases)
         {
             textures.Release(texture);
@@ -77,8 +85,8 @@ public sealed partial class RaylibBackend : IRenderBackend, IDisposable
     }
 
     /// <summary>
-    /// Ends the pass. Its scissor stays set, so a next pass over the same viewport (the usual case) does
-    /// not flush the batch for it; <see cref="EndFrame"/> clears it.
+    /// Ends the pass. Its scissor and blend stay set, so a next pass over the same viewport with the same
+    /// blend (the usual case) does not flush the batch for them: every draw sets the blend it needs.
     /// </summary>
     public void EndPass()
     {
@@ -87,21 +95,15 @@ public sealed partial class RaylibBackend : IRenderBackend, IDisposable
             return;
         }
         shader.End();
-        ApplyBlend(BlendMode.Normal);
         inPass = false;
     }
 
-    /// <summary>Called by the host before EndDrawing: ends the pass and leaves GL without a scissor, so the next frame's clear covers the window.</summary>
-    public void EndFrame()
-    {
-        EndPass();
-        if (appliedScissor != null)
-        {
-            RL.EndScissorMode();
-            appliedScissor = null;
-            load.BatchFlushes++;
-        }
-    }
+    /// <summary>
+    /// Called by the host before EndDrawing: ends the pass. What is still batched is drawn by EndDrawing
+    /// under the scissor and blend it was queued with (changing them now would draw it here first);
+    /// <see cref="BeginFrame"/> resets them before the next frame's clear.
+    /// </summary>
+    public void EndFrame() => EndPass();
 
     public void Clear(Color color)
     {
