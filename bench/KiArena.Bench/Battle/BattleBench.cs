@@ -6,6 +6,7 @@ using KiArena.Game.Battle;
 using KiArena.Game.Data;
 using KiArena.Game.Data.Profile;
 using KiArena.Game.Data.Tables;
+using KiArena.Game.Fighters;
 using KiArena.Game.Framework;
 using KiArena.Game.Framework.UI;
 
@@ -24,24 +25,35 @@ public class BattleBench
     private const int FramesPerOp = 60;
     private HeadlessHost host = null!;
     private BattleManager manager = null!;
+    private int battleSeed = 11;
 
     [GlobalSetup(Target = nameof(BattleFrames))]
-    public void Setup()
-    {
-        (host, manager) = StartBattle(11);
-        host.Run(600);
-    }
+    public void Setup() => NextBattle();
 
-    /// <summary>Sixty frames (one second of fighting); divide by 60 for one frame.</summary>
+    /// <summary>
+    /// Sixty frames (one second of fighting); divide by 60 for one frame. Both fighters are topped up every
+    /// frame; should a fight still be decided (a knock-out within one frame), the next call goes on with a
+    /// new battle, so a long run never stops on a finished one.
+    /// </summary>
     [Benchmark(OperationsPerInvoke = FramesPerOp)]
     public void BattleFrames()
     {
-        for (var i = 0; i < FramesPerOp; i++)
+        if (manager.IsBattleEnded)
         {
-            host.Step();
+            NextBattle();
         }
 
-        KeepFighting(manager);
+        for (var i = 0; i < FramesPerOp && !manager.IsBattleEnded; i++)
+        {
+            host.Step();
+            TopUp(manager);
+        }
+    }
+
+    private void NextBattle()
+    {
+        (host, manager) = StartBattle(battleSeed++);
+        host.Run(600);
     }
 
     [Benchmark]
@@ -101,12 +113,20 @@ public class BattleBench
             throw new InvalidOperationException("The fight ended; the frames measured would not be fight frames");
         }
 
-        foreach (var f in new[] { m.PlayerInfo.CurrentCharacter!, m.NPCInfo.CurrentCharacter! })
+        TopUp(m);
+    }
+
+    private static void TopUp(BattleManager m)
+    {
+        TopUp(m.PlayerInfo.CurrentCharacter!);
+        TopUp(m.NPCInfo.CurrentCharacter!);
+    }
+
+    private static void TopUp(BaseCharacter f)
+    {
+        if (f.HP < f.maxHP / 3)
         {
-            if (f.HP < f.maxHP / 3)
-            {
-                f.HP = f.maxHP;
-            }
+            f.HP = f.maxHP;
         }
     }
 }
