@@ -25,6 +25,7 @@ public static class Resources
         public readonly Dictionary<string, object> Assets = [];
         public readonly Dictionary<(string, Type), object?> DataCache = [];
         public readonly HashSet<string> Building = [];
+        public readonly HashSet<string> Pooled = [];
     }
 
     private static readonly WorldLocal<PerWorld> perWorld = new();
@@ -36,6 +37,7 @@ public static class Resources
     private static Dictionary<string, object> Assets => W.Assets;
     private static Dictionary<(string, Type), object?> DataCache => W.DataCache;
     private static HashSet<string> Building => W.Building;
+    private static HashSet<string> Pooled => W.Pooled;
 
     /// <summary>The folder data files are read from (the build copies content/ next to the program).</summary>
     public static string ContentRoot { get => W.ContentRoot; set => W.ContentRoot = value; }
@@ -46,10 +48,23 @@ public static class Resources
     /// </summary>
     public static Dictionary<string, Func<byte[], string, object?>> ByteReaders { get; } = [];
 
-    /// <summary>Registers the code that builds a template. The builder's objects become template objects.</summary>
-    public static void RegisterTemplate(string path, Func<GameObject> builder)
+    /// <summary>
+    /// Registers the code that builds a template. The builder's objects become template objects. The copies of a
+    /// <paramref name="pooled"/> template are kept when destroyed and spawned again in place of new copies, put back
+    /// to what a new copy is: for effects and projectiles spawned all fight long, whose holders keep a
+    /// <see cref="SpawnHandle{T}"/> rather than a plain reference past the frame.
+    /// </summary>
+    public static void RegisterTemplate(string path, Func<GameObject> builder, bool pooled = false)
     {
         TemplateBuilders[path] = builder;
+        if (pooled)
+        {
+            Pooled.Add(path);
+        }
+        else
+        {
+            Pooled.Remove(path);
+        }
         WEvents.TemplateRegistered?.Invoke(path);
         if (Templates.Remove(path, out var old))
         {
@@ -76,6 +91,7 @@ public static class Resources
     public static void UnregisterTemplate(string path)
     {
         TemplateBuilders.Remove(path);
+        Pooled.Remove(path);
         if (Templates.Remove(path, out var old))
         {
             GameObject.Destroy(old);
@@ -163,9 +179,11 @@ public static class Resources
         {
             return false;
         }
-        foreach (var part in path.Split('/'))
+        // Walks the parts in place: every spawn loads its template by path, so the check makes no garbage.
+        foreach (var range in path.AsSpan().Split('/'))
         {
-            if (part == ".." || part == ".")
+            var part = path.AsSpan(range);
+            if (part is ".." or ".")
             {
                 return false;
             }
@@ -194,6 +212,10 @@ public static class Resources
             using (ObjectModel.BeginTemplate())
             {
                 template = builder();
+            }
+            if (Pooled.Contains(path))
+            {
+                ObjectCloner.MakePooled(template);
             }
             Templates[path] = template;
             return template;

@@ -22,7 +22,7 @@ namespace KiArena.Engine.Core;
 /// </summary>
 public abstract class Component
 {
-    private bool enabledFlag = true;
+    internal bool enabledFlag = true;
 
     internal bool awoken;
     internal bool started;

@@ -13,7 +13,17 @@ public sealed class GameObject
     internal readonly List<Component> components = new(4);
     internal bool destroyed;
     internal bool isTemplate;
-    private bool activeSelf = true;
+    internal bool activeSelf = true;
+    internal int spawnNumber;
+
+    /// <summary>On the root of a pooled template: its removed copies, waiting to be spawned again.</summary>
+    internal Stack<GameObject>? pool;
+
+    /// <summary>On the root of a copy of a pooled template: the template it goes back to when destroyed.</summary>
+    internal GameObject? pooledFrom;
+
+    /// <summary>On the root of a copy of a pooled template: the records, arrays and lists its copying made, which a respawn may refill.</summary>
+    internal HashSet<object>? owned;
 
     public GameObject(string name = "GameObject")
     {
@@ -66,6 +76,13 @@ public sealed class GameObject
 
     /// <summary>False from the moment the object is destroyed.</summary>
     public bool IsAlive => !destroyed;
+
+    /// <summary>
+    /// Which life of this object it lives now: 0 when made, one more each time a pooled copy is spawned again
+    /// (see <see cref="Content.Resources.RegisterTemplate"/>). Whoever keeps a reference to a spawned effect or
+    /// projectile beyond the frame holds a <see cref="SpawnHandle{T}"/>, which remembers the life it saw.
+    /// </summary>
+    public int SpawnNumber => spawnNumber;
 
     /// <summary>True for the objects of a resource template (never awake, never updated).</summary>
     public bool IsTemplate => isTemplate;

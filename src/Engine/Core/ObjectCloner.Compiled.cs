@@ -77,6 +77,73 @@ public static partial class ObjectCloner
         return method.CreateDelegate<FieldCopier>();
     }
 
+    /// <summary>A type's serialised fields copied into a respawned instance, as <see cref="FillFields"/> does.</summary>
+    private delegate void FieldFiller(object source, object target, Dictionary<object, object> map, HashSet<object> owned);
+
+    private static readonly Dictionary<Type, FieldFiller?> Fillers = [];
+
+    private static readonly MethodInfo CopyValueIntoMethod = typeof(ObjectCloner).GetMethod(nameof(CopyValueInto), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    /// <summary>
+    /// The compiled filler of a type, made the first time one is respawned (only copies of pooled templates are,
+    /// and they are spawned all game long); null for a type with read-only serialised fields, filled through reflection.
+    /// </summary>
+    private static FieldFiller? FillerOf(Type type)
+    {
+        lock (Fillers)
+        {
+            if (!Fillers.TryGetValue(type, out var filler))
+            {
+                filler = CompileFiller(type);
+                Fillers[type] = filler;
+            }
+            return filler;
+        }
+    }
+
+    private static FieldFiller? CompileFiller(Type type)
+    {
+        var fields = SerialisedFields(type);
+        if (fields.Any(f => f.IsInitOnly))
+        {
+            return null;
+        }
+        var method = new DynamicMethod("Fill" + type.Name, null, [typeof(object), typeof(object), typeof(Dictionary<object, object>), typeof(HashSet<object>)], typeof(ObjectCloner).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        foreach (var field in fields)
+        {
+            il.Emit(OpCodes.Ldarg_1);
+            il.Emit(OpCodes.Castclass, type);
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Castclass, type);
+            il.Emit(OpCodes.Ldfld, field);
+            if (!CopiedAsIs(field.FieldType))
+            {
+                if (field.FieldType.IsValueType)
+                {
+                    // A record struct is copied by value: nothing to refill.
+                    il.Emit(OpCodes.Box, field.FieldType);
+                    il.Emit(OpCodes.Ldarg_2);
+                    il.Emit(OpCodes.Call, CopyValueMethod);
+                    il.Emit(OpCodes.Unbox_Any, field.FieldType);
+                }
+                else
+                {
+                    il.Emit(OpCodes.Ldarg_1);
+                    il.Emit(OpCodes.Castclass, type);
+                    il.Emit(OpCodes.Ldfld, field);
+                    il.Emit(OpCodes.Ldarg_2);
+                    il.Emit(OpCodes.Ldarg_3);
+                    il.Emit(OpCodes.Call, CopyValueIntoMethod);
+                    il.Emit(OpCodes.Castclass, field.FieldType);
+                }
+            }
+            il.Emit(OpCodes.Stfld, field);
+        }
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<FieldFiller>();
+    }
+
     /// <summary>Types whose values <see cref="CopyValue"/> hands back unchanged, whatever the value.</summary>
     private static bool CopiedAsIs(Type type) =>
         type.IsPrimitive || type.IsEnum || type == typeof(string) || type == typeof(decimal)

@@ -36,13 +36,25 @@ public static partial class ObjectCloner
         GameObject copy;
         try
         {
-            using (ObjectModel.BeginTemplate())
+            if (original.pool is { Count: > 0 })
             {
-                copy = CloneStructure(original, map, pairs);
+                copy = Respawn(original, map, pairs);
             }
-            foreach (var (source, target) in pairs)
+            else
             {
-                CopyFields(source, target, map);
+                using (ObjectModel.BeginTemplate())
+                {
+                    copy = CloneStructure(original, map, pairs);
+                }
+                foreach (var (source, target) in pairs)
+                {
+                    CopyFields(source, target, map);
+                }
+                if (original.pool != null)
+                {
+                    copy.pooledFrom = original;
+                    Own(copy, map, pairs);
+                }
             }
         }
         finally

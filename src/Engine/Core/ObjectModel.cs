@@ -23,6 +23,7 @@ internal static class ObjectModel
         public readonly List<GameObject> DestroyedObjects = [];
         public readonly List<Component> DestroyedComponents = [];
         public readonly List<DelayedDestroy> Delayed = [];
+        public readonly List<GameObject> Recycled = [];
         public int templateDepth;
         public bool updateListDirty;
     }
@@ -41,10 +42,12 @@ internal static class ObjectModel
     private static List<GameObject> DestroyedObjects => W.DestroyedObjects;
     private static List<Component> DestroyedComponents => W.DestroyedComponents;
     private static List<DelayedDestroy> Delayed => W.Delayed;
+    private static List<GameObject> Recycled => W.Recycled;
     private static ref int templateDepth => ref W.templateDepth;
     private static ref bool updateListDirty => ref W.updateListDirty;
 
-    private readonly record struct DelayedDestroy(GameObject? Obj, Component? Component, float At);
+    // The spawn it was asked for: a pooled copy removed early and spawned again is not removed by its old life's timer.
+    private readonly record struct DelayedDestroy(GameObject? Obj, Component? Component, float At, int Spawn);
 
     public static bool BuildingTemplate => templateDepth > 0;
 
@@ -78,6 +81,7 @@ internal static class ObjectModel
         DestroyedObjects.Clear();
         DestroyedComponents.Clear();
         Delayed.Clear();
+        Recycled.Clear();
         templateDepth = 0;
     }
 
@@ -309,7 +313,8 @@ internal static class ObjectModel
         DestroyedComponents.Add(c);
     }
 
-    public static void DestroyLater(GameObject? obj, Component? component, float delay) => Delayed.Add(new DelayedDestroy(obj, component, Time.ScaledTime + delay));
+    public static void DestroyLater(GameObject? obj, Component? component, float delay) =>
+        Delayed.Add(new DelayedDestroy(obj, component, Time.ScaledTime + delay, (obj ?? component!.GameObject).spawnNumber));
 
     /// <summary>The frame's deferred-destroy step: due delayed destroys, then OnDestroy and freeing.</summary>
     public static void ProcessDestroys()
@@ -320,6 +325,10 @@ internal static class ObjectModel
             if (Time.ScaledTime >= d.At)
             {
                 Delayed.RemoveAt(i);
+                if ((d.Obj ?? d.Component!.GameObject).spawnNumber != d.Spawn)
+                {
+                    continue;
+                }
                 if (d.Obj != null)
                 {
                     GameObject.Destroy(d.Obj);
@@ -340,6 +349,10 @@ internal static class ObjectModel
                 {
                     RunDestroyHooks(obj);
                     obj.Transform.DetachFromCurrent();
+                    if (obj.pooledFrom != null)
+                    {
+                        Recycled.Add(obj);
+                    }
                 }
             }
             using var comps = new Snapshot<Component>(DestroyedComponents);
@@ -358,6 +371,12 @@ internal static class ObjectModel
             PendingStarts.RemoveAll(static c => c.destroyed);
             updateListDirty = false;
         }
+        // Kept for their next spawn only now, once nothing of this frame refers to them any more.
+        foreach (var obj in Recycled)
+        {
+            ObjectCloner.Recycle(obj);
+        }
+        Recycled.Clear();
     }
 
     private static void RunDestroyHooks(GameObject obj)

@@ -41,6 +41,9 @@ public static class Rng
     /// <summary>A random source of its own, seeded from this one, for systems that need a private stream.</summary>
     public static Random Fork() => Create(random.Next());
 
+    /// <summary>The seed <see cref="Fork"/> would give its new source, drawn from this stream the same way.</summary>
+    public static int NextSeed() => random.Next();
+
     /// <summary>
     /// A random source of its own with a fixed seed, apart from the game's stream: for patterns that must
     /// come out the same every time they are drawn, whatever the game has drawn before.

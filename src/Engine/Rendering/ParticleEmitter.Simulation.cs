@@ -30,13 +30,15 @@ public sealed partial class ParticleEmitter
 
     private static ref Sprite? defaultSprite => ref WSimulation.defaultSprite;
     private Particle[] pool = [];
+    [KeptOnRespawn]
     private int[] burstDone = [];
     private int count;
     private bool playing;
     private float cycleTime;
     private float emitCarry;
-    // Set when the emitter comes alive (see Awake); an emitter simulated before that uses a fixed stream.
-    private Random? random;
+    // Seeded when the emitter comes alive (see Awake); an emitter simulated before that uses a fixed stream.
+    [KeptOnRespawn]
+    private RandomStream? random;
 
     private static Sprite DefaultSprite => defaultSprite ??= new Sprite(TextureFactory.SoftCircle(64, 0.25f, Color.White), pixelsPerUnit: 64);
 
@@ -234,7 +236,7 @@ public sealed partial class ParticleEmitter
         return new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
     }
 
-    private float Next() => (float)(random ??= Core.Rng.Seeded(1)).NextDouble();
+    private float Next() => (float)(random ??= new RandomStream(1)).NextDouble();
 
     private float Between(Vector2 range) => range.X + ((range.Y - range.X) * Next());
 

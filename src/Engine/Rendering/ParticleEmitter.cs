@@ -138,7 +138,18 @@ public sealed partial class ParticleEmitter : Renderer
         }
     }
 
-    protected internal override void Awake() => random = Core.Rng.Fork();
+    protected internal override void Awake()
+    {
+        var seed = Core.Rng.NextSeed();
+        if (random == null)
+        {
+            random = new Core.RandomStream(seed);
+        }
+        else
+        {
+            random.Reseed(seed);
+        }
+    }
 
     /// <summary>Each time the effect is shown it starts afresh when <see cref="PlayOnAwake"/> (pooled effects replay).</summary>
     protected internal override void OnEnable()

@@ -32,6 +32,9 @@ internal abstract class TweenCore
     /// <summary>The object the tween animates: kill-by-target matches it, and a dead one ends the tween.</summary>
     internal object? Target;
 
+    /// <summary>The life of the target's object when the tween began (see <see cref="GameObject.SpawnNumber"/>).</summary>
+    internal int TargetSpawn;
+
     /// <summary>The target as kill-by-target and replacement see it.</summary>
     internal object? Key;
 
@@ -88,8 +91,8 @@ internal abstract class TweenCore
     internal bool TargetIsDead => Target switch
     {
         null => false,
-        Component c => !c.IsAlive,
-        GameObject g => !g.IsAlive,
+        Component c => !c.IsAlive || c.GameObject.SpawnNumber != TargetSpawn,
+        GameObject g => !g.IsAlive || g.SpawnNumber != TargetSpawn,
         _ => false,
     };
 

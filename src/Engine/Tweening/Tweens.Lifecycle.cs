@@ -62,6 +62,12 @@ public static partial class Tweens
     private static void Register(TweenCore core)
     {
         core.CreatedFrame = Time.FrameCount;
+        core.TargetSpawn = core.Target switch
+        {
+            Component c => c.GameObject?.SpawnNumber ?? 0,
+            GameObject g => g.SpawnNumber,
+            _ => 0,
+        };
         if (core.Key != null && core.Channel != TweenChannel.None)
         {
             if (ByChannel.TryGetValue((core.Key, core.Channel), out var old) && old.Active)

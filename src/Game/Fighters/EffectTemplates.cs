@@ -34,8 +34,8 @@ public static class EffectTemplates
 
     public static void Register()
     {
-        Resources.RegisterTemplate(HitSpark, () => Burst("HitSpark", new Color(1f, 0.95f, 0.6f), 0.55f, 0.18f, 14, 4f, new Color(1f, 0.7f, 0.2f)));
-        Resources.RegisterTemplate(HeavySpark, () => Burst("HeavySpark", new Color(1f, 0.65f, 0.25f), 1.0f, 0.28f, 26, 6f, new Color(1f, 0.3f, 0.1f)));
+        Resources.RegisterTemplate(HitSpark, () => Burst("HitSpark", new Color(1f, 0.95f, 0.6f), 0.55f, 0.18f, 14, 4f, new Color(1f, 0.7f, 0.2f)), pooled: true);
+        Resources.RegisterTemplate(HeavySpark, () => Burst("HeavySpark", new Color(1f, 0.65f, 0.25f), 1.0f, 0.28f, 26, 6f, new Color(1f, 0.3f, 0.1f)), pooled: true);
         Resources.RegisterTemplate(BlockFlash, () => Burst("BlockFlash", new Color(0.55f, 0.85f, 1f), 0.7f, 0.16f, 10, 3f, new Color(0.8f, 0.95f, 1f)));
         Resources.RegisterTemplate(Smoke, () => Burst("Smoke", new Color(0.8f, 0.78f, 0.72f, 0.3f), 4f, 0.45f, 6, 12f, new Color(0.7f, 0.68f, 0.62f, 0.6f), dust: true));
         Resources.RegisterTemplate(DashDust, () => Burst("DashDust", new Color(0.8f, 0.75f, 0.65f, 0.45f), 0.45f, 0.3f, 8, 2f, new Color(0.75f, 0.7f, 0.6f, 0.6f), dust: true));

@@ -30,7 +30,7 @@ public static class SkillTemplates
         CharacterInfoValidator.SkillChecks = UltimateChecks;
         if (!Resources.HasTemplate(EffectTemplates.KiShot))
         {
-            Resources.RegisterTemplate(EffectTemplates.KiShot, BuildKiShot);
+            Resources.RegisterTemplate(EffectTemplates.KiShot, BuildKiShot, pooled: true);
             Resources.RegisterTemplate(EffectTemplates.SuperBall, BuildSuperBall);
             Resources.RegisterTemplate(KiBolt, BuildKiBolt);
         }

@@ -124,7 +124,7 @@ public static partial class SpawnPrefabsHitFX
     /// offset mirrored by the owner's facing), facing the opponent, not yet started. Unless it removes
     /// itself, it is kept in <paramref name="kept"/> for the controller to remove. Null when the template is missing.
     /// </summary>
-    public static Transform? SpawnAtOwner(BaseCharacter owner, Projectile bullet, List<Transform> kept)
+    public static Transform? SpawnAtOwner(BaseCharacter owner, Projectile bullet, List<SpawnHandle<Transform>> kept)
     {
         var obj = owner.effectSpam.SpawnPrefab(bullet.prefab);
         if (obj == null)

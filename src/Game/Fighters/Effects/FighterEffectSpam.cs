@@ -21,7 +21,8 @@ public sealed class FighterEffectItem
 /// <summary>
 /// A fighter's effect spawner: instantiates effect and skill templates at 20 times their scale (they
 /// are authored at the skeleton's 1/20 scale), places the fighter's standard effects and plays the
-/// aura sounds. No pooling: each spawn makes an object, each removal destroys one.
+/// aura sounds. A spawn of a pooled template reuses a removed copy (see <see cref="Resources.RegisterTemplate"/>),
+/// so whatever this spawner keeps past the frame it keeps as a <see cref="SpawnHandle{T}"/>.
 /// </summary>
 public sealed class FighterEffectSpam : Component
 {
@@ -41,9 +42,9 @@ public sealed class FighterEffectSpam : Component
     private Transform? _trans;
     private Transform? _tmpTrans;
     private AudioHandle? audioHandle;
-    private List<Transform> objectSpawn = [];
+    private List<SpawnHandle<Transform>> objectSpawn = [];
     private float mLastSpawnWallFX = -1;
-    private Transform? chargeAura;
+    private SpawnHandle<Transform> chargeAura;
 
     /// <summary>Objects spawned through this spawner (for tests and the debug overlay).</summary>
     public int SpawnCount { get; private set; }
@@ -79,15 +80,16 @@ public sealed class FighterEffectSpam : Component
         }
     }
 
-    public void DespawnPrefabs(List<Transform> prefabs)
+    /// <summary>Removes the spawns of the list still alive (a spawn removed already, and maybe spawned again since, is left alone).</summary>
+    public void DespawnPrefabs(List<SpawnHandle<Transform>> prefabs)
     {
         foreach (var p in prefabs)
         {
-            DespawnPrefab(p);
+            DespawnPrefab(p.Target);
         }
     }
 
-    /// <summary>There is no pool, so preloading does nothing.</summary>
+    /// <summary>Pools fill as copies are removed, so preloading does nothing.</summary>
     public void AddNewPrefab(string? prefab, int preloadAmount, int limitAmount)
     {
     }
@@ -115,29 +117,30 @@ public sealed class FighterEffectSpam : Component
     {
         if (!show)
         {
-            DespawnPrefab(chargeAura);
-            chargeAura = null;
+            DespawnPrefab(chargeAura.Target);
+            chargeAura = default;
             return;
         }
-        if (chargeAura is { IsAlive: true } || _trans == null)
+        if (chargeAura.IsAlive || _trans == null)
         {
             return;
         }
-        chargeAura = SpawnPrefab(chargeAuraFx.prefab);
-        if (chargeAura == null)
+        var glow = SpawnPrefab(chargeAuraFx.prefab);
+        chargeAura = glow;
+        if (glow == null)
         {
             return;
         }
-        chargeAura.Position = CalculatorSpawnPosition2(chargeAuraFx.offset);
-        chargeAura.SetParent(_trans, worldPositionStays: true);
+        glow.Position = CalculatorSpawnPosition2(chargeAuraFx.offset);
+        glow.SetParent(_trans, worldPositionStays: true);
         var aura = AuraColor();
-        chargeAura.GameObject.GetComponent<KiTint>()?.Apply(aura);
+        glow.GameObject.GetComponent<KiTint>()?.Apply(aura);
         // Two tones: the halo glows deep in the aura's colour, the sparks rise paler and fade into its light.
-        chargeAura.GameObject.GetComponent<ChargeColorControl>()?.SetColor(aura, Color.Lerp(aura, Color.White, 0.5f));
+        glow.GameObject.GetComponent<ChargeColorControl>()?.SetColor(aura, Color.Lerp(aura, Color.White, 0.5f));
     }
 
     /// <summary>The charge aura now showing, if any.</summary>
-    public Transform? ChargeAura => chargeAura is { IsAlive: true } ? chargeAura : null;
+    public Transform? ChargeAura => chargeAura.Target;
 
     /// <summary>A flash over the whole view from a point, unless three have already flashed in the last second.</summary>
     public Transform? SpawnScreenFlash(Vector2 position)
@@ -301,7 +304,7 @@ public sealed class FighterEffectSpam : Component
     {
         foreach (var t in objectSpawn)
         {
-            DespawnPrefab(t);
+            DespawnPrefab(t.Target);
         }
 
         objectSpawn.Clear();

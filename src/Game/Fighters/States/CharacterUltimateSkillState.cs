@@ -21,8 +21,8 @@ public class CharacterUltimateSkillState : BasicState
 {
     public float _runStateTime;
     public UltimateMoveData stateData = new();
-    public readonly List<Transform> prepareFxSpawn = [];
-    public readonly List<Transform> auraFxSpawn = [];
+    public readonly List<SpawnHandle<Transform>> prepareFxSpawn = [];
+    public readonly List<SpawnHandle<Transform>> auraFxSpawn = [];
     public bool[] isSpawnProjectile = [];
     public int spawnPrepareFxIndex;
     public int spawnAuraFxIndex;

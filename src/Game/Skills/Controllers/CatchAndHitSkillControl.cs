@@ -60,7 +60,7 @@ public sealed class CatchAndHitSkillControl : RushSkillControl
     {
         foreach (var t in owner.ultimateSkillState.auraFxSpawn)
         {
-            if (t.IsAlive && t.GetComponent<CatchAndHitSkillControl>() is { } c && c.owner == owner && c.skillId == skillId)
+            if (t.Target?.GetComponent<CatchAndHitSkillControl>() is { } c && c.owner == owner && c.skillId == skillId)
             {
                 return c;
             }

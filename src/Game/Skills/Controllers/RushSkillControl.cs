@@ -38,7 +38,7 @@ public abstract class RushSkillControl : BaseSkill
     public HitData? hitHard;
     public int currentStep;
     public Vector2 moveDirection;
-    public readonly List<Transform> bulletList = [];
+    public readonly List<SpawnHandle<Transform>> bulletList = [];
 
     /// <summary>The fighter struck at contact, and where.</summary>
     protected BaseCharacter? target;
@@ -190,9 +190,9 @@ public abstract class RushSkillControl : BaseSkill
     {
         foreach (var b in bulletList)
         {
-            if (b.IsAlive)
+            if (b.Target is { } bullet)
             {
-                GameObject.Destroy(b.GameObject);
+                GameObject.Destroy(bullet.GameObject);
             }
         }
 

@@ -51,7 +51,7 @@ public sealed class TeleportSkillControl : BaseSkill
     public TeleportSkillPhase[] TeleportPhases = [];
     public int mPhaseIndex;
     public HitData? hitNormal;
-    public readonly List<Transform> mBulletList = [];
+    public readonly List<SpawnHandle<Transform>> mBulletList = [];
     private Action<string>? completion;
 
     public override void StartSkill(BaseCharacter owner)
@@ -226,9 +226,9 @@ public sealed class TeleportSkillControl : BaseSkill
         completion = null;
         foreach (var b in mBulletList)
         {
-            if (b.IsAlive)
+            if (b.Target is { } bullet)
             {
-                GameObject.Destroy(b.GameObject);
+                GameObject.Destroy(bullet.GameObject);
             }
         }
 

@@ -19,7 +19,7 @@ public abstract class TimedSpawnControl : BaseSkill
     public Projectile[] BulletConfig = [];
     public float currentTime;
     public bool[] bulletSpammed = [];
-    public readonly List<Transform> destroyList = [];
+    public readonly List<SpawnHandle<Transform>> destroyList = [];
 
     protected override void Awake() => bulletSpammed = new bool[BulletConfig.Length];
 
@@ -52,9 +52,9 @@ public abstract class TimedSpawnControl : BaseSkill
     {
         foreach (var t in destroyList)
         {
-            if (t.IsAlive)
+            if (t.Target is { } spawned)
             {
-                GameObject.Destroy(t.GameObject);
+                GameObject.Destroy(spawned.GameObject);
             }
         }
 
@@ -128,7 +128,7 @@ public sealed class ThunderSkillControl : TimedSpawnControl
 public sealed class ImmuteSkillControl : TimedSpawnControl
 {
     public QvSkeletonAutoAnim? CharacterAutoAnim;
-    public readonly List<BaseSkill> bulletList = [];
+    public readonly List<SpawnHandle<BaseSkill>> bulletList = [];
 
     public override void StartSkill(BaseCharacter owner)
     {
@@ -156,9 +156,9 @@ public sealed class ImmuteSkillControl : TimedSpawnControl
         var right = owner.GetOpDirection();
         foreach (var b in bulletList)
         {
-            if (b.IsAlive && !b.IsStarted)
+            if (b.Target is { IsStarted: false } waiting)
             {
-                StateSpawn.SetRight(b.Transform, right);
+                StateSpawn.SetRight(waiting.Transform, right);
             }
         }
     }
