@@ -49,6 +49,28 @@ public sealed class BattleLayoutSweepTests : IDisposable
         return screen == null ? [$"{scene}: {identifier} is not open"] : LayoutProbe.Faults(scene, screen.GameObject, network?.BannerVisible == true);
     }
 
+    /// <summary>Looks at a timed popup at each moment, and at whether its bottom row kept its outline from one moment to the next.</summary>
+    private static List<string> LookOver(BattleKit kit, string scene, string identifier, float[] moments)
+    {
+        var faults = new List<string>();
+        var shown = 0f;
+        (KiArena.Engine.Rendering.RectF, string)? row = null;
+        foreach (var moment in moments)
+        {
+            kit.Seconds(moment - shown);
+            var name = $"{scene} at {moment:0.0} s";
+            faults.AddRange(Look(name, identifier));
+            var now = CanvasManager.IsSpecificUIShown(identifier) is { } screen ? LayoutProbe.BottomRow(screen.GameObject) : null;
+            if (shown > 0 && LayoutProbe.RowMoved(row, now) is { } moved)
+            {
+                faults.Add($"{name}: {moved}");
+            }
+            row = now;
+            shown = moment;
+        }
+        return faults;
+    }
+
     [Theory]
     [InlineData(1920, 1080)]
     [InlineData(1024, 768)]
@@ -64,13 +86,7 @@ public sealed class BattleLayoutSweepTests : IDisposable
         kit.Seconds(0.5f);
         BattleKit.KnockOut(playerWins: false);
         kit.WaitForPopup<LosePopup>(GlobalInfo.UIPopupLose);
-        var shown = 0f;
-        foreach (var moment in new[] { 0.4f, 1.5f, 2.5f, 3.2f, 4.5f })
-        {
-            kit.Seconds(moment - shown);
-            shown = moment;
-            faults.AddRange(Look($"LosePopup at {moment:0.0} s", GlobalInfo.UIPopupLose));
-        }
+        faults.AddRange(LookOver(kit, "LosePopup", GlobalInfo.UIPopupLose, [0.4f, 1.5f, 2.5f, 3.2f, 4.5f]));
         Assert.True(faults.Count == 0, $"{faults.Count} layout faults at {width}×{height}:\n" + string.Join('\n', faults));
     }
 
@@ -84,14 +100,7 @@ public sealed class BattleLayoutSweepTests : IDisposable
         player.HP = player.maxHP / 2;
         BattleKit.KnockOut(playerWins: true);
         kit.WaitForPopup<WinStoryPopup>(GlobalInfo.UIPopupWinStory);
-        var faults = new List<string>();
-        var shown = 0f;
-        foreach (var moment in new[] { 0.5f, 2f, 3.5f, 5f })
-        {
-            kit.Seconds(moment - shown);
-            shown = moment;
-            faults.AddRange(Look($"WinStoryPopup at {moment:0.0} s", GlobalInfo.UIPopupWinStory));
-        }
+        var faults = LookOver(kit, "WinStoryPopup", GlobalInfo.UIPopupWinStory, [0.5f, 2f, 3.5f, 5f]);
         Assert.True(faults.Count == 0, $"{faults.Count} layout faults at {width}×{height}:\n" + string.Join('\n', faults));
     }
 
@@ -111,13 +120,7 @@ public sealed class BattleLayoutSweepTests : IDisposable
         Assert.True(kit.WaitUntil(() => BattleManager.I is { IsFighting: true }, 10), "the fight was never released");
         BattleKit.KnockOut(playerWins: true);
         kit.WaitForPopup<WinPopup>(GlobalInfo.UIPopupWin);
-        var shown = 0f;
-        foreach (var moment in new[] { 0.5f, 3f })
-        {
-            kit.Seconds(moment - shown);
-            shown = moment;
-            faults.AddRange(Look($"WinPopup at {moment:0.0} s", GlobalInfo.UIPopupWin));
-        }
+        faults.AddRange(LookOver(kit, "WinPopup", GlobalInfo.UIPopupWin, [0.5f, 3f]));
         Assert.True(faults.Count == 0, $"{faults.Count} layout faults at {width}×{height}:\n" + string.Join('\n', faults));
     }
 

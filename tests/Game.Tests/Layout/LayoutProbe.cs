@@ -107,6 +107,35 @@ internal static class LayoutProbe
         return faults;
     }
 
+    /// <summary>
+    /// The outline of the screen's bottom row of controls, counting the greyed places of buttons offered later
+    /// (images named "…Slot"): the lowest control and every control beside it. Null when nothing is shown.
+    /// A screen whose buttons come late keeps this outline from its first moment on, so nothing moves.
+    /// </summary>
+    public static (RectF Box, string Names)? BottomRow(GameObject root)
+    {
+        var row = Widgets(root).Concat(Images(root, image => image.GameObject.Name.EndsWith("Slot", StringComparison.Ordinal), "slot ")).ToList();
+        if (row.Count == 0)
+        {
+            return null;
+        }
+        var lowest = row.MinBy(w => w.Box.Center.Y)!;
+        row = [.. row.Where(w => w.Box.Y < lowest.Box.YMax - Slack && w.Box.YMax > lowest.Box.Y + Slack)];
+        var box = RectF.FromMinMax(new Vector2(row.Min(w => w.Box.X), row.Min(w => w.Box.Y)), new Vector2(row.Max(w => w.Box.XMax), row.Max(w => w.Box.YMax)));
+        return (box, string.Join(", ", row.Select(w => w.Name)));
+    }
+
+    /// <summary>Why the bottom row changed its outline from one moment to the next, or null when it kept it.</summary>
+    public static string? RowMoved((RectF Box, string Names)? before, (RectF Box, string Names)? after)
+    {
+        if (before is not { } a || after is not { } b)
+        {
+            return before == null && after == null ? null : $"the bottom row came or went ({before?.Names ?? "nothing"} / {after?.Names ?? "nothing"})";
+        }
+        var moved = MathF.Abs(a.Box.X - b.Box.X) > Slack || MathF.Abs(a.Box.XMax - b.Box.XMax) > Slack || MathF.Abs(a.Box.Y - b.Box.Y) > Slack || MathF.Abs(a.Box.YMax - b.Box.YMax) > Slack;
+        return moved ? $"the bottom row changed its outline from {Show(a.Box)} ({a.Names}) to {Show(b.Box)} ({b.Names})" : null;
+    }
+
     /// <summary>A control the player can see now: its box, clipped by the scroll views it sits in.</summary>
     public sealed record Widget(string Name, RectF Box, Transform Transform);
 

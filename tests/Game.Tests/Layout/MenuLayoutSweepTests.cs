@@ -23,8 +23,11 @@ namespace KiArena.Game.Tests.Layout;
 /// </summary>
 public class MenuLayoutSweepTests
 {
-    /// <summary>One state of one screen: how to get there from the main menu.</summary>
-    private sealed record Scene(string Name, Func<MainMenu, BaseUIMenu?> Open);
+    /// <summary>
+    /// One state of one screen: how to get there from the main menu, and the moments after opening it to look at
+    /// (1.5 s without them); a screen whose buttons come late is looked at before and after they come.
+    /// </summary>
+    private sealed record Scene(string Name, Func<MainMenu, BaseUIMenu?> Open, float[]? Moments = null);
 
     private static GameData Profile => Singleton<GameData>.I;
 
@@ -99,15 +102,16 @@ public class MenuLayoutSweepTests
         new("SuggestCharacterPopup three", _ => CanvasManager.Push(GlobalInfo.UIPopupSuggestCharacter, new SuggestFightersRequest([.. Fighters(2, 6, 3)]))),
         new("SuggestCharacterPopup two", _ => CanvasManager.Push(GlobalInfo.UIPopupSuggestCharacter, new SuggestFightersRequest([.. Fighters(2, 6)]))),
         new("DailyTaskPopup", _ => CanvasManager.Push(GlobalInfo.UIPopupDailyTask)),
-        new("DailyGiftPopup", _ => CanvasManager.Push(GlobalInfo.UIPopupDailyGift)),
+        new("DailyGiftPopup", _ => CanvasManager.Push(GlobalInfo.UIPopupDailyGift), [1.5f, KiArena.Game.Rewards.Daily.DailyGiftPopup.PlainClaimDelay + 0.5f]),
+
         new("AdsGiftPopup", _ => CanvasManager.Push(GlobalInfo.UIPopupAdsGift)),
-        new("AdsDiamondPopup", _ => CanvasManager.Push(GlobalInfo.UIPopupAdsDiamond)),
+        new("AdsDiamondPopup", _ => CanvasManager.Push(GlobalInfo.UIPopupAdsDiamond), [1.5f, KiArena.Game.Rewards.AdGifts.ActiveNoThanksButton.Delay + 0.5f]),
         new("AdsMessagePopup", _ =>
         {
             var popup = (AdsMessagePopup?)CanvasManager.Push(GlobalInfo.UIPopupAdsMessage, new AdsMessageRequest("Free Gold", "Watch a video to get this reward?", null, () => { }));
             popup?.SetReward(RewardType.GOLD, 100);
             return popup;
-        }),
+        }, [1.5f, AdsMessagePopup.NoDelay + 0.5f]),
         new("LoadingPopup", _ => CanvasManager.Push(GlobalInfo.UIPopupLoading)),
     ];
 
@@ -218,13 +222,28 @@ public class MenuLayoutSweepTests
             AdsManager.I.ShowBanner();
             var main = MenuKit.Open<MainMenu>("MainMenu");
             var screen = scene.Open(main);
-            kit.Seconds(1.5f);
-            if (screen == null || !screen.GameObject.ActiveInHierarchy)
+            var moments = scene.Moments ?? [1.5f];
+            var faults = new List<string>();
+            var shown = 0f;
+            (Engine.Rendering.RectF, string)? row = null;
+            foreach (var moment in moments)
             {
-                return [$"{scene.Name}: did not open"];
+                kit.Seconds(moment - shown);
+                if (screen == null || !screen.GameObject.ActiveInHierarchy)
+                {
+                    return [$"{scene.Name}: did not open"];
+                }
+                var name = moments.Length > 1 ? $"{scene.Name} at {moment:0.0} s" : scene.Name;
+                faults.AddRange(LayoutProbe.Faults(name, screen.GameObject, kit.Ads.BannerVisible));
+                var now = LayoutProbe.BottomRow(screen.GameObject);
+                if (shown > 0 && LayoutProbe.RowMoved(row, now) is { } moved)
+                {
+                    faults.Add($"{name}: {moved}");
+                }
+                row = now;
+                shown = moment;
             }
-
-            return LayoutProbe.Faults(scene.Name, screen.GameObject, kit.Ads.BannerVisible);
+            return faults;
         }
         finally
         {

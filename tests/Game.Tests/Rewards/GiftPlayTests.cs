@@ -37,8 +37,11 @@ public class GiftPlayTests
         Assert.False(popup.ButtonClaim!.GameObject.ActiveSelf);
         bed.Host.RunSeconds(2.9f);
         Assert.False(popup.ButtonClaim.GameObject.ActiveSelf);
+        // Until then its greyed place holds the row's shape.
+        Assert.True(popup.ClaimSlot!.ActiveSelf);
         bed.Host.RunSeconds(0.2f);
         Assert.True(popup.ButtonClaim.GameObject.ActiveSelf);
+        Assert.False(popup.ClaimSlot.ActiveSelf);
     }
 
     [Theory]
@@ -83,6 +86,7 @@ public class GiftPlayTests
         Assert.False(popup.ClaimCharButton!.GameObject.ActiveSelf);
         bed.Host.RunSeconds(3.1f);
         Assert.False(popup.ButtonClaim!.GameObject.ActiveSelf);
+        Assert.False(popup.ClaimSlot!.ActiveSelf);
         popup.Pop();
 
         bed.Clock.UtcNow = new DateTime(2027, 1, 1, 0, 0, 5, DateTimeKind.Utc);
@@ -105,6 +109,7 @@ public class GiftPlayTests
         var popup = OpenGift(bed);
         Assert.True(popup.ClaimCharButton!.GameObject.ActiveSelf);
         Assert.False(popup.ButtonClaimAds!.GameObject.ActiveSelf);
+        Assert.False(popup.ClaimSlot!.ActiveSelf);
         popup.Pop();
 
         GameData.I.UnlockFighter(config.OriginReward[last].OriginAmount, FighterUnlockReason.FREE, "test");

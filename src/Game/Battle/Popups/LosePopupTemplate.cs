@@ -73,7 +73,7 @@ internal static class LosePopupTemplate
 
         var menuSize = new Vector2(360, 100);
         var menuAt = new Vector2(0, -290);
-        popup.MenuSlot = GhostButton(panel.Transform, "ButtonMenuSlot", "No thanks", menuSize, menuAt);
+        popup.MenuSlot = UIBuild.GhostButton(panel.Transform, "ButtonMenuSlot", "No thanks", menuSize, menuAt);
         popup.ButtonMenu = UIBuild.Button(panel.Transform, "ButtonMenu", "No thanks", ButtonStyle.Neutral, menuSize, menuAt);
         // Keyboard and gamepad: the popup's own choice of focus, else this one.
         root.AddComponent<FocusNavigator>().Default = popup.ButtonMenu;
@@ -97,17 +97,5 @@ internal static class LosePopupTemplate
         face.TargetGraphic!.RaycastTarget = false;
         GameObject.Destroy(face);
         return (button, face.Transform);
-    }
-
-    /// <summary>The greyed place of a button that is not offered yet: its plate and label, nothing to press.</summary>
-    private static GameObject GhostButton(Transform parent, string name, string label, Vector2 size, Vector2 position)
-    {
-        var plate = UIBuild.Rect(parent, name, size, position).GameObject.AddComponent<Image>();
-        plate.Sprite = UITheme.Button(ButtonStyle.Neutral).Normal;
-        plate.Type = ImageType.Sliced;
-        plate.Color = Palette.Text.WithAlpha(0.3f);
-        plate.RaycastTarget = false;
-        UIBuild.Label(plate.Transform, "Label", label, UITheme.BodySize + 4, size, new Vector2(0, 2), bold: true, color: Palette.TextSoft.WithAlpha(0.6f));
-        return plate.GameObject;
     }
 }

@@ -20,7 +20,7 @@ namespace KiArena.Game.Rewards.Daily;
 /// <summary>
 /// The daily login gift's calendar ("Popup/DailyGiftPopup"): one card per gift day, "DAY n", ticked once
 /// claimed, today's card highlighted. While today's gift is due, a gold or diamond gift offers three times the
-/// amount for a watched ad and shows a plain claim 3 s later; a fighter gift has its own claim and is never
+/// amount for a watched ad and shows a plain claim 3 s later (greyed in its place until then); a fighter gift has its own claim and is never
 /// multiplied. A fighter day whose fighter is owned shows and grants that day's alternative gift.
 /// </summary>
 public sealed class DailyGiftPopup : BaseUIMenu
@@ -34,6 +34,9 @@ public sealed class DailyGiftPopup : BaseUIMenu
     public EffectTimeCounterAds? LoadingIconAds;
     public Button? ClaimCharButton;
     public Button? BackButton;
+
+    /// <summary>The plain claim's greyed place, shown while the ad claim waits alone for it.</summary>
+    public GameObject? ClaimSlot;
     public Vector2[] sizeGoldReward = [];
     public Vector2[] sizeDiamondReward = [];
 
@@ -121,6 +124,7 @@ public sealed class DailyGiftPopup : BaseUIMenu
             }
         }
         ButtonClaim?.GameObject.SetActive(false);
+        ClaimSlot?.SetActive(false);
         if (mPlainClaim != null)
         {
             StopRoutine(mPlainClaim);
@@ -133,6 +137,7 @@ public sealed class DailyGiftPopup : BaseUIMenu
             ButtonClaimAds?.GameObject.SetActive(!fighter);
             if (!fighter)
             {
+                ClaimSlot?.SetActive(true);
                 mPlainClaim = StartRoutine(CRShowPlainClaim());
             }
         }
@@ -183,6 +188,7 @@ public sealed class DailyGiftPopup : BaseUIMenu
     private IEnumerator CRShowPlainClaim()
     {
         yield return Wait.Seconds(PlainClaimDelay);
+        ClaimSlot?.SetActive(false);
         ButtonClaim?.GameObject.SetActive(true);
         mPlainClaim = null;
     }

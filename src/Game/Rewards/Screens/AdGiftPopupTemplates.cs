@@ -14,7 +14,7 @@ namespace KiArena.Game.Rewards.Screens;
 /// <summary>
 /// The ad gift popups. The gift popup: three gift cards side by side, each with its amount and a watch button,
 /// claimed ones ticked and dimmed, later ones locked. The diamond popup: a heap of diamonds on a glow, the
-/// amount, the first-time bonus with its x3 mark, Watch and, under it, No (shown after 3 s).
+/// amount, the first-time bonus with its x3 mark, Watch and, under it, No (shown after 3 s, greyed before).
 /// </summary>
 internal static class AdGiftPopupTemplates
 {
@@ -80,15 +80,19 @@ internal static class AdGiftPopupTemplates
         popup.FirstTimeBonus_Amount = UIBuild.Label(panel.Transform, "FirstTimeBonus_Amount", "", UITheme.BodySize, new Vector2(800, 56), new Vector2(0, -135), bold: true, color: Palette.GoldLight);
         popup.FirstTimeBonus_Amount.OutlineWidth = 2f;
 
-        // Watch in the middle from the first moment; No, thanks comes under it after a while, so nothing moves.
+        // Watch in the middle from the first moment; No, thanks comes under it after a while, greyed in its
+        // place until then, so nothing moves.
         var buttons = UIBuild.Rect(panel.Transform, "Buttons", new Vector2(900, 210), new Vector2(0, -265));
+        var noSlot = UIBuild.GhostButton(buttons.Transform, "ButtonNoSlot", "No, thanks", new Vector2(300, 80), new Vector2(0, -60));
         popup.ButtonNo = UIBuild.Button(buttons.Transform, "ButtonNo", "No, thanks", ButtonStyle.Neutral, new Vector2(300, 80), new Vector2(0, -60));
         var (yes, counter) = RewardUI.AdButton(buttons.Transform, "ButtonYes", "Watch", new Vector2(420, UITheme.ButtonHeight), new Vector2(0, 45));
         yes.GameObject.AddComponent<UIFlashFX>();
         AdsMessagePopupTemplate.AddShine(yes);
         popup.ButtonYes = yes;
         popup.LoadingIconAds = counter;
-        buttons.GameObject.AddComponent<ActiveNoThanksButton>().ButtonNo = popup.ButtonNo;
+        var later = buttons.GameObject.AddComponent<ActiveNoThanksButton>();
+        later.ButtonNo = popup.ButtonNo;
+        later.Slot = noSlot;
 
         // The other bottom, chosen by the remote "x2_nothanks" setting: one wide Watch button with a quiet
         // "No, thanks" under it instead of two buttons side by side.
@@ -98,9 +102,12 @@ internal static class AdGiftPopupTemplates
         AdsMessagePopupTemplate.AddShine(yesNew);
         popup.ButtonYesNew = yesNew;
         popup.LoadingIconAdsNew = counterNew;
+        var noNewSlot = UIBuild.GhostButton(bottomNew.Transform, "ButtonNoNewSlot", "No, thanks", new Vector2(260, 52), new Vector2(0, -55), UITheme.SmallSize);
         popup.ButtonNoNew = UIBuild.Button(bottomNew.Transform, "ButtonNoNew", "No, thanks", ButtonStyle.Neutral, new Vector2(260, 52), new Vector2(0, -55));
         UIBuild.LabelOf(popup.ButtonNoNew)!.FontSize = UITheme.SmallSize;
-        bottomNew.GameObject.AddComponent<ActiveNoThanksButton>().ButtonNo = popup.ButtonNoNew;
+        var laterNew = bottomNew.GameObject.AddComponent<ActiveNoThanksButton>();
+        laterNew.ButtonNo = popup.ButtonNoNew;
+        laterNew.Slot = noNewSlot;
         var remote = panel.GameObject.AddComponent<ChangeNewButtonRemote>();
         remote.BottomOld = buttons.GameObject;
         remote.BottomNew = bottomNew.GameObject;

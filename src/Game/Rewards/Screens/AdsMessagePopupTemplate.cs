@@ -69,6 +69,7 @@ internal static class AdsMessagePopupTemplate
         popup.Amount.TabularDigits = true;
 
         var size = new Vector2(400, UITheme.ButtonHeight);
+        popup.NoSlot = UIBuild.GhostButton(panel.Transform, "ButtonNoSlot", "No, thanks", size, new Vector2(-225, -265));
         popup.ButtonNo = UIBuild.Button(panel.Transform, "ButtonNo", "No, thanks", ButtonStyle.Neutral, size, new Vector2(-225, -265));
         var (yes, yesCounter) = RewardUI.AdButton(panel.Transform, "ButtonYes", "Watch  x2", size, new Vector2(225, -265));
         var (claim, claimCounter) = RewardUI.AdButton(panel.Transform, "ClaimButton", "Claim", size, new Vector2(225, -265), ButtonStyle.Primary);

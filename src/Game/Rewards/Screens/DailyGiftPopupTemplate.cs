@@ -13,7 +13,7 @@ namespace KiArena.Game.Rewards.Screens;
 /// <summary>
 /// The gift calendar: seven day cards (four above, three below with the fighter day wide), each with "DAY n",
 /// its gift and amount; claimed days carry a tick over a dimmed card, today's card glows gold; under them the
-/// claim buttons.
+/// claim buttons, the plain claim greyed in its place until it is offered.
 /// </summary>
 internal static class DailyGiftPopupTemplate
 {
@@ -37,7 +37,9 @@ internal static class DailyGiftPopupTemplate
         }
 
         var buttonSize = new Vector2(420, UITheme.ButtonHeight);
-        popup.ButtonClaim = UIBuild.Button(panel.Transform, "ButtonClaim", "Claim", ButtonStyle.Neutral, buttonSize, new Vector2(-240, -365));
+        var claimAt = new Vector2(-240, -365);
+        popup.ClaimSlot = UIBuild.GhostButton(panel.Transform, "ButtonClaimSlot", "Claim", buttonSize, claimAt);
+        popup.ButtonClaim = UIBuild.Button(panel.Transform, "ButtonClaim", "Claim", ButtonStyle.Neutral, buttonSize, claimAt);
         var (ads, counter) = RewardUI.AdButton(panel.Transform, "ButtonClaimAds", "Claim x3", buttonSize, new Vector2(240, -365));
         ads.GameObject.AddComponent<UIFlashFX>();
         AdsMessagePopupTemplate.AddShine(ads);

@@ -16,7 +16,8 @@ namespace KiArena.Game.UI.Popups;
 /// <summary>
 /// The watch-ad dialog ("Popup/AdsMessagePopup"), opened with an <see cref="AdsMessageRequest"/> (title, message, No and Yes), then
 /// <see cref="SetReward"/> with what the ad would pay: a title, a message, the reward row (the doubled amount of
-/// gold or diamonds, or a fighter), a No button shown only 3 s after the reward is set, and Yes (Claim for a
+/// gold or diamonds, or a fighter), a No button shown only 3 s after the reward is set (greyed in its place until
+/// then), and Yes (Claim for a
 /// fighter), which runs the optional pre-ad countdown and then the caller's callback. It shows no ad itself.
 /// </summary>
 public sealed class AdsMessagePopup : BaseUIMenu<AdsMessageRequest>
@@ -29,6 +30,9 @@ public sealed class AdsMessagePopup : BaseUIMenu<AdsMessageRequest>
     public Button? ButtonYes;
     public Button? ClaimButton;
     public Button? ButtonNo;
+
+    /// <summary>The No button's greyed place, shown while No waits to be offered.</summary>
+    public GameObject? NoSlot;
     public Image?[] RewardImage = new Image?[3];
     public RectTransform?[] ShadowItems = [];
     public Text? RewardAmount;
@@ -72,6 +76,7 @@ public sealed class AdsMessagePopup : BaseUIMenu<AdsMessageRequest>
         ClaimButton?.GameObject.SetActive(false);
         ButtonYes?.GameObject.SetActive(true);
         ButtonNo?.GameObject.SetActive(true);
+        NoSlot?.SetActive(false);
     }
 
     /// <summary>Fills the reward row: the caller passes what the ad would pay, right after the push.</summary>
@@ -150,7 +155,9 @@ public sealed class AdsMessagePopup : BaseUIMenu<AdsMessageRequest>
     private IEnumerator CountdownTimeToActive()
     {
         ButtonNo?.GameObject.SetActive(false);
+        NoSlot?.SetActive(true);
         yield return Wait.Seconds(NoDelay);
+        NoSlot?.SetActive(false);
         ButtonNo?.GameObject.SetActive(true);
         mNoDelay = null;
     }

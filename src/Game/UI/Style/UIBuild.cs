@@ -104,6 +104,21 @@ public static class UIBuild
     }
 
     /// <summary>
+    /// The greyed place of a button that is offered later: its plate and label, nothing to press. Shown while
+    /// the button is not, so the row keeps its shape and nothing moves when the button comes.
+    /// </summary>
+    public static GameObject GhostButton(Transform parent, string name, string label, Vector2 size, Vector2 position, float fontSize = UITheme.BodySize + 4)
+    {
+        var plate = Rect(parent, name, size, position).GameObject.AddComponent<Image>();
+        plate.Sprite = UITheme.Button(ButtonStyle.Neutral).Normal;
+        plate.Type = ImageType.Sliced;
+        plate.Color = Palette.Text.WithAlpha(0.3f);
+        plate.RaycastTarget = false;
+        Label(plate.Transform, "Label", label, fontSize, size, new Vector2(0, 2), bold: true, color: Palette.TextSoft.WithAlpha(0.6f));
+        return plate.GameObject;
+    }
+
+    /// <summary>
     /// Sets a one-line text at <paramref name="fontSize"/>, smaller where needed (down to <paramref name="minSize"/>)
     /// so the line fits its box's width: a long name in a narrow caption.
     /// </summary>
