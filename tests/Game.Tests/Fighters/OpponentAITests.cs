@@ -100,13 +100,14 @@ public sealed class OpponentAITests
     }
 
     [Theory]
-    [InlineData(100, true)]
-    [InlineData(0, false)]
-    public void A_spent_string_is_answered_at_once_with_a_combo_at_its_own_pace(int rate, bool answered)
+    [InlineData(3, 100, true)] // the finishing step guarded: answered
+    [InlineData(3, 0, false)]
+    [InlineData(2, 100, false)] // a string broken off before its finish: the stance, no answer
+    public void A_string_spent_into_the_guard_is_answered_at_once_with_a_combo_at_its_own_pace(int step, int rate, bool answered)
     {
         // The readable opener of the easiest level would take 0.32 s to strike: the answer does not wait for it.
         var kit = Guarding(rate, difficulty: 0);
-        kit.Player.ChangeState(kit.Player.atkComboState[3]!);
+        kit.Player.ChangeState(kit.Player.atkComboState[step]!);
         var guarded = false;
         Assert.True(kit.WaitUntil(() => (guarded |= kit.Npc.stateID == StateID.BlockStateID) && kit.Player.stateID != StateID.AtkComboStateID, 2f),
             "the finishing step was never guarded or never ended");

@@ -184,8 +184,8 @@ public sealed partial class AIControl
     /// <summary>
     /// On each blocked hit. A combo step keeps the guard up while the string goes on; while it goes on,
     /// a roll of <c>block_counter_rate</c> takes the counter stance at once, into which the attacker's
-    /// next step runs if it keeps pressing. A string that is spent is answered with a combo
-    /// (<see cref="GuardThinking"/>). Any other blocked hit may be struck back from by <c>block_counter_rate</c>.
+    /// next step runs if it keeps pressing. A string spent down to its finishing step is answered with a
+    /// combo once it ends (<see cref="GuardThinking"/>). Any other blocked hit may be struck back from by <c>block_counter_rate</c>.
     /// </summary>
     public void BlockStateThinking()
     {
@@ -200,6 +200,7 @@ public sealed partial class AIControl
             alertAtkCombo = false;
             block.SetBlockTime(0.4f);
             block.guardedString = true;
+            block.guardedFinisher |= op.currentState == op.atkComboState[3];
             if (op.currentState != op.atkComboState[3] && Roll(aiParam.block_counter_rate))
             {
                 block.guardedString = false;
@@ -235,14 +236,15 @@ public sealed partial class AIControl
     }
 
     /// <summary>
-    /// The answer to a guarded string, one roll of <c>block_counter_rate</c>: the attacker has spent its
-    /// string, so the computer strikes back at once with its combo, at the step's own pace (no action
-    /// delay and no slowed opener), while the opponent is still within reach.
+    /// The answer to a guarded string that ran on into its finishing step, one roll of
+    /// <c>block_counter_rate</c>: the attacker has spent its whole string, so the computer strikes back at
+    /// once with its combo, at the step's own pace (no action delay and no slowed opener), while the
+    /// opponent is still within reach. A string broken off earlier is not answered.
     /// </summary>
     private void AnswerString(NPCBlockState block)
     {
         block.guardedString = false;
-        if (GetOpDistance() < aiParam.melee_range && Roll(aiParam.block_counter_rate))
+        if (block.guardedFinisher && GetOpDistance() < aiParam.melee_range && Roll(aiParam.block_counter_rate))
         {
             currentTask = TaskIndex.WantToAtk;
             fastAnswer = true;

@@ -130,11 +130,15 @@ public sealed class NPCBlockState(NpcControl fighter) : CharacterBlockState(figh
     /// <summary>The guard has met a step of the opponent's combo that the AI has not answered yet.</summary>
     public bool guardedString;
 
+    /// <summary>The guarded string has run on into its finishing step.</summary>
+    public bool guardedFinisher;
+
     public void SetBlockTime(float t) => blockTime = MathF.Max(blockTime, t);
 
     public override void EnterState()
     {
         guardedString = false;
+        guardedFinisher = false;
         base.EnterState();
     }
 
