@@ -12,7 +12,9 @@ namespace KiArena.Game.Fighters;
 
 /// <summary>
 /// The standard effect templates, drawn in code (authored at 1/20 scale), and the paths of the KI shot and
-/// the super ball that the fighters' default forms fire (the skills register those two).
+/// the super ball that the fighters' default forms fire (the skills register those two). Every effect here is
+/// pooled: spawned all fight long, a removed one comes back as the next, so whoever keeps one past the frame
+/// keeps a <see cref="SpawnHandle{T}"/>.
 /// </summary>
 public static class EffectTemplates
 {
@@ -36,17 +38,17 @@ public static class EffectTemplates
     {
         Resources.RegisterTemplate(HitSpark, () => Burst("HitSpark", new Color(1f, 0.95f, 0.6f), 0.55f, 0.18f, 14, 4f, new Color(1f, 0.7f, 0.2f)), pooled: true);
         Resources.RegisterTemplate(HeavySpark, () => Burst("HeavySpark", new Color(1f, 0.65f, 0.25f), 1.0f, 0.28f, 26, 6f, new Color(1f, 0.3f, 0.1f)), pooled: true);
-        Resources.RegisterTemplate(BlockFlash, () => Burst("BlockFlash", new Color(0.55f, 0.85f, 1f), 0.7f, 0.16f, 10, 3f, new Color(0.8f, 0.95f, 1f)));
-        Resources.RegisterTemplate(Smoke, () => Burst("Smoke", new Color(0.8f, 0.78f, 0.72f, 0.3f), 4f, 0.45f, 6, 12f, new Color(0.7f, 0.68f, 0.62f, 0.6f), dust: true));
-        Resources.RegisterTemplate(DashDust, () => Burst("DashDust", new Color(0.8f, 0.75f, 0.65f, 0.45f), 0.45f, 0.3f, 8, 2f, new Color(0.75f, 0.7f, 0.6f, 0.6f), dust: true));
-        Resources.RegisterTemplate(GroundSmash, () => Burst("GroundSmash", new Color(0.75f, 0.62f, 0.45f, 0.8f), 1.5f, 0.4f, 30, 7f, new Color(0.55f, 0.45f, 0.3f), dust: true));
-        Resources.RegisterTemplate(WallHit, () => Burst("WallHit", new Color(1f, 0.9f, 0.7f), 0.9f, 0.22f, 16, 5f, new Color(0.9f, 0.8f, 0.6f)));
-        Resources.RegisterTemplate(Aura, () => WithCore(Burst("Aura", new Color(1f, 0.9f, 0.3f, 0.35f), 3f, 0.6f, 26, 2.5f, new Color(1f, 0.95f, 0.5f)), 1.1f, 0.45f));
-        Resources.RegisterTemplate(TransformBurst, BuildTransformBurst);
-        Resources.RegisterTemplate(KiImpact, () => WithCore(Burst("KiImpact", new Color(0.45f, 0.85f, 1f), 1.4f, 0.28f, 26, 7f, new Color(0.75f, 1f, 1f)), 0.6f, 0.16f));
-        Resources.RegisterTemplate(KiMuzzle, () => WithCore(Burst("KiMuzzle", new Color(0.5f, 0.9f, 1f, 0.85f), 0.9f, 0.16f, 10, 4f, new Color(0.8f, 1f, 1f)), 0.45f, 0.1f));
-        Resources.RegisterTemplate(ChargeAura, BuildChargeAura);
-        Resources.RegisterTemplate(ScreenFlash, BuildScreenFlash);
+        Resources.RegisterTemplate(BlockFlash, () => Burst("BlockFlash", new Color(0.55f, 0.85f, 1f), 0.7f, 0.16f, 10, 3f, new Color(0.8f, 0.95f, 1f)), pooled: true);
+        Resources.RegisterTemplate(Smoke, () => Burst("Smoke", new Color(0.8f, 0.78f, 0.72f, 0.3f), 4f, 0.45f, 6, 12f, new Color(0.7f, 0.68f, 0.62f, 0.6f), dust: true), pooled: true);
+        Resources.RegisterTemplate(DashDust, () => Burst("DashDust", new Color(0.8f, 0.75f, 0.65f, 0.45f), 0.45f, 0.3f, 8, 2f, new Color(0.75f, 0.7f, 0.6f, 0.6f), dust: true), pooled: true);
+        Resources.RegisterTemplate(GroundSmash, () => Burst("GroundSmash", new Color(0.75f, 0.62f, 0.45f, 0.8f), 1.5f, 0.4f, 30, 7f, new Color(0.55f, 0.45f, 0.3f), dust: true), pooled: true);
+        Resources.RegisterTemplate(WallHit, () => Burst("WallHit", new Color(1f, 0.9f, 0.7f), 0.9f, 0.22f, 16, 5f, new Color(0.9f, 0.8f, 0.6f)), pooled: true);
+        Resources.RegisterTemplate(Aura, () => WithCore(Burst("Aura", new Color(1f, 0.9f, 0.3f, 0.35f), 3f, 0.6f, 26, 2.5f, new Color(1f, 0.95f, 0.5f)), 1.1f, 0.45f), pooled: true);
+        Resources.RegisterTemplate(TransformBurst, BuildTransformBurst, pooled: true);
+        Resources.RegisterTemplate(KiImpact, () => WithCore(Burst("KiImpact", new Color(0.45f, 0.85f, 1f), 1.4f, 0.28f, 26, 7f, new Color(0.75f, 1f, 1f)), 0.6f, 0.16f), pooled: true);
+        Resources.RegisterTemplate(KiMuzzle, () => WithCore(Burst("KiMuzzle", new Color(0.5f, 0.9f, 1f, 0.85f), 0.9f, 0.16f, 10, 4f, new Color(0.8f, 1f, 1f)), 0.45f, 0.1f), pooled: true);
+        Resources.RegisterTemplate(ChargeAura, BuildChargeAura, pooled: true);
+        Resources.RegisterTemplate(ScreenFlash, BuildScreenFlash, pooled: true);
     }
 
     /// <summary>Adds a white-hot core to a burst: a small bright glow that fades faster than the coloured one.</summary>

@@ -13,7 +13,7 @@ using KiArena.Game.Tests.Fighters;
 namespace KiArena.Game.Tests.Skills;
 
 /// <summary>
-/// Hit sparks and KI shots are pooled: a removed copy is spawned again in place of a new one. A respawned copy
+/// The standard effects and the KI shots are pooled: a removed copy is spawned again in place of a new one. A respawned copy
 /// must be a new copy in all but its identity: the same state in every field of every component (engine flags,
 /// settings, run-time state, callbacks), no tween, routine or timed removal of its old life acting on it, and a
 /// handle kept from its old life sees that life gone.
@@ -25,6 +25,17 @@ public sealed class RespawnTests
     [Theory]
     [InlineData(EffectTemplates.HitSpark)]
     [InlineData(EffectTemplates.HeavySpark)]
+    [InlineData(EffectTemplates.BlockFlash)]
+    [InlineData(EffectTemplates.Smoke)]
+    [InlineData(EffectTemplates.DashDust)]
+    [InlineData(EffectTemplates.GroundSmash)]
+    [InlineData(EffectTemplates.WallHit)]
+    [InlineData(EffectTemplates.Aura)]
+    [InlineData(EffectTemplates.TransformBurst)]
+    [InlineData(EffectTemplates.KiImpact)]
+    [InlineData(EffectTemplates.KiMuzzle)]
+    [InlineData(EffectTemplates.ChargeAura)]
+    [InlineData(EffectTemplates.ScreenFlash)]
     [InlineData(EffectTemplates.KiShot)]
     public void A_respawned_copy_behaves_like_a_new_one(string path)
     {
