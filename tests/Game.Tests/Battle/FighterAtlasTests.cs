@@ -25,7 +25,9 @@ public sealed class FighterAtlasTests : IDisposable
     [Fact]
     public void Both_fighters_are_drawn_as_atlas_quads_and_their_atlases_go_when_the_fight_is_left()
     {
-        var backend = new AtlasBackend();
+        // A tiny window of the game's shape, so the atlases are painted small (at a full window's size they fill
+        // the largest texture): what is checked here is which textures the fighters are drawn from and when they go.
+        var backend = new AtlasBackend { WindowWidth = GameView.DesignWidth / 16, WindowHeight = GameView.DesignHeight / 16 };
         Graphics.Backend = backend;
         var before = SkeletonAtlas.LiveCount;
         var kit = BattleKit.Create();

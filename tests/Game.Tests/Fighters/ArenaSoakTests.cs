@@ -53,17 +53,23 @@ public sealed class ArenaSoakTests(ITestOutputHelper output) : IDisposable
         using var log = new LogCapture();
         try
         {
+            // The fights run side by side, each in a world of its own.
+            var jobs = new List<Func<Result>>();
             for (var i = FirstFight; i < FirstFight + fights; i++)
             {
                 var (player, npc) = Pair(i);
-                var result = RunSandbox(seed: 9000 + i, player, npc);
-                Collect(result, outside, notEnded);
+                var seed = 9000 + i;
+                jobs.Add(() => RunSandbox(seed, player, npc));
             }
             var battles = Math.Max(2, fights / 10);
             for (var i = 0; i < battles; i++)
             {
                 var (player, npc) = Pair(i + 7);
-                var result = RunBattle(seed: 7000 + i, player, npc, mapId: i % ArenaLooks.All.Length);
+                var (seed, mapId) = (7000 + i, i % ArenaLooks.All.Length);
+                jobs.Add(() => RunBattle(seed, player, npc, mapId));
+            }
+            foreach (var result in SideBySide.Run(jobs))
+            {
                 Collect(result, outside, notEnded);
             }
             var putBack = log.Lines.Count(l => l.Message.StartsWith("[Fighter]", StringComparison.Ordinal) && l.Message.Contains("was outside the arena", StringComparison.Ordinal));

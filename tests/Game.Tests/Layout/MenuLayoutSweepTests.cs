@@ -31,8 +31,9 @@ public class MenuLayoutSweepTests
 
     private static GameData Profile => Singleton<GameData>.I;
 
-    /// <summary>Set by the sweep: runs the game until a screen opens, at most that long.</summary>
-    private static Func<string, float, BaseUIMenu?> WaitFor = (_, _) => null;
+    /// <summary>The game the sweep of this thread runs (scenes are swept side by side, a thread each at a time).</summary>
+    [ThreadStatic]
+    private static MenuKit? sweeping;
 
     private static readonly Scene[] Scenes =
     [
@@ -157,11 +158,8 @@ public class MenuLayoutSweepTests
     [InlineData(1024, 768)]
     public void Every_menu_screen_and_popup_keeps_its_controls_apart_clear_of_the_ad_strip_and_its_texts_in_their_boxes(int width, int height)
     {
-        var faults = new List<string>();
-        foreach (var scene in Scenes)
-        {
-            faults.AddRange(Sweep(scene, width, height));
-        }
+        // The scenes are swept side by side, each on a fresh game in a world of its own.
+        var faults = SideBySide.Run(Scenes.Select(scene => (Func<List<string>>)(() => Sweep(scene, width, height)))).SelectMany(f => f).ToList();
         Assert.True(faults.Count == 0, $"{faults.Count} layout faults at {width}×{height}:\n" + string.Join('\n', faults));
     }
 
@@ -212,11 +210,7 @@ public class MenuLayoutSweepTests
     {
         using var kit = MenuKit.Start(p => p.AddHardCurrency(200, "sweep"));
         GameView.SetWindowSize(width, height);
-        WaitFor = (identifier, seconds) =>
-        {
-            kit.WaitUntil(() => CanvasManager.IsSpecificUIShown(identifier) != null, seconds);
-            return CanvasManager.IsSpecificUIShown(identifier);
-        };
+        sweeping = kit;
         try
         {
             AdsManager.I.ShowBanner();
@@ -247,7 +241,15 @@ public class MenuLayoutSweepTests
         }
         finally
         {
+            sweeping = null;
             GameView.SetWindowSize(GameView.DesignWidth, GameView.DesignHeight);
         }
+    }
+
+    /// <summary>Runs the sweep's game until a screen opens, at most that long.</summary>
+    private static BaseUIMenu? WaitFor(string identifier, float seconds)
+    {
+        sweeping?.WaitUntil(() => CanvasManager.IsSpecificUIShown(identifier) != null, seconds);
+        return CanvasManager.IsSpecificUIShown(identifier);
     }
 }
