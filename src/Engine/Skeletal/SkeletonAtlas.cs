@@ -63,12 +63,13 @@ public sealed partial class SkeletonAtlas
     private readonly Dictionary<Attachment, int> lookup = [];
     private readonly Part[] parts;
     private AtlasRegion[] regions = [];
-    private Task<byte[]>? painting;
-    private byte[]? painted;
+    // The worker's task carries no pixels: they wait in `painted`, the texture's to take and drop.
+    private Task? painting;
+    private volatile byte[]? painted;
     private Texture? texture;
     private int users;
     private volatile bool released;
-    private TaskCompletionSource<byte[]>? painter;
+    private TaskCompletionSource? painter;
     private int claimed;
 
     private SkeletonAtlas((SkeletonData, Skin?) key, Part[] parts, float pixelsPerUnit)
@@ -150,8 +151,8 @@ public sealed partial class SkeletonAtlas
                 painting = null;
                 return false;
             }
-            painted = task.Result;
             painting = null;
+            painter = null;
             MakeTexture();
             return true;
         }
@@ -228,9 +229,9 @@ public sealed partial class SkeletonAtlas
     /// </summary>
     public void WaitUntilPainted()
     {
-        if (painter != null && Interlocked.Exchange(ref claimed, 1) == 0)
+        if (painter is { } waiting && Interlocked.Exchange(ref claimed, 1) == 0)
         {
-            Paint(painter);
+            Paint(waiting);
         }
         try
         {
@@ -265,7 +266,7 @@ public sealed partial class SkeletonAtlas
         }
         if (PaintOnWorker)
         {
-            var done = new TaskCompletionSource<byte[]>(TaskCreationOptions.RunContinuationsAsynchronously);
+            var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
             painting = done.Task;
             painter = done;
             Painter.Add(this, done);
@@ -275,12 +276,13 @@ public sealed partial class SkeletonAtlas
         MakeTexture();
     }
 
-    private void Paint(TaskCompletionSource<byte[]> done)
+    private void Paint(TaskCompletionSource done)
     {
         try
         {
             // One released before its turn is not painted at all.
-            done.SetResult(released ? [] : PaintPixels());
+            painted = released ? [] : PaintPixels();
+            done.SetResult();
         }
         catch (Exception ex)
         {
@@ -346,11 +348,11 @@ public sealed partial class SkeletonAtlas
     /// <summary>The one background thread that paints atlases, in the order they were asked for.</summary>
     private static class Painter
     {
-        private static readonly BlockingCollection<(SkeletonAtlas Atlas, TaskCompletionSource<byte[]> Done)> Queue = [];
+        private static readonly BlockingCollection<(SkeletonAtlas Atlas, TaskCompletionSource Done)> Queue = [];
         private static Thread? thread;
 
         /// <summary>Queues an atlas (called under the atlases' lock), starting the thread the first time.</summary>
-        public static void Add(SkeletonAtlas atlas, TaskCompletionSource<byte[]> done)
+        public static void Add(SkeletonAtlas atlas, TaskCompletionSource done)
         {
             if (thread == null)
             {

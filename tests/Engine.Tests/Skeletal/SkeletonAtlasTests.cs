@@ -294,6 +294,33 @@ public sealed class SkeletonAtlasTests : IDisposable
         Assert.Equal([texture], backend.Released);
     }
 
+    [Fact]
+    public void An_atlas_painted_on_the_worker_keeps_no_copy_of_its_pixels_once_its_texture_dropped_them()
+    {
+        SkeletonAtlas.PaintOnWorker = true;
+        var atlas = SkeletonAtlas.Acquire(DemoSkeleton.Create(), null, 120);
+        atlas.WaitUntilPainted();
+        Assert.True(atlas.IsReady);
+
+        var painted = UploadAndDrop(atlas.Texture!);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(painted.IsAlive);
+        atlas.Release();
+    }
+
+    /// <summary>What the drawing backend does on a first upload: reads the pixels, then lets the texture drop them.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference UploadAndDrop(Texture texture)
+    {
+        var pixels = texture.GetPixels();
+        Assert.NotEmpty(pixels);
+        texture.ReleasePixelsAfterUpload();
+        return new WeakReference(pixels);
+    }
+
     private static SkeletonAnimation Skeleton(SkeletonData data)
     {
         var skeleton = new GameObject("s").AddComponent<SkeletonAnimation>();
