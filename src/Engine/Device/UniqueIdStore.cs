@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 using KiArena.Engine.Core;
 
@@ -70,8 +69,7 @@ public sealed class UniqueIdStore(IDataFiles files)
     /// <summary>True for the text of an id: 8 to 128 printable ASCII characters without spaces.</summary>
     public static bool IsValidId(string text) => text.Length is >= 8 and <= 128 && text.All(c => c is > ' ' and < '\u007f');
 
-    // The id is an identity, not gameplay: it comes from the system's secure random source, not the seeded one.
-    private static string MakeId() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+    private static string MakeId() => RandomIds.New();
 
     private static string? Choose(CopyState primaryState, string? primary, CopyState copyState, string? copy, Func<string, bool>? opensData)
     {

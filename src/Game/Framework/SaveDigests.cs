@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 
 namespace KiArena.Game.Framework;
@@ -18,7 +17,7 @@ public static class SaveDigests
     private const string CheckPrefix = "check ";
 
     /// <summary>The digest of a file's bytes as stored on the disk.</summary>
-    public static string Of(byte[] fileBytes) => Convert.ToHexStringLower(SHA256.HashData(fileBytes));
+    public static string Of(byte[] fileBytes) => Convert.ToHexStringLower(Sha256.Hash(fileBytes));
 
     /// <summary>The side file's bytes for these digests (duplicates are written once).</summary>
     public static byte[] Write(IEnumerable<string> digests)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using KiArena.Engine.Core;
+using KiArena.Engine.Device;
 
 namespace KiArena.Game.Data.Cloud;
 
@@ -47,7 +48,7 @@ public sealed class LocalCloudBackend : ICloudBackend
                 if (MessagingToken.Length == 0)
                 {
                     // A token of its own: the device id keys the save files and never leaves them.
-                    MessagingToken = "local-" + Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
+                    MessagingToken = "local-" + RandomIds.New();
                 }
                 value(new TokenReceivedEventArgs(MessagingToken));
             }

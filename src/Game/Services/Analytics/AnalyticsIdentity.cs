@@ -1,5 +1,5 @@
-using System.Security.Cryptography;
 using KiArena.Engine.Core;
+using KiArena.Engine.Device;
 using KiArena.Engine.Serialization;
 using KiArena.Game.Data;
 using KiArena.Game.Data.Cloud;
@@ -72,7 +72,7 @@ public static class AnalyticsIdentity
         {
             Log.Warning($"Analytics id {name} unreadable: {ex.Message}");
         }
-        var id = Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
+        var id = RandomIds.New();
         try
         {
             if (path != null)
