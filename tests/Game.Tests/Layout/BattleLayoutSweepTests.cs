@@ -124,6 +124,24 @@ public sealed class BattleLayoutSweepTests : IDisposable
         Assert.True(faults.Count == 0, $"{faults.Count} layout faults at {width}×{height}:\n" + string.Join('\n', faults));
     }
 
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    public void The_first_fight_s_tutorial_and_its_closing_notice_keep_their_texts_in_their_boxes(int width, int height)
+    {
+        var kit = BattleKit.Create(mode: GameMode.STORY, tutorialDone: false);
+        GameView.SetWindowSize(width, height);
+        var tutorial = new KiArena.Engine.Core.GameObject("TutorialManager").AddComponent<KiArena.Game.Menus.Tutorial.TutorialManager>();
+        kit.Enter();
+        kit.Seconds(1f);
+        var faults = LayoutProbe.Faults("Tutorial step Move", tutorial.mTutorialCanvas!.GameObject, bannerShown: false);
+        tutorial.mTutorialCanvas.SkipButton.Click();
+        kit.WaitForPopup<KiArena.Game.UI.Popups.MessagePopup>(GlobalInfo.UIPopupMessage, 10);
+        kit.Seconds(0.5f);
+        faults.AddRange(Look("Tutorial done notice", GlobalInfo.UIPopupMessage));
+        Assert.True(faults.Count == 0, $"{faults.Count} layout faults at {width}×{height}:\n" + string.Join('\n', faults));
+    }
+
     private static void GameManagerIds(int player, int opponent)
     {
         KiArena.Game.App.GameManager.P1FighterID = [player];

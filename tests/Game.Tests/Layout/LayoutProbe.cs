@@ -240,7 +240,50 @@ internal static class LayoutProbe
         {
             return $"needs {widest:0} units of width in a box {size.X:0} wide (font {text.FontSize:0})";
         }
+        if (LoneLastWord(layout) is { } word)
+        {
+            return $"wraps its last word \"{word}\" alone onto a line of its own in a box {size.X:0} wide (font {text.FontSize:0})";
+        }
         return null;
+    }
+
+    /// <summary>
+    /// The last word of a text when the wrap left it alone on the last line, under a line at least five times as
+    /// long (the line before it broke at a space, and the last line holds no space); null otherwise. A line ended by
+    /// a line break of the text is its own.
+    /// </summary>
+    private const float WidowShare = 5f;
+
+    private static string? LoneLastWord(TextLayout layout)
+    {
+        var lines = layout.Lines;
+        if (lines.Count < 2)
+        {
+            return null;
+        }
+        var glyphs = layout.Glyphs;
+        var before = lines[^2];
+        var last = lines[^1];
+        if (before.GlyphCount == 0 || last.GlyphCount == 0 || glyphs[before.FirstGlyph + before.GlyphCount - 1].Codepoint != ' ')
+        {
+            return null;
+        }
+        // Two short lines of about one length ("Lucky / Spin") are a deliberate break; a word under a long line is not.
+        if (last.Width * WidowShare > before.Width)
+        {
+            return null;
+        }
+        var word = new System.Text.StringBuilder();
+        for (var g = last.FirstGlyph; g < last.FirstGlyph + last.GlyphCount; g++)
+        {
+            var cp = glyphs[g].Codepoint;
+            if (cp == ' ')
+            {
+                return null;
+            }
+            word.Append(cp == 0xFFFC ? "<sprite>" : char.ConvertFromUtf32(cp));
+        }
+        return word.ToString();
     }
 
     /// <summary>The width of the text's widest unbreakable run, measured on a scratch copy of its style.</summary>

@@ -27,9 +27,12 @@ internal static class MessagePopupTemplate
         popup.PopupTitleText = UIBuild.Label(titleRow.Transform, "Title", "", UITheme.HeadingSize, new Vector2(900, 100), new Vector2(0, 2), bold: true, color: Palette.Outline);
         popup.PopupTitleText.HorizontalOverflow = HorizontalWrapMode.Overflow;
 
-        var textBg = UIBuild.Panel(panel.Transform, "TextBG", new Vector2(880, 300), new Vector2(0, 30), UITheme.PanelInset);
+        // The text is as wide as the panel leaves room for with the plate's margins, so a one-line message of
+        // the game's length ("… on Pause <sprite> Help") stays on one line.
+        var textWidth = 880f;
+        var textBg = UIBuild.Panel(panel.Transform, "TextBG", new Vector2(textWidth + (2 * MessagePopup.TextMargin.X), 300), new Vector2(0, 30), UITheme.PanelInset);
         popup.TextBG = textBg.RectTransform;
-        popup.ContentText = UIBuild.Label(panel.Transform, "Content", "", UITheme.BodySize, new Vector2(820, 300), new Vector2(0, 30));
+        popup.ContentText = UIBuild.Label(panel.Transform, "Content", "", UITheme.BodySize, new Vector2(textWidth, 300), new Vector2(0, 30));
         popup.ContentText.Color = Palette.TextSoft;
         popup.ContentText.LineSpacing = 1.15f;
 
