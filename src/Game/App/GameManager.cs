@@ -80,6 +80,7 @@ public sealed partial class GameManager : SingletonMono<GameManager>
         AdsManager.EventOnBannerAdsChanged += OnBannerChanged;
         RegisterSaveProviders();
         Singleton<SaveGameManager>.I.Load(mandatory: true, optional: true, notification: true);
+        KiArena.Game.UI.Widgets.FrameRateSwitch.ShowSaved();
         GameIAP.I.UpdateOwnedPack();
         StartRoutine(Utility.CRDelayFunction(0.5f, OpenMainMenu));
         ChooseFirstPlay();

@@ -58,6 +58,7 @@ public sealed class SettingPopup : BaseUIMenu
         PrivatePolicyButton?.OnClick.AddListener(() => OpenLink(SettingLinks.PrivacyPolicy));
         TermButton?.OnClick.AddListener(() => OpenLink(SettingLinks.Terms));
         FeedbackButton?.OnClick.AddListener(OpenMailToFeedback);
+        FrameRateToggle?.OnValueChanged.AddListener(FrameRateSwitch.Remember);
     }
 
     public override void Init()

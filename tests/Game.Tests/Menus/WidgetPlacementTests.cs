@@ -117,18 +117,27 @@ public class WidgetPlacementTests
     }
 }
 
-/// <summary>The frame-rate readout from a real start: made in the start scene, it is still there in the game scene.</summary>
+/// <summary>
+/// The frame-rate readout from a real start: made in the start scene, it is still there in the game scene, and
+/// the next launch of the same profile shows or hides it as the player left it.
+/// </summary>
 public sealed class FrameRateReadoutTests
 {
-    [Fact]
-    public void F3_and_the_settings_switch_show_the_frame_rate_readout_made_at_start_up()
+    /// <summary>A returning player's profile stored in the bed's folder.</summary>
+    private static void StoreReturningPlayer()
     {
-        using var bed = new KiArena.Game.Tests.Services.ServicesTestBed();
         KiArena.Game.Data.Profile.GameData.I.SetData("");
         KiArena.Game.Data.Profile.GameData.I.IsDoneTutorialInGame = true;
         KiArena.Game.Data.Profile.GameData.I.SetLastSelectFighter([3]);
         KiArena.Game.Data.Profile.GameData.I.RegisterSaveData();
-        KiArena.Game.Framework.Singleton<KiArena.Game.Framework.SaveGameManager>.I.Save(mandatory: true, optional: false, hasBackup: false);
+        SaveNow();
+    }
+
+    private static void SaveNow() => KiArena.Game.Framework.Singleton<KiArena.Game.Framework.SaveGameManager>.I.Save(mandatory: true, optional: false, hasBackup: false);
+
+    /// <summary>Starts the game as a launch does, on the bed's folder, and runs it until the main menu opens.</summary>
+    private static ScriptedInput Launch(KiArena.Game.Tests.Services.ServicesTestBed bed)
+    {
         KiArena.Engine.Hosting.EngineLoop.Reset();
         DataFolder.Override(bed.Folder);
         DeviceClock.Current = bed.Clock;
@@ -136,6 +145,59 @@ public sealed class FrameRateReadoutTests
         var input = ScriptedInput.Install();
         KiArena.Game.App.GameBoot.Start(interactive: false);
         Assert.True(bed.Host.RunUntil(() => CanvasManager.IsSpecificUIShown("MainMenu") != null, 900), "the main menu did not open");
+        // The menu takes presses once it has come in.
+        bed.Host.RunSeconds(0.5f);
+        return input;
+    }
+
+    private static SettingPopup OpenSettings(KiArena.Game.Tests.Services.ServicesTestBed bed)
+    {
+        ((MainMenu)CanvasManager.IsSpecificUIShown("MainMenu")!).SettingButton!.Click();
+        bed.Host.RunSeconds(0.5f);
+        return (SettingPopup)CanvasManager.IsSpecificUIShown(GlobalInfo.UIPopupSetting)!;
+    }
+
+    [Theory]
+    [InlineData("switch", true)]
+    [InlineData("switch", false)]
+    [InlineData("F3", true)]
+    [InlineData("F3", false)]
+    public void The_readout_comes_back_on_the_next_launch_as_the_player_left_it(string how, bool shown)
+    {
+        using var bed = new KiArena.Game.Tests.Services.ServicesTestBed();
+        StoreReturningPlayer();
+        var input = Launch(bed);
+        Assert.False(FrameRateSwitch.Shown);
+        // Off is chosen by switching it on and off again.
+        foreach (var _ in shown ? new[] { 1 } : [1, 2])
+        {
+            if (how == "F3")
+            {
+                input.Tap(FrameRateSwitch.ToggleKey);
+                bed.Host.RunSeconds(0.2f);
+            }
+            else
+            {
+                var settings = OpenSettings(bed);
+                settings.FrameRateToggle!.OnPointerClick(null!);
+                settings.BackButton!.Click();
+                bed.Host.RunSeconds(0.5f);
+            }
+        }
+        Assert.Equal(shown, FrameRateSwitch.Shown);
+        SaveNow();
+
+        Launch(bed);
+        Assert.Equal(shown, FrameRateSwitch.Shown);
+        Assert.Equal(shown, OpenSettings(bed).FrameRateToggle!.IsOn);
+    }
+
+    [Fact]
+    public void F3_and_the_settings_switch_show_the_frame_rate_readout_made_at_start_up()
+    {
+        using var bed = new KiArena.Game.Tests.Services.ServicesTestBed();
+        StoreReturningPlayer();
+        var input = Launch(bed);
         Assert.False(FrameRateSwitch.Shown);
 
         input.Tap(FrameRateSwitch.ToggleKey);
@@ -144,10 +206,7 @@ public sealed class FrameRateReadoutTests
         Assert.Equal(KiArena.Engine.Scenes.SceneManager.SurvivorsSceneName, FrameRateSwitch.Readout!.Scene?.Name);
         Assert.Matches(@"^\d+\.\d ms \(\d+ fps\)$", FrameRateSwitch.Readout.GetComponent<FPSDisplay>()!.Label);
 
-        var menu = (MainMenu)CanvasManager.IsSpecificUIShown("MainMenu")!;
-        menu.SettingButton!.Click();
-        bed.Host.RunSeconds(0.5f);
-        var settings = (SettingPopup)CanvasManager.IsSpecificUIShown(GlobalInfo.UIPopupSetting)!;
+        var settings = OpenSettings(bed);
         Assert.True(settings.FrameRateToggle!.IsOn);
         settings.FrameRateToggle.OnPointerClick(null!);
         Assert.False(FrameRateSwitch.Shown);

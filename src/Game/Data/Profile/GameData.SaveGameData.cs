@@ -65,6 +65,7 @@ public sealed partial class GameData
         public int CounterBattleShowADS;
         public int CurrentWatchPackAds;
         public bool IsActivePackAds;
+        public bool FrameRateStatus;
 
         /// <summary>A first-launch record: no fighters yet, one free common chest, every mode on easy, no fighter chosen.</summary>
         public static SaveGameData CreateNew() => new()

@@ -26,6 +26,19 @@ public sealed partial class GameData
         DataChanged = true;
     }
 
+    /// <summary>The frame-rate readout is shown (hidden in a new profile).</summary>
+    public bool GetFrameRateStatus() => mData.FrameRateStatus;
+
+    public void SetFrameRateStatus(bool value)
+    {
+        if (mData.FrameRateStatus == value)
+        {
+            return;
+        }
+        mData.FrameRateStatus = value;
+        DataChanged = true;
+    }
+
     public bool RateStatus
     {
         get => mData.RateStatus;

@@ -1,12 +1,15 @@
 using KiArena.Engine.Core;
 using KiArena.Engine.Input;
+using KiArena.Game.Data.Profile;
+using KiArena.Game.Framework;
 
 namespace KiArena.Game.UI.Widgets;
 
 /// <summary>
 /// The frame-rate readout a player can call up: one object made at start-up that outlives every scene
 /// change (<see cref="PersistentObject"/>), holding a hidden <see cref="FPSDisplay"/>. F3 shows or hides it
-/// anywhere in the game, and so does the settings popup's "FPS" switch. It starts hidden on every launch.
+/// anywhere in the game, and so does the settings popup's "FPS" switch. The profile keeps the choice: the
+/// readout starts hidden and shows again once the profile is loaded (<see cref="ShowSaved"/>).
 /// </summary>
 public sealed class FrameRateSwitch : Component
 {
@@ -45,6 +48,12 @@ public sealed class FrameRateSwitch : Component
         holder.AddComponent<FrameRateSwitch>();
     }
 
+    /// <summary>Shows or hides the readout as the loaded profile last left it (called once the profile is loaded).</summary>
+    public static void ShowSaved() => Readout?.SetActive(Singleton<GameData>.I.GetFrameRateStatus());
+
+    /// <summary>Remembers in the profile whether the readout shows, for the next launch.</summary>
+    public static void Remember(bool shown) => Singleton<GameData>.I.SetFrameRateStatus(shown);
+
     protected override void Awake()
     {
         instance = this;
@@ -59,6 +68,7 @@ public sealed class FrameRateSwitch : Component
         if (Input.GetKeyDown(ToggleKey) && readout != null)
         {
             readout.SetActive(!readout.ActiveSelf);
+            Remember(readout.ActiveSelf);
         }
     }
 
