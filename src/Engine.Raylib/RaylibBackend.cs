@@ -63,6 +63,7 @@ public sealed partial class RaylibBackend : IRenderBackend, IDisposable
             textures.Release(texture);
         }
         releases.Clear();
+        textures.MakePendingMips();
         atlas.BeginFrame();
         fonts.BeginFrame();
         (load.FontAtlasBytes, load.OutlineAtlases, load.OutlineAtlasBytes) = (fonts.AtlasBytes, fonts.OutlineCount, fonts.OutlineBytes);
@@ -164,6 +165,10 @@ public sealed partial class RaylibBackend : IRenderBackend, IDisposable
         }
         var handle = textures.Get(texture);
         var m = transform * pass.ToWindow;
+        if (handle.MipsPending && (material != null || !TextureSampling.Enlarges(m, source, dest)))
+        {
+            textures.MakeMips(handle);
+        }
         float u0 = source.X / texture.Width, u1 = (source.X + source.Width) / texture.Width;
         float v0 = source.Y / texture.Height, v1 = (source.Y + source.Height) / texture.Height;
         Vector2 top0, top1, bottom0, bottom1;
@@ -219,13 +224,18 @@ public sealed partial class RaylibBackend : IRenderBackend, IDisposable
         {
             return;
         }
-        var id = texture == null ? Rlgl.GetTextureIdDefault() : textures.Get(texture).Gpu.Id;
+        var handle = texture == null ? null : textures.Get(texture);
+        var id = handle == null ? Rlgl.GetTextureIdDefault() : handle.Gpu.Id;
+        if (handle is { MipsPending: true })
+        {
+            textures.MakeMips(handle);
+        }
         var m = transform * pass.ToWindow;
         var tint = material?.Tint ?? Color.White;
         var mapUv = material != null && (material.TextureOffset != Vector2.Zero || material.TextureScale != Vector2.One);
         if (mapUv && texture != null)
         {
-            RaylibTextures.EnsureRepeat(textures.Get(texture));
+            RaylibTextures.EnsureRepeat(handle!);
         }
         // Each vertex is placed, coloured and mapped once; the indices (three to six times as many) only
         // send them.

@@ -8,16 +8,23 @@ namespace KiArena.Engine.Raylib;
 
 /// <summary>
 /// The GPU copies of the engine's textures: uploaded on first draw, updated in place when a texture's
-/// version changes, freed on release or when the backend closes.
+/// version changes, freed on release or when the backend closes. A trilinear texture's smaller copies
+/// (mipmaps, slow to make on a software renderer) wait until a draw shrinks it or the next frame
+/// begins: until then it is sampled bilinear, which is what trilinear sampling reads wherever a draw
+/// enlarges the picture, so the first frame that shows it looks the same.
 /// </summary>
 internal sealed class RaylibTextures : IDisposable
 {
     private readonly List<EngineTexture> uploaded = [];
+    private readonly List<Handle> mipsToMake = [];
 
     internal sealed class Handle
     {
         public Texture2D Gpu;
         public bool Repeat;
+
+        /// <summary>Trilinear, its mipmaps not made yet: see <see cref="MakeMips"/>.</summary>
+        public bool MipsPending;
     }
 
     /// <summary>The GPU texture for an engine texture, uploading it when new or changed.</summary>
@@ -40,6 +47,7 @@ internal sealed class RaylibTextures : IDisposable
                 if (handle != null)
                 {
                     Rlgl.UnloadTexture(handle.Gpu.Id);
+                    mipsToMake.Remove(handle);
                 }
                 var id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
                 if (id == 0)
@@ -53,26 +61,45 @@ internal sealed class RaylibTextures : IDisposable
                 uploaded.Add(texture);
             }
         }
-        if (texture.Filter == FilterMode.Trilinear)
+        // The smaller copies of a trilinear texture are made from the new pixels, on every upload, but
+        // not before they are needed (see MakeMips).
+        Raylib_cs.Raylib.SetTextureFilter(handle.Gpu, texture.Filter == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        if (texture.Filter == FilterMode.Trilinear && !handle.MipsPending)
         {
-            // The smaller copies are made from the new pixels, on every upload.
-            fixed (Texture2D* gpu = &handle.Gpu)
-            {
-                Raylib_cs.Raylib.GenTextureMipmaps(gpu);
-            }
+            handle.MipsPending = true;
+            mipsToMake.Add(handle);
         }
-        Raylib_cs.Raylib.SetTextureFilter(handle.Gpu, texture.Filter switch
-        {
-            FilterMode.Point => TextureFilter.Point,
-            FilterMode.Trilinear => TextureFilter.Trilinear,
-            _ => TextureFilter.Bilinear,
-        });
         handle.Repeat = texture.Wrap == WrapMode.Repeat;
         Raylib_cs.Raylib.SetTextureWrap(handle.Gpu, handle.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         texture.BackendHandle = handle;
         texture.UploadedVersion = texture.Version;
         texture.ReleasePixelsAfterUpload();
         return handle;
+    }
+
+    /// <summary>Makes a trilinear texture's mipmaps now and samples it trilinear from here on.</summary>
+    public unsafe void MakeMips(Handle handle)
+    {
+        if (!handle.MipsPending)
+        {
+            return;
+        }
+        handle.MipsPending = false;
+        mipsToMake.Remove(handle);
+        fixed (Texture2D* gpu = &handle.Gpu)
+        {
+            Raylib_cs.Raylib.GenTextureMipmaps(gpu);
+        }
+        Raylib_cs.Raylib.SetTextureFilter(handle.Gpu, TextureFilter.Trilinear);
+    }
+
+    /// <summary>Makes the mipmaps every texture uploaded since the last call still waits for (at the start of a frame).</summary>
+    public void MakePendingMips()
+    {
+        while (mipsToMake.Count > 0)
+        {
+            MakeMips(mipsToMake[^1]);
+        }
     }
 
     /// <summary>Materials that tile or scroll need repeat sampling whatever the texture asked for.</summary>
@@ -95,6 +122,11 @@ internal sealed class RaylibTextures : IDisposable
             }
             texture.BackendHandle = null;
             texture.UploadedVersion = -1;
+            if (handle.MipsPending)
+            {
+                handle.MipsPending = false;
+                mipsToMake.Remove(handle);
+            }
             uploaded.Remove(texture);
         }
     }

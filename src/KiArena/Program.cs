@@ -1,6 +1,7 @@
 using KiArena.Engine.Core;
 using KiArena.Engine.Hosting;
 using KiArena.Engine.Raylib;
+using KiArena.Game.App;
 using KiArena.Game.Framework;
 
 namespace KiArena;
@@ -22,6 +23,7 @@ public static class Program
             return 0;
         }
         var perfLog = options.PerfLog == null ? null : new PerfLog();
+        GameBoot.PaintAhead();
         var code = new DesktopHost(new DesktopHostOptions
         {
             QuitAfterSeconds = options.QuitAfterSeconds,

@@ -59,6 +59,12 @@ public static class GameBoot
         SceneManager.Register(GameSceneName, BuildGameScene);
     }
 
+    /// <summary>
+    /// What a windowed start can begin before its window opens: the icon sheet the splash shows is painted
+    /// on worker threads while the window and the GPU come up.
+    /// </summary>
+    public static void PaintAhead() => IconSheet.PaintAhead();
+
     /// <summary>Installs and opens the start scene.</summary>
     public static void Start(bool interactive)
     {

@@ -51,25 +51,62 @@ public static class IconSheet
         return new Sprite(Texture, new RectF(x, y, CELL, CELL), pixelsPerUnit: 1f, name: "icon:" + icon);
     })];
 
-    private static (int X, int Y) CellOf(Icon icon) => ((((int)icon % Columns) * Pitch) + 2, (((int)icon / Columns) * Pitch) + 2);
+    internal static (int X, int Y) CellOf(Icon icon) => ((((int)icon % Columns) * Pitch) + 2, (((int)icon / Columns) * Pitch) + 2);
+
+    /// <summary>
+    /// Starts painting the sheet's pixels on worker threads, so the first screen that shows an icon (the
+    /// splash) finds them ready instead of painting them in its frame. The pixels are the same whichever
+    /// thread paints them; the first upload takes them and later ones paint again as before.
+    /// </summary>
+    public static void PaintAhead()
+    {
+        var (width, height) = SheetSize;
+        Interlocked.CompareExchange(ref paintedAhead, Task.Run(() => Paint(width, height)), null);
+    }
+
+    // Pixels painted by PaintAhead for the first upload, in any world: they depend on nothing but the art.
+    private static Task<byte[]>? paintedAhead;
+
+    internal static (int Width, int Height) SheetSize => (Columns * Pitch, ((Enum.GetValues<Icon>().Length + Columns - 1) / Columns) * Pitch);
 
     private static Texture Build()
     {
-        var icons = Enum.GetValues<Icon>();
-        var width = Columns * Pitch;
-        var height = ((icons.Length + Columns - 1) / Columns) * Pitch;
-        var made = Texture.FromGenerator("UI/IconSheet", width, height, (w, h) =>
-        {
-            var data = new byte[w * h * 4];
-            foreach (var icon in icons)
-            {
-                var (x, y) = CellOf(icon);
-                IconArt.Draw(icon, new IconPainter(data, w, x, y, CELL));
-            }
-            return data;
-        });
+        var (width, height) = SheetSize;
+        var made = Texture.FromGenerator("UI/IconSheet", width, height, (w, h) => TakePaintedAhead(w, h) ?? Paint(w, h));
         // Icons are mostly drawn at a third of their cell or less.
         made.Filter = FilterMode.Trilinear;
         return made;
+    }
+
+    private static byte[]? TakePaintedAhead(int width, int height)
+    {
+        var ahead = Interlocked.Exchange(ref paintedAhead, null);
+        if (ahead == null)
+        {
+            return null;
+        }
+        try
+        {
+            var data = ahead.GetAwaiter().GetResult();
+            return data.Length == width * height * 4 ? data : null;
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "Icon sheet painted ahead");
+            return null;
+        }
+    }
+
+    /// <summary>Every icon into its own cell; cells do not overlap, so they are painted side by side.</summary>
+    internal static byte[] Paint(int width, int height)
+    {
+        var icons = Enum.GetValues<Icon>();
+        var data = new byte[width * height * 4];
+        Parallel.For(0, icons.Length, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) }, i =>
+        {
+            var (x, y) = CellOf(icons[i]);
+            IconArt.Draw(icons[i], new IconPainter(data, width, x, y, CELL));
+        });
+        return data;
     }
 }
