@@ -8,6 +8,23 @@ public sealed partial class AnimationState
     private readonly List<QueuedEvent> queue = new(16);
     private bool draining;
 
+    // Entries whose End has been told, for the next animations (a fighter starts one with every move).
+    private readonly Stack<TrackEntry> spare = new();
+    private readonly List<TrackEntry> endedInDrain = new(4);
+
+    /// <summary>An entry for a new animation: an ended one reused (its life moves on), or a new one.</summary>
+    private TrackEntry NewEntry(int track, Animation animation, bool loop)
+    {
+        if (spare.Count == 0)
+        {
+            return new TrackEntry(track, animation, loop);
+        }
+        var entry = spare.Pop();
+        entry.life++;
+        entry.Reset(track, animation, loop);
+        return entry;
+    }
+
     private enum EventKind : byte { Start, Event, Complete, End }
 
     private readonly record struct QueuedEvent(EventKind Kind, TrackEntry Entry, SkeletonEvent? Event);
@@ -119,6 +136,7 @@ public sealed partial class AnimationState
                             Complete?.Invoke(q.Entry);
                             break;
                         case EventKind.End:
+                            endedInDrain.Add(q.Entry);
                             q.Entry.RaiseEnd();
                             End?.Invoke(q.Entry);
                             break;
@@ -134,6 +152,12 @@ public sealed partial class AnimationState
         {
             queue.Clear();
             draining = false;
+            // Reused only once every event of this drain has been told, so no handler meets an entry in its next use.
+            foreach (var entry in endedInDrain)
+            {
+                spare.Push(entry);
+            }
+            endedInDrain.Clear();
         }
     }
 }

@@ -75,7 +75,7 @@ public sealed partial class AnimationState
         }
         var t = GetTrack(track);
         var mix = t.Current == null ? 0f : Data.GetMix(t.Current.Animation, animation);
-        return Begin(t, new TrackEntry(track, animation, loop), mix);
+        return Begin(t, NewEntry(track, animation, loop), mix);
     }
 
     /// <summary>
@@ -105,7 +105,8 @@ public sealed partial class AnimationState
         {
             last = last.Next;
         }
-        var entry = new TrackEntry(track, animation, loop) { Delay = delay };
+        var entry = NewEntry(track, animation, loop);
+        entry.Delay = delay;
         last.Next = entry;
         return entry;
     }
@@ -118,7 +119,7 @@ public sealed partial class AnimationState
             return null;
         }
         var t = GetTrack(track);
-        return Begin(t, new TrackEntry(track, Animation.Empty, loop: false), float.IsFinite(mixDuration) ? Math.Max(0, mixDuration) : 0);
+        return Begin(t, NewEntry(track, Animation.Empty, loop: false), float.IsFinite(mixDuration) ? Math.Max(0, mixDuration) : 0);
     }
 
     /// <summary>Empties every track; their entries end.</summary>

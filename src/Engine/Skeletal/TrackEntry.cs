@@ -5,7 +5,8 @@ namespace KiArena.Engine.Skeletal;
 /// <summary>
 /// One animation playing on a track of an <see cref="AnimationState"/>, from <see cref="AnimationState.SetAnimation(int, string, bool)"/>
 /// until it is replaced or cleared. For each of its events the entry's own handlers run first, then the
-/// state's.
+/// state's. Once its End has been told, the state reuses the entry for a later animation (fighters start
+/// one with every move): whoever keeps an entry past its end keeps a <see cref="TrackHandle"/>.
 /// </summary>
 public sealed class TrackEntry
 {
@@ -13,17 +14,41 @@ public sealed class TrackEntry
     internal bool mixFromSnapshot;
     internal bool ended;
 
+    /// <summary>Which use of this entry it is now; one more each time the state reuses it.</summary>
+    internal int life;
+
     internal TrackEntry(int trackIndex, Animation animation, bool loop)
     {
+        Animation = animation;
+        Reset(trackIndex, animation, loop);
+    }
+
+    /// <summary>Makes the entry what a new one for this animation is: every setting back, no handlers.</summary>
+    internal void Reset(int trackIndex, Animation animation, bool loop)
+    {
+        firstUpdateDone = false;
+        mixFromSnapshot = false;
+        ended = false;
         TrackIndex = trackIndex;
         Animation = animation;
         Loop = loop;
+        TrackTime = 0;
+        AnimationStart = 0;
         AnimationEnd = animation.Duration;
+        TimeScale = 1f;
+        MixDuration = 0;
+        MixTime = 0;
+        Delay = 0;
+        Next = null;
+        Start = null;
+        Event = null;
+        Complete = null;
+        End = null;
     }
 
-    public int TrackIndex { get; }
+    public int TrackIndex { get; private set; }
 
-    public Animation Animation { get; }
+    public Animation Animation { get; private set; }
 
     /// <summary>The animation's name ("&lt;empty&gt;" for an empty entry).</summary>
     public string AnimationName => Animation.Name;

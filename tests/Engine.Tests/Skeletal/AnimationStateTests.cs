@@ -157,6 +157,64 @@ public class AnimationStateTests
         Assert.True(entry.IsComplete);
     }
 
+    /// <summary>
+    /// An ended entry is reused for a later animation: the reused one is a new entry in all but identity (every
+    /// setting back, none of the old handlers), and a handle of the old use no longer hands it out.
+    /// </summary>
+    [Theory]
+    [InlineData("set")]
+    [InlineData("queued")]
+    [InlineData("empty")]
+    public void AnEndedEntryComesBackAsANewOne(string how)
+    {
+        var (_, state) = Make();
+        var old = state.SetAnimation(track: 0, "strike", loop: false)!;
+        var oldCalls = 0;
+        old.Complete += _ => oldCalls++;
+        old.Event += (_, _) => oldCalls++;
+        old.End += _ => oldCalls++;
+        old.TimeScale = 0.25f;
+        old.AnimationStart = 0.1f;
+        state.Update(0.3f);
+        var handle = new TrackHandle(old);
+        state.SetAnimation(track: 0, "raise", loop: true);
+        Assert.Equal(1, oldCalls);
+        Assert.Same(old, handle.Entry);
+
+        var again = how switch
+        {
+            "set" => state.SetAnimation(track: 0, "strike", loop: false)!,
+            "queued" => state.AddAnimation(track: 0, "strike", loop: false, delay: 0.5f)!,
+            _ => state.SetEmptyAnimation(track: 0, mixDuration: 0)!,
+        };
+        Assert.Same(old, again);
+        Assert.Null(handle.Entry);
+        Assert.Same(again, new TrackHandle(again).Entry);
+        var (_, reference) = Make();
+        var fresh = how switch
+        {
+            "set" => reference.SetAnimation(track: 0, "strike", loop: false)!,
+            "queued" => Queue(reference),
+            _ => reference.SetEmptyAnimation(track: 0, mixDuration: 0)!,
+        };
+        Assert.Equal(Settings(fresh), Settings(again));
+
+        for (var i = 0; i < 120; i++)
+        {
+            state.Update(1f / 60f);
+        }
+        Assert.Equal(1, oldCalls);
+
+        static TrackEntry Queue(AnimationState s)
+        {
+            s.SetAnimation(track: 0, "raise", loop: true);
+            return s.AddAnimation(track: 0, "strike", loop: false, delay: 0.5f)!;
+        }
+    }
+
+    private static object Settings(TrackEntry e) =>
+        (e.TrackIndex, e.AnimationName, e.Loop, e.TrackTime, e.AnimationStart, e.AnimationEnd, e.TimeScale, e.Delay, e.Next, e.IsComplete);
+
     [Fact]
     public void NonLoopingEntryCompletesOnceAndHoldsItsLastPose()
     {

@@ -11,6 +11,7 @@ namespace KiArena.Game.Framework.Anim;
 public class QvSkeletonAnimator : QvBaseAnimator
 {
     private readonly Dictionary<int, string> mHashToName = [];
+    private readonly Dictionary<Engine.Skeletal.Data.EventData, object[]> eventArguments = new(ReferenceEqualityComparer.Instance);
     private SkeletonAnimation? mAnimator;
     private AnimationState? subscribed;
     private Engine.Skeletal.Data.SkeletonData? mappedData;
@@ -190,7 +191,21 @@ public class QvSkeletonAnimator : QvBaseAnimator
     }
 
     private void ForwardEvent(TrackEntry entry, Engine.Skeletal.Animations.SkeletonEvent e) =>
-        onAnimTriggerEvent?.Invoke(e.Name, [e.Data.Int, e.Data.Float, e.Data.String!]);
+        onAnimTriggerEvent?.Invoke(e.Name, ArgumentsOf(e.Data));
+
+    /// <summary>
+    /// The [int, float, string] of an event's definition, made once per definition and handed to every listener
+    /// (they read it, never keep or change it): a strike's events fire every swing, and boxing them each time was garbage.
+    /// </summary>
+    private object[] ArgumentsOf(Engine.Skeletal.Data.EventData data)
+    {
+        if (!eventArguments.TryGetValue(data, out var args) || (int)args[0] != data.Int || (float)args[1] != data.Float || !ReferenceEquals(args[2], data.String))
+        {
+            args = [data.Int, data.Float, data.String!];
+            eventArguments[data] = args;
+        }
+        return args;
+    }
 
     private void ForwardComplete(TrackEntry entry) => onAnimCompleteCallback?.Invoke(entry.AnimationName);
 }

@@ -25,8 +25,8 @@ public sealed partial class UltimateSkillBulletMove : SkillVariable
     private Action<UltimateCheckStateManager>? onCheckTheState;
     private Action<bool>? onBulletCheckHit;
     private Action<TrackEntry>? onComplete;
-    private TrackEntry? completeEntry;
-    private TrackEntry? trackEntry;
+    private TrackHandle completeEntry;
+    private TrackHandle trackEntry;
     private bool ended;
 
     /// <summary>The hit scan runs this frame (a record may start it open).</summary>
@@ -165,7 +165,10 @@ public sealed partial class UltimateSkillBulletMove : SkillVariable
         if (steps != null && stepIndex < steps.Length && skeletonAnim?.AnimationState != null)
         {
             var step = steps[stepIndex];
-            trackEntry = skeletonAnim.AnimationState.SetAnimation(0, step.nameAnim ?? "", step.isLoop) ?? trackEntry;
+            if (skeletonAnim.AnimationState.SetAnimation(0, step.nameAnim ?? "", step.isLoop) is { } started)
+            {
+                trackEntry = started;
+            }
         }
 
         GetAllDurationOfAnim(ref CheckStateManager.CheckNameAnims, ref skeletonAnim);
@@ -200,9 +203,9 @@ public sealed partial class UltimateSkillBulletMove : SkillVariable
             SetTrail(r.CheckGhostTrail, on: true);
         }
         Tilt(r.CheckRotateAngle!);
-        if (b.isDepawnOnComplete && trackEntry != null)
+        if (b.isDepawnOnComplete && trackEntry.Entry is { } entry)
         {
-            SubscribeComplete(trackEntry);
+            SubscribeComplete(entry);
         }
 
         ConfigureFlight(r, enemy);
@@ -326,9 +329,9 @@ public sealed partial class UltimateSkillBulletMove : SkillVariable
 
     private void SubscribeComplete(TrackEntry entry)
     {
-        if (completeEntry != null && onComplete != null)
+        if (completeEntry.Entry is { } old && onComplete != null)
         {
-            completeEntry.Complete -= onComplete;
+            old.Complete -= onComplete;
         }
 
         completeEntry = entry;
@@ -409,11 +412,12 @@ public sealed partial class UltimateSkillBulletMove : SkillVariable
 
     protected override void OnDestroy()
     {
-        if (completeEntry != null && onComplete != null)
+        if (completeEntry.Entry is { } entry && onComplete != null)
         {
-            completeEntry.Complete -= onComplete;
-            completeEntry = null;
+            entry.Complete -= onComplete;
         }
+
+        completeEntry = default;
 
         // A KI shot's state waits for its shot to come back; however this one goes, it has.
         if (B.isNormalSkill && owner != null && owner.IsAlive)

@@ -51,14 +51,14 @@ public sealed class NPCAtkComboState(NpcControl fighter, int comboIndex) : Chara
     /// <summary>The opener's strike comes this long after the step starts (0: at the animation's own pace).</summary>
     public float windUp;
 
-    private Engine.Skeletal.TrackEntry? slowedTrack;
+    private Engine.Skeletal.TrackHandle slowedTrack;
 
     public override void EnterState()
     {
         isAiThinking = false;
         base.EnterState();
         windUp = 0;
-        slowedTrack = null;
+        slowedTrack = default;
         var answer = aiControl.fastAnswer;
         aiControl.fastAnswer = false;
         if (_comboIndex == 0 && !answer && aiControl.OpenerWindUp > 0 && _playsAnimation)
@@ -88,20 +88,21 @@ public sealed class NPCAtkComboState(NpcControl fighter, int comboIndex) : Chara
     public override void RunState()
     {
         base.RunState();
-        if (slowedTrack != null && _runStateTime >= windUp)
+        if (slowedTrack.Entry is { } slowed && _runStateTime >= windUp)
         {
-            slowedTrack.TimeScale = 1f;
-            slowedTrack = null;
+            slowed.TimeScale = 1f;
+            slowedTrack = default;
         }
     }
 
     public override void ExitState()
     {
-        if (slowedTrack != null)
+        if (slowedTrack.Entry is { } slowed)
         {
-            slowedTrack.TimeScale = 1f;
-            slowedTrack = null;
+            slowed.TimeScale = 1f;
         }
+
+        slowedTrack = default;
 
         base.ExitState();
     }
