@@ -7,8 +7,8 @@ namespace KiArena.Game.Audio;
 
 /// <summary>
 /// The game's sounds, all synthesised. A clip is made the first time it is asked for (on any thread; a second
-/// caller waits for the first) and then shared. <see cref="WarmUp"/> makes them all on a worker thread at
-/// start-up so that no first play has to wait. Clips are immutable and render to the same samples every run.
+/// caller waits for the first) and then shared. <see cref="WarmUp"/> makes the menus' ones on a worker thread
+/// at start-up and <see cref="WarmUpFight"/> the fight's as a battle loads, so that no first play has to wait. Clips are immutable and render to the same samples every run.
 /// </summary>
 public static class SoundLibrary
 {
@@ -106,14 +106,28 @@ public static class SoundLibrary
         return false;
     }
 
-    /// <summary>Makes every clip on a worker thread; the task ends when all are ready.</summary>
-    public static Task WarmUp() => Task.Run(() =>
+    /// <summary>
+    /// Makes the menus' clips and the music on a worker thread (at start-up); the task ends when they are
+    /// ready. The fight's clips wait for <see cref="WarmUpFight"/>, so a player in the menus does not hold
+    /// them (about 6 MB).
+    /// </summary>
+    public static Task WarmUp() => WarmUp(fight: false);
+
+    /// <summary>Makes the fight's clips on a worker thread (as a battle loads, well before its first blow).</summary>
+    public static Task WarmUpFight() => WarmUp(fight: true);
+
+    private static Task WarmUp(bool fight) => Task.Run(() =>
     {
         foreach (var name in Recipes.Keys)
         {
-            Get(name);
+            if (IsFightClip(name) == fight)
+            {
+                Get(name);
+            }
         }
     });
+
+    private static bool IsFightClip(string name) => !name.StartsWith("menu_", StringComparison.Ordinal) && !name.StartsWith("music_", StringComparison.Ordinal);
 
     public static string MenuName(MenuSoundIndex index) => index switch
     {

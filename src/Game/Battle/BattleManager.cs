@@ -1,6 +1,7 @@
 using KiArena.Engine.Core;
 using KiArena.Engine.Input;
 using KiArena.Engine.Timing;
+using KiArena.Game.Audio;
 using KiArena.Game.Data.Profile;
 using KiArena.Game.Framework;
 using KiArena.Game.Framework.UI;
@@ -93,6 +94,7 @@ public partial class BattleManager : ManualSingletonMono<BattleManager>
     {
         base.Awake();
         BattleServices.Install();
+        _ = SoundLibrary.WarmUpFight();
         if (TouchControlRig == null)
         {
             TouchControlRig = GameObject.Find(TouchControlRigName)?.GetComponent<TouchControlRig>();
