@@ -19,7 +19,8 @@ public sealed record DrawCommand(
     BlendMode Blend,
     string? Text = null,
     int VertexCount = 0,
-    RectF? Scissor = null);
+    RectF? Scissor = null,
+    float Radius = 0f);
 
 /// <summary>
 /// A headless backend that keeps every call (tests of draw order, colours and transforms). Measures
@@ -82,13 +83,13 @@ public sealed class RecordingRenderBackend : NullRenderBackend
     public override void FillRoundedRect(RectF rect, float radius, Color color, in Matrix3x2 transform) => Add(DrawKind.RoundedRect, texture: null, source: default, rect, transform, color, material: null);
 
     public override void DrawRoundedRectLines(RectF rect, float radius, float thickness, Color color, in Matrix3x2 transform) =>
-        Add(DrawKind.RoundedRectLines, texture: null, source: default, rect, transform, color, material: null);
+        Add(DrawKind.RoundedRectLines, texture: null, source: default, rect, transform, color, material: null, radius);
 
     public override void FillCircle(Vector2 center, float radius, Color color, in Matrix3x2 transform) =>
         Add(DrawKind.Circle, texture: null, source: default, new RectF(center.X - radius, center.Y - radius, radius * 2, radius * 2), transform, color, material: null);
 
     public override void DrawCircleLines(Vector2 center, float radius, float thickness, Color color, in Matrix3x2 transform) =>
-        Add(DrawKind.CircleLines, texture: null, source: default, new RectF(center.X - radius, center.Y - radius, radius * 2, radius * 2), transform, color, material: null);
+        Add(DrawKind.CircleLines, texture: null, source: default, new RectF(center.X - radius, center.Y - radius, radius * 2, radius * 2), transform, color, material: null, radius);
 
     public override void DrawLine(Vector2 a, Vector2 b, float thickness, Color color, in Matrix3x2 transform) =>
         Add(DrawKind.Line, texture: null, source: default, RectF.FromMinMax(a, b), transform, color, material: null);
@@ -108,8 +109,8 @@ public sealed class RecordingRenderBackend : NullRenderBackend
 
     private RectF? CurrentScissor => scissors.Count > 0 ? scissors.Peek() : null;
 
-    private void Add(DrawKind kind, Texture? texture, RectF source, RectF dest, in Matrix3x2 transform, Color color, Material? material) =>
-        Commands.Add(new DrawCommand(kind, pass, texture, source, dest, transform, color, material, material?.Blend ?? blend, Scissor: CurrentScissor));
+    private void Add(DrawKind kind, Texture? texture, RectF source, RectF dest, in Matrix3x2 transform, Color color, Material? material, float radius = 0f) =>
+        Commands.Add(new DrawCommand(kind, pass, texture, source, dest, transform, color, material, material?.Blend ?? blend, Scissor: CurrentScissor, Radius: radius));
 
     private static RectF Bounds(ReadOnlySpan<Vector2> points)
     {

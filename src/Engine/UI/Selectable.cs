@@ -21,6 +21,8 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     [SerializeField] private Selectable? navigateRight;
     [SerializeField] private Selectable? navigateUp;
     [SerializeField] private Selectable? navigateDown;
+    [SerializeField] private float focusCornerRadius = 14f;
+    [SerializeField] private bool focusRound;
 
     public bool Interactable
     {
@@ -55,11 +57,22 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         set => greyWhenDisabled = value;
     }
 
-    /// <summary>The corner radius (canvas units) of the control's own shape, which the keyboard focus ring follows.</summary>
-    public float FocusCornerRadius { get; set; } = 14f;
+    /// <summary>
+    /// The corner radius (canvas units) of the control's own shape, which the keyboard focus ring follows. Kept
+    /// in a serialised field, as the ring's shape below, so a screen made from its template keeps it.
+    /// </summary>
+    public float FocusCornerRadius
+    {
+        get => focusCornerRadius;
+        set => focusCornerRadius = value;
+    }
 
     /// <summary>A round control (a disc, or a pill when wider than high): the focus ring is round too.</summary>
-    public bool FocusRound { get; set; }
+    public bool FocusRound
+    {
+        get => focusRound;
+        set => focusRound = value;
+    }
 
     /// <summary>True while the pointer went down on it and has not been released.</summary>
     public bool IsPressed { get; private set; }

@@ -105,21 +105,32 @@ public class UIDrawTests
     }
 
     [Theory]
-    [InlineData(false, 100, 100, DrawKind.RoundedRectLines)]
-    [InlineData(true, 100, 100, DrawKind.CircleLines)]
-    [InlineData(true, 300, 60, DrawKind.RoundedRectLines)]
-    public void The_focus_ring_follows_the_controls_shape_a_round_one_round(bool round, float width, float height, DrawKind kind)
+    [InlineData(false, 100, 100, DrawKind.RoundedRectLines, false)]
+    [InlineData(true, 100, 100, DrawKind.CircleLines, false)]
+    [InlineData(true, 300, 60, DrawKind.RoundedRectLines, false)]
+    [InlineData(true, 100, 100, DrawKind.CircleLines, true)]
+    [InlineData(false, 100, 100, DrawKind.RoundedRectLines, true)]
+    public void The_focus_ring_follows_the_controls_shape_a_round_one_round(bool round, float width, float height, DrawKind kind, bool copied)
     {
         var host = new HeadlessHost(1);
         var button = With<Button>(NewCanvas(), "node", Vector2.Zero, new Vector2(width, height));
         button.AddComponent<Image>();
         button.FocusRound = round;
+        button.FocusCornerRadius = 30f;
+        if (copied)
+        {
+            // A screen is a copy of its template: the copy keeps the ring's shape.
+            var copy = KiArena.Engine.Core.GameObject.Instantiate(button, button.Transform.Parent);
+            KiArena.Engine.Core.GameObject.Destroy(button.GameObject);
+            button = copy;
+        }
         host.Step();
         UINavigation.Select(button);
         var ring = Assert.Single(Draw(), c => c.Kind is DrawKind.RoundedRectLines or DrawKind.CircleLines);
         Assert.Equal(kind, ring.Kind);
-        // The ring keeps a small gap all round the control.
+        // The ring keeps a small gap all round the control, and follows its corners.
         Assert.Equal(new RectF(960 - (width / 2) - 6, 540 - (height / 2) - 6, width + 12, height + 12), OnScreen(ring));
+        Assert.Equal(kind == DrawKind.CircleLines ? (width / 2) + 6 : round ? (height / 2) + 6 : 36f, ring.Radius, 3);
         UINavigation.Select(null);
     }
 

@@ -13,6 +13,7 @@ using KiArena.Game.Rewards.Casino;
 using KiArena.Game.Services.Ads;
 using KiArena.Game.Tests.Menus;
 using KiArena.Game.UI.Popups;
+using KiArena.Testing;
 
 namespace KiArena.Game.Tests.Layout;
 
@@ -203,6 +204,39 @@ public class MenuLayoutSweepTests
         kit.Seconds(1f);
         var faults = LayoutProbe.OverlayFaults("MainMenu tutorial step " + step, MenuKit.Open<MainMenu>("MainMenu").GameObject, tutorial.mTutorialCanvas!.GameObject, bannerShown: false);
         Assert.True(faults.Count == 0, $"{faults.Count} layout faults:\n" + string.Join('\n', faults));
+    }
+
+    [Fact]
+    public void The_focus_ring_follows_the_shape_of_each_control_on_the_screens_as_they_open()
+    {
+        using var kit = MenuKit.Start();
+        var main = MenuKit.Open<MainMenu>("MainMenu");
+        var fight = Ring(main.StartButton!);
+        Assert.Equal(DrawKind.RoundedRectLines, fight.Kind);
+        Assert.Equal(KiArena.Game.UI.Style.UITheme.CornerRadius + 6f, fight.Radius, 3);
+
+        var map = (StoryModeMenu)main.ChangeTo(GlobalInfo.UIMenuStoryMode)!;
+        kit.Seconds(1f);
+        foreach (var node in map.StoryMission.Take(6))
+        {
+            Assert.Equal(DrawKind.CircleLines, Ring(node!.ClickButton!).Kind);
+        }
+
+        var settings = (SettingPopup)CanvasManager.Push(GlobalInfo.UIPopupSetting)!;
+        kit.Seconds(1f);
+        var slider = Ring(settings.SoundSlider!);
+        Assert.Equal(DrawKind.RoundedRectLines, slider.Kind);
+        Assert.Equal(slider.Dest.Height / 2f, slider.Radius, 3);
+        KiArena.Engine.UI.UINavigation.Select(null);
+    }
+
+    /// <summary>The focus ring drawn around a control when it has the keys' focus.</summary>
+    private static DrawCommand Ring(KiArena.Engine.UI.Selectable control)
+    {
+        KiArena.Engine.UI.UINavigation.Select(control);
+        var backend = new RecordingRenderBackend();
+        KiArena.Engine.UI.UISystem.Render(backend);
+        return Assert.Single(backend.Commands, c => c.Kind is DrawKind.RoundedRectLines or DrawKind.CircleLines);
     }
 
     /// <summary>Opens one scene on a fresh game in a window of that size and lists its faults.</summary>
