@@ -74,3 +74,32 @@ public sealed class ProcessWide
 {
     public const string Name = "Process-wide";
 }
+
+/// <summary>
+/// Marks a test class that runs for seconds (soaks, sweeps, long play tests): its tests start before the
+/// quick ones, so the assembly does not wait on one of them at the end (see <see cref="LongRunningFirst"/>).
+/// </summary>
+[AttributeUsage(AttributeTargets.Class)]
+public sealed class RunsLongAttribute : Attribute;
+
+/// <summary>
+/// Starts the collections of classes marked <see cref="RunsLongAttribute"/> first, then the rest, each group in
+/// xunit's own order: the test runner starts collections in this order as threads come free.
+/// </summary>
+public sealed class LongRunningFirst : Xunit.ITestCollectionOrderer
+{
+    /// <summary>How xunit names the collection it makes for each class.</summary>
+    private const string PerClass = "Test collection for ";
+
+    public IEnumerable<Xunit.Abstractions.ITestCollection> OrderTestCollections(IEnumerable<Xunit.Abstractions.ITestCollection> testCollections) =>
+        testCollections.OrderBy(c => RunsLong(c) ? 0 : 1).ThenBy(c => c.UniqueID);
+
+    private static bool RunsLong(Xunit.Abstractions.ITestCollection collection)
+    {
+        var type = collection.CollectionDefinition
+            ?? (collection.DisplayName.StartsWith(PerClass, StringComparison.Ordinal)
+                ? collection.TestAssembly.Assembly.GetType(collection.DisplayName[PerClass.Length..])
+                : null);
+        return type?.GetCustomAttributes(typeof(RunsLongAttribute).AssemblyQualifiedName).Any() == true;
+    }
+}

@@ -8,6 +8,7 @@ using KiArena.Engine.Tweening;
 
 namespace KiArena.Engine.Tests.Hosting;
 
+[RunsLong]
 public class DeterminismTests
 {
     private sealed class Walker : Component

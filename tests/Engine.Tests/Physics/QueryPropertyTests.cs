@@ -10,6 +10,7 @@ namespace KiArena.Engine.Tests.Physics;
 /// Query results agree with a brute-force reference: signed distances worked out in each collider's
 /// own frame, and rays and casts marched in small steps.
 /// </summary>
+[RunsLong]
 public class QueryPropertyTests
 {
     public sealed record ShapeSpec(int Kind, Vector2 Position, Vector2 Size, float Rotation)

@@ -8,6 +8,7 @@ using static KiArena.Engine.Tests.Physics.PhysicsFixtures;
 
 namespace KiArena.Engine.Tests.Physics;
 
+[RunsLong]
 public class RigidbodyTests
 {
     /// <summary>Counts contacts like the debris piece's shadow does.</summary>

@@ -8,6 +8,7 @@ using KiArena.Engine.UI;
 
 namespace KiArena.Engine.Tests.Skeletal;
 
+[RunsLong]
 public sealed class SkeletonAtlasTests : IDisposable
 {
     private readonly HeadlessHost host = new();

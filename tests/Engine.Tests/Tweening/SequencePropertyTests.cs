@@ -5,6 +5,7 @@ using KiArena.Engine.Tweening;
 
 namespace KiArena.Engine.Tests.Tweening;
 
+[RunsLong]
 public class SequencePropertyTests
 {
     [Fact]

@@ -6,6 +6,7 @@ using KiArena.Game.Audio.Synthesis;
 
 namespace KiArena.Game.Tests.Audio;
 
+[RunsLong]
 public class SoundLibraryTests
 {
     public static TheoryData<string> AllNames() => [.. SoundLibrary.Names];

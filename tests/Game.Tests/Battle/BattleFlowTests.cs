@@ -8,6 +8,7 @@ using KiArena.Game.Framework.UI;
 namespace KiArena.Game.Tests.Battle;
 
 /// <summary>Play tests of a whole battle: the versus screen, the fight start, the knock-out and the way out.</summary>
+[RunsLong]
 public sealed class BattleFlowTests : IDisposable
 {
     public BattleFlowTests() => BattleKit.StandInMenus(BattleKit.ExitMenus);

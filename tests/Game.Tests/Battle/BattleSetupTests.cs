@@ -8,6 +8,7 @@ using KiArena.Game.Menus;
 namespace KiArena.Game.Tests.Battle;
 
 /// <summary>Set-up rules: the opponent draw, the match count, the arena row, KI pools, markers and the revive.</summary>
+[RunsLong]
 public sealed class BattleSetupTests : IDisposable
 {
     public void Dispose()

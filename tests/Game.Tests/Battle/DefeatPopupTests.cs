@@ -9,6 +9,7 @@ using KiArena.Game.Services.Ads;
 namespace KiArena.Game.Tests.Battle;
 
 /// <summary>Play tests of the knock-out timeline, the defeat popup's countdown and the battle's one revive.</summary>
+[RunsLong]
 public sealed class DefeatPopupTests : IDisposable
 {
     public DefeatPopupTests() => BattleKit.StandInMenus(BattleKit.ExitMenus);

@@ -8,6 +8,7 @@ using KiArena.Game.UI.Popups;
 namespace KiArena.Game.Tests.Battle;
 
 /// <summary>On a drawing backend the fighters are drawn from their skins' painted atlases, which leave with the fight.</summary>
+[RunsLong]
 public sealed class FighterAtlasTests : IDisposable
 {
     public FighterAtlasTests() => BattleKit.StandInMenus(BattleKit.ExitMenus);

@@ -11,6 +11,7 @@ using KiArena.Game.UI.Popups;
 namespace KiArena.Game.Tests.Battle;
 
 /// <summary>The victory popup: what each mode pays, the doubling video, the survival sum and the offers after a win.</summary>
+[RunsLong]
 public sealed class VictoryPopupTests : IDisposable
 {
     private const string VersusPath = "DataTable/ConfigGameMode_Versus";

@@ -4,6 +4,7 @@ using KiArena.Game.Data.Cloud;
 namespace KiArena.Game.Tests.Data;
 
 /// <summary>The interstitial shown after the player leaves the screen untouched.</summary>
+[RunsLong]
 public sealed class InactivityTests
 {
     private static (DataTestBed Bed, GameRemoteConfig Remote) Boot(int seconds, bool loadingPopup = false)

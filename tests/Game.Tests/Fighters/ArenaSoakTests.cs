@@ -22,6 +22,7 @@ namespace KiArena.Game.Tests.Fighters;
 /// fight of a long run again), and the figures go to the test output:
 /// <c>KIARENA_SOAK_FIGHTS=3000 dotnet test --filter FullyQualifiedName~ArenaSoakTests --logger "console;verbosity=detailed"</c>.
 /// </summary>
+[RunsLong]
 public sealed class ArenaSoakTests(ITestOutputHelper output) : IDisposable
 {
     private const int MaxFrames = 60 * 240;

@@ -13,6 +13,7 @@ namespace KiArena.Game.Tests.Fighters;
 /// the AI table's profiles and the player's side on its auto-pilot, both firing ultimates; all end in
 /// a knock-out.
 /// </summary>
+[RunsLong]
 public sealed class SoakTests
 {
     private const int Fights = 20;

@@ -10,6 +10,7 @@ namespace KiArena.Game.Tests.Framework;
 /// is gone, cut short or written on another device gives the backup's records when the backup is intact;
 /// and the save after such a load never loses what the load gave.
 /// </summary>
+[RunsLong]
 public class SaveCorruptionFuzzTests
 {
     private const string Main = SaveGameManager.MANDATORY_SAVE_NAME;

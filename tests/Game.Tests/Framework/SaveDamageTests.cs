@@ -21,6 +21,7 @@ namespace KiArena.Game.Tests.Framework;
 /// The environment variable KIARENA_DAMAGE_ROUNDS sets the number of rounds (default 3000); the figures are
 /// written to the test output.
 /// </summary>
+[RunsLong]
 public sealed class SaveDamageTests(ITestOutputHelper output)
 {
     private const string Main = SaveGameManager.MANDATORY_SAVE_NAME;

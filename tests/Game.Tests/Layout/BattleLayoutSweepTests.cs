@@ -12,6 +12,7 @@ namespace KiArena.Game.Tests.Layout;
 /// countdown, the story victory's late exit button) at several moments of their clocks, at 16:9 and in a
 /// 4:3 window: no two controls on top of each other, none off the game area, every text in its box.
 /// </summary>
+[RunsLong]
 public sealed class BattleLayoutSweepTests : IDisposable
 {
     public BattleLayoutSweepTests() => BattleKit.StandInMenus(BattleKit.ExitMenus);

@@ -13,6 +13,7 @@ namespace KiArena.Game.Tests.Menus;
 /// Play tests of whole trips: from the main menu through the menus into a fight of each mode, to the end
 /// of the fight (forced, not fought), through the result and back to the screen the mode returns to.
 /// </summary>
+[RunsLong]
 public sealed class MenuRoundTripPlayTests : IDisposable
 {
     public void Dispose() => BattleScene.Unregister();

@@ -13,6 +13,7 @@ using KiArena.Game.UI.Style;
 namespace KiArena.Game.Tests.Menus;
 
 /// <summary>The menu tutorial as a player who has just finished the battle tutorial meets it on the main menu.</summary>
+[RunsLong]
 public class MenuTutorialTests
 {
     private static MenuKit AtMenuStep(int nextStep)

@@ -10,6 +10,7 @@ using KiArena.Game.UI.Popups;
 namespace KiArena.Game.Tests.Menus;
 
 /// <summary>The story map in the story-hub layout (the default): node states, the stage popup, claims, the back key.</summary>
+[RunsLong]
 public class StoryMapTests
 {
     private static StoryModeMenu OpenMap(MenuKit kit)

@@ -11,6 +11,7 @@ using KiArena.Game.UI.Popups;
 
 namespace KiArena.Game.Tests.Rewards;
 
+[RunsLong]
 public class AdPopupTests
 {
     private static AdsMessagePopup Dialog(RewardType type, int amount, Action? no, Action? yes)

@@ -9,6 +9,7 @@ using KiArena.Game.UI.Popups;
 
 namespace KiArena.Game.Tests.Rewards;
 
+[RunsLong]
 public class DailyPlayTests
 {
     private static DailyTaskPopup OpenMissions(RewardsTestBed bed)

@@ -8,6 +8,7 @@ using KiArena.Game.UI.Popups;
 
 namespace KiArena.Game.Tests.Rewards;
 
+[RunsLong]
 public class GiftPlayTests
 {
     private static DailyGiftPopup OpenGift(RewardsTestBed bed)

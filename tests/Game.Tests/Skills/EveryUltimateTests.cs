@@ -7,6 +7,7 @@ using KiArena.Game.Tests.Fighters;
 namespace KiArena.Game.Tests.Skills;
 
 /// <summary>Every fighter's base-form ultimate, fired by the player's key in a real fight.</summary>
+[RunsLong]
 public sealed class EveryUltimateTests : IDisposable
 {
     public void Dispose() => EngineLoop.Reset();

@@ -12,6 +12,7 @@ using KiArena.Game.Tests.Fighters;
 namespace KiArena.Game.Tests.Skills;
 
 /// <summary>The roster's data-driven ultimates: the loader finds no trap in them, each lands in reach and misses cleanly.</summary>
+[RunsLong]
 public sealed class UltimateContentTests
 {
     public static readonly TheoryData<string> Forms = new()
