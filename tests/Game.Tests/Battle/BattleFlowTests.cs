@@ -143,12 +143,9 @@ public sealed class BattleFlowTests : IDisposable
         var popup = CanvasManager.Push("Popup/TestPopup");
         Assert.NotNull(popup);
         Time.TimeScale = 0;
-        var frameSeconds = kit.Host.FrameSeconds;
-        kit.Host.FrameSeconds = Time.MaximumDeltaTime;
         var pausedFrom = Time.UnscaledTime;
-        kit.Seconds(600);
+        kit.Host.RunSecondsInLongFrames(600);
         Assert.InRange(Time.UnscaledTime - pausedFrom, 599.9f, 600.5f);
-        kit.Host.FrameSeconds = frameSeconds;
         Assert.Equal(3f, manager.GlobalDamageModifier);
 
         // An open popup at full speed (a result screen) is not fighting either.

@@ -196,7 +196,7 @@ public class DailyPlayTests
         Assert.True(bed.RunUntil(() => GameData.I.GetSoftCurrency() > gold, 4f));
         Assert.Equal(gold + (2 * mission.reward_info.CurrentAmount), GameData.I.GetSoftCurrency());
 
-        bed.Host.RunSeconds(61f);
+        bed.Host.RunSecondsInLongFrames(61f);
         Assert.Equal(1, daily.Data.CurrentDay);
         Assert.False(daily.IsMissionClaimed(mission.id));
         Assert.Equal(0, daily.GetMissionProgress(mission.id));

@@ -91,7 +91,7 @@ public class GiftPlayTests
         popup.Pop();
 
         bed.Clock.UtcNow = new DateTime(2027, 1, 1, 0, 0, 5, DateTimeKind.Utc);
-        bed.Host.RunSeconds(61f);
+        bed.Host.RunSecondsInLongFrames(61f);
         Assert.True(DailyTaskManager.I.HasDailyReward());
         CanvasManagerPush();
         popup = bed.Shown<DailyGiftPopup>(GlobalInfo.UIPopupDailyGift)!;

@@ -45,10 +45,10 @@ public class DailyTaskTests
         using var _ = bed;
         daily.UpdateMissionProgress(1, 1);
         bed.Clock.UtcNow = ServicesTestBed.Start.AddYears(1);
-        bed.Host.RunSeconds(61f);
+        bed.Host.RunSecondsInLongFrames(61f);
         Assert.Equal(1, daily.GetMissionProgress(1));
         bed.Clock.UtcNow = ServicesTestBed.Start.AddDays(1);
-        bed.Host.RunSeconds(61f);
+        bed.Host.RunSecondsInLongFrames(61f);
         Assert.Equal(0, daily.GetMissionProgress(1));
         Assert.Equal(1, daily.PlayedDay);
     }
