@@ -86,6 +86,9 @@ public sealed class DesktopHost
             flags |= ConfigFlags.Msaa4xHint;
         }
         RL.SetConfigFlags(flags);
+        // Windowed from here: the data folder is the player's, where the start-up compiling notes live.
+        Application.IsHeadless = false;
+        StartupJit.Start();
         RL.InitWindow(Math.Max(320, options.Width), Math.Max(180, options.Height), Application.ProductName);
         DisplayCheck.Release();
         if (!RL.IsWindowReady())

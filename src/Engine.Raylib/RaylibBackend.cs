@@ -31,6 +31,10 @@ public sealed partial class RaylibBackend : IRenderBackend, IDisposable
     private BlendMode glBlend;
     private DrawLoad load;
     private uint lastTexture;
+    private long lastFrameStart;
+
+    /// <summary>A frame shorter than this (from its start to the next's) leaves time for deferred GPU work.</summary>
+    private const double QuietFrameSeconds = 0.05;
     // The scissor GL has now (null: none). Setting the one it has already would only flush the batch.
     private PixelRect? appliedScissor;
 
@@ -63,7 +67,14 @@ public sealed partial class RaylibBackend : IRenderBackend, IDisposable
             textures.Release(texture);
         }
         releases.Clear();
-        textures.MakePendingMips();
+        // Mipmaps wait for a quiet frame: the first ones a process makes cost a software renderer a
+        // shader build (a tenth of a second or more), which would lengthen a loading frame further.
+        var now = HostClock.Now();
+        if (HostClock.Seconds(lastFrameStart, now) < QuietFrameSeconds)
+        {
+            textures.MakePendingMips();
+        }
+        lastFrameStart = now;
         atlas.BeginFrame();
         fonts.BeginFrame();
         (load.FontAtlasBytes, load.OutlineAtlases, load.OutlineAtlasBytes) = (fonts.AtlasBytes, fonts.OutlineCount, fonts.OutlineBytes);

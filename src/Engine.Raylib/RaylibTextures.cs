@@ -9,9 +9,9 @@ namespace KiArena.Engine.Raylib;
 /// <summary>
 /// The GPU copies of the engine's textures: uploaded on first draw, updated in place when a texture's
 /// version changes, freed on release or when the backend closes. A trilinear texture's smaller copies
-/// (mipmaps, slow to make on a software renderer) wait until a draw shrinks it or the next frame
-/// begins: until then it is sampled bilinear, which is what trilinear sampling reads wherever a draw
-/// enlarges the picture, so the first frame that shows it looks the same.
+/// (mipmaps, slow to make on a software renderer) wait until a draw shrinks it or the backend calls
+/// <see cref="MakePendingMips"/> at the start of a quiet frame: until then it is sampled bilinear, which
+/// is what trilinear sampling reads wherever a draw enlarges the picture, so every frame looks the same.
 /// </summary>
 internal sealed class RaylibTextures : IDisposable
 {
@@ -93,7 +93,7 @@ internal sealed class RaylibTextures : IDisposable
         Raylib_cs.Raylib.SetTextureFilter(handle.Gpu, TextureFilter.Trilinear);
     }
 
-    /// <summary>Makes the mipmaps every texture uploaded since the last call still waits for (at the start of a frame).</summary>
+    /// <summary>Makes the mipmaps every texture uploaded since the last call still waits for (at the start of a quiet frame).</summary>
     public void MakePendingMips()
     {
         while (mipsToMake.Count > 0)
