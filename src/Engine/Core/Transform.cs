@@ -286,12 +286,14 @@ public sealed class Transform : Component
     public Transform? Find(string path)
     {
         var current = this;
-        foreach (var part in path.Split('/'))
+        // Walks the parts in place: animators look their curves' targets up each time a clip starts.
+        foreach (var range in path.AsSpan().Split('/'))
         {
+            var part = path.AsSpan(range);
             Transform? next = null;
             foreach (var child in current.children)
             {
-                if (!child.GameObject.destroyed && child.Name == part)
+                if (!child.GameObject.destroyed && part.SequenceEqual(child.Name))
                 {
                     next = child;
                     break;
