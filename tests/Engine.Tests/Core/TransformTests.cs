@@ -56,6 +56,27 @@ public class TransformTests
         Assert.Equal(1, p.Transform.Find("y")!.GetSiblingIndex());
     }
 
+    [Theory]
+    [InlineData("arm", "arm")]
+    [InlineData("arm/hand", "hand")]
+    [InlineData("arm/hand/thumb", "thumb")]
+    [InlineData("hand", null)]
+    [InlineData("arm/thumb", null)]
+    [InlineData("arm//hand", null)]
+    [InlineData("arm/", null)]
+    [InlineData("", null)]
+    public void FindFollowsAPathOfChildNames(string path, string? found)
+    {
+        var body = new GameObject("body");
+        var arm = new GameObject("arm");
+        arm.Transform.SetParent(body.Transform);
+        var hand = new GameObject("hand");
+        hand.Transform.SetParent(arm.Transform);
+        new GameObject("thumb").Transform.SetParent(hand.Transform);
+
+        Assert.Equal(found, body.Transform.Find(path)?.Name);
+    }
+
     [Fact]
     public void WorldCacheFollowsParentMoves()
     {
