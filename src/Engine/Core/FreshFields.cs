@@ -81,13 +81,8 @@ internal static class FreshFields
     internal static List<FieldInfo> RunTimeFields(Type type)
     {
         var serialised = new HashSet<FieldInfo>(ObjectCloner.SerialisedFields(type));
-        var chain = new List<Type>();
-        for (var t = type; t != null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
-        {
-            chain.Insert(0, t);
-        }
         var fields = new List<FieldInfo>();
-        foreach (var t in chain)
+        foreach (var t in ObjectCloner.TypeChain(type))
         {
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {

@@ -43,16 +43,23 @@ public static partial class ObjectCloner
         }
     }
 
-    private static FieldCopier? Compile(Type type)
+    private static FieldCopier? Compile(Type type) =>
+        Emit(type, "Copy", [typeof(object), typeof(object), typeof(Dictionary<object, object>)], fill: false)?.CreateDelegate<FieldCopier>();
+
+    /// <summary>
+    /// The copy of each serialised field, emitted (not expression trees: it needs nothing beyond the core library
+    /// at run time): values copied as they are assigned directly, the rest through <see cref="CopyValue"/>, or, when
+    /// <paramref name="fill"/>, classes through <see cref="CopyValueInto"/> with the target's own value. Null for a
+    /// type with read-only serialised fields, which reflection alone may write.
+    /// </summary>
+    private static DynamicMethod? Emit(Type type, string name, Type[] parameters, bool fill)
     {
         var fields = SerialisedFields(type);
         if (fields.Any(f => f.IsInitOnly))
         {
-            // Keep reflection for read-only fields, which it alone may write.
             return null;
         }
-        // Emitted code, not expression trees: it needs nothing beyond the core library at run time.
-        var method = new DynamicMethod("Copy" + type.Name, null, [typeof(object), typeof(object), typeof(Dictionary<object, object>)], typeof(ObjectCloner).Module, skipVisibility: true);
+        var method = new DynamicMethod(name + type.Name, null, parameters, typeof(ObjectCloner).Module, skipVisibility: true);
         var il = method.GetILGenerator();
         foreach (var field in fields)
         {
@@ -65,16 +72,33 @@ public static partial class ObjectCloner
             {
                 if (field.FieldType.IsValueType)
                 {
+                    // A record struct is copied by value (nothing to refill).
                     il.Emit(OpCodes.Box, field.FieldType);
+                    il.Emit(OpCodes.Ldarg_2);
+                    il.Emit(OpCodes.Call, CopyValueMethod);
+                    il.Emit(OpCodes.Unbox_Any, field.FieldType);
                 }
-                il.Emit(OpCodes.Ldarg_2);
-                il.Emit(OpCodes.Call, CopyValueMethod);
-                il.Emit(field.FieldType.IsValueType ? OpCodes.Unbox_Any : OpCodes.Castclass, field.FieldType);
+                else if (fill)
+                {
+                    il.Emit(OpCodes.Ldarg_1);
+                    il.Emit(OpCodes.Castclass, type);
+                    il.Emit(OpCodes.Ldfld, field);
+                    il.Emit(OpCodes.Ldarg_2);
+                    il.Emit(OpCodes.Ldarg_3);
+                    il.Emit(OpCodes.Call, CopyValueIntoMethod);
+                    il.Emit(OpCodes.Castclass, field.FieldType);
+                }
+                else
+                {
+                    il.Emit(OpCodes.Ldarg_2);
+                    il.Emit(OpCodes.Call, CopyValueMethod);
+                    il.Emit(OpCodes.Castclass, field.FieldType);
+                }
             }
             il.Emit(OpCodes.Stfld, field);
         }
         il.Emit(OpCodes.Ret);
-        return method.CreateDelegate<FieldCopier>();
+        return method;
     }
 
     /// <summary>A type's serialised fields copied into a respawned instance, as <see cref="FillFields"/> does.</summary>
@@ -101,48 +125,8 @@ public static partial class ObjectCloner
         }
     }
 
-    private static FieldFiller? CompileFiller(Type type)
-    {
-        var fields = SerialisedFields(type);
-        if (fields.Any(f => f.IsInitOnly))
-        {
-            return null;
-        }
-        var method = new DynamicMethod("Fill" + type.Name, null, [typeof(object), typeof(object), typeof(Dictionary<object, object>), typeof(HashSet<object>)], typeof(ObjectCloner).Module, skipVisibility: true);
-        var il = method.GetILGenerator();
-        foreach (var field in fields)
-        {
-            il.Emit(OpCodes.Ldarg_1);
-            il.Emit(OpCodes.Castclass, type);
-            il.Emit(OpCodes.Ldarg_0);
-            il.Emit(OpCodes.Castclass, type);
-            il.Emit(OpCodes.Ldfld, field);
-            if (!CopiedAsIs(field.FieldType))
-            {
-                if (field.FieldType.IsValueType)
-                {
-                    // A record struct is copied by value: nothing to refill.
-                    il.Emit(OpCodes.Box, field.FieldType);
-                    il.Emit(OpCodes.Ldarg_2);
-                    il.Emit(OpCodes.Call, CopyValueMethod);
-                    il.Emit(OpCodes.Unbox_Any, field.FieldType);
-                }
-                else
-                {
-                    il.Emit(OpCodes.Ldarg_1);
-                    il.Emit(OpCodes.Castclass, type);
-                    il.Emit(OpCodes.Ldfld, field);
-                    il.Emit(OpCodes.Ldarg_2);
-                    il.Emit(OpCodes.Ldarg_3);
-                    il.Emit(OpCodes.Call, CopyValueIntoMethod);
-                    il.Emit(OpCodes.Castclass, field.FieldType);
-                }
-            }
-            il.Emit(OpCodes.Stfld, field);
-        }
-        il.Emit(OpCodes.Ret);
-        return method.CreateDelegate<FieldFiller>();
-    }
+    private static FieldFiller? CompileFiller(Type type) =>
+        Emit(type, "Fill", [typeof(object), typeof(object), typeof(Dictionary<object, object>), typeof(HashSet<object>)], fill: true)?.CreateDelegate<FieldFiller>();
 
     /// <summary>Types whose values <see cref="CopyValue"/> hands back unchanged, whatever the value.</summary>
     private static bool CopiedAsIs(Type type) =>

@@ -153,13 +153,8 @@ public static partial class ObjectCloner
             {
                 return cached;
             }
-            var chain = new List<Type>();
-            for (var t = type; t != null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
-            {
-                chain.Insert(0, t);
-            }
             var fields = new List<FieldInfo>();
-            foreach (var t in chain)
+            foreach (var t in TypeChain(type))
             {
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
@@ -181,6 +176,17 @@ public static partial class ObjectCloner
             FieldCache[type] = cached;
             return cached;
         }
+    }
+
+    /// <summary>A type and its bases down to (not including) Component or object, base first.</summary>
+    internal static List<Type> TypeChain(Type type)
+    {
+        var chain = new List<Type>();
+        for (var t = type; t != null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
+        {
+            chain.Insert(0, t);
+        }
+        return chain;
     }
 
     private static object? CopyValue(object? value, Dictionary<object, object>? map)
