@@ -63,10 +63,58 @@ public static class SideBySide
         threads.ForEach(t => t.Join());
         return errors.IsEmpty ? [.. results] : throw new AggregateException(errors);
     }
+
+    /// <summary>
+    /// Checks a sequence of items side by side: the caller's enumeration makes them in order on the calling
+    /// thread (a seeded sequence stays the same sequence), and workers, each in a world of its own entered from
+    /// the test's and set up once by <c>worker</c> (which returns its check), check them as they come. Once every
+    /// item was checked, the first failure in the items' order fails the run.
+    /// </summary>
+    public static void Check<T>(IEnumerable<T> items, Func<Action<T>> worker)
+    {
+        // A few items ahead of the workers at most, so a long sequence is never all in memory.
+        using var queue = new System.Collections.Concurrent.BlockingCollection<(int Index, T Item)>(boundedCapacity: 32);
+        var failures = new System.Collections.Concurrent.ConcurrentQueue<(int Index, Exception Error)>();
+        var test = ExecutionContext.Capture()!;
+        var threads = Enumerable.Range(0, Math.Max(1, Environment.ProcessorCount / 2)).Select(_ => new Thread(() => ExecutionContext.Run(test.CreateCopy(), _ =>
+        {
+            World.Enter();
+            Action<T>? check = null;
+            foreach (var (index, item) in queue.GetConsumingEnumerable())
+            {
+                try
+                {
+                    (check ??= worker())(item);
+                }
+                catch (Exception ex)
+                {
+                    failures.Enqueue((index, ex));
+                }
+            }
+        }, null))).ToList();
+        threads.ForEach(t => t.Start());
+        try
+        {
+            var index = 0;
+            foreach (var item in items)
+            {
+                queue.Add((index++, item));
+            }
+        }
+        finally
+        {
+            queue.CompleteAdding();
+            threads.ForEach(t => t.Join());
+        }
+        if (!failures.IsEmpty)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failures.MinBy(f => f.Index).Error);
+        }
+    }
 }
 
 /// <summary>
-/// Tests that use what a process has only one of (environment variables, the heap's totals) run in this
+/// Tests that use what a process has only one of (environment variables, the fonts every world shares) run in this
 /// collection: alone, after the tests that run side by side.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]

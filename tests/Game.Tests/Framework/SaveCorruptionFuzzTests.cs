@@ -23,52 +23,67 @@ public class SaveCorruptionFuzzTests
     {
         using var expectedErrors = LoggedErrors.Expect("[SaveGameManager]");
         var (newer, older, goodMain, goodBackup) = GoodPair();
-        var random = new Random(20261227);
-        var damages = Enum.GetValues<Damage>();
         var previousLevel = Log.ConsoleLevel;
         Log.ConsoleLevel = (LogLevel)99; // thousands of expected error lines would drown the test output
         try
         {
-            for (var round = 0; round < 4000; round++)
-            {
-                var mainDamage = damages[random.Next(damages.Length)];
-                var backupDamage = random.Next(3) == 0 ? damages[random.Next(damages.Length)] : Damage.None;
-                var files = new MemoryFiles();
-                Place(files, Main, goodMain, mainDamage, random);
-                Place(files, Backup, goodBackup, backupDamage, random);
-                var context = $"round {round}: main {mainDamage}, backup {backupDamage}";
-
-                var manager = Manager(files);
-                var providers = Register(manager);
-                LoadWithoutThrowing(manager, context);
-                var loaded = Records(providers);
-                // One record each; a record the provider rejects is followed by "" (a new record).
-                Assert.All(providers, p => Assert.True(p.Received.Count == 1 || (p.Received.Count == 2 && p.Received[1].Length == 0), context));
-
-                if (mainDamage == Damage.None)
-                {
-                    Assert.True(loaded == newer, context);
-                }
-                else if (mainDamage is Damage.Delete or Damage.Truncate or Damage.OtherDevice && backupDamage == Damage.None)
-                {
-                    Assert.True(loaded == older, context);
-                }
-
-                foreach (var p in providers)
-                {
-                    p.DataChanged = true;
-                }
-                manager.Save(mandatory: true, optional: true, hasBackup: true);
-                var again = Manager(files);
-                var reloaded = Register(again);
-                again.Load(mandatory: true, optional: true, notification: true);
-                Assert.True(Records(reloaded) == Records(providers), "the save after a damaged load lost records; " + context);
-            }
+            // The rounds are damaged in order from one seed and loaded side by side.
+            SideBySide.Check(DamagedRounds(goodMain, goodBackup), () => round => Check(round, newer, older));
         }
         finally
         {
             Log.ConsoleLevel = previousLevel;
         }
+    }
+
+    /// <summary>One round: the damage done to each file and the files as they are left.</summary>
+    private sealed record Round(int Number, Damage Main, Damage Backup, MemoryFiles Files);
+
+    private static IEnumerable<Round> DamagedRounds(byte[] goodMain, byte[] goodBackup)
+    {
+        var random = new Random(20261227);
+        var damages = Enum.GetValues<Damage>();
+        for (var round = 0; round < 4000; round++)
+        {
+            var mainDamage = damages[random.Next(damages.Length)];
+            var backupDamage = random.Next(3) == 0 ? damages[random.Next(damages.Length)] : Damage.None;
+            var files = new MemoryFiles();
+            Place(files, Main, goodMain, mainDamage, random);
+            Place(files, Backup, goodBackup, backupDamage, random);
+            yield return new Round(round, mainDamage, backupDamage, files);
+        }
+    }
+
+    private static void Check(Round round, string newer, string older)
+    {
+        var (mainDamage, backupDamage, files) = (round.Main, round.Backup, round.Files);
+        var context = $"round {round.Number}: main {mainDamage}, backup {backupDamage}";
+
+        var manager = Manager(files);
+        var providers = Register(manager);
+        LoadWithoutThrowing(manager, context);
+        var loaded = Records(providers);
+        // One record each; a record the provider rejects is followed by "" (a new record).
+        Assert.All(providers, p => Assert.True(p.Received.Count == 1 || (p.Received.Count == 2 && p.Received[1].Length == 0), context));
+
+        if (mainDamage == Damage.None)
+        {
+            Assert.True(loaded == newer, context);
+        }
+        else if (mainDamage is Damage.Delete or Damage.Truncate or Damage.OtherDevice && backupDamage == Damage.None)
+        {
+            Assert.True(loaded == older, context);
+        }
+
+        foreach (var p in providers)
+        {
+            p.DataChanged = true;
+        }
+        manager.Save(mandatory: true, optional: true, hasBackup: true);
+        var again = Manager(files);
+        var reloaded = Register(again);
+        again.Load(mandatory: true, optional: true, notification: true);
+        Assert.True(Records(reloaded) == Records(providers), "the save after a damaged load lost records; " + context);
     }
 
     private static void LoadWithoutThrowing(SaveGameManager manager, string context)

@@ -43,125 +43,18 @@ public sealed class SaveDamageTests(ITestOutputHelper output)
         var rounds = int.TryParse(Environment.GetEnvironmentVariable("KIARENA_DAMAGE_ROUNDS"), out var n) && n > 0 ? n : 3000;
         _ = new DataTestBed().LoadTables();
         var (good, newer, older) = GoodFiles();
-        var random = new Random(20261227);
         var outcomes = new Dictionary<string, int>(StringComparer.Ordinal);
-        var silent = new List<string>();
+        var silent = new List<(int Round, string What)>();
         var previousLevel = Log.ConsoleLevel;
         Log.ConsoleLevel = (LogLevel)99; // thousands of expected error lines would drown the test output
         try
         {
-            for (var round = 0; round < rounds; round++)
+            // The rounds are damaged in order from one seed and loaded side by side, each worker on its own game.
+            SideBySide.Check(DamagedRounds(good, rounds), () =>
             {
-                var files = new MemoryFiles();
-                foreach (var (name, bytes) in good)
-                {
-                    files.Content[name] = [.. bytes];
-                }
-                var ids = new MemoryIdFiles(files);
-                var unreadable = new HashSet<string>(StringComparer.Ordinal);
-                string Apply(MemoryFiles f, string name, Random r) => DamageFile(f, name, r, unreadable);
-                var target = (Target)random.Next(Enum.GetValues<Target>().Length);
-                var damages = new List<string>();
-                // The side file is damaged in a third of the rounds, on top of the rest.
-                if (random.Next(3) == 0)
-                {
-                    damages.Add("side " + Apply(files, Side, random));
-                }
-                if (target is Target.Main or Target.Both or Target.DeviceIdAndMain)
-                {
-                    damages.Add("main " + Apply(files, Main, random));
-                }
-                if (target is Target.Backup or Target.Both or Target.DeviceIdAndBackup)
-                {
-                    damages.Add("backup " + Apply(files, Backup, random));
-                }
-                if (target is Target.DeviceId or Target.DeviceIdAndMain or Target.DeviceIdAndBackup)
-                {
-                    // Mostly the primary copy, sometimes the second, now and then both.
-                    var which = random.Next(10);
-                    if (which < 7 || which == 9)
-                    {
-                        damages.Add("id " + Apply(files, UniqueIdStore.PrimaryFile, random));
-                    }
-                    if (which >= 7)
-                    {
-                        damages.Add("id copy " + Apply(files, UniqueIdStore.CopyFile, random));
-                    }
-                }
-                var context = $"round {round}: {string.Join(", ", damages)}";
-                ids.Unreadable.UnionWith(unreadable.Where(n => n.StartsWith("device_id", StringComparison.Ordinal)));
-                files.Fail = (op, name) => op == "read" && unreadable.Contains(name);
-                bool Readable(string name) => Same(files, good, name) && !unreadable.Contains(name);
-                var idIntact = Readable(UniqueIdStore.PrimaryFile) || Readable(UniqueIdStore.CopyFile);
-                var mainIntact = idIntact && Readable(Main);
-                var backupIntact = idIntact && Readable(Backup);
-                var backupBefore = files.Content.GetValueOrDefault(Backup);
-
-                using var log = new LogCapture();
-                List<ISaveData> providers;
-                SaveGameManager manager;
-                try
-                {
-                    var store = new UniqueIdStore(ids);
-                    var id = store.Load(candidate => SaveGameManager.OpensWith(files, candidate));
-                    manager = Manager(files, id);
-                    manager.DeviceIdIsNew = () => store.MadeNew;
-                    providers = RegisterGame(manager);
-                    manager.Load(mandatory: true, optional: true, notification: true);
-                }
-                catch (Exception ex)
-                {
-                    Assert.Fail($"the load threw {ex.GetType().Name}: {ex.Message}; {context}");
-                    return;
-                }
-                var loaded = Snapshot(providers);
-                var spoke = log.Lines.Any(l => l.Level >= LogLevel.Warning && (l.Message.StartsWith("[SaveGameManager]", StringComparison.Ordinal) || l.Message.StartsWith("DeviceInfo:", StringComparison.Ordinal)));
-                string outcome;
-                if (loaded == newer)
-                {
-                    outcome = "main";
-                }
-                else if (loaded == older)
-                {
-                    outcome = "backup";
-                }
-                else
-                {
-                    outcome = "mixed or new";
-                }
-                var category = (mainIntact ? "intact main" : backupIntact ? "intact backup only" : "no intact copy")
-                    + (damages.Any(d => d.StartsWith("side ", StringComparison.Ordinal)) ? " (side file damaged too)" : "");
-                outcomes[$"{category} -> {outcome}"] = outcomes.GetValueOrDefault($"{category} -> {outcome}") + 1;
-                if (!spoke && !(mainIntact && outcome == "main"))
-                {
-                    silent.Add(context + " -> " + outcome);
-                }
-
-                if (mainIntact)
-                {
-                    Assert.True(loaded == newer, "the intact main file was not loaded; " + context);
-                }
-                else if (backupIntact)
-                {
-                    Assert.True(loaded == older, "the intact backup was not loaded; " + context);
-                    Assert.True(spoke, "falling back to the backup was not reported; " + context);
-                }
-
-                foreach (var p in providers)
-                {
-                    p.DataChanged = true;
-                }
-                manager.Save(mandatory: true, optional: false, hasBackup: true);
-                if (backupIntact && !mainIntact)
-                {
-                    Assert.True(backupBefore!.AsSpan().SequenceEqual(files.Content[Backup]), "the save after the load overwrote the intact backup; " + context);
-                }
-                var id2 = new UniqueIdStore(ids).Load(candidate => SaveGameManager.OpensWith(files, candidate));
-                var again = Manager(files, id2);
-                var reloaded = RegisterGame(again);
-                again.Load(mandatory: true, optional: false, notification: false);
-                Assert.True(Snapshot(reloaded) == loaded, "the save after a damaged load did not keep what it loaded; " + context);
-            }
+                _ = new DataTestBed().LoadTables();
+                return round => Check(round, good, newer, older, outcomes, silent);
+            });
         }
         finally
         {
@@ -169,7 +62,138 @@ public sealed class SaveDamageTests(ITestOutputHelper output)
         }
         output.WriteLine($"{rounds} rounds: " + string.Join(", ", outcomes.OrderBy(o => o.Key, StringComparer.Ordinal).Select(o => $"{o.Key} {o.Value}")));
         output.WriteLine($"silent outcomes (a damaged, older or new profile loaded without a log line): {silent.Count}");
-        Assert.True(silent.Count == 0, "loaded without a word: " + string.Join("; ", silent.Take(5)));
+        Assert.True(silent.Count == 0, "loaded without a word: " + string.Join("; ", silent.OrderBy(r => r.Round).Take(5).Select(r => r.What)));
+    }
+
+    /// <summary>One round's damaged files, what was done to them and which of them every read fails.</summary>
+    private sealed record Round(int Number, MemoryFiles Files, MemoryIdFiles Ids, HashSet<string> Unreadable, List<string> Damages);
+
+    /// <summary>The rounds' damage, drawn in order from one seed.</summary>
+    private static IEnumerable<Round> DamagedRounds(Dictionary<string, byte[]> good, int rounds)
+    {
+        var random = new Random(20261227);
+        for (var round = 0; round < rounds; round++)
+        {
+            var files = new MemoryFiles();
+            foreach (var (name, bytes) in good)
+            {
+                files.Content[name] = [.. bytes];
+            }
+            var ids = new MemoryIdFiles(files);
+            var unreadable = new HashSet<string>(StringComparer.Ordinal);
+            string Apply(MemoryFiles f, string name, Random r) => DamageFile(f, name, r, unreadable);
+            var target = (Target)random.Next(Enum.GetValues<Target>().Length);
+            var damages = new List<string>();
+            // The side file is damaged in a third of the rounds, on top of the rest.
+            if (random.Next(3) == 0)
+            {
+                damages.Add("side " + Apply(files, Side, random));
+            }
+            if (target is Target.Main or Target.Both or Target.DeviceIdAndMain)
+            {
+                damages.Add("main " + Apply(files, Main, random));
+            }
+            if (target is Target.Backup or Target.Both or Target.DeviceIdAndBackup)
+            {
+                damages.Add("backup " + Apply(files, Backup, random));
+            }
+            if (target is Target.DeviceId or Target.DeviceIdAndMain or Target.DeviceIdAndBackup)
+            {
+                // Mostly the primary copy, sometimes the second, now and then both.
+                var which = random.Next(10);
+                if (which < 7 || which == 9)
+                {
+                    damages.Add("id " + Apply(files, UniqueIdStore.PrimaryFile, random));
+                }
+                if (which >= 7)
+                {
+                    damages.Add("id copy " + Apply(files, UniqueIdStore.CopyFile, random));
+                }
+            }
+            yield return new Round(round, files, ids, unreadable, damages);
+        }
+    }
+
+    /// <summary>Loads one damaged round, judges what it gave, saves and loads again.</summary>
+    private static void Check(Round round, Dictionary<string, byte[]> good, string newer, string older, Dictionary<string, int> outcomes, List<(int Round, string What)> silent)
+    {
+        var (files, ids, unreadable, damages) = (round.Files, round.Ids, round.Unreadable, round.Damages);
+        var context = $"round {round.Number}: {string.Join(", ", damages)}";
+        ids.Unreadable.UnionWith(unreadable.Where(n => n.StartsWith("device_id", StringComparison.Ordinal)));
+        files.Fail = (op, name) => op == "read" && unreadable.Contains(name);
+        bool Readable(string name) => Same(files, good, name) && !unreadable.Contains(name);
+        var idIntact = Readable(UniqueIdStore.PrimaryFile) || Readable(UniqueIdStore.CopyFile);
+        var mainIntact = idIntact && Readable(Main);
+        var backupIntact = idIntact && Readable(Backup);
+        var backupBefore = files.Content.GetValueOrDefault(Backup);
+
+        using var log = new LogCapture();
+        List<ISaveData> providers;
+        SaveGameManager manager;
+        try
+        {
+            var store = new UniqueIdStore(ids);
+            var id = store.Load(candidate => SaveGameManager.OpensWith(files, candidate));
+            manager = Manager(files, id);
+            manager.DeviceIdIsNew = () => store.MadeNew;
+            providers = RegisterGame(manager);
+            manager.Load(mandatory: true, optional: true, notification: true);
+        }
+        catch (Exception ex)
+        {
+            Assert.Fail($"the load threw {ex.GetType().Name}: {ex.Message}; {context}");
+            return;
+        }
+        var loaded = Snapshot(providers);
+        var spoke = log.Lines.Any(l => l.Level >= LogLevel.Warning && (l.Message.StartsWith("[SaveGameManager]", StringComparison.Ordinal) || l.Message.StartsWith("DeviceInfo:", StringComparison.Ordinal)));
+        string outcome;
+        if (loaded == newer)
+        {
+            outcome = "main";
+        }
+        else if (loaded == older)
+        {
+            outcome = "backup";
+        }
+        else
+        {
+            outcome = "mixed or new";
+        }
+        var category = (mainIntact ? "intact main" : backupIntact ? "intact backup only" : "no intact copy")
+            + (damages.Any(d => d.StartsWith("side ", StringComparison.Ordinal)) ? " (side file damaged too)" : "");
+        lock (outcomes)
+        {
+            outcomes[$"{category} -> {outcome}"] = outcomes.GetValueOrDefault($"{category} -> {outcome}") + 1;
+            if (!spoke && !(mainIntact && outcome == "main"))
+            {
+                silent.Add((round.Number, context + " -> " + outcome));
+            }
+        }
+
+        if (mainIntact)
+        {
+            Assert.True(loaded == newer, "the intact main file was not loaded; " + context);
+        }
+        else if (backupIntact)
+        {
+            Assert.True(loaded == older, "the intact backup was not loaded; " + context);
+            Assert.True(spoke, "falling back to the backup was not reported; " + context);
+        }
+
+        foreach (var p in providers)
+        {
+            p.DataChanged = true;
+        }
+        manager.Save(mandatory: true, optional: false, hasBackup: true);
+        if (backupIntact && !mainIntact)
+        {
+            Assert.True(backupBefore!.AsSpan().SequenceEqual(files.Content[Backup]), "the save after the load overwrote the intact backup; " + context);
+        }
+        var id2 = new UniqueIdStore(ids).Load(candidate => SaveGameManager.OpensWith(files, candidate));
+        var again = Manager(files, id2);
+        var reloaded = RegisterGame(again);
+        again.Load(mandatory: true, optional: false, notification: false);
+        Assert.True(Snapshot(reloaded) == loaded, "the save after a damaged load did not keep what it loaded; " + context);
     }
 
     /// <summary>The seven save keys in the game's order: the real profile, pack and remote records, probes for the services.</summary>
