@@ -191,6 +191,8 @@ public static class UINavigation
             return;
         }
         var from = CenterInDesign(Selected);
+        var fromBox = BoundsInDesign(Selected);
+        var side = new Vector2(MathF.Abs(direction.Y), MathF.Abs(direction.X));
         Selectable? best = null;
         var bestScore = float.MaxValue;
         foreach (var c in Candidates)
@@ -205,9 +207,14 @@ public static class UINavigation
             {
                 continue;
             }
-            // Prefer what lies straight ahead: sideways distance counts double.
+            // Prefer what lies straight ahead. A control that shares the focused one's width across the way
+            // (its column going up or down, its row going sideways) comes first, the nearest of them, so a row of
+            // two under one wide button is not jumped over for one further on; the centres' offset breaks ties.
+            // Without one in the way, sideways distance counts double.
             var across = MathF.Abs((d.X * direction.Y) - (d.Y * direction.X));
-            var score = along + (2f * across);
+            var box = BoundsInDesign(c);
+            var inWay = MathF.Min(Vector2.Dot(box.Max, side), Vector2.Dot(fromBox.Max, side)) - MathF.Max(Vector2.Dot(box.Min, side), Vector2.Dot(fromBox.Min, side)) > 1f;
+            var score = inWay ? along + (0.1f * across) : OutOfTheWay + along + (2f * across);
             if (score < bestScore)
             {
                 bestScore = score;
@@ -266,6 +273,21 @@ public static class UINavigation
     }
 
     private static Vector2 CenterInDesign(Selectable s) => CenterInDesign(s.GameObject.GetComponent<RectTransform>());
+
+    /// <summary>Added to the score of a control off the focused one's row or column, so any control in the way comes first.</summary>
+    private const float OutOfTheWay = 100000f;
+
+    /// <summary>The control's box in design space (y down); empty when it has no rectangle.</summary>
+    private static RectF BoundsInDesign(Selectable s)
+    {
+        var rect = s.GameObject.GetComponent<RectTransform>();
+        var canvas = rect?.GameObject.GetComponentInParent<Canvas>()?.RootCanvas;
+        if (rect == null || canvas == null)
+        {
+            return default;
+        }
+        return rect.Rect.TransformBounds(rect.Transform.LocalToWorld * canvas.Transform.WorldToLocal * canvas.CanvasToDesign);
+    }
 
     private static Vector2 CenterInDesign(RectTransform? rect)
     {

@@ -179,4 +179,43 @@ public class NavigationTests
         host.Step();
         Assert.Same(below, UINavigation.Selected);
     }
+
+    /// <summary>
+    /// A menu: a wide button on top, a row of two under it, a wide one at the bottom, and a small one off to the
+    /// side between the rows. Each arrow goes to the nearest control in its way (sharing the column or the row).
+    /// </summary>
+    [Theory]
+    [InlineData("top", "Down", "row-left")]
+    [InlineData("bottom", "Up", "row-left")]
+    [InlineData("row-right", "Up", "top")]
+    [InlineData("row-left", "Right", "row-right")]
+    [InlineData("row-right", "Down", "bottom")]
+    [InlineData("top", "Right", "side")]
+    public void An_arrow_goes_to_the_nearest_control_in_its_way_not_one_further_on(string from, string arrow, string expected)
+    {
+        var host = new HeadlessHost(1);
+        var input = ScriptedInput.Install();
+        var canvas = NewCanvas();
+        var buttons = new Dictionary<string, Button>();
+        void Make(string name, Vector2 at, Vector2 size)
+        {
+            var b = With<Button>(canvas, name, at, size);
+            b.AddComponent<Image>();
+            buttons[name] = b;
+        }
+        Make("top", new Vector2(0, 250), new Vector2(620, 150));
+        Make("row-left", new Vector2(-155, 80), new Vector2(300, 110));
+        Make("row-right", new Vector2(155, 80), new Vector2(300, 110));
+        Make("bottom", new Vector2(0, -200), new Vector2(620, 120));
+        Make("side", new Vector2(700, 160), new Vector2(200, 100));
+        host.Step();
+        input.Tap(KiArena.Engine.Input.Key.Down);
+        host.Step();
+        host.Step();
+
+        UINavigation.Select(buttons[from]);
+        input.Tap(Enum.Parse<KiArena.Engine.Input.Key>(arrow));
+        host.Step();
+        Assert.Same(buttons[expected], UINavigation.Selected);
+    }
 }

@@ -136,6 +136,66 @@ internal static class LayoutProbe
         return moved ? $"the bottom row changed its outline from {Show(a.Box)} ({a.Names}) to {Show(b.Box)} ({b.Names})" : null;
     }
 
+    /// <summary>
+    /// The arrows that jump over a control in their way: from each control of the screen, focused by
+    /// <paramref name="focus"/>, an arrow (pressed by <paramref name="press"/>, which answers where the focus went)
+    /// must not land beyond a control that lies nearer in that direction and shares the focused control's column
+    /// (going up or down) or row (sideways). Places are read after the focus came (it may scroll a list) and
+    /// before the arrow. Controls with their own neighbour that way, and a slider along its bar, follow their own rule.
+    /// </summary>
+    public static List<string> ArrowFaults(string screen, GameObject root, Action<Selectable> focus, Func<KiArena.Engine.Input.Key, Selectable?> press)
+    {
+        var faults = new List<string>();
+        (KiArena.Engine.Input.Key Key, Vector2 Way)[] arrows = [(KiArena.Engine.Input.Key.Up, new(0, 1)), (KiArena.Engine.Input.Key.Down, new(0, -1)), (KiArena.Engine.Input.Key.Left, new(-1, 0)), (KiArena.Engine.Input.Key.Right, new(1, 0))];
+        foreach (var control in Controls(root).Select(w => w.Transform.GameObject.GetComponent<Selectable>()!))
+        {
+            foreach (var (key, way) in arrows)
+            {
+                if (control.ExplicitNeighbour(new Vector2(way.X, -way.Y)) != null || (control is Slider && way.Y == 0) || !control.IsAlive || !control.IsInteractable())
+                {
+                    continue;
+                }
+                focus(control);
+                var controls = Controls(root);
+                if (controls.Find(w => w.Transform == control.Transform) is not { } from
+                    || press(key) is not { } landed || landed == control || controls.Find(w => w.Transform == landed.Transform) is not { } to)
+                {
+                    continue;
+                }
+                var side = new Vector2(MathF.Abs(way.Y), MathF.Abs(way.X));
+                float Along(Widget w) => Vector2.Dot(w.Box.Center - from.Box.Center, way);
+                bool InTheWay(Widget w) => MathF.Min(Vector2.Dot(w.Box.Max, side), Vector2.Dot(from.Box.Max, side)) - MathF.Max(Vector2.Dot(w.Box.Min, side), Vector2.Dot(from.Box.Min, side)) > Slack;
+                var skipped = controls.Where(w => w != from && w != to && InTheWay(w) && Along(w) > 1f && Along(w) < Along(to) - Slack).OrderBy(Along).FirstOrDefault();
+                if (skipped != null)
+                {
+                    faults.Add($"{screen}: {key} from {from.Name} jumps over {skipped.Name} to {to.Name}");
+                }
+            }
+        }
+        return faults;
+    }
+
+    /// <summary>The controls the arrows can go to now: shown, interactable and reachable.</summary>
+    private static List<Widget> Controls(GameObject root) =>
+        Widgets(root).Where(w => w.Transform.GameObject.GetComponent<Selectable>() is { } s && s.IsInteractable() && Reachable(w)).ToList();
+
+    /// <summary>
+    /// True when the pointer reaches the control at its centre (nothing covers it), or it sits in a scroll view
+    /// the pointer reaches, which the focus scrolls to it: the controls the arrows can go to. The screen is at
+    /// the design size, so canvas units and design pixels differ only in origin and the y direction.
+    /// </summary>
+    private static bool Reachable(Widget w)
+    {
+        static bool Hits(Vector2 canvas, Transform target) =>
+            UISystem.Raycast(new Vector2(canvas.X - Screen.X, Screen.YMax - canvas.Y)) is { } hit && hit.Transform.IsChildOf(target);
+        var at = Box(w.Transform.GameObject.GetComponent<RectTransform>()!).Center;
+        if (Hits(at, w.Transform))
+        {
+            return true;
+        }
+        return w.Transform.GameObject.GetComponentInParent<ScrollRect>() is { } scroll && scroll.GameObject.GetComponent<RectTransform>() is { } view && Hits(Box(view).Center, scroll.Transform);
+    }
+
     /// <summary>A control the player can see now: its box, clipped by the scroll views it sits in.</summary>
     public sealed record Widget(string Name, RectF Box, Transform Transform);
 

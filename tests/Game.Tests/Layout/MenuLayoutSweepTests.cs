@@ -208,6 +208,41 @@ public class MenuLayoutSweepTests
     }
 
     [Fact]
+    public void On_every_menu_screen_and_popup_an_arrow_goes_to_the_next_control_in_its_way()
+    {
+        var faults = new List<string>();
+        foreach (var scene in Scenes)
+        {
+            using var kit = MenuKit.Start(p => p.AddHardCurrency(200, "sweep"));
+            sweeping = kit;
+            var screen = scene.Open(MenuKit.Open<MainMenu>("MainMenu"));
+            kit.Seconds((scene.Moments ?? [1.5f])[^1]);
+            if (screen == null || !screen.GameObject.ActiveInHierarchy)
+            {
+                faults.Add($"{scene.Name}: did not open");
+                continue;
+            }
+            // The first arrow shows the focus; after it every arrow moves it.
+            kit.Tap(KiArena.Engine.Input.Key.Down);
+            faults.AddRange(LayoutProbe.ArrowFaults(
+                scene.Name,
+                screen.GameObject,
+                control =>
+                {
+                    KiArena.Engine.UI.UINavigation.Select(control);
+                    kit.Seconds(0.05f);
+                },
+                key =>
+                {
+                    kit.Tap(key);
+                    return KiArena.Engine.UI.UINavigation.Selected;
+                }));
+        }
+        sweeping = null;
+        Assert.True(faults.Count == 0, $"{faults.Count} arrow faults:\n" + string.Join('\n', faults));
+    }
+
+    [Fact]
     public void The_focus_ring_follows_the_shape_of_each_control_on_the_screens_as_they_open()
     {
         using var kit = MenuKit.Start();
