@@ -24,6 +24,20 @@ public static partial class ObjectCloner
             return;
         }
         template.pool = new Stack<GameObject>();
+        CompileFillers(template);
+    }
+
+    // Made with the template (while a scene loads) rather than at the first respawn in the middle of play.
+    private static void CompileFillers(GameObject template)
+    {
+        foreach (var c in template.components)
+        {
+            FillerOf(c.GetType());
+        }
+        foreach (var child in template.Transform.children)
+        {
+            CompileFillers(child.GameObject);
+        }
     }
 
     /// <summary>

@@ -89,9 +89,17 @@ public sealed class FighterEffectSpam : Component
         }
     }
 
-    /// <summary>Pools fill as copies are removed, so preloading does nothing.</summary>
+    /// <summary>
+    /// Builds a template the fighter will spawn while the fight loads, so its first spawn in the fight does not
+    /// build it (and, for a pooled one, prepare its reuse). No copies are made ahead: pools fill as copies are
+    /// removed. A path no template is registered under is left for the spawn to report.
+    /// </summary>
     public void AddNewPrefab(string? prefab, int preloadAmount, int limitAmount)
     {
+        if (!string.IsNullOrEmpty(prefab) && Resources.HasTemplate(prefab))
+        {
+            Resources.Load<GameObject>(prefab);
+        }
     }
 
     public Transform? ShowAura(bool isShow, bool isOnGround, Color auraColor1, Color auraColor2)

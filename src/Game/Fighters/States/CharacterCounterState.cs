@@ -25,7 +25,7 @@ public class CharacterCounterState(BaseCharacter fighter) : BasicState(fighter, 
         AddPrefabs();
     }
 
-    /// <summary>Preloads the effect templates (no pool exists, so this does nothing).</summary>
+    /// <summary>Builds the state's effect and projectile templates while the fight loads.</summary>
     public void AddPrefabs()
     {
         foreach (var p in stateData.particleFx)
