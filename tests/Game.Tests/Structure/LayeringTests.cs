@@ -62,7 +62,8 @@ public sealed class LayeringTests
     private static List<Reference> GameReferences()
     {
         var gameDir = Path.Combine(RepoRoot(), "src", "Game");
-        var parse = new CSharpParseOptions(LanguageVersion.Preview);
+        // Doc comments are not read: their names are not code references.
+        var parse = new CSharpParseOptions(LanguageVersion.Preview, DocumentationMode.None);
         var trees = SourceFiles(gameDir)
             .AsParallel()
             .AsOrdered()
