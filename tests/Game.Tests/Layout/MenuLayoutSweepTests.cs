@@ -210,21 +210,27 @@ public class MenuLayoutSweepTests
     [Fact]
     public void On_every_menu_screen_and_popup_an_arrow_goes_to_the_next_control_in_its_way()
     {
-        var faults = new List<string>();
-        foreach (var scene in Scenes)
+        // The scenes are walked side by side, each on a fresh game in a world of its own.
+        var faults = SideBySide.Run(Scenes.Select(scene => (Func<List<string>>)(() => ArrowFaults(scene)))).SelectMany(f => f).ToList();
+        Assert.True(faults.Count == 0, $"{faults.Count} arrow faults:\n" + string.Join('\n', faults));
+    }
+
+    /// <summary>Opens one scene on a fresh game and lists where an arrow does not go to the next control in its way.</summary>
+    private static List<string> ArrowFaults(Scene scene)
+    {
+        using var kit = MenuKit.Start(p => p.AddHardCurrency(200, "sweep"));
+        sweeping = kit;
+        try
         {
-            using var kit = MenuKit.Start(p => p.AddHardCurrency(200, "sweep"));
-            sweeping = kit;
             var screen = scene.Open(MenuKit.Open<MainMenu>("MainMenu"));
             kit.Seconds((scene.Moments ?? [1.5f])[^1]);
             if (screen == null || !screen.GameObject.ActiveInHierarchy)
             {
-                faults.Add($"{scene.Name}: did not open");
-                continue;
+                return [$"{scene.Name}: did not open"];
             }
             // The first arrow shows the focus; after it every arrow moves it.
             kit.Tap(KiArena.Engine.Input.Key.Down);
-            faults.AddRange(LayoutProbe.ArrowFaults(
+            return LayoutProbe.ArrowFaults(
                 scene.Name,
                 screen.GameObject,
                 control =>
@@ -236,10 +242,12 @@ public class MenuLayoutSweepTests
                 {
                     kit.Tap(key);
                     return KiArena.Engine.UI.UINavigation.Selected;
-                }));
+                });
         }
-        sweeping = null;
-        Assert.True(faults.Count == 0, $"{faults.Count} arrow faults:\n" + string.Join('\n', faults));
+        finally
+        {
+            sweeping = null;
+        }
     }
 
     [Fact]
