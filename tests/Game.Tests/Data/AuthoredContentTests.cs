@@ -135,8 +135,10 @@ public sealed class AuthoredContentTests
                 Assert.True(s.AlternativeReward._Amount > 0);
             }
             // The curve climbs by the stages' AI levels and by scales of at most a little over half again.
+            // A stage may ease the computer's damage a little against more HP (the last boss does), so a
+            // fight it wins quickly still lasts.
             Assert.InRange(s.HPScale, 1f, 1.6f);
-            Assert.InRange(s.DamageScale, 1f, 1.6f);
+            Assert.InRange(s.DamageScale, 0.85f, 1.6f);
         }
     }
 
