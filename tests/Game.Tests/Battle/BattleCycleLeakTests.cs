@@ -29,6 +29,9 @@ public sealed class BattleCycleLeakTests(ITestOutputHelper output)
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(typeof(BattleCycleLeakTests).Assembly.Location);
         info.ArgumentList.Add(Argument);
+        // One heap collected in place: the loop weighs it forty times, and the test processes' server heaps
+        // (one per core) only make each weighing slower.
+        info.Environment["DOTNET_gcServer"] = "0";
         using var process = Process.Start(info) ?? throw new InvalidOperationException("the battle loop did not start");
         var said = process.StandardOutput.ReadToEndAsync();
         var complained = process.StandardError.ReadToEndAsync();
