@@ -128,11 +128,18 @@ public sealed class ProcessWide
 /// quick ones, so the assembly does not wait on one of them at the end (see <see cref="LongRunningFirst"/>).
 /// </summary>
 [AttributeUsage(AttributeTargets.Class)]
-public sealed class RunsLongAttribute : Attribute;
+public sealed class RunsLongAttribute(int seconds = RunsLongAttribute.AFew) : Attribute
+{
+    /// <summary>What a class marked without a figure is taken to run.</summary>
+    public const int AFew = 4;
+
+    /// <summary>About how many seconds the class runs on a quiet machine: the longest start first.</summary>
+    public int Seconds { get; } = seconds;
+}
 
 /// <summary>
-/// Starts the collections of classes marked <see cref="RunsLongAttribute"/> first, then the rest, each group in
-/// xunit's own order: the test runner starts collections in this order as threads come free.
+/// Starts the collections of classes marked <see cref="RunsLongAttribute"/> first, the longest first, then the
+/// rest in xunit's own order: the test runner starts collections in this order as threads come free.
 /// </summary>
 public sealed class LongRunningFirst : Xunit.ITestCollectionOrderer
 {
@@ -140,14 +147,16 @@ public sealed class LongRunningFirst : Xunit.ITestCollectionOrderer
     private const string PerClass = "Test collection for ";
 
     public IEnumerable<Xunit.Abstractions.ITestCollection> OrderTestCollections(IEnumerable<Xunit.Abstractions.ITestCollection> testCollections) =>
-        testCollections.OrderBy(c => RunsLong(c) ? 0 : 1).ThenBy(c => c.UniqueID);
+        testCollections.OrderByDescending(Seconds).ThenBy(c => c.UniqueID);
 
-    private static bool RunsLong(Xunit.Abstractions.ITestCollection collection)
+    /// <summary>The seconds a class's mark gives, 0 for a class without one.</summary>
+    private static int Seconds(Xunit.Abstractions.ITestCollection collection)
     {
         var type = collection.CollectionDefinition
             ?? (collection.DisplayName.StartsWith(PerClass, StringComparison.Ordinal)
                 ? collection.TestAssembly.Assembly.GetType(collection.DisplayName[PerClass.Length..])
                 : null);
-        return type?.GetCustomAttributes(typeof(RunsLongAttribute).AssemblyQualifiedName).Any() == true;
+        var mark = type?.GetCustomAttributes(typeof(RunsLongAttribute).AssemblyQualifiedName).FirstOrDefault();
+        return mark?.GetConstructorArguments().FirstOrDefault() is int seconds ? seconds : mark == null ? 0 : RunsLongAttribute.AFew;
     }
 }

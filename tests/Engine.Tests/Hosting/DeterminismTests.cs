@@ -8,7 +8,7 @@ using KiArena.Engine.Tweening;
 
 namespace KiArena.Engine.Tests.Hosting;
 
-[RunsLong]
+[RunsLong(8)]
 public class DeterminismTests
 {
     private sealed class Walker : Component

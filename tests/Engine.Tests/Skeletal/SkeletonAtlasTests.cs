@@ -8,7 +8,7 @@ using KiArena.Engine.UI;
 
 namespace KiArena.Engine.Tests.Skeletal;
 
-[RunsLong]
+[RunsLong(8)]
 public sealed class SkeletonAtlasTests : IDisposable
 {
     private readonly HeadlessHost host = new();

@@ -5,7 +5,7 @@ using KiArena.Engine.Tweening;
 
 namespace KiArena.Engine.Tests.Tweening;
 
-[RunsLong]
+[RunsLong(6)]
 public class SequencePropertyTests
 {
     [Fact]

@@ -17,7 +17,7 @@ namespace KiArena.Game.Tests.Battle;
 /// assembly run as a program, see <see cref="Program"/>), so the heap it weighs holds only its own battles
 /// and the test runs beside the others.
 /// </summary>
-[RunsLong]
+[RunsLong(12)]
 public sealed class BattleCycleLeakTests(ITestOutputHelper output)
 {
     /// <summary>The program's argument that runs <see cref="RunLoop"/>.</summary>

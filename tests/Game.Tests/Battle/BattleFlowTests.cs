@@ -7,11 +7,13 @@ using KiArena.Game.Framework.UI;
 
 namespace KiArena.Game.Tests.Battle;
 
-/// <summary>Play tests of a whole battle: the versus screen, the fight start, the knock-out and the way out.</summary>
-[RunsLong]
-public sealed class BattleFlowTests : IDisposable
+/// <summary>
+/// A battle test class: the menus a battle's way out opens stand in, and the battle scene goes after each
+/// test. The long fights are split over classes of their own, so they run side by side.
+/// </summary>
+public abstract class BattleWithStandInsTests : IDisposable
 {
-    public BattleFlowTests() => BattleKit.StandInMenus(BattleKit.ExitMenus);
+    protected BattleWithStandInsTests() => BattleKit.StandInMenus(BattleKit.ExitMenus);
 
     public void Dispose()
     {
@@ -20,8 +22,13 @@ public sealed class BattleFlowTests : IDisposable
         {
             BattleKit.RemoveStandIn(menu);
         }
+        GC.SuppressFinalize(this);
     }
+}
 
+/// <summary>Play tests of a whole battle: the versus screen, the fight start, the knock-out and the way out.</summary>
+public sealed class BattleFlowTests : BattleWithStandInsTests
+{
     [Fact]
     public void The_fighters_face_each_other_from_the_first_frame_of_the_intro()
     {
@@ -121,7 +128,12 @@ public sealed class BattleFlowTests : IDisposable
             Assert.Equal(255, AlphaAt(texture.Width / 2, texture.Height / 2));
         }
     }
+}
 
+/// <summary>The damage escalation of a long fight, and the fight clock that leaves popups out.</summary>
+[RunsLong(6)]
+public sealed class DamageEscalationTests : BattleWithStandInsTests
+{
     [Fact]
     public void Double_damage_steps_every_20_s_of_fighting_and_the_fight_timer_skips_popup_time()
     {
@@ -159,6 +171,22 @@ public sealed class BattleFlowTests : IDisposable
         Assert.InRange(manager.FightTime - startTime, fought + 19.9f, fought + 20.1f);
     }
 
+    private sealed class TestPopup : BaseUIMenu
+    {
+        public static KiArena.Engine.Core.GameObject Build()
+        {
+            var obj = new KiArena.Engine.Core.GameObject("TestPopup");
+            obj.AddComponent<KiArena.Engine.UI.RectTransform>();
+            obj.AddComponent<TestPopup>().UILayer = eUILayer.Popup;
+            return obj;
+        }
+    }
+}
+
+/// <summary>The modes whose fights never escalate.</summary>
+[RunsLong(5)]
+public sealed class NoEscalationTests : BattleWithStandInsTests
+{
     [Theory]
     [InlineData(GameMode.TRAINING, true)]
     [InlineData(GameMode.VERSUS, false)]
@@ -169,16 +197,5 @@ public sealed class BattleFlowTests : IDisposable
         BattleKit.Manager.OnPause();
         kit.Seconds(45);
         Assert.Equal(1f, BattleKit.Manager.GlobalDamageModifier);
-    }
-
-    private sealed class TestPopup : BaseUIMenu
-    {
-        public static KiArena.Engine.Core.GameObject Build()
-        {
-            var obj = new KiArena.Engine.Core.GameObject("TestPopup");
-            obj.AddComponent<KiArena.Engine.UI.RectTransform>();
-            obj.AddComponent<TestPopup>().UILayer = eUILayer.Popup;
-            return obj;
-        }
     }
 }

@@ -9,7 +9,7 @@ namespace KiArena.Game.Tests.Battle;
 /// Bounded soak through the real battle: seeded fights with the player's side on the auto-pilot too,
 /// two in each arena, each through the versus screen to a knock-out; the same seed gives the same results.
 /// </summary>
-[RunsLong]
+[RunsLong(5)]
 public sealed class BattleSoakTests : IDisposable
 {
     private const int FightCount = 12;

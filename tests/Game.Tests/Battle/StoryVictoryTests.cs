@@ -10,7 +10,7 @@ using KiArena.Game.UI.Popups;
 namespace KiArena.Game.Tests.Battle;
 
 /// <summary>The story victory popup: stars, the saved progress, the claim layouts and the three ways on.</summary>
-[RunsLong]
+[RunsLong(6)]
 public sealed class StoryVictoryTests : IDisposable
 {
     public StoryVictoryTests() => BattleKit.StandInMenus(BattleKit.ExitMenus);

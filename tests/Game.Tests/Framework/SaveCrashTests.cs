@@ -8,7 +8,7 @@ namespace KiArena.Game.Tests.Framework;
 /// never an older one, never a torn mix and never a new profile. Several lanes run side by side, each in its
 /// own folder. The environment variable KIARENA_CRASH_KILLS sets the number of kills (default 24).
 /// </summary>
-[RunsLong]
+[RunsLong(5)]
 public sealed class SaveCrashTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private const int Lanes = 4;

@@ -22,7 +22,7 @@ namespace KiArena.Game.Tests.Layout;
 /// the banner ad showing wherever the screen lets it show, and lists every overlap, every control under the
 /// ad strip or off the game area and every text too big for its box, at 16:9 and in a 4:3 window.
 /// </summary>
-[RunsLong]
+[RunsLong(5)]
 public class MenuLayoutSweepTests
 {
     /// <summary>

@@ -10,7 +10,7 @@ using KiArena.Game.UI;
 namespace KiArena.Game.Tests.Menus;
 
 /// <summary>Fighter selection's unlock ways, free trial and boosters, and the unlock rules behind them.</summary>
-[RunsLong]
+[RunsLong(6)]
 public sealed class FighterUnlockTests
 {
     [Fact]

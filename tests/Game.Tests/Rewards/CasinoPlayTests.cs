@@ -11,7 +11,7 @@ using static KiArena.Game.Rewards.Casino.CasinoMenu;
 
 namespace KiArena.Game.Tests.Rewards;
 
-[RunsLong]
+[RunsLong(5)]
 public class CasinoPlayTests
 {
     private static (RewardsTestBed Bed, CasinoMenu Menu) OpenWheel(bool adsReady = true, int gold = 500, int diamonds = 200)

@@ -18,7 +18,7 @@ namespace KiArena.Game.Tests.Skills;
 /// ultimates run shows here as the first line that differs. When a change is meant to alter what a
 /// player sees, write the traces again with KIARENA_WRITE_TRACES=1 and review the difference.
 /// </summary>
-[RunsLong]
+[RunsLong(5)]
 public sealed class UltimateTraceTests
 {
     private const int SampleEvery = 10;

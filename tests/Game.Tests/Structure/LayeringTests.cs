@@ -9,7 +9,7 @@ namespace KiArena.Game.Tests.Structure;
 /// the engine names no game at all. A room that needs something of a higher one defines a small
 /// interface or hook, and the higher room installs it at set-up.
 /// </summary>
-[RunsLong]
+[RunsLong(10)]
 public sealed class LayeringTests
 {
     /// <summary>The game folders under src/Game, bottom to top.</summary>

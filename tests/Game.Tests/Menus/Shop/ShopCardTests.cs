@@ -13,7 +13,7 @@ using KiArena.Game.UI;
 namespace KiArena.Game.Tests.Menus.Shop;
 
 /// <summary>The shop's fighter cards: what each price type shows, what a press on its button does, and the host it acts for.</summary>
-[RunsLong]
+[RunsLong(6)]
 public sealed class ShopCardTests
 {
     [Theory]
