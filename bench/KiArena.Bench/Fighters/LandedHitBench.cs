@@ -10,7 +10,8 @@ namespace KiArena.Bench.Fighters;
 /// <summary>
 /// Frames in which a blow lands: every fourth frame the player's first combo step strikes the opponent (its hit
 /// spark, sound, the opponent's hit reaction and animation, the camera shake and the hit counter), the frames
-/// between let the reaction play; both fighters are topped up. Goal: 0 B per frame once the pools are warm.
+/// between let the reaction play; both fighters are topped up. Goal: 0 B per frame once the pools are warm (the
+/// headless audio backend still makes a voice record for each blow's sound).
 /// </summary>
 [MemoryDiagnoser]
 public class LandedHitBench

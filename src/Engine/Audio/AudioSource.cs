@@ -21,7 +21,6 @@ public sealed class AudioSource : Component
     private readonly List<(int Voice, float Scale)> oneShots = [];
     private int mainVoice;
     private bool paused;
-    private bool toldNoClip;
 
     /// <summary>The main clip; changing it stops the main voice.</summary>
     public AudioClip? Clip
@@ -128,12 +127,7 @@ public sealed class AudioSource : Component
         paused = false;
         if (clip == null)
         {
-            // Said once per object name; the words are only put together the first time this source is asked.
-            if (!toldNoClip)
-            {
-                toldNoClip = true;
-                Log.Once(LogLevel.Warning, "audio-noclip:" + GameObject.Name, $"AudioSource on \"{GameObject.Name}\": Play without a clip");
-            }
+            Log.Once(LogLevel.Warning, "audio-noclip:" + GameObject.Name, $"AudioSource on \"{GameObject.Name}\": Play without a clip");
             return;
         }
         if (!Enabled || !GameObject.ActiveInHierarchy)

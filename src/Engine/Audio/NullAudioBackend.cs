@@ -18,8 +18,6 @@ public sealed class NullAudioBackend : IAudioBackend
 
     private readonly Dictionary<int, Voice> voices = [];
     private readonly List<int> finished = [];
-    // Voices that ended, for the next sounds: a fight plays one with every blow.
-    private readonly Stack<Voice> spare = new();
     private int nextHandle = 1;
 
     public bool HasDevice => false;
@@ -37,27 +35,11 @@ public sealed class NullAudioBackend : IAudioBackend
             return 0;
         }
         var handle = nextHandle++;
-        var v = spare.Count > 0 ? spare.Pop() : new Voice();
-        v.Clip = clip;
-        v.Position = Math.Clamp(startSeconds, 0f, clip.Length);
-        v.Pitch = pitch;
-        v.Volume = volume;
-        v.Loop = loop;
-        v.Paused = false;
-        voices[handle] = v;
+        voices[handle] = new Voice { Clip = clip, Position = Math.Clamp(startSeconds, 0f, clip.Length), Pitch = pitch, Volume = volume, Loop = loop };
         return handle;
     }
 
-    public void Stop(int voice) => Forget(voice);
-
-    private void Forget(int voice)
-    {
-        if (voices.Remove(voice, out var v))
-        {
-            v.Clip = null!;
-            spare.Push(v);
-        }
-    }
+    public void Stop(int voice) => voices.Remove(voice);
 
     public void SetPaused(int voice, bool paused)
     {
@@ -120,7 +102,7 @@ public sealed class NullAudioBackend : IAudioBackend
         }
         foreach (var handle in finished)
         {
-            Forget(handle);
+            voices.Remove(handle);
         }
         finished.Clear();
     }
