@@ -5,20 +5,31 @@ namespace KiArena.Game.UI.Style;
 
 /// <summary>
 /// Sprites by the names the game's data uses ("icon_gold", "gold_tier3", "lock"…), all drawn in code.
-/// Screens that make further named sprites register them here. An unknown name is logged once and
-/// gives null.
+/// Screens that make further named sprites register them here, in their world: a test's registrations
+/// never replace another test's sprites. An unknown name is logged once and gives null.
 /// </summary>
 public static class UISprites
 {
-    private static readonly Dictionary<string, Func<Sprite>> Named = new(StringComparer.Ordinal);
-
-    static UISprites()
+    // What each world keeps of this class (see World): the names, with what the world's screens registered.
+    private sealed class PerWorld
     {
+        public readonly Dictionary<string, Func<Sprite>> Named = Defaults();
+    }
+
+    private static readonly WorldLocal<PerWorld> perWorld = new();
+
+    private static Dictionary<string, Func<Sprite>> Named => perWorld.Value.Named;
+
+    /// <summary>The names every world starts with: the icons, their data aliases and the plain button faces.</summary>
+    private static Dictionary<string, Func<Sprite>> Defaults()
+    {
+        var named = new Dictionary<string, Func<Sprite>>(StringComparer.Ordinal);
         foreach (var icon in Enum.GetValues<Icon>())
         {
             var captured = icon;
-            Named[icon.ToString().ToLowerInvariant()] = () => IconSheet.Get(captured);
+            named[icon.ToString().ToLowerInvariant()] = () => IconSheet.Get(captured);
         }
+        void Alias(string name, Icon icon) => named[name] = () => IconSheet.Get(icon);
         Alias("icon_gold", Icon.Gold);
         Alias("icon_diamond", Icon.Diamond);
         Alias("icon_fighter", Icon.Fighter);
@@ -33,8 +44,9 @@ public static class UISprites
             Alias("gold_tier" + i, gold[i]);
             Alias("diamond_tier" + i, diamond[i]);
         }
-        Named["button_plain"] = () => UITheme.Button(ButtonStyle.Primary).Normal;
-        Named["button_stocked"] = () => UITheme.Button(ButtonStyle.Success).Normal;
+        named["button_plain"] = () => UITheme.Button(ButtonStyle.Primary).Normal;
+        named["button_stocked"] = () => UITheme.Button(ButtonStyle.Success).Normal;
+        return named;
     }
 
     /// <summary>Adds or replaces a named sprite (made on first use).</summary>
@@ -64,6 +76,4 @@ public static class UISprites
         Log.Once(LogLevel.Warning, "ui-sprite:" + name, $"UISprites: no sprite named \"{name}\"");
         return null;
     }
-
-    private static void Alias(string name, Icon icon) => Named[name] = () => IconSheet.Get(icon);
 }
