@@ -27,16 +27,38 @@ public static partial class ObjectCloner
         CompileFillers(template);
     }
 
-    // Made with the template (while a scene loads) rather than at the first respawn in the middle of play.
+    // Made with the template (while a scene loads) rather than at the first respawn in the middle of play: the
+    // components' fillers and those of the records their settings hold (gradients, curves, bursts).
     private static void CompileFillers(GameObject template)
     {
         foreach (var c in template.components)
         {
             FillerOf(c.GetType());
+            foreach (var field in SerialisedFields(c.GetType()))
+            {
+                CompileRecordFillers(field.GetValue(c));
+            }
         }
         foreach (var child in template.Transform.children)
         {
             CompileFillers(child.GameObject);
+        }
+    }
+
+    private static void CompileRecordFillers(object? value)
+    {
+        if (value is Array array && !CopiedAsIs(array.GetType().GetElementType()!))
+        {
+            foreach (var item in array)
+            {
+                CompileRecordFillers(item);
+            }
+            return;
+        }
+        if (value != null && !value.GetType().IsValueType && value is not (string or GameObject or Component or Delegate)
+            && value.GetType().IsDefined(typeof(SerializableAttribute), inherit: false))
+        {
+            FillerOf(value.GetType());
         }
     }
 
