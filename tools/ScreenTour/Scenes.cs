@@ -6,6 +6,7 @@ using KiArena.Game.Framework;
 using KiArena.Game.Framework.UI;
 using KiArena.Game.Menus;
 using KiArena.Game.Menus.Shop;
+using KiArena.Testing;
 
 namespace KiArena.Tools.ScreenTour;
 
@@ -44,38 +45,9 @@ internal static class Scenes
                 }
                 break;
             case "tutorial":
-                // The menu tutorial at its step n, on the screen that hosts it: the main menu's (0, 1, 4), the
-                // lucky spin's (2, 3), the game modes' (5), the story map's (6, its stage popup 7, the
-                // tournament 9) and fighter selection's (8). The profile holds the steps back until the
-                // screen is open, so the main menu does not take the step first.
-                switch (n)
-                {
-                    case 2 or 3:
-                        main.ChangeTo(GlobalInfo.UIMenuCasino);
-                        break;
-                    case 5:
-                        main.ChangeTo(GlobalInfo.UIMenuGameMode);
-                        break;
-                    case 6 or 7 or 9:
-                        // The story map's own step comes before its stage popup's only while the tournament is shut.
-                        GlobalInfo.IsUnlockTournament = n == 9;
-                        if (n == 9)
-                        {
-                            GlobalInfo.levelUnlockTournament = 1;
-                            profile.SetStoryModeProgress(1);
-                        }
-                        var tutorialMap = (StoryModeMenu?)main.ChangeTo(GlobalInfo.UIMenuStoryMode);
-                        if (n == 7)
-                        {
-                            tutorialMap?.OnMapProgressClick();
-                        }
-                        break;
-                    case 8:
-                        main.ChangeTo(GlobalInfo.UIMenuChooseFighter);
-                        break;
-                    default:
-                        break;
-                }
+                // The menu tutorial at its step n, on the screen that hosts it. The profile holds the steps back
+                // until the screen is open, so the main menu does not take the step first.
+                MenuTutorialScreens.Open(main, profile, n);
                 profile.IsDoneTutorialUI = false;
                 break;
             case "settings":

@@ -9,6 +9,7 @@ using KiArena.Game.Framework.UI;
 using KiArena.Game.Menus;
 using KiArena.Game.Menus.Tutorial;
 using KiArena.Game.UI.Style;
+using KiArena.Testing;
 
 namespace KiArena.Game.Tests.Menus;
 
@@ -144,29 +145,7 @@ public class MenuTutorialTests
         var main = MenuKit.Open<MainMenu>(GlobalInfo.UIMenuMain);
         GlobalInfo.IsUnlockTournament = step == 9;
         GlobalInfo.levelUnlockTournament = 1;
-        switch (step)
-        {
-            case 2 or 3:
-                main.ChangeTo(GlobalInfo.UIMenuCasino);
-                break;
-            case 5:
-                main.ChangeTo(GlobalInfo.UIMenuGameMode);
-                break;
-            case 6 or 7 or 9:
-                if (step == 9)
-                {
-                    MenuKit.Profile.SetStoryModeProgress(1);
-                }
-                var map = (StoryModeMenu?)main.ChangeTo(GlobalInfo.UIMenuStoryMode);
-                if (step == 7)
-                {
-                    map?.OnMapProgressClick();
-                }
-                break;
-            case 8:
-                main.ChangeTo(GlobalInfo.UIMenuChooseFighter);
-                break;
-        }
+        MenuTutorialScreens.Open(main, MenuKit.Profile, step);
         kit.Seconds(0.5f);
         before?.Invoke(kit);
         MenuKit.Profile.IsDoneTutorialUI = false;
